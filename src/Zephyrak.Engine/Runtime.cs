@@ -1,0 +1,121 @@
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Audio;
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Storage;
+using Zephyrak.Engine.Time;
+using Zephyrak.Engine.Ui;
+
+namespace Zephyrak.Engine;
+
+/// <summary>
+/// One engine instance: the scene world, clock, scheduler, physics, store and services, and the
+/// frame that steps them. A window backend calls <see cref="Step"/> with its real frame time;
+/// a headless host calls it with a fixed one, so the same inputs give the same run.
+/// </summary>
+public sealed class Runtime
+{
+    private double _physicsAccumulator;
+
+    public Runtime(ISettingsStore store, EngineLog log, IAppServices app)
+    {
+        Store = store ?? throw new ArgumentNullException(nameof(store));
+        Log = log ?? throw new ArgumentNullException(nameof(log));
+        App = app ?? throw new ArgumentNullException(nameof(app));
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Routines = new Routines(Clock);
+        World = new SceneWorld(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem();
+        Input = new InputState();
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>A runtime on memory only, with a quiet log: for tests and tools.</summary>
+    public static Runtime CreateHeadless(ISettingsStore? store = null) =>
+        new(store ?? new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+
+    public ISettingsStore Store { get; }
+    public EngineLog Log { get; }
+    public IAppServices App { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public Routines Routines { get; }
+    public SceneWorld World { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+
+    public bool HasFocus { get; private set; } = true;
+    internal bool InFrame { get; private set; }
+
+    /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds.</summary>
+    public void Step(float frameTime)
+    {
+        if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        InFrame = true;
+        try
+        {
+            Clock.Advance(frameTime);
+
+            Input.BeginFrame();
+            Ui.ProcessInput();
+
+            World.RunPendingStarts();
+            StepPhysics();
+
+            World.RunPendingStarts();
+            World.WalkFrame();
+
+            Scheduler.RunDue();
+            Routines.ResumeTimed();
+            World.WalkLateFrame();
+
+            Render?.Invoke();
+            Routines.ResumeEndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        World.Compact();
+        Scenes.ProcessPending();
+        Store.Flush();
+    }
+
+    private void StepPhysics()
+    {
+        float step = Clock.FixedStep;
+        _physicsAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        // A small tolerance keeps 3 frames of 1/60 s from giving 2 steps of 0.02 s one time and 3 the next.
+        while (_physicsAccumulator + 1e-9 >= step)
+        {
+            if (steps == Clock.MaxStepsPerFrame)
+            {
+                _physicsAccumulator = 0;
+                break;
+            }
+            _physicsAccumulator -= step;
+            steps++;
+            World.WalkPhysicsStep();
+            Physics.Step(step);
+            Physics.DeliverTriggers();
+        }
+    }
+
+    /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
+    public void SetFocus(bool focused)
+    {
+        HasFocus = focused;
+        World.WalkFocus(focused);
+    }
+}

@@ -1,0 +1,76 @@
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Time;
+
+namespace Zephyrak.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the hooks a subclass overrides:
+/// creation when the object is first active, scene start before the first frame callback,
+/// then per physics step, per frame, late per frame, on focus change and on trigger entry.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _object;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public Transform Transform => Object.Transform;
+    public Runtime Runtime => Object.World.Runtime;
+    public bool IsDestroyed { get; private set; }
+    internal bool Created { get; set; }
+    internal bool Started { get; set; }
+    internal HookMask Hooks { get; private set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (value && _object is not null) _object.World.OnComponentEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object is not null && _object.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner)
+    {
+        _object = owner;
+        Hooks = HookMasks.Of(GetType());
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnSceneStart() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnFocusChanged(bool focused) { }
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Runs this component's operation of that exact name after <paramref name="delay"/> seconds of game time.</summary>
+    public void CallLater(string operation, float delay) =>
+        Runtime.Scheduler.Schedule(this, operation, delay, interval: -1f);
+
+    /// <summary>Runs the operation after <paramref name="delay"/>, then every <paramref name="interval"/> seconds.</summary>
+    public void CallRepeating(string operation, float delay, float interval)
+    {
+        if (interval <= 0f) throw new ArgumentOutOfRangeException(nameof(interval), "A repeating call needs a positive interval.");
+        Runtime.Scheduler.Schedule(this, operation, delay, interval);
+    }
+
+    /// <summary>Cancels every pending delayed call of this component with that operation name.</summary>
+    public void CancelCalls(string operation) => Runtime.Scheduler.Cancel(this, operation);
+
+    public void CancelAllCalls() => Runtime.Scheduler.Cancel(this, null);
+
+    public bool IsCallPending(string operation) => Runtime.Scheduler.IsPending(this, operation);
+
+    /// <summary>Starts a routine owned by this component; it ends with the component.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+}

@@ -1,0 +1,170 @@
+namespace Zephyrak.Engine.Scene;
+
+/// <summary>
+/// A node of the scene graph: shown or hidden, with a name, tag, layer, children and a transform.
+/// An object is active in the hierarchy when it and every parent are shown.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf;
+    private SceneObject? _parent;
+
+    internal SceneObject(string name, SceneWorld world, bool active)
+    {
+        Name = name;
+        World = world;
+        _activeSelf = active;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Collision and query layer, 0 to 31; layer 2 is ignored by ray casts.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    internal SceneWorld World { get; }
+
+    /// <summary>The scene this object belongs to; null once it survives scene changes.</summary>
+    public Scene? Scene { get; internal set; }
+    public bool SurvivesSceneChanges { get; private set; }
+    public bool IsDestroyed { get; private set; }
+
+    public SceneObject? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o._parent)
+            {
+                if (!o._activeSelf || o.IsDestroyed) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Shows or hides the object. Showing it may bring components to life for the first time.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        if (active && ActiveInHierarchy) World.OnBecameActive(this);
+    }
+
+    public void Show() => SetActive(true);
+    public void Hide() => SetActive(false);
+
+    public void SetParent(SceneObject? parent, bool keepWorldPose = false)
+    {
+        if (ReferenceEquals(parent, _parent)) return;
+        for (var p = parent; p is not null; p = p._parent)
+        {
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'.");
+        }
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPose)
+        {
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+        }
+    }
+
+    /// <summary>Marks the object (with its children) to survive scene changes.</summary>
+    public void KeepAcrossScenes()
+    {
+        if (_parent is not null) throw new InvalidOperationException($"Only a root object can survive scene changes; '{Name}' has a parent.");
+        SurvivesSceneChanges = true;
+        World.OnKept(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    public void AttachComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.Object is not null) throw new InvalidOperationException("A component belongs to one object.");
+        component.Attach(this);
+        _components.Add(component);
+        World.OnComponentAdded(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' needs a {typeof(T).Name}.");
+
+    /// <summary>Components of type T on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
+        foreach (var child in _children) child.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in _children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name) return child;
+            var deeper = child.FindChild(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object, its children and their components at the end of the current walk.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in _children) child.Destroy();
+        IsDestroyed = true;
+        foreach (var c in _components) c.MarkDestroyed();
+        World.OnDestroyed(this);
+    }
+
+    internal void DetachFromParentForRemoval()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,252 @@
+using Zephyrak.Engine.Physics;
+
+namespace Zephyrak.Engine.Scene;
+
+/// <summary>
+/// Every object of the loaded scene and of the objects kept across scenes, with the component
+/// lists the frame walks.
+/// Walk rules: a component added during a walk is first visited by the next walk; an object
+/// shown or hidden during a walk is seen at once (a hidden one is skipped when its turn comes);
+/// a destroyed one is skipped at once and removed from the lists after the frame.
+/// </summary>
+public sealed class SceneWorld
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _physics = new();
+    private readonly List<Component> _frame = new();
+    private readonly List<Component> _late = new();
+    private readonly List<Component> _focus = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private bool _dirty;
+    private int _building;
+
+    internal SceneWorld(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<Component> Components => _all;
+
+    /// <summary>Creates a root object (or a child of <paramref name="parent"/>) in the scene being built or the loaded one.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        var obj = new SceneObject(name, this, active) { Scene = parent?.Scene ?? Runtime.Scenes.Current };
+        if (parent is not null) obj.SetParent(parent);
+        _objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>While building, components are attached without callbacks; the scene starts them together.</summary>
+    internal void BeginBuild() => _building++;
+
+    internal void EndBuild(IReadOnlyList<SceneObject> built)
+    {
+        _building--;
+        foreach (var obj in built)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components) Create(c);
+        }
+    }
+
+    internal void AbortBuild(IReadOnlyList<SceneObject> built)
+    {
+        _building--;
+        foreach (var obj in built) obj.Destroy();
+        Compact();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (_building == 0 && c.Object.ActiveInHierarchy) Create(c);
+    }
+
+    private void Register(Component c)
+    {
+        _all.Add(c);
+        var hooks = c.Hooks;
+        if ((hooks & HookMask.PhysicsStep) != 0) _physics.Add(c);
+        if ((hooks & HookMask.Frame) != 0) _frame.Add(c);
+        if ((hooks & HookMask.LateFrame) != 0) _late.Add(c);
+        if ((hooks & HookMask.Focus) != 0) _focus.Add(c);
+    }
+
+    internal void OnBecameActive(SceneObject obj)
+    {
+        if (_building > 0) return;
+        Activate(obj);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components) Create(c);
+        for (int i = 0; i < obj.ChildCount; i++) Activate(obj.GetChild(i));
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Created)
+        {
+            c.Created = true;
+            c.OnCreated();
+        }
+        if (!c.Started && c.Enabled && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (c.Created && !c.Started && c.Object.ActiveInHierarchy && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    /// <summary>Scene-start callbacks of components that became ready; runs before physics and before frame callbacks.</summary>
+    internal void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.OnSceneStart();
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    internal void WalkPhysicsStep()
+    {
+        int n = _physics.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _physics[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+        }
+    }
+
+    internal void WalkFrame()
+    {
+        int n = _frame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _frame[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+    }
+
+    internal void WalkLateFrame()
+    {
+        int n = _late.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _late[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+        }
+    }
+
+    internal void WalkFocus(bool focused)
+    {
+        int n = _focus.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _focus[i];
+            if (c.Created && c.IsActiveAndEnabled) c.OnFocusChanged(focused);
+        }
+    }
+
+    /// <summary>Delivers a trigger entry to the components of the entering body's object.</summary>
+    internal static void DeliverTrigger(SceneObject entering, Collider volume)
+    {
+        if (!entering.ActiveInHierarchy) return;
+        var components = entering.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((c.Hooks & HookMask.Trigger) != 0 && c.Created && c.IsActiveAndEnabled) c.OnTriggerEntered(volume);
+        }
+    }
+
+    internal void OnDestroyed(SceneObject obj)
+    {
+        _dirty = true;
+        foreach (var c in obj.Components)
+        {
+            Runtime.Scheduler.Cancel(c, null);
+            Runtime.Routines.StopAll(c);
+            if (c.Created) c.OnDestroyed();
+        }
+    }
+
+    internal void OnKept(SceneObject obj)
+    {
+        SetScene(obj, null);
+    }
+
+    private static void SetScene(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        for (int i = 0; i < obj.ChildCount; i++) SetScene(obj.GetChild(i), scene);
+    }
+
+    /// <summary>Destroys every object that does not survive scene changes.</summary>
+    internal void DestroySceneObjects()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var obj = _objects[i];
+            if (obj.Parent is null && !obj.SurvivesSceneChanges) obj.Destroy();
+        }
+        Compact();
+    }
+
+    /// <summary>Removes destroyed objects and components from the lists; called between walks.</summary>
+    internal void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed) obj.DetachFromParentForRemoval();
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _all.RemoveAll(static c => c.IsDestroyed);
+        _physics.RemoveAll(static c => c.IsDestroyed);
+        _frame.RemoveAll(static c => c.IsDestroyed);
+        _late.RemoveAll(static c => c.IsDestroyed);
+        _focus.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.Name == name) return obj;
+        }
+        return null;
+    }
+
+    /// <summary>The newest live component of that exact type.</summary>
+    public Component? FindNewest(Type type)
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var c = _all[i];
+            if (!c.IsDestroyed && c.GetType() == type) return c;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var c in _all)
+        {
+            if (!c.IsDestroyed && c is T t) results.Add(t);
+        }
+    }
+}

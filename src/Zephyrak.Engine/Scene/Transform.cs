@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Zephyrak.Engine.Scene;
+
+/// <summary>
+/// Position, orientation and scale of a scene object relative to its parent.
+/// World values are derived from the parent chain on demand; hierarchies here are shallow,
+/// so walking the chain is cheaper than keeping caches coherent.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+
+    private Transform? ParentTransform => Owner.Parent?.Transform;
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = ParentTransform;
+            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        }
+        set
+        {
+            var parent = ParentTransform;
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = ParentTransform;
+            return parent is null ? _localRotation : Quaternion.Normalize(parent.Rotation * _localRotation);
+        }
+        set
+        {
+            var parent = ParentTransform;
+            _localRotation = Quaternion.Normalize(parent is null
+                ? value
+                : Quaternion.Inverse(parent.Rotation) * value);
+        }
+    }
+
+    /// <summary>World orientation as Euler angles in degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Euler.ToDegrees(Rotation);
+        set => Rotation = Euler.FromDegrees(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.ToDegrees(_localRotation);
+        set => LocalRotation = Euler.FromDegrees(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = ParentTransform;
+            return parent is null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) =>
+        Position + Vector3.Transform(local * LossyScale, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var scale = LossyScale;
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return new Vector3(
+            scale.X == 0 ? 0 : local.X / scale.X,
+            scale.Y == 0 ? 0 : local.Y / scale.Y,
+            scale.Z == 0 ? 0 : local.Z / scale.Z);
+    }
+
+    /// <summary>A direction from this object's frame to the world (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction expressed in this object's frame (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) =>
+        Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>The world matrix (scale, then rotation, then translation), for drawing.</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+}

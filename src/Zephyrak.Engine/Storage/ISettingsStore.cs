@@ -1,0 +1,26 @@
+namespace Zephyrak.Engine.Storage;
+
+public enum SettingKind
+{
+    Int,
+    Float,
+}
+
+/// <summary>
+/// The saved-settings store: ints and floats by case-sensitive key. An absent key reads 0.
+/// Changes are kept in memory at once and reach disk when <see cref="Flush"/> runs at the end of the frame.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key);
+    float GetFloat(string key);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    bool HasKey(string key);
+
+    /// <summary>Raised on every write, changed or not.</summary>
+    event Action<string, SettingKind, double>? Written;
+
+    /// <summary>Writes pending changes to disk, if there are any. Never throws.</summary>
+    void Flush();
+}

@@ -1,0 +1,48 @@
+namespace Zephyrak.Engine.Time;
+
+/// <summary>
+/// Game time: advances by frame time × time scale. The frame time is injected by whoever
+/// drives the runtime (the window's clock, or a fixed step headless).
+/// </summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Seconds of game time since the runtime started.</summary>
+    public double Time { get; private set; }
+    /// <summary>Unscaled seconds since the runtime started.</summary>
+    public double RealTime { get; private set; }
+    /// <summary>Scaled duration of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>Unscaled duration of the current frame.</summary>
+    public float FrameTime { get; private set; }
+    public long Frame { get; private set; }
+
+    /// <summary>Game seconds per physics step.</summary>
+    public float FixedStep { get; set; } = 0.02f;
+    /// <summary>Most physics steps one frame may catch up, so a stall never spirals.</summary>
+    public int MaxStepsPerFrame { get; set; } = 5;
+
+    public event Action<float>? TimeScaleChanged;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.");
+            if (_timeScale == value) return;
+            _timeScale = value;
+            TimeScaleChanged?.Invoke(value);
+        }
+    }
+
+    internal void Advance(float frameTime)
+    {
+        Frame++;
+        FrameTime = frameTime;
+        DeltaTime = frameTime * _timeScale;
+        RealTime += frameTime;
+        Time += DeltaTime;
+    }
+}

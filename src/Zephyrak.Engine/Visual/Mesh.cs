@@ -1,0 +1,34 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Engine.Visual;
+
+/// <summary>Triangles built in code (terrain, runways), with a colour per vertex. Built once; a renderer uploads it once.</summary>
+public sealed class Mesh
+{
+    public Mesh(Vector3[] positions, Rgba[] colors, int[] triangles)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(colors);
+        ArgumentNullException.ThrowIfNull(triangles);
+        if (colors.Length != positions.Length) throw new ArgumentException("One colour per vertex.", nameof(colors));
+        if (triangles.Length % 3 != 0) throw new ArgumentException("Triangles come in threes.", nameof(triangles));
+        foreach (var i in triangles)
+        {
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Index {i} is outside the {positions.Length} vertices.", nameof(triangles));
+        }
+        Positions = positions;
+        Colors = colors;
+        Triangles = triangles;
+    }
+
+    public Vector3[] Positions { get; }
+    public Rgba[] Colors { get; }
+    public int[] Triangles { get; }
+}
+
+/// <summary>Draws a <see cref="Mesh"/> at its object's transform.</summary>
+public sealed class MeshVisual : Component
+{
+    public Mesh? Mesh { get; set; }
+}
