@@ -1,8 +1,19 @@
 namespace Zephyrak.Engine.Input;
 
-/// <summary>Input of the current frame as the engine sees it, whatever device fed it.</summary>
+/// <summary>
+/// Named axes and buttons of the current frame, whatever fed them: on-screen controls, the
+/// keyboard, a gamepad or a script. An axis no one has set reads 0.
+/// </summary>
 public sealed class InputState
 {
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public void SetAxis(string name, float value) => _axes[name] = value;
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var v) && v;
+    public void SetButton(string name, bool held) => _buttons[name] = held;
+
     internal void BeginFrame()
     {
     }

@@ -1,14 +1,18 @@
 using System.Globalization;
-using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Visual;
 
 namespace Zephyrak.Engine.Ui;
 
 /// <summary>A text label. Numeric setters rebuild the text only when the number changes, so a readout costs nothing per frame.</summary>
-public sealed class TextLabel : Component
+public sealed class TextLabel : UiElement
 {
     private string _text = "";
     private long _number;
     private bool _hasNumber;
+
+    public float FontSize { get; set; } = 28f;
+    public Rgba Color { get; set; } = Rgba.White;
+    public TextAlign Align { get; set; } = TextAlign.Center;
 
     public string Text
     {
@@ -33,4 +37,11 @@ public sealed class TextLabel : Component
         _hasNumber = true;
         Version++;
     }
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
 }

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Engine.Ui;
+
+/// <summary>
+/// Layout of a widget on the UI canvas, in reference pixels (1280 × 720, y down). The anchor is
+/// a point of the parent's rectangle (0,0 top-left, 1,1 bottom-right); <see cref="Position"/>
+/// moves the widget's pivot from there. A widget's parent is the nearest ancestor with a UiElement,
+/// else the whole canvas.
+/// </summary>
+public abstract class UiElement : Component
+{
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; } = new(100f, 40f);
+    /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
+    public bool Interactable { get; set; } = true;
+    /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>
+    public int Order { get; set; }
+}
