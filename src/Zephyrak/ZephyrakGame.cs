@@ -1,0 +1,27 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+
+namespace Zephyrak;
+
+/// <summary>The game as the engine sees it: its scenes and the one that opens a run.</summary>
+public static class ZephyrakGame
+{
+    public const string Title = "Zephyrak";
+    public const string FirstScene = "Splash";
+
+    /// <summary>A runtime with every scene of the game registered; nothing is loaded yet.</summary>
+    public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app)
+    {
+        var runtime = new Runtime(store, log, app);
+        Scenes.SceneCatalog.RegisterAll(runtime);
+        return runtime;
+    }
+
+    /// <summary>Loads the first scene; its creation callbacks run now, its first frame on the next step.</summary>
+    public static void Start(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Load(FirstScene);
+    }
+}
