@@ -32,6 +32,10 @@ public sealed class Runtime
         Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
+        Scheduler.CallFailed += (owner, name, e) =>
+            Log.Error($"Delayed call {owner.GetType().Name}.{name} failed: {e.GetType().Name}: {e.Message}");
+        Routines.RoutineFailed += (routine, e) =>
+            Log.Error($"A routine of {routine.Owner.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
     }
 
     /// <summary>A runtime on memory only, with a quiet log: for tests and tools.</summary>
@@ -50,6 +54,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
+    /// <summary>Services the game registers for its components (platform clients).</summary>
+    public ServiceRegistry Services { get; } = new();
 
     public bool HasFocus { get; private set; } = true;
     internal bool InFrame { get; private set; }

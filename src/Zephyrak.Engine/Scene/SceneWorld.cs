@@ -19,6 +19,7 @@ public sealed class SceneWorld
     private readonly List<Component> _focus = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
+    private readonly HashSet<(Component, string)> _reported = new();
     private bool _dirty;
     private int _building;
 
@@ -92,7 +93,8 @@ public sealed class SceneWorld
         if (!c.Created)
         {
             c.Created = true;
-            c.OnCreated();
+            try { c.OnCreated(); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnCreated), e); }
         }
         if (!c.Started && c.Enabled && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
@@ -113,7 +115,8 @@ public sealed class SceneWorld
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.OnSceneStart();
+                try { c.OnSceneStart(); }
+                catch (Exception e) { ReportFailure(c, nameof(Component.OnSceneStart), e); }
             }
             _startBatch.Clear();
         }
@@ -125,7 +128,9 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _physics[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnPhysicsStep), e); }
         }
     }
 
@@ -135,7 +140,9 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _frame[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnFrame), e); }
         }
     }
 
@@ -145,7 +152,9 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _late[i];
-            if (c.Started && c.IsActiveAndEnabled) c.OnLateFrame();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnLateFrame(); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnLateFrame), e); }
         }
     }
 
@@ -155,20 +164,36 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _focus[i];
-            if (c.Created && c.IsActiveAndEnabled) c.OnFocusChanged(focused);
+            if (!c.Created || !c.IsActiveAndEnabled) continue;
+            try { c.OnFocusChanged(focused); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnFocusChanged), e); }
         }
     }
 
     /// <summary>Delivers a trigger entry to the components of the entering body's object.</summary>
-    internal static void DeliverTrigger(SceneObject entering, Collider volume)
+    internal static void DeliverTrigger(SceneObject entering, Collider volume) => entering.World.DeliverTriggerTo(entering, volume);
+
+    private void DeliverTriggerTo(SceneObject entering, Collider volume)
     {
         if (!entering.ActiveInHierarchy) return;
         var components = entering.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & HookMask.Trigger) != 0 && c.Created && c.IsActiveAndEnabled) c.OnTriggerEntered(volume);
+            if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsActiveAndEnabled) continue;
+            try { c.OnTriggerEntered(volume); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnTriggerEntered), e); }
         }
+    }
+
+    /// <summary>
+    /// A callback that throws ends only that callback. The first failure of each component and
+    /// hook is logged as an error; repeats stay quiet so a broken per-frame step cannot flood the log.
+    /// </summary>
+    private void ReportFailure(Component c, string hook, Exception e)
+    {
+        if (!_reported.Add((c, hook))) return;
+        Runtime.Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed in {hook}: {e.GetType().Name}: {e.Message}");
     }
 
     internal void OnDestroyed(SceneObject obj)
@@ -178,7 +203,9 @@ public sealed class SceneWorld
         {
             Runtime.Scheduler.Cancel(c, null);
             Runtime.Routines.StopAll(c);
-            if (c.Created) c.OnDestroyed();
+            if (!c.Created) continue;
+            try { c.OnDestroyed(); }
+            catch (Exception e) { ReportFailure(c, nameof(Component.OnDestroyed), e); }
         }
     }
 
@@ -220,6 +247,7 @@ public sealed class SceneWorld
         _late.RemoveAll(static c => c.IsDestroyed);
         _focus.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _reported.RemoveWhere(static r => r.Item1.IsDestroyed);
     }
 
     public SceneObject? Find(string name)

@@ -8,7 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(ZephyrakGame.FirstScene, b => { });
-        runtime.Scenes.Register("GamePlay", b => { });
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
     }
 }

@@ -1,0 +1,139 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Services;
+using Zephyrak.State;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// Turns the flight scene into one level flown with one aeroplane: shows the chosen level and
+/// aircraft, puts the aircraft on the level's start marker, applies the level's row of steering
+/// buttons, countdown and weather, and shows the altitude. Every operation drops its own failures.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const float CountDownSeconds = 5f;
+
+    public static LevelManager? instance;
+
+    public List<SceneObject> levels = new();
+    public List<SceneObject> startPos = new();
+    public List<SceneObject> players = new();
+    public TextLabel? Altitude;
+    public SceneObject? player;
+    public SceneObject? MainPlayer;
+    public SceneObject? Controls;
+    public SceneObject? CountDown;
+    public SceneObject? Rain;
+    public SceneObject? Snow;
+    public SceneObject? UpBtn;
+    public SceneObject? LeftBtn;
+    public SceneObject? RightBtn;
+    public SceneObject? DownBtn;
+    public SceneObject? Tutorial;
+    public SceneObject? ThrottleHand;
+    private int levelNumber;
+
+    /// <summary>The level number copied at creation.</summary>
+    public int LevelNumber => levelNumber;
+
+    protected override void OnCreated()
+    {
+        try
+        {
+            instance = this;
+            levelNumber = Runtime.Store.GetInt(SavedKeys.LevelNumber);
+            levels[levelNumber - 1].Show();
+            player = players[Runtime.Store.GetInt(SavedKeys.Player)];
+            var start = startPos[levelNumber - 1].Transform;
+            MainPlayer!.Transform.Position = start.Position;
+            MainPlayer.Transform.EulerAngles = start.EulerAngles;
+            player.Show();
+            MainPlayer.Show();
+            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance!.levelStartAnalytics();
+        }
+        catch (Exception)
+        {
+            // A level number or plane index outside the lists ends the set-up here.
+        }
+    }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            switch (levelNumber)
+            {
+                case 1:
+                    LeftBtn!.Hide();
+                    RightBtn!.Hide();
+                    DownBtn!.Hide();
+                    UpBtn!.Hide();
+                    ThrottleHand!.Show();
+                    break;
+                case 3:
+                    StartCountDown();
+                    break;
+                case 4:
+                    StartCountDown();
+                    Rain!.Show();
+                    break;
+                case 5:
+                case 8:
+                    Rain!.Show();
+                    break;
+                case 6:
+                case 7:
+                case 10:
+                    Snow!.Show();
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // A missing reference ends the level table at that step.
+        }
+    }
+
+    private void StartCountDown()
+    {
+        Controls!.Hide();
+        CountDown!.Show();
+        CallLater(nameof(StartGame), CountDownSeconds);
+    }
+
+    public void StartGame()
+    {
+        try
+        {
+            Controls!.Show();
+            CountDown!.Hide();
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the level set-up.
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        // Without a chosen aircraft the readout has nothing to read; checked rather than
+        // thrown so the frame does not allocate an exception every time.
+        if (player is null || Altitude is null) return;
+        try
+        {
+            float h = player.Transform.Position.Y;
+            if (!float.IsFinite(h)) return;
+            Altitude.SetNumber((long)Math.Clamp(MathF.Ceiling(h), -1e15f, 1e15f));
+            if (Altitude.Text == "10")
+            {
+                Tutorial!.Hide();
+                Runtime.Clock.TimeScale = 1f;
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped: the readout tries again next frame.
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using System.Numerics;
+using Zephyrak.Content;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+using Zephyrak.Play;
+
+namespace Zephyrak.Scenes;
+
+/// <summary>
+/// The flight scene: all ten levels and all six aircraft, every one hidden, plus the flight
+/// screen. The level set-up shows one level and one aircraft when the scene is created.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+    /// <summary>Side of each level's square of country.</summary>
+    public const float CountrySize = 3200f;
+
+    public static void Build(SceneBuilder b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var manager = b.Create("LevelManager").AddComponent<LevelManager>();
+
+        var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
+        _ = environment;
+
+        var levelsRoot = b.Create("Levels");
+        foreach (var level in LevelCatalog.Bundled)
+        {
+            var (levelObject, marker) = BuildLevel(b, levelsRoot, level);
+            manager.levels.Add(levelObject);
+            manager.startPos.Add(marker);
+        }
+
+        var hud = b.Create("Canvas");
+        var aircraftHud = AircraftHud.Create(b, hud);
+
+        var root = b.Create("MainPlayer", active: false);
+        for (int i = 0; i < AircraftFactory.PlaneCount; i++)
+        {
+            manager.players.Add(AircraftFactory.Build(b, root, i, aircraftHud));
+        }
+        manager.MainPlayer = root;
+
+        var camera = b.Create("MainCamera");
+        camera.AddComponent<CameraView>();
+        camera.Transform.LocalPosition = new Vector3(0, 6, -18);
+
+        manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200));
+        manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230));
+
+        BuildFlightScreen(b, hud, manager);
+    }
+
+    private static (SceneObject Level, SceneObject Marker) BuildLevel(SceneBuilder b, SceneObject parent, LevelData level)
+    {
+        var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, active: false);
+        var palette = Terrain.For(level.Theme);
+        Landscape.AddGround(b, levelObject, CountrySize).GetComponent<ShapeVisual>()!.Color = palette.Low;
+
+        var country = b.Create("Country", levelObject);
+        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(
+            level.Seed, level.Hills, CountrySize, cells: 64, palette,
+            clearHalf: new Vector2(140f, level.RunwayLength / 2f + 260f), clearYawDegrees: level.RunwayHeading);
+        // Lifted a hair so the flat parts do not fight the ground box for the same pixels.
+        country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+
+        // The runway is centred on the origin, so its threshold lies half a length back along the heading.
+        var heading = Euler.FromDegrees(0, level.RunwayHeading, 0);
+        var threshold = Vector3.Transform(new Vector3(0, 0, -level.RunwayLength / 2f), heading);
+        Landscape.AddRunway(b, levelObject, threshold, level.RunwayHeading, level.RunwayLength, 30f);
+
+        var marker = b.Create("StartPos", levelObject);
+        marker.Transform.LocalPosition = threshold + Vector3.Transform(new Vector3(0, 0.1f, 25f), heading);
+        marker.Transform.LocalRotation = heading;
+        return (levelObject, marker);
+    }
+
+    private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color)
+    {
+        var obj = b.Create(name, active: false);
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Kind = kind;
+        effect.Color = color;
+        effect.FollowCamera = true;
+        effect.Extent = new Vector3(60, 40, 60);
+        effect.MaxParticles = kind == ParticleKind.Rain ? 900 : 600;
+        return obj;
+    }
+
+    private static void BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager)
+    {
+        var altitude = b.Create("Altitude", hud);
+        var altitudeLabel = altitude.AddComponent<TextLabel>();
+        Place(altitudeLabel, anchor: new(0, 0), pivot: new(0, 0), position: new(24, 24), size: new(220, 48));
+        altitudeLabel.Align = TextAlign.Left;
+        altitudeLabel.FontSize = 40;
+        altitudeLabel.Text = "0";
+        manager.Altitude = altitudeLabel;
+
+        var controls = b.Create("Controls", hud);
+        manager.Controls = controls;
+        manager.UpBtn = SteeringButton(b, controls, "UpBtn", "UP", new(-150, -150));
+        manager.DownBtn = SteeringButton(b, controls, "DownBtn", "DOWN", new(-150, -40));
+        manager.LeftBtn = SteeringButton(b, controls, "LeftBtn", "LEFT", new(150 - 260, -95));
+        manager.RightBtn = SteeringButton(b, controls, "RightBtn", "RIGHT", new(150, -95));
+
+        var countDown = b.Create("CountDown", hud, active: false);
+        var countLabel = countDown.AddComponent<TextLabel>();
+        Place(countLabel, new(0.5f, 0.4f), new(0.5f, 0.5f), Vector2.Zero, new(200, 140));
+        countLabel.FontSize = 120;
+        countLabel.Text = "5";
+        countDown.AddComponent<CountDownDisplay>().Label = countLabel;
+        manager.CountDown = countDown;
+
+        var tutorial = b.Create("Tutorial", hud, active: false);
+        var tutorialPanel = tutorial.AddComponent<Panel>();
+        Place(tutorialPanel, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(620, 120));
+        tutorialPanel.Interactable = false;
+        var tutorialText = b.Create("TutorialText", tutorial).AddComponent<TextLabel>();
+        Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+        tutorialText.Text = "Hold UP to climb to 10 m!";
+        manager.Tutorial = tutorial;
+
+        var hint = b.Create("ThrottleHand", hud, active: false);
+        var hintLabel = hint.AddComponent<TextLabel>();
+        Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 0), new(320, 60));
+        hintLabel.Align = TextAlign.Right;
+        hintLabel.Text = "Push the throttle up  >";
+        manager.ThrottleHand = hint;
+    }
+
+    private static SceneObject SteeringButton(SceneBuilder b, SceneObject parent, string name, string caption, Vector2 fromBottomCentre)
+    {
+        var obj = b.Create(name, parent);
+        var panel = obj.AddComponent<Panel>();
+        panel.Color = new Rgba(20, 150, 150, 200);
+        Place(panel, new(0.5f, 1f), new(0.5f, 1f), new(fromBottomCentre.X, fromBottomCentre.Y + 130), new(110, 90));
+        var label = b.Create(name + "Caption", obj).AddComponent<TextLabel>();
+        Place(label, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(110, 90));
+        label.FontSize = 20;
+        label.Text = caption;
+        label.Interactable = false;
+        return obj;
+    }
+
+    internal static void Place(UiElement e, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        e.Anchor = anchor;
+        e.Pivot = pivot;
+        e.Position = position;
+        e.Size = size;
+    }
+}
