@@ -1,6 +1,7 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Platform;
 
 namespace Zephyrak;
 
@@ -11,9 +12,10 @@ public static class ZephyrakGame
     public const string FirstScene = "Splash";
 
     /// <summary>A runtime with every scene of the game registered; nothing is loaded yet.</summary>
-    public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app)
+    public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app, IAnalyticsLogger? analytics = null)
     {
         var runtime = new Runtime(store, log, app);
+        runtime.Services.Set(analytics ?? new NullAnalyticsLogger());
         Scenes.SceneCatalog.RegisterAll(runtime);
         return runtime;
     }

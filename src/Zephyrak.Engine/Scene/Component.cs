@@ -34,6 +34,8 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object is not null && _object.ActiveInHierarchy;
 
+    internal bool IsAttached => _object is not null;
+
     internal void Attach(SceneObject owner)
     {
         _object = owner;
@@ -42,14 +44,24 @@ public abstract class Component
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnSceneStart() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnFocusChanged(bool focused) { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnSceneStart() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnFocusChanged(bool focused) { }
+    protected virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnDestroyed() { }
+
+    // The frame reaches the hooks through these, so subclasses override them as plain protected members.
+    internal void RunCreated() => OnCreated();
+    internal void RunSceneStart() => OnSceneStart();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunFrame() => OnFrame();
+    internal void RunLateFrame() => OnLateFrame();
+    internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
+    internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RunDestroyed() => OnDestroyed();
 
     /// <summary>Runs this component's operation of that exact name after <paramref name="delay"/> seconds of game time.</summary>
     public void CallLater(string operation, float delay) =>

@@ -24,11 +24,11 @@ internal static class HookMasks
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
-        if (Overrides(type, nameof(Component.OnFrame))) mask |= HookMask.Frame;
-        if (Overrides(type, nameof(Component.OnLateFrame))) mask |= HookMask.LateFrame;
-        if (Overrides(type, nameof(Component.OnFocusChanged))) mask |= HookMask.Focus;
-        if (Overrides(type, nameof(Component.OnTriggerEntered))) mask |= HookMask.Trigger;
+        if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
+        if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
+        if (Overrides(type, "OnLateFrame")) mask |= HookMask.LateFrame;
+        if (Overrides(type, "OnFocusChanged")) mask |= HookMask.Focus;
+        if (Overrides(type, "OnTriggerEntered")) mask |= HookMask.Trigger;
         return mask;
     }
 

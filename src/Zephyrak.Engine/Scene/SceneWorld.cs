@@ -93,8 +93,8 @@ public sealed class SceneWorld
         if (!c.Created)
         {
             c.Created = true;
-            try { c.OnCreated(); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnCreated), e); }
+            try { c.RunCreated(); }
+            catch (Exception e) { ReportFailure(c, "OnCreated", e); }
         }
         if (!c.Started && c.Enabled && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
@@ -115,8 +115,8 @@ public sealed class SceneWorld
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                try { c.OnSceneStart(); }
-                catch (Exception e) { ReportFailure(c, nameof(Component.OnSceneStart), e); }
+                try { c.RunSceneStart(); }
+                catch (Exception e) { ReportFailure(c, "OnSceneStart", e); }
             }
             _startBatch.Clear();
         }
@@ -129,8 +129,8 @@ public sealed class SceneWorld
         {
             var c = _physics[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnPhysicsStep(); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnPhysicsStep), e); }
+            try { c.RunPhysicsStep(); }
+            catch (Exception e) { ReportFailure(c, "OnPhysicsStep", e); }
         }
     }
 
@@ -141,8 +141,8 @@ public sealed class SceneWorld
         {
             var c = _frame[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnFrame(); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnFrame), e); }
+            try { c.RunFrame(); }
+            catch (Exception e) { ReportFailure(c, "OnFrame", e); }
         }
     }
 
@@ -153,8 +153,8 @@ public sealed class SceneWorld
         {
             var c = _late[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnLateFrame(); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnLateFrame), e); }
+            try { c.RunLateFrame(); }
+            catch (Exception e) { ReportFailure(c, "OnLateFrame", e); }
         }
     }
 
@@ -165,8 +165,8 @@ public sealed class SceneWorld
         {
             var c = _focus[i];
             if (!c.Created || !c.IsActiveAndEnabled) continue;
-            try { c.OnFocusChanged(focused); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnFocusChanged), e); }
+            try { c.RunFocusChanged(focused); }
+            catch (Exception e) { ReportFailure(c, "OnFocusChanged", e); }
         }
     }
 
@@ -181,8 +181,8 @@ public sealed class SceneWorld
         {
             var c = components[i];
             if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsActiveAndEnabled) continue;
-            try { c.OnTriggerEntered(volume); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnTriggerEntered), e); }
+            try { c.RunTriggerEntered(volume); }
+            catch (Exception e) { ReportFailure(c, "OnTriggerEntered", e); }
         }
     }
 
@@ -204,8 +204,8 @@ public sealed class SceneWorld
             Runtime.Scheduler.Cancel(c, null);
             Runtime.Routines.StopAll(c);
             if (!c.Created) continue;
-            try { c.OnDestroyed(); }
-            catch (Exception e) { ReportFailure(c, nameof(Component.OnDestroyed), e); }
+            try { c.RunDestroyed(); }
+            catch (Exception e) { ReportFailure(c, "OnDestroyed", e); }
         }
     }
 

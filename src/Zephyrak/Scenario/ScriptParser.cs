@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Zephyrak.Scenario;
+
+/// <summary>Reads a script: one command a line, '#' starts a comment. Every line is checked before anything runs.</summary>
+public static class ScriptParser
+{
+    public static List<ScriptCommand> Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[])[' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            commands.Add(ParseLine(i + 1, words));
+        }
+        return commands;
+    }
+
+    private static ScriptCommand ParseLine(int n, string[] w)
+    {
+        string verb = w[0];
+        switch (verb)
+        {
+            case "store":
+                Count(n, w, 4, "store int|float KEY VALUE");
+                return w[1] switch
+                {
+                    "int" => new ScriptCommand(n, CommandKind.StoreInt, w[2], IntValue: Int(n, w[3], "value")),
+                    "float" => new ScriptCommand(n, CommandKind.StoreFloat, w[2], FloatValue: Float(n, w[3], "value")),
+                    _ => throw new ScriptException(n, $"store takes int or float, not \"{w[1]}\""),
+                };
+            case "online":
+                Count(n, w, 2, "online yes|no");
+                return new ScriptCommand(n, CommandKind.Online, Flag: YesNo(n, w[1]));
+            case "focus":
+                Count(n, w, 2, "focus yes|no");
+                return new ScriptCommand(n, CommandKind.Focus, Flag: YesNo(n, w[1]));
+            case "start":
+                Count(n, w, 1, "start");
+                return new ScriptCommand(n, CommandKind.Start);
+            case "dump":
+                Count(n, w, 1, "dump");
+                return new ScriptCommand(n, CommandKind.Dump);
+            case "load":
+                Count(n, w, 2, "load SCENE");
+                return new ScriptCommand(n, CommandKind.Load, w[1]);
+            case "wait":
+                Count(n, w, 2, "wait SECONDS");
+                float seconds = Float(n, w[1], "seconds");
+                if (seconds < 0f) throw new ScriptException(n, "wait takes a number of seconds that is not negative");
+                return new ScriptCommand(n, CommandKind.Wait, FloatValue: seconds);
+            case "frames":
+                Count(n, w, 2, "frames N");
+                int frames = Int(n, w[1], "frame count");
+                if (frames < 0) throw new ScriptException(n, "frames takes a count that is not negative");
+                return new ScriptCommand(n, CommandKind.Frames, IntValue: frames);
+            case "call":
+                if (w.Length is < 2 or > 3) throw new ScriptException(n, "usage: call TYPE.OPERATION [INT]");
+                int dot = w[1].IndexOf('.', StringComparison.Ordinal);
+                if (dot <= 0 || dot == w[1].Length - 1) throw new ScriptException(n, $"\"{w[1]}\" is not of the form TYPE.OPERATION");
+                return new ScriptCommand(n, CommandKind.Call, w[1][..dot], w[1][(dot + 1)..], IntValue: w.Length == 3 ? Int(n, w[2], "argument") : null);
+            case "click":
+                Count(n, w, 2, "click OBJECT");
+                return new ScriptCommand(n, CommandKind.Click, w[1]);
+            case "axis":
+                Count(n, w, 3, "axis NAME VALUE");
+                return new ScriptCommand(n, CommandKind.Axis, w[1], FloatValue: Float(n, w[2], "axis value"));
+            case "button":
+                Count(n, w, 3, "button NAME down|up");
+                bool down = w[2] switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw new ScriptException(n, $"button takes down or up, not \"{w[2]}\""),
+                };
+                return new ScriptCommand(n, CommandKind.Button, w[1], Flag: down);
+            case "scrollbar":
+                Count(n, w, 3, "scrollbar OBJECT VALUE");
+                float value = Float(n, w[2], "scrollbar value");
+                if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
+                return new ScriptCommand(n, CommandKind.Scrollbar, w[1], FloatValue: value);
+            default:
+                throw new ScriptException(n, $"unknown command \"{verb}\"");
+        }
+    }
+
+    private static void Count(int n, string[] w, int expected, string usage)
+    {
+        if (w.Length != expected) throw new ScriptException(n, "usage: " + usage);
+    }
+
+    private static bool YesNo(int n, string word) => word switch
+    {
+        "yes" => true,
+        "no" => false,
+        _ => throw new ScriptException(n, $"expected yes or no, not \"{word}\""),
+    };
+
+    private static int Int(int n, string word, string what) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new ScriptException(n, $"the {what} \"{word}\" is not a whole number");
+
+    private static float Float(int n, string word, string what) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new ScriptException(n, $"the {what} \"{word}\" is not a number");
+}

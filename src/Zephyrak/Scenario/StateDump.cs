@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+
+namespace Zephyrak.Scenario;
+
+/// <summary>
+/// The "state" line of the trace: the scene, time scale, audio, and for the newest live
+/// component of each of the game's own classes its public fields, properties and class-wide fields.
+/// </summary>
+public static class StateDump
+{
+    private sealed record Member(string Name, Func<object?, object?> Read);
+
+    private static readonly Dictionary<Type, Member[]> Members = new();
+
+    public static void Write(TraceWriter trace, Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(trace);
+        ArgumentNullException.ThrowIfNull(runtime);
+        trace.Line("state", w =>
+        {
+            w.WriteString("scene", runtime.Scenes.Current?.Name);
+            JsonValues.WriteFloat(w, "timeScale", runtime.Clock.TimeScale);
+            JsonValues.WriteFloat(w, "listenerVolume", runtime.Audio.ListenerVolume);
+            w.WriteBoolean("audioPaused", runtime.Audio.Paused);
+            w.WriteStartObject("components");
+            foreach (var c in NewestOfEachGameType(runtime))
+            {
+                w.WriteStartObject(c.GetType().Name);
+                foreach (var m in MembersOf(c.GetType())) WriteValue(w, m.Name, SafeRead(m, c));
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>The game's component classes are those of the game's assembly.</summary>
+    public static bool IsGameType(Type t) => t.Assembly == typeof(StateDump).Assembly && typeof(Component).IsAssignableFrom(t);
+
+    private static List<Component> NewestOfEachGameType(Runtime runtime)
+    {
+        var newest = new Dictionary<Type, Component>();
+        foreach (var c in runtime.World.Components)
+        {
+            if (!c.IsDestroyed && IsGameType(c.GetType())) newest[c.GetType()] = c;
+        }
+        var list = newest.Values.ToList();
+        list.Sort(static (a, b) => string.CompareOrdinal(a.GetType().Name, b.GetType().Name));
+        return list;
+    }
+
+    private static object? SafeRead(Member m, Component c)
+    {
+        try { return m.Read(c); }
+        catch (TargetInvocationException) { return null; }
+    }
+
+    private static Member[] MembersOf(Type type)
+    {
+        lock (Members)
+        {
+            if (Members.TryGetValue(type, out var cached)) return cached;
+            var list = new List<Member>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (var t = type; t is not null && IsGameType(t); t = t.BaseType)
+            {
+                const BindingFlags declared = BindingFlags.Public | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(declared | BindingFlags.Instance | BindingFlags.Static))
+                {
+                    if (f.IsLiteral || !seen.Add(f.Name)) continue;
+                    var field = f;
+                    list.Add(new Member(f.Name, o => field.GetValue(field.IsStatic ? null : o)));
+                }
+                foreach (var p in t.GetProperties(declared | BindingFlags.Instance | BindingFlags.Static))
+                {
+                    if (!p.CanRead || p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || !seen.Add(p.Name)) continue;
+                    var property = p;
+                    list.Add(new Member(p.Name, o => property.GetValue(property.GetMethod!.IsStatic ? null : o)));
+                }
+            }
+            var result = list.ToArray();
+            Members[type] = result;
+            return result;
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string name, object? value)
+    {
+        if (!IsWritable(value)) return;
+        w.WritePropertyName(name);
+        WriteBare(w, value);
+    }
+
+    private static bool IsWritable(object? value) => value switch
+    {
+        null or SceneObject or Component or string or bool or Enum => true,
+        int or long or float or double or Vector3 or Vector2 => true,
+        IList => true,
+        _ => false,
+    };
+
+    private static void WriteBare(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case SceneObject o: w.WriteBooleanValue(o.ActiveSelf && !o.IsDestroyed); break;
+            case TextLabel label: w.WriteStringValue(label.Text); break;
+            case Scrollbar bar: WriteNumber(w, bar.Value); break;
+            case Slider slider: WriteNumber(w, slider.Value); break;
+            case Component c when DumpValue.TryGet(c, out var shown): WriteBare(w, shown); break;
+            case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.ActiveSelf); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: WriteNumber(w, f); break;
+            case double d: if (double.IsFinite(d)) w.WriteNumberValue(d); else w.WriteNullValue(); break;
+            case Vector3 v:
+                w.WriteStartArray(); WriteNumber(w, v.X); WriteNumber(w, v.Y); WriteNumber(w, v.Z); w.WriteEndArray();
+                break;
+            case Vector2 v:
+                w.WriteStartArray(); WriteNumber(w, v.X); WriteNumber(w, v.Y); w.WriteEndArray();
+                break;
+            case IList list:
+                w.WriteStartArray();
+                foreach (var item in list)
+                {
+                    if (IsWritable(item)) WriteBare(w, item);
+                    else w.WriteNullValue();
+                }
+                w.WriteEndArray();
+                break;
+        }
+    }
+
+    private static void WriteNumber(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
+        else w.WriteNullValue();
+    }
+}
+
+/// <summary>
+/// Engine components whose dump value is not "shown": an audio source dumps its volume.
+/// Kept as a lookup by type so the runner needs no knowledge of each engine widget.
+/// </summary>
+internal static class DumpValue
+{
+    public static bool TryGet(Component c, out object? value)
+    {
+        var volume = c.GetType().Name == "AudioSource" ? c.GetType().GetProperty("Volume") : null;
+        if (volume is not null)
+        {
+            value = volume.GetValue(c);
+            return true;
+        }
+        value = null;
+        return false;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+
+namespace Zephyrak.Scenario;
+
+/// <summary>
+/// Writes the scenario trace: one JSON object a line, each with the game time "t", the frame
+/// number and a "type". Saved scripts and tests read these lines, so their fields stay stable.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly TextWriter _output;
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _json;
+    private Func<(double Time, long Frame)> _clock = static () => (0d, 0L);
+
+    public TraceWriter(TextWriter output)
+    {
+        _output = output ?? throw new ArgumentNullException(nameof(output));
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    }
+
+    /// <summary>Where "t" and "frame" come from, once the runtime exists.</summary>
+    public void UseClock(Func<(double Time, long Frame)> clock) => _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+
+    public void Scene(string name) => Line("scene", w => w.WriteString("name", name));
+
+    public void Store(string key, SettingKind kind, double value) => Line("store", w =>
+    {
+        w.WriteString("key", key);
+        if (kind == SettingKind.Int)
+        {
+            w.WriteString("kind", "int");
+            w.WriteNumber("value", (int)value);
+        }
+        else
+        {
+            w.WriteString("kind", "float");
+            JsonValues.WriteFloat(w, "value", (float)value);
+        }
+    });
+
+    public void Analytics(string name) => Line("analytics", w => w.WriteString("event", name));
+
+    public void Log(LogLevel level, string text) => Line("log", w =>
+    {
+        w.WriteString("level", EngineLog.Label(level));
+        w.WriteString("text", text);
+    });
+
+    public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
+
+    public void Dispose() => _json.Dispose();
+
+    /// <summary>A line of a type of its own; <paramref name="body"/> writes its other fields.</summary>
+    public void Line(string type, Action<Utf8JsonWriter> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var (time, frame) = _clock();
+        _buffer.Clear();
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        _json.WriteNumber("t", Math.Round(time, 4));
+        _json.WriteNumber("frame", frame);
+        _json.WriteString("type", type);
+        body(_json);
+        _json.WriteEndObject();
+        _json.Flush();
+        _output.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
+        _output.Write('\n');
+    }
+}
+
+internal static class JsonValues
+{
+    /// <summary>Floats print in their shortest form (0.4, not 0.4000000059604645); non-finite values as null.</summary>
+    public static void WriteFloat(Utf8JsonWriter w, string name, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteNull(name);
+    }
+}

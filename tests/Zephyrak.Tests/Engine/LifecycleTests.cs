@@ -1,0 +1,154 @@
+using Zephyrak.Engine;
+
+namespace Zephyrak.Tests.Engine;
+
+public class LifecycleTests
+{
+    private static (Runtime Runtime, List<string> Journal) SceneWith(Action<Zephyrak.Engine.Scene.SceneBuilder, List<string>> build)
+    {
+        var runtime = Runtime.CreateHeadless();
+        var journal = new List<string>();
+        runtime.Scenes.Register("Test", b => build(b, journal));
+        runtime.Scenes.Load("Test");
+        return (runtime, journal);
+    }
+
+    [Fact]
+    public void Callbacks_run_in_frame_order_creation_first_and_scene_start_once()
+    {
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            var r = b.Create("a").AddComponent<Recorder>();
+            r.Journal = j;
+            r.Label = "a";
+        });
+        Assert.Equal(["a:created"], journal);
+
+        runtime.Step(0.02f);
+        runtime.Step(0.02f);
+
+        Assert.Equal(["a:created", "a:start", "a:physics", "a:frame", "a:late", "a:physics", "a:frame", "a:late"], journal);
+    }
+
+    [Fact]
+    public void Creation_runs_after_the_whole_scene_is_wired()
+    {
+        Recorder? seenByFirst = null;
+        var (_, _) = SceneWith((b, j) =>
+        {
+            var first = b.Create("first").AddComponent<Recorder>();
+            var second = b.Create("second").AddComponent<Recorder>();
+            second.Label = "wired";
+            first.Journal = j;
+            seenByFirst = second;
+        });
+        Assert.Equal("wired", seenByFirst!.Label);
+    }
+
+    [Fact]
+    public void Hidden_objects_get_nothing_until_shown_then_creation_and_start_in_order()
+    {
+        Recorder? child = null;
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            var parent = b.Create("parent", active: false);
+            child = b.Create("child", parent).AddComponent<Recorder>();
+            child.Journal = j;
+            child.Label = "c";
+        });
+        runtime.Step(0.02f);
+        Assert.Empty(journal);
+
+        child!.Object.Parent!.Show();
+        Assert.Equal(["c:created"], journal);
+        runtime.Step(0.02f);
+        Assert.Equal(["c:created", "c:start", "c:physics", "c:frame", "c:late"], journal);
+
+        child.Object.Parent.Hide();
+        runtime.Step(0.02f);
+        Assert.Equal(5, journal.Count);
+    }
+
+    [Fact]
+    public void A_disabled_component_is_created_but_starts_only_when_enabled()
+    {
+        Recorder? r = null;
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            r = b.Create("a").AddComponent<Recorder>();
+            r.Journal = j;
+            r.Label = "a";
+            r.Enabled = false;
+        });
+        runtime.Step(1 / 60f);
+        Assert.Equal(["a:created"], journal);
+        r!.Enabled = true;
+        runtime.Step(1 / 60f);
+        Assert.Equal(["a:created", "a:start", "a:physics", "a:frame", "a:late"], journal);
+    }
+
+    [Fact]
+    public void Destroying_during_a_walk_skips_at_once_and_adding_waits_for_the_next_walk()
+    {
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            var killer = b.Create("killer").AddComponent<DestroyOnFrame>();
+            var victim = b.Create("victim").AddComponent<Recorder>();
+            victim.Journal = j;
+            victim.Label = "v";
+            killer.Victim = victim.Object;
+            killer.Journal = j;
+        });
+        runtime.Step(1 / 60f);
+        Assert.Contains("v:destroyed", journal);
+        Assert.DoesNotContain("v:frame", journal);
+        Assert.Contains("spawned:created", journal);
+        Assert.DoesNotContain("spawned:frame", journal);
+        runtime.Step(1 / 60f);
+        Assert.Contains("spawned:frame", journal);
+        Assert.Null(runtime.World.Find("victim"));
+    }
+
+    [Fact]
+    public void Focus_reaches_every_active_listener_and_a_throwing_callback_ends_only_itself()
+    {
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            b.Create("bad").AddComponent<ThrowsEveryFrame>();
+            var good = b.Create("good").AddComponent<Recorder>();
+            good.Journal = j;
+            good.Label = "g";
+        });
+        var errors = new List<string>();
+        runtime.Log.Logged += (level, text) => errors.Add(text);
+        runtime.Step(1 / 60f);
+        runtime.Step(1 / 60f);
+        runtime.SetFocus(false);
+        Assert.Equal(2, journal.Count(e => e == "g:frame"));
+        Assert.Contains("g:blur", journal);
+        Assert.Single(errors);
+        Assert.Contains("ThrowsEveryFrame", errors[0]);
+    }
+
+    private sealed class DestroyOnFrame : Zephyrak.Engine.Scene.Component
+    {
+        public Zephyrak.Engine.Scene.SceneObject? Victim;
+        public List<string>? Journal;
+
+        protected override void OnFrame()
+        {
+            if (Victim is null) return;
+            Victim.Destroy();
+            Victim = null;
+            var spawned = Runtime.World.CreateObject("spawned").AddComponent<Recorder>();
+            spawned.Label = "spawned";
+            spawned.Journal = Journal;
+            Journal!.Add("spawned:created");
+        }
+    }
+
+    private sealed class ThrowsEveryFrame : Zephyrak.Engine.Scene.Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+}

@@ -1,0 +1,119 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Tests.Engine;
+
+public class SceneTests
+{
+    private static Runtime TwoScenes(List<string> journal)
+    {
+        var runtime = Runtime.CreateHeadless();
+        runtime.Scenes.Register("One", b =>
+        {
+            var keeper = b.Create("keeper").AddComponent<Keeper>();
+            keeper.Journal = journal;
+            var r = b.Create("local").AddComponent<Recorder>();
+            r.Label = "local";
+            r.Journal = journal;
+        });
+        runtime.Scenes.Register("Two", b =>
+        {
+            var r = b.Create("two").AddComponent<Recorder>();
+            r.Label = "two";
+            r.Journal = journal;
+        });
+        return runtime;
+    }
+
+    [Fact]
+    public void Loading_ends_the_old_scene_and_its_calls_but_keeps_surviving_objects()
+    {
+        var journal = new List<string>();
+        var runtime = TwoScenes(journal);
+        runtime.Scenes.Load("One");
+        var local = runtime.World.Find("local")!.GetComponent<Recorder>()!;
+        local.CallLater(nameof(Recorder.Ping), 0.5f);
+        runtime.Step(1 / 60f);
+
+        runtime.Scenes.Load("Two");
+        for (int i = 0; i < 60; i++) runtime.Step(1 / 60f);
+
+        Assert.True(local.IsDestroyed);
+        Assert.False(Live.Is(local));
+        Assert.Contains("local:destroyed", journal);
+        Assert.DoesNotContain(journal, e => e.StartsWith("local:ping", StringComparison.Ordinal));
+        var keeper = runtime.World.Find("keeper");
+        Assert.NotNull(keeper);
+        Assert.Null(keeper.Scene);
+        Assert.Equal("Two", runtime.Scenes.Current!.Name);
+        Assert.True(journal.Count(e => e == "keeper:frame") > 60);
+    }
+
+    [Fact]
+    public void A_load_asked_for_in_a_frame_happens_at_its_end_and_an_async_one_a_frame_later()
+    {
+        var journal = new List<string>();
+        var runtime = TwoScenes(journal);
+        runtime.Scenes.Load("One");
+        var keeper = runtime.World.Find("keeper")!.GetComponent<Keeper>()!;
+
+        keeper.LoadOnNextFrame = "Two";
+        runtime.Step(1 / 60f);
+        Assert.Equal("Two", runtime.Scenes.Current!.Name);
+        Assert.Contains("local:frame", journal); // the old scene finished its frame first
+
+        keeper.AsyncOnNextFrame = "One";
+        runtime.Step(1 / 60f);
+        Assert.Equal("Two", runtime.Scenes.Current.Name);
+        Assert.False(keeper.Handle!.IsDone);
+        runtime.Step(1 / 60f);
+        Assert.Equal("One", runtime.Scenes.Current.Name);
+        Assert.True(keeper.Handle.IsDone);
+    }
+
+    [Fact]
+    public void A_failing_scene_build_leaves_nothing_half_built()
+    {
+        var runtime = Runtime.CreateHeadless();
+        runtime.Scenes.Register("Broken", b =>
+        {
+            b.Create("half");
+            b.Check(false, "the runway is missing");
+        });
+        var e = Assert.Throws<SceneBuildException>(() => runtime.Scenes.Load("Broken"));
+        Assert.Equal("Scene \"Broken\": the runway is missing", e.Message);
+        Assert.Null(runtime.World.Find("half"));
+    }
+
+    [Fact]
+    public void Unknown_scene_names_are_refused()
+    {
+        var runtime = Runtime.CreateHeadless();
+        Assert.Throws<ArgumentException>(() => runtime.Scenes.Load("Nowhere"));
+    }
+
+    private sealed class Keeper : Component
+    {
+        public List<string>? Journal;
+        public string? LoadOnNextFrame;
+        public string? AsyncOnNextFrame;
+        public SceneLoad? Handle;
+
+        protected override void OnCreated() => Object.KeepAcrossScenes();
+
+        protected override void OnFrame()
+        {
+            Journal?.Add("keeper:frame");
+            if (LoadOnNextFrame is { } name)
+            {
+                LoadOnNextFrame = null;
+                Runtime.Scenes.Load(name);
+            }
+            if (AsyncOnNextFrame is { } async)
+            {
+                AsyncOnNextFrame = null;
+                Handle = Runtime.Scenes.LoadAsync(async);
+            }
+        }
+    }
+}
