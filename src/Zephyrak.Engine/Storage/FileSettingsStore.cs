@@ -71,15 +71,26 @@ public sealed class FileSettingsStore : MemorySettingsStore
         if (version.GetInt32() > FormatVersion) throw new InvalidDataException($"format version {version.GetInt32()} is newer than this game's {FormatVersion}");
         var ints = new List<KeyValuePair<string, int>>();
         var floats = new List<KeyValuePair<string, float>>();
-        if (root.TryGetProperty("ints", out var i))
+        foreach (var p in Section(root, "ints"))
         {
-            foreach (var p in i.EnumerateObject()) ints.Add(new(p.Name, p.Value.GetInt32()));
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                throw new InvalidDataException($"\"{p.Name}\" is not a whole number");
+            ints.Add(new(p.Name, v));
         }
-        if (root.TryGetProperty("floats", out var f))
+        foreach (var p in Section(root, "floats"))
         {
-            foreach (var p in f.EnumerateObject()) floats.Add(new(p.Name, p.Value.GetSingle()));
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var v) || !float.IsFinite(v))
+                throw new InvalidDataException($"\"{p.Name}\" is not a number");
+            floats.Add(new(p.Name, v));
         }
         return (ints, floats);
+    }
+
+    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var section)) return [];
+        if (section.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"\"{name}\" is not an object");
+        return section.EnumerateObject();
     }
 
     internal byte[] Serialize()
