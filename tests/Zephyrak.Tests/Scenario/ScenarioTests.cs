@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Zephyrak.Scenario;
+
+namespace Zephyrak.Tests.Scenario;
+
+public sealed class ScenarioTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-scenario-" + Guid.NewGuid().ToString("N"));
+
+    public ScenarioTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, List<JsonElement> Trace, string Errors) Run(string script, string? dataDir = null)
+    {
+        var path = Path.Combine(_dir, "script.zs");
+        File.WriteAllText(path, script);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = ScenarioRunner.Run(path, dataDir, output, errors);
+        var trace = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
+        return (code, trace, errors.ToString());
+    }
+
+    private static IEnumerable<JsonElement> OfType(List<JsonElement> trace, string type) =>
+        trace.Where(e => e.GetProperty("type").GetString() == type);
+
+    [Fact]
+    public void A_flight_script_traces_writes_scenes_analytics_log_and_state()
+    {
+        var (code, trace, errors) = Run("""
+            store int levelNumber 4   # rain and a countdown
+            store float Volume 0.5
+            start
+            load GamePlay
+            frames 1                  # the level table applies when the scene starts
+            dump
+            wait 5.1
+            dump
+            """);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var stores = OfType(trace, "store").Select(e => (e.GetProperty("key").GetString(), e.GetProperty("kind").GetString(), e.GetProperty("value").GetRawText())).ToList();
+        Assert.Equal([("levelNumber", "int", "4"), ("Volume", "float", "0.5")], stores);
+        Assert.Equal(["Splash", "GamePlay"], OfType(trace, "scene").Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(["LevelStart4"], OfType(trace, "analytics").Select(e => e.GetProperty("event").GetString()));
+        var log = Assert.Single(OfType(trace, "log"));
+        Assert.Equal(("info", "LevelStart4"), (log.GetProperty("level").GetString(), log.GetProperty("text").GetString()));
+
+        var states = OfType(trace, "state").ToList();
+        Assert.Equal(2, states.Count);
+        var before = states[0].GetProperty("components").GetProperty("LevelManager");
+        var after = states[1].GetProperty("components").GetProperty("LevelManager");
+        Assert.Equal("GamePlay", states[0].GetProperty("scene").GetString());
+        Assert.Equal(1, states[0].GetProperty("timeScale").GetDouble());
+        Assert.True(before.GetProperty("Rain").GetBoolean());
+        Assert.False(before.GetProperty("Controls").GetBoolean());
+        Assert.True(after.GetProperty("Controls").GetBoolean());
+        Assert.Equal([false, false, false, true, false, false, false, false, false, false],
+            before.GetProperty("levels").EnumerateArray().Select(v => v.GetBoolean()));
+        Assert.Equal(JsonValueKind.String, before.GetProperty("Altitude").ValueKind);
+        Assert.True(states[1].GetProperty("t").GetDouble() > states[0].GetProperty("t").GetDouble() + 5);
+        Assert.All(trace, e => Assert.True(e.TryGetProperty("frame", out _)));
+    }
+
+    [Fact]
+    public void Time_scale_changes_and_focus_are_traced_and_calls_reach_the_newest_component()
+    {
+        var (code, trace, _) = Run("""
+            store int levelNumber 3
+            start
+            load GamePlay
+            call LevelManager.StartGame
+            focus no
+            dump
+            """);
+        Assert.Equal(0, code);
+        var state = Assert.Single(OfType(trace, "state"));
+        Assert.True(state.GetProperty("components").GetProperty("LevelManager").GetProperty("Controls").GetBoolean());
+        Assert.True(state.GetProperty("components").TryGetProperty("ANALYTICS", out _));
+    }
+
+    [Theory]
+    [InlineData("start\nfly away\n", "line 2: unknown command \"fly\"")]
+    [InlineData("store int Player two\n", "line 1: the value \"two\" is not a whole number")]
+    [InlineData("# comment\n\nwait -1\n", "line 3: wait takes a number of seconds that is not negative")]
+    [InlineData("focus maybe\n", "line 1: expected yes or no, not \"maybe\"")]
+    [InlineData("call LevelManager\n", "line 1: \"LevelManager\" is not of the form TYPE.OPERATION")]
+    public void A_bad_line_stops_the_script_before_it_runs(string script, string message)
+    {
+        var (code, trace, errors) = Run(script);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+        Assert.Empty(trace);
+    }
+
+    [Theory]
+    [InlineData("start\nload Moon\n", "line 2: there is no scene named \"Moon\"")]
+    [InlineData("start\ncall Nobody.Run\n", "line 2: the game has no component class named \"Nobody\"")]
+    [InlineData("start\ncall LevelManager.StartGame\n", "line 2: no live LevelManager exists")]
+    [InlineData("start\nload GamePlay\ncall LevelManager.Fly\n", "line 3: LevelManager has no operation Fly without arguments")]
+    [InlineData("start\nload GamePlay\nclick Nothing\n", "line 3: there is no shown control named \"Nothing\"")]
+    [InlineData("start\nscrollbar Accel 0.5\n", "line 2: there is no scrollbar named \"Accel\"")]
+    public void A_line_that_cannot_run_stops_the_run_with_code_2_and_says_why(string script, string message)
+    {
+        var (code, trace, errors) = Run(script);
+        Assert.Equal(2, code);
+        Assert.Contains(message, errors);
+        Assert.NotEmpty(trace); // what ran before the bad line is still traced
+    }
+
+    [Fact]
+    public void With_a_data_folder_the_writes_land_in_the_settings_file()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, _, _) = Run("store int coin_collect 1200\nstart\n", data);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(1200, doc.RootElement.GetProperty("ints").GetProperty("coin_collect").GetInt32());
+    }
+
+    [Fact]
+    public void A_missing_script_file_is_reported()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, ScenarioRunner.Run(Path.Combine(_dir, "none.zs"), null, new StringWriter(), errors));
+        Assert.Contains("cannot read the script", errors.ToString());
+    }
+}
