@@ -1,9 +1,59 @@
+using System.Numerics;
 using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; a trigger reports entries instead of colliding.</summary>
+/// <summary>
+/// A collision shape on a scene object; a trigger reports entries instead of colliding.
+/// Switching the component off (<see cref="Component.Enabled"/> = false) removes it from the
+/// simulation and from queries: a switched-off trigger fires nothing.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the shape in the object's local frame.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The body this collider moves with: the nearest physics body on its object or an ancestor; null for scenery.</summary>
+    public PhysicsBody? AttachedBody { get; internal set; }
+
+    // Simulation bookkeeping, owned by PhysicsWorld.
+    internal bool InSimulation { get; set; }
+    internal object? SimulationShape { get; set; }
+    internal object? StaticBody { get; set; }
+    internal readonly List<PhysicsBody> Inside = new(2);
+
+    protected override void OnCreated() => Runtime.Physics.Add(this);
+
+    protected override void OnDestroyed() => Runtime.Physics.Remove(this);
+
+    internal PhysicsBody? FindBody()
+    {
+        for (var o = Object; o is not null; o = o.Parent)
+        {
+            var body = o.GetComponent<PhysicsBody>();
+            if (body is not null) return body;
+        }
+        return null;
+    }
+
+    /// <summary>The oriented box this collider occupies in the world now.</summary>
+    internal abstract OrientedBox WorldBox();
+}
+
+/// <summary>A box collider: <see cref="Size"/> in the object's local units, scaled with the object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override OrientedBox WorldBox()
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        var center = t.Position + Vector3.Transform(Center * scale, rotation);
+        var half = Vector3.Abs(Size * scale) * 0.5f;
+        return new OrientedBox(center, half, rotation);
+    }
 }

@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+
+namespace Zephyrak.Bench;
+
+/// <summary>
+/// One headless frame of the flight scene with the aircraft placed, against a frame of an empty
+/// runtime in the same run. Allocated bytes per frame should read 0 (steady state).
+/// </summary>
+[MemoryDiagnoser]
+public class FrameBench
+{
+    private Runtime _flight = null!;
+    private Runtime _empty = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("levelNumber", 4);
+        store.SetInt("Player", 2);
+        _flight = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+        ZephyrakGame.Start(_flight);
+        _flight.Step(1 / 60f);
+        _flight.Scenes.Load("GamePlay");
+        // Past the countdown, into steady state.
+        for (int i = 0; i < 400; i++) _flight.Step(1 / 60f);
+
+        _empty = Runtime.CreateHeadless();
+        _empty.Scenes.Register("Empty", _ => { });
+        _empty.Scenes.Load("Empty");
+        _empty.Step(1 / 60f);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame() => _empty.Step(1 / 60f);
+
+    [Benchmark]
+    public void FlightSceneFrame() => _flight.Step(1 / 60f);
+}

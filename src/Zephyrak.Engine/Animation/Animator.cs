@@ -1,0 +1,136 @@
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Engine.Animation;
+
+/// <summary>
+/// An animation state machine: layers of named states, each playing a clip, switched by
+/// <see cref="Play"/> or by transitions on integer parameters. Playing the state a layer is
+/// already in carries on without restarting it.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly List<AnimatorLayer> _layers = new();
+    private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<AnimatorLayer> Layers => _layers;
+
+    public AnimatorLayer AddLayer(string name)
+    {
+        var layer = new AnimatorLayer(name);
+        _layers.Add(layer);
+        return layer;
+    }
+
+    /// <summary>Plays the state of that name on whichever layer holds it; a state already playing carries on.</summary>
+    public void Play(string stateName)
+    {
+        foreach (var layer in _layers)
+        {
+            var state = layer.Find(stateName);
+            if (state is null) continue;
+            layer.Enter(state, restart: false);
+            return;
+        }
+        throw new ArgumentException($"'{Object.Name}' has no animation state named \"{stateName}\".", nameof(stateName));
+    }
+
+    public void SetInteger(string name, int value) => _integers[name] = value;
+
+    public int GetInteger(string name) => _integers.TryGetValue(name, out var v) ? v : 0;
+
+    /// <summary>The state a layer is in, or null before it has any.</summary>
+    public string? CurrentState(int layer) => _layers[layer].Current?.Name;
+
+    protected override void OnFrame() => Advance(Runtime.Clock.DeltaTime);
+
+    internal void Advance(float dt)
+    {
+        foreach (var layer in _layers)
+        {
+            layer.CheckTransitions(_integers);
+            layer.Advance(dt);
+        }
+    }
+}
+
+public sealed class AnimatorLayer
+{
+    private readonly List<AnimatorState> _states = new();
+    private readonly List<Transition> _transitions = new();
+
+    internal AnimatorLayer(string name) => Name = name;
+
+    public string Name { get; }
+    public AnimatorState? Current { get; private set; }
+    /// <summary>Seconds spent in the current state.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Adds a state; the first one added is where the layer starts.</summary>
+    public AnimatorLayer AddState(string name, AnimationClip? clip, float speed = 1f)
+    {
+        var state = new AnimatorState(name, clip, speed);
+        _states.Add(state);
+        Current ??= state;
+        return this;
+    }
+
+    /// <summary>Goes to <paramref name="to"/> whenever the integer <paramref name="parameter"/> equals <paramref name="value"/>.</summary>
+    public AnimatorLayer AddTransition(string parameter, int value, string to)
+    {
+        var target = Find(to) ?? throw new ArgumentException($"Layer '{Name}' has no state \"{to}\".", nameof(to));
+        _transitions.Add(new Transition(parameter, value, target));
+        return this;
+    }
+
+    internal AnimatorState? Find(string name)
+    {
+        foreach (var s in _states)
+        {
+            if (s.Name == name) return s;
+        }
+        return null;
+    }
+
+    internal void Enter(AnimatorState state, bool restart)
+    {
+        if (!restart && ReferenceEquals(state, Current)) return;
+        Current = state;
+        Time = 0f;
+    }
+
+    internal void CheckTransitions(Dictionary<string, int> integers)
+    {
+        foreach (var t in _transitions)
+        {
+            int v = integers.TryGetValue(t.Parameter, out var x) ? x : 0;
+            if (v == t.Value && !ReferenceEquals(Current, t.To))
+            {
+                Enter(t.To, restart: true);
+                return;
+            }
+        }
+    }
+
+    internal void Advance(float dt)
+    {
+        if (Current is null) return;
+        Time += dt * Current.Speed;
+        Current.Clip?.Apply(Time);
+    }
+
+    private sealed record Transition(string Parameter, int Value, AnimatorState To);
+}
+
+public sealed class AnimatorState
+{
+    internal AnimatorState(string name, AnimationClip? clip, float speed)
+    {
+        Name = name;
+        Clip = clip;
+        Speed = speed;
+    }
+
+    public string Name { get; }
+    public AnimationClip? Clip { get; }
+    public float Speed { get; }
+}

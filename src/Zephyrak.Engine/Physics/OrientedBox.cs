@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Zephyrak.Engine.Physics;
+
+/// <summary>A box in world space, for trigger overlaps and trigger ray casts (the simulation has no trigger volumes).</summary>
+internal readonly struct OrientedBox
+{
+    public OrientedBox(Vector3 center, Vector3 half, Quaternion rotation)
+    {
+        Center = center;
+        Half = half;
+        Rotation = rotation;
+    }
+
+    public Vector3 Center { get; }
+    public Vector3 Half { get; }
+    public Quaternion Rotation { get; }
+
+    /// <summary>Separating-axis test of two oriented boxes; touching counts as overlapping.</summary>
+    public static bool Overlap(in OrientedBox a, in OrientedBox b)
+    {
+        Span<Vector3> axesA = stackalloc Vector3[3];
+        Span<Vector3> axesB = stackalloc Vector3[3];
+        axesA[0] = Vector3.Transform(Vector3.UnitX, a.Rotation);
+        axesA[1] = Vector3.Transform(Vector3.UnitY, a.Rotation);
+        axesA[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
+        axesB[0] = Vector3.Transform(Vector3.UnitX, b.Rotation);
+        axesB[1] = Vector3.Transform(Vector3.UnitY, b.Rotation);
+        axesB[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        var d = b.Center - a.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            if (Separated(axesA[i], a, b, axesA, axesB, d)) return false;
+            if (Separated(axesB[i], a, b, axesA, axesB, d)) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                if (axis.LengthSquared() < 1e-8f) continue;
+                if (Separated(Vector3.Normalize(axis), a, b, axesA, axesB, d)) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool Separated(Vector3 axis, in OrientedBox a, in OrientedBox b, ReadOnlySpan<Vector3> axesA, ReadOnlySpan<Vector3> axesB, Vector3 d)
+    {
+        float ra = a.Half.X * MathF.Abs(Vector3.Dot(axesA[0], axis)) + a.Half.Y * MathF.Abs(Vector3.Dot(axesA[1], axis)) + a.Half.Z * MathF.Abs(Vector3.Dot(axesA[2], axis));
+        float rb = b.Half.X * MathF.Abs(Vector3.Dot(axesB[0], axis)) + b.Half.Y * MathF.Abs(Vector3.Dot(axesB[1], axis)) + b.Half.Z * MathF.Abs(Vector3.Dot(axesB[2], axis));
+        return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
+    }
+
+    /// <summary>Distance along a unit ray to the box's surface; a ray starting inside does not see the box.</summary>
+    public bool RayDistance(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        var inverse = Quaternion.Inverse(Rotation);
+        var o = Vector3.Transform(origin - Center, inverse);
+        var dir = Vector3.Transform(direction, inverse);
+        distance = 0f;
+        normal = default;
+        if (MathF.Abs(o.X) < Half.X && MathF.Abs(o.Y) < Half.Y && MathF.Abs(o.Z) < Half.Z) return false;
+        float tMin = 0f, tMax = maxDistance;
+        int axisHit = -1;
+        float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+            float hi = i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            float s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                axisHit = i;
+                sign = s;
+            }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return false;
+        }
+        if (axisHit < 0) return false;
+        distance = tMin;
+        var local = axisHit == 0 ? new Vector3(sign, 0, 0) : axisHit == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        normal = Vector3.Transform(local, Rotation);
+        return true;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Engine.Physics;
+
+/// <summary>
+/// A rigid body on a scene object. Kinematic bodies follow their object's transform; dynamic ones
+/// write their pose to it after each step, and are teleported when code moves the object between
+/// steps. Forces and torques are continuous (world space, integrated over the next step and divided
+/// by mass or inertia); each step velocity ← velocity / (1 + drag · dt), likewise for angular drag.
+/// A hidden object's body leaves the simulation until it is shown again.
+/// </summary>
+public sealed class PhysicsBody : Component
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _kinematic;
+    private bool _freezeRotation;
+    private bool _useGravity = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    internal Vector3 AccumulatedForce;
+    internal Vector3 AccumulatedTorque;
+    internal Vector3 WrittenPosition;
+    internal Quaternion WrittenRotation;
+    internal bool ShapesDirty = true;
+    internal bool SettingsDirty = true;
+    internal object? Simulated;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A physics body's mass must be positive.");
+            _mass = value;
+            ShapesDirty = true;
+        }
+    }
+
+    public float Drag
+    {
+        get => _drag;
+        set => _drag = value < 0f ? 0f : value;
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set => _angularDrag = value < 0f ? 0f : value;
+    }
+
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            if (_kinematic == value) return;
+            _kinematic = value;
+            SettingsDirty = true;
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            SettingsDirty = true;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            if (_useGravity == value) return;
+            _useGravity = value;
+            SettingsDirty = true;
+        }
+    }
+
+    /// <summary>World-space velocity. A kinematic body reports zero: it moves only by its transform.</summary>
+    public Vector3 Velocity
+    {
+        get => Simulated is null ? _velocity : Runtime.Physics.GetVelocity(this);
+        set
+        {
+            _velocity = value;
+            if (Simulated is not null) Runtime.Physics.SetVelocity(this, value);
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Simulated is null ? _angularVelocity : Runtime.Physics.GetAngularVelocity(this);
+        set
+        {
+            _angularVelocity = value;
+            if (Simulated is not null) Runtime.Physics.SetAngularVelocity(this, value);
+        }
+    }
+
+    /// <summary>World orientation; setting it turns the body and its object now.</summary>
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Simulated is not null) Runtime.Physics.Teleport(this);
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            if (Simulated is not null) Runtime.Physics.Teleport(this);
+        }
+    }
+
+    public void AddForce(Vector3 force) => AccumulatedForce += force;
+    public void AddTorque(Vector3 torque) => AccumulatedTorque += torque;
+
+    /// <summary>A force at a world point: its torque about the body's origin comes with it.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 point)
+    {
+        AccumulatedForce += force;
+        AccumulatedTorque += Vector3.Cross(point - Transform.Position, force);
+    }
+
+    /// <summary>Velocity of a world point fixed to the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 point) =>
+        Velocity + Vector3.Cross(AngularVelocity, point - Transform.Position);
+
+    internal Vector3 StoredVelocity => _velocity;
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    protected override void OnCreated() => Runtime.Physics.Add(this);
+
+    protected override void OnDestroyed() => Runtime.Physics.Remove(this);
+}
