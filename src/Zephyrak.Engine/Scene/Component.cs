@@ -34,6 +34,8 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object is not null && _object.ActiveInHierarchy;
 
+    internal bool IsAttached => _object is not null;
+
     internal void Attach(SceneObject owner)
     {
         _object = owner;

@@ -98,7 +98,7 @@ public sealed class SceneObject
     public void AttachComponent(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (component.Object is not null) throw new InvalidOperationException("A component belongs to one object.");
+        if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);
         _components.Add(component);
         World.OnComponentAdded(component);
