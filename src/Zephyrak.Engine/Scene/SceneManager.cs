@@ -82,6 +82,7 @@ public sealed class SceneManager
         try
         {
             build(builder);
+            Ui.UiSystem.ValidateBindings(builder.Created);
         }
         catch
         {

@@ -29,6 +29,9 @@ public sealed class SceneWorld
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Component> Components => _all;
 
+    /// <summary>Changes whenever a component is added or an object destroyed, so caches of components know to refresh.</summary>
+    public int StructureVersion { get; private set; }
+
     /// <summary>Creates a root object (or a child of <paramref name="parent"/>) in the scene being built or the loaded one.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
     {
@@ -66,6 +69,7 @@ public sealed class SceneWorld
 
     private void Register(Component c)
     {
+        StructureVersion++;
         _all.Add(c);
         var hooks = c.Hooks;
         if ((hooks & HookMask.PhysicsStep) != 0) _physics.Add(c);
@@ -199,6 +203,7 @@ public sealed class SceneWorld
     internal void OnDestroyed(SceneObject obj)
     {
         _dirty = true;
+        StructureVersion++;
         foreach (var c in obj.Components)
         {
             Runtime.Scheduler.Cancel(c, null);

@@ -19,4 +19,12 @@ public abstract class UiElement : Component
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>
     public int Order { get; set; }
+
+    /// <summary>The enclosing widget, found when the canvas rebuilds its list.</summary>
+    internal UiElement? ParentElement { get; set; }
+    /// <summary>This frame's rectangle on the canvas, from the last layout.</summary>
+    internal UiRect Rect { get; set; }
+
+    /// <summary>The rectangle the last layout gave this widget, in reference pixels.</summary>
+    public UiRect LayoutRect => Rect;
 }

@@ -1,13 +1,145 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+
 namespace Zephyrak.Engine.Ui;
 
-/// <summary>Turns the frame's pointer input into widget events. Widgets come with the window backend.</summary>
-public sealed class UiSystem
+/// <summary>
+/// The UI canvas: widgets laid out on a 1280 × 720 reference, scaled to the screen, and the
+/// pointer events that reach them. It runs the same headless, so scripts and tests click
+/// controls without a window.
+/// </summary>
+public sealed partial class UiSystem
 {
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly List<UiElement> _elements = new();
+    private readonly List<SceneObject> _roots = new();
+    private int _seenVersion = -1;
+
     internal UiSystem(Runtime runtime) => Runtime = runtime;
 
     public Runtime Runtime { get; }
 
-    internal void ProcessInput()
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// The canvas in reference pixels. The shorter side of the screen (relative to 16:9) maps to
+    /// the reference, the other grows, so anchored widgets spread out instead of being cut off.
+    /// </summary>
+    public Vector2 CanvasSize { get; private set; } = new(ReferenceWidth, ReferenceHeight);
+
+    /// <summary>Every widget of the world, parents before children, in drawing order (later on top).</summary>
+    public IReadOnlyList<UiElement> Elements
     {
+        get
+        {
+            Refresh();
+            return _elements;
+        }
+    }
+
+    /// <summary>Tells the canvas the screen's size in pixels.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        float scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        Scale = scale;
+        CanvasSize = new Vector2(width / scale, height / scale);
+    }
+
+    /// <summary>Where a widget sits on the canvas now, in reference pixels.</summary>
+    public UiRect RectOf(UiElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var parent = ParentElement(element.Object);
+        var outer = parent is null ? new UiRect(0, 0, CanvasSize.X, CanvasSize.Y) : RectOf(parent);
+        return Place(element, outer);
+    }
+
+    /// <summary>Computes every shown widget's rectangle; parents come first in the list, so each reuses its parent's.</summary>
+    internal void Layout()
+    {
+        Refresh();
+        var canvas = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            var parent = e.ParentElement;
+            e.Rect = Place(e, parent is null ? canvas : parent.Rect);
+        }
+    }
+
+    private static UiRect Place(UiElement e, UiRect outer)
+    {
+        var size = e.Size;
+        float x = outer.X + e.Anchor.X * outer.Width + e.Position.X - e.Pivot.X * size.X;
+        float y = outer.Y + e.Anchor.Y * outer.Height + e.Position.Y - e.Pivot.Y * size.Y;
+        return new UiRect(x, y, size.X, size.Y);
+    }
+
+    /// <summary>Whether a widget takes part this frame: its object is shown and the widget enabled.</summary>
+    public static bool IsShown(UiElement e) => e.IsActiveAndEnabled;
+
+    private static UiElement? ParentElement(SceneObject obj)
+    {
+        for (var p = obj.Parent; p is not null; p = p.Parent)
+        {
+            var e = p.GetComponent<UiElement>();
+            if (e is not null) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Rebuilds the widget list when components were added or objects destroyed; otherwise free.</summary>
+    private void Refresh()
+    {
+        var world = Runtime.World;
+        if (world.StructureVersion == _seenVersion) return;
+        _seenVersion = world.StructureVersion;
+        _elements.Clear();
+        _roots.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Parent is null && !o.IsDestroyed) _roots.Add(o);
+        }
+        SortByOrder(_roots);
+        foreach (var root in _roots) Collect(root, null);
+    }
+
+    private void Collect(SceneObject obj, UiElement? parent)
+    {
+        if (obj.IsDestroyed) return;
+        var own = obj.GetComponent<UiElement>();
+        if (own is not null)
+        {
+            own.ParentElement = parent;
+            _elements.Add(own);
+            parent = own;
+        }
+        int n = obj.ChildCount;
+        if (n == 0) return;
+        var children = new List<SceneObject>(n);
+        for (int i = 0; i < n; i++) children.Add(obj.GetChild(i));
+        SortByOrder(children);
+        foreach (var child in children) Collect(child, parent);
+    }
+
+    // Stable: siblings with equal Order keep their creation order.
+    private void SortByOrder(List<SceneObject> list)
+    {
+        bool any = false;
+        foreach (var o in list)
+        {
+            if ((o.GetComponent<UiElement>()?.Order ?? 0) != 0) any = true;
+        }
+        if (!any) return;
+        var keyed = new List<(int Order, int Index, SceneObject Obj)>(list.Count);
+        for (int i = 0; i < list.Count; i++) keyed.Add((list[i].GetComponent<UiElement>()?.Order ?? 0, i, list[i]));
+        keyed.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        for (int i = 0; i < list.Count; i++) list[i] = keyed[i].Obj;
     }
 }

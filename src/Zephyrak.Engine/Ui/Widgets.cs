@@ -12,6 +12,31 @@ public sealed class Panel : UiElement
     public float CornerRadius { get; set; } = 12f;
 }
 
+public enum ImageShape
+{
+    Rectangle,
+    Circle,
+    /// <summary>A triangle pointing up; turn the object about z for the other directions.</summary>
+    Triangle,
+    /// <summary>Half a ring opening downwards: a dial face.</summary>
+    Arc,
+}
+
+/// <summary>
+/// A flat picture made in code: a rounded rectangle, a disc, a triangle or a dial arc. Turning
+/// the object about its z axis turns the picture about its pivot (a speed needle).
+/// </summary>
+public sealed class Image : UiElement
+{
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    public Rgba Color { get; set; } = Rgba.White;
+    public float CornerRadius { get; set; }
+    /// <summary>Line width of an arc.</summary>
+    public float Thickness { get; set; } = 6f;
+
+    public Image() => Interactable = false;
+}
+
 /// <summary>A control that calls an operation by exact name on a target component when clicked.</summary>
 public sealed class Button : UiElement
 {
@@ -21,8 +46,16 @@ public sealed class Button : UiElement
     public int? Argument { get; set; }
     public string Caption { get; set; } = "";
     public Rgba Color { get; set; } = new(255, 140, 40);
+    public Rgba TextColor { get; set; } = Rgba.White;
+    public float FontSize { get; set; } = 28f;
+    public float CornerRadius { get; set; } = 14f;
     public bool Pressed { get; internal set; }
     public bool Hovered { get; internal set; }
+
+    /// <summary>Raised after a click, once the bound operation has run.</summary>
+    public event Action? Clicked;
+
+    internal void RaiseClicked() => Clicked?.Invoke();
 }
 
 /// <summary>A scrollbar with a value from 0 to 1; the flight screen's throttle lever.</summary>
@@ -30,7 +63,12 @@ public sealed class Scrollbar : UiElement
 {
     private float _value;
 
+    /// <summary>Vertical scrollbars read 0 at the bottom and 1 at the top.</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>Length of the handle as a share of the track.</summary>
+    public float HandleSize { get; set; } = 0.2f;
+    public Rgba Color { get; set; } = new(30, 40, 60, 200);
+    public Rgba HandleColor { get; set; } = new(255, 140, 40);
 
     public float Value
     {
@@ -55,12 +93,18 @@ public sealed class Slider : UiElement
     public float Min { get; set; }
     public float Max { get; set; } = 1f;
     public bool Held { get; internal set; }
+    public Rgba Color { get; set; } = new(30, 40, 60, 200);
+    public Rgba FillColor { get; set; } = new(40, 180, 170);
+    public Rgba HandleColor { get; set; } = Rgba.White;
 
     public float Value
     {
         get => _value;
         set => _value = Math.Clamp(value, Min, Max);
     }
+
+    /// <summary>The value as a share of the range, 0 to 1.</summary>
+    public float Normalized => Max > Min ? (_value - Min) / (Max - Min) : 0f;
 
     public event Action? PressedDown;
     public event Action? Released;
