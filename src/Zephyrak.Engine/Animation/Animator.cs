@@ -74,11 +74,16 @@ public sealed class AnimatorLayer
         return this;
     }
 
-    /// <summary>Goes to <paramref name="to"/> whenever the integer <paramref name="parameter"/> equals <paramref name="value"/>.</summary>
-    public AnimatorLayer AddTransition(string parameter, int value, string to)
+    /// <summary>
+    /// Goes to <paramref name="to"/> whenever the integer <paramref name="parameter"/> equals
+    /// <paramref name="value"/>; with <paramref name="from"/>, only out of that state.
+    /// </summary>
+    public AnimatorLayer AddTransition(string parameter, int value, string to, string? from = null)
     {
         var target = Find(to) ?? throw new ArgumentException($"Layer '{Name}' has no state \"{to}\".", nameof(to));
-        _transitions.Add(new Transition(parameter, value, target));
+        AnimatorState? source = null;
+        if (from is not null) source = Find(from) ?? throw new ArgumentException($"Layer '{Name}' has no state \"{from}\".", nameof(from));
+        _transitions.Add(new Transition(parameter, value, target, source));
         return this;
     }
 
@@ -103,7 +108,7 @@ public sealed class AnimatorLayer
         foreach (var t in _transitions)
         {
             int v = integers.TryGetValue(t.Parameter, out var x) ? x : 0;
-            if (v == t.Value && !ReferenceEquals(Current, t.To))
+            if (v == t.Value && !ReferenceEquals(Current, t.To) && (t.From is null || ReferenceEquals(Current, t.From)))
             {
                 Enter(t.To, restart: true);
                 return;
@@ -118,7 +123,7 @@ public sealed class AnimatorLayer
         Current.Clip?.Apply(Time);
     }
 
-    private sealed record Transition(string Parameter, int Value, AnimatorState To);
+    private sealed record Transition(string Parameter, int Value, AnimatorState To, AnimatorState? From);
 }
 
 public sealed class AnimatorState

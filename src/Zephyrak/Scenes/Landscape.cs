@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 
@@ -16,6 +17,10 @@ public static class Landscape
     {
         var ground = b.Create("Ground", parent);
         ground.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(size, 1f, size), Grass, new Vector3(0, -0.5f, 0));
+        // Solid, so wheels stand on it and the altitude ray finds it.
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(size, 1f, size);
+        groundBox.Center = new Vector3(0, -0.5f, 0);
         return ground;
     }
 
@@ -29,6 +34,9 @@ public static class Landscape
         runway.Transform.LocalPosition = start;
         runway.Transform.LocalRotation = Euler.FromDegrees(0, yawDegrees, 0);
         runway.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(width, 0.2f, length), Asphalt, new Vector3(0, 0f, length / 2f));
+        var runwayBox = runway.AddComponent<BoxCollider>();
+        runwayBox.Size = new Vector3(width, 0.2f, length);
+        runwayBox.Center = new Vector3(0, 0f, length / 2f);
         var markings = b.Create("Markings", runway);
         const float dash = 6f;
         for (float z = 20f; z < length - 20f; z += dash * 2.5f)

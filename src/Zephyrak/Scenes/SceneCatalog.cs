@@ -10,5 +10,6 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        FlightLabScene.Register(runtime.Scenes);
     }
 }

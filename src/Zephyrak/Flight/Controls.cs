@@ -1,0 +1,16 @@
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Flight;
+
+/// <summary>Auxiliary thrust: pushes its physics body along its own up axis every physics step, whatever its attitude.</summary>
+[Requires(typeof(PhysicsBody))]
+public sealed class Controls : Component
+{
+    private PhysicsBody m_Rigidbody = null!;
+    public float m_Thrust = 20f;
+
+    protected override void OnSceneStart() => m_Rigidbody = Object.RequireComponent<PhysicsBody>();
+
+    protected override void OnPhysicsStep() => m_Rigidbody.AddForce(m_Thrust * Transform.Up);
+}

@@ -1,0 +1,29 @@
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Flight;
+
+/// <summary>
+/// The engine's hum: pitch and volume follow engine power, rising a little with speed. It works out
+/// what to play; an audio source on the same object plays it once audio is wired.
+/// </summary>
+public sealed class EngineSound : Component
+{
+    public AeroplaneController? Plane;
+    public float MinPitch = 0.6f;
+    public float MaxPitch = 1.6f;
+    public float MinVolume = 0.2f;
+    public float MaxVolume = 0.8f;
+    /// <summary>Extra pitch at a forward speed of 100.</summary>
+    public float SpeedPitch = 0.2f;
+
+    public float Pitch { get; private set; }
+    public float Volume { get; private set; }
+
+    protected override void OnFrame()
+    {
+        if (Plane is null) return;
+        float power = Plane.MaxEnginePower > 0f ? Plane.EnginePower / Plane.MaxEnginePower : 0f;
+        Pitch = MinPitch + (MaxPitch - MinPitch) * power + SpeedPitch * Math.Clamp(Plane.ForwardSpeed / 100f, 0f, 1f);
+        Volume = MinVolume + (MaxVolume - MinVolume) * power;
+    }
+}

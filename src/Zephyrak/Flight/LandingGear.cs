@@ -1,0 +1,42 @@
+using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Flight;
+
+public enum GearState
+{
+    Raised = -1,
+    Lowered = 1,
+}
+
+/// <summary>Raises the gear when climbing above one altitude and lowers it when descending below another.</summary>
+[Requires(typeof(AeroplaneController))]
+[Requires(typeof(PhysicsBody))]
+[Requires(typeof(Animator))]
+public sealed class LandingGear : Component
+{
+    public float raiseAtAltitude = 40f;
+    public float lowerAtAltitude = 40f;
+    private GearState m_State = GearState.Lowered;
+    private Animator m_Animator = null!;
+    private PhysicsBody m_Rigidbody = null!;
+    private AeroplaneController m_Plane = null!;
+
+    public GearState State => m_State;
+
+    protected override void OnSceneStart()
+    {
+        m_Animator = Object.RequireComponent<Animator>();
+        m_Rigidbody = Object.RequireComponent<PhysicsBody>();
+        m_Plane = Object.RequireComponent<AeroplaneController>();
+    }
+
+    protected override void OnFrame()
+    {
+        float climb = m_Rigidbody.Velocity.Y;
+        if (m_State == GearState.Lowered && m_Plane.Altitude > raiseAtAltitude && climb > 0f) m_State = GearState.Raised;
+        if (m_State == GearState.Raised && m_Plane.Altitude < lowerAtAltitude && climb < 0f) m_State = GearState.Lowered;
+        m_Animator.SetInteger("GearState", (int)m_State);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+
+namespace Zephyrak.Flight;
+
+/// <summary>
+/// Shows the needle's animated turn on the flat HUD: the tip rides an arc at the angle its
+/// object's local roll says (0° at the left of the dial, 180° at the right).
+/// </summary>
+public sealed class NeedleDial : Component
+{
+    public UiElement? Tip;
+    public Vector2 Center = new(0f, 30f);
+    public float Radius = 60f;
+
+    public float Degrees { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        if (Tip is null) return;
+        float z = Transform.LocalEulerAngles.Z;
+        Degrees = z > 180f ? 0f : z;
+        float a = Degrees * (MathF.PI / 180f);
+        Tip.Position = Center + new Vector2(-MathF.Cos(a) * Radius, -MathF.Sin(a) * Radius);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Flight;
+
+/// <summary>Spins its object about its local forward axis at a rate that follows the throttle.</summary>
+public sealed class PropellerSpin : Component
+{
+    public AeroplaneController? Plane;
+    /// <summary>Turns per second at idle and at full throttle.</summary>
+    public float IdleTurns = 0f;
+    public float FullTurns = 25f;
+
+    private float _angle;
+
+    public float TurnsPerSecond => Plane is null ? 0f : IdleTurns + (FullTurns - IdleTurns) * Plane.Throttle;
+
+    protected override void OnFrame()
+    {
+        _angle = (_angle + TurnsPerSecond * 360f * Runtime.Clock.DeltaTime) % 360f;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _angle * (MathF.PI / 180f));
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Zephyrak.Engine.Physics;
+
+namespace Zephyrak.Tests.Physics;
+
+public sealed class RayCastTests
+{
+    private static PhysicsScene Stack()
+    {
+        var s = new PhysicsScene();
+        s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        s.Box("ignored", new Vector3(0, 5, 0), new Vector3(4, 1, 4), layer: 2);
+        s.Box("layer8", new Vector3(0, 10, 0), new Vector3(4, 1, 4), layer: 8);
+        s.Box("volume", new Vector3(0, 15, 0), new Vector3(4, 1, 4), trigger: true);
+        s.Steps(1);
+        return s;
+    }
+
+    [Theory]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, true, "volume", 4.5f)]
+    [InlineData(PhysicsWorld.DefaultRaycastLayers, false, "layer8", 9.5f)]
+    [InlineData(~((1 << 2) | (1 << 8)), false, "ground", 20f)]
+    [InlineData(-1, false, "layer8", 9.5f)]
+    [InlineData(1 << 2, false, "ignored", 14.5f)]
+    public void Ray_casts_see_the_nearest_collider_on_the_masks_layers(int mask, bool triggers, string expected, float distance)
+    {
+        var s = Stack();
+        s.Physics.QueriesHitTriggers = triggers;
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, mask));
+        Assert.Equal(expected, hit.Collider.Object.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 20 - distance, 0), hit.Point);
+    }
+
+    [Fact]
+    public void A_ray_that_starts_inside_a_box_does_not_see_it()
+    {
+        var s = Stack();
+        Assert.True(s.Physics.RayCast(new Vector3(0, 10.2f, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, -5));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        Assert.Equal(10.2f, hit.Distance, 3);
+        Assert.False(s.Physics.RayCast(new Vector3(0, -0.5f, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void A_switched_off_box_is_not_seen_and_a_short_ray_stops_short()
+    {
+        var s = Stack();
+        s.Runtime.World.Find("layer8")!.GetComponent<BoxCollider>()!.Enabled = false;
+        s.Physics.QueriesHitTriggers = false;
+        s.Steps(1);
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        Assert.False(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, maxDistance: 10f));
+    }
+}
