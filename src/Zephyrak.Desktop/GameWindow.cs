@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephyrak.Desktop.Audio;
+using Zephyrak.Desktop.Input;
+using Zephyrak.Desktop.Platform;
+using Zephyrak.Desktop.Render;
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+
+namespace Zephyrak.Desktop;
+
+/// <summary>The native window: opens it, runs the game's frames in it, and closes everything at quit.</summary>
+#pragma warning disable CA1001 // the loop's finally block disposes what it made
+internal sealed class GameWindow
+{
+    /// <summary>The scene the run command opens until the menu exists.</summary>
+    public static string StartupScene(Runtime runtime) =>
+        runtime.Scenes.Exists("FlightLab") ? "FlightLab" : DevScenes.RenderTest.Name;
+
+    private readonly Options _options;
+    private readonly Runtime _runtime;
+    private readonly DesktopAppServices _app;
+    private readonly TextWriter _errors;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private UiFont? _font;
+    private readonly HelpOverlay _help = new();
+    private double _screenshotAt = double.PositiveInfinity;
+    private int _exitCode;
+    private bool _done;
+
+    private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors)
+    {
+        _options = options;
+        _runtime = runtime;
+        _app = app;
+        _errors = errors;
+    }
+
+    public static int Run(Options options, string dataDir, TextWriter errors)
+    {
+        using var log = new EngineLog();
+        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        var store = new FileSettingsStore(dataDir, log);
+        var app = new DesktopAppServices(log);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app);
+        DevScenes.RenderTest.Register(runtime);
+        if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
+        {
+            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+            return 2;
+        }
+        var window = new GameWindow(options, runtime, app, errors);
+        try
+        {
+            return window.Loop();
+        }
+        finally
+        {
+            store.Flush();
+        }
+    }
+
+    private int Loop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        AudioBackend? audio = null;
+        try
+        {
+            // Escape is the game's back control, not a way to close the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetWindowMinSize(640, 360);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            _font = new UiFont(_runtime.Log);
+            _scene = new SceneRenderer();
+            _ui = new UiRenderer(_font);
+            audio = new AudioBackend(_runtime);
+            var input = new DesktopInput(_runtime);
+            _runtime.Render = DrawFrame;
+
+            ZephyrakGame.Start(_runtime);
+            _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
+            if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
+
+            bool focused = true;
+            while (!_done && !_app.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                // Only changes count: a window that never had focus (no window manager) does not pause the game.
+                bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    _runtime.SetFocus(nowFocused);
+                }
+                _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+                input.Update(dt);
+                if (input.HelpRequested) _help.Visible = !_help.Visible;
+                if (input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                _runtime.Step(dt);
+                audio.Update();
+            }
+            return _exitCode;
+        }
+        finally
+        {
+            _runtime.Render = null;
+            audio?.Dispose();
+            _scene?.Dispose();
+            _ui?.Dispose();
+            _font?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene!.Draw(_runtime, w, h);
+        _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
+        _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
+        if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    private void WriteScreenshot()
+    {
+        _screenshotAt = double.PositiveInfinity;
+        _done = true;
+        var path = Path.GetFullPath(_options.Screenshot!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Cannot create the folder for {path}: {e.Message}");
+            _exitCode = 1;
+            return;
+        }
+        // Read the frame before it is presented: after the swap the back buffer is undefined.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            _errors.WriteLine($"Could not write the screenshot {path}.");
+            _exitCode = 1;
+        }
+        else
+        {
+            _runtime.Log.Info($"Screenshot written to {path}.");
+        }
+    }
+}
