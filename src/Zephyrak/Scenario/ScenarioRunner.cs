@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Scene;
@@ -106,7 +105,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Click: Click(c); break;
             case CommandKind.Axis: _runtime.Input.SetAxis(c.Name, c.FloatValue); break;
             case CommandKind.Button: _runtime.Input.SetButton(c.Name, c.Flag); break;
-            case CommandKind.Scrollbar: FindScrollbar(c).Value = c.FloatValue; break;
+            case CommandKind.Scrollbar: SetScrollbar(c); break;
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
         }
@@ -153,19 +152,15 @@ public sealed class ScenarioRunner : IDisposable
     private void Click(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        var button = obj?.GetComponent<Button>();
-        if (obj is null || button is null || !obj.ActiveInHierarchy)
+        if (obj is null || !_runtime.Ui.Click(obj))
             throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
-        var op = button.Argument is null ? null : OperationTable.FindWithInt(button.Target!.GetType(), button.Operation);
-        if (button.Target is null) throw new ScriptException(c.Line, $"the control \"{c.Name}\" is bound to nothing");
-        if (op is not null) op(button.Target, button.Argument!.Value);
-        else OperationTable.Find(button.Target.GetType(), button.Operation)?.Invoke(button.Target);
     }
 
-    private Scrollbar FindScrollbar(ScriptCommand c)
+    private void SetScrollbar(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        return obj?.GetComponent<Scrollbar>() ?? throw new ScriptException(c.Line, $"there is no scrollbar named \"{c.Name}\"");
+        if (obj is null || !_runtime.Ui.SetScrollbar(obj, c.FloatValue))
+            throw new ScriptException(c.Line, $"there is no shown scrollbar named \"{c.Name}\"");
     }
 
     public void Dispose()

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Zephyrak.Engine;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 
@@ -113,7 +114,7 @@ public static class StateDump
             case TextLabel label: w.WriteStringValue(label.Text); break;
             case Scrollbar bar: WriteNumber(w, bar.Value); break;
             case Slider slider: WriteNumber(w, slider.Value); break;
-            case Component c when DumpValue.TryGet(c, out var shown): WriteBare(w, shown); break;
+            case AudioSource source: WriteNumber(w, source.Volume); break;
             case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.ActiveSelf); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
@@ -144,24 +145,5 @@ public static class StateDump
     {
         if (float.IsFinite(f)) w.WriteNumberValue(f);
         else w.WriteNullValue();
-    }
-}
-
-/// <summary>
-/// Engine components whose dump value is not "shown": an audio source dumps its volume.
-/// Kept as a lookup by type so the runner needs no knowledge of each engine widget.
-/// </summary>
-internal static class DumpValue
-{
-    public static bool TryGet(Component c, out object? value)
-    {
-        var volume = c.GetType().Name == "AudioSource" ? c.GetType().GetProperty("Volume") : null;
-        if (volume is not null)
-        {
-            value = volume.GetValue(c);
-            return true;
-        }
-        value = null;
-        return false;
     }
 }

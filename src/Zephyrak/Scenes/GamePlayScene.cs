@@ -17,6 +17,7 @@ public static class GamePlayScene
     public const string Name = "GamePlay";
     /// <summary>Side of each level's square of country.</summary>
     public const float CountrySize = 3200f;
+    public const float RunwayWidth = 30f;
 
     public static void Build(SceneBuilder b)
     {
@@ -70,7 +71,8 @@ public static class GamePlayScene
         // The runway is centred on the origin, so its threshold lies half a length back along the heading.
         var heading = Euler.FromDegrees(0, level.RunwayHeading, 0);
         var threshold = Vector3.Transform(new Vector3(0, 0, -level.RunwayLength / 2f), heading);
-        Landscape.AddRunway(b, levelObject, threshold, level.RunwayHeading, level.RunwayLength, 30f);
+        var runway = Landscape.AddRunway(b, levelObject, threshold, level.RunwayHeading, level.RunwayLength, RunwayWidth);
+        Scenery.AddAirfield(b, runway, level, RunwayWidth);
 
         var marker = b.Create("StartPos", levelObject);
         marker.Transform.LocalPosition = threshold + Vector3.Transform(new Vector3(0, 0.1f, 25f), heading);

@@ -51,6 +51,23 @@ public class TimeTests
     }
 
     [Fact]
+    public void A_wait_stretches_with_the_time_scale_while_it_runs()
+    {
+        var (runtime, recorder, journal) = OneRecorder();
+        recorder.CallLater(nameof(Recorder.Ping), 1f);
+        recorder.StartRoutine(PongAfter(recorder, 1f));
+        Run(runtime, 30);              // 0.5 s at 1
+        runtime.Clock.TimeScale = 0f;
+        Run(runtime, 300);             // frozen
+        runtime.Clock.TimeScale = 0.4f;
+        Run(runtime, 74);              // 0.493 s of the remaining 0.5 s
+        Assert.DoesNotContain(journal, e => e.Contains('@', StringComparison.Ordinal));
+        Run(runtime, 2);
+        Assert.Contains(journal, e => e.StartsWith("r:ping", StringComparison.Ordinal));
+        Assert.Contains(journal, e => e.StartsWith("r:pong", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void At_time_scale_zero_no_physics_step_runs_but_frames_do()
     {
         var (runtime, _, journal) = OneRecorder();

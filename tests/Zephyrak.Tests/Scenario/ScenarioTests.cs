@@ -102,7 +102,7 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("start\ncall LevelManager.StartGame\n", "line 2: no live LevelManager exists")]
     [InlineData("start\nload GamePlay\ncall LevelManager.Fly\n", "line 3: LevelManager has no operation Fly without arguments")]
     [InlineData("start\nload GamePlay\nclick Nothing\n", "line 3: there is no shown control named \"Nothing\"")]
-    [InlineData("start\nscrollbar Accel 0.5\n", "line 2: there is no scrollbar named \"Accel\"")]
+    [InlineData("start\nscrollbar Accel 0.5\n", "line 2: there is no shown scrollbar named \"Accel\"")]
     public void A_line_that_cannot_run_stops_the_run_with_code_2_and_says_why(string script, string message)
     {
         var (code, trace, errors) = Run(script);
