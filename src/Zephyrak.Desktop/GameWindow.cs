@@ -62,65 +62,94 @@ internal sealed class GameWindow
         }
     }
 
+    private AudioBackend? _audio;
+    private DesktopInput? _input;
+    private bool _focused = true;
+
+    /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
+    internal bool Uncapped { get; init; }
+
+    internal Runtime Runtime => _runtime;
+
+    /// <summary>A window host for tools (benchmarks) that drive frames themselves.</summary>
+    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped) =>
+        new(options, runtime, app, errors) { Uncapped = uncapped };
+
     private int Loop()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
-            return 2;
-        }
-        AudioBackend? audio = null;
+        if (!Open()) return 2;
         try
         {
-            // Escape is the game's back control, not a way to close the window.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
-            Raylib.SetWindowMinSize(640, 360);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-            _font = new UiFont(_runtime.Log);
-            _scene = new SceneRenderer();
-            _ui = new UiRenderer(_font);
-            audio = new AudioBackend(_runtime);
-            var input = new DesktopInput(_runtime);
-            _runtime.Render = DrawFrame;
-
-            ZephyrakGame.Start(_runtime);
-            _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
-            if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
-
-            bool focused = true;
-            while (!_done && !_app.QuitRequested && !Raylib.WindowShouldClose())
+            while (RunFrame())
             {
-                // Only changes count: a window that never had focus (no window manager) does not pause the game.
-                bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    _runtime.SetFocus(nowFocused);
-                }
-                _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                input.Update(dt);
-                if (input.HelpRequested) _help.Visible = !_help.Visible;
-                if (input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
-                _runtime.Step(dt);
-                audio.Update();
             }
             return _exitCode;
         }
         finally
         {
-            _runtime.Render = null;
-            audio?.Dispose();
-            _scene?.Dispose();
-            _ui?.Dispose();
-            _font?.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
+    }
+
+    /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
+    internal bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        // Escape is the game's back control, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
+        Raylib.SetWindowMinSize(640, 360);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        _font = new UiFont(_runtime.Log);
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_font);
+        _audio = new AudioBackend(_runtime);
+        _input = new DesktopInput(_runtime);
+        _runtime.Render = DrawFrame;
+
+        ZephyrakGame.Start(_runtime);
+        _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
+        if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
+        return true;
+    }
+
+    /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
+    internal bool RunFrame()
+    {
+        if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        // Only changes count: a window that never had focus (no window manager) does not pause the game.
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (nowFocused != _focused)
+        {
+            _focused = nowFocused;
+            _runtime.SetFocus(nowFocused);
+        }
+        _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+        _input!.Update(dt);
+        if (_input.HelpRequested) _help.Visible = !_help.Visible;
+        if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+        _runtime.Step(dt);
+        _audio!.Update();
+        return true;
+    }
+
+    internal void Close()
+    {
+        _runtime.Render = null;
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _ui?.Dispose();
+        _font?.Dispose();
+        Raylib.CloseWindow();
     }
 
     private void DrawFrame()
