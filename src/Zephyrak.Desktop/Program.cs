@@ -1,1 +1,47 @@
-namespace Zephyrak.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+using System.Reflection;
+using Zephyrak.Scenario;
+
+namespace Zephyrak.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine();
+            errors.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"{ZephyrakGame.Title} {Version}");
+            return 0;
+        }
+        if (options.Headless)
+        {
+            // No window and no raylib call on this path, so it runs where there is no display.
+            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
+        }
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        return GameWindow.Run(options, dataDir, errors);
+    }
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+}

@@ -59,7 +59,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Computes every shown widget's rectangle; parents come first in the list, so each reuses its parent's.</summary>
-    internal void Layout()
+    public void Layout()
     {
         Refresh();
         var canvas = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);

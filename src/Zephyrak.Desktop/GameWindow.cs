@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephyrak.Desktop.Audio;
+using Zephyrak.Desktop.Input;
+using Zephyrak.Desktop.Platform;
+using Zephyrak.Desktop.Render;
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+
+namespace Zephyrak.Desktop;
+
+/// <summary>The native window: opens it, runs the game's frames in it, and closes everything at quit.</summary>
+#pragma warning disable CA1001 // the loop's finally block disposes what it made
+internal sealed class GameWindow
+{
+    /// <summary>The scene the run command opens until the menu exists.</summary>
+    public static string StartupScene(Runtime runtime) =>
+        runtime.Scenes.Exists("FlightLab") ? "FlightLab" : DevScenes.RenderTest.Name;
+
+    private readonly Options _options;
+    private readonly Runtime _runtime;
+    private readonly DesktopAppServices _app;
+    private readonly TextWriter _errors;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private UiFont? _font;
+    private readonly HelpOverlay _help = new();
+    private double _screenshotAt = double.PositiveInfinity;
+    private int _exitCode;
+    private bool _done;
+
+    private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors)
+    {
+        _options = options;
+        _runtime = runtime;
+        _app = app;
+        _errors = errors;
+    }
+
+    public static int Run(Options options, string dataDir, TextWriter errors)
+    {
+        using var log = new EngineLog();
+        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        var store = new FileSettingsStore(dataDir, log);
+        var app = new DesktopAppServices(log);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app);
+        DevScenes.RenderTest.Register(runtime);
+        if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
+        {
+            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+            return 2;
+        }
+        var window = new GameWindow(options, runtime, app, errors);
+        try
+        {
+            return window.Loop();
+        }
+        finally
+        {
+            store.Flush();
+        }
+    }
+
+    private AudioBackend? _audio;
+    private DesktopInput? _input;
+    private bool _focused = true;
+
+    /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
+    internal bool Uncapped { get; init; }
+
+    internal Runtime Runtime => _runtime;
+
+    /// <summary>A window host for tools (benchmarks) that drive frames themselves.</summary>
+    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped) =>
+        new(options, runtime, app, errors) { Uncapped = uncapped };
+
+    private int Loop()
+    {
+        if (!Open()) return 2;
+        try
+        {
+            while (RunFrame())
+            {
+            }
+            return _exitCode;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
+    internal bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            return false;
+        }
+        // Escape is the game's back control, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
+        Raylib.SetWindowMinSize(640, 360);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        _font = new UiFont(_runtime.Log);
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_font);
+        _audio = new AudioBackend(_runtime);
+        _input = new DesktopInput(_runtime);
+        _runtime.Render = DrawFrame;
+
+        ZephyrakGame.Start(_runtime);
+        _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
+        if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
+        return true;
+    }
+
+    /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
+    internal bool RunFrame()
+    {
+        if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        // Only changes count: a window that never had focus (no window manager) does not pause the game.
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (nowFocused != _focused)
+        {
+            _focused = nowFocused;
+            _runtime.SetFocus(nowFocused);
+        }
+        _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+        _input!.Update(dt);
+        if (_input.HelpRequested) _help.Visible = !_help.Visible;
+        if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+        _runtime.Step(dt);
+        _audio!.Update();
+        return true;
+    }
+
+    internal void Close()
+    {
+        _runtime.Render = null;
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _ui?.Dispose();
+        _font?.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene!.Draw(_runtime, w, h);
+        _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
+        _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
+        if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    private void WriteScreenshot()
+    {
+        _screenshotAt = double.PositiveInfinity;
+        _done = true;
+        var path = Path.GetFullPath(_options.Screenshot!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Cannot create the folder for {path}: {e.Message}");
+            _exitCode = 1;
+            return;
+        }
+        // Read the frame before it is presented: after the swap the back buffer is undefined.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            _errors.WriteLine($"Could not write the screenshot {path}.");
+            _exitCode = 1;
+        }
+        else
+        {
+            _runtime.Log.Info($"Screenshot written to {path}.");
+        }
+    }
+}

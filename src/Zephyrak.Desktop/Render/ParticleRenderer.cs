@@ -1,0 +1,202 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Visual;
+using Transform = Zephyrak.Engine.Scene.Transform;
+
+namespace Zephyrak.Desktop.Render;
+
+/// <summary>
+/// Simulates and draws particle effects in world space. Particles are tiny cubes and line
+/// strokes that raylib batches into a few draw calls; their state lives in arrays made once per effect.
+/// </summary>
+internal sealed class ParticleRenderer
+{
+    private sealed class State
+    {
+        public State(int count)
+        {
+            Position = new Vector3[count];
+            Velocity = new Vector3[count];
+            Life = new float[count];
+        }
+
+        public readonly Vector3[] Position;
+        public readonly Vector3[] Velocity;
+        public readonly float[] Life;
+        public bool Seeded;
+        public int Head;
+        public float Clock;
+    }
+
+    private readonly Dictionary<ParticleEffect, State> _states = new(ReferenceEqualityComparer.Instance);
+    private uint _seed = 0x9E3779B9u;
+
+    private float Next()
+    {
+        // xorshift: cheap and the same every run.
+        _seed ^= _seed << 13;
+        _seed ^= _seed >> 17;
+        _seed ^= _seed << 5;
+        return (_seed & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private float Range(float a, float b) => a + (b - a) * Next();
+
+    private Vector3 InBox(Vector3 centre, Vector3 extent) =>
+        centre + new Vector3(Range(-0.5f, 0.5f) * extent.X, Range(-0.5f, 0.5f) * extent.Y, Range(-0.5f, 0.5f) * extent.Z);
+
+    public void Forget(List<ParticleEffect> live)
+    {
+        if (_states.Count == 0) return;
+        List<ParticleEffect>? gone = null;
+        foreach (var key in _states.Keys)
+        {
+            if (key.IsDestroyed || !live.Contains(key)) (gone ??= new()).Add(key);
+        }
+        if (gone is null) return;
+        foreach (var key in gone) _states.Remove(key);
+    }
+
+    public void Draw(List<ParticleEffect> effects, Transform? camera, float dt)
+    {
+        dt = Math.Clamp(dt, 0f, 0.1f);
+        foreach (var fx in effects)
+        {
+            if (!fx.IsActiveAndEnabled) continue;
+            int count = Math.Clamp(fx.MaxParticles, 1, 4000);
+            if (!_states.TryGetValue(fx, out var s) || s.Position.Length != count)
+            {
+                s = new State(count);
+                _states[fx] = s;
+            }
+            var origin = fx.FollowCamera && camera is not null ? camera.Position : fx.Transform.Position;
+            s.Clock += dt;
+            switch (fx.Kind)
+            {
+                case ParticleKind.Rain: Weather(fx, s, origin, dt, rain: true); break;
+                case ParticleKind.Snow: Weather(fx, s, origin, dt, rain: false); break;
+                case ParticleKind.Fire: Fire(fx, s, origin, dt); break;
+                case ParticleKind.Trail: Trail(fx, s, origin); break;
+                case ParticleKind.Sparkle: Sparkle(fx, s, origin); break;
+                case ParticleKind.SpeedLines: SpeedLines(fx, s, camera, dt); break;
+            }
+        }
+    }
+
+    private void Weather(ParticleEffect fx, State s, Vector3 origin, float dt, bool rain)
+    {
+        var extent = fx.Extent;
+        if (!s.Seeded)
+        {
+            for (int i = 0; i < s.Position.Length; i++) s.Position[i] = InBox(origin, extent);
+            s.Seeded = true;
+        }
+        var fall = rain ? new Vector3(1.5f, -22f, 0f) : new Vector3(0f, -1.6f, 0f);
+        var color = RlFrame.Color(fx.Color);
+        var half = extent / 2f;
+        for (int i = 0; i < s.Position.Length; i++)
+        {
+            var p = s.Position[i];
+            var v = fall;
+            if (!rain) v += new Vector3(MathF.Sin(s.Clock * 1.3f + i) * 0.6f, 0f, MathF.Cos(s.Clock * 0.9f + i * 0.7f) * 0.6f);
+            p += v * dt;
+            // Keep the volume around its centre as the camera moves: wrap each axis.
+            var d = p - origin;
+            if (d.Y < -half.Y) d.Y += extent.Y;
+            if (d.X < -half.X) d.X += extent.X; else if (d.X > half.X) d.X -= extent.X;
+            if (d.Z < -half.Z) d.Z += extent.Z; else if (d.Z > half.Z) d.Z -= extent.Z;
+            p = origin + d;
+            s.Position[i] = p;
+            var rp = RlFrame.Point(p);
+            if (rain) Raylib.DrawLine3D(rp, rp - RlFrame.Direction(fall) * 0.045f, color);
+            else Raylib.DrawCube(rp, 0.12f, 0.12f, 0.12f, color);
+        }
+    }
+
+    private void Fire(ParticleEffect fx, State s, Vector3 origin, float dt)
+    {
+        var extent = fx.Extent;
+        for (int i = 0; i < s.Position.Length; i++)
+        {
+            s.Life[i] -= dt;
+            if (s.Life[i] <= 0f)
+            {
+                s.Position[i] = origin + new Vector3(Range(-0.5f, 0.5f) * extent.X * 0.3f, 0f, Range(-0.5f, 0.5f) * extent.Z * 0.3f);
+                s.Velocity[i] = new Vector3(Range(-0.4f, 0.4f), Range(1.5f, 3.5f) * MathF.Max(extent.Y, 0.5f) / 2f, Range(-0.4f, 0.4f));
+                s.Life[i] = Range(0.4f, 1f);
+            }
+            s.Position[i] += s.Velocity[i] * dt;
+            float t = Math.Clamp(s.Life[i], 0f, 1f);
+            var c = new Color((byte)255, (byte)(80 + 170 * t), (byte)(30 * t), (byte)(255 * t));
+            float size = 0.15f + 0.35f * t;
+            Raylib.DrawCube(RlFrame.Point(s.Position[i]), size, size, size, c);
+        }
+    }
+
+    private void Trail(ParticleEffect fx, State s, Vector3 origin)
+    {
+        int n = s.Position.Length;
+        if (!s.Seeded)
+        {
+            for (int i = 0; i < n; i++) s.Position[i] = origin;
+            s.Seeded = true;
+        }
+        s.Head = (s.Head + 1) % n;
+        s.Position[s.Head] = origin;
+        var c = fx.Color;
+        for (int k = 0; k < n - 1; k++)
+        {
+            int a = (s.Head - k + n) % n;
+            int b = (a - 1 + n) % n;
+            float fade = 1f - k / (float)(n - 1);
+            Raylib.DrawLine3D(RlFrame.Point(s.Position[a]), RlFrame.Point(s.Position[b]), RlFrame.Color(c, fade));
+        }
+    }
+
+    private void Sparkle(ParticleEffect fx, State s, Vector3 origin)
+    {
+        var extent = fx.Extent;
+        if (!s.Seeded)
+        {
+            for (int i = 0; i < s.Position.Length; i++)
+            {
+                s.Velocity[i] = InBox(Vector3.Zero, extent);
+                s.Life[i] = Range(0f, 6.28f);
+            }
+            s.Seeded = true;
+        }
+        for (int i = 0; i < s.Position.Length; i++)
+        {
+            float twinkle = 0.5f + 0.5f * MathF.Sin(s.Clock * 5f + s.Life[i]);
+            float size = 0.05f + 0.2f * twinkle;
+            Raylib.DrawCube(RlFrame.Point(origin + s.Velocity[i]), size, size, size, RlFrame.Color(fx.Color, 0.4f + 0.6f * twinkle));
+        }
+    }
+
+    private void SpeedLines(ParticleEffect fx, State s, Transform? camera, float dt)
+    {
+        if (camera is null) return;
+        var extent = fx.Extent;
+        var forward = camera.Forward;
+        var centre = camera.Position + forward * (extent.Z / 2f);
+        if (!s.Seeded)
+        {
+            for (int i = 0; i < s.Position.Length; i++) s.Position[i] = InBox(centre, extent);
+            s.Seeded = true;
+        }
+        var color = RlFrame.Color(fx.Color, 0.55f);
+        for (int i = 0; i < s.Position.Length; i++)
+        {
+            var p = s.Position[i] - forward * (40f * dt);
+            var rel = p - camera.Position;
+            float along = Vector3.Dot(rel, forward);
+            var side = rel - forward * along;
+            // Lines that passed the camera, or sit right on the line of sight, start again ahead.
+            if (along < 0.5f || side.Length() < 1.2f) p = InBox(centre + forward * (extent.Z * 0.4f), extent);
+            s.Position[i] = p;
+            var rp = RlFrame.Point(p);
+            Raylib.DrawLine3D(rp, rp + RlFrame.Direction(forward) * 2.5f, color);
+        }
+    }
+}

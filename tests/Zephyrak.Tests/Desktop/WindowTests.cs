@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Zephyrak.Desktop.DevScenes;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+using Image = Raylib_cs.Image;
+
+namespace Zephyrak.Tests.Desktop;
+
+/// <summary>
+/// Starts the real executable in a window (under xvfb-run when there is no display), with a
+/// fresh data folder, and looks at what it drew. Skipped where no display can be had, except in
+/// CI, where that is a failure.
+/// </summary>
+public sealed class WindowTests
+{
+    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Zephyrak.Desktop.dll");
+
+    private sealed record Run(int Code, string Output, string Errors, string DataDir);
+
+    private static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a window test can run here; in CI a missing display fails the test instead.</summary>
+    private static bool CanRun()
+    {
+        if (HaveDisplay || XvfbRun() is not null) return true;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must provide a display or xvfb-run for the window tests.");
+        return false;
+    }
+
+    private static Run Start(bool useDisplay, params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (useDisplay && !HaveDisplay)
+        {
+            start.FileName = XvfbRun()!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(data);
+        if (!useDisplay)
+        {
+            start.Environment["DISPLAY"] = "";
+            start.Environment["WAYLAND_DISPLAY"] = "";
+        }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not quit within two minutes.");
+        }
+        return new Run(p.ExitCode, stdout.Result, stderr.Result, data);
+    }
+
+    private static void AssertSettingsValid(string dataDir)
+    {
+        Assert.True(File.Exists(Path.Combine(dataDir, "zephyrak.log")), "the log file is written to the data folder");
+        var settings = Path.Combine(dataDir, "settings.json");
+        if (File.Exists(settings))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+        }
+        Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
+    }
+
+    /// <summary>Colours of the image inside a rectangle of the reference canvas, scaled like the game scales it.</summary>
+    private static List<Color> Pixels(Image image, UiRect r, float scale, int step = 2)
+    {
+        var list = new List<Color>();
+        int x0 = Math.Max(0, (int)(r.X * scale)), x1 = Math.Min(image.Width - 1, (int)(r.Right * scale));
+        int y0 = Math.Max(0, (int)(r.Y * scale)), y1 = Math.Min(image.Height - 1, (int)(r.Bottom * scale));
+        for (int y = y0; y <= y1; y += step)
+        {
+            for (int x = x0; x <= x1; x += step) list.Add(Raylib.GetImageColor(image, x, y));
+        }
+        return list;
+    }
+
+    private static bool Near(Color c, Rgba want, int tolerance = 40) =>
+        Math.Abs(c.R - want.R) + Math.Abs(c.G - want.G) + Math.Abs(c.B - want.B) <= tolerance;
+
+    private static void AssertNotBlank(Image image)
+    {
+        var all = Pixels(image, new UiRect(0, 0, image.Width, image.Height), 1f, 4);
+        var distinct = new HashSet<int>();
+        foreach (var c in all) distinct.Add(c.R << 16 | c.G << 8 | c.B);
+        Assert.True(distinct.Count > 200, $"the picture has only {distinct.Count} colours");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_flight_sandbox_draws_its_world_and_HUD_and_quits_cleanly(int width, int height)
+    {
+        if (!CanRun()) return;
+        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        var run = Start(true, "--scene", RenderTest.Name, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        Assert.True(File.Exists(shot), run.Errors);
+        AssertSettingsValid(run.DataDir);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+            AssertNotBlank(image);
+            // Where the HUD should be, from the same layout the game uses at this size.
+            var runtime = Runtime.CreateHeadless();
+            RenderTest.Register(runtime);
+            runtime.Scenes.Load(RenderTest.Name);
+            runtime.Ui.SetScreenSize(width, height);
+            UiRect RectOf(string name) => runtime.Ui.RectOf(runtime.World.Find(name)!.GetComponent<UiElement>()!);
+            float scale = runtime.Ui.Scale;
+            Assert.Contains(Pixels(image, RectOf("Accelerator"), scale), c => Near(c, RenderTest.Orange));
+            Assert.Contains(Pixels(image, RectOf("PauseBtn"), scale), c => Near(c, RenderTest.Teal));
+            Assert.Contains(Pixels(image, RectOf("LeftBtn"), scale), c => Near(c, RenderTest.Teal));
+            Assert.Contains(Pixels(image, RectOf("Speed"), scale), c => Near(c, Rgba.White, 60));
+            var altitude = Pixels(image, RectOf("AltitudePanel"), scale);
+            Assert.Contains(altitude, c => c.R < 70 && c.G < 80 && c.B > c.R);
+            Assert.Contains(altitude, c => Near(c, Rgba.White, 60));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void The_run_command_opens_the_flight_scene_and_draws_it()
+    {
+        if (!CanRun()) return;
+        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        var run = Start(true, "--screenshot", shot, "--after", "1.5");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        AssertSettingsValid(run.DataDir);
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            AssertNotBlank(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_2_and_an_unknown_scene_is_refused()
+    {
+        var run = Start(false, "--size", "800x600");
+        Assert.Equal(2, run.Code);
+        Assert.Contains("No display was found", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
+
+        if (!CanRun()) return;
+        var unknown = Start(true, "--scene", "Nowhere");
+        Assert.Equal(2, unknown.Code);
+        Assert.Contains("no scene named \"Nowhere\"", unknown.Errors, StringComparison.Ordinal);
+    }
+}
