@@ -77,7 +77,9 @@ public class RenderBench
         _cube = Raylib.GenMeshCube(1, 1, 1);
         _material = Raylib.LoadMaterialDefault();
         _transforms = new Matrix4x4[n];
-        for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 20 - 10) * 3f, i / 20 * 2f, -30f - i % 7 * 4f));
+        // Cubes spread out in the distance, so the baseline pays for draw calls rather than for filling the screen.
+        for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 25 - 12) * 4f, (i / 25 % 10) * 3f, -60f - i % 11 * 6f));
+        Console.WriteLine($"// bare loop draws {n} cubes, as many shapes and meshes as the scene \"{Scene()}\" shows");
         _camera = new Camera3D { Position = new Vector3(0, 8, 10), Target = new Vector3(0, 4, -30), Up = Vector3.UnitY, FovY = 55, Projection = CameraProjection.Perspective };
     }
 
