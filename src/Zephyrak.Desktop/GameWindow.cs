@@ -65,6 +65,7 @@ internal sealed class GameWindow
     private AudioBackend? _audio;
     private DesktopInput? _input;
     private bool _focused = true;
+    private ScreenSaver? _screenSaver;
 
     /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
     internal bool Uncapped { get; init; }
@@ -114,6 +115,7 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
+        HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
         _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
@@ -142,8 +144,22 @@ internal sealed class GameWindow
         return true;
     }
 
+    private unsafe void HoldScreenSaver()
+    {
+        // On X11, GLFW's native handle is the window id itself.
+        ulong id = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? (ulong)Raylib.GetWindowHandle() : 0;
+        _screenSaver = new ScreenSaver(_runtime.Log, id);
+        _app.ScreenSleepChanged += _screenSaver.Apply;
+        _screenSaver.Apply(_app.ScreenSleepTimeout);
+    }
+
     internal void Close()
     {
+        if (_screenSaver is not null)
+        {
+            _app.ScreenSleepChanged -= _screenSaver.Apply;
+            _screenSaver.Apply(-2);
+        }
         _runtime.Render = null;
         _audio?.Dispose();
         _scene?.Dispose();

@@ -30,6 +30,22 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
+    public void Asking_the_screen_never_to_sleep_where_that_cannot_be_done_says_so_once_and_the_setting_is_kept()
+    {
+        var log = new Zephyrak.Engine.App.EngineLog { ToStandardError = false };
+        var lines = new List<string>();
+        log.Logged += (_, text) => lines.Add(text);
+        var app = new DesktopAppServices(log);
+        var saver = new ScreenSaver(log, x11Window: 0);
+        app.ScreenSleepChanged += saver.Apply;
+        app.ScreenSleepTimeout = ScreenSaver.NeverSleep;
+        app.ScreenSleepTimeout = 30;
+        app.ScreenSleepTimeout = ScreenSaver.NeverSleep;
+        Assert.Equal(ScreenSaver.NeverSleep, app.ScreenSleepTimeout);
+        Assert.Single(lines, l => l.Contains("screen saver", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_throttle_keys_move_the_shown_lever_named_Accelerator_before_any_other_scrollbar()
     {
         var runtime = Runtime.CreateHeadless();
