@@ -58,6 +58,8 @@ internal sealed class DesktopInput
             v += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             fire |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+            // The first reading is where the trigger rests, not a request to move the lever.
+            if (_lastTrigger < -1.5f) _lastTrigger = trigger;
         }
         h = Math.Clamp(h, -1f, 1f);
         v = Math.Clamp(v, -1f, 1f);
