@@ -95,7 +95,8 @@ internal sealed class GameWindow
     /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
     internal bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Our own log says what matters (no audio device, no gamepad); raylib speaks up only for errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
         if (!Raylib.IsWindowReady())
