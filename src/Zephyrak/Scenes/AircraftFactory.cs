@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrak.Content.Planes;
 using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
@@ -81,7 +82,13 @@ public static class AircraftFactory
         var gear = model.AddComponent<LandingGear>();
         gear.raiseAtAltitude = spec.RaiseAtAltitude;
         gear.lowerAtAltitude = spec.LowerAtAltitude;
-        model.AddComponent<EngineSound>().Plane = plane;
+        var hum = model.AddComponent<AudioSource>();
+        hum.Clip = BuiltInClips.Engine;
+        hum.Loop = true;
+        hum.PlayOnShow = true;
+        var sound = model.AddComponent<EngineSound>();
+        sound.Plane = plane;
+        sound.Source = hum;
 
         BuildShapes(b, model, spec, plane);
         var legs = BuildGear(b, model, spec);
