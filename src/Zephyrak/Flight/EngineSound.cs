@@ -1,14 +1,16 @@
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Flight;
 
 /// <summary>
-/// The engine's hum: pitch and volume follow engine power, rising a little with speed. It works out
-/// what to play; an audio source on the same object plays it once audio is wired.
+/// The engine's hum: pitch and volume follow engine power, rising a little with speed, on the
+/// audio source it is given (the aircraft's looping engine clip).
 /// </summary>
 public sealed class EngineSound : Component
 {
     public AeroplaneController? Plane;
+    public AudioSource? Source;
     public float MinPitch = 0.6f;
     public float MaxPitch = 1.6f;
     public float MinVolume = 0.2f;
@@ -25,5 +27,10 @@ public sealed class EngineSound : Component
         float power = Plane.MaxEnginePower > 0f ? Plane.EnginePower / Plane.MaxEnginePower : 0f;
         Pitch = MinPitch + (MaxPitch - MinPitch) * power + SpeedPitch * Math.Clamp(Plane.ForwardSpeed / 100f, 0f, 1f);
         Volume = MinVolume + (MaxVolume - MinVolume) * power;
+        if (Source is not null)
+        {
+            Source.Pitch = Pitch;
+            Source.Volume = Volume;
+        }
     }
 }

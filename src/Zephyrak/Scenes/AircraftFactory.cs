@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrak.Content.Planes;
 using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
@@ -40,12 +41,19 @@ public static class AircraftFactory
     // The strut is the suspension travel; at rest the spring is pressed in by this much.
     private static float RestTravel(WheelSpec w) => w.Strut - 0.03f;
 
+    /// <summary>
+    /// The aircraft model of garage plane <paramref name="planeIndex"/>, hidden, as a child of
+    /// <paramref name="parent"/> and raised above it by <see cref="StandingHeight"/>, so a parent
+    /// placed on the ground has the aircraft standing on its wheels.
+    /// </summary>
     public static SceneObject Build(SceneBuilder b, SceneObject parent, int planeIndex, AircraftHud hud)
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(hud);
         var spec = Spec(planeIndex);
         var model = b.Create("Aircraft" + planeIndex, parent, active: false);
+        // The parent stands on the ground (a start marker); the model rises so its wheels touch it.
+        model.Transform.LocalPosition = new Vector3(0f, StandingHeight(planeIndex), 0f);
 
         var body = model.AddComponent<PhysicsBody>();
         body.Mass = spec.Mass;
@@ -81,7 +89,13 @@ public static class AircraftFactory
         var gear = model.AddComponent<LandingGear>();
         gear.raiseAtAltitude = spec.RaiseAtAltitude;
         gear.lowerAtAltitude = spec.LowerAtAltitude;
-        model.AddComponent<EngineSound>().Plane = plane;
+        var hum = model.AddComponent<AudioSource>();
+        hum.Clip = BuiltInClips.Engine;
+        hum.Loop = true;
+        hum.PlayOnShow = true;
+        var sound = model.AddComponent<EngineSound>();
+        sound.Plane = plane;
+        sound.Source = hum;
 
         BuildShapes(b, model, spec, plane);
         var legs = BuildGear(b, model, spec);

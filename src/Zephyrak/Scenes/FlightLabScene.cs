@@ -39,7 +39,7 @@ public static class FlightLabScene
         var hud = AircraftHud.Create(b, canvas);
 
         var root = b.Create("MainPlayer");
-        root.Transform.LocalPosition = StartPoint + new Vector3(0, AircraftFactory.StandingHeight(index), 0);
+        root.Transform.LocalPosition = StartPoint;
         var plane = AircraftFactory.Build(b, root, index, hud);
         plane.SetActive(true);
 
@@ -57,7 +57,7 @@ public static class FlightLabScene
         var camera = b.Create("MainCamera");
         camera.AddComponent<CameraView>();
         camera.AddComponent<ChaseCamera>().Target = plane;
-        camera.Transform.LocalPosition = root.Transform.LocalPosition + new Vector3(0, 4.5f, -14f);
+        camera.Transform.LocalPosition = StartPoint + new Vector3(0, 6f, -14f);
     }
 
     /// <summary>The throttle lever on the right of the screen; it feeds the virtual axis "Vertical" as 2v − 1.</summary>

@@ -69,3 +69,28 @@ public sealed class TriggerTests
         Assert.True(body.Transform.Position.Y < -1f);
     }
 }
+
+public sealed class TriggerOrderTests
+{
+    [Fact]
+    public void Trigger_entries_arrive_after_the_physics_step_callbacks_and_before_the_frame_callbacks()
+    {
+        var s = new PhysicsScene();
+        s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
+        var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
+        var order = body.Object.AddComponent<OrderLog>();
+        s.Steps(1);
+        order.Seen.Clear();
+        body.Object.Transform.Position = new Vector3(0, 10, 0);
+        s.Steps(1);
+        Assert.Equal(["physics", "trigger:volume", "frame"], order.Seen);
+    }
+
+    private sealed class OrderLog : Zephyrak.Engine.Scene.Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void OnPhysicsStep() => Seen.Add("physics");
+        protected override void OnTriggerEntered(Collider other) => Seen.Add("trigger:" + other.Object.Name);
+        protected override void OnFrame() => Seen.Add("frame");
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Animation;
+
+namespace Zephyrak.Tests.Flight;
+
+public sealed class AnimationTests
+{
+    [Fact]
+    public void A_state_machine_plays_states_by_name_on_their_layer_without_restarting_and_follows_integer_parameters()
+    {
+        var runtime = Runtime.CreateHeadless();
+        var obj = runtime.World.CreateObject("Rig");
+        var part = runtime.World.CreateObject("Part", obj);
+        var animator = obj.AddComponent<Animator>();
+        animator.AddLayer("Base").AddState("Idle", null).AddState("Spin", new AnimationClip("Spin", 1f)
+            .Rotate(part, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(1f, new Vector3(0, 90, 0))));
+        animator.AddLayer("Gear").AddState("Down", null).AddState("Up", null)
+            .AddTransition("GearState", -1, "Up").AddTransition("GearState", 1, "Down", from: "Up");
+
+        animator.Play("Spin");
+        runtime.Step(0.5f);
+        animator.Play("Spin");
+        runtime.Step(0.25f);
+        Assert.Equal("Spin", animator.CurrentState(0));
+        Assert.Equal(67.5f, part.Transform.LocalEulerAngles.Y, 1);
+
+        animator.SetInteger("GearState", 1);
+        runtime.Step(0.1f);
+        Assert.Equal("Down", animator.CurrentState(1));
+        animator.SetInteger("GearState", -1);
+        runtime.Step(0.1f);
+        Assert.Equal("Up", animator.CurrentState(1));
+        animator.SetInteger("GearState", 1);
+        runtime.Step(0.1f);
+        Assert.Equal("Down", animator.CurrentState(1));
+        Assert.Throws<ArgumentException>(() => animator.Play("Cartwheel"));
+    }
+
+    [Fact]
+    public void A_clip_player_plays_a_clip_by_name_from_its_start_and_holds_its_end()
+    {
+        var runtime = Runtime.CreateHeadless();
+        var obj = runtime.World.CreateObject("Camera");
+        var player = obj.AddComponent<ClipPlayer>();
+        player.Add(new AnimationClip("Swoop", 2f).Move(obj, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(2f, new Vector3(0, 0, 10))));
+        player.Play("Swoop");
+        runtime.Step(1f);
+        Assert.Equal(5f, obj.Transform.LocalPosition.Z, 3);
+        runtime.Step(3f);
+        Assert.Equal(10f, obj.Transform.LocalPosition.Z, 3);
+        Assert.False(player.IsPlaying);
+        player.Play("Swoop");
+        Assert.Equal(0f, obj.Transform.LocalPosition.Z);
+        Assert.Throws<ArgumentException>(() => player.Play("Nope"));
+    }
+}

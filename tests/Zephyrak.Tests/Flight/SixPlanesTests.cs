@@ -1,0 +1,105 @@
+using Zephyrak.Scenes;
+
+namespace Zephyrak.Tests.Flight;
+
+/// <summary>Every garage plane, flown headless in the sandbox with the lever pushed full from rest.</summary>
+public sealed class SixPlanesTests
+{
+    /// <summary>The shortest level runway (320) less the 25 from its threshold to the start marker.</summary>
+    private const float RunwayAhead = 295f;
+
+    public static TheoryData<int> Planes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < AircraftFactory.PlaneCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Each_plane_takes_off_climbs_turns_and_settles_back_to_level(int plane)
+    {
+        var lab = new FlightLab(plane);
+        lab.Run(1f);
+        Assert.True(lab.Body.IsKinematic);
+        Assert.InRange(lab.Height, -0.05f, 0.05f);
+
+        lab.Accelerator.Value = 1f;
+        float t = lab.RunUntilAirborne(15f);
+        Assert.False(lab.Body.IsKinematic);
+        Assert.True(t < 15f, "never left the ground");
+        Assert.True(lab.Travelled < RunwayAhead, $"lifted off after {lab.Travelled:F0} units");
+        Assert.True(lab.Controller.Throttle > 0.99f || lab.Controller.Throttle > t * 0.29f);
+
+        lab.Run(2f);
+        float before = lab.Height;
+        lab.Stick(0f, -1f);
+        lab.Run(4f);
+        Assert.True(lab.Height - before > 60f, $"climbed only {lab.Height - before:F0}");
+        Assert.True(lab.PitchDegrees < -20f, $"nose at {lab.PitchDegrees:F0}°");
+
+        lab.Stick(0f, 0f);
+        lab.Run(3f);
+        lab.Stick(1f, 0f);
+        float turned = 0f, maxBank = 0f;
+        for (int i = 0; i < 360; i++)
+        {
+            float heading = lab.Heading;
+            lab.Run(FlightLab.Frame);
+            turned += Signed(heading, lab.Heading);
+            maxBank = MathF.Max(maxBank, lab.BankDegrees);
+        }
+        Assert.True(maxBank > 20f, $"banked only {maxBank:F0}°");
+        Assert.True(turned > 25f, $"turned only {turned:F0}° to the right in 6 s");
+
+        lab.Stick(0f, 0f);
+        lab.Run(10f);
+        Assert.InRange(lab.BankDegrees, -5f, 5f);
+        Assert.InRange(lab.PitchDegrees, -5f, 5f);
+        Assert.True(lab.Height > 30f, "came down");
+    }
+
+    [Fact]
+    public void Planes_higher_in_the_price_table_are_faster_or_more_agile()
+    {
+        float lastSpeed = 0f, lastAgility = 0f;
+        int lastPrice = -1;
+        for (int i = 0; i < AircraftFactory.PlaneCount; i++)
+        {
+            var lab = new FlightLab(i);
+            lab.Accelerator.Value = 1f;
+            lab.Run(30f);
+            float top = lab.Controller.ForwardSpeed;
+            lab.Stick(1f, 0f);
+            lab.Run(0.5f);
+            float agility = lab.BankDegrees / 0.5f;
+            int price = AircraftFactory.PlanePrice(i);
+            Assert.True(price > lastPrice, $"plane {i} costs {price}");
+            Assert.True(top > lastSpeed || agility > lastAgility, $"plane {i}: top speed {top:F0} after {lastSpeed:F0}, roll rate {agility:F0}°/s after {lastAgility:F0}");
+            (lastSpeed, lastAgility, lastPrice) = (top, agility, price);
+        }
+    }
+
+    [Fact]
+    public void A_scripted_flight_repeats_exactly()
+    {
+        static string Fly()
+        {
+            var lab = new FlightLab(3);
+            lab.Accelerator.Value = 1f;
+            lab.Run(8f);
+            lab.Stick(0.6f, -0.4f);
+            lab.Run(4f);
+            return $"{lab.Position.X:R} {lab.Position.Y:R} {lab.Position.Z:R} {lab.Controller.Throttle:R}";
+        }
+        Assert.Equal(Fly(), Fly());
+    }
+
+    private static float Signed(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}
