@@ -46,6 +46,7 @@ internal sealed class GameWindow
         var app = new DesktopAppServices(log);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app);
         DevScenes.RenderTest.Register(runtime);
+        DevScenes.WidgetTest.Register(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
         {
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
