@@ -13,20 +13,20 @@ namespace Zephyrak.Bench;
 public class FrameBench
 {
     private Runtime _flight = null!;
+    private Runtime _flying = null!;
     private Runtime _empty = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var store = new MemorySettingsStore();
-        store.SetInt("levelNumber", 4);
-        store.SetInt("Player", 2);
-        _flight = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
-        ZephyrakGame.Start(_flight);
-        _flight.Step(1 / 60f);
-        _flight.Scenes.Load("GamePlay");
+        _flight = FlightScene();
         // Past the countdown, into steady state.
         for (int i = 0; i < 400; i++) _flight.Step(1 / 60f);
+
+        _flying = FlightScene();
+        _flying.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
+        // Off the runway and climbing.
+        for (int i = 0; i < 60 * 20; i++) _flying.Step(1 / 60f);
 
         _empty = Runtime.CreateHeadless();
         _empty.Scenes.Register("Empty", _ => { });
@@ -34,9 +34,24 @@ public class FrameBench
         _empty.Step(1 / 60f);
     }
 
+    private static Runtime FlightScene()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("levelNumber", 4);
+        store.SetInt("Player", 2);
+        var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+        ZephyrakGame.Start(runtime);
+        runtime.Step(1 / 60f);
+        runtime.Scenes.Load("GamePlay");
+        return runtime;
+    }
+
     [Benchmark(Baseline = true)]
     public void EmptyFrame() => _empty.Step(1 / 60f);
 
     [Benchmark]
     public void FlightSceneFrame() => _flight.Step(1 / 60f);
+
+    [Benchmark]
+    public void FlyingFrame() => _flying.Step(1 / 60f);
 }

@@ -65,6 +65,7 @@ internal sealed class GameWindow
     private AudioBackend? _audio;
     private DesktopInput? _input;
     private bool _focused = true;
+    private ScreenSaver? _screenSaver;
 
     /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
     internal bool Uncapped { get; init; }
@@ -94,7 +95,8 @@ internal sealed class GameWindow
     /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
     internal bool Open()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Our own log says what matters (no audio device, no gamepad); raylib speaks up only for errors.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
         if (!Raylib.IsWindowReady())
@@ -114,6 +116,7 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
+        HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
         _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
@@ -142,8 +145,22 @@ internal sealed class GameWindow
         return true;
     }
 
+    private unsafe void HoldScreenSaver()
+    {
+        // On X11, GLFW's native handle is the window id itself.
+        ulong id = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? (ulong)Raylib.GetWindowHandle() : 0;
+        _screenSaver = new ScreenSaver(_runtime.Log, id);
+        _app.ScreenSleepChanged += _screenSaver.Apply;
+        _screenSaver.Apply(_app.ScreenSleepTimeout);
+    }
+
     internal void Close()
     {
+        if (_screenSaver is not null)
+        {
+            _app.ScreenSleepChanged -= _screenSaver.Apply;
+            _screenSaver.Apply(-2);
+        }
         _runtime.Render = null;
         _audio?.Dispose();
         _scene?.Dispose();

@@ -94,18 +94,25 @@ internal sealed class DevFlyer : Component
     public SceneObject? Needle;
     public SceneObject? SpeedLines;
     public float GroundHeight = 1.3f;
+    public float StartSpeed;
+    public float StartRoll;
 
     private float _speed, _pitch, _yaw, _roll;
 
-    protected override void OnSceneStart() => _yaw = Transform.EulerAngles.Y;
+    protected override void OnSceneStart()
+    {
+        _yaw = Transform.EulerAngles.Y;
+        _speed = StartSpeed;
+        _roll = StartRoll;
+    }
 
     protected override void OnFrame()
     {
         float dt = Runtime.Clock.DeltaTime;
         if (dt <= 0f) return;
         float lever = Throttle?.Value ?? 0f;
-        float h = Runtime.Input.GetAxis("Horizontal");
-        float v = Runtime.Input.GetAxis("Vertical");
+        float h = Runtime.Input.GetAxis("Mouse X");
+        float v = -Runtime.Input.GetAxis("Mouse Y"); // up is −1, as on the steering buttons
         _speed += Math.Clamp(lever * 55f - _speed, -10f * dt, 8f * dt);
         bool airborne = Transform.Position.Y > GroundHeight + 0.05f;
         if (_speed > 22f || airborne)

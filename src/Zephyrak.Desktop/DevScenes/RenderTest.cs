@@ -15,6 +15,8 @@ namespace Zephyrak.Desktop.DevScenes;
 internal static class RenderTest
 {
     public const string Name = "RenderTest";
+    /// <summary>The same sandbox with the aircraft already climbing out, for screenshots of flight.</summary>
+    public const string FlyingName = "RenderTestFlying";
 
     // HUD colours; the window tests look for them.
     public static readonly Rgba Orange = new(255, 140, 40);
@@ -23,10 +25,11 @@ internal static class RenderTest
 
     public static void Register(Runtime runtime)
     {
-        if (!runtime.Scenes.Exists(Name)) runtime.Scenes.Register(Name, Build);
+        if (!runtime.Scenes.Exists(Name)) runtime.Scenes.Register(Name, b => Build(b, flying: false));
+        if (!runtime.Scenes.Exists(FlyingName)) runtime.Scenes.Register(FlyingName, b => Build(b, flying: true));
     }
 
-    private static void Build(SceneBuilder b)
+    private static void Build(SceneBuilder b, bool flying)
     {
         var env = b.Create("Environment").AddComponent<SceneEnvironment>();
         env.FogStart = 250f;
@@ -66,6 +69,14 @@ internal static class RenderTest
         var flyer = aircraft.AddComponent<DevFlyer>();
         flyer.SpeedLines = lines;
         BuildHud(b, flyer);
+        if (flying)
+        {
+            aircraft.Transform.Position = new Vector3(-6f, 42f, 150f);
+            flyer.StartSpeed = 48f;
+            flyer.StartRoll = -18f;
+            flyer.Throttle!.Value = 0.9f;
+            cam.Transform.Position = aircraft.Transform.Position + new Vector3(0, 4.5f, -15f);
+        }
         _ = model;
     }
 
@@ -236,10 +247,10 @@ internal static class RenderTest
         flyer.Throttle = lever;
 
         // Steering buttons, bottom-centre.
-        SteerButton(b, controls, "LeftBtn", "\u25C0", new Vector2(-170, -34), "Horizontal", -1f);
-        SteerButton(b, controls, "RightBtn", "\u25B6", new Vector2(170, -34), "Horizontal", 1f);
-        SteerButton(b, controls, "UpBtn", "\u25B2", new Vector2(-56, -34), "Vertical", 1f);
-        SteerButton(b, controls, "DownBtn", "\u25BC", new Vector2(56, -34), "Vertical", -1f);
+        SteerButton(b, controls, "LeftBtn", "\u25C0", new Vector2(-170, -34), "Mouse X", -1f);
+        SteerButton(b, controls, "RightBtn", "\u25B6", new Vector2(170, -34), "Mouse X", 1f);
+        SteerButton(b, controls, "UpBtn", "\u25B2", new Vector2(-56, -34), "Mouse Y", -1f);
+        SteerButton(b, controls, "DownBtn", "\u25BC", new Vector2(56, -34), "Mouse Y", 1f);
 
         // Pause card, hidden until paused.
         var card = b.Create("PauseMenu", canvas, active: false);

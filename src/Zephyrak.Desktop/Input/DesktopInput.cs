@@ -6,9 +6,12 @@ using Zephyrak.Engine.Ui;
 namespace Zephyrak.Desktop.Input;
 
 /// <summary>
-/// Keyboard, mouse and gamepad into the engine's named input. Axes are written only when a key
-/// or stick changes them, so on-screen controls that set the same names are not overwritten
-/// by an idle keyboard every frame.
+/// Keyboard, mouse and gamepad into the engine's named input, as the on-screen controls feed it:
+/// left and right set "Horizontal" and "Mouse X" (roll and yaw), up and down set "Mouse Y" the
+/// way the up and down steering buttons do (up is −1), space holds "Fire1", and the throttle keys
+/// move the lever, whose adapter feeds the throttle axis "Vertical". The keys never write
+/// "Vertical" themselves: it is the throttle's axis. Axes are written only when a key or stick
+/// changes them, so an idle keyboard never overwrites what an on-screen control set.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -45,16 +48,18 @@ internal sealed class DesktopInput
         }
 
         float h = Key(KeyboardKey.Right, KeyboardKey.D) - Key(KeyboardKey.Left, KeyboardKey.A);
-        float v = Key(KeyboardKey.Up, KeyboardKey.W) - Key(KeyboardKey.Down, KeyboardKey.S);
+        float v = Key(KeyboardKey.Down, KeyboardKey.S) - Key(KeyboardKey.Up, KeyboardKey.W);
         bool fire = Raylib.IsKeyDown(KeyboardKey.Space);
         float throttleStep = (Key(KeyboardKey.R, KeyboardKey.LeftShift) - Key(KeyboardKey.F, KeyboardKey.LeftControl)) * ThrottleRate * frameTime;
         float trigger = _lastTrigger;
         if (pad)
         {
             h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            v -= Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            v += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             fire |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+            // The first reading is where the trigger rests, not a request to move the lever.
+            if (_lastTrigger < -1.5f) _lastTrigger = trigger;
         }
         h = Math.Clamp(h, -1f, 1f);
         v = Math.Clamp(v, -1f, 1f);
@@ -67,7 +72,6 @@ internal sealed class DesktopInput
         }
         if (v != _lastVertical)
         {
-            input.SetAxis("Vertical", v);
             input.SetAxis("Mouse Y", v);
             _lastVertical = v;
         }

@@ -14,7 +14,20 @@ internal sealed class DesktopAppServices : IAppServices
 
     public bool QuitRequested { get; private set; }
 
-    public int ScreenSleepTimeout { get; set; } = -2;
+    private int _sleepTimeout = -2;
+
+    /// <summary>Seconds before the screen may sleep; −1 never, −2 the system's setting. The window applies it.</summary>
+    public int ScreenSleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            _sleepTimeout = value;
+            ScreenSleepChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<int>? ScreenSleepChanged;
 
     /// <summary>Reachable when the machine has an interface that is up and not a loopback or tunnel.</summary>
     public Reachability Reachability

@@ -24,7 +24,7 @@ internal sealed class HelpOverlay
     public void Draw(UiRenderer ui, float scale, Vector2 canvas)
     {
         if (!Visible) return;
-        float w = 760f, h = 90f + 46f * (Lines.Length - 1);
+        float w = 760f, h = 100f + 46f * (Lines.Length - 1);
         float x = (canvas.X - w) / 2f, y = (canvas.Y - h) / 2f;
         var r = new Rectangle(x * scale, y * scale, w * scale, h * scale);
         Raylib.DrawRectangleRounded(r, 0.08f, 8, new Color(24, 32, 48, 235));
@@ -33,7 +33,7 @@ internal sealed class HelpOverlay
         {
             var bytes = ui.Text.Get(Lines[i], Lines[i], out var size);
             bool title = i == 0;
-            float lineY = title ? y + 16f : y + 54f + 46f * (i - 1);
+            float lineY = title ? y + 14f : y + 80f + 46f * (i - 1);
             var line = new Rectangle((x + 32f) * scale, lineY * scale, (w - 64f) * scale, (title ? 56f : 40f) * scale);
             ui.DrawText(bytes, size, title ? 40f : 24f, line, title ? TextAlign.Center : TextAlign.Left, Color.White, shadow: false);
         }

@@ -74,8 +74,8 @@ internal sealed class ParticleRenderer
             s.Clock += dt;
             switch (fx.Kind)
             {
-                case ParticleKind.Rain: Weather(fx, s, origin, dt, rain: true); break;
-                case ParticleKind.Snow: Weather(fx, s, origin, dt, rain: false); break;
+                case ParticleKind.Rain: Weather(fx, s, origin, camera?.Position, dt, rain: true); break;
+                case ParticleKind.Snow: Weather(fx, s, origin, camera?.Position, dt, rain: false); break;
                 case ParticleKind.Fire: Fire(fx, s, origin, dt); break;
                 case ParticleKind.Trail: Trail(fx, s, origin); break;
                 case ParticleKind.Sparkle: Sparkle(fx, s, origin); break;
@@ -84,7 +84,7 @@ internal sealed class ParticleRenderer
         }
     }
 
-    private void Weather(ParticleEffect fx, State s, Vector3 origin, float dt, bool rain)
+    private void Weather(ParticleEffect fx, State s, Vector3 origin, Vector3? eye, float dt, bool rain)
     {
         var extent = fx.Extent;
         if (!s.Seeded)
@@ -108,6 +108,8 @@ internal sealed class ParticleRenderer
             if (d.Z < -half.Z) d.Z += extent.Z; else if (d.Z > half.Z) d.Z -= extent.Z;
             p = origin + d;
             s.Position[i] = p;
+            // Drops right in front of the lens would show as blobs: leave them out.
+            if (eye is Vector3 e && Vector3.DistanceSquared(p, e) < 16f) continue;
             var rp = RlFrame.Point(p);
             if (rain) Raylib.DrawLine3D(rp, rp - RlFrame.Direction(fall) * 0.045f, color);
             else Raylib.DrawCube(rp, 0.12f, 0.12f, 0.12f, color);

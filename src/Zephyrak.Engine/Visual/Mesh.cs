@@ -3,7 +3,11 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Engine.Visual;
 
-/// <summary>Triangles built in code (terrain, runways), with a colour per vertex. Built once; a renderer uploads it once.</summary>
+/// <summary>
+/// Triangles built in code (terrain, runways), with a colour per vertex. Built once; a renderer
+/// uploads it once, keyed by this instance, so a changed mesh is a new Mesh. Triangles may wind
+/// either way: the renderer shades each face flat and lights the side that faces the camera.
+/// </summary>
 public sealed class Mesh
 {
     public Mesh(Vector3[] positions, Rgba[] colors, int[] triangles)

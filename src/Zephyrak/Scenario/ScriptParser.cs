@@ -65,26 +65,28 @@ public static class ScriptParser
                 int dot = w[1].IndexOf('.', StringComparison.Ordinal);
                 if (dot <= 0 || dot == w[1].Length - 1) throw new ScriptException(n, $"\"{w[1]}\" is not of the form TYPE.OPERATION");
                 return new ScriptCommand(n, CommandKind.Call, w[1][..dot], w[1][(dot + 1)..], IntValue: w.Length == 3 ? Int(n, w[2], "argument") : null);
+            // Names of objects, axes and buttons may hold spaces ("Mouse X"): every word between
+            // the command and its last argument belongs to the name.
             case "click":
-                Count(n, w, 2, "click OBJECT");
-                return new ScriptCommand(n, CommandKind.Click, w[1]);
+                AtLeast(n, w, 2, "click OBJECT");
+                return new ScriptCommand(n, CommandKind.Click, string.Join(' ', w[1..]));
             case "axis":
-                Count(n, w, 3, "axis NAME VALUE");
-                return new ScriptCommand(n, CommandKind.Axis, w[1], FloatValue: Float(n, w[2], "axis value"));
+                AtLeast(n, w, 3, "axis NAME VALUE");
+                return new ScriptCommand(n, CommandKind.Axis, string.Join(' ', w[1..^1]), FloatValue: Float(n, w[^1], "axis value"));
             case "button":
-                Count(n, w, 3, "button NAME down|up");
-                bool down = w[2] switch
+                AtLeast(n, w, 3, "button NAME down|up");
+                bool down = w[^1] switch
                 {
                     "down" => true,
                     "up" => false,
-                    _ => throw new ScriptException(n, $"button takes down or up, not \"{w[2]}\""),
+                    _ => throw new ScriptException(n, $"button takes down or up, not \"{w[^1]}\""),
                 };
-                return new ScriptCommand(n, CommandKind.Button, w[1], Flag: down);
+                return new ScriptCommand(n, CommandKind.Button, string.Join(' ', w[1..^1]), Flag: down);
             case "scrollbar":
-                Count(n, w, 3, "scrollbar OBJECT VALUE");
-                float value = Float(n, w[2], "scrollbar value");
+                AtLeast(n, w, 3, "scrollbar OBJECT VALUE");
+                float value = Float(n, w[^1], "scrollbar value");
                 if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
-                return new ScriptCommand(n, CommandKind.Scrollbar, w[1], FloatValue: value);
+                return new ScriptCommand(n, CommandKind.Scrollbar, string.Join(' ', w[1..^1]), FloatValue: value);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
@@ -93,6 +95,11 @@ public static class ScriptParser
     private static void Count(int n, string[] w, int expected, string usage)
     {
         if (w.Length != expected) throw new ScriptException(n, "usage: " + usage);
+    }
+
+    private static void AtLeast(int n, string[] w, int least, string usage)
+    {
+        if (w.Length < least) throw new ScriptException(n, "usage: " + usage);
     }
 
     private static bool YesNo(int n, string word) => word switch

@@ -4,6 +4,7 @@ using Zephyrak.Content;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 
 namespace Zephyrak.Scenes;
@@ -41,17 +42,25 @@ public static class GamePlayScene
         var root = b.Create("MainPlayer", active: false);
         for (int i = 0; i < AircraftFactory.PlaneCount; i++)
         {
-            manager.players.Add(AircraftFactory.Build(b, root, i, aircraftHud));
+            var model = AircraftFactory.Build(b, root, i, aircraftHud);
+            // The start marker lies on the runway; each model stands on its own wheels above it.
+            model.Transform.LocalPosition = new Vector3(0, AircraftFactory.StandingHeight(i), 0);
+            manager.players.Add(model);
         }
         manager.MainPlayer = root;
 
         var camera = b.Create("MainCamera");
         camera.AddComponent<CameraView>();
-        camera.Transform.LocalPosition = new Vector3(0, 6, -18);
+        var chase = camera.AddComponent<ChaseCamera>();
+        var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
+        var rig = b.Create("AircraftRig").AddComponent<FollowChosenAircraft>();
+        rig.Camera = chase;
+        rig.Release = release;
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200));
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230));
 
+        release.Accelerator = FlightLabScene.BuildAccelerator(b, hud);
         BuildFlightScreen(b, hud, manager);
     }
 
@@ -104,10 +113,11 @@ public static class GamePlayScene
 
         var controls = b.Create("Controls", hud);
         manager.Controls = controls;
-        manager.UpBtn = SteeringButton(b, controls, "UpBtn", "UP", new(-150, -150));
-        manager.DownBtn = SteeringButton(b, controls, "DownBtn", "DOWN", new(-150, -40));
-        manager.LeftBtn = SteeringButton(b, controls, "LeftBtn", "LEFT", new(150 - 260, -95));
-        manager.RightBtn = SteeringButton(b, controls, "RightBtn", "RIGHT", new(150, -95));
+        // Left thumb banks, right thumb pitches beside the throttle lever.
+        manager.LeftBtn = FlightLabScene.SteeringButton(b, controls, "LeftBtn", "LEFT", new(310, -85), "Mouse X", -1f);
+        manager.RightBtn = FlightLabScene.SteeringButton(b, controls, "RightBtn", "RIGHT", new(440, -85), "Mouse X", 1f);
+        manager.UpBtn = FlightLabScene.SteeringButton(b, controls, "UpBtn", "UP", new(-200, -195), "Mouse Y", -1f);
+        manager.DownBtn = FlightLabScene.SteeringButton(b, controls, "DownBtn", "DOWN", new(-200, -85), "Mouse Y", 1f);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -132,20 +142,6 @@ public static class GamePlayScene
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
         manager.ThrottleHand = hint;
-    }
-
-    private static SceneObject SteeringButton(SceneBuilder b, SceneObject parent, string name, string caption, Vector2 fromBottomCentre)
-    {
-        var obj = b.Create(name, parent);
-        var panel = obj.AddComponent<Panel>();
-        panel.Color = new Rgba(20, 150, 150, 200);
-        Place(panel, new(0.5f, 1f), new(0.5f, 1f), new(fromBottomCentre.X, fromBottomCentre.Y + 130), new(110, 90));
-        var label = b.Create(name + "Caption", obj).AddComponent<TextLabel>();
-        Place(label, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(110, 90));
-        label.FontSize = 20;
-        label.Text = caption;
-        label.Interactable = false;
-        return obj;
     }
 
     internal static void Place(UiElement e, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)

@@ -112,6 +112,20 @@ public sealed class ScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Names_may_hold_spaces_and_input_reaches_the_named_axes_and_buttons()
+    {
+        var commands = ScriptParser.Parse("axis Mouse X -0.5\nbutton Fire1 down\nclick Home Button\n");
+        Assert.Equal(("Mouse X", -0.5f), (commands[0].Name, commands[0].FloatValue));
+        Assert.Equal(("Fire1", true), (commands[1].Name, commands[1].Flag));
+        Assert.Equal("Home Button", commands[2].Name);
+
+        using var runner = new ScenarioRunner(null, new StringWriter());
+        runner.Execute(commands.Take(2));
+        Assert.Equal(-0.5f, runner.Runtime.Input.GetAxis("Mouse X"));
+        Assert.True(runner.Runtime.Input.GetButton("Fire1"));
+    }
+
+    [Fact]
     public void With_a_data_folder_the_writes_land_in_the_settings_file()
     {
         var data = Path.Combine(_dir, "data");
