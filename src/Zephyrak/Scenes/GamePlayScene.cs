@@ -42,10 +42,8 @@ public static class GamePlayScene
         var root = b.Create("MainPlayer", active: false);
         for (int i = 0; i < AircraftFactory.PlaneCount; i++)
         {
-            var model = AircraftFactory.Build(b, root, i, aircraftHud);
             // The start marker lies on the runway; each model stands on its own wheels above it.
-            model.Transform.LocalPosition = new Vector3(0, AircraftFactory.StandingHeight(i), 0);
-            manager.players.Add(model);
+            manager.players.Add(AircraftFactory.Build(b, root, i, aircraftHud));
         }
         manager.MainPlayer = root;
 
