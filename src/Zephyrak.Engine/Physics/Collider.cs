@@ -24,9 +24,9 @@ public abstract class Collider : Component
     internal object? StaticBody { get; set; }
     internal readonly List<PhysicsBody> Inside = new(2);
 
-    protected override void OnCreated() => Runtime.Physics.Add(this);
+    protected sealed override void OnCreated() => Runtime.Physics.Add(this);
 
-    protected override void OnDestroyed() => Runtime.Physics.Remove(this);
+    protected sealed override void OnDestroyed() => Runtime.Physics.Remove(this);
 
     internal PhysicsBody? FindBody()
     {
