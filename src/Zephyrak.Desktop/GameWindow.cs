@@ -7,6 +7,7 @@ using Zephyrak.Desktop.Render;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Platform;
 
 namespace Zephyrak.Desktop;
 
@@ -44,7 +45,8 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
         var store = new FileSettingsStore(dataDir, log);
         var app = new DesktopAppServices(log);
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app);
+        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
         DevScenes.RenderTest.Register(runtime);
         DevScenes.WidgetTest.Register(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
