@@ -33,6 +33,11 @@ public static class FlightLabScene
 
         b.Create("Environment").AddComponent<SceneEnvironment>();
         Landscape.AddGround(b, null, CountrySize);
+        // Low hills for a sense of speed and height; only the ground and runway are solid.
+        var country = b.Create("Country");
+        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(Zephyrak.Content.LevelTheme.Meadow),
+            clearHalf: new Vector2(300f, RunwayLength + 400f), clearYawDegrees: 0f);
+        country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         Landscape.AddRunway(b, null, Vector3.Zero, 0f, RunwayLength, 40f);
 
         var canvas = b.Create("Canvas");
