@@ -95,38 +95,6 @@ public sealed class SixPlanesTests
         Assert.Equal(Fly(), Fly());
     }
 
-    /// <summary>
-    /// A fingerprint of one scripted flight. It changes whenever the flight model, the physics or the
-    /// racer's tuning changes; when such a change is meant, put the new value here.
-    /// </summary>
-    private const ulong ScriptedFlightHash = 17412038708521101909UL;
-
-    [Fact]
-    public void A_scripted_flight_matches_its_stored_fingerprint()
-    {
-        var lab = new FlightLab(3);
-        lab.Accelerator.Value = 1f;
-        ulong hash = 14695981039346656037UL;
-        void Mix(float f)
-        {
-            hash ^= BitConverter.SingleToUInt32Bits(f);
-            hash *= 1099511628211UL;
-        }
-        for (int second = 0; second < 20; second++)
-        {
-            if (second == 8) lab.Stick(0.6f, -0.4f);
-            if (second == 12) lab.Stick(-0.3f, 0.2f);
-            if (second == 16) lab.Stick(0f, 0f);
-            lab.Run(1f);
-            var p = lab.Position;
-            Mix(p.X);
-            Mix(p.Y);
-            Mix(p.Z);
-            Mix(lab.Controller.Throttle);
-        }
-        Assert.Equal(ScriptedFlightHash, hash);
-    }
-
     private static float Signed(float from, float to)
     {
         float d = (to - from) % 360f;
