@@ -171,7 +171,7 @@ public sealed class AeroplaneController : Component
         float along = Vector3.Dot(_forward, Unit(v));
         m_AeroFactor = along * along;
         float pull = Math.Clamp(m_AeroFactor * ForwardSpeed * m_AerodynamicEffect * dt, 0f, 1f);
-        var newVelocity = Vector3.Lerp(v, _forward * ForwardSpeed, pull);
+        var newVelocity = StableMath.Lerp(v, _forward * ForwardSpeed, pull);
         m_Rigidbody.Velocity = newVelocity;
 
         var heading = Unit(m_Rigidbody.Velocity);
@@ -179,7 +179,7 @@ public sealed class AeroplaneController : Component
         if (heading == Vector3.Zero) return;
         var target = LookRotation(heading, _up);
         float turn = Math.Clamp(m_AerodynamicEffect * dt, 0f, 1f);
-        m_Rigidbody.Rotation = Quaternion.Slerp(m_Rigidbody.Rotation, target, turn);
+        m_Rigidbody.Rotation = StableMath.Slerp(m_Rigidbody.Rotation, target, turn);
     }
 
     private void CalculateLinearForces()

@@ -33,6 +33,11 @@ public static class FlightLabScene
 
         b.Create("Environment").AddComponent<SceneEnvironment>();
         Landscape.AddGround(b, null, CountrySize);
+        // Low hills for a sense of speed and height; only the ground and runway are solid.
+        var country = b.Create("Country");
+        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(Zephyrak.Content.LevelTheme.Meadow),
+            clearHalf: new Vector2(300f, RunwayLength + 400f), clearYawDegrees: 0f);
+        country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         Landscape.AddRunway(b, null, Vector3.Zero, 0f, RunwayLength, 40f);
 
         var canvas = b.Create("Canvas");
@@ -49,10 +54,11 @@ public static class FlightLabScene
         release.Body = plane.GetComponent<PhysicsBody>();
 
         var controls = b.Create("Controls", canvas);
-        SteeringButton(b, controls, "UpBtn", "UP", new Vector2(-150, -150), "Mouse Y", -1f);
-        SteeringButton(b, controls, "DownBtn", "DOWN", new Vector2(-150, -40), "Mouse Y", 1f);
-        SteeringButton(b, controls, "LeftBtn", "LEFT", new Vector2(-110, -95), "Mouse X", -1f);
-        SteeringButton(b, controls, "RightBtn", "RIGHT", new Vector2(150, -95), "Mouse X", 1f);
+        // Roll on the left of centre, pitch on the right: clear of the speed gauge and the lever.
+        SteeringButton(b, controls, "LeftBtn", "LEFT", new Vector2(-300, -64), "Mouse X", -1f);
+        SteeringButton(b, controls, "RightBtn", "RIGHT", new Vector2(-170, -64), "Mouse X", 1f);
+        SteeringButton(b, controls, "UpBtn", "UP", new Vector2(220, -154), "Mouse Y", -1f);
+        SteeringButton(b, controls, "DownBtn", "DOWN", new Vector2(220, -64), "Mouse Y", 1f);
 
         var camera = b.Create("MainCamera");
         camera.AddComponent<CameraView>();
@@ -85,10 +91,10 @@ public static class FlightLabScene
         var button = obj.AddComponent<Button>();
         button.Caption = caption;
         button.Color = new Rgba(30, 170, 160);
-        button.Anchor = new Vector2(position.X < 0 ? 1f : 0f, 1f);
+        button.Anchor = new Vector2(0.5f, 1f);
         button.Pivot = new Vector2(0.5f, 0.5f);
         button.Position = position;
-        button.Size = new Vector2(110f, 90f);
+        button.Size = new Vector2(120f, 80f);
         var hold = obj.AddComponent<TouchAxisButton>();
         hold.Source = button;
         hold.AxisName = axis;
