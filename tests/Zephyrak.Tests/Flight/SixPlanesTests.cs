@@ -95,6 +95,50 @@ public sealed class SixPlanesTests
         Assert.Equal(Fly(), Fly());
     }
 
+    /// <summary>
+    /// A fingerprint of one scripted flight, kept clear of the ground after take-off. It changes
+    /// whenever the flight model, the physics or the racer's tuning changes; when such a change is
+    /// meant, put the new value here. The test host runs without tiered compilation, so the vector
+    /// maths is compiled the same way every run; the value was taken on x64 with fused multiply-add,
+    /// and elsewhere only the test above, that a flight repeats itself, applies.
+    /// </summary>
+    private const ulong ScriptedFlightHash = 2511730390734088259UL;
+
+    [Fact]
+    public void A_scripted_flight_matches_its_stored_fingerprint()
+    {
+        static ulong Fly()
+        {
+            var lab = new FlightLab(3);
+            lab.Accelerator.Value = 1f;
+            ulong hash = 14695981039346656037UL;
+            void Mix(float f)
+            {
+                hash ^= BitConverter.SingleToUInt32Bits(f);
+                hash *= 1099511628211UL;
+            }
+            for (int second = 0; second < 20; second++)
+            {
+                if (second == 8) lab.Stick(0.6f, -0.4f);
+                if (second == 12) lab.Stick(-0.3f, -0.2f);
+                if (second == 16) lab.Stick(0f, 0f);
+                lab.Run(1f);
+                var p = lab.Position;
+                Mix(p.X);
+                Mix(p.Y);
+                Mix(p.Z);
+                Mix(lab.Controller.Throttle);
+            }
+            return hash;
+        }
+        ulong hash = Fly();
+        if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64
+            && System.Runtime.Intrinsics.X86.Fma.IsSupported)
+        {
+            Assert.Equal(ScriptedFlightHash, hash);
+        }
+    }
+
     private static float Signed(float from, float to)
     {
         float d = (to - from) % 360f;
