@@ -42,6 +42,9 @@ public sealed class PhysicsWorld : IDisposable
         _world.AllowDeactivation = false;
         _world.SubstepCount = 1;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+        // The regular solver orders contacts by memory layout, which differs from run to run;
+        // the same inputs must give the same flight.
+        _world.SolveMode = SolveMode.Deterministic;
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
