@@ -33,7 +33,7 @@ public class PhysicsBench : IDisposable
         // Off the runway and flying level at full power.
         for (int i = 0; i < 60 * 15; i++) _flight.Step(1 / 60f);
 
-        _bare = new World { AllowDeactivation = false };
+        _bare = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
         AddStatic(_bare, new JVector(0, -0.5f, 0), new JVector(FlightLabScene.CountrySize, 1, FlightLabScene.CountrySize));
         AddStatic(_bare, new JVector(0, 0, FlightLabScene.RunwayLength / 2f), new JVector(40, 0.2f, FlightLabScene.RunwayLength));
         _bareBody = _bare.CreateRigidBody();
