@@ -58,7 +58,7 @@ public static class GamePlayScene
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200));
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230));
 
-        release.Accelerator = FlightLabScene.BuildAccelerator(b, hud);
+        release.Accelerator = FlightScreen.Accelerator(b, hud);
         BuildFlightScreen(b, hud, manager);
     }
 
@@ -101,25 +101,14 @@ public static class GamePlayScene
 
     private static void BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager)
     {
-        var altitude = b.Create("Altitude", hud);
-        var altitudeLabel = altitude.AddComponent<TextLabel>();
-        Place(altitudeLabel, anchor: new(0, 0), pivot: new(0, 0), position: new(24, 24), size: new(220, 48));
-        altitudeLabel.Align = TextAlign.Left;
-        altitudeLabel.FontSize = 40;
-        altitudeLabel.Text = "0";
-        manager.Altitude = altitudeLabel;
-
-        var controls = b.Create("Controls", hud);
-        manager.Controls = controls;
-        // Left thumb banks, right thumb pitches beside the throttle lever.
-        manager.LeftBtn = FlightLabScene.SteeringButton(b, controls, "LeftBtn", "LEFT", new(310, -85), "Mouse X", -1f);
-        manager.RightBtn = FlightLabScene.SteeringButton(b, controls, "RightBtn", "RIGHT", new(440, -85), "Mouse X", 1f);
-        manager.UpBtn = FlightLabScene.SteeringButton(b, controls, "UpBtn", "UP", new(-200, -195), "Mouse Y", -1f);
-        manager.DownBtn = FlightLabScene.SteeringButton(b, controls, "DownBtn", "DOWN", new(-200, -85), "Mouse Y", 1f);
+        manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
+        var steering = FlightScreen.SteeringButtons(b, hud);
+        (manager.Controls, manager.UpBtn, manager.DownBtn, manager.LeftBtn, manager.RightBtn) =
+            (steering.Group, steering.Up, steering.Down, steering.Left, steering.Right);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
-        Place(countLabel, new(0.5f, 0.4f), new(0.5f, 0.5f), Vector2.Zero, new(200, 140));
+        FlightScreen.Place(countLabel, new(0.5f, 0.4f), new(0.5f, 0.5f), Vector2.Zero, new(200, 140));
         countLabel.FontSize = 120;
         countLabel.Text = "5";
         countDown.AddComponent<CountDownDisplay>().Label = countLabel;
@@ -127,26 +116,18 @@ public static class GamePlayScene
 
         var tutorial = b.Create("Tutorial", hud, active: false);
         var tutorialPanel = tutorial.AddComponent<Panel>();
-        Place(tutorialPanel, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(620, 120));
+        FlightScreen.Place(tutorialPanel, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(620, 120));
         tutorialPanel.Interactable = false;
         var tutorialText = b.Create("TutorialText", tutorial).AddComponent<TextLabel>();
-        Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+        FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
         tutorialText.Text = "Hold UP to climb to 10 m!";
         manager.Tutorial = tutorial;
 
         var hint = b.Create("ThrottleHand", hud, active: false);
         var hintLabel = hint.AddComponent<TextLabel>();
-        Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 0), new(320, 60));
+        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 0), new(320, 60));
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
         manager.ThrottleHand = hint;
-    }
-
-    internal static void Place(UiElement e, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        e.Anchor = anchor;
-        e.Pivot = pivot;
-        e.Position = position;
-        e.Size = size;
     }
 }
