@@ -15,9 +15,8 @@ namespace Zephyrak.Desktop;
 #pragma warning disable CA1001 // the loop's finally block disposes what it made
 internal sealed class GameWindow
 {
-    /// <summary>The scene the run command opens until the menu exists.</summary>
-    public static string StartupScene(Runtime runtime) =>
-        runtime.Scenes.Exists("FlightLab") ? "FlightLab" : DevScenes.RenderTest.Name;
+    /// <summary>The scene the run command opens until the menu exists: the flight sandbox.</summary>
+    public const string StartupScene = Zephyrak.Scenes.FlightLabScene.Name;
 
     private readonly Options _options;
     private readonly Runtime _runtime;
@@ -47,7 +46,6 @@ internal sealed class GameWindow
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
-        DevScenes.RenderTest.Register(runtime);
         DevScenes.WidgetTest.Register(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
         {
@@ -122,7 +120,7 @@ internal sealed class GameWindow
         HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
-        _runtime.Scenes.Load(_options.Scene ?? StartupScene(_runtime));
+        _runtime.Scenes.Load(_options.Scene ?? StartupScene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
         return true;
     }

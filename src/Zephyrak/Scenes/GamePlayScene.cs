@@ -26,7 +26,6 @@ public static class GamePlayScene
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
-        _ = environment;
 
         var levelsRoot = b.Create("Levels");
         foreach (var level in LevelCatalog.Bundled)
@@ -55,8 +54,10 @@ public static class GamePlayScene
         rig.Camera = chase;
         rig.Release = release;
 
-        manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200));
-        manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230));
+        manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
+        manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
+        manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
+        manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
         release.Accelerator = FlightScreen.Accelerator(b, hud);
         BuildFlightScreen(b, hud, manager);
@@ -87,7 +88,7 @@ public static class GamePlayScene
         return (levelObject, marker);
     }
 
-    private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color)
+    private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color, SceneEnvironment environment)
     {
         var obj = b.Create(name, active: false);
         var effect = obj.AddComponent<ParticleEffect>();
@@ -96,6 +97,7 @@ public static class GamePlayScene
         effect.FollowCamera = true;
         effect.Extent = new Vector3(60, 40, 60);
         effect.MaxParticles = kind == ParticleKind.Rain ? 900 : 600;
+        obj.AddComponent<WeatherSky>().Environment = environment;
         return obj;
     }
 

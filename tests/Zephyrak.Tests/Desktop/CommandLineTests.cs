@@ -48,10 +48,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_parse_into_options()
     {
-        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--scene", "RenderTest", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d"], out var error);
+        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal((800, 600, true, "RenderTest", "s.png", 1.5, "d"), (o.Width, o.Height, o.Fullscreen, o.Scene, o.Screenshot, o.After, o.DataDir));
+        Assert.Equal((800, 600, true, "GamePlay", "s.png", 1.5, "d"), (o.Width, o.Height, o.Fullscreen, o.Scene, o.Screenshot, o.After, o.DataDir));
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
-using Zephyrak.Desktop.DevScenes;
 using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Image = Raylib_cs.Image;
@@ -40,9 +42,17 @@ public sealed class WindowTests
         return false;
     }
 
-    private static Run Start(bool useDisplay, params string[] args)
+    private static Run Start(bool useDisplay, params string[] args) => StartWith(null, useDisplay, args);
+
+    /// <summary>Starts the game on a fresh data folder, seeded with saved whole numbers as an earlier run would have left them.</summary>
+    private static Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
+        if (saved is not null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new { version = 1, ints = saved, floats = new Dictionary<string, float>() }));
+        }
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (useDisplay && !HaveDisplay)
         {
@@ -110,13 +120,16 @@ public sealed class WindowTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void The_flight_sandbox_draws_its_world_and_HUD_and_quits_cleanly(int width, int height)
+    [InlineData("GamePlay", 1280, 720)]
+    [InlineData("GamePlay", 800, 600)]
+    [InlineData("FlightLab", 1280, 720)]
+    [InlineData("FlightLab", 800, 600)]
+    public void The_flight_scenes_draw_their_world_and_HUD_and_quit_cleanly(string scene, int width, int height)
     {
         if (!CanRun()) return;
+        var saved = new Dictionary<string, int> { ["levelNumber"] = 5, ["Player"] = 1 };
         var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
-        var run = Start(true, "--scene", RenderTest.Name, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         Assert.True(File.Exists(shot), run.Errors);
         AssertSettingsValid(run.DataDir);
@@ -127,15 +140,17 @@ public sealed class WindowTests
             Assert.Equal((width, height), (image.Width, image.Height));
             AssertNotBlank(image);
             // Where the HUD should be, from the same layout the game uses at this size.
-            var runtime = Runtime.CreateHeadless();
-            RenderTest.Register(runtime);
-            runtime.Scenes.Load(RenderTest.Name);
+            var store = new MemorySettingsStore();
+            foreach (var (key, value) in saved) store.SetInt(key, value);
+            var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
             UiRect RectOf(string name) => runtime.Ui.RectOf(runtime.World.Find(name)!.GetComponent<UiElement>()!);
             float scale = runtime.Ui.Scale;
-            Assert.Contains(Pixels(image, RectOf("Accelerator"), scale), c => Near(c, RenderTest.Orange));
-            Assert.Contains(Pixels(image, RectOf("PauseBtn"), scale), c => Near(c, RenderTest.Teal));
-            Assert.Contains(Pixels(image, RectOf("LeftBtn"), scale), c => Near(c, RenderTest.Teal));
+            var lever = runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!;
+            Assert.Contains(Pixels(image, RectOf("Accelerator"), scale), c => Near(c, lever.HandleColor));
+            Assert.Contains(Pixels(image, RectOf("LeftBtn"), scale), c => Near(c, FlightScreen.SteeringColor));
+            Assert.Contains(Pixels(image, RectOf("UpBtn"), scale), c => Near(c, FlightScreen.SteeringColor));
             Assert.Contains(Pixels(image, RectOf("Speed"), scale), c => Near(c, Rgba.White, 60));
             var altitude = Pixels(image, RectOf("AltitudePanel"), scale);
             Assert.Contains(altitude, c => c.R < 70 && c.G < 80 && c.B > c.R);
