@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Zephyrak.Content;
 
@@ -18,37 +17,33 @@ public sealed record LevelData(int Number, string Name, LevelTheme Theme, float 
 public static class LevelCatalog
 {
     public const string FileName = "Levels/levels.json";
+    public const int LevelCount = 10;
     private static readonly string[] Themes = ["meadow", "desert", "coast", "snow"];
     private static IReadOnlyList<LevelData>? _bundled;
 
-    public static IReadOnlyList<LevelData> Bundled => _bundled ??= Parse(FileName, ContentReader.ReadEmbedded(FileName));
+    public static IReadOnlyList<LevelData> Bundled => _bundled ??= Parse(FileName, ContentReader.ReadBuiltIn(FileName));
 
-    public static IReadOnlyList<LevelData> Parse(string file, byte[] bytes)
+    public static IReadOnlyList<LevelData> Parse(string file, string json)
     {
-        using var doc = ContentReader.Parse(file, bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, "file", "-", "must hold an object");
-        var list = ContentReader.Array(file, "file", root, "levels");
-        var levels = new List<LevelData>();
-        int index = 0;
-        foreach (var e in list.EnumerateArray())
+        using var doc = ContentReader.Parse(file, json);
+        var top = new JsonFields(file, "-", doc.RootElement);
+        var entries = top.Entries("levels", i => "level " + (i + 1).ToString(CultureInfo.InvariantCulture));
+        if (entries.Count != LevelCount) throw top.Fail("levels", $"expected {LevelCount} levels, found {entries.Count}");
+        var levels = new List<LevelData>(LevelCount);
+        for (int i = 0; i < entries.Count; i++)
         {
-            index++;
-            var entry = "level " + index.ToString(CultureInfo.InvariantCulture);
-            if (e.ValueKind != JsonValueKind.Object) throw new ContentException(file, entry, "-", "must be an object");
-            int number = ContentReader.Integer(file, entry, e, "number", 1, 10);
-            if (number != index) throw new ContentException(file, entry, "number", $"is {number}; levels are listed in order from 1");
-            var theme = ContentReader.Text(file, entry, e, "theme", Themes);
+            var e = entries[i];
+            int number = e.Integer("number", 1, LevelCount);
+            if (number != i + 1) throw e.Fail("number", $"levels are listed in order from 1, found {number}");
             levels.Add(new LevelData(
                 number,
-                ContentReader.Text(file, entry, e, "name"),
-                Enum.Parse<LevelTheme>(theme, ignoreCase: true),
-                ContentReader.Number(file, entry, e, "runwayHeading", 0f, 360f),
-                ContentReader.Number(file, entry, e, "runwayLength", 150f, 2000f),
-                ContentReader.Integer(file, entry, e, "seed", 0, int.MaxValue),
-                ContentReader.Number(file, entry, e, "hills", 0f, 500f)));
+                e.String("name"),
+                Enum.Parse<LevelTheme>(e.OneOf("theme", Themes), ignoreCase: true),
+                e.Number("runwayHeading", 0f, 360f),
+                e.Number("runwayLength", 150f, 2000f),
+                e.Integer("seed", 0),
+                e.Number("hills", 0f, 500f)));
         }
-        if (levels.Count != 10) throw new ContentException(file, "file", "levels", $"holds {levels.Count} levels; the game has 10");
         return levels;
     }
 }

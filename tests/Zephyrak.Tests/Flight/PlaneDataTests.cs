@@ -1,3 +1,4 @@
+using Zephyrak.Content;
 using Zephyrak.Content.Planes;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Animation;
@@ -44,7 +45,7 @@ public sealed class PlaneDataTests
     {
         var bad = Good.Replace(find, replace, StringComparison.Ordinal);
         Assert.NotEqual(Good, bad);
-        var e = Assert.Throws<PlaneDataException>(() => PlaneCatalog.Parse("planes.json", File(bad) ));
+        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", File(bad) ));
         Assert.Equal("planes.json", e.File);
         Assert.Equal(entry, e.Entry);
         Assert.Equal(field, e.Field);
@@ -58,7 +59,7 @@ public sealed class PlaneDataTests
     [InlineData("[]", "planes")]
     public void A_damaged_file_fails_with_a_message(string text, string field)
     {
-        var e = Assert.Throws<PlaneDataException>(() => PlaneCatalog.Parse("planes.json", text));
+        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", text));
         Assert.Equal(field, e.Field);
     }
 

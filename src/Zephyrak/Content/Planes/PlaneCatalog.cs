@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Flight;
@@ -30,48 +29,27 @@ public static class PlaneCatalog
     /// <summary>The planes of the built-in content file, in garage order (read once).</summary>
     public static IReadOnlyList<PlaneSpec> Planes => _planes ??= LoadBuiltIn();
 
-    private static IReadOnlyList<PlaneSpec> LoadBuiltIn()
-    {
-        var asm = typeof(PlaneCatalog).Assembly;
-        string? resource = null;
-        foreach (var name in asm.GetManifestResourceNames())
-        {
-            if (name.EndsWith(".Planes." + FileName, StringComparison.Ordinal)) resource = name;
-        }
-        if (resource is null) throw new PlaneDataException(FileName, "-", "-", "the file is not built into the game");
-        using var stream = asm.GetManifestResourceStream(resource)!;
-        using var reader = new StreamReader(stream);
-        return Parse(FileName, reader.ReadToEnd());
-    }
+    private static IReadOnlyList<PlaneSpec> LoadBuiltIn() => Parse(FileName, ContentReader.ReadBuiltIn("Planes/" + FileName));
 
     /// <summary>Reads a plane file's text; <paramref name="file"/> names it in messages.</summary>
     public static IReadOnlyList<PlaneSpec> Parse(string file, string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new PlaneDataException(file, "-", "-", $"not valid JSON ({e.Message})");
-        }
-        using (doc)
+        using (var doc = ContentReader.Parse(file, json))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("planes", out var list) || list.ValueKind != JsonValueKind.Array)
             {
-                throw new PlaneDataException(file, "-", "planes", "expected an object with a \"planes\" list");
+                throw new ContentException(file, "-", "planes", "expected an object with a \"planes\" list");
             }
             if (list.GetArrayLength() != PlaneCount)
             {
-                throw new PlaneDataException(file, "-", "planes", $"expected {PlaneCount} planes, found {list.GetArrayLength()}");
+                throw new ContentException(file, "-", "planes", $"expected {PlaneCount} planes, found {list.GetArrayLength()}");
             }
             var planes = new List<PlaneSpec>(PlaneCount);
             int index = 0;
             foreach (var e in list.EnumerateArray())
             {
-                var r = new Reader(file, $"plane {index}", e);
+                var r = new JsonFields(file, $"plane {index}", e);
                 planes.Add(ReadPlane(r));
                 index++;
             }
@@ -79,14 +57,14 @@ public static class PlaneCatalog
             {
                 if (planes[i].Price < planes[i - 1].Price)
                 {
-                    throw new PlaneDataException(file, $"plane {i} ({planes[i].Name})", "price", "prices must rise in garage order");
+                    throw new ContentException(file, $"plane {i} ({planes[i].Name})", "price", "prices must rise in garage order");
                 }
             }
             return planes;
         }
     }
 
-    private static PlaneSpec ReadPlane(Reader r)
+    private static PlaneSpec ReadPlane(JsonFields r)
     {
         string name = r.String("name");
         r = r.Named($"{r.Entry} ({name})");
@@ -106,16 +84,16 @@ public static class PlaneCatalog
         var parts = new List<PartSpec>();
         foreach (var p in r.Array("parts", minCount: 1))
         {
-            parts.Add(new PartSpec(p.Role("role"), p.Shape("shape"), p.Vector("size", positive: true), p.Vector("position"),
-                p.OptionalVector("rotation"), p.Color("color")));
+            parts.Add(new PartSpec(Role(p, "role"), Shape(p, "shape"), p.Vector("size", positive: true), p.Vector("position"),
+                p.OptionalVector("rotation"), Color(p, "color")));
         }
         return new PlaneSpec
         {
             Name = name,
             Kind = r.String("kind"),
             Price = (int)r.Number("price", min: 0f),
-            Main = r.Color("main"),
-            Accent = r.Color("accent"),
+            Main = Color(r, "main"),
+            Accent = Color(r, "accent"),
             Mass = r.Number("mass", min: 0.01f),
             Drag = r.Number("drag", min: 0f),
             AngularDrag = r.Number("angularDrag", min: 0f),
@@ -134,114 +112,29 @@ public static class PlaneCatalog
 
     private static readonly string[] Roles = { "body", "propeller", "aileronL", "aileronR", "elevator", "rudder" };
 
-    /// <summary>Field access with messages that say where a value is wrong.</summary>
-    private readonly struct Reader
+    private static string Role(JsonFields r, string field) => r.OneOf(field, Roles);
+
+    private static ShapeKind Shape(JsonFields r, string field)
     {
-        public Reader(string file, string entry, JsonElement element, string prefix = "")
+        var s = r.String(field);
+        if (!Enum.TryParse<ShapeKind>(s, ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) throw r.Fail(field, $"unknown shape \"{s}\"");
+        return kind;
+    }
+
+    /// <summary>"#rrggbb", or "main", "accent", "dark", "glass", "light" resolved later by the model builder.</summary>
+    private static Rgba Color(JsonFields r, string field)
+    {
+        var s = r.String(field);
+        switch (s)
         {
-            File = file;
-            Entry = entry;
-            Element = element;
-            Prefix = prefix;
-            if (element.ValueKind != JsonValueKind.Object) throw new PlaneDataException(file, entry, prefix.TrimEnd('.'), "expected an object");
+            case "main": return MainMarker;
+            case "accent": return AccentMarker;
+            case "dark": return new Rgba(40, 42, 48);
+            case "glass": return new Rgba(150, 205, 235);
+            case "light": return new Rgba(235, 235, 235);
         }
-
-        public string File { get; }
-        public string Entry { get; }
-        public JsonElement Element { get; }
-        public string Prefix { get; }
-
-        public Reader Named(string entry) => new(File, entry, Element, Prefix);
-
-        public PlaneDataException Fail(string field, string why) => new(File, Entry, Prefix + field, why);
-
-        private JsonElement Get(string field)
-        {
-            if (!Element.TryGetProperty(field, out var v)) throw Fail(field, "missing");
-            return v;
-        }
-
-        public string String(string field)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fail(field, "expected a non-empty text");
-            return v.GetString()!;
-        }
-
-        public bool Bool(string field)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False) throw Fail(field, "expected true or false");
-            return v.GetBoolean();
-        }
-
-        public float Number(string field, float min = float.NegativeInfinity)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fail(field, "expected a number");
-            if (f < min) throw Fail(field, $"must be at least {min.ToString(CultureInfo.InvariantCulture)}, found {f.ToString(CultureInfo.InvariantCulture)}");
-            return f;
-        }
-
-        public Vector3 Vector(string field, bool positive = false)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, "expected three numbers [x, y, z]");
-            Span<float> xyz = stackalloc float[3];
-            int i = 0;
-            foreach (var n in v.EnumerateArray())
-            {
-                if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fail(field, "expected three numbers [x, y, z]");
-                if (positive && !(f > 0f)) throw Fail(field, "every size must be above 0");
-                xyz[i++] = f;
-            }
-            return new Vector3(xyz[0], xyz[1], xyz[2]);
-        }
-
-        public Vector3 OptionalVector(string field) => Element.TryGetProperty(field, out _) ? Vector(field) : Vector3.Zero;
-
-        public Reader Object(string field) => new(File, Entry, Get(field), Prefix + field + ".");
-
-        public List<Reader> Array(string field, int minCount)
-        {
-            var v = Get(field);
-            if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "expected a list");
-            if (v.GetArrayLength() < minCount) throw Fail(field, $"expected at least {minCount}");
-            var list = new List<Reader>();
-            int i = 0;
-            foreach (var e in v.EnumerateArray()) list.Add(new Reader(File, Entry, e, $"{Prefix}{field}[{i++}]."));
-            return list;
-        }
-
-        public string Role(string field)
-        {
-            var s = String(field);
-            if (System.Array.IndexOf(Roles, s) < 0) throw Fail(field, $"unknown role \"{s}\" (expected one of {string.Join(", ", Roles)})");
-            return s;
-        }
-
-        public ShapeKind Shape(string field)
-        {
-            var s = String(field);
-            if (!Enum.TryParse<ShapeKind>(s, ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) throw Fail(field, $"unknown shape \"{s}\"");
-            return kind;
-        }
-
-        /// <summary>"#rrggbb", or "main", "accent", "dark", "glass", "light" resolved later by the model builder.</summary>
-        public Rgba Color(string field)
-        {
-            var s = String(field);
-            switch (s)
-            {
-                case "main": return MainMarker;
-                case "accent": return AccentMarker;
-                case "dark": return new Rgba(40, 42, 48);
-                case "glass": return new Rgba(150, 205, 235);
-                case "light": return new Rgba(235, 235, 235);
-            }
-            if (s.Length == 7 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)) return Rgba.FromHex(rgb);
-            throw Fail(field, $"expected \"#rrggbb\" or one of main, accent, dark, glass, light; found \"{s}\"");
-        }
+        if (s.Length == 7 && s[0] == '#' && uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var rgb)) return Rgba.FromHex(rgb);
+        throw r.Fail(field, $"expected \"#rrggbb\" or one of main, accent, dark, glass, light; found \"{s}\"");
     }
 
     // Part colours that follow the plane's own pair; told apart by an alpha no real colour uses.
@@ -250,23 +143,4 @@ public static class PlaneCatalog
 
     internal static Rgba Resolve(Rgba c, PlaneSpec plane) =>
         c == MainMarker ? plane.Main : c == AccentMarker ? plane.Accent : c;
-}
-
-public sealed class PlaneDataException : Exception
-{
-    public PlaneDataException(string file, string entry, string field, string why)
-        : base($"{file}: {entry}: field \"{field}\": {why}")
-    {
-        File = file;
-        Entry = entry;
-        Field = field;
-    }
-
-    public PlaneDataException() { File = Entry = Field = ""; }
-    public PlaneDataException(string message) : base(message) { File = Entry = Field = ""; }
-    public PlaneDataException(string message, Exception inner) : base(message, inner) { File = Entry = Field = ""; }
-
-    public string File { get; }
-    public string Entry { get; }
-    public string Field { get; }
 }
