@@ -61,7 +61,7 @@ public class PhysicsBench : IDisposable
     public void Dispose()
     {
         _bare?.Dispose();
-        _flight?.Physics.Dispose();
+        _flight?.Dispose();
         GC.SuppressFinalize(this);
     }
 

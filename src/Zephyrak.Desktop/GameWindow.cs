@@ -60,6 +60,7 @@ internal sealed class GameWindow
         finally
         {
             store.Flush();
+            runtime.Dispose();
         }
     }
 

@@ -14,7 +14,7 @@ namespace Zephyrak.Engine;
 /// frame that steps them. A window backend calls <see cref="Step"/> with its real frame time;
 /// a headless host calls it with a fixed one, so the same inputs give the same run.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     private double _physicsAccumulator;
 
@@ -117,6 +117,9 @@ public sealed class Runtime
             Physics.DeliverTriggers();
         }
     }
+
+    /// <summary>Frees what the runtime holds outside managed memory (the physics world's buffers).</summary>
+    public void Dispose() => Physics.Dispose();
 
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)

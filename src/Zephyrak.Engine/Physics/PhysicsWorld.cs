@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IDisposable
     private int _rayMask;
     private BodyEntry? _rayIgnore;
     private bool _resolveBodies;
+    private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -596,7 +597,12 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 
     /// <summary>A physics body in the simulation, with the colliders that make up its shape.</summary>
     internal sealed class BodyEntry

@@ -165,6 +165,7 @@ public sealed class ScenarioRunner : IDisposable
 
     public void Dispose()
     {
+        _runtime.Dispose();
         _log.Dispose();
         _trace.Dispose();
     }

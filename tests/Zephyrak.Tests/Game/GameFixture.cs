@@ -6,7 +6,7 @@ using Zephyrak.Platform;
 namespace Zephyrak.Tests.Game;
 
 /// <summary>The game headless, with its analytics and log captured.</summary>
-public sealed class GameFixture
+public sealed class GameFixture : IDisposable
 {
     public GameFixture(Action<ISettingsStore>? seed = null)
     {
@@ -38,6 +38,8 @@ public sealed class GameFixture
     }
 
     public void Seconds(float s) => Frames((int)MathF.Round(s * 60f));
+
+    public void Dispose() => Runtime.Dispose();
 
     public sealed class RecordingAnalytics : IAnalyticsLogger
     {
