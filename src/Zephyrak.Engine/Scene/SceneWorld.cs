@@ -264,15 +264,21 @@ public sealed class SceneWorld
         return null;
     }
 
-    /// <summary>The newest live component of that exact type.</summary>
+    /// <summary>
+    /// The newest live component of that exact type, preferring one whose object is shown: a
+    /// scene may hold several (one aircraft model per plane) of which only the shown one is in play.
+    /// </summary>
     public Component? FindNewest(Type type)
     {
+        Component? hidden = null;
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             var c = _all[i];
-            if (!c.IsDestroyed && c.GetType() == type) return c;
+            if (c.IsDestroyed || c.GetType() != type) continue;
+            if (c.Object.ActiveInHierarchy) return c;
+            hidden ??= c;
         }
-        return null;
+        return hidden;
     }
 
     public void FindAll<T>(List<T> results) where T : class

@@ -32,6 +32,8 @@ public class MemorySettingsStore : ISettingsStore
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The file format holds numbers only; a NaN kept here would fail every later write.
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"\"{key}\" cannot hold {value}.");
         _ints.Remove(key);
         if (!_floats.TryGetValue(key, out var old) || !old.Equals(value)) Dirty = true;
         _floats[key] = value;

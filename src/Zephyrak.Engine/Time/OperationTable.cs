@@ -36,9 +36,10 @@ public static class OperationTable
     private static Entry Build(Type type)
     {
         var entry = new Entry();
-        // Instance methods of the type and its bases that return void; routines (returning an
-        // enumerator) are started by the caller, not by the table.
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        // Public instance methods of the type and its bases that return void: the operations a
+        // control, a script or a delayed call may name. Lifecycle hooks are protected, so no name
+        // reaches them; routines (returning an enumerator) are started by the caller.
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
             if (m.DeclaringType == typeof(object) || m.DeclaringType == typeof(Component)) continue;

@@ -4,7 +4,8 @@ namespace Zephyrak.Platform;
 
 /// <summary>
 /// The desktop's analytics: each event appended as one JSON line with a timestamp to
-/// analytics.jsonl in the data folder. A folder that cannot be written drops events with one warning.
+/// analytics.jsonl in the data folder. An event that cannot be written fails (the sender then
+/// drops it, and its log echo with it); the first such failure also logs one warning.
 /// </summary>
 public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger
 {
@@ -13,7 +14,7 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger
     private readonly string _path;
     private readonly TimeProvider _time;
     private readonly Action<string> _warn;
-    private bool _failed;
+    private bool _warned;
 
     public JsonLinesAnalyticsLogger(string dataDirectory, TimeProvider time, Action<string> warn)
     {
@@ -28,7 +29,6 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger
     public void LogEvent(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_failed) return;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -46,8 +46,9 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _failed = true;
-            _warn($"Analytics cannot be written to {_path} ({e.Message}); events of this run are dropped.");
+            if (!_warned) _warn($"Analytics cannot be written to {_path} ({e.Message}); such events are dropped.");
+            _warned = true;
+            throw;
         }
     }
 }

@@ -35,7 +35,7 @@ public sealed class ScenarioRunner : IDisposable
 
     public Runtime Runtime => _runtime;
 
-    /// <summary>Runs a script file; returns the process exit code (0 ran to the end, 2 bad script or arguments).</summary>
+    /// <summary>Runs a script file; returns the process exit code (0 ran to the end, 1 the game failed, 2 bad script or arguments).</summary>
     public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
@@ -70,6 +70,11 @@ public sealed class ScenarioRunner : IDisposable
             errors.WriteLine($"zephyrak: {scriptPath}: {e.Message}; the run stopped there");
             return 2;
         }
+        catch (GameFaultException e)
+        {
+            errors.WriteLine($"zephyrak: {scriptPath}: {e.Message}; the run stopped there");
+            return 1;
+        }
         finally
         {
             runner._runtime.Store.Flush();
@@ -80,7 +85,17 @@ public sealed class ScenarioRunner : IDisposable
     public void Execute(IEnumerable<ScriptCommand> commands)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        foreach (var c in commands) Execute(c);
+        foreach (var c in commands)
+        {
+            try
+            {
+                Execute(c);
+            }
+            catch (Exception e) when (e is not ScriptException)
+            {
+                throw new GameFaultException(c.Line, e);
+            }
+        }
     }
 
     public void Execute(ScriptCommand c)

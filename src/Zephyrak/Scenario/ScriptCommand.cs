@@ -31,3 +31,15 @@ public sealed class ScriptException : Exception
 
     public int Line { get; }
 }
+
+/// <summary>The game itself failed while a script line ran (a scene that cannot be built, say): not the script's fault.</summary>
+public sealed class GameFaultException : Exception
+{
+    public GameFaultException(int line, Exception inner)
+        : base($"line {line}: the game failed: {inner?.GetType().Name}: {inner?.Message}", inner) => Line = line;
+    public GameFaultException() { }
+    public GameFaultException(string message) : base(message) { }
+    public GameFaultException(string message, Exception inner) : base(message, inner) { }
+
+    public int Line { get; }
+}

@@ -45,12 +45,13 @@ public static class StateDump
 
     private static List<Component> NewestOfEachGameType(Runtime runtime)
     {
-        var newest = new Dictionary<Type, Component>();
+        var types = new HashSet<Type>();
         foreach (var c in runtime.World.Components)
         {
-            if (!c.IsDestroyed && IsGameType(c.GetType())) newest[c.GetType()] = c;
+            if (!c.IsDestroyed && IsGameType(c.GetType())) types.Add(c.GetType());
         }
-        var list = newest.Values.ToList();
+        var list = new List<Component>();
+        foreach (var t in types) list.Add(runtime.World.FindNewest(t)!);
         list.Sort(static (a, b) => string.CompareOrdinal(a.GetType().Name, b.GetType().Name));
         return list;
     }

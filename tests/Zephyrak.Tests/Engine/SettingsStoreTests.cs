@@ -102,6 +102,37 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_half_way_leaves_the_old_file_whole()
+    {
+        var store = new FileSettingsStore(_dir, _log);
+        store.SetInt("coin_collect", 700);
+        store.Flush();
+        var before = File.ReadAllText(SettingsFile);
+        // The temporary file cannot be made, so the write stops before the old file is touched.
+        Directory.CreateDirectory(SettingsFile + ".tmp");
+
+        store.SetInt("coin_collect", 1600);
+        store.Flush();
+
+        Assert.Equal(before, File.ReadAllText(SettingsFile));
+        Assert.Equal(700, new FileSettingsStore(_dir, _log).GetInt("coin_collect"));
+        Assert.Equal(1600, store.GetInt("coin_collect"));
+        Assert.True(store.IsReadOnly);
+        Assert.Single(_warnings);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_value_the_file_cannot_hold_is_refused_where_it_is_written(float value)
+    {
+        var store = new FileSettingsStore(_dir, _log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("Volume", value));
+        Assert.False(store.HasKey("Volume"));
+        store.Flush();
+    }
+
+    [Fact]
     public void Every_write_is_reported_even_when_the_value_is_unchanged()
     {
         var store = new MemorySettingsStore();

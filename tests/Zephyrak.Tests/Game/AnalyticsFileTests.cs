@@ -33,15 +33,25 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_drops_events_with_one_warning()
+    public void An_event_that_cannot_be_written_is_dropped_with_its_log_echo_and_one_warning()
     {
         Directory.CreateDirectory(_dir);
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "a file where the data folder should be");
         var warnings = new List<string>();
         var logger = new JsonLinesAnalyticsLogger(blocked, TimeProvider.System, warnings.Add);
-        logger.LogEvent("LevelFail1");
-        logger.LogEvent("LevelFail1");
+        Assert.ThrowsAny<IOException>(() => logger.LogEvent("LevelFail1"));
+
+        var store = new Zephyrak.Engine.Storage.MemorySettingsStore();
+        var lines = new List<string>();
+        var log = new Zephyrak.Engine.App.EngineLog { ToStandardError = false };
+        log.Logged += (_, text) => lines.Add(text);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, new Zephyrak.Engine.App.HeadlessAppServices(), logger);
+        ZephyrakGame.Start(runtime);
+        Zephyrak.Services.ANALYTICS.instance!.levelFailAnalytics();
+        Zephyrak.Services.ANALYTICS.instance.levelFailAnalytics();
+
+        Assert.Empty(lines);
         Assert.Single(warnings);
     }
 }

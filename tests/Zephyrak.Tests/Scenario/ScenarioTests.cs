@@ -103,6 +103,8 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("start\nload GamePlay\ncall LevelManager.Fly\n", "line 3: LevelManager has no operation Fly without arguments")]
     [InlineData("start\nload GamePlay\nclick Nothing\n", "line 3: there is no shown control named \"Nothing\"")]
     [InlineData("start\nscrollbar Accel 0.5\n", "line 2: there is no shown scrollbar named \"Accel\"")]
+    [InlineData("start\nload GamePlay\ncall LevelManager.OnCreated\n", "line 3: LevelManager has no operation OnCreated")]
+    [InlineData("store int levelNumber 2\nstart\nload GamePlay\ncall LevelManager.StartCountDown\n", "line 4: LevelManager has no operation StartCountDown")]
     public void A_line_that_cannot_run_stops_the_run_with_code_2_and_says_why(string script, string message)
     {
         var (code, trace, errors) = Run(script);
@@ -133,6 +135,26 @@ public sealed class ScenarioTests : IDisposable
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
         Assert.Equal(1200, doc.RootElement.GetProperty("ints").GetProperty("coin_collect").GetInt32());
+    }
+
+    [Fact]
+    public void A_failure_of_the_game_itself_stops_the_run_as_a_game_fault_naming_the_line()
+    {
+        using var runner = new ScenarioRunner(null, new StringWriter());
+        runner.Runtime.Scenes.Register("Broken", b => b.Check(false, "the runway is missing"));
+        var commands = ScriptParser.Parse("start\nload Broken\n");
+        var e = Assert.Throws<GameFaultException>(() => runner.Execute(commands));
+        Assert.Equal(2, e.Line);
+        Assert.Contains("the runway is missing", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Calls_and_dumps_reach_the_aircraft_that_flies_not_a_hidden_one()
+    {
+        var (code, trace, _) = Run("store int levelNumber 2\nstore int Player 1\nstart\nload GamePlay\nframes 2\nscrollbar Accelerator 1\nwait 2\ndump\n");
+        Assert.Equal(0, code);
+        var plane = Assert.Single(OfType(trace, "state")).GetProperty("components").GetProperty("AeroplaneController");
+        Assert.True(plane.GetProperty("Throttle").GetDouble() > 0);
     }
 
     [Fact]
