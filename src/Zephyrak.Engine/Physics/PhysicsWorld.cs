@@ -70,6 +70,8 @@ public sealed class PhysicsWorld : IDisposable
         if (!(dt > 0f)) return;
         StepCount++;
         Reconcile();
+        // With no body to move, nothing can change or enter a trigger: skip the solver's fixed cost.
+        if (_entries.Count == 0) return;
         SyncIn();
         StepWheels();
         ApplyForcesAndDrag(dt);
