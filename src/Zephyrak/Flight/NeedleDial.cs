@@ -11,6 +11,8 @@ namespace Zephyrak.Flight;
 public sealed class NeedleDial : Component
 {
     public UiElement? Tip;
+    /// <summary>A bar from the dial's centre, pointing up when unturned; it turns to point at the tip.</summary>
+    public UiElement? Line;
     public Vector2 Center = new(0f, 30f);
     public float Radius = 60f;
 
@@ -23,5 +25,7 @@ public sealed class NeedleDial : Component
         Degrees = z > 180f ? 0f : z;
         float a = Degrees * (MathF.PI / 180f);
         Tip.Position = Center + new Vector2(-MathF.Cos(a) * Radius, -MathF.Sin(a) * Radius);
+        // 0° on the dial points left, a quarter turn counter-clockwise from up.
+        if (Line is not null) Line.Transform.LocalRotation = Zephyrak.Engine.Scene.Euler.FromDegrees(0f, 0f, 90f - Degrees);
     }
 }
