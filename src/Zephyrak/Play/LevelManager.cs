@@ -42,9 +42,10 @@ public sealed class LevelManager : Component
         try
         {
             instance = this;
-            levelNumber = Runtime.Store.GetInt(SavedKeys.LevelNumber);
+            var saved = new SavedGame(Runtime.Store);
+            levelNumber = saved.LevelNumber;
             levels[levelNumber - 1].Show();
-            player = players[Runtime.Store.GetInt(SavedKeys.Player)];
+            player = players[saved.Player];
             var start = startPos[levelNumber - 1].Transform;
             MainPlayer!.Transform.Position = start.Position;
             MainPlayer.Transform.EulerAngles = start.EulerAngles;

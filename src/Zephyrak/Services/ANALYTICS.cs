@@ -27,9 +27,9 @@ public sealed class ANALYTICS : Component
     {
         try
         {
-            var store = Runtime.Store;
-            Runtime.Services.Require<IAnalyticsLogger>().LogEvent(EventName(prefix, store.GetInt(SavedKeys.LevelNumber)));
-            Runtime.Log.Info(EventName(prefix, store.GetInt(SavedKeys.LevelNumber)));
+            var saved = new SavedGame(Runtime.Store);
+            Runtime.Services.Require<IAnalyticsLogger>().LogEvent(EventName(prefix, saved.LevelNumber));
+            Runtime.Log.Info(EventName(prefix, saved.LevelNumber));
         }
         catch (Exception)
         {

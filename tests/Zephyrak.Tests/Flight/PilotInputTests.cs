@@ -135,6 +135,31 @@ public sealed class PilotInputTests
         Assert.Equal(0f, runtime.Input.GetAxis("Mouse Y"));
     }
 
+    [Fact]
+    public void Buttons_on_one_axis_add_up_so_letting_go_of_one_leaves_the_other_in_force()
+    {
+        var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
+        TouchAxisButton Hold(string name, float value)
+        {
+            var obj = runtime.World.CreateObject(name);
+            obj.AddComponent<Button>();
+            var h = obj.AddComponent<TouchAxisButton>();
+            h.AxisName = "Mouse X";
+            h.Value = value;
+            return h;
+        }
+        var left = Hold("LeftBtn", -1f);
+        var right = Hold("RightBtn", 1f);
+        left.Held = true;
+        runtime.Step(1f / 60f);
+        right.Held = true;
+        runtime.Step(1f / 60f);
+        Assert.Equal(0f, runtime.Input.GetAxis("Mouse X"));
+        right.Held = false;
+        runtime.Step(1f / 60f);
+        Assert.Equal(-1f, runtime.Input.GetAxis("Mouse X"));
+    }
+
     [Theory]
     // start raised?, altitude, vertical speed, expected state
     [InlineData(false, 40f, 1f, GearState.Lowered)]    // exactly at the threshold: nothing changes
