@@ -5,6 +5,7 @@ using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Time;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Platform;
+using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Scenario;
 
@@ -17,6 +18,7 @@ public sealed class ScenarioRunner : IDisposable
     private readonly EngineLog _log;
     private readonly HeadlessAppServices _app = new();
     private readonly Runtime _runtime;
+    private Autopilot? _pilot;
 
     public ScenarioRunner(string? dataDirectory, TextWriter output)
     {
@@ -123,12 +125,27 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Scrollbar: SetScrollbar(c); break;
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
+            case CommandKind.Autopilot: SwitchAutopilot(c); break;
         }
     }
 
     private void RunFrames(int count)
     {
-        for (int i = 0; i < count; i++) _runtime.Step(FrameTime);
+        for (int i = 0; i < count; i++)
+        {
+            _pilot?.BeforeFrame(FrameTime);
+            _runtime.Step(FrameTime);
+        }
+    }
+
+    private void SwitchAutopilot(ScriptCommand c)
+    {
+        _pilot?.Stop("switched off");
+        _pilot = null;
+        if (!c.Flag) return;
+        var mode = c.Name == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
+        _pilot = new Autopilot(_runtime, mode, new InputPilotHands(_runtime));
+        _pilot.Event += (what, detail) => _trace.Autopilot(what, detail);
     }
 
     private void Call(ScriptCommand c)

@@ -87,10 +87,22 @@ public static class ScriptParser
                 float value = Float(n, w[^1], "scrollbar value");
                 if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
                 return new ScriptCommand(n, CommandKind.Scrollbar, string.Join(' ', w[1..^1]), FloatValue: value);
+            case "autopilot":
+                if (w.Length is < 2 or > 3) throw new ScriptException(n, "usage: autopilot on [keyboard|gamepad] | autopilot off");
+                return w[1] switch
+                {
+                    "on" => new ScriptCommand(n, CommandKind.Autopilot, w.Length == 3 ? Mode(n, w[2]) : "keyboard", Flag: true),
+                    "off" when w.Length == 2 => new ScriptCommand(n, CommandKind.Autopilot, Flag: false),
+                    _ => throw new ScriptException(n, "usage: autopilot on [keyboard|gamepad] | autopilot off"),
+                };
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
     }
+
+    private static string Mode(int n, string word) => word is "keyboard" or "gamepad"
+        ? word
+        : throw new ScriptException(n, $"the autopilot flies by keyboard or gamepad, not \"{word}\"");
 
     private static void Count(int n, string[] w, int expected, string usage)
     {

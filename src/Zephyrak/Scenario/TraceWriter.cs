@@ -51,6 +51,12 @@ public sealed class TraceWriter : IDisposable
         w.WriteString("text", text);
     });
 
+    public void Autopilot(string what, string detail) => Line("autopilot", w =>
+    {
+        w.WriteString("event", what);
+        w.WriteString("detail", detail);
+    });
+
     public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
 
     public void Dispose() => _json.Dispose();

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Flight;
+
+namespace Zephyrak.Play.Autopilot;
+
+public enum PilotMode
+{
+    /// <summary>Every axis −1, 0 or +1 as keys give them; the lever at the keys' rate.</summary>
+    Keyboard,
+    /// <summary>Analog sticks; the lever set as a trigger sets it.</summary>
+    Gamepad,
+}
+
+/// <summary>
+/// Flies the shown course through a player's own inputs. Before each frame it looks at what a
+/// player can see (the aircraft's pose, speed and height, the course volumes ahead and the crash
+/// volumes in the way) and moves the keys or sticks; it never touches the aircraft itself.
+/// The same course, plane and mode give the same flight.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Lever travel per second while a throttle key is held.</summary>
+    public const float LeverKeyRate = 0.6f;
+
+    // How hard the pilot banks and climbs; gentle enough for every plane of the garage.
+    private const float MaxBankDegrees = 50f;
+    private const float MaxTurnRate = 0.45f;
+    private const float TurnFeedForward = 2f;
+    private const float TurnGain = 3f;
+    private const float TurnIntegralGain = 3f;
+    private const float MaxClimbDegrees = 18f;
+    private const float MaxDiveDegrees = 12f;
+    private const float ClimbGain = 0.5f;
+    private const float ClimbRateGain = 0.9f;
+    private const float LookAheadSeconds = 4f;
+    private const float ClearanceMargin = 12f;
+    private const float MinimumHeight = 25f;
+    private const float RotateAtHeight = 4f;
+
+    private readonly Runtime _runtime;
+    private readonly IPilotHands _hands;
+    private readonly KeyPulse _steerKey = new(), _pitchKey = new();
+    private CourseView? _course;
+    private SceneObject? _aircraft;
+    private AeroplaneController? _controller;
+    private PhysicsBody? _body;
+    private AeroplaneUserControl4Axis? _mapper;
+    private int _next;
+    private float _turnIntegral;
+    private Vector3 _lastHeading;
+    private bool _lettingGo;
+
+    public Autopilot(Runtime runtime, PilotMode mode, IPilotHands hands)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _hands = hands ?? throw new ArgumentNullException(nameof(hands));
+        Mode = mode;
+    }
+
+    public PilotMode Mode { get; }
+
+    /// <summary>Raised with an event name ("start", "reached", "stop") and the volume or reason.</summary>
+    public event Action<string, string>? Event;
+
+    public CourseView? Course => _course;
+    public SceneObject? Aircraft => _aircraft;
+    public bool Stopped { get; private set; }
+
+    /// <summary>Closest the aircraft came to a crash volume it did not enter, and its lowest height over a crash volume's top.</summary>
+    public float ClosestApproach { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Looks and moves the controls for the coming frame.</summary>
+    public void BeforeFrame(float frameTime)
+    {
+        if (Stopped) return;
+        if (!FindAircraft()) return;
+        var course = _course!;
+        if (_lettingGo) return;
+
+        // Past the check point the controls are gone: the plane glides into the finish by itself.
+        var check = course.CheckPointMark;
+        if (check is not null && !IsShown(LevelManager.instance?.Controls) && _next > 0 && PassedCheck(course))
+        {
+            LetGo("check point");
+            return;
+        }
+
+        PushLever(frameTime);
+        AdvanceRoute(course);
+        if (_next >= course.Route.Count)
+        {
+            LetGo("end of route");
+            return;
+        }
+        var target = course.Route[_next];
+        Fly(course, target, frameTime);
+    }
+
+    public void Stop(string reason)
+    {
+        if (Stopped) return;
+        Stopped = true;
+        _hands.Release();
+        Event?.Invoke("stop", reason);
+    }
+
+    private bool PassedCheck(CourseView course)
+    {
+        for (int i = 0; i < _next && i < course.Route.Count; i++) if (course.Route[i].Tag == CourseView.CheckPoint) return true;
+        return false;
+    }
+
+    private void LetGo(string why)
+    {
+        _lettingGo = true;
+        _hands.Release();
+        Event?.Invoke("letgo", why);
+    }
+
+    private bool FindAircraft()
+    {
+        if (_aircraft is not null && !_aircraft.IsDestroyed) return true;
+        var manager = LevelManager.instance;
+        SceneObject? plane = Engine.Scene.Live.Is(manager) ? manager!.player : null;
+        if (plane is null || !plane.ActiveInHierarchy)
+        {
+            plane = null;
+            foreach (var c in _runtime.World.Components)
+            {
+                if (c is AeroplaneController ac && !ac.IsDestroyed && ac.Object.ActiveInHierarchy) plane = ac.Object;
+            }
+        }
+        if (plane is null) return false;
+        _aircraft = plane;
+        _controller = plane.GetComponent<AeroplaneController>();
+        _body = plane.GetComponent<PhysicsBody>();
+        _mapper = plane.GetComponent<AeroplaneUserControl4Axis>();
+        SceneObject? root = null;
+        if (Engine.Scene.Live.Is(manager) && manager!.LevelNumber >= 1 && manager.LevelNumber <= manager.levels.Count)
+            root = manager.levels[manager.LevelNumber - 1];
+        _course = CourseView.Read(_runtime.World.Objects, root);
+        _next = 0;
+        Event?.Invoke("start", plane.Name);
+        return _controller is not null && _body is not null;
+    }
+
+    private void PushLever(float frameTime)
+    {
+        if (Mode == PilotMode.Gamepad)
+        {
+            if (_hands.Lever < 1f) _hands.SetLever(1f);
+        }
+        else if (_hands.Lever < 1f)
+        {
+            _hands.MoveLever(LeverKeyRate * frameTime);
+        }
+    }
+
+    private void AdvanceRoute(CourseView course)
+    {
+        var position = _aircraft!.Transform.Position;
+        var velocity = _body!.Velocity;
+        while (_next < course.Route.Count)
+        {
+            var mark = course.Route[_next];
+            var toMark = mark.Centre - position;
+            bool taken = !mark.Open || mark.Contains(position, 0f);
+            // A mark left behind is given up: turning back for it would cost more than it is worth.
+            bool behind = Vector3.Dot(Flat(toMark), Flat(velocity)) < 0f && Flat(toMark).Length() < 300f && velocity.LengthSquared() > 25f;
+            if (!taken && !behind) break;
+            Event?.Invoke("reached", taken ? mark.Object.Name : mark.Object.Name + " (missed)");
+            _next++;
+        }
+    }
+
+    private float TurnRate(Vector3 heading, float frameTime)
+    {
+        float rate = _lastHeading == Vector3.Zero || frameTime <= 0f ? 0f : SignedAngle(_lastHeading, heading) / frameTime;
+        _lastHeading = heading;
+        return rate;
+    }
+
+    private void Fly(CourseView course, CourseMark target, float frameTime)
+    {
+        var t = _aircraft!.Transform;
+        var position = t.Position;
+        var velocity = _body!.Velocity;
+        float speed = velocity.Length();
+        float height = _controller!.Altitude;
+
+        // Heading: the arc that leaves along the present heading and passes through the target
+        // asks for a turn rate; the bank follows from how the turn rate answers it.
+        var heading = speed > 5f ? Flat(velocity) : Flat(t.Forward);
+        var toTarget = Flat(target.Centre - position);
+        float error = SignedAngle(heading, toTarget);
+        float distance = MathF.Max(toTarget.Length(), 1f);
+        float flatSpeed = Flat(velocity).Length();
+        float wantTurn = Math.Clamp(2f * flatSpeed * MathF.Sin(error) / distance, -MaxTurnRate, MaxTurnRate);
+        float turn = TurnRate(heading, frameTime);
+        bool airborne = height > RotateAtHeight && !_body.IsKinematic;
+        float bank = 0f;
+        if (airborne)
+        {
+            float miss = wantTurn - turn;
+            _turnIntegral = Math.Clamp(_turnIntegral + miss * TurnIntegralGain * frameTime, -MaxBankDegrees * Deg, MaxBankDegrees * Deg);
+            bank = Math.Clamp(wantTurn * TurnFeedForward + miss * TurnGain + _turnIntegral, -MaxBankDegrees * Deg, MaxBankDegrees * Deg);
+        }
+        else
+        {
+            _turnIntegral = 0f;
+        }
+
+        // Height: toward the target's centre, never below what lies ahead.
+        float wantY = target.Centre.Y;
+        float floor = position.Y - height + MinimumHeight;
+        float ahead = ClearHeightAhead(course, position, velocity);
+        wantY = MathF.Max(wantY, MathF.Max(floor, ahead));
+        float wantClimb = MathF.Atan2((wantY - position.Y) * ClimbGain * 4f, distance);
+        wantClimb = Math.Clamp(wantClimb, -MaxDiveDegrees * Deg, MaxClimbDegrees * Deg);
+        float climb = speed > 5f ? MathF.Asin(Math.Clamp(velocity.Y / speed, -1f, 1f)) : 0f;
+        float noseUp = wantClimb + (wantClimb - climb) * ClimbRateGain;
+        if (!airborne) noseUp = _controller.ForwardSpeed > 0.8f * LiftOffSpeed() ? 8f * Deg : 0f;
+
+        float maxRoll = _mapper?.maxRollAngle ?? 80f;
+        float maxPitch = _mapper?.maxPitchAngle ?? 80f;
+        float steer = bank / (maxRoll * Deg);
+        float pitch = -noseUp / (maxPitch * Deg);
+        if (Mode == PilotMode.Keyboard)
+        {
+            steer = _steerKey.Next(steer);
+            pitch = _pitchKey.Next(pitch);
+        }
+        _hands.Steer(Math.Clamp(steer, -1f, 1f));
+        _hands.Pitch(Math.Clamp(pitch, -1f, 1f));
+        TrackApproach(course, position);
+    }
+
+    private float LiftOffSpeed()
+    {
+        // Lift equals weight where speed² · lift · (1 − speed / zero-lift speed) = g · mass.
+        var c = _controller!;
+        float weight = 9.81f * _body!.Mass;
+        for (float v = 5f; v < c.m_ZeroLiftSpeed; v += 1f)
+        {
+            if (v * v * c.m_Lift * (1f - v / c.m_ZeroLiftSpeed) >= weight) return v;
+        }
+        return 40f;
+    }
+
+    private static float ClearHeightAhead(CourseView course, Vector3 position, Vector3 velocity)
+    {
+        float need = float.NegativeInfinity;
+        var flat = Flat(velocity);
+        for (float s = 0.5f; s <= LookAheadSeconds; s += 0.5f)
+        {
+            var p = position + flat * s;
+            foreach (var crash in course.Crashes)
+            {
+                if (!crash.Open) continue;
+                // Anything the path would meet at any height below its top plus the margin.
+                var probe = new Vector3(p.X, crash.Top, p.Z);
+                if (crash.Contains(probe, ClearanceMargin)) need = MathF.Max(need, crash.Top + ClearanceMargin);
+            }
+        }
+        return need;
+    }
+
+    private void TrackApproach(CourseView course, Vector3 position)
+    {
+        foreach (var crash in course.Crashes)
+        {
+            if (!crash.Open || crash.Box is null) continue;
+            float d = DistanceOutside(crash, position);
+            if (d < ClosestApproach) ClosestApproach = d;
+        }
+    }
+
+    private static float DistanceOutside(CourseMark mark, Vector3 world)
+    {
+        var tr = mark.Object.Transform;
+        var local = (tr.InverseTransformPoint(world) - mark.Box!.Center) * tr.LossyScale;
+        var half = mark.Box.Size * 0.5f * tr.LossyScale;
+        var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        return outside.Length();
+    }
+
+    private static bool IsShown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
+
+    private const float Deg = MathF.PI / 180f;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about world up; positive is to the right.</summary>
+    private static float SignedAngle(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return 0f;
+        float cross = from.Z * to.X - from.X * to.Z;
+        float dot = from.X * to.X + from.Z * to.Z;
+        return MathF.Atan2(cross, dot);
+    }
+}

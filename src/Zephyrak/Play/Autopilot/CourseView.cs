@@ -1,0 +1,127 @@
+using System.Numerics;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Play.Autopilot;
+
+/// <summary>One course volume as a pilot sees it: where it is, how big, what it means.</summary>
+public sealed record CourseMark(SceneObject Object, string Tag, BoxCollider? Box)
+{
+    public Vector3 Centre => Box is null ? Object.Transform.Position : Object.Transform.TransformPoint(Box.Center);
+
+    /// <summary>Still to be flown through: a taken star or finish switches its box off.</summary>
+    public bool Open => Object.ActiveInHierarchy && (Box is null || Box.Enabled);
+
+    /// <summary>Whether a world point lies inside the box grown by <paramref name="margin"/> on every side.</summary>
+    public bool Contains(Vector3 point, float margin)
+    {
+        if (Box is null) return false;
+        var local = Object.Transform.InverseTransformPoint(point) - Box.Center;
+        var scale = Object.Transform.LossyScale;
+        var half = Box.Size * 0.5f;
+        return MathF.Abs(local.X) * scale.X <= half.X * scale.X + margin
+            && MathF.Abs(local.Y) * scale.Y <= half.Y * scale.Y + margin
+            && MathF.Abs(local.Z) * scale.Z <= half.Z * scale.Z + margin;
+    }
+
+    /// <summary>The highest world height of the box's corners: what a plane must clear to pass over it.</summary>
+    public float Top
+    {
+        get
+        {
+            if (Box is null) return Object.Transform.Position.Y;
+            float top = float.NegativeInfinity;
+            var half = Box.Size * 0.5f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = Box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                top = MathF.Max(top, Object.Transform.TransformPoint(corner).Y);
+            }
+            return top;
+        }
+    }
+}
+
+/// <summary>
+/// The course of the shown level as a player reads it: the route in the order it is flown (the
+/// tutorial volume and camera point, the stars by their number, the check point, the finish) and
+/// the crash volumes to keep clear of.
+/// </summary>
+public sealed class CourseView
+{
+    public const string Finish = "Finish", Star = "Star", FlyCam = "FlyCam", GameOver = "GameOver", CheckPoint = "CheckPoint", StartTut = "StartTut";
+
+    private CourseView(List<CourseMark> route, List<CourseMark> crashes, int stars)
+    {
+        Route = route;
+        Crashes = crashes;
+        StarCount = stars;
+    }
+
+    public IReadOnlyList<CourseMark> Route { get; }
+    public IReadOnlyList<CourseMark> Crashes { get; }
+    public int StarCount { get; }
+
+    public CourseMark? CheckPointMark => FindTag(CheckPoint);
+    public CourseMark? FinishMark => FindTag(Finish);
+
+    public int StarsTaken
+    {
+        get
+        {
+            int taken = 0;
+            foreach (var m in Route) if (m.Tag == Star && !m.Open) taken++;
+            return taken;
+        }
+    }
+
+    private CourseMark? FindTag(string tag)
+    {
+        foreach (var m in Route) if (m.Tag == tag) return m;
+        return null;
+    }
+
+    /// <summary>Reads the shown course volumes under <paramref name="root"/>, or every shown object when it is null.</summary>
+    public static CourseView Read(IReadOnlyList<SceneObject> objects, SceneObject? root)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        var early = new List<CourseMark>();
+        var stars = new List<(int Number, int Order, CourseMark Mark)>();
+        CourseMark? check = null, finish = null;
+        var crashes = new List<CourseMark>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (root is not null && !IsUnder(o, root))) continue;
+            var mark = new CourseMark(o, o.Tag, o.GetComponent<BoxCollider>());
+            switch (o.Tag)
+            {
+                case StartTut: early.Insert(0, mark); break;
+                case FlyCam: early.Add(mark); break;
+                case Star: stars.Add((TrailingNumber(o.Name), stars.Count, mark)); break;
+                case CheckPoint: check = mark; break;
+                case Finish: finish = mark; break;
+                case GameOver: crashes.Add(mark); break;
+            }
+        }
+        stars.Sort((a, b) => a.Number != b.Number ? a.Number.CompareTo(b.Number) : a.Order.CompareTo(b.Order));
+        var route = new List<CourseMark>(early);
+        foreach (var s in stars) route.Add(s.Mark);
+        if (check is not null) route.Add(check);
+        if (finish is not null) route.Add(finish);
+        return new CourseView(route, crashes, stars.Count);
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static int TrailingNumber(string name)
+    {
+        int end = name.Length, start = end;
+        while (start > 0 && char.IsAsciiDigit(name[start - 1])) start--;
+        return start < end && int.TryParse(name.AsSpan(start, end - start), out int n) ? n : 0;
+    }
+}
