@@ -16,6 +16,10 @@ internal sealed record Options
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public double After { get; init; } = 2.0;
+    public bool Autopilot { get; init; }
+    public bool FlyAll { get; init; }
+    public string? Mode { get; init; }
+    public float? Step { get; init; }
 }
 
 internal static class CommandLine
@@ -32,6 +36,10 @@ internal static class CommandLine
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
           --after SECONDS           delay before the screenshot (default 2)
+          --autopilot               let the autopilot fly the level in the window (with --scene GamePlay)
+          --headless --fly-all      fly every level with every plane headless and print the table
+          --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
+          --step SECONDS            physics step for --fly-all (default 0.02)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -53,6 +61,23 @@ internal static class CommandLine
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--autopilot": o = o with { Autopilot = true }; sawWindowOption = true; break;
+                case "--fly-all": o = o with { FlyAll = true }; break;
+                case "--mode":
+                {
+                    var v = Value();
+                    if (v is not ("keyboard" or "gamepad")) return Fail($"--mode takes keyboard or gamepad{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Mode = v };
+                    break;
+                }
+                case "--step":
+                {
+                    var v = Value();
+                    if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= 0.005f) || s > 0.05f)
+                        return Fail($"--step needs a physics step from 0.005 to 0.05 seconds{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Step = s };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -110,9 +135,11 @@ internal static class CommandLine
             error = null;
             return o;
         }
-        if (o.Headless && o.Script is null) return Fail("--headless needs --script FILE.", out error);
-        if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene and --screenshot do not apply.", out error);
+        if (o.Headless && (o.Script is null) == !o.FlyAll) return Fail("--headless needs --script FILE or --fly-all, one of them.", out error);
+        if ((o.Script is not null || o.FlyAll) && !o.Headless) return Fail("--script and --fly-all run only with --headless.", out error);
+        if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
+        if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot and --autopilot do not apply.", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;

@@ -9,6 +9,8 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
 
+using Zephyrak.Play.Autopilot;
+
 namespace Zephyrak.Desktop;
 
 /// <summary>The native window: opens it, runs the game's frames in it, and closes everything at quit.</summary>
@@ -19,6 +21,7 @@ internal sealed class GameWindow
     public const string StartupScene = Zephyrak.Scenes.FlightLabScene.Name;
 
     private readonly Options _options;
+    private Autopilot? _pilot;
     private readonly Runtime _runtime;
     private readonly DesktopAppServices _app;
     private readonly TextWriter _errors;
@@ -118,6 +121,8 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
+        if (_options.Autopilot)
+            _pilot = new Autopilot(_runtime, _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, new InputPilotHands(_runtime));
         HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
@@ -140,6 +145,7 @@ internal sealed class GameWindow
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
         _input!.Update(dt);
+        _pilot?.BeforeFrame(dt);
         if (_input.HelpRequested) _help.Visible = !_help.Visible;
         if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
         _runtime.Step(dt);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zephyrak.Play.Autopilot;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -30,6 +31,7 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
+            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
         }
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))

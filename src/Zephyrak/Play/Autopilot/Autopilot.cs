@@ -142,7 +142,13 @@ public sealed class Autopilot
         if (Engine.Scene.Live.Is(manager) && manager!.LevelNumber >= 1 && manager.LevelNumber <= manager.levels.Count)
             root = manager.levels[manager.LevelNumber - 1];
         _course = CourseView.Read(_runtime.World.Objects, root);
+        // A new scene (a restart, the next level) is a new attempt.
         _next = 0;
+        _lettingGo = false;
+        _turnIntegral = 0f;
+        _lastHeading = Vector3.Zero;
+        _steerKey.Reset();
+        _pitchKey.Reset();
         Event?.Invoke("start", plane.Name);
         return _controller is not null && _body is not null;
     }

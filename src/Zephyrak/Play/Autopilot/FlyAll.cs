@@ -1,0 +1,95 @@
+using System.Globalization;
+using Zephyrak.Content;
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
+using Zephyrak.State;
+
+namespace Zephyrak.Play.Autopilot;
+
+/// <summary>How one autopiloted attempt at a level ended.</summary>
+public sealed record FlightResult(int Level, int Plane, bool Won, double Seconds, int Stars, int StarTotal, string Reason, float ClosestApproach, int CoinsEarned);
+
+/// <summary>
+/// Flies every level with every plane headless, each in a fresh game on memory only, and tells
+/// which were won: the proof that a player with the same controls can win them all.
+/// </summary>
+public static class FlyAll
+{
+    public const float FrameTime = 1f / 60f;
+    /// <summary>Longer than any course is meant to take; an attempt still flying then has lost its way.</summary>
+    public const double TimeLimit = 240.0;
+    /// <summary>From the finish contact to the reward panel: finish scenery, then the level-complete menu.</summary>
+    private const double RewardWait = 7.5;
+
+    /// <summary>Flies one level with one plane.</summary>
+    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null)
+    {
+        using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+        if (fixedStep is { } step) runtime.Clock.FixedStep = step;
+        var saved = new SavedGame(runtime.Store);
+        runtime.Store.SetInt(SavedKeys.LevelNumber, level);
+        runtime.Store.SetInt(SavedKeys.Player, plane);
+        runtime.Scenes.Load(GamePlayScene.Name);
+        int coinsBefore = saved.Coins;
+
+        var pilot = new Autopilot(runtime, mode, new InputPilotHands(runtime));
+        double finishedAt = double.NaN;
+        string reason = "time out";
+        bool lost = false;
+        double limit = TimeLimit;
+        while (runtime.Clock.Time < limit)
+        {
+            pilot.BeforeFrame(FrameTime);
+            runtime.Step(FrameTime);
+            var course = pilot.Course;
+            if (course is null) continue;
+            if (double.IsNaN(finishedAt) && course.FinishMark is { Open: false })
+            {
+                finishedAt = runtime.Clock.Time;
+                limit = finishedAt + RewardWait + 4.0;
+            }
+            if (!double.IsNaN(finishedAt) && saved.Coins > coinsBefore) break;
+            if (double.IsNaN(finishedAt) && CrashedInto(course) is { } crash)
+            {
+                lost = true;
+                reason = "crash volume " + crash;
+                break;
+            }
+        }
+        var view = pilot.Course;
+        bool won = !lost && !double.IsNaN(finishedAt) && saved.Coins > coinsBefore;
+        if (!lost && !double.IsNaN(finishedAt) && !won) reason = "finished but no reward";
+        return new FlightResult(level, plane, won, double.IsNaN(finishedAt) ? runtime.Clock.Time : finishedAt,
+            view?.StarsTaken ?? 0, view?.StarCount ?? 0, won ? "" : reason, pilot.ClosestApproach, saved.Coins - coinsBefore);
+    }
+
+    private static string? CrashedInto(CourseView course)
+    {
+        foreach (var c in course.Crashes) if (c.Box is { Enabled: false }) return c.Object.Name;
+        return null;
+    }
+
+    /// <summary>Flies the whole table and prints it; 0 when every attempt was won.</summary>
+    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        int won = 0, total = 0;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}"));
+        output.WriteLine("level plane  result  time(s)  stars   closest  reason");
+        for (int level = 1; level <= GameCounts.LevelCount; level++)
+        {
+            for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
+            {
+                var r = Fly(level, plane, mode, fixedStep);
+                total++;
+                if (r.Won) won++;
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{r.Level,5} {r.Plane,5}  {(r.Won ? "won " : "LOST"),6}  {r.Seconds,7:0.0}  {r.Stars,2}/{r.StarTotal,-2}  {r.ClosestApproach,8:0.0}  {r.Reason}"));
+            }
+        }
+        output.WriteLine($"{won} of {total} won");
+        return won == total ? 0 : 1;
+    }
+}
