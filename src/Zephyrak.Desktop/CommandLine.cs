@@ -136,7 +136,8 @@ internal static class CommandLine
             return o;
         }
         if (o.Headless && (o.Script is null) == !o.FlyAll) return Fail("--headless needs --script FILE or --fly-all, one of them.", out error);
-        if ((o.Script is not null || o.FlyAll) && !o.Headless) return Fail("--script and --fly-all run only with --headless.", out error);
+        if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
+        if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
         if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot and --autopilot do not apply.", out error);

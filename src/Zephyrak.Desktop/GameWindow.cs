@@ -122,7 +122,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
-            _pilot = new Autopilot(_runtime, _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, new InputPilotHands(_runtime));
+            _pilot = new Autopilot(_runtime, _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, PilotHands.For(_runtime, _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard));
         HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
@@ -144,7 +144,7 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        _input!.Update(dt);
+        _input!.Update();
         _pilot?.BeforeFrame(dt);
         if (_input.HelpRequested) _help.Visible = !_help.Visible;
         if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
@@ -172,7 +172,6 @@ internal sealed class GameWindow
         _runtime.Render = null;
         _audio?.Dispose();
         _scene?.Dispose();
-        _ui?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
     }

@@ -126,6 +126,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
+            case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
         }
     }
 
@@ -144,7 +145,7 @@ public sealed class ScenarioRunner : IDisposable
         _pilot = null;
         if (!c.Flag) return;
         var mode = c.Name == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
-        _pilot = new Autopilot(_runtime, mode, new InputPilotHands(_runtime));
+        _pilot = new Autopilot(_runtime, mode, PilotHands.For(_runtime, mode));
         _pilot.Event += (what, detail) => _trace.Autopilot(what, detail);
     }
 

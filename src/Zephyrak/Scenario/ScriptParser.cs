@@ -95,6 +95,10 @@ public static class ScriptParser
                     "off" when w.Length == 2 => new ScriptCommand(n, CommandKind.Autopilot, Flag: false),
                     _ => throw new ScriptException(n, "usage: autopilot on [keyboard|gamepad] | autopilot off"),
                 };
+            case "key":
+                Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
+                var (key, shift) = KeyName(n, w[1]);
+                return new ScriptCommand(n, CommandKind.Key, w[1], IntValue: (int)key, Flag: shift);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
@@ -103,6 +107,14 @@ public static class ScriptParser
     private static string Mode(int n, string word) => word is "keyboard" or "gamepad"
         ? word
         : throw new ScriptException(n, $"the autopilot flies by keyboard or gamepad, not \"{word}\"");
+    private static (Zephyrak.Engine.Input.Key Key, bool Shift) KeyName(int n, string word)
+    {
+        bool shift = word.StartsWith("Shift+", StringComparison.Ordinal);
+        var name = shift ? word["Shift+".Length..] : word;
+        if (Enum.TryParse<Zephyrak.Engine.Input.Key>(name, ignoreCase: false, out var key) && key != Zephyrak.Engine.Input.Key.None && !int.TryParse(name, out _))
+            return (key, shift);
+        throw new ScriptException(n, $"there is no key named \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Zephyrak.Engine.Input.Key>()[1..])}");
+    }
 
     private static void Count(int n, string[] w, int expected, string usage)
     {

@@ -24,6 +24,12 @@ public sealed class CommandLineTests
     [InlineData("--after goes with --screenshot", "--after", "2")]
     [InlineData("--headless needs --script", "--headless")]
     [InlineData("--script runs only with --headless", "--script", "x.zs")]
+    [InlineData("--fly-all runs only with --headless", "--fly-all")]
+    [InlineData("one of them", "--headless", "--fly-all", "--script", "x.zs")]
+    [InlineData("--mode takes keyboard or gamepad, not \"joystick\"", "--headless", "--fly-all", "--mode", "joystick")]
+    [InlineData("--mode goes with --autopilot or --fly-all", "--mode", "gamepad")]
+    [InlineData("--step needs a physics step", "--headless", "--fly-all", "--step", "1")]
+    [InlineData("--autopilot do not apply", "--headless", "--fly-all", "--autopilot")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--size", "800x600")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {

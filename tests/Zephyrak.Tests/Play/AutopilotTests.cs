@@ -35,7 +35,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         for (int i = 0; i < Stars.Length; i++) Volume(lab, root, $"Star {i + 1}", "Star", Stars[i], new Vector3(30, 30, 30));
         // A star switches its box off when the aircraft enters it, as the course's stars do.
         lab.Plane.AddComponent<TakeStars>();
-        var pilot = new Autopilot(lab.Runtime, mode, new InputPilotHands(lab.Runtime));
+        var pilot = new Autopilot(lab.Runtime, mode, PilotHands.For(lab.Runtime, mode));
         var events = new List<string>();
         pilot.Event += (what, detail) => events.Add(what + " " + detail);
         float minY = float.PositiveInfinity;

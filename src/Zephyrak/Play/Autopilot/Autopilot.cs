@@ -22,9 +22,6 @@ public enum PilotMode
 /// </summary>
 public sealed class Autopilot
 {
-    /// <summary>Lever travel per second while a throttle key is held.</summary>
-    public const float LeverKeyRate = 0.6f;
-
     // How hard the pilot banks and climbs; gentle enough for every plane of the garage.
     private const float MaxBankDegrees = 50f;
     private const float MaxTurnRate = 0.45f;
@@ -88,7 +85,7 @@ public sealed class Autopilot
             return;
         }
 
-        PushLever(frameTime);
+        PushLever();
         AdvanceRoute(course);
         if (_next >= course.Route.Count)
         {
@@ -153,16 +150,9 @@ public sealed class Autopilot
         return _controller is not null && _body is not null;
     }
 
-    private void PushLever(float frameTime)
+    private void PushLever()
     {
-        if (Mode == PilotMode.Gamepad)
-        {
-            if (_hands.Lever < 1f) _hands.SetLever(1f);
-        }
-        else if (_hands.Lever < 1f)
-        {
-            _hands.MoveLever(LeverKeyRate * frameTime);
-        }
+        if (_hands.Lever < 1f) _hands.OpenThrottle();
     }
 
     private void AdvanceRoute(CourseView course)
@@ -177,7 +167,8 @@ public sealed class Autopilot
             // A mark left behind is given up: turning back for it would cost more than it is worth.
             bool behind = Vector3.Dot(Flat(toMark), Flat(velocity)) < 0f && Flat(toMark).Length() < 300f && velocity.LengthSquared() > 25f;
             if (!taken && !behind) break;
-            Event?.Invoke("reached", taken ? mark.Object.Name : mark.Object.Name + " (missed)");
+            var off = mark.Centre - position;
+            Event?.Invoke("reached", taken ? mark.Object.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Object.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
             _next++;
         }
     }

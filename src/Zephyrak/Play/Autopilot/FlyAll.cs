@@ -34,7 +34,7 @@ public static class FlyAll
         runtime.Scenes.Load(GamePlayScene.Name);
         int coinsBefore = saved.Coins;
 
-        var pilot = new Autopilot(runtime, mode, new InputPilotHands(runtime));
+        var pilot = new Autopilot(runtime, mode, PilotHands.For(runtime, mode));
         double finishedAt = double.NaN;
         string reason = "time out";
         bool lost = false;

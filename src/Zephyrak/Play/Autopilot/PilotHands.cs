@@ -1,23 +1,96 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
+using Zephyrak.Platform;
+
 namespace Zephyrak.Play.Autopilot;
 
 /// <summary>How a pilot's hands reach the aircraft: the inputs a player has, and nothing else.</summary>
 public interface IPilotHands
 {
-    /// <summary>Roll and yaw, as the left and right keys or the stick's sideways push give them (−1 left … 1 right).</summary>
+    /// <summary>Roll: −1 full left … 1 full right. The keyboard's hands give only −1, 0 or 1.</summary>
     void Steer(float value);
 
-    /// <summary>Pitch as the up and down keys give it: −1 is up (nose up), 1 down.</summary>
+    /// <summary>Pitch as the up and down controls give it: −1 is up (nose up), 1 down.</summary>
     void Pitch(float value);
 
-    /// <summary>Moves the throttle lever as its keys do, by <paramref name="delta"/> of its travel.</summary>
-    void MoveLever(float delta);
-
-    /// <summary>Sets the throttle lever at once, as a trigger does.</summary>
-    void SetLever(float value);
+    /// <summary>Pushes the throttle lever toward full, as its key or the trigger does.</summary>
+    void OpenThrottle();
 
     /// <summary>The lever's position, 0 to 1, as the player sees it.</summary>
     float Lever { get; }
 
-    /// <summary>Hands off: every key up.</summary>
+    /// <summary>Hands off: every key up, the stick centred.</summary>
     void Release();
+}
+
+/// <summary>The hands for a mode: keys on the keyboard the window reads, or a gamepad's stick and trigger.</summary>
+public static class PilotHands
+{
+    public static IPilotHands For(Runtime runtime, PilotMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        FlightActions.Define(runtime);
+        return mode == PilotMode.Gamepad ? new GamepadHands(runtime.Input.Actions) : new KeyboardHands(runtime.Input.Actions);
+    }
+
+    /// <summary>The arrow keys and the throttle key: each either down or up, through the same key map a player's keyboard feeds.</summary>
+    private sealed class KeyboardHands(InputActions actions) : IPilotHands
+    {
+        private readonly Keyboard _keys = actions.Keyboard;
+
+        public float Lever => actions.Find(FlightActions.Throttle)?.Value ?? 0f;
+
+        public void Steer(float value)
+        {
+            _keys.SetDown(Key.Left, value < -0.5f);
+            _keys.SetDown(Key.Right, value > 0.5f);
+        }
+
+        public void Pitch(float value)
+        {
+            _keys.SetDown(Key.Up, value < -0.5f);
+            _keys.SetDown(Key.Down, value > 0.5f);
+        }
+
+        public void OpenThrottle() => _keys.SetDown(Key.R, Lever < 1f);
+
+        public void Release()
+        {
+            Steer(0f);
+            Pitch(0f);
+            _keys.SetDown(Key.R, false);
+        }
+    }
+
+    /// <summary>The left stick, analog, and the right trigger that puts the lever where it points.</summary>
+    private sealed class GamepadHands(InputActions actions) : IPilotHands
+    {
+        public float Lever => actions.Find(FlightActions.Throttle)?.Value ?? 0f;
+
+        public void Steer(float value)
+        {
+            Hold(FlightActions.RollLeft, -value);
+            Hold(FlightActions.RollRight, value);
+        }
+
+        public void Pitch(float value)
+        {
+            Hold(FlightActions.PitchUp, -value);
+            Hold(FlightActions.PitchDown, value);
+        }
+
+        public void OpenThrottle()
+        {
+            // A trigger moves the lever only while the lever is there to move.
+            if (actions.Find(FlightActions.Throttle) is { IsLive: true } lever && lever.Value < 1f) lever.SetLever(1f);
+        }
+
+        public void Release()
+        {
+            Steer(0f);
+            Pitch(0f);
+        }
+
+        private void Hold(string action, float amount) => actions.Find(action)?.Hold(InputSource.Gamepad, Math.Clamp(amount, 0f, 1f));
+    }
 }
