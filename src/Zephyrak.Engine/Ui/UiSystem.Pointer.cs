@@ -229,6 +229,7 @@ public sealed partial class UiSystem
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
+        b.ClickedFrame = Runtime.Clock.Frame;
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)
         {
