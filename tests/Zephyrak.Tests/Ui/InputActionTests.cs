@@ -124,6 +124,18 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Fact]
+    public void A_new_scene_starts_with_the_throttle_closed_even_before_its_lever_shows()
+    {
+        _lever.Value = 1f;
+        _r.Step(Frame);
+        Assert.Equal(1f, FlightActions.ThrottleValue(_r));
+        _r.Scenes.Register("Hidden lever", b => FlightScreen.Accelerator(b, b.Create("Canvas", active: false)));
+        _r.Scenes.Load("Hidden lever");
+        _r.Step(Frame);
+        Assert.Equal(0f, FlightActions.ThrottleValue(_r));
+    }
+
+    [Fact]
     public void A_scripts_axis_stays_until_an_action_changes_it()
     {
         _r.Input.SetAxis("Mouse Y", 0.4f);
