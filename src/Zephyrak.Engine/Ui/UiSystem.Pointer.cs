@@ -281,8 +281,11 @@ public sealed partial class UiSystem
         if (e is null) return false;
         e.Rect = RectOf(e);
         var centre = e.Rect.Center;
+        // A key or script clicking one control leaves a pointer that holds another holding it.
+        var held = ReferenceEquals(_pressed, e) ? null : _pressed;
         PressOn(e, centre);
         ReleaseOn(e, centre, over: true);
+        _pressed = held;
         return true;
     }
 

@@ -91,6 +91,15 @@ public sealed class InputActionTests : IDisposable
         Assert.Equal(0f, PitchAxis);
         Assert.False(button.LooksPressed);
 
+        // Steering with a key leaves the pointer's hold on the lever alone.
+        _r.Ui.SetPointer(_r.Ui.RectOf(_lever).Center, down: true);
+        _r.Step(Frame);
+        Keys.Tap(Key.Up);
+        _r.Step(Frame);
+        Assert.Same(_lever, _r.Ui.PressedElement);
+        _r.Ui.SetPointer(_r.Ui.RectOf(_lever).Center, down: false);
+        _r.Step(Frame);
+
         // Opposite buttons held together cancel, as two fingers on the screen would.
         Keys.SetDown(Key.S, true);
         Keys.SetDown(Key.Up, true);
