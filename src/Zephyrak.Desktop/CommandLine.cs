@@ -20,6 +20,8 @@ internal sealed record Options
     public bool FlyAll { get; init; }
     public string? Mode { get; init; }
     public float? Step { get; init; }
+    /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
+    public bool Dev { get; init; }
 }
 
 internal static class CommandLine
@@ -40,6 +42,7 @@ internal static class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
+          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -78,6 +81,7 @@ internal static class CommandLine
                     o = o with { Step = s };
                     break;
                 }
+                case "--dev": o = o with { Dev = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();

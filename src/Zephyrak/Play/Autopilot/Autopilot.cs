@@ -79,7 +79,7 @@ public sealed class Autopilot
 
         // Past the check point the controls are gone: the plane glides into the finish by itself.
         var check = course.CheckPointMark;
-        if (check is not null && !IsShown(LevelManager.instance?.Controls) && _next > 0 && PassedCheck(course))
+        if (check is not null && _next > 0 && PassedCheck(course))
         {
             LetGo("check point");
             return;
@@ -120,8 +120,9 @@ public sealed class Autopilot
     private bool FindAircraft()
     {
         if (_aircraft is not null && !_aircraft.IsDestroyed) return true;
-        var manager = LevelManager.instance;
-        SceneObject? plane = Engine.Scene.Live.Is(manager) ? manager!.player : null;
+        // The class-wide instance may belong to another game in this process (tests run several).
+        var manager = Engine.Scene.Live.Is(LevelManager.instance) && LevelManager.instance!.Runtime == _runtime ? LevelManager.instance : null;
+        SceneObject? plane = manager?.player;
         if (plane is null || !plane.ActiveInHierarchy)
         {
             plane = null;
@@ -136,7 +137,7 @@ public sealed class Autopilot
         _body = plane.GetComponent<PhysicsBody>();
         _mapper = plane.GetComponent<AeroplaneUserControl4Axis>();
         SceneObject? root = null;
-        if (Engine.Scene.Live.Is(manager) && manager!.LevelNumber >= 1 && manager.LevelNumber <= manager.levels.Count)
+        if (manager is not null && manager.LevelNumber >= 1 && manager.LevelNumber <= manager.levels.Count)
             root = manager.levels[manager.LevelNumber - 1];
         _course = CourseView.Read(_runtime.World.Objects, root);
         // A new scene (a restart, the next level) is a new attempt.
@@ -283,8 +284,6 @@ public sealed class Autopilot
         var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
         return outside.Length();
     }
-
-    private static bool IsShown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
 
     private const float Deg = MathF.PI / 180f;
 
