@@ -271,18 +271,9 @@ public sealed class Autopilot
         foreach (var crash in course.Crashes)
         {
             if (!crash.Open || crash.Box is null) continue;
-            float d = DistanceOutside(crash, position);
+            float d = crash.DistanceOutside(position);
             if (d < ClosestApproach) ClosestApproach = d;
         }
-    }
-
-    private static float DistanceOutside(CourseMark mark, Vector3 world)
-    {
-        var tr = mark.Object.Transform;
-        var local = (tr.InverseTransformPoint(world) - mark.Box!.Center) * tr.LossyScale;
-        var half = mark.Box.Size * 0.5f * tr.LossyScale;
-        var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
-        return outside.Length();
     }
 
     private const float Deg = MathF.PI / 180f;

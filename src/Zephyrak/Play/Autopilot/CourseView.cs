@@ -4,41 +4,52 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Play.Autopilot;
 
-/// <summary>One course volume as a pilot sees it: where it is, how big, what it means.</summary>
-public sealed record CourseMark(SceneObject Object, string Tag, BoxCollider? Box)
+/// <summary>
+/// One course volume as a pilot sees it: where it is, how big, what it means. Course volumes
+/// stand still, so their box is read once, in world terms.
+/// </summary>
+public sealed class CourseMark
 {
-    public Vector3 Centre => Box is null ? Object.Transform.Position : Object.Transform.TransformPoint(Box.Center);
+    private readonly Quaternion _toLocal;
+    private readonly Vector3 _half;
+
+    public CourseMark(SceneObject obj, string tag, BoxCollider? box)
+    {
+        Object = obj ?? throw new ArgumentNullException(nameof(obj));
+        Tag = tag;
+        Box = box;
+        var t = obj.Transform;
+        Centre = box is null ? t.Position : t.TransformPoint(box.Center);
+        _toLocal = Quaternion.Inverse(t.Rotation);
+        _half = box is null ? Vector3.Zero : box.Size * 0.5f * Vector3.Abs(t.LossyScale);
+        float top = Centre.Y;
+        for (int i = 0; i < 8 && box is not null; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -_half.X : _half.X, (i & 2) == 0 ? -_half.Y : _half.Y, (i & 4) == 0 ? -_half.Z : _half.Z);
+            top = MathF.Max(top, Centre.Y + Vector3.Transform(corner, t.Rotation).Y);
+        }
+        Top = top;
+    }
+
+    public SceneObject Object { get; }
+    public string Tag { get; }
+    public BoxCollider? Box { get; }
+    public Vector3 Centre { get; }
+
+    /// <summary>The highest world height of the box: what a plane must clear to pass over it.</summary>
+    public float Top { get; }
 
     /// <summary>Still to be flown through: a taken star or finish switches its box off.</summary>
     public bool Open => Object.ActiveInHierarchy && (Box is null || Box.Enabled);
 
     /// <summary>Whether a world point lies inside the box grown by <paramref name="margin"/> on every side.</summary>
-    public bool Contains(Vector3 point, float margin)
-    {
-        if (Box is null) return false;
-        var local = Object.Transform.InverseTransformPoint(point) - Box.Center;
-        var scale = Object.Transform.LossyScale;
-        var half = Box.Size * 0.5f;
-        return MathF.Abs(local.X) * scale.X <= half.X * scale.X + margin
-            && MathF.Abs(local.Y) * scale.Y <= half.Y * scale.Y + margin
-            && MathF.Abs(local.Z) * scale.Z <= half.Z * scale.Z + margin;
-    }
+    public bool Contains(Vector3 point, float margin) => Box is not null && DistanceOutside(point) <= margin;
 
-    /// <summary>The highest world height of the box's corners: what a plane must clear to pass over it.</summary>
-    public float Top
+    /// <summary>How far a world point lies outside the box (0 inside).</summary>
+    public float DistanceOutside(Vector3 point)
     {
-        get
-        {
-            if (Box is null) return Object.Transform.Position.Y;
-            float top = float.NegativeInfinity;
-            var half = Box.Size * 0.5f;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = Box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-                top = MathF.Max(top, Object.Transform.TransformPoint(corner).Y);
-            }
-            return top;
-        }
+        var local = Vector3.Transform(point - Centre, _toLocal);
+        return Vector3.Max(Vector3.Abs(local) - _half, Vector3.Zero).Length();
     }
 }
 
