@@ -40,6 +40,15 @@ internal sealed class FlightLab
     public float BankDegrees => Controller.RollAngle * 180f / MathF.PI;
     public float PitchDegrees => Controller.PitchAngle * 180f / MathF.PI;
 
+    /// <summary>The turn from one heading to the next, in degrees, −180 to 180 (positive to the right).</summary>
+    public static float HeadingChange(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
     /// <summary>Stick positions on the touch-controls axes the four-axis mapper reads.</summary>
     public void Stick(float roll, float pitch)
     {

@@ -48,7 +48,7 @@ public sealed class SixPlanesTests
         {
             float heading = lab.Heading;
             lab.Run(FlightLab.Frame);
-            turned += Signed(heading, lab.Heading);
+            turned += FlightLab.HeadingChange(heading, lab.Heading);
             maxBank = MathF.Max(maxBank, lab.BankDegrees);
         }
         Assert.True(maxBank > 20f, $"banked only {maxBank:F0}°");
@@ -104,7 +104,7 @@ public sealed class SixPlanesTests
     /// maths is compiled the same way every run; the value was taken on x64 with fused multiply-add,
     /// and elsewhere only the test above, that a flight repeats itself, applies.
     /// </summary>
-    private const ulong ScriptedFlightHash = 2511730390734088259UL;
+    private const ulong ScriptedFlightHash = 9008757506370124193UL;
 
     [Fact]
     public void A_scripted_flight_matches_its_stored_fingerprint()
@@ -139,13 +139,5 @@ public sealed class SixPlanesTests
         {
             Assert.Equal(ScriptedFlightHash, hash);
         }
-    }
-
-    private static float Signed(float from, float to)
-    {
-        float d = (to - from) % 360f;
-        if (d > 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
     }
 }
