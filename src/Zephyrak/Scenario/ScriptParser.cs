@@ -87,8 +87,30 @@ public static class ScriptParser
                 float value = Float(n, w[^1], "scrollbar value");
                 if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
                 return new ScriptCommand(n, CommandKind.Scrollbar, string.Join(' ', w[1..^1]), FloatValue: value);
+            case "ad":
+                return Ad(n, w);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
+        }
+    }
+
+    // The ad client's events, raised now: "ad loaded SLOT|interstitial|all", "ad close", "ad leave SLOT|interstitial".
+    private static ScriptCommand Ad(int n, string[] w)
+    {
+        const string usage = "ad loaded SLOT|interstitial|all, ad close or ad leave SLOT|interstitial";
+        if (w.Length < 2) throw new ScriptException(n, "usage: " + usage);
+        switch (w[1])
+        {
+            case "close":
+                Count(n, w, 2, "ad close");
+                return new ScriptCommand(n, CommandKind.Ad, "close");
+            case "loaded" or "leave":
+                Count(n, w, 3, $"ad {w[1]} SLOT");
+                bool known = Array.IndexOf(Platform.Ads.AdSlots.Banners, w[2]) >= 0 || w[2] == Platform.Ads.AdSlots.Interstitial || (w[1] == "loaded" && w[2] == "all");
+                if (!known) throw new ScriptException(n, $"\"{w[2]}\" is not an ad slot (slots: {string.Join(", ", Platform.Ads.AdSlots.Banners)}, interstitial{(w[1] == "loaded" ? ", all" : "")})");
+                return new ScriptCommand(n, CommandKind.Ad, w[1], w[2]);
+            default:
+                throw new ScriptException(n, "usage: " + usage);
         }
     }
 
