@@ -26,11 +26,10 @@ public static class SplashArt
         var canvas = b.Create("SplashCanvas");
 
         Picture(b, canvas, "Sun", ImageShape.Circle, Sun, new(0.5f, 0.5f), new(-250, -70), new(180, 180));
-        Picture(b, canvas, "HillFar", ImageShape.Circle, HillFar, new(0.5f, 1f), new(-380, 420), new(1100, 1000));
-        Picture(b, canvas, "HillNear", ImageShape.Circle, HillNear, new(0.5f, 1f), new(420, 480), new(1300, 1000));
-        Picture(b, canvas, "Cloud1", ImageShape.Circle, Cloud, new(0.5f, 0.5f), new(230, -150), new(120, 60));
-        Picture(b, canvas, "Cloud2", ImageShape.Circle, Cloud, new(0.5f, 0.5f), new(290, -140), new(90, 50));
-        Picture(b, canvas, "Cloud3", ImageShape.Circle, Cloud, new(0.5f, 0.5f), new(-120, -190), new(110, 44));
+        Picture(b, canvas, "HillFar", ImageShape.Circle, HillFar, new(0.5f, 1f), new(-380, 330), new(1100, 1000));
+        Picture(b, canvas, "HillNear", ImageShape.Circle, HillNear, new(0.5f, 1f), new(420, 400), new(1300, 1000));
+        CloudPuff(b, canvas, "CloudA", new(250, -170));
+        CloudPuff(b, canvas, "CloudB", new(-140, -210));
         PlaneSilhouette(b, canvas, "SplashPlane", new(0.5f, 0.5f), new(120, -40), 1f);
 
         var title = b.Create("Title", canvas).AddComponent<TextLabel>();
@@ -92,6 +91,16 @@ public static class SplashArt
         image.Shape = shape;
         image.Color = color;
         if (turn != 0f) obj.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+    }
+
+    private static void CloudPuff(SceneBuilder b, SceneObject canvas, string name, Vector2 at)
+    {
+        var back = b.Create(name, canvas).AddComponent<Image>();
+        Place(back, new(0.5f, 0.5f), new(0.5f, 0.5f), at + new Vector2(0, 14), new(150, 36));
+        back.Color = Cloud;
+        back.CornerRadius = 18;
+        Picture(b, canvas, name + "Top", ImageShape.Circle, Cloud, new(0.5f, 0.5f), at + new Vector2(-18, 0), new(70, 60));
+        Picture(b, canvas, name + "Side", ImageShape.Circle, Cloud, new(0.5f, 0.5f), at + new Vector2(26, 4), new(54, 46));
     }
 
     private static void Picture(SceneBuilder b, SceneObject canvas, string name, ImageShape shape, Rgba color, Vector2 anchor, Vector2 position, Vector2 size)
