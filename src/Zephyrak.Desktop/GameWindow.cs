@@ -159,9 +159,13 @@ internal sealed class GameWindow
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
         // While the promotion card shows, the game beneath hears nothing of the devices.
-        if (!_promotions.Blocking)
+        if (_promotions.Blocking)
         {
-            _input!.Update(dt);
+            _input!.Mute();
+        }
+        else
+        {
+            _input!.Update();
             if (_input.HelpRequested) _help.Visible = !_help.Visible;
             if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
         }
@@ -191,7 +195,6 @@ internal sealed class GameWindow
         _runtime.Render = null;
         _audio?.Dispose();
         _scene?.Dispose();
-        _ui?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
     }
