@@ -6,6 +6,7 @@ using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Platform.Ads;
+using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Desktop.Render;
 
@@ -20,10 +21,11 @@ internal sealed class PromotionRenderer
     private const string Test = "TEST";
     private const string CloseGlyph = "\u00D7";
 
-    private static readonly Color PanelFill = new(30, 40, 60, 232);
-    private static readonly Color PanelBorder = new(120, 140, 170, 255);
-    private static readonly Color KickerColor = new(90, 210, 200, 255);
-    private static readonly Color Primary = new(255, 140, 40, 255);
+    // The screen kit's look, a little less translucent so a banner reads over a busy world.
+    private static readonly Color PanelFill = RlFrame.Color(KitStyle.PanelFill.WithAlpha(235));
+    private static readonly Color PanelBorder = RlFrame.Color(KitStyle.PanelBorder);
+    private static readonly Color KickerColor = RlFrame.Color(KitStyle.Secondary);
+    private static readonly Color Primary = RlFrame.Color(KitStyle.Primary);
     private static readonly Color Stamp = new(230, 40, 40, 190);
     private static readonly Color Dim = new(8, 12, 20, 165);
 
@@ -63,7 +65,7 @@ internal sealed class PromotionRenderer
         var px = Px(r);
         float round = Math.Clamp(radius * 2f / MathF.Min(r.Width, r.Height), 0f, 1f);
         Raylib.DrawRectangleRounded(px, round, 8, PanelFill);
-        Raylib.DrawRectangleRoundedLinesEx(px, round, 8, 2f * _scale, PanelBorder);
+        Raylib.DrawRectangleRoundedLinesEx(px, round, 8, KitStyle.PanelBorderWidth * _scale, PanelBorder);
     }
 
     public void Text(string text, float size, UiRect r, TextAlign align, Color color, bool shadow = false)
@@ -101,18 +103,21 @@ internal sealed class PromotionRenderer
         Raylib.DrawRectangleRec(Px(0, 0, canvas.X, canvas.Y), Dim);
         var r = PromotionLayout.Card(canvas);
         var texts = PromotionTexts.For(card.Promotion, _font);
-        Panel(r, 16f);
-        Picture(card.Promotion, new UiRect(r.X + 14, r.Y + 14, r.Width - 28, 200));
+        Panel(r, KitStyle.PanelCorner);
+        Picture(card.Promotion, new UiRect(r.X + 14, r.Y + 14, r.Width - 28, 190));
         CaptionPill(new UiRect(r.X + 26, r.Y + 26, 84, 20));
-        Text(texts.Kicker, 20f, new UiRect(r.X + 40, r.Y + 228, r.Width - 80, 24), TextAlign.Left, KickerColor);
-        Text(texts.Headline, 40f, new UiRect(r.X + 40, r.Y + 254, r.Width - 80, 50), TextAlign.Left, Color.White);
+        float x = r.X + KitStyle.Padding + 12, w = r.Width - 2 * (KitStyle.Padding + 12);
+        Text(texts.Kicker, KitStyle.SmallSize, new UiRect(x, r.Y + 214, w, 24), TextAlign.Left, KickerColor);
+        Text(texts.Headline, KitStyle.TitleSize, new UiRect(x, r.Y + 238, w, 58), TextAlign.Left, Color.White);
         var lines = texts.CardLines;
         for (int i = 0; i < lines.Length; i++)
-            Text(lines[i], PromotionTexts.CardBodySize, new UiRect(r.X + 40, r.Y + 308 + i * 30, r.Width - 80, 30), TextAlign.Left, new Color(220, 228, 240, 255));
-        var action = new UiRect(r.X + (r.Width - 320) / 2f, r.Bottom - 74, 320, 56);
-        Raylib.DrawRectangleRounded(Px(action.X, action.Y + 3, action.Width, action.Height), 0.5f, 8, new Color(128, 70, 20, 255));
-        Raylib.DrawRectangleRounded(Px(action), 0.5f, 8, Primary);
-        Text(texts.Action, 26f, action, TextAlign.Center, Color.White);
+            Text(lines[i], PromotionTexts.CardBodySize, new UiRect(x, r.Y + 298 + i * 32, w, 32), TextAlign.Left, new Color(220, 228, 240, 255));
+        // Looks like the kit's primary button; the whole card is the click-through.
+        var action = new UiRect(r.X + (r.Width - 340) / 2f, r.Bottom - KitStyle.Padding - 56, 340, 56);
+        float round = Math.Clamp(KitStyle.ButtonCorner * 2f / action.Height, 0f, 1f);
+        Raylib.DrawRectangleRounded(Px(action.X, action.Y + 3, action.Width, action.Height), round, 8, new Color(128, 70, 20, 255));
+        Raylib.DrawRectangleRounded(Px(action), round, 8, Primary);
+        Text(texts.Action, KitStyle.BodySize, action, TextAlign.Center, Color.White);
         if (closable)
         {
             var c = PromotionLayout.Close(canvas);

@@ -8,7 +8,7 @@ namespace Zephyrak.Desktop.Render;
 internal sealed class PromotionTexts
 {
     public const float BannerBodySize = 16f, BannerBodyWidth = 280f;
-    public const float CardBodySize = 24f, CardBodyWidth = 680f;
+    public const float CardBodySize = Scenes.Kit.KitStyle.BodySize, CardBodyWidth = 664f;
 
     private PromotionTexts(Promotion p, UiFont font)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
+using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes;
 
@@ -32,17 +33,13 @@ public static class SplashArt
         CloudPuff(b, canvas, "CloudB", new(-140, -210));
         PlaneSilhouette(b, canvas, "SplashPlane", new(0.5f, 0.5f), new(120, -40), 1f);
 
-        var title = b.Create("Title", canvas).AddComponent<TextLabel>();
+        var title = ScreenKit.Label(b, canvas, "Title", Zephyrak.ZephyrakGame.Title, TextSize.Title);
         Place(title, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 70), new(700, 110));
-        title.Text = Zephyrak.ZephyrakGame.Title;
-        title.FontSize = 104;
-        title.Interactable = false;
+        // The one screen where the title is the picture: twice the usual title size.
+        title.FontSize = KitStyle.TitleSize * 2f;
 
-        var tagline = b.Create("Tagline", canvas).AddComponent<TextLabel>();
+        var tagline = ScreenKit.Label(b, canvas, "Tagline", "take off, fly the course, reach the lighthouse", TextSize.Body);
         Place(tagline, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 150), new(700, 40));
-        tagline.Text = "take off, fly the course, reach the lighthouse";
-        tagline.FontSize = 28;
-        tagline.Interactable = false;
 
         Indicator(b, canvas);
         return canvas;
@@ -51,9 +48,8 @@ public static class SplashArt
     /// <summary>A line along the bottom with a small plane that crosses it in the splash's two seconds.</summary>
     private static void Indicator(SceneBuilder b, SceneObject canvas)
     {
-        var track = b.Create("LoadingTrack", canvas);
-        var line = track.AddComponent<Image>();
-        Place(line, new(0.5f, 1f), new(0.5f, 0.5f), new(0, -70), new(420, 6));
+        var track = ScreenKit.Group(b, canvas, "LoadingTrack", Edge.Bottom, new(420, 6), new(0, -40));
+        var line = track.GetComponent<Image>()!;
         line.Color = Track;
         line.CornerRadius = 3;
         var fill = b.Create("LoadingFill", track).AddComponent<Image>();
@@ -112,5 +108,5 @@ public static class SplashArt
     }
 
     private static void Place(UiElement e, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
-        FlightScreen.Place(e, anchor, pivot, position, size);
+        UiLayout.Place(e, anchor, pivot, position, size);
 }
