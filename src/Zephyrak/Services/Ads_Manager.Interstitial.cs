@@ -145,7 +145,7 @@ public sealed partial class Ads_Manager
             Trace(nameof(Show_Quorvid_Admob), AdSlots.Video, "shown");
             return;
         }
-        Trace(nameof(Show_Quorvid_Admob), AdSlots.Video, "fallback to interstitial");
+        Trace(nameof(Show_Quorvid_Admob), AdSlots.Video, "fallback");
         ShowInterstitial();
     }
 

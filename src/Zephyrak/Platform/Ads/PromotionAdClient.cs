@@ -30,7 +30,8 @@ public sealed class PromotionAdClient : IBannerAdClient
     private readonly IReadOnlyList<Promotion> _promotions;
     private readonly AdIdentifiers _ids;
     private readonly IAdTimer _timer;
-    private int _nextPromotion;
+    private int _nextBanner;
+    private int _nextCard;
 
     public PromotionAdClient(ServiceContent content, IAdTimer timer)
     {
@@ -57,14 +58,14 @@ public sealed class PromotionAdClient : IBannerAdClient
 
     public IBannerView CreateBanner(string unitId, BannerSize size, ScreenCorner corner)
     {
-        var view = new PromotionBanner(this, unitId, size, corner, NextPromotion(), IsTestUnit(unitId));
+        var view = new PromotionBanner(this, unitId, size, corner, NextPromotion(ref _nextBanner), IsTestUnit(unitId));
         _banners.Add(view);
         return view;
     }
 
     public IInterstitial CreateInterstitial(string unitId)
     {
-        var ad = new PromotionInterstitial(this, unitId, NextPromotion(), IsTestUnit(unitId));
+        var ad = new PromotionInterstitial(this, unitId, NextPromotion(ref _nextCard), IsTestUnit(unitId));
         Interstitial = ad;
         return ad;
     }
@@ -161,10 +162,11 @@ public sealed class PromotionAdClient : IBannerAdClient
 
     private bool IsTestUnit(string unit) => unit == _ids.TestBannerUnit || unit == _ids.TestInterstitialUnit;
 
-    private Promotion NextPromotion()
+    // Banners and cards each go round the promotions on their own, so the first card is not whatever the banners left.
+    private Promotion NextPromotion(ref int next)
     {
-        var p = _promotions[_nextPromotion % _promotions.Count];
-        _nextPromotion++;
+        var p = _promotions[next % _promotions.Count];
+        next++;
         return p;
     }
 }
