@@ -13,24 +13,33 @@ namespace Zephyrak.Desktop.DevScenes;
 internal static class PromotionPreview
 {
     public const string Name = "PromotionPreview";
+    /// <summary>The same with the ad service in test mode: every view stamped "TEST".</summary>
+    public const string TestName = "PromotionPreviewTest";
     public const float ShowAfter = 0.8f;
 
     public static void Register(Runtime runtime)
     {
-        if (!runtime.Scenes.Exists(Name)) runtime.Scenes.Register(Name, Build);
+        if (!runtime.Scenes.Exists(Name)) runtime.Scenes.Register(Name, b => Build(b, testMode: false));
+        if (!runtime.Scenes.Exists(TestName)) runtime.Scenes.Register(TestName, b => Build(b, testMode: true));
     }
 
-    private static void Build(SceneBuilder b)
+    private static void Build(SceneBuilder b, bool testMode)
     {
         GamePlayScene.Build(b);
-        b.Create("PromotionPreview").AddComponent<AskForAds>();
+        b.Create("PromotionPreview").AddComponent<AskForAds>().testMode = testMode;
     }
 
     private sealed class AskForAds : Component
     {
+        public bool testMode;
+
         protected override void OnSceneStart()
         {
-            if (Ads_Manager.Instance is { } ads) ads.Enabled = true;
+            if (Ads_Manager.Instance is { } ads)
+            {
+                ads.enableTestMode = testMode;
+                ads.Enabled = true;
+            }
             CallLater(nameof(Show), ShowAfter);
         }
 

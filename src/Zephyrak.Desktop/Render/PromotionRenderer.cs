@@ -26,7 +26,7 @@ internal sealed class PromotionRenderer
     private static readonly Color PanelBorder = RlFrame.Color(KitStyle.PanelBorder);
     private static readonly Color KickerColor = RlFrame.Color(KitStyle.Secondary);
     private static readonly Color Primary = RlFrame.Color(KitStyle.Primary);
-    private static readonly Color Stamp = new(230, 40, 40, 190);
+    private static readonly Color Stamp = new(230, 40, 40, 150);
     private static readonly Color Dim = new(8, 12, 20, 165);
 
     private readonly UiFont _font;
