@@ -44,8 +44,8 @@ public static class ServiceCatalog
             var kind = Enum.Parse<PromotionKind>(e.OneOf("kind", ["plane", "level", "tip"]), ignoreCase: true);
             int target = kind switch
             {
-                PromotionKind.Plane => e.Integer("plane", 0, Planes.PlaneCatalog.PlaneCount - 1),
-                PromotionKind.Level => e.Integer("level", 1, LevelCatalog.LevelCount),
+                PromotionKind.Plane => e.Integer("plane", 0, GameCounts.PlaneCount - 1),
+                PromotionKind.Level => e.Integer("level", 1, GameCounts.LevelCount),
                 _ => 0,
             };
             promotions.Add(new Promotion(kind, target, e.String("text")));
