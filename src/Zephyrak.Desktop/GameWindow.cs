@@ -91,8 +91,12 @@ internal sealed class GameWindow
     internal Runtime Runtime => _runtime;
 
     /// <summary>A window host for tools (benchmarks) that drive frames themselves.</summary>
-    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped, DesktopPromotions promotions, DesktopShare share) =>
-        new(options, runtime, app, errors, promotions, share) { Uncapped = uncapped };
+    /// <remarks>Without the promotion client the runtime was made with, the window draws no promotions.</remarks>
+    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped, DesktopPromotions? promotions = null, DesktopShare? share = null)
+    {
+        var own = promotions is null || share is null ? DesktopClients() : default;
+        return new(options, runtime, app, errors, promotions ?? own.Promotions, share ?? own.Share) { Uncapped = uncapped };
+    }
 
     internal DesktopPromotions Promotions => _promotions;
 

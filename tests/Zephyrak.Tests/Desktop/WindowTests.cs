@@ -164,7 +164,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void The_run_command_opens_the_splash_and_draws_it()
+    public void The_run_command_opens_the_flight_scene_and_draws_it()
     {
         if (!CanRun()) return;
         var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
