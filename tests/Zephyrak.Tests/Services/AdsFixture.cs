@@ -27,8 +27,8 @@ public sealed class AdsFixture : IDisposable, IAdPlacementTrace
             var m = obj.AddComponent<Ads_Manager>();
             m.enableTestMode = TestMode;
         });
-        Menu.GUIManager.SkipLvl = false;
-        Menu.GUIManager.instance = null;
+        Zephyrak.Menu.GUIManager.SkipLvl = false;
+        Zephyrak.Menu.GUIManager.instance = null;
     }
 
     public Runtime Runtime { get; }
@@ -86,8 +86,8 @@ public sealed class AdsFixture : IDisposable, IAdPlacementTrace
 
     public void Dispose()
     {
-        Menu.GUIManager.SkipLvl = false;
-        Menu.GUIManager.instance = null;
+        Zephyrak.Menu.GUIManager.SkipLvl = false;
+        Zephyrak.Menu.GUIManager.instance = null;
         Runtime.Dispose();
     }
 }
