@@ -18,7 +18,12 @@ public sealed class ShareTests : IDisposable
     {
         _runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices(),
             clients: new PlatformClients(Bridge: new IntentBridge(_sent.Add)));
-        _runtime.Scenes.Register("ShareOnly", b => b.Create("Share").AddComponent<ShareBtn>());
+        _runtime.Scenes.Register("ShareOnly", b =>
+        {
+            var control = b.Create("Share");
+            control.AddComponent<Zephyrak.Engine.Ui.Button>();
+            Zephyrak.Scenes.ShareControl.Wire(b, control);
+        });
         _runtime.Scenes.Load("ShareOnly");
         _runtime.Step(1 / 60f);
         _share = _runtime.World.Find("Share")!.GetComponent<ShareBtn>()!;
@@ -45,6 +50,14 @@ public sealed class ShareTests : IDisposable
         });
         _runtime.Step(1 / 60f);
         Assert.Equal(2, _sent.Count);
+    }
+
+    [Fact]
+    public void A_click_on_the_wired_control_shares_once_at_the_end_of_the_frame()
+    {
+        Assert.True(_runtime.Ui.Click(_share.Object));
+        _runtime.Step(1 / 60f);
+        Assert.Single(_sent);
     }
 
     [Fact]
