@@ -53,9 +53,10 @@ public class RenderBench
     {
         var log = new EngineLog { ToStandardError = false };
         var app = new DesktopAppServices(log);
-        var runtime = ZephyrakGame.CreateRuntime(FlightStore(), log, app);
+        var (promotions, share, clients) = GameWindow.DesktopClients();
+        var runtime = ZephyrakGame.CreateRuntime(FlightStore(), log, app, clients: clients);
         var options = new Options { Width = 1280, Height = 720, Scene = Zephyrak.Scenes.GamePlayScene.Name };
-        _host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
+        _host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true, promotions, share);
         if (!_host.Open()) throw new InvalidOperationException("No window: run the benchmark under a display or xvfb-run.");
         for (int i = 0; i < 60; i++) _host.RunFrame();
         runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;

@@ -7,6 +7,7 @@ using Zephyrak.Desktop.Render;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Content;
 using Zephyrak.Platform;
 
 using Zephyrak.Play.Autopilot;
@@ -17,9 +18,6 @@ namespace Zephyrak.Desktop;
 #pragma warning disable CA1001 // the loop's finally block disposes what it made
 internal sealed class GameWindow
 {
-    /// <summary>The scene the run command opens until the menu exists: the flight sandbox.</summary>
-    public const string StartupScene = Zephyrak.Scenes.FlightLabScene.Name;
-
     private readonly Options _options;
     private Autopilot? _pilot;
     private readonly Runtime _runtime;
@@ -29,16 +27,31 @@ internal sealed class GameWindow
     private UiRenderer? _ui;
     private UiFont? _font;
     private readonly HelpOverlay _help = new();
+    private readonly DesktopPromotions _promotions;
+    private readonly DesktopShare _share;
+    private PromotionRenderer? _promotionView;
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
     private bool _done;
 
-    private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors)
+    private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, DesktopPromotions promotions, DesktopShare share)
     {
         _options = options;
         _runtime = runtime;
         _app = app;
         _errors = errors;
+        _promotions = promotions;
+        _share = share;
+        _promotions.Attach(runtime);
+    }
+
+    /// <summary>The desktop's promotion client and share bridge, for a runtime about to be made.</summary>
+    internal static (DesktopPromotions Promotions, DesktopShare Share, PlatformClients Clients) DesktopClients()
+    {
+        var promotions = new DesktopPromotions(ServiceCatalog.Bundled);
+        // The routine that shares runs on the main thread, at the end of a frame, with the window open.
+        var share = new DesktopShare(static text => Raylib.SetClipboardText(text), static () => Raylib.GetTime());
+        return (promotions, share, new PlatformClients(promotions.Client, Bridge: new IntentBridge(share.CarryOut)));
     }
 
     public static int Run(Options options, string dataDir, TextWriter errors)
@@ -48,14 +61,16 @@ internal sealed class GameWindow
         var store = new FileSettingsStore(dataDir, log);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
+        var (promotions, share, clients) = DesktopClients();
+        using var _ = promotions;
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
         {
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
             return 2;
         }
-        var window = new GameWindow(options, runtime, app, errors);
+        var window = new GameWindow(options, runtime, app, errors, promotions, share);
         try
         {
             return window.Loop();
@@ -78,8 +93,14 @@ internal sealed class GameWindow
     internal Runtime Runtime => _runtime;
 
     /// <summary>A window host for tools (benchmarks) that drive frames themselves.</summary>
-    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped) =>
-        new(options, runtime, app, errors) { Uncapped = uncapped };
+    /// <remarks>Without the promotion client the runtime was made with, the window draws no promotions.</remarks>
+    internal static GameWindow ForTools(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, bool uncapped, DesktopPromotions? promotions = null, DesktopShare? share = null)
+    {
+        var own = promotions is null || share is null ? DesktopClients() : default;
+        return new(options, runtime, app, errors, promotions ?? own.Promotions, share ?? own.Share) { Uncapped = uncapped };
+    }
+
+    internal DesktopPromotions Promotions => _promotions;
 
     private int Loop()
     {
@@ -118,6 +139,7 @@ internal sealed class GameWindow
         _font = new UiFont(_runtime.Log);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_font);
+        _promotionView = new PromotionRenderer(_font, _promotions, _share);
         _audio = new AudioBackend(_runtime);
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
@@ -129,7 +151,7 @@ internal sealed class GameWindow
         HoldScreenSaver();
 
         ZephyrakGame.Start(_runtime);
-        _runtime.Scenes.Load(_options.Scene ?? StartupScene);
+        if (_options.Scene is not null) _runtime.Scenes.Load(_options.Scene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
         return true;
     }
@@ -147,11 +169,21 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        _input!.Update(_help.Visible);
-        _pilot?.BeforeFrame(dt);
-        if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
-        else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
-        if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+        // While the promotion card shows, the game beneath hears nothing of the devices.
+        if (_promotions.Blocking)
+        {
+            _input!.Mute();
+        }
+        else
+        {
+            _input!.Update(_help.Visible);
+            _pilot?.BeforeFrame(dt);
+            if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
+            else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
+            if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+        }
+        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
+        _promotions.Pump();
         _runtime.Step(dt);
         _audio!.Update();
         return true;
@@ -187,6 +219,7 @@ internal sealed class GameWindow
         _scene!.Draw(_runtime, w, h);
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         UiOverlay.Draw(_runtime.Ui);
+        _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();

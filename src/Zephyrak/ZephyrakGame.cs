@@ -1,9 +1,15 @@
+using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
+using Zephyrak.Platform.Ads;
+using Zephyrak.Services;
 
 namespace Zephyrak;
+
+/// <summary>The platform clients the game's services talk to; any left out get a quiet headless stand-in.</summary>
+public sealed record PlatformClients(IBannerAdClient? Ads = null, IVideoAdClient? Video = null, IAndroidBridge? Bridge = null);
 
 /// <summary>The game as the engine sees it: its scenes and the one that opens a run.</summary>
 public static class ZephyrakGame
@@ -12,10 +18,15 @@ public static class ZephyrakGame
     public const string FirstScene = "Splash";
 
     /// <summary>A runtime with every scene of the game registered; nothing is loaded yet.</summary>
-    public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app, IAnalyticsLogger? analytics = null)
+    public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app, IAnalyticsLogger? analytics = null, PlatformClients? clients = null)
     {
         var runtime = new Runtime(store, log, app);
         runtime.Services.Set(analytics ?? new NullAnalyticsLogger());
+        runtime.Services.Set(clients?.Ads ?? new PromotionAdClient(ServiceCatalog.Bundled, new ManualAdTimer()));
+        runtime.Services.Set(clients?.Video ?? new UnsupportedVideoAdClient());
+        runtime.Services.Set(clients?.Bridge ?? new IntentBridge(static _ => { }));
+        // A runtime is one run of the game: the manager of an earlier run is not this run's.
+        Ads_Manager.Instance = null;
         Scenes.SceneCatalog.RegisterAll(runtime);
         return runtime;
     }

@@ -55,5 +55,6 @@ internal static class DevSceneList
     {
         WidgetTest.Register(runtime);
         KitTest.Register(runtime);
+        PromotionPreview.Register(runtime);
     }
 }

@@ -61,6 +61,23 @@ internal sealed class DesktopInput
         Gamepad();
     }
 
+    /// <summary>
+    /// The game hears nothing this frame (a card covers it): every key and gamepad button up, and
+    /// presses made meanwhile dropped rather than kept for later.
+    /// </summary>
+    public void Mute()
+    {
+        var keyboard = _runtime.Input.Actions.Keyboard;
+        foreach (var (_, ours) in Keys) keyboard.SetDown(ours, false);
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+        foreach (var action in _runtime.Input.Actions.All)
+        {
+            if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
+        }
+    }
+
     private static Key Ours(KeyboardKey k)
     {
         foreach (var (raylib, ours) in Keys)

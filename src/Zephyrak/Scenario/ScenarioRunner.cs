@@ -4,8 +4,10 @@ using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Time;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Content;
 using Zephyrak.Platform;
 using Zephyrak.Play.Autopilot;
+using Zephyrak.Platform.Ads;
 
 namespace Zephyrak.Scenario;
 
@@ -19,6 +21,8 @@ public sealed class ScenarioRunner : IDisposable
     private readonly HeadlessAppServices _app = new();
     private readonly Runtime _runtime;
     private Autopilot? _pilot;
+    private readonly ManualAdTimer _adTimer = new();
+    private readonly PromotionAdClient _ads;
 
     public ScenarioRunner(string? dataDirectory, TextWriter output)
     {
@@ -28,7 +32,11 @@ public sealed class ScenarioRunner : IDisposable
         ISettingsStore store = dataDirectory is null ? new MemorySettingsStore() : new FileSettingsStore(dataDirectory, _log);
         if (dataDirectory is not null) _log.OpenFile(Path.Combine(dataDirectory, "zephyrak.log"));
         var analytics = new TracingAnalyticsLogger(_trace);
-        _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics);
+        _ads = new PromotionAdClient(ServiceCatalog.Bundled, _adTimer);
+        _ads.EventRaised += _trace.AdEvent;
+        var bridge = new IntentBridge(_trace.Share);
+        _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
+        _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
         _runtime.Clock.TimeScaleChanged += _trace.TimeScale;
@@ -110,7 +118,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Online: _app.Reachability = c.Flag ? Reachability.ViaLocalArea : Reachability.NotReachable; break;
             case CommandKind.Start:
                 ZephyrakGame.Start(_runtime);
-                _runtime.Step(FrameTime);
+                Frame();
                 break;
             case CommandKind.Load:
                 if (!_runtime.Scenes.Exists(c.Name)) throw new ScriptException(c.Line, $"there is no scene named \"{c.Name}\"");
@@ -126,17 +134,14 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
+            case CommandKind.Ad: Ad(c); break;
             case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
         }
     }
 
     private void RunFrames(int count)
     {
-        for (int i = 0; i < count; i++)
-        {
-            _pilot?.BeforeFrame(FrameTime);
-            _runtime.Step(FrameTime);
-        }
+        for (int i = 0; i < count; i++) Frame();
     }
 
     private void SwitchAutopilot(ScriptCommand c)
@@ -147,6 +152,31 @@ public sealed class ScenarioRunner : IDisposable
         var mode = c.Name == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
         _pilot = new Autopilot(_runtime, mode, PilotHands.For(_runtime, mode));
         _pilot.Event += (what, detail) => _trace.Autopilot(what, detail);
+    }
+
+    // The ad client's loading runs on the unscaled clock, as a network would; its events reach the game before the frame.
+    private void Frame()
+    {
+        _adTimer.Advance(_runtime.Clock.RealTime);
+        _ads.Pump();
+        _pilot?.BeforeFrame(FrameTime);
+        _runtime.Step(FrameTime);
+    }
+
+    private void Ad(ScriptCommand c)
+    {
+        bool done = c.Name switch
+        {
+            "loaded" => _ads.RaiseLoaded(c.Operation),
+            "leave" => _ads.Leave(c.Operation),
+            _ => _ads.Close(),
+        };
+        if (!done)
+        {
+            throw new ScriptException(c.Line, c.Name == "close"
+                ? "no interstitial is showing"
+                : $"the ad client has no {c.Operation} view yet");
+        }
     }
 
     private void Call(ScriptCommand c)
@@ -201,6 +231,11 @@ public sealed class ScenarioRunner : IDisposable
         _runtime.Dispose();
         _log.Dispose();
         _trace.Dispose();
+    }
+
+    private sealed class TracingAdPlacements(TraceWriter trace) : IAdPlacementTrace
+    {
+        public void Placement(string operation, string slot, string result, string? gate) => trace.AdPlacement(operation, slot, result, gate);
     }
 
     /// <summary>Analytics events go to the trace.</summary>

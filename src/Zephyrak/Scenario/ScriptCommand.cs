@@ -17,6 +17,7 @@ public enum CommandKind
     Focus,
     Dump,
     Autopilot,
+    Ad,
     Key,
 }
 

@@ -95,6 +95,8 @@ public static class ScriptParser
                     "off" when w.Length == 2 => new ScriptCommand(n, CommandKind.Autopilot, Flag: false),
                     _ => throw new ScriptException(n, "usage: autopilot on [keyboard|gamepad] | autopilot off"),
                 };
+            case "ad":
+                return Ad(n, w);
             case "key":
                 Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
                 var (key, shift) = KeyName(n, w[1]);
@@ -107,6 +109,26 @@ public static class ScriptParser
     private static string Mode(int n, string word) => word is "keyboard" or "gamepad"
         ? word
         : throw new ScriptException(n, $"the autopilot flies by keyboard or gamepad, not \"{word}\"");
+    // The ad client's events, raised now: "ad loaded SLOT|interstitial|all", "ad close", "ad leave SLOT|interstitial".
+    private static ScriptCommand Ad(int n, string[] w)
+    {
+        const string usage = "ad loaded SLOT|interstitial|all, ad close or ad leave SLOT|interstitial";
+        if (w.Length < 2) throw new ScriptException(n, "usage: " + usage);
+        switch (w[1])
+        {
+            case "close":
+                Count(n, w, 2, "ad close");
+                return new ScriptCommand(n, CommandKind.Ad, "close");
+            case "loaded" or "leave":
+                Count(n, w, 3, $"ad {w[1]} SLOT");
+                bool known = Array.IndexOf(Platform.Ads.AdSlots.Banners, w[2]) >= 0 || w[2] == Platform.Ads.AdSlots.Interstitial || (w[1] == "loaded" && w[2] == "all");
+                if (!known) throw new ScriptException(n, $"\"{w[2]}\" is not an ad slot (slots: {string.Join(", ", Platform.Ads.AdSlots.Banners)}, interstitial{(w[1] == "loaded" ? ", all" : "")})");
+                return new ScriptCommand(n, CommandKind.Ad, w[1], w[2]);
+            default:
+                throw new ScriptException(n, "usage: " + usage);
+        }
+    }
+
     private static (Zephyrak.Engine.Input.Key Key, bool Shift) KeyName(int n, string word)
     {
         bool shift = word.StartsWith("Shift+", StringComparison.Ordinal);

@@ -57,6 +57,33 @@ public sealed class TraceWriter : IDisposable
         w.WriteString("detail", detail);
     });
 
+    /// <summary>A request that reached the ad placement manager and what became of it.</summary>
+    public void AdPlacement(string operation, string slot, string result, string? gate) => Line("ad", w =>
+    {
+        w.WriteString("op", operation);
+        w.WriteString("slot", slot);
+        w.WriteString("result", result);
+        if (gate is not null) w.WriteString("gate", gate);
+    });
+
+    /// <summary>An event the ad client raised to the game.</summary>
+    public void AdEvent(string name, string slot) => Line("ad", w =>
+    {
+        w.WriteString("event", name);
+        w.WriteString("slot", slot);
+    });
+
+    /// <summary>An intent the platform bridge carried out.</summary>
+    public void Share(Platform.SentIntent intent) => Line("share", w =>
+    {
+        w.WriteString("action", intent.Action);
+        w.WriteString("mimeType", intent.Type);
+        w.WriteStartObject("extras");
+        foreach (var e in intent.Extras) w.WriteString(e.Key, e.Value);
+        w.WriteEndObject();
+        w.WriteString("chooserTitle", intent.ChooserTitle);
+    });
+
     public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
 
     public void Dispose() => _json.Dispose();

@@ -4,17 +4,33 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Scenes;
 
-/// <summary>The first scene of the game; it carries the analytics sender that lives across scenes.</summary>
+/// <summary>
+/// The first scene of the game: the splash screen, the sequencer that starts the ad service and
+/// leads on to the menu, and the two services that live across scenes (analytics, ads).
+/// </summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
+    public const string FlightSandbox = "FlightLab";
 
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
         b.Create("Analytics").AddComponent<ANALYTICS>();
+
+        // Placed disabled: the manager claims its place at creation and starts when the splash says so.
+        var ads = b.Create("Ads");
+        ads.AddComponent<Ads_Manager>().Enabled = false;
+
         var camera = b.Create("SplashCamera");
         camera.AddComponent<CameraView>();
         b.Create("Environment").AddComponent<SceneEnvironment>();
+        SplashArt.Build(b);
+
+        var sequencer = b.Create("SplashLoading").AddComponent<splashLoading>();
+        sequencer.ads = ads;
+        // Until the menu scene exists the splash leads to what there is to fly.
+        if (!b.Runtime.Scenes.Exists(splashLoading.MenuScene) && b.Runtime.Scenes.Exists(FlightSandbox))
+            sequencer.nextScene = FlightSandbox;
     }
 }

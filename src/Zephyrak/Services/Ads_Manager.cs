@@ -1,0 +1,149 @@
+using Zephyrak.Content;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Platform.Ads;
+
+namespace Zephyrak.Services;
+
+/// <summary>
+/// The one owner of the game's advertisements. It lives from the splash scene to the end of the
+/// run, keeps five fixed banner slots and one interstitial on the banner-and-interstitial client,
+/// and shows videos of the video network with the interstitial as fallback. Callers only ask; the
+/// manager's gates (connectivity, initialization, loaded once) decide whether a request is honoured.
+/// </summary>
+public sealed partial class Ads_Manager : Component
+{
+    public const string VideoPlacement = "video";
+    public const string RewardedPlacement = "rewardedVideo";
+
+    private const string GateConnectivity = "connectivity";
+    private const string GateInitialization = "initialization";
+    private const string GateLoaded = "loaded";
+    private const string GateExists = "exists";
+    private const string Ignored = "ignored";
+
+    public static Ads_Manager? Instance;
+
+    // Registrations come from the content file when the manager is made; only test mode is set by the scene.
+    public string appID = ServiceCatalog.Bundled.Ads.AppId;
+    public string SmallBannerTL = ServiceCatalog.Bundled.Ads.BannerUnit;
+    public string SmallBannerTR = ServiceCatalog.Bundled.Ads.BannerUnit;
+    public string LargeBannerBR = ServiceCatalog.Bundled.Ads.BannerUnit;
+    public string LargeBannerBL = ServiceCatalog.Bundled.Ads.BannerUnit;
+    public ScreenCorner bannerSmallPositionTL = ScreenCorner.TopLeft;
+    public ScreenCorner bannerSmallPositionTR = ScreenCorner.TopRight;
+    public ScreenCorner bannerLargePositionBL = ScreenCorner.BottomLeft;
+    public ScreenCorner bannerLargePositionRight = ScreenCorner.BottomRight;
+    public ScreenCorner bannerLargePositionTL = ScreenCorner.TopLeft;
+    public string interstitialID = ServiceCatalog.Bundled.Ads.InterstitialUnit;
+    public string quorvidAdID = ServiceCatalog.Bundled.Ads.VideoGameId;
+    public bool enableTestMode;
+    public IBannerView? smallbannerView;
+    public IBannerView? largebannerView;
+    public IBannerView? levelBannerView;
+    public IBannerView? largebannerViewRight;
+    public IBannerView? largebannerViewTL;
+    public IInterstitial? interstitial;
+    public bool SmallBannerOnceLoaded;
+    public bool levelBannerOnceLaded;
+    public bool LargeBannerOnceLoaded;
+    public bool LargeTLOnceLoaded;
+    public bool isAdInitialized;
+
+    private IBannerAdClient Client => Runtime.Services.Require<IBannerAdClient>();
+    private IVideoAdClient Video => Runtime.Services.Require<IVideoAdClient>();
+
+    protected override void OnCreated()
+    {
+        try
+        {
+            Runtime.App.ScreenSleepTimeout = -1;
+            if (Live.Is(Instance))
+            {
+                // A scene that carries a manager again: the first one keeps everything.
+                Object.Destroy();
+                return;
+            }
+            Instance = this;
+            Object.KeepAcrossScenes();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            if (enableTestMode)
+            {
+                SmallBannerTL = TestUnits.Banner;
+                SmallBannerTR = TestUnits.Banner;
+                LargeBannerBR = TestUnits.Banner;
+                LargeBannerBL = TestUnits.Banner;
+                interstitialID = TestUnits.Interstitial;
+            }
+            SmallBannerOnceLoaded = false;
+            levelBannerOnceLaded = false;
+            LargeBannerOnceLoaded = false;
+            LargeTLOnceLoaded = false;
+            if (IsInternetConnection()) InitializeAds();
+            else isAdInitialized = false;
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>The test units of the content file (the network's public ones).</summary>
+    private static (string Banner, string Interstitial) TestUnits =>
+        (ServiceCatalog.Bundled.Ads.TestBannerUnit, ServiceCatalog.Bundled.Ads.TestInterstitialUnit);
+
+    public void InitializeAds()
+    {
+        try
+        {
+            isAdInitialized = true;
+            Client.Initialize(appID);
+            Trace(nameof(InitializeAds), AdSlots.None, "initialized");
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        // Each request stands alone: one slot failing does not keep the others from loading.
+        try { RequestBanner(); } catch (Exception) { }
+        try { RequestLargeBanner(); } catch (Exception) { }
+        try { RequestLargeBannerRight(); } catch (Exception) { }
+        try { RequestLargeBannerTL(); } catch (Exception) { }
+        try { RequestLevelBanner(); } catch (Exception) { }
+        try { RequestInterstitial(); } catch (Exception) { }
+    }
+
+    public AdRequest CreateAdRequest() => new();
+
+    /// <summary>The connectivity gate: any reachability but none passes, and so does a failing query.</summary>
+    public bool IsInternetConnection()
+    {
+        try
+        {
+            return Runtime.App.Reachability != Reachability.NotReachable;
+        }
+        catch (Exception)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The initialization gate: an uninitialized service starts now, and the asking request does nothing this time.</summary>
+    public bool CheckInitialization()
+    {
+        if (isAdInitialized) return true;
+        InitializeAds();
+        return false;
+    }
+
+    private void Trace(string operation, string slot, string result, string? gate = null) =>
+        Runtime.Services.Get<IAdPlacementTrace>()?.Placement(operation, slot, result, gate);
+}

@@ -1,0 +1,73 @@
+using Zephyrak.Engine.Scene;
+
+namespace Zephyrak.Services;
+
+/// <summary>
+/// The splash scene's fixed timeline: switch the ad placement manager on, ask for the four corner
+/// banners, then load the menu. It waits for nothing: the menu loads at 2 s whatever the ads do.
+/// </summary>
+public sealed class splashLoading : Component
+{
+    public const float LoadAdsDelay = 0.2f;
+    public const float ShowAdsDelay = 0.5f;
+    public const float LoadSceneDelay = 2f;
+    public const string MenuScene = "MainMenu";
+
+    /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
+    public SceneObject? ads;
+
+    /// <summary>The scene the splash leads to.</summary>
+    public string nextScene = MenuScene;
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            CallLater(nameof(loadAds), LoadAdsDelay);
+            CallLater(nameof(showAds), ShowAdsDelay);
+            CallLater(nameof(loadScene), LoadSceneDelay);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void loadAds()
+    {
+        try
+        {
+            ads!.GetComponent<Ads_Manager>()!.Enabled = true;
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void showAds()
+    {
+        try
+        {
+            var manager = Ads_Manager.Instance;
+            if (!Live.Is(manager)) return;
+            manager!.ShowLargeAdmobBannerBL();
+            manager.ShowLargeAdmobBannerBR();
+            manager.ShowSmallAdmobBannerTL();
+            manager.ShowSmallAdmobBannerTR();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void loadScene()
+    {
+        try
+        {
+            Runtime.Scenes.LoadAsync(nextScene);
+        }
+        catch (Exception)
+        {
+        }
+    }
+}
