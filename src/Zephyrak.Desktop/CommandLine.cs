@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zephyrak.State;
 
 namespace Zephyrak.Desktop;
 
@@ -16,6 +17,10 @@ internal sealed record Options
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public double After { get; init; } = 2.0;
+    /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
+    public int? Level { get; init; }
+    /// <summary>Written as "Player" before the game starts, as the garage would.</summary>
+    public int? Plane { get; init; }
 }
 
 internal static class CommandLine
@@ -32,6 +37,11 @@ internal static class CommandLine
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
           --after SECONDS           delay before the screenshot (default 2)
+          --level N                 save level N (1 to 10) as the level to fly, as the level list does
+          --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
+
+        Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
+        3 another instance is running with the same data folder.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -39,9 +49,12 @@ internal static class CommandLine
     {
         var o = new Options();
         bool sawAfter = false, sawWindowOption = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // A repeated option would silently take its last value.
+            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given more than once.", out error);
             string? Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
@@ -101,6 +114,24 @@ internal static class CommandLine
                     sawAfter = true;
                     break;
                 }
+                case "--level":
+                {
+                    var v = Value();
+                    if (!TryParseInRange(v, 1, SavedKeys.LevelCount, out int level))
+                        return Fail($"--level needs a level number from 1 to {SavedKeys.LevelCount}{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Level = level };
+                    sawWindowOption = true;
+                    break;
+                }
+                case "--plane":
+                {
+                    var v = Value();
+                    if (!TryParseInRange(v, 0, SavedKeys.PlaneCount - 1, out int plane))
+                        return Fail($"--plane needs a plane number from 0 to {SavedKeys.PlaneCount - 1}{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Plane = plane };
+                    sawWindowOption = true;
+                    break;
+                }
                 default:
                     return Fail($"Unknown argument \"{a}\".", out error);
             }
@@ -112,10 +143,18 @@ internal static class CommandLine
         }
         if (o.Headless && o.Script is null) return Fail("--headless needs --script FILE.", out error);
         if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene and --screenshot do not apply.", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;
+    }
+
+    private static bool TryParseInRange(string? text, int least, int most, out int value)
+    {
+        value = 0;
+        return text is not null
+            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            && value >= least && value <= most;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

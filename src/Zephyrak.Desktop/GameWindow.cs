@@ -8,6 +8,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
+using Zephyrak.State;
 
 namespace Zephyrak.Desktop;
 
@@ -40,9 +41,19 @@ internal sealed class GameWindow
 
     public static int Run(Options options, string dataDir, TextWriter errors)
     {
+        // Before anything touches the folder: a second instance leaves it alone.
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        {
+            errors.WriteLine(DataFolderLock.HeldMessage(dataDir));
+            return 3;
+        }
+        using var held = folderLock;
         using var log = new EngineLog();
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
-        var store = new FileSettingsStore(dataDir, log);
+        using var store = new FileSettingsStore(dataDir, log, SavedKeyKinds.KindOf);
+        var saved = new SavedGame(store);
+        if (options.Level is { } level) saved.LevelNumber = level;
+        if (options.Plane is { } plane) saved.Player = plane;
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
