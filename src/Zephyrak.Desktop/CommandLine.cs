@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zephyrak.Engine.Storage;
 using Zephyrak.State;
 
 namespace Zephyrak.Desktop;
@@ -147,6 +148,14 @@ internal static class CommandLine
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;
+    }
+
+    /// <summary>Saves what --level and --plane chose, under the keys the level list and the garage write.</summary>
+    public static void SaveChoices(Options options, ISettingsStore store)
+    {
+        var saved = new SavedGame(store);
+        if (options.Level is { } level) saved.LevelNumber = level;
+        if (options.Plane is { } plane) saved.Player = plane;
     }
 
     private static bool TryParseInRange(string? text, int least, int most, out int value)

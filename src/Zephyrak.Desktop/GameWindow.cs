@@ -8,7 +8,6 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
-using Zephyrak.State;
 
 namespace Zephyrak.Desktop;
 
@@ -50,10 +49,8 @@ internal sealed class GameWindow
         using var held = folderLock;
         using var log = new EngineLog();
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
-        using var store = new FileSettingsStore(dataDir, log, SavedKeyKinds.KindOf);
-        var saved = new SavedGame(store);
-        if (options.Level is { } level) saved.LevelNumber = level;
-        if (options.Plane is { } plane) saved.Player = plane;
+        using var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);

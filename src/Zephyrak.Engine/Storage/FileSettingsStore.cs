@@ -328,7 +328,9 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             temp = null;
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+#pragma warning disable CA1031 // the writer thread must never die: any failure is a failed write, tried again
+        catch (Exception e)
+#pragma warning restore CA1031
         {
             if (temp is not null)
             {
