@@ -115,21 +115,14 @@ internal static class CommandLine
                     sawAfter = true;
                     break;
                 }
-                case "--level":
+                case "--level" or "--plane":
                 {
                     var v = Value();
-                    if (!TryParseInRange(v, 1, SavedKeys.LevelCount, out int level))
-                        return Fail($"--level needs a level number from 1 to {SavedKeys.LevelCount}{(v is null ? "" : $", not \"{v}\"")}.", out error);
-                    o = o with { Level = level };
-                    sawWindowOption = true;
-                    break;
-                }
-                case "--plane":
-                {
-                    var v = Value();
-                    if (!TryParseInRange(v, 0, SavedKeys.PlaneCount - 1, out int plane))
-                        return Fail($"--plane needs a plane number from 0 to {SavedKeys.PlaneCount - 1}{(v is null ? "" : $", not \"{v}\"")}.", out error);
-                    o = o with { Plane = plane };
+                    bool isLevel = a == "--level";
+                    int least = isLevel ? 1 : 0, most = isLevel ? SavedKeys.LevelCount : SavedKeys.PlaneCount - 1;
+                    if (!TryParseInRange(v, least, most, out int n))
+                        return Fail($"{a} needs a {(isLevel ? "level" : "plane")} number from {least} to {most}{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = isLevel ? o with { Level = n } : o with { Plane = n };
                     sawWindowOption = true;
                     break;
                 }

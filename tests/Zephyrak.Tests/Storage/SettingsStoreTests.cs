@@ -99,6 +99,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
+    [Fact]
+    public void Leaving_a_scene_waits_until_its_writes_are_on_disk()
+    {
+        var store = Open();
+        using var runtime = new Zephyrak.Engine.Runtime(store, _log, new HeadlessAppServices());
+        runtime.Scenes.Register("Here", _ => { });
+        runtime.Scenes.Register("There", _ => { });
+        runtime.Scenes.Load("Here");
+        runtime.Step(1 / 60f);
+        store.SetInt("coin_collect", 77);
+
+        runtime.Scenes.Load("There");
+
+        var content = SettingsFileReader.Parse(File.ReadAllBytes(SettingsFile), null, FileSettingsStore.FormatVersion);
+        Assert.Contains(new KeyValuePair<string, int>("coin_collect", 77), content.Ints);
+    }
+
     [Theory]
     [InlineData("{ this is not json")]
     [InlineData("")]
