@@ -85,7 +85,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             Warn($"Saved settings: {FilePath} is not a regular file; it is left alone and this run keeps its settings in memory only.");
             return false;
         }
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             bytes = ReadCapped(FilePath);
@@ -95,7 +95,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             Warn($"Saved settings cannot be read from {FilePath} ({e.Message}); it is left alone and this run keeps its settings in memory only.");
             return false;
         }
-        var content = bytes.Length > MaxFileBytes
+        var content = bytes is null
             ? new SettingsFileContent([], [], [], $"larger than {MaxFileBytes >> 20} MB")
             : SettingsFileReader.Parse(bytes, _kindOf, FormatVersion);
         if (content.Unreadable is { } why)
@@ -118,17 +118,21 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
                 : string.Join(", ", content.BadEntries.Take(10)) + $" and {content.BadEntries.Count - 10} more";
             Warn($"Saved settings: dropped {names}; the other keys are kept" +
                 (copy is null ? " (no copy of the file could be kept)." : $", and the file as it was is kept as {Path.GetFileName(copy)}."));
-            // Rewrite the cleaned file at the first chance, so the same warning does not come back.
-            Dirty = true;
-            _rewrite = true;
+            // Once a copy is safe, rewrite the cleaned file at the first chance, so the same warning does not come back.
+            if (copy is not null)
+            {
+                Dirty = true;
+                _rewrite = true;
+            }
         }
         return true;
     }
 
-    private static byte[] ReadCapped(string path)
+    /// <summary>The file's bytes; null when it is larger than any settings file could be.</summary>
+    private static byte[]? ReadCapped(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (file.Length > MaxFileBytes) return new byte[MaxFileBytes + 1];
+        if (file.Length > MaxFileBytes) return null;
         var bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;
