@@ -1,4 +1,7 @@
+using Zephyrak.Content;
 using System.Globalization;
+using Zephyrak.Engine.Storage;
+using Zephyrak.State;
 
 namespace Zephyrak.Desktop;
 
@@ -22,6 +25,10 @@ internal sealed record Options
     public float? Step { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
     public bool Dev { get; init; }
+    /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
+    public int? Level { get; init; }
+    /// <summary>Written as "Player" before the game starts, as the garage would.</summary>
+    public int? Plane { get; init; }
 }
 
 internal static class CommandLine
@@ -43,6 +50,11 @@ internal static class CommandLine
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
+          --level N                 save level N (1 to 10) as the level to fly, as the level list does
+          --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
+
+        Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
+        3 another instance is running with the same data folder.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -50,9 +62,12 @@ internal static class CommandLine
     {
         var o = new Options();
         bool sawAfter = false, sawWindowOption = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // A repeated option would silently take its last value.
+            if (a.StartsWith('-') && !seen.Add(a == "-h" ? "--help" : a)) return Fail($"{a} is given more than once.", out error);
             string? Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
@@ -130,6 +145,17 @@ internal static class CommandLine
                     sawAfter = true;
                     break;
                 }
+                case "--level" or "--plane":
+                {
+                    var v = Value();
+                    bool isLevel = a == "--level";
+                    int least = isLevel ? 1 : 0, most = isLevel ? GameCounts.LevelCount : GameCounts.PlaneCount - 1;
+                    if (!TryParseInRange(v, least, most, out int n))
+                        return Fail($"{a} needs a {(isLevel ? "level" : "plane")} number from {least} to {most}{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = isLevel ? o with { Level = n } : o with { Plane = n };
+                    sawWindowOption = true;
+                    break;
+                }
                 default:
                     return Fail($"Unknown argument \"{a}\".", out error);
             }
@@ -144,10 +170,26 @@ internal static class CommandLine
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot and --autopilot do not apply.", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;
+    }
+
+    /// <summary>Saves what --level and --plane chose, under the keys the level list and the garage write.</summary>
+    public static void SaveChoices(Options options, ISettingsStore store)
+    {
+        var saved = new SavedGame(store);
+        if (options.Level is { } level) saved.LevelNumber = level;
+        if (options.Plane is { } plane) saved.Player = plane;
+    }
+
+    private static bool TryParseInRange(string? text, int least, int most, out int value)
+    {
+        value = 0;
+        return text is not null
+            && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value)
+            && value >= least && value <= most;
     }
 
     private static bool TryParseSize(string text, out int width, out int height)

@@ -56,9 +56,17 @@ internal sealed class GameWindow
 
     public static int Run(Options options, string dataDir, TextWriter errors)
     {
+        // Before anything touches the folder: a second instance leaves it alone.
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        {
+            errors.WriteLine(DataFolderLock.HeldMessage(dataDir));
+            return 3;
+        }
+        using var held = folderLock;
         using var log = new EngineLog();
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
-        var store = new FileSettingsStore(dataDir, log);
+        using var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var (promotions, share, clients) = DesktopClients();

@@ -94,7 +94,7 @@ public sealed class Runtime : IDisposable
         }
         World.Compact();
         Scenes.ProcessPending();
-        Store.Flush();
+        Store.QueueWrite();
     }
 
     private void StepPhysics()

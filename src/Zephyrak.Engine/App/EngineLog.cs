@@ -1,3 +1,5 @@
+using Zephyrak.Engine.Storage;
+
 namespace Zephyrak.Engine.App;
 
 public enum LogLevel
@@ -7,11 +9,16 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine log: info, warning and error lines, to standard error, an optional file and listeners.</summary>
+/// <summary>
+/// The engine log: info, warning and error lines, to standard error, an optional file and
+/// listeners. It is best effort: a line that cannot be written (a full disk, a closed stream) is
+/// dropped, and no failure of its own ever reaches the caller.
+/// </summary>
 public sealed class EngineLog : IDisposable
 {
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _filePath;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogLevel, string>? Logged;
@@ -26,30 +33,73 @@ public sealed class EngineLog : IDisposable
     public void Write(LogLevel level, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        string? lostFile = null;
         lock (_gate)
         {
-            if (ToStandardError) Console.Error.WriteLine($"[{Label(level)}] {text}");
-            _file?.WriteLine($"[{Label(level)}] {text}");
+            if (ToStandardError) TryWrite(Console.Error, level, text);
+            if (_file is not null && !TryWrite(_file, level, text))
+            {
+                // Most likely a full disk: the file is given up for this run rather than retried on every line.
+                lostFile = _filePath;
+                CloseFile();
+            }
+        }
+        if (lostFile is not null)
+        {
+            lock (_gate)
+            {
+                if (ToStandardError) TryWrite(Console.Error, LogLevel.Warning, $"The log file {lostFile} cannot be written any more; log lines are not kept in a file for the rest of this run.");
+            }
         }
         Logged?.Invoke(level, text);
     }
 
-    /// <summary>Also appends lines to a file (the data folder's log). A file that cannot be opened is skipped with a warning.</summary>
-    public void OpenFile(string path)
+    private static bool TryWrite(TextWriter writer, LogLevel level, string text)
     {
         try
         {
+            writer.WriteLine($"[{Label(level)}] {text}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Also appends lines to a file (the data folder's log). A file that cannot be opened, or that
+    /// is a link or not a regular file, is skipped with a warning.
+    /// </summary>
+    public void OpenFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string? problem;
+        try
+        {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            lock (_gate)
+            problem = FileKinds.Of(path, followLinks: false) switch
             {
-                _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FileKind.Link => "it is a link, which the log does not follow",
+                FileKind.Other => "it is not a regular file",
+                _ => null,
+            };
+            if (problem is null)
+            {
+                var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                lock (_gate)
+                {
+                    CloseFile();
+                    _file = writer;
+                    _filePath = path;
+                }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Warning($"The log file {path} cannot be opened ({e.Message}); logging to standard error only.");
+            problem = e.Message;
         }
+        if (problem is not null) Warning($"The log file {path} cannot be opened ({problem}); log lines are not kept in a file this run.");
     }
 
     public static string Label(LogLevel level) => level switch
@@ -59,12 +109,22 @@ public sealed class EngineLog : IDisposable
         _ => "error",
     };
 
-    public void Dispose()
+    private void CloseFile()
     {
-        lock (_gate)
+        try
         {
             _file?.Dispose();
-            _file = null;
         }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // What was still buffered is lost; the log is best effort.
+        }
+        _file = null;
+        _filePath = null;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) CloseFile();
     }
 }

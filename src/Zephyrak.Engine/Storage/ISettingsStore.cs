@@ -8,7 +8,8 @@ public enum SettingKind
 
 /// <summary>
 /// The saved-settings store: ints and floats by case-sensitive key. An absent key reads 0.
-/// Changes are kept in memory at once and reach disk when <see cref="Flush"/> runs at the end of the frame.
+/// Changes are kept in memory at once; the end of each frame hands them to the store's writer
+/// (<see cref="QueueWrite"/>), and <see cref="Flush"/> waits until they are on disk.
 /// </summary>
 public interface ISettingsStore
 {
@@ -21,6 +22,9 @@ public interface ISettingsStore
     /// <summary>Raised on every write, changed or not.</summary>
     event Action<string, SettingKind, double>? Written;
 
-    /// <summary>Writes pending changes to disk, if there are any. Never throws.</summary>
+    /// <summary>Writes pending changes to disk, if there are any, and waits (a bounded time) until they are there. Never throws.</summary>
     void Flush();
+
+    /// <summary>Hands pending changes to the store's writer and returns at once: the frame never waits on the disk. Never throws.</summary>
+    void QueueWrite() => Flush();
 }

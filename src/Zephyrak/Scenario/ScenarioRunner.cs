@@ -29,7 +29,7 @@ public sealed class ScenarioRunner : IDisposable
         _trace = new TraceWriter(output);
         _log = new EngineLog { ToStandardError = false };
         _log.Logged += _trace.Log;
-        ISettingsStore store = dataDirectory is null ? new MemorySettingsStore() : new FileSettingsStore(dataDirectory, _log);
+        ISettingsStore store = dataDirectory is null ? new MemorySettingsStore() : new FileSettingsStore(dataDirectory, _log, State.SavedKeyKinds.KindOf);
         if (dataDirectory is not null) _log.OpenFile(Path.Combine(dataDirectory, "zephyrak.log"));
         var analytics = new TracingAnalyticsLogger(_trace);
         _ads = new PromotionAdClient(ServiceCatalog.Bundled, _adTimer);
@@ -45,7 +45,10 @@ public sealed class ScenarioRunner : IDisposable
 
     public Runtime Runtime => _runtime;
 
-    /// <summary>Runs a script file; returns the process exit code (0 ran to the end, 1 the game failed, 2 bad script or arguments).</summary>
+    /// <summary>
+    /// Runs a script file; returns the process exit code (0 ran to the end, 1 the game failed, 2 bad
+    /// script or arguments, 3 another instance holds the data folder).
+    /// </summary>
     public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
@@ -69,6 +72,13 @@ public sealed class ScenarioRunner : IDisposable
             errors.WriteLine($"zephyrak: {scriptPath}: {e.Message}");
             return 2;
         }
+        DataFolderLock? folderLock = null;
+        if (dataDirectory is not null && !DataFolderLock.TryTake(dataDirectory, out folderLock))
+        {
+            errors.WriteLine($"zephyrak: {DataFolderLock.HeldMessage(dataDirectory)}");
+            return 3;
+        }
+        using var held = folderLock;
         using var runner = new ScenarioRunner(dataDirectory, output);
         try
         {
@@ -228,6 +238,7 @@ public sealed class ScenarioRunner : IDisposable
 
     public void Dispose()
     {
+        (_runtime.Store as IDisposable)?.Dispose();
         _runtime.Dispose();
         _log.Dispose();
         _trace.Dispose();

@@ -5,6 +5,10 @@ namespace Zephyrak.Scenario;
 /// <summary>Reads a script: one command a line, '#' starts a comment. Every line is checked before anything runs.</summary>
 public static class ScriptParser
 {
+    // One day of game time: longer runs are a typing slip, and would look like a hang.
+    public const float MaxWaitSeconds = 86_400f;
+    public const int MaxFrames = 86_400 * 60;
+
     public static List<ScriptCommand> Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -54,11 +58,13 @@ public static class ScriptParser
                 Count(n, w, 2, "wait SECONDS");
                 float seconds = Float(n, w[1], "seconds");
                 if (seconds < 0f) throw new ScriptException(n, "wait takes a number of seconds that is not negative");
+                if (seconds > MaxWaitSeconds) throw new ScriptException(n, $"wait takes at most {MaxWaitSeconds:0} seconds (one day of game time)");
                 return new ScriptCommand(n, CommandKind.Wait, FloatValue: seconds);
             case "frames":
                 Count(n, w, 2, "frames N");
                 int frames = Int(n, w[1], "frame count");
                 if (frames < 0) throw new ScriptException(n, "frames takes a count that is not negative");
+                if (frames > MaxFrames) throw new ScriptException(n, $"frames takes at most {MaxFrames} (one day of game time)");
                 return new ScriptCommand(n, CommandKind.Frames, IntValue: frames);
             case "call":
                 if (w.Length is < 2 or > 3) throw new ScriptException(n, "usage: call TYPE.OPERATION [INT]");

@@ -29,8 +29,18 @@ public sealed class CommandLineTests
     [InlineData("--mode takes keyboard or gamepad, not \"joystick\"", "--headless", "--fly-all", "--mode", "joystick")]
     [InlineData("--mode goes with --autopilot or --fly-all", "--mode", "gamepad")]
     [InlineData("--step needs a physics step", "--headless", "--fly-all", "--step", "1")]
-    [InlineData("--autopilot do not apply", "--headless", "--fly-all", "--autopilot")]
+    [InlineData("--headless runs no window", "--headless", "--fly-all", "--autopilot")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--size", "800x600")]
+    [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--level", "3")]
+    [InlineData("--data-dir is given more than once", "--data-dir", "a", "--data-dir", "b")]
+    [InlineData("--script is given more than once", "--headless", "--script", "a.zs", "--script", "b.zs")]
+    [InlineData("--help is given more than once", "-h", "--help")]
+    [InlineData("--level needs a level number from 1 to 10, not \"0\"", "--level", "0")]
+    [InlineData("--level needs a level number from 1 to 10, not \"11\"", "--level", "11")]
+    [InlineData("--level needs a level number from 1 to 10.", "--level")]
+    [InlineData("--plane needs a plane number from 0 to 5, not \"6\"", "--plane", "6")]
+    [InlineData("--plane needs a plane number from 0 to 5, not \"-1\"", "--plane", "-1")]
+    [InlineData("--plane needs a plane number from 0 to 5, not \"two\"", "--plane", "two")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -80,6 +90,17 @@ public sealed class CommandLineTests
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Level_and_plane_are_saved_as_the_level_list_and_the_garage_save_them()
+    {
+        var o = CommandLine.Parse(["--level", "6", "--plane", "4"], out var error);
+        Assert.Null(error);
+        var store = new Zephyrak.Engine.Storage.MemorySettingsStore();
+        CommandLine.SaveChoices(o!, store);
+        Assert.Equal([("Player", 4), ("levelNumber", 6)], store.Ints.Select(kv => (kv.Key, kv.Value)).Order());
+        Assert.Empty(store.Floats);
     }
 
     [Fact]

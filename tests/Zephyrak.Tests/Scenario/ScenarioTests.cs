@@ -90,6 +90,8 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("call LevelManager\n", "line 1: \"LevelManager\" is not of the form TYPE.OPERATION")]
     [InlineData("key Fly\n", "line 1: there is no key named \"Fly\"")]
     [InlineData("key\n", "line 1: usage: key NAME")]
+    [InlineData("start\nwait 1e30\n", "line 2: wait takes at most 86400 seconds (one day of game time)")]
+    [InlineData("start\nframes 2147483647\n", "line 2: frames takes at most 5184000 (one day of game time)")]
     public void A_bad_line_stops_the_script_before_it_runs(string script, string message)
     {
         var (code, trace, errors) = Run(script);
@@ -180,6 +182,19 @@ public sealed class ScenarioTests : IDisposable
         Assert.Equal(0, code);
         var plane = Assert.Single(OfType(trace, "state")).GetProperty("components").GetProperty("AeroplaneController");
         Assert.True(plane.GetProperty("Throttle").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_runs_on_memory_and_says_so_in_the_trace()
+    {
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+        var (code, trace, _) = Run("store int coin_collect 1200\nstart\n", blocked);
+        Assert.Equal(0, code);
+        var warnings = OfType(trace, "log").Select(e => e.GetProperty("text").GetString()!).ToList();
+        Assert.Contains(warnings, w => w.Contains("log lines are not kept in a file this run", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("Saved settings cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.Contains("standard error", StringComparison.Ordinal));
     }
 
     [Fact]

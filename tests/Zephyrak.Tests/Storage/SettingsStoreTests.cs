@@ -1,0 +1,373 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+using Zephyrak.State;
+
+namespace Zephyrak.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-store-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineLog _log = new() { ToStandardError = false };
+    private readonly List<string> _warnings = new();
+    private readonly List<FileSettingsStore> _stores = new();
+
+    public SettingsStoreTests() => _log.Logged += (level, text) => { if (level == LogLevel.Warning) _warnings.Add(text); };
+
+    public void Dispose()
+    {
+        foreach (var s in _stores) s.Dispose();
+        _log.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private string SettingsFile => Path.Combine(_dir, FileSettingsStore.FileName);
+
+    private FileSettingsStore Open(string? dir = null)
+    {
+        var store = new FileSettingsStore(dir ?? _dir, _log, SavedKeyKinds.KindOf);
+        _stores.Add(store);
+        return store;
+    }
+
+    private void Seed(string content) => Seed(Encoding.UTF8.GetBytes(content));
+
+    private void Seed(byte[] content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(SettingsFile, content);
+    }
+
+    private string[] Aside() => Directory.GetFiles(_dir, "settings.json.damaged-*");
+
+    [Fact]
+    public void Values_survive_a_restart_and_absent_keys_read_zero()
+    {
+        var store = Open();
+        store.SetInt("coin_collect", 1700);
+        store.SetFloat("Volume", 0.25f);
+        store.Flush();
+
+        var again = Open();
+        Assert.Equal(1700, again.GetInt("coin_collect"));
+        Assert.Equal(0.25f, again.GetFloat("Volume"));
+        Assert.True(again.HasKey("Volume"));
+        Assert.False(again.HasKey("volume")); // keys are case-sensitive
+        Assert.Equal(0, again.GetInt("LevelPlayed"));
+        Assert.Equal(0f, again.GetFloat("Nothing"));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_flush_replaces_the_file_whole_and_only_when_something_changed()
+    {
+        var store = Open();
+        store.Flush();
+        Assert.False(File.Exists(SettingsFile));
+
+        store.SetInt("Player", 3);
+        store.Flush();
+        using (var doc = JsonDocument.Parse(File.ReadAllText(SettingsFile)))
+        {
+            Assert.Equal(FileSettingsStore.FormatVersion, doc.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(3, doc.RootElement.GetProperty("ints").GetProperty("Player").GetInt32());
+        }
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+
+        var stamp = File.GetLastWriteTimeUtc(SettingsFile);
+        File.SetLastWriteTimeUtc(SettingsFile, stamp.AddHours(-1));
+        store.Flush();
+        Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(SettingsFile));
+    }
+
+    [Fact]
+    public void Changes_made_frame_after_frame_reach_the_disk_as_the_newest_values()
+    {
+        var store = Open();
+        for (int i = 1; i <= 500; i++)
+        {
+            store.SetInt("coin_collect", i);
+            store.SetFloat("Volume", i / 1000f);
+            store.QueueWrite();
+        }
+        Assert.Equal(500, store.GetInt("coin_collect")); // in memory at once
+        store.Flush();
+        var again = Open();
+        Assert.Equal((500, 0.5f), (again.GetInt("coin_collect"), again.GetFloat("Volume")));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Leaving_a_scene_waits_until_its_writes_are_on_disk()
+    {
+        var store = Open();
+        using var runtime = new Zephyrak.Engine.Runtime(store, _log, new HeadlessAppServices());
+        runtime.Scenes.Register("Here", _ => { });
+        runtime.Scenes.Register("There", _ => { });
+        runtime.Scenes.Load("Here");
+        runtime.Step(1 / 60f);
+        store.SetInt("coin_collect", 77);
+
+        runtime.Scenes.Load("There");
+
+        var content = SettingsFileReader.Parse(File.ReadAllBytes(SettingsFile), null, FileSettingsStore.FormatVersion);
+        Assert.Contains(new KeyValuePair<string, int>("coin_collect", 77), content.Ints);
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"Player\": 2}}")]
+    [InlineData("{\"version\": 1.5, \"ints\": {}}")]
+    [InlineData("{\"version\": 99, \"ints\": {}}")]
+    [InlineData("{\"version\": 1, \"ints\": {\"Player\": 2}")]
+    public void A_file_that_cannot_be_read_is_moved_aside_with_a_warning_and_play_starts_from_defaults(string content)
+    {
+        Seed(content);
+
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("Player"));
+        Assert.Single(_warnings);
+        Assert.Contains("moved to settings.json.damaged-", _warnings[0], StringComparison.Ordinal);
+        var aside = Assert.Single(Aside());
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(SettingsFile));
+        store.SetInt("Player", 1);
+        store.Flush();
+        Assert.Equal(1, Open().GetInt("Player"));
+    }
+
+    public static TheoryData<byte[], string> PartlyBadFiles()
+    {
+        static byte[] B(string s) => Encoding.UTF8.GetBytes(s);
+        const string good = "\"coin_collect\": 1200, \"Player\": 4";
+        var invalidUtf8 = B("{\"version\": 1, \"ints\": {" + good + ", \"X\": 7}}");
+        invalidUtf8[Array.LastIndexOf(invalidUtf8, (byte)'X')] = 0xFF;
+        return new TheoryData<byte[], string>
+        {
+            { invalidUtf8, "entry 3 of \"ints\" (its key is not valid text)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"\\ud800\": 7}}"), "entry 3 of \"ints\" (its key is not valid text)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": \"two\"}}"), "\"LevelPlayed\" in \"ints\" (not a number)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": 2.5}}"), "\"LevelPlayed\" in \"ints\" (not a whole number)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": 1e12}}"), "\"LevelPlayed\" in \"ints\" (not a whole number)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"Deep\": " + new string('[', 5000) + new string(']', 5000) + "}}"), "\"Deep\" in \"ints\" (not a number)" },
+            { B("{\"version\": 1, \"ints\": {" + good + "}, \"floats\": {\"coin_collect\": 3}}"), "\"coin_collect\" (in both \"ints\" and \"floats\"; the one in \"ints\" is kept)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"Volume\": 1}, \"floats\": {\"Volume\": 0.5}}"), "\"Volume\" (in both \"ints\" and \"floats\"; the one in \"floats\" is kept)" },
+            { B("{\"version\": 1, \"ints\": {" + good + "}, \"floats\": [1]}"), "\"floats\" (not an object)" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PartlyBadFiles))]
+    public void Bad_entries_are_dropped_and_named_the_good_keys_kept_and_the_file_kept_aside(byte[] content, string named)
+    {
+        Seed(content);
+
+        var store = Open();
+
+        Assert.Equal((1200, 4), (store.GetInt("coin_collect"), store.GetInt("Player")));
+        var warning = Assert.Single(_warnings);
+        Assert.Contains(named, warning, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Aside())));
+        // The cleaned file is written at once, so the next start reads it without a word.
+        store.QueueWrite();
+        store.Flush();
+        _warnings.Clear();
+        var again = Open();
+        Assert.Equal((1200, 4), (again.GetInt("coin_collect"), again.GetInt("Player")));
+        Assert.Empty(_warnings);
+        Assert.Single(Aside());
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"version\": 1, \"ints\": {\"levelNumber\": 6}, \"floats\": {\"Volume\": 0.5}}")]
+    [InlineData("{\"version\": 1, \"ints\": {\"levelNumber\": 6.0}, \"floats\": {\"Volume\": 0.5}}")]
+    [InlineData("{\"version\": 1, \"ints\": {\"levelNumber\": 6, \"Volume\": 0.5}}")]
+    [InlineData("{\"version\": 1, \"note\": {\"a\": DEEP}, \"ints\": {\"levelNumber\": 6}, \"floats\": {\"Volume\": 0.5}}")]
+    public void What_can_be_read_as_the_game_means_it_is_read_without_a_warning(string content)
+    {
+        // A byte-order mark, an int written as 6.0, a float under ints (the key's own kind decides)
+        // and a deeply nested field this game does not know.
+        Seed(content.Replace("DEEP", new string('[', 5000) + new string(']', 5000), StringComparison.Ordinal));
+
+        var store = Open();
+
+        Assert.Equal((6, 0.5f), (store.GetInt("levelNumber"), store.GetFloat("Volume")));
+        Assert.Empty(_warnings);
+        Assert.Empty(Aside());
+    }
+
+    [Fact]
+    public void A_set_aside_name_never_overwrites_an_earlier_copy()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            Seed("damaged " + i);
+            Open();
+        }
+        var contents = Aside().Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["damaged 0", "damaged 1", "damaged 2"], contents);
+    }
+
+    [UnixFact]
+    public void A_named_pipe_as_the_settings_file_is_refused_at_once_and_the_run_keeps_memory()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(0, Process.Start("mkfifo", SettingsFile)!.WaitForExitAsync().Wait(10_000) ? 0 : 1);
+
+        // Opening a pipe waits for a writer: the store must not open it at all.
+        var opened = Task.Run(() => Open());
+        Assert.True(opened.Wait(10_000), "the store hung on the named pipe");
+        var store = opened.Result;
+        store.SetInt("coin_collect", 5);
+        store.Flush();
+
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(5, store.GetInt("coin_collect"));
+        Assert.Contains("not a regular file", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.Equal(FileKind.Other, FileKinds.Of(SettingsFile, followLinks: false));
+    }
+
+    [UnixFact]
+    public void A_linked_settings_file_is_written_through_to_its_target_and_stays_a_link()
+    {
+        var elsewhere = Path.Combine(_dir, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "mine.json");
+        File.WriteAllText(target, "{\"version\": 1, \"ints\": {\"coin_collect\": 10}}");
+        File.CreateSymbolicLink(SettingsFile, target);
+
+        var store = Open();
+        Assert.Equal(10, store.GetInt("coin_collect"));
+        store.SetInt("coin_collect", 20);
+        store.Flush();
+
+        Assert.Equal(FileKind.Link, FileKinds.Of(SettingsFile, followLinks: false));
+        Assert.Equal(20, Open().GetInt("coin_collect"));
+        Assert.Contains("20", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
+        Assert.Empty(_warnings);
+    }
+
+    [UnixFact]
+    public void Links_planted_in_the_data_folder_are_never_written_through()
+    {
+        Directory.CreateDirectory(_dir);
+        var victim = Path.Combine(Path.GetTempPath(), "zephyrak-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "precious");
+        try
+        {
+            File.CreateSymbolicLink(SettingsFile + ".tmp", victim);
+            File.CreateSymbolicLink(Path.Combine(_dir, "zephyrak.log"), victim);
+            var log = new EngineLog { ToStandardError = false };
+            var logWarnings = new List<string>();
+            log.Logged += (_, t) => logWarnings.Add(t);
+            log.OpenFile(Path.Combine(_dir, "zephyrak.log"));
+            log.Info("a line");
+            log.Dispose();
+
+            var store = Open();
+            store.SetInt("coin_collect", 1);
+            store.Flush();
+
+            Assert.Equal("precious", File.ReadAllText(victim));
+            Assert.Equal(1, Open().GetInt("coin_collect"));
+            Assert.Contains("is a link", logWarnings[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_values_in_memory_warns_once_and_writes_when_it_can()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
+        // A file where the data folder should be: every write fails until it is a folder again.
+        File.WriteAllText(_dir, "in the way");
+        var store = Open();
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("coin_collect", i);
+            store.Flush();
+        }
+        Assert.True(store.IsReadOnly);
+        Assert.Equal(3, store.GetInt("coin_collect"));
+        Assert.Contains("cannot be written", Assert.Single(_warnings), StringComparison.Ordinal);
+
+        File.Delete(_dir);
+        Directory.CreateDirectory(_dir);
+        store.SetInt("coin_collect", 4);
+        store.Flush();
+
+        Assert.False(store.IsReadOnly);
+        Assert.Single(_warnings);
+        Assert.Equal(4, Open().GetInt("coin_collect"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_retried_after_a_pause_without_a_new_change()
+    {
+        File.WriteAllText(_dir, "in the way");
+        var store = Open();
+        store.SetInt("coin_collect", 9);
+        store.Flush();
+        Assert.True(store.IsReadOnly);
+        File.Delete(_dir);
+        Directory.CreateDirectory(_dir);
+
+        // No new value: the writer tries again by itself within the retry pause.
+        var deadline = DateTime.UtcNow + FileSettingsStore.RetryPause * 5;
+        while (!File.Exists(SettingsFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal(9, Open().GetInt("coin_collect"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_value_the_file_cannot_hold_is_refused_where_it_is_written(float value)
+    {
+        var store = Open();
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.SetFloat("Volume", value));
+        Assert.False(store.HasKey("Volume"));
+        store.Flush();
+    }
+
+    [Fact]
+    public void Every_write_is_reported_even_when_the_value_is_unchanged()
+    {
+        var store = new MemorySettingsStore();
+        var writes = new List<(string, SettingKind, double)>();
+        store.Written += (k, kind, v) => writes.Add((k, kind, v));
+        store.SetInt("Player1", 1);
+        store.SetInt("Player1", 1);
+        store.SetFloat("Volume", 1f);
+        Assert.Equal([("Player1", SettingKind.Int, 1d), ("Player1", SettingKind.Int, 1d), ("Volume", SettingKind.Float, 1d)], writes);
+    }
+
+    [Fact]
+    public void A_value_changed_every_frame_allocates_nothing_on_the_main_thread()
+    {
+        var store = Open();
+        for (int i = 0; i < 100; i++)
+        {
+            store.SetFloat("Volume", i / 100f);
+            store.QueueWrite();
+        }
+        store.SetInt("coin_collect", 0);
+        store.QueueWrite();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            store.SetFloat("Volume", i / 10_000f);
+            store.SetInt("coin_collect", i);
+            store.QueueWrite();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
