@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zephyrak.Engine.Input;
 
 /// <summary>
@@ -28,7 +30,35 @@ public sealed class InputState
         _virtualAxes.Clear();
     }
 
+    // Pointer movement, a third set of names: "Mouse X" and "Mouse Y" here are how far the pointer
+    // moved this frame, not the touch-controls axes of the same names that steer the aircraft.
+    private Vector2 _pointer;
+    private Vector2 _lastPointer;
+    private bool _pointerSeen;
+
+    /// <summary>How far the pointer moved since the last frame, in reference pixels; y grows upwards.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>"Mouse X" or "Mouse Y" of the pointer's movement this frame (up is positive); other names read 0.</summary>
+    public float GetPointerAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X,
+        "Mouse Y" => PointerDelta.Y,
+        _ => 0f,
+    };
+
+    /// <summary>Where the pointer is for the coming frame, in reference pixels, y down.</summary>
+    internal void SetPointer(Vector2 position)
+    {
+        if (!_pointerSeen) _lastPointer = position;
+        _pointer = position;
+        _pointerSeen = true;
+    }
+
     internal void BeginFrame()
     {
+        var moved = _pointer - _lastPointer;
+        PointerDelta = new Vector2(moved.X, -moved.Y);
+        _lastPointer = _pointer;
     }
 }

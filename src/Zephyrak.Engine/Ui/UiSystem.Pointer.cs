@@ -38,6 +38,7 @@ public sealed partial class UiSystem
         _pointer = position;
         _pointerDown = down;
         _pointerKnown = true;
+        Runtime.Input.SetPointer(position);
     }
 
     internal void ProcessInput()
