@@ -15,8 +15,6 @@ namespace Zephyrak.Desktop;
 #pragma warning disable CA1001 // the loop's finally block disposes what it made
 internal sealed class GameWindow
 {
-    /// <summary>The scene the run command opens until the menu exists: the flight sandbox.</summary>
-    public const string StartupScene = Zephyrak.Scenes.FlightLabScene.Name;
 
     private readonly Options _options;
     private readonly Runtime _runtime;
@@ -47,6 +45,7 @@ internal sealed class GameWindow
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
         DevScenes.WidgetTest.Register(runtime);
+        DevScenes.MenuViews.Register(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
         {
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
@@ -120,8 +119,9 @@ internal sealed class GameWindow
         _runtime.Render = DrawFrame;
         HoldScreenSaver();
 
+        // The first scene leads on to the menu by itself; --scene jumps straight to another.
         ZephyrakGame.Start(_runtime);
-        _runtime.Scenes.Load(_options.Scene ?? StartupScene);
+        if (_options.Scene is not null) _runtime.Scenes.Load(_options.Scene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
         return true;
     }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zephyrak.Engine.Input;
 
 /// <summary>
@@ -22,22 +20,13 @@ public sealed class InputState
     public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
     public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = value;
 
-    /// <summary>Every axis back to 0 and every button up, e.g. when a scene changes.</summary>
-    public void Clear()
-    {
-        _axes.Clear();
-        _buttons.Clear();
-        _virtualAxes.Clear();
-    }
-
     // Pointer movement, a third set of names: "Mouse X" and "Mouse Y" here are how far the pointer
     // moved this frame, not the touch-controls axes of the same names that steer the aircraft.
-    private Vector2 _pointer;
-    private Vector2 _lastPointer;
+    private System.Numerics.Vector2 _lastPointer;
     private bool _pointerSeen;
 
     /// <summary>How far the pointer moved since the last frame, in reference pixels; y grows upwards.</summary>
-    public Vector2 PointerDelta { get; private set; }
+    public System.Numerics.Vector2 PointerDelta { get; private set; }
 
     /// <summary>"Mouse X" or "Mouse Y" of the pointer's movement this frame (up is positive); other names read 0.</summary>
     public float GetPointerAxis(string name) => name switch
@@ -47,18 +36,30 @@ public sealed class InputState
         _ => 0f,
     };
 
-    /// <summary>Where the pointer is for the coming frame, in reference pixels, y down.</summary>
-    internal void SetPointer(Vector2 position)
+    /// <summary>The canvas's pointer at the start of a frame (reference pixels, y down), or none known.</summary>
+    internal void PointerAt(bool known, System.Numerics.Vector2 position)
     {
+        if (!known)
+        {
+            PointerDelta = default;
+            return;
+        }
         if (!_pointerSeen) _lastPointer = position;
-        _pointer = position;
         _pointerSeen = true;
+        var moved = position - _lastPointer;
+        PointerDelta = new(moved.X, -moved.Y);
+        _lastPointer = position;
+    }
+
+    /// <summary>Every axis back to 0 and every button up, e.g. when a scene changes.</summary>
+    public void Clear()
+    {
+        _axes.Clear();
+        _buttons.Clear();
+        _virtualAxes.Clear();
     }
 
     internal void BeginFrame()
     {
-        var moved = _pointer - _lastPointer;
-        PointerDelta = new Vector2(moved.X, -moved.Y);
-        _lastPointer = _pointer;
     }
 }

@@ -38,7 +38,6 @@ public sealed partial class UiSystem
         _pointer = position;
         _pointerDown = down;
         _pointerKnown = true;
-        Runtime.Input.SetPointer(position);
     }
 
     internal void ProcessInput()
@@ -50,6 +49,7 @@ public sealed partial class UiSystem
             _scriptedHold = null;
             if (Live.Is(held)) ReleaseOn(held, held.Rect.Center, over: true);
         }
+        Runtime.Input.PointerAt(_pointerKnown, _pointer);
         if (!_pointerKnown) return;
 
         if (_pressed is not null && !IsShown(_pressed))

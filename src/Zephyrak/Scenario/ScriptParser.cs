@@ -87,6 +87,14 @@ public static class ScriptParser
                 float value = Float(n, w[^1], "scrollbar value");
                 if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
                 return new ScriptCommand(n, CommandKind.Scrollbar, string.Join(' ', w[1..^1]), FloatValue: value);
+            case "slider":
+                AtLeast(n, w, 3, "slider OBJECT down|up|VALUE");
+                return w[^1] switch
+                {
+                    "down" => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), Operation: "down"),
+                    "up" => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), Operation: "up"),
+                    _ => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), FloatValue: Float(n, w[^1], "slider value")),
+                };
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }

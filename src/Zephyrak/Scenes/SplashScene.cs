@@ -16,5 +16,6 @@ public static class SplashScene
         var camera = b.Create("SplashCamera");
         camera.AddComponent<CameraView>();
         b.Create("Environment").AddComponent<SceneEnvironment>();
+        b.Create("ToMenu").AddComponent<FirstSceneHop>();
     }
 }
