@@ -11,13 +11,30 @@ public sealed class OrbitDragArea : Component, IPointerHandler
 {
     public RG_RotateAround? Orbit;
 
-    public void OnPointerEnter(in PointerEvent e) => Orbit?.touchEntr();
+    private bool _over;
 
-    public void OnPointerExit(in PointerEvent e) => Orbit?.touchLeft();
+    public void OnPointerEnter(in PointerEvent e)
+    {
+        _over = true;
+        Orbit?.touchEntr();
+    }
+
+    public void OnPointerExit(in PointerEvent e)
+    {
+        _over = false;
+        Orbit?.touchLeft();
+    }
 
     public void OnPointerDown(in PointerEvent e) => Orbit?.OnGuiEvent(GuiEventKind.Press, e.Position);
 
     public void OnPointerDrag(in PointerEvent e) => Orbit?.OnGuiEvent(GuiEventKind.Drag, e.Position);
 
     public void OnPointerUp(in PointerEvent e) => Orbit?.OnGuiEvent(GuiEventKind.Release, e.Position);
+
+    // The camera is shown with the garage and starts after the frame's pointer events, clearing
+    // what it heard: an area the pointer is already over says so again.
+    protected override void OnFrame()
+    {
+        if (_over && Orbit is not null && !Orbit.PointerOver) Orbit.touchEntr();
+    }
 }

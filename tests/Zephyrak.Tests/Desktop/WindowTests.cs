@@ -164,17 +164,23 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void The_run_command_opens_the_flight_scene_and_draws_it()
+    public void The_run_command_leads_from_the_first_scene_to_the_menu_and_draws_it()
     {
         if (!CanRun()) return;
         var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
-        var run = Start(true, "--screenshot", shot, "--after", "1.5");
+        var run = Start(true, "--screenshot", shot, "--after", "3.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         AssertSettingsValid(run.DataDir);
         var image = Raylib.LoadImage(shot);
         try
         {
             AssertNotBlank(image);
+            var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            runtime.Scenes.Load("MainMenu");
+            runtime.Ui.SetScreenSize(1280, 720);
+            var play = runtime.World.Find("Play")!.GetComponent<Button>()!;
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(play), 1f), c => Near(c, play.Color));
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(runtime.World.Find("Title")!.GetComponent<UiElement>()!), 1f), c => Near(c, Rgba.White, 30));
         }
         finally
         {
