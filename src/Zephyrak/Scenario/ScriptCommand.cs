@@ -17,6 +17,7 @@ public enum CommandKind
     Slider,
     Focus,
     Dump,
+    Key,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>
