@@ -1,37 +1,52 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Time;
 using Zephyrak.Menu;
 using Zephyrak.Scenes;
 
 namespace Zephyrak.Desktop.DevScenes;
 
-/// <summary>The menu opened on its garage or level list, for screenshots and checking by eye (--scene MenuGarage, MenuLevels).</summary>
+/// <summary>
+/// The menu opened on one of its screens, for screenshots and checking by eye:
+/// --scene MenuGarage, MenuLevels, MenuSettings, MenuQuit or MenuLoading.
+/// </summary>
 internal static class MenuViews
 {
-    public const string Garage = "MenuGarage";
-    public const string Levels = "MenuLevels";
+    private static readonly (string Scene, string[] Steps)[] Views =
+    [
+        ("MenuGarage", [nameof(GUIManager.play)]),
+        ("MenuLevels", [nameof(GUIManager.play), nameof(GUIManager.selectPlane)]),
+        ("MenuSettings", [nameof(GUIManager.OpenSettingPanel), nameof(GUIManager.setSound)]),
+        ("MenuQuit", [nameof(GUIManager.quit)]),
+        ("MenuLoading", [nameof(GUIManager.play), nameof(GUIManager.selectPlane), "selectLevel"]),
+    ];
 
     public static void Register(Runtime runtime)
     {
-        if (!runtime.Scenes.Exists(Garage)) runtime.Scenes.Register(Garage, b => Build(b, toLevels: false));
-        if (!runtime.Scenes.Exists(Levels)) runtime.Scenes.Register(Levels, b => Build(b, toLevels: true));
+        foreach (var (scene, steps) in Views)
+        {
+            if (!runtime.Scenes.Exists(scene)) runtime.Scenes.Register(scene, b => Build(b, steps));
+        }
     }
 
     private sealed class Walk : Component
     {
-        public bool ToLevels;
+        public string[] Steps = [];
 
         protected override void OnSceneStart()
         {
             var gui = GUIManager.instance!;
-            gui.play();
-            if (ToLevels) gui.selectPlane();
+            foreach (var step in Steps)
+            {
+                if (step == "selectLevel") gui.selectLevel(4);
+                else OperationTable.Find(typeof(GUIManager), step)!(gui);
+            }
         }
     }
 
-    private static void Build(SceneBuilder b, bool toLevels)
+    private static void Build(SceneBuilder b, string[] steps)
     {
         MainMenuScene.Build(b);
-        b.Create("Walk").AddComponent<Walk>().ToLevels = toLevels;
+        b.Create("Walk").AddComponent<Walk>().Steps = steps;
     }
 }

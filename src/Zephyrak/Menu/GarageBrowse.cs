@@ -5,6 +5,7 @@ namespace Zephyrak.Menu;
 /// <summary>The garage's previous and next controls: they browse with the menu controller's <c>changePlane</c>, wrapping round.</summary>
 public sealed class GarageBrowse : Component
 {
+    [SceneReference]
     public GUIManager? Menu;
     public int PlaneCount;
 

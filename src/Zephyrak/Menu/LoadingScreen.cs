@@ -11,8 +11,12 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
+    [SceneReference]
     public TextLabel? Title;
+    [SceneReference]
     public UiElement? Plane;
+    /// <summary>The line behind the plane, growing with it.</summary>
+    public UiElement? Trail;
     public float LineLength;
     public float Seconds = GUIManager.LoadingSeconds;
     public string[] LevelNames = [];
@@ -33,6 +37,7 @@ public sealed class LoadingScreen : Component
             _elapsed += Runtime.Clock.DeltaTime;
             float t = Seconds > 0f ? Math.Clamp(_elapsed / Seconds, 0f, 1f) : 1f;
             Plane!.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
+            if (Trail is not null) Trail.Size = new Vector2(t * LineLength, Trail.Size.Y);
         }
         catch (Exception)
         {

@@ -9,6 +9,7 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class OrbitDragArea : Component, IPointerHandler
 {
+    [SceneReference]
     public RG_RotateAround? Orbit;
 
     private bool _over;

@@ -10,8 +10,11 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class PlaneInfoCard : Component
 {
+    [SceneReference]
     public GUIManager? Menu;
+    [SceneReference]
     public TextLabel? Name;
+    [SceneReference]
     public TextLabel? Kind;
     /// <summary>Fill of each bar; its width is the bar's full length times the plane's share.</summary>
     public Image?[] Bars = [];

@@ -18,6 +18,7 @@ public static class MainMenuScene
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
+        MenuActions.Define(b.Runtime);
         var gui = b.Create("GUIManager").AddComponent<GUIManager>();
         var world = MenuWorld.Build(b);
 

@@ -20,7 +20,7 @@ internal static class GarageScreen
 
     public static Built Build(SceneBuilder b, SceneObject canvas, GUIManager gui, RG_RotateAround orbit, Clicks clicks)
     {
-        var panel = Group(b, "PlanePanel", canvas, active: false);
+        var panel = Screen(b, "PlanePanel", canvas);
 
         // Behind every control, so the orbit turns only when the drag starts on the view itself.
         var dragObject = b.Create("DragArea", panel);
@@ -30,18 +30,24 @@ internal static class GarageScreen
         drag.Interactable = true;
         dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;
 
-        Button(b, "BackFromGarage", panel, "BACK", Slate, gui, nameof(GUIManager.closePlanePanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
+        var back = Button(b, "BackFromGarage", panel, "BACK", Slate, gui, nameof(GUIManager.closePlanePanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
         BuildInfoCard(b, panel, gui);
         var coins = BuildBalance(b, panel);
 
         var browse = b.Create("Browse", panel).AddComponent<GarageBrowse>();
         browse.Menu = gui;
         browse.PlaneCount = GameCounts.PlaneCount;
-        Arrow(b, panel, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), new(0, 0.62f), new(32, 0), 90f, clicks);
-        Arrow(b, panel, "NextPlane", browse, nameof(GarageBrowse.nextPlane), new(1, 0.62f), new(-112, 0), -90f, clicks);
+        Arrow(b, panel, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), new(0, 0.62f), new(32, 0), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
+        Arrow(b, panel, "NextPlane", browse, nameof(GarageBrowse.nextPlane), new(1, 0.62f), new(-112, 0), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
 
-        var (purchase, price) = BuildBuy(b, panel, gui, clicks);
-        var select = BuildSelect(b, panel, gui, clicks);
+        // The focus stays on buy or select (one shows at a time), so the arrow keys are free to browse.
+        var actions = b.Create("GarageActions", panel);
+        var area = actions.AddComponent<Image>();
+        Place(area, new(0.5f, 1), new(0.5f, 1), new(0, -58), new(320, 84));
+        area.Color = default;
+        var (purchase, price) = BuildBuy(b, actions, gui, clicks);
+        var select = BuildSelect(b, actions, gui, clicks);
+        Focus(actions, select.GetComponent<Button>(), back);
         var warning = BuildToast(b, panel);
         return new Built(panel, select, purchase, warning, coins, price);
     }
@@ -94,17 +100,18 @@ internal static class GarageScreen
         return coins;
     }
 
-    private static void Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Vector2 anchor, Vector2 position, float turn, Clicks clicks)
+    private static Button Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Vector2 anchor, Vector2 position, float turn, Clicks clicks)
     {
         var button = Button(b, name, panel, "", Slate, target, operation, anchor, position, new(80, 80)).WithClick(clicks);
         button.Pivot = new(0, 0.5f);
         button.CornerRadius = 40f;
         Shape(b, name + "Icon", button.Object, ImageShape.Triangle, new(240, 244, 250), new(0.5f, 0.5f), Vector2.Zero, new(34, 30), turn);
+        return button;
     }
 
     private static (SceneObject Button, TextLabel Price) BuildBuy(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
     {
-        var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0.5f, 1), new(0, -100), new(320, 84)).WithClick(clicks);
+        var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
         Label(b, "BuyCaption", buy.Object, "BUY", Body, new(0, 0.5f), new(28, -20), new(90, 40)).Pivot = new(0, 0);
         Coin(b, buy.Object, new(1, 0.5f), new(-150, 0), 34f);
         var price = Label(b, "Text1", buy.Object, "0", Body, new(1, 0.5f), new(-24, -20), new(110, 40), TextAlign.Right);
@@ -114,8 +121,7 @@ internal static class GarageScreen
 
     private static SceneObject BuildSelect(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
     {
-        var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0.5f, 1), new(0, -100), new(320, 84)).WithClick(clicks);
-        select.Object.Tag = "Main";
+        var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
         var owned = b.Create("OwnedBadge", select.Object).AddComponent<Panel>();
         Place(owned, new(0.5f, 0), new(0.5f, 1), new(0, -10), new(130, 34));
         owned.Color = new(20, 110, 100, 230);
@@ -135,7 +141,7 @@ internal static class GarageScreen
         card.Border = new(255, 160, 150);
         card.CornerRadius = 20f;
         card.Interactable = false;
-        toast.AddComponent<SlideIn>().Element = card;
+        toast.AddComponent<Reveal>();
         Coin(b, toast, new(0, 0.5f), new(44, 0), 34f);
         Label(b, "WarningText", toast, "Not enough coins", Body, new(0, 0.5f), new(78, -20), new(340, 40)).Pivot = new(0, 0);
         return toast;

@@ -23,10 +23,10 @@ internal static class LevelListScreen
 
     public static Built Build(SceneBuilder b, SceneObject canvas, GUIManager gui, IReadOnlyList<LevelData> levels, Clicks clicks)
     {
-        var panel = Group(b, "LvlPanel", canvas, active: false);
+        var panel = Screen(b, "LvlPanel", canvas);
         var dim = Shape(b, "LevelDim", panel, ImageShape.Rectangle, Dim, new(0.5f, 0.5f), Vector2.Zero, new(4000, 4000));
         dim.Interactable = false;
-        Button(b, "BackFromLevels", panel, "BACK", Slate, gui, nameof(GUIManager.closeLvlPanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
+        var back = Button(b, "BackFromLevels", panel, "BACK", Slate, gui, nameof(GUIManager.closeLvlPanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
         Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 20), new(600, 64));
 
         var grid = b.Create("LevelGrid", panel);
@@ -49,6 +49,7 @@ internal static class LevelListScreen
         tag.CornerRadius = 8f;
         Shape(b, "PlayMark", tag.Object, ImageShape.Triangle, Gold, new(0.5f, 0.5f), Vector2.Zero, new(18, 16), -90f);
         Label(b, "SkipNote", skip.Object, "watch a promotion to open the next level", 16f, new(0.5f, 1), new(-210, 4), new(420, 24), TextAlign.Center).Pivot = new(0, 0);
+        Focus(panel, entries[0].GetComponent<Button>(), back);
         return new Built(panel, entries, locks, skip.Object);
     }
 
@@ -63,15 +64,10 @@ internal static class LevelListScreen
         Label(b, "SlotNumber" + n, slot.Object, n, Title, new(0, 0), new(16, 8), new(80, 56)).Color = new(150, 158, 172);
         Label(b, "SlotName" + n, slot.Object, level.Name, Small, new(0, 1), new(16, -10), new(190, 30)).Color = new(150, 158, 172);
 
-        var card = b.Create("LevelCard" + n, slot.Object, active: level.Number == 1);
-        var button = card.AddComponent<Button>();
-        Place(button, new(0, 0), new(0, 0), Vector2.Zero, CardSize);
-        button.Color = new(36, 56, 86);
+        var button = Button(b, "LevelCard" + n, slot.Object, "", new(36, 56, 86), gui, nameof(GUIManager.selectLevel), new(0, 0), Vector2.Zero, CardSize, argument: level.Number).WithClick(clicks);
         button.CornerRadius = 18f;
-        button.Target = gui;
-        button.Operation = nameof(GUIManager.selectLevel);
-        button.Argument = level.Number;
-        button.WithClick(clicks);
+        var card = button.Object;
+        card.SetActive(level.Number == 1);
         Painting(b, card, level);
         Label(b, "CardNumber" + n, card, n, Title, new(0, 0), new(16, 8), new(80, 56));
         Label(b, "CardName" + n, card, level.Name, Small, new(0, 1), new(16, -10), new(190, 30));

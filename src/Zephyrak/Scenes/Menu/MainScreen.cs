@@ -14,7 +14,7 @@ internal static class MainScreen
 
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
-        var panel = Group(b, "mainPanel", canvas, active: false);
+        var panel = Screen(b, "mainPanel", canvas);
         var title = Label(b, "Title", panel, "Zephyrak", 104f, TopLeft, new(52, 34), new(720, 120));
         title.Color = Rgba(255, 255, 255);
         Label(b, "Tagline", panel, "Take off, chase the stars, land on the lighthouse.", Small, TopLeft, new(58, 150), new(700, 30)).Color = Muted;
@@ -22,7 +22,7 @@ internal static class MainScreen
         var play = Button(b, "Play", panel, "PLAY", Orange, gui, nameof(GUIManager.play), TopLeft, new(52, 220), new(380, 112)).WithClick(clicks);
         play.FontSize = Title;
         Button(b, "Settings", panel, "SETTINGS", Teal, gui, nameof(GUIManager.OpenSettingPanel), TopLeft, new(52, 356), new(380, 68)).WithClick(clicks).Clicked += gui.setSound;
-        Button(b, "Quit", panel, "QUIT", Slate, gui, nameof(GUIManager.quit), TopLeft, new(52, 440), new(380, 68)).WithClick(clicks, back: true);
+        var quit = Button(b, "Quit", panel, "QUIT", Slate, gui, nameof(GUIManager.quit), TopLeft, new(52, 440), new(380, 68)).WithClick(clicks, back: true);
 
         var row = b.Create("LinkRow", panel);
         float x = 52f;
@@ -31,6 +31,8 @@ internal static class MainScreen
         RoundControl(b, row, "MoreGames", "MORE", gui, nameof(GUIManager.moreGames), x + 224f, clicks, GridIcon);
         // The share component is attached by the services; the control is here for it.
         RoundControl(b, row, "ShareBtn", "SHARE", null, "", x + 336f, clicks, ShareIcon);
+        // Escape on the main screen asks whether to leave.
+        Focus(panel, play, quit);
         return panel;
     }
 
@@ -38,13 +40,9 @@ internal static class MainScreen
 
     private static void RoundControl(SceneBuilder b, SceneObject parent, string name, string caption, Component? target, string operation, float x, Clicks clicks, Action<SceneBuilder, SceneObject> icon)
     {
-        var button = b.Create(name, parent).AddComponent<Button>();
-        Place(button, BottomLeft, new(0, 1), new(x, -58), new(80, 80));
-        button.Color = Slate;
+        var button = Button(b, name, parent, "", Slate, target, operation, BottomLeft, new(x, -58), new(80, 80)).WithClick(clicks);
+        button.Pivot = new(0, 1);
         button.CornerRadius = 40f;
-        button.Target = target;
-        button.Operation = operation;
-        button.WithClick(clicks);
         icon(b, button.Object);
         Label(b, name + "Caption", parent, caption, 16f, BottomLeft, new(x - 10, -24), new(100, 24), TextAlign.Center);
     }

@@ -3,26 +3,27 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
+using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes.Menu;
 
 /// <summary>The menu's look: its colours, and the small pieces its screens are made of (captions, buttons, icons).</summary>
 internal static class MenuUi
 {
-    public static readonly Rgba Orange = new(255, 140, 40);
-    public static readonly Rgba Teal = new(30, 170, 160);
-    public static readonly Rgba Red = new(220, 64, 60);
+    public static readonly Rgba Orange = KitStyle.Primary;
+    public static readonly Rgba Teal = KitStyle.Secondary;
+    public static readonly Rgba Red = KitStyle.Danger;
     public static readonly Rgba Slate = new(70, 86, 112);
     public static readonly Rgba Gold = new(255, 200, 60);
     public static readonly Rgba GoldDark = new(214, 150, 30);
-    public static readonly Rgba Card = new(30, 40, 60, 215);
-    public static readonly Rgba CardBorder = new(120, 140, 170, 255);
+    public static readonly Rgba Card = KitStyle.PanelFill;
+    public static readonly Rgba CardBorder = KitStyle.PanelBorder;
     public static readonly Rgba Dim = new(12, 18, 30, 150);
     public static readonly Rgba Muted = new(190, 200, 215);
 
-    public const float Title = 48f;
-    public const float Body = 28f;
-    public const float Small = 20f;
+    public const float Title = KitStyle.TitleSize;
+    public const float Body = KitStyle.BodySize;
+    public const float Small = KitStyle.SmallSize;
 
     /// <summary>Clicks forward and back, the two interface sounds; set once the scene has its sources.</summary>
     internal sealed record Clicks(AudioSource Forward, AudioSource Back);
@@ -36,8 +37,26 @@ internal static class MenuUi
         return e;
     }
 
-    /// <summary>A plain group: no widget of its own, so its children anchor to the whole canvas.</summary>
-    public static SceneObject Group(SceneBuilder b, string name, SceneObject? parent, bool active) => b.Create(name, parent, active);
+    /// <summary>
+    /// A screen: a widget over the whole canvas that draws nothing and lets presses through, so
+    /// its children anchor to the canvas and it can own the keyboard focus once it has its controls.
+    /// </summary>
+    public static SceneObject Screen(SceneBuilder b, string name, SceneObject parent)
+    {
+        var root = b.Create(name, parent, active: false);
+        var area = root.AddComponent<Image>();
+        area.FillParent = true;
+        area.Color = default;
+        return root;
+    }
+
+    /// <summary>Lets the screen take the focus: Enter presses <paramref name="main"/>, Escape (gamepad B) <paramref name="back"/>.</summary>
+    public static void Focus(SceneObject screen, Button? main, Button? back)
+    {
+        var group = screen.AddComponent<FocusGroup>();
+        group.Main = main;
+        group.Back = back;
+    }
 
     public static Panel Panel(SceneBuilder b, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -61,26 +80,22 @@ internal static class MenuUi
         return label;
     }
 
-    public static Button Button(SceneBuilder b, string name, SceneObject parent, string caption, Rgba color, Component target, string operation, Vector2 anchor, Vector2 position, Vector2 size)
+    public static Button Button(SceneBuilder b, string name, SceneObject parent, string caption, Rgba color, Component? target, string operation, Vector2 anchor, Vector2 position, Vector2 size, int? argument = null)
     {
-        var button = b.Create(name, parent).AddComponent<Button>();
+        var button = ScreenKit.Button(b, parent, new ButtonItem(name, caption) { Target = target, Operation = operation, Argument = argument, Size = size });
         Place(button, anchor, anchor, position, size);
-        button.Caption = caption;
         button.Color = color;
-        button.Target = target;
-        button.Operation = operation;
         button.CornerRadius = MathF.Min(size.X, size.Y) * 0.28f;
         return button;
     }
 
     public static Image Shape(SceneBuilder b, string name, SceneObject parent, ImageShape shape, Rgba color, Vector2 anchor, Vector2 position, Vector2 size, float turnDegrees = 0f)
     {
-        var obj = b.Create(name, parent);
-        if (turnDegrees != 0f) obj.Transform.LocalRotation = Euler.FromDegrees(0, 0, turnDegrees);
-        var image = obj.AddComponent<Image>();
+        var image = b.Create(name, parent).AddComponent<Image>();
         Place(image, anchor, new Vector2(0.5f, 0.5f), position, size);
         image.Shape = shape;
         image.Color = color;
+        image.Angle = turnDegrees;
         return image;
     }
 

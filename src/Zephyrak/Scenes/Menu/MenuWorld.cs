@@ -39,6 +39,8 @@ internal static class MenuWorld
         environment.SkyHorizon = new Rgba(214, 232, 246);
         environment.SkyZenith = new Rgba(52, 112, 200);
         environment.SunColor = new Rgba(255, 236, 206);
+        // A warm fill, so the shaded sides of the hangar read as painted walls rather than grey.
+        environment.Ambient = new Rgba(128, 116, 104);
         environment.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.9f, 0.45f));
         environment.FogStart = 450f;
         environment.FogEnd = 1500f;

@@ -3,6 +3,7 @@ using Zephyrak.Content;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
+using Zephyrak.Scenes.Kit;
 using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
@@ -16,59 +17,96 @@ internal static class PanelScreens
 
     public static Settings BuildSettings(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
-        var panel = Group(b, "SettingPanel", canvas, active: false);
-        Shape(b, "SettingsDim", panel, ImageShape.Rectangle, Dim, Centre, Vector2.Zero, new(4000, 4000));
-        var card = Panel(b, "SettingsCard", panel, Centre, Vector2.Zero, new(600, 420)).Object;
-        Label(b, "SettingsTitle", card, "Settings", Title, new(0, 0), new(36, 24), new(400, 64));
+        Button? mute = null, sound = null;
+        Slider? slider = null;
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("SettingPanel", "Settings")
+        {
+            Width = 600f,
+            Shown = false,
+            Back = "BackFromSettings",
+            Rows =
+            [
+                [new LabelItem("SoundCaption", "Sound") { Size = new(220, 64), Align = TextAlign.Left },
+                 new CustomItem("SoundToggle", new(240, 64), (b, obj) =>
+                 {
+                     // One of the pair shows at a time: "mute" while sound is on (it turns it off), "sound" while it is off.
+                     mute = Toggle(b, obj, "mute", "ON", Teal, gui, nameof(GUIManager.soundOff));
+                     sound = Toggle(b, obj, "sound", "OFF", Red, gui, nameof(GUIManager.soundOn));
+                     sound.Object.SetActive(false);
+                     return Holder(obj);
+                 })],
+                [new LabelItem("VolumeCaption", "Volume") { Size = new(220, 48), Align = TextAlign.Left },
+                 new CustomItem("VolSlider", new(240, 40), (_, obj) =>
+                 {
+                     slider = obj.AddComponent<Slider>();
+                     slider.Min = 0f;
+                     slider.Max = 1f;
+                     slider.PressedDown += gui.VolumnPress;
+                     slider.Released += gui.VolumnRelease;
+                     obj.AddComponent<SliderKeySteps>().Menu = gui;
+                     return slider;
+                 })],
+                [new ButtonItem("BackFromSettings", "BACK", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.CloseSettingPanel), Size = new(220, 64) }],
+            ],
+        });
+        mute!.WithClick(clicks);
+        sound!.WithClick(clicks);
+        parts.Button("BackFromSettings").WithClick(clicks, back: true);
+        return new Settings(parts.Root, sound!.Object, mute!.Object, slider!);
+    }
 
-        Label(b, "SoundCaption", card, "Sound", Body, new(0, 0), new(36, 126), new(200, 48));
-        // One of the pair shows at a time: "mute" while sound is on (it turns it off), "sound" while it is off.
-        var mute = Button(b, "mute", card, "ON", Teal, gui, nameof(GUIManager.soundOff), new(1, 0), new(-36, 118), new(200, 64)).WithClick(clicks);
-        mute.Pivot = new(1, 0);
-        var soundBtn = Button(b, "sound", card, "OFF", Red, gui, nameof(GUIManager.soundOn), new(1, 0), new(-36, 118), new(200, 64)).WithClick(clicks);
-        soundBtn.Pivot = new(1, 0);
-        soundBtn.Object.SetActive(false);
+    private static Button Toggle(SceneBuilder b, SceneObject holder, string name, string caption, Engine.Visual.Rgba color, GUIManager gui, string operation)
+    {
+        var button = ScreenKit.Button(b, holder, new ButtonItem(name, caption) { Target = gui, Operation = operation });
+        button.FillParent = true;
+        button.Color = color;
+        return button;
+    }
 
-        Label(b, "VolumeCaption", card, "Volume", Body, new(0, 0), new(36, 216), new(200, 48));
-        var slider = b.Create("VolSlider", card).AddComponent<Slider>();
-        Place(slider, new(1, 0), new(1, 0), new(-36, 222), new(300, 40));
-        slider.Min = 0f;
-        slider.Max = 1f;
-        slider.PressedDown += gui.VolumnPress;
-        slider.Released += gui.VolumnRelease;
-
-        var back = Button(b, "BackFromSettings", card, "BACK", Slate, gui, nameof(GUIManager.CloseSettingPanel), new(0.5f, 1), new(0, -36), new(220, 64)).WithClick(clicks, back: true);
-        back.Pivot = new(0.5f, 1);
-        return new Settings(panel, soundBtn.Object, mute.Object, slider);
+    private static Image Holder(SceneObject obj)
+    {
+        var holder = obj.AddComponent<Image>();
+        holder.Color = default;
+        return holder;
     }
 
     public static SceneObject BuildQuit(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
-        var panel = Group(b, "quitPanel", canvas, active: false);
-        Shape(b, "QuitDim", panel, ImageShape.Rectangle, Dim, Centre, Vector2.Zero, new(4000, 4000));
-        var card = Panel(b, "QuitCard", panel, Centre, Vector2.Zero, new(560, 300)).Object;
-        Label(b, "QuitTitle", card, "Leave Zephyrak?", Title, new(0.5f, 0), new(0, 36), new(500, 64), TextAlign.Center).Pivot = new(0.5f, 0);
-        Label(b, "QuitNote", card, "Your coins and planes are kept.", Small, new(0.5f, 0), new(0, 104), new(500, 32), TextAlign.Center).Pivot = new(0.5f, 0);
-        var yes = Button(b, "QuitYes", card, "YES", Red, gui, nameof(GUIManager.quitGame), new(0.5f, 1), new(-130, -40), new(220, 72)).WithClick(clicks);
-        yes.Pivot = new(0.5f, 1);
-        var no = Button(b, "QuitNo", card, "NO", Teal, gui, nameof(GUIManager.closeQuit), new(0.5f, 1), new(130, -40), new(220, 72)).WithClick(clicks, back: true);
-        no.Pivot = new(0.5f, 1);
-        return panel;
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("quitPanel", "Leave Zephyrak?")
+        {
+            Shown = false,
+            Main = "QuitYes",
+            Back = "QuitNo",
+            Rows =
+            [
+                [new LabelItem("QuitNote", "Your coins and planes are kept.", TextSize.Small)],
+                [new ButtonItem("QuitNo", "NO", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.closeQuit), Size = new(220, 72) },
+                 new ButtonItem("QuitYes", "YES", ButtonStyle.Danger) { Target = gui, Operation = nameof(GUIManager.quitGame), Size = new(220, 72) }],
+            ],
+        });
+        parts.Button("QuitNo").WithClick(clicks, back: true);
+        parts.Button("QuitYes").WithClick(clicks);
+        return parts.Root;
     }
 
     public static SceneObject BuildLoading(SceneBuilder b, SceneObject canvas, IReadOnlyList<LevelData> levels)
     {
-        var panel = Group(b, "loadPanel", canvas, active: false);
+        var panel = Screen(b, "loadPanel", canvas);
         var backdrop = Shape(b, "LoadingBackdrop", panel, ImageShape.Rectangle, new(22, 40, 72), Centre, Vector2.Zero, new(4000, 4000));
         backdrop.Interactable = true; // swallows presses: nothing behind the loading screen answers
         Label(b, "LoadingCaption", panel, "LOADING", Small, Centre, new(0, -110), new(600, 32), TextAlign.Center).Color = Muted;
         var title = Label(b, "LoadingLevel", panel, "", 64f, Centre, new(0, -50), new(900, 90), TextAlign.Center);
         const float line = 640f;
         Shape(b, "LoadingLine", panel, ImageShape.Rectangle, new(255, 255, 255, 70), Centre, new(0, 70), new(line, 6)).CornerRadius = 3f;
-        var plane = Shape(b, "LoadingPlane", panel, ImageShape.Triangle, Orange, Centre, new(-line / 2f, 70), new(34, 44), 90f);
+        var trail = b.Create("LoadingTrail", panel).AddComponent<Image>();
+        Place(trail, Centre, new(0, 0.5f), new(-line / 2f, 70), new(0, 6));
+        trail.Color = Orange;
+        trail.CornerRadius = 3f;
+        var plane = Shape(b, "LoadingPlane", panel, ImageShape.Triangle, Orange, Centre, new(-line / 2f, 70), new(34, 44), -90f);
         var screen = panel.AddComponent<LoadingScreen>();
         screen.Title = title;
         screen.Plane = plane;
+        screen.Trail = trail;
         screen.LineLength = line;
         screen.LevelNames = new string[levels.Count];
         for (int i = 0; i < levels.Count; i++) screen.LevelNames[i] = levels[i].Name;
