@@ -14,11 +14,11 @@ internal static class MenuViews
 {
     private static readonly (string Scene, string[] Steps)[] Views =
     [
-        ("MenuGarage", [nameof(GUIManager.play)]),
+        ("MenuGarage", [nameof(GUIManager.play), "changePlane:2"]),
         ("MenuLevels", [nameof(GUIManager.play), nameof(GUIManager.selectPlane)]),
         ("MenuSettings", [nameof(GUIManager.OpenSettingPanel), nameof(GUIManager.setSound)]),
         ("MenuQuit", [nameof(GUIManager.quit)]),
-        ("MenuLoading", [nameof(GUIManager.play), nameof(GUIManager.selectPlane), "selectLevel"]),
+        ("MenuLoading", [nameof(GUIManager.play), nameof(GUIManager.selectPlane), "selectLevel:4"]),
     ];
 
     public static void Register(Runtime runtime)
@@ -38,7 +38,9 @@ internal static class MenuViews
             var gui = GUIManager.instance!;
             foreach (var step in Steps)
             {
-                if (step == "selectLevel") gui.selectLevel(4);
+                // "name:N" calls an operation taking a whole number.
+                int colon = step.IndexOf(':', StringComparison.Ordinal);
+                if (colon > 0) OperationTable.FindWithInt(typeof(GUIManager), step[..colon])!(gui, int.Parse(step[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
                 else OperationTable.Find(typeof(GUIManager), step)!(gui);
             }
         }

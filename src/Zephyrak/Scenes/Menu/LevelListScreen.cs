@@ -93,7 +93,17 @@ internal static class LevelListScreen
         var sky = Shape(b, "Sky", card, ImageShape.Rectangle, LevelWeather.Of(level.Number) == LevelWeather.Kind.Clear ? new Rgba(120, 180, 236) : new Rgba(128, 146, 170),
             new(0.5f, 0), new(0, 106), new(192, 80));
         sky.CornerRadius = 10f;
-        Shape(b, "Sun", card, ImageShape.Circle, new(255, 226, 120), new(0.5f, 0), new(56, 80), new(26, 26));
+        if (LevelWeather.Of(level.Number) == LevelWeather.Kind.Clear)
+        {
+            Shape(b, "Sun", card, ImageShape.Circle, new(255, 226, 120), new(0.5f, 0), new(56, 80), new(26, 26));
+        }
+        else
+        {
+            var cloud = new Rgba(226, 230, 238);
+            Shape(b, "Cloud", card, ImageShape.Circle, cloud, new(0.5f, 0), new(44, 84), new(26, 26));
+            Shape(b, "Cloud", card, ImageShape.Circle, cloud, new(0.5f, 0), new(62, 80), new(32, 32));
+            Shape(b, "Cloud", card, ImageShape.Rectangle, cloud, new(0.5f, 0), new(56, 90), new(44, 14)).CornerRadius = 7f;
+        }
         Shape(b, "HillBack", card, ImageShape.Triangle, palette.High, new(0.5f, 0), new(-36, 114), new(118, 56));
         Shape(b, "HillFront", card, ImageShape.Triangle, palette.Mid, new(0.5f, 0), new(32, 122), new(124, 40));
         Shape(b, "Field", card, ImageShape.Rectangle, palette.Low, new(0.5f, 0), new(0, 140), new(192, 12));
