@@ -173,7 +173,7 @@ public sealed class WindowTests
     {
         if (!CanRun()) return;
         var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
-        var run = Start(true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var image = Raylib.LoadImage(shot);
         try
