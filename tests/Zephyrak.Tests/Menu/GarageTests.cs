@@ -154,4 +154,34 @@ public sealed class GarageTests
         Assert.Equal(99999, menu.Int(SavedKeys.Coins));
         Assert.False(g.purchaseWarning!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_drag_over_the_garage_view_turns_the_orbit_camera_and_a_press_on_a_control_does_not()
+    {
+        using var menu = Garage();
+        var orbit = menu.Gui.GarageCamera!.GetComponent<RG_RotateAround>()!;
+        var ui = menu.Runtime.Ui;
+        // The pointer already rests over the view when the garage opens: the camera still hears it.
+        ui.SetPointer(new System.Numerics.Vector2(640, 300), false);
+        menu.Frames(2);
+        Assert.True(orbit.PointerOver);
+        ui.SetPointer(new System.Numerics.Vector2(640, 300), true);
+        menu.Frames(1);
+        float yaw = orbit.Yaw;
+        for (int i = 1; i <= 10; i++)
+        {
+            ui.SetPointer(new System.Numerics.Vector2(640 + i * 10, 300 + i * 3), true);
+            menu.Frames(1);
+        }
+        Assert.Equal(yaw + 100f * orbit.xSpeed * 0.02f, orbit.Yaw, 3);
+        ui.SetPointer(new System.Numerics.Vector2(740, 330), false);
+        menu.Frames(5);
+        Assert.False(RG_RotateAround.isDrag);
+
+        // Over the select control the pointer has left the view's area.
+        var select = ui.RectOf(menu.Gui.selectBtn!.GetComponent<Zephyrak.Engine.Ui.Button>()!).Center;
+        ui.SetPointer(select, false);
+        menu.Frames(1);
+        Assert.False(orbit.PointerOver);
+    }
 }
