@@ -25,7 +25,7 @@ internal static class GarageScreen
         // Behind every control, so the orbit turns only when the drag starts on the view itself.
         var dragObject = b.Create("DragArea", panel);
         var drag = dragObject.AddComponent<Image>();
-        Place(drag, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(4000, 4000));
+        drag.FillParent = true;
         drag.Color = new(0, 0, 0, 0);
         drag.Interactable = true;
         dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;

@@ -24,7 +24,8 @@ internal static class LevelListScreen
     public static Built Build(SceneBuilder b, SceneObject canvas, GUIManager gui, IReadOnlyList<LevelData> levels, Clicks clicks)
     {
         var panel = Screen(b, "LvlPanel", canvas);
-        var dim = Shape(b, "LevelDim", panel, ImageShape.Rectangle, Dim, new(0.5f, 0.5f), Vector2.Zero, new(4000, 4000));
+        var dim = Shape(b, "LevelDim", panel, ImageShape.Rectangle, Dim, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        dim.FillParent = true;
         dim.Interactable = false;
         var back = Button(b, "BackFromLevels", panel, "BACK", Slate, gui, nameof(GUIManager.closeLvlPanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
         Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 20), new(600, 64));

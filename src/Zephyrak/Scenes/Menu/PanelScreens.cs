@@ -92,7 +92,8 @@ internal static class PanelScreens
     public static SceneObject BuildLoading(SceneBuilder b, SceneObject canvas, IReadOnlyList<LevelData> levels)
     {
         var panel = Screen(b, "loadPanel", canvas);
-        var backdrop = Shape(b, "LoadingBackdrop", panel, ImageShape.Rectangle, new(22, 40, 72), Centre, Vector2.Zero, new(4000, 4000));
+        var backdrop = Shape(b, "LoadingBackdrop", panel, ImageShape.Rectangle, new(22, 40, 72), Centre, Vector2.Zero, Vector2.Zero);
+        backdrop.FillParent = true;
         backdrop.Interactable = true; // swallows presses: nothing behind the loading screen answers
         Label(b, "LoadingCaption", panel, "LOADING", Small, Centre, new(0, -110), new(600, 32), TextAlign.Center).Color = Muted;
         var title = Label(b, "LoadingLevel", panel, "", 64f, Centre, new(0, -50), new(900, 90), TextAlign.Center);
