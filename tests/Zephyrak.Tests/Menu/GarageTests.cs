@@ -184,4 +184,20 @@ public sealed class GarageTests
         menu.Frames(1);
         Assert.False(orbit.PointerOver);
     }
+
+    [Fact]
+    public void The_card_bars_rank_the_planes_by_their_tuning()
+    {
+        using var menu = Garage();
+        var card = menu.Find("PlaneCard").GetComponent<PlaneInfoCard>()!;
+        var speed = card.Shares.Select(s => s[0]).ToList();
+        var agility = card.Shares.Select(s => s[2]).ToList();
+        Assert.Equal(("TRAINER", "JET"), (card.Kinds[0], card.Kinds[5]));
+        Assert.Equal((0.25f, 1f), (speed[0], speed[5]));
+        Assert.Equal(0.25f, agility[0]);
+        Assert.All(card.Shares.SelectMany(s => s), v => Assert.InRange(v, 0.25f, 1f));
+        menu.Gui.changePlane(5);
+        menu.Frames(1);
+        Assert.Equal(card.BarLength, card.Bars[0]!.Size.X, 3);
+    }
 }
