@@ -164,7 +164,7 @@ public sealed class WindowTests
     }
 
     // The menu opened on each of its screens: the screen's own controls are drawn where its layout puts them.
-    [Theory]
+    [WindowTheory]
     [InlineData("MainMenu", "Play", 1280, 720)]
     [InlineData("MenuGarage", "purchaseBtn", 1280, 720)]
     [InlineData("MenuGarage", "purchaseBtn", 800, 600)]
@@ -195,7 +195,7 @@ public sealed class WindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void The_run_command_leads_from_the_first_scene_to_the_menu_and_draws_it()
     {
         if (!CanRun()) return;
