@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
+using Zephyrak.Scenes.Kit;
 using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
@@ -9,43 +10,64 @@ namespace Zephyrak.Scenes.Menu;
 /// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls.</summary>
 internal static class MainScreen
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 BottomLeft = new(0, 1);
-
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
         var panel = Screen(b, "mainPanel", canvas);
-        var title = Label(b, "Title", panel, "Zephyrak", 104f, TopLeft, new(52, 34), new(720, 120));
-        title.Color = Rgba(255, 255, 255);
-        Label(b, "Tagline", panel, "Take off, chase the stars, land on the lighthouse.", Small, TopLeft, new(58, 150), new(700, 30)).Color = Muted;
+        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, 150), new(4, 10));
+        var (_, words) = ScreenKit.Rows(b, heading,
+        [
+            [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
+            [new LabelItem("Tagline", "Take off, chase the stars, land on the lighthouse.", TextSize.Small) { Size = new(712, 24), Align = TextAlign.Left }],
+        ], top: 0f);
+        ((TextLabel)words[0]).FontSize = 104f;
+        ((TextLabel)words[1]).Color = Muted;
 
-        var play = Button(b, "Play", panel, "PLAY", Orange, gui, nameof(GUIManager.play), TopLeft, new(52, 220), new(380, 112)).WithClick(clicks);
-        play.FontSize = Title;
-        Button(b, "Settings", panel, "SETTINGS", Teal, gui, nameof(GUIManager.OpenSettingPanel), TopLeft, new(52, 356), new(380, 68)).WithClick(clicks).Clicked += gui.setSound;
-        var quit = Button(b, "Quit", panel, "QUIT", Slate, gui, nameof(GUIManager.quit), TopLeft, new(52, 440), new(380, 68)).WithClick(clicks, back: true);
+        // Play stands out; the others follow it as a column.
+        var column = ScreenKit.Group(b, panel, "MainColumn", Edge.TopLeft, new(380, 300), new(4, 196));
+        var (buttons, _) = ScreenKit.Rows(b, column,
+        [
+            [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],
+            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(380, 68) }],
+            [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 68) }],
+        ], top: 0f);
+        var (play, settings, quit) = (buttons[0].WithClick(clicks), buttons[1].WithClick(clicks), buttons[2].WithClick(clicks, back: true));
+        foreach (var button in buttons) button.CornerRadius = button.Size.Y * 0.28f;
+        settings.Clicked += gui.setSound;
+        quit.Color = Slate;
 
-        var row = b.Create("LinkRow", panel);
-        float x = 52f;
-        RoundControl(b, row, "RateUs", "RATE", gui, nameof(GUIManager.rateUs), x, clicks, StarIcon);
-        RoundControl(b, row, "Privacy", "PRIVACY", gui, nameof(GUIManager.privacy), x + 112f, clicks, ShieldIcon);
-        RoundControl(b, row, "MoreGames", "MORE", gui, nameof(GUIManager.moreGames), x + 224f, clicks, GridIcon);
-        // The share component is attached by the services; the control is here for it.
-        RoundControl(b, row, "ShareBtn", "SHARE", null, "", x + 336f, clicks, ShareIcon);
+        var links = ScreenKit.Group(b, panel, "LinkRow", Edge.BottomLeft, new(400, 112), new(4, 0));
+        var (_, linkItems) = ScreenKit.Rows(b, links,
+        [
+            [RoundControl("RateUs", gui, nameof(GUIManager.rateUs), clicks, StarIcon),
+             RoundControl("Privacy", gui, nameof(GUIManager.privacy), clicks, ShieldIcon),
+             RoundControl("MoreGames", gui, nameof(GUIManager.moreGames), clicks, GridIcon),
+             // The share component is attached by the services; the control is here for it.
+             RoundControl("ShareBtn", null, "", clicks, ShareIcon)],
+            [Caption("RateUsCaption", "RATE"), Caption("PrivacyCaption", "PRIVACY"), Caption("MoreGamesCaption", "MORE"), Caption("ShareCaption", "SHARE")],
+        ], top: 0f);
+        foreach (var item in linkItems)
+        {
+            if (item is TextLabel caption) caption.FontSize = 16f;
+        }
         // Escape on the main screen asks whether to leave.
         Focus(panel, play, quit);
         return panel;
     }
 
-    private static Engine.Visual.Rgba Rgba(byte r, byte g, byte b) => new(r, g, b);
+    private static CustomItem RoundControl(string name, Component? target, string operation, Clicks clicks, Action<SceneBuilder, SceneObject> icon) =>
+        new(name, new(80, 80), (b, obj) =>
+        {
+            var button = obj.AddComponent<Button>();
+            button.Color = Slate;
+            button.CornerRadius = 40f;
+            button.Target = target;
+            button.Operation = operation;
+            button.WithClick(clicks);
+            icon(b, obj);
+            return button;
+        });
 
-    private static void RoundControl(SceneBuilder b, SceneObject parent, string name, string caption, Component? target, string operation, float x, Clicks clicks, Action<SceneBuilder, SceneObject> icon)
-    {
-        var button = Button(b, name, parent, "", Slate, target, operation, BottomLeft, new(x, -58), new(80, 80)).WithClick(clicks);
-        button.Pivot = new(0, 1);
-        button.CornerRadius = 40f;
-        icon(b, button.Object);
-        Label(b, name + "Caption", parent, caption, 16f, BottomLeft, new(x - 10, -24), new(100, 24), TextAlign.Center);
-    }
+    private static LabelItem Caption(string name, string text) => new(name, text, TextSize.Small) { Size = new(80, 16) };
 
     private static readonly Vector2 Mid = new(0.5f, 0.5f);
 
