@@ -4,6 +4,7 @@ using Zephyrak.Content.Planes;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
+using Zephyrak.Scenes.Kit;
 using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
@@ -30,7 +31,7 @@ internal static class GarageScreen
         drag.Interactable = true;
         dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;
 
-        var back = Button(b, "BackFromGarage", panel, "BACK", Slate, gui, nameof(GUIManager.closePlanePanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
+        var back = BackButton(b, panel, "BackFromGarage", gui, nameof(GUIManager.closePlanePanel), clicks);
         BuildInfoCard(b, panel, gui);
         var coins = BuildBalance(b, panel);
 
@@ -54,7 +55,8 @@ internal static class GarageScreen
 
     private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
     {
-        var card = Panel(b, "PlaneCard", panel, new(0, 0), new(24, 100), new(380, 246));
+        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, 76), backdrop: true).GetComponent<Panel>()!;
+        card.CornerRadius = 18f;
         var name = Label(b, "PlaneName", card.Object, "", Title, new(0, 0), new(24, 14), new(330, 60));
         var kind = Label(b, "PlaneKind", card.Object, "", Small, new(0, 0), new(26, 74), new(330, 28));
         kind.Color = Muted;
@@ -92,7 +94,7 @@ internal static class GarageScreen
 
     private static TextLabel BuildBalance(SceneBuilder b, SceneObject panel)
     {
-        var box = Panel(b, "Balance", panel, new(1, 0), new(-24, 24), new(230, 64));
+        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), backdrop: true).GetComponent<Panel>()!;
         box.CornerRadius = 32f;
         Coin(b, box.Object, new(0, 0.5f), new(36, 0), 40f);
         var coins = Label(b, "coin_collect", box.Object, "0", Body, new(0, 0.5f), new(66, -22), new(150, 44), TextAlign.Right);

@@ -27,7 +27,7 @@ internal static class LevelListScreen
         var dim = Shape(b, "LevelDim", panel, ImageShape.Rectangle, Dim, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         dim.FillParent = true;
         dim.Interactable = false;
-        var back = Button(b, "BackFromLevels", panel, "BACK", Slate, gui, nameof(GUIManager.closeLvlPanel), new(0, 0), new(24, 24), new(150, 56)).WithClick(clicks, back: true);
+        var back = BackButton(b, panel, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
         Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 20), new(600, 64));
 
         var grid = b.Create("LevelGrid", panel);

@@ -58,6 +58,17 @@ internal static class MenuUi
         group.Back = back;
     }
 
+    /// <summary>A back control in its own group at the top-left corner, inside the safe margin.</summary>
+    public static Button BackButton(SceneBuilder b, SceneObject screen, string name, Component target, string operation, Clicks clicks)
+    {
+        var corner = ScreenKit.Group(b, screen, name + "Corner", Edge.TopLeft, new(150, 56));
+        var (buttons, _) = ScreenKit.Rows(b, corner, [[new ButtonItem(name, "BACK", ButtonStyle.Secondary) { Target = target, Operation = operation, Size = new(150, 56) }]], top: 0f);
+        var back = buttons[0].WithClick(clicks, back: true);
+        back.Color = Slate;
+        back.CornerRadius = 16f;
+        return back;
+    }
+
     public static Panel Panel(SceneBuilder b, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var panel = b.Create(name, parent).AddComponent<Panel>();
