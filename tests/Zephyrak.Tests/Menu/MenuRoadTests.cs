@@ -105,6 +105,27 @@ public sealed class MenuRoadTests : IDisposable
     }
 
     [Fact]
+    public void In_the_level_list_the_arrow_keys_move_between_open_cards_and_Enter_chooses()
+    {
+        var (code, trace, errors) = Run("""
+            store int LevelPlayed 6
+            load MainMenu
+            wait 0.4
+            click Play
+            click selectBtn
+            key Right
+            frames 1
+            key Down
+            frames 1
+            key Enter
+            frames 1
+            """);
+        Assert.True(code == 0, errors);
+        // From level 1: right to level 2, down to level 7 below it.
+        Assert.Equal(7, LastStore(trace, "levelNumber"));
+    }
+
+    [Fact]
     public void The_slider_command_holds_moves_and_lets_go_or_drags_in_one_go()
     {
         var (code, trace, errors) = Run("""
