@@ -18,6 +18,7 @@ namespace Zephyrak.Desktop;
 #pragma warning disable CA1001 // the loop's finally block disposes what it made
 internal sealed class GameWindow
 {
+
     private readonly Options _options;
     private Autopilot? _pilot;
     private readonly Runtime _runtime;
@@ -158,6 +159,7 @@ internal sealed class GameWindow
         }
         HoldScreenSaver();
 
+        // The first scene leads on to the menu by itself; --scene jumps straight to another.
         ZephyrakGame.Start(_runtime);
         if (_options.Scene is not null) _runtime.Scenes.Load(_options.Scene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;

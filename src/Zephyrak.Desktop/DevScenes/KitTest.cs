@@ -56,5 +56,6 @@ internal static class DevSceneList
         WidgetTest.Register(runtime);
         KitTest.Register(runtime);
         PromotionPreview.Register(runtime);
+        MenuViews.Register(runtime);
     }
 }

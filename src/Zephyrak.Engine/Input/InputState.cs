@@ -25,6 +25,37 @@ public sealed class InputState
     public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
     public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = value;
 
+    // Pointer movement, a third set of names: "Mouse X" and "Mouse Y" here are how far the pointer
+    // moved this frame, not the touch-controls axes of the same names that steer the aircraft.
+    private System.Numerics.Vector2 _lastPointer;
+    private bool _pointerSeen;
+
+    /// <summary>How far the pointer moved since the last frame, in reference pixels; y grows upwards.</summary>
+    public System.Numerics.Vector2 PointerDelta { get; private set; }
+
+    /// <summary>"Mouse X" or "Mouse Y" of the pointer's movement this frame (up is positive); other names read 0.</summary>
+    public float GetPointerAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X,
+        "Mouse Y" => PointerDelta.Y,
+        _ => 0f,
+    };
+
+    /// <summary>The canvas's pointer at the start of a frame (reference pixels, y down), or none known.</summary>
+    internal void PointerAt(bool known, System.Numerics.Vector2 position)
+    {
+        if (!known)
+        {
+            PointerDelta = default;
+            return;
+        }
+        if (!_pointerSeen) _lastPointer = position;
+        _pointerSeen = true;
+        var moved = position - _lastPointer;
+        PointerDelta = new(moved.X, -moved.Y);
+        _lastPointer = position;
+    }
+
     /// <summary>Every axis back to 0 and every button up, e.g. when a scene changes.</summary>
     public void Clear()
     {

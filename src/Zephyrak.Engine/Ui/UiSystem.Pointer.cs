@@ -49,6 +49,7 @@ public sealed partial class UiSystem
             _scriptedHold = null;
             if (Live.Is(held)) ReleaseOn(held, held.Rect.Center, over: true);
         }
+        Runtime.Input.PointerAt(_pointerKnown, _pointer);
         if (!_pointerKnown) return;
 
         if (_pressed is not null && !IsShown(_pressed))

@@ -1,18 +1,304 @@
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Services;
+using Zephyrak.State;
 
 namespace Zephyrak.Menu;
 
 /// <summary>
-/// The menu controller's class-wide members that the flight scene reads. The level count stays 0
-/// until a menu has started in this run.
+/// The menu controller: every screen of the menu scene is a fixed list of objects that its
+/// operations show and hide, whatever is showing. The garage, level list and sound slices live in
+/// the other parts of this class. Each operation drops its own failures and stops at the failing
+/// step, so a reference the scene left empty ends only that operation.
 /// </summary>
-public sealed class GUIManager : Component
+public sealed partial class GUIManager : Component
 {
-    public static int totalLevel;
+    public const string MenuScene = "MainMenu";
+    public const string FlightScene = "GamePlay";
+    public const float StartSubMethodDelay = 0.3f;
+
+    public SceneObject? PlanePanel;
+    public SceneObject? mainPanel;
+    public SceneObject? quitPanel;
+    public SceneObject? loadPanel;
+    public SceneObject? LvlPanel;
+    public SceneObject? selectBtn;
+    public SceneObject? purchaseBtn;
+    public SceneObject? purchaseWarning;
+    public SceneObject? sound;
+    public SceneObject? mute;
+    public SceneObject? MainCamera;
+    public SceneObject? GarageCamera;
+    public SceneObject? SettingPanel;
+    public SceneObject? AnimatedPlane;
+    public SceneObject? skipLvlBtn;
+    public SceneObject?[] Planes = [];
+    public SceneObject?[] levels = [];
+    public SceneObject?[] locks = [];
+    public TextLabel? coin_collect;
+    public TextLabel? Text1;
+    public AudioSource? BgMusic;
+    public AudioSource? ClickForward;
+    public AudioSource? ClickBack;
+    public Slider? VolSlider;
+    private int currentPlane;
+    private bool volumn;
+
+    /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
+    public int[] planePrices = [];
+    /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
+    public string rateUsUrl = "";
+    public string privacyUrl = "";
+    public string moreGamesUrl = "";
+
+    /// <summary>A skip-level request waits for its interstitial to close; lives as long as the program.</summary>
     public static bool SkipLvl;
+    /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
+    public static int totalLevel;
+    /// <summary>The menu controller created last.</summary>
     public static GUIManager? instance;
 
-    public void SkipLevel()
+    /// <summary>The plane being browsed, from 0.</summary>
+    public int CurrentPlane => currentPlane;
+    /// <summary>Whether the volume slider is being held.</summary>
+    public bool VolumeHeld => volumn;
+
+    private SavedGame _saved;
+
+    private ref SavedGame Saved
     {
+        get
+        {
+            if (_saved.Store is null) _saved = new SavedGame(Runtime.Store);
+            return ref _saved;
+        }
+    }
+
+    private static bool AdsLive => Live.Is(Ads_Manager.Instance);
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            currentPlane = 0;
+            setSetting();
+            if (!Saved.HasSound) Saved.Sound = 1;
+            Saved.SetOwned(0);
+            Runtime.Clock.TimeScale = 1f;
+            totalLevel = locks.Length + 1;
+            coin_collect!.SetNumber(Saved.Coins);
+            CallLater(nameof(startSubMethod), StartSubMethodDelay);
+            mainPanel!.Show();
+            MainCamera!.Show();
+            AnimatedPlane!.Show();
+        }
+        catch (Exception)
+        {
+            // A missing reference ends the start-up at that step.
+        }
+    }
+
+    public void startSubMethod()
+    {
+        try
+        {
+            unlockLevels();
+            if (AdsLive)
+            {
+                var ads = Ads_Manager.Instance!;
+                ads.HideLargeAdmobBannerBL();
+                ads.HideLargeAdmobBannerBR();
+                ads.HideSmallAdmobBannerTL();
+                ads.HideSmallAdmobBannerTR();
+                ads.ShowSmallAdmobBannerTL();
+                ads.ShowSmallAdmobBannerTR();
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the menu.
+        }
+    }
+
+    public void play()
+    {
+        try
+        {
+            mainPanel!.Hide();
+            MainCamera!.Hide();
+            AnimatedPlane!.Hide();
+            openPlanePanel();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Opens the garage on plane 0 and browses to it, so the model shown, "Player", the price and
+    /// the buy or select control all belong to the plane the garage's controls act on.
+    /// </summary>
+    public void openPlanePanel()
+    {
+        try
+        {
+            MainCamera!.Hide();
+            GarageCamera!.Show();
+            PlanePanel!.Show();
+            currentPlane = 0;
+            changePlane(currentPlane);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void closePlanePanel()
+    {
+        try
+        {
+            PlanePanel!.Hide();
+            mainPanel!.Show();
+            MainCamera!.Show();
+            GarageCamera!.Hide();
+            AnimatedPlane!.Show();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void openLvlPanel()
+    {
+        try
+        {
+            LvlPanel!.Show();
+            PlanePanel!.Hide();
+            GarageCamera!.Hide();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void closeLvlPanel()
+    {
+        try
+        {
+            LvlPanel!.Hide();
+            PlanePanel!.Show();
+            GarageCamera!.Show();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void OpenSettingPanel()
+    {
+        try
+        {
+            SettingPanel!.Show();
+            mainPanel!.Hide();
+            MainCamera!.Hide();
+            AnimatedPlane!.Hide();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void CloseSettingPanel()
+    {
+        try
+        {
+            SettingPanel!.Hide();
+            mainPanel!.Show();
+            MainCamera!.Show();
+            AnimatedPlane!.Show();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void quit()
+    {
+        try
+        {
+            quitPanel!.Show();
+            mainPanel!.Hide();
+            MainCamera!.Hide();
+            AnimatedPlane!.Hide();
+            if (AdsLive)
+            {
+                Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+                Ads_Manager.Instance!.ShowInterstitial();
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void closeQuit()
+    {
+        try
+        {
+            quitPanel!.Hide();
+            mainPanel!.Show();
+            MainCamera!.Show();
+            AnimatedPlane!.Show();
+            if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>Ends the application; nothing to save first, since every value is written when it changes.</summary>
+    public void quitGame()
+    {
+        try
+        {
+            Runtime.App.Quit();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void rateUs() => OpenWhenReachable(rateUsUrl);
+
+    public void privacy() => OpenWhenReachable(privacyUrl);
+
+    public void moreGames() => OpenWhenReachable(moreGamesUrl);
+
+    private void OpenWhenReachable(string url)
+    {
+        try
+        {
+            if (Runtime.App.Reachability == Reachability.NotReachable) return;
+            Runtime.App.OpenUrl(url);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        try
+        {
+            Runtime.Audio.Paused = !focused;
+            Runtime.Clock.TimeScale = focused ? 1f : 0f;
+        }
+        catch (Exception)
+        {
+        }
     }
 }

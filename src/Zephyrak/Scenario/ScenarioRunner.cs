@@ -141,6 +141,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Axis: _runtime.Input.SetAxis(c.Name, c.FloatValue); break;
             case CommandKind.Button: _runtime.Input.SetButton(c.Name, c.Flag); break;
             case CommandKind.Scrollbar: SetScrollbar(c); break;
+            case CommandKind.Slider: Slide(c); break;
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
@@ -234,6 +235,31 @@ public sealed class ScenarioRunner : IDisposable
         var obj = _runtime.World.Find(c.Name);
         if (obj is null || !_runtime.Ui.SetScrollbar(obj, c.FloatValue))
             throw new ScriptException(c.Line, $"there is no shown scrollbar named \"{c.Name}\"");
+    }
+
+    /// <summary>
+    /// "down" holds the slider and "up" lets go; a value moves a held slider, or else presses,
+    /// moves and releases it as a drag would, held for exactly one frame.
+    /// </summary>
+    private void Slide(ScriptCommand c)
+    {
+        var obj = _runtime.World.Find(c.Name);
+        var slider = obj?.GetComponent<Slider>();
+        if (obj is null || slider is null || !UiSystem.IsShown(slider) || !slider.Interactable)
+            throw new ScriptException(c.Line, $"there is no shown slider named \"{c.Name}\"");
+        var ui = _runtime.Ui;
+        switch (c.Operation)
+        {
+            case "down": ui.HoldSlider(obj); break;
+            case "up":
+                if (!ui.ReleaseSlider(obj)) throw new ScriptException(c.Line, $"the slider \"{c.Name}\" is not held");
+                break;
+            default:
+                if (c.FloatValue < slider.Min || c.FloatValue > slider.Max)
+                    throw new ScriptException(c.Line, $"the slider \"{c.Name}\" takes values from {slider.Min} to {slider.Max}");
+                if (!ui.MoveHeldSlider(obj, c.FloatValue)) ui.DragSlider(obj, c.FloatValue);
+                break;
+        }
     }
 
     public void Dispose()

@@ -14,6 +14,7 @@ public enum CommandKind
     Axis,
     Button,
     Scrollbar,
+    Slider,
     Focus,
     Dump,
     Autopilot,

@@ -103,6 +103,14 @@ public static class ScriptParser
                 };
             case "ad":
                 return Ad(n, w);
+            case "slider":
+                AtLeast(n, w, 3, "slider OBJECT down|up|VALUE");
+                return w[^1] switch
+                {
+                    "down" => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), Operation: "down"),
+                    "up" => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), Operation: "up"),
+                    _ => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), FloatValue: Float(n, w[^1], "slider value")),
+                };
             case "key":
                 Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
                 var (key, shift) = KeyName(n, w[1]);

@@ -10,6 +10,7 @@ public static class SceneCatalog
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         FlightLabScene.Register(runtime.Scenes);
     }
 }

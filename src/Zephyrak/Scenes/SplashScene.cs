@@ -11,7 +11,6 @@ namespace Zephyrak.Scenes;
 public static class SplashScene
 {
     public const string Name = "Splash";
-    public const string FlightSandbox = "FlightLab";
 
     public static void Build(SceneBuilder b)
     {
@@ -29,8 +28,5 @@ public static class SplashScene
 
         var sequencer = b.Create("SplashLoading").AddComponent<splashLoading>();
         sequencer.ads = ads;
-        // Until the menu scene exists the splash leads to what there is to fly.
-        if (!b.Runtime.Scenes.Exists(splashLoading.MenuScene) && b.Runtime.Scenes.Exists(FlightSandbox))
-            sequencer.nextScene = FlightSandbox;
     }
 }

@@ -163,18 +163,56 @@ public sealed class WindowTests
         }
     }
 
-    [Fact]
-    public void The_run_command_opens_the_flight_scene_and_draws_it()
+    // The menu opened on each of its screens: the screen's own controls are drawn where its layout puts them.
+    [WindowTheory]
+    [InlineData("MainMenu", "Play", 1280, 720)]
+    [InlineData("MenuGarage", "purchaseBtn", 1280, 720)]
+    [InlineData("MenuGarage", "purchaseBtn", 800, 600)]
+    [InlineData("MenuLevels", "skipLvlBtn", 800, 600)]
+    public void The_menu_screens_draw_their_controls(string scene, string control, int width, int height)
     {
         if (!CanRun()) return;
         var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
-        var run = Start(true, "--screenshot", shot, "--after", "1.5");
+        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            AssertNotBlank(image);
+            var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            Zephyrak.Desktop.DevScenes.MenuViews.Register(runtime);
+            runtime.Scenes.Load(scene);
+            runtime.Ui.SetScreenSize(width, height);
+            for (int i = 0; i < 30; i++) runtime.Step(1 / 60f);
+            var button = runtime.World.Find(control)!.GetComponent<Button>()!;
+            Assert.True(UiSystem.IsShown(button), $"{control} is not shown on {scene}");
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(button), runtime.Ui.Scale), c => Near(c, button.Color));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+        }
+    }
+
+    [WindowFact]
+    public void The_run_command_leads_from_the_first_scene_to_the_menu_and_draws_it()
+    {
+        if (!CanRun()) return;
+        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        var run = Start(true, "--screenshot", shot, "--after", "3.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         AssertSettingsValid(run.DataDir);
         var image = Raylib.LoadImage(shot);
         try
         {
             AssertNotBlank(image);
+            var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            runtime.Scenes.Load("MainMenu");
+            runtime.Ui.SetScreenSize(1280, 720);
+            var play = runtime.World.Find("Play")!.GetComponent<Button>()!;
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(play), 1f), c => Near(c, play.Color));
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(runtime.World.Find("Title")!.GetComponent<UiElement>()!), 1f), c => Near(c, Rgba.White, 30));
         }
         finally
         {

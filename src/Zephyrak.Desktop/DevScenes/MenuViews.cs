@@ -1,0 +1,54 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Time;
+using Zephyrak.Menu;
+using Zephyrak.Scenes;
+
+namespace Zephyrak.Desktop.DevScenes;
+
+/// <summary>
+/// The menu opened on one of its screens, for screenshots and checking by eye:
+/// --scene MenuGarage, MenuLevels, MenuSettings, MenuQuit or MenuLoading.
+/// </summary>
+internal static class MenuViews
+{
+    private static readonly (string Scene, string[] Steps)[] Views =
+    [
+        ("MenuGarage", [nameof(GUIManager.play), "changePlane:2"]),
+        ("MenuLevels", [nameof(GUIManager.play), nameof(GUIManager.selectPlane)]),
+        ("MenuSettings", [nameof(GUIManager.OpenSettingPanel), nameof(GUIManager.setSound)]),
+        ("MenuQuit", [nameof(GUIManager.quit)]),
+        ("MenuLoading", [nameof(GUIManager.play), nameof(GUIManager.selectPlane), "selectLevel:4"]),
+    ];
+
+    public static void Register(Runtime runtime)
+    {
+        foreach (var (scene, steps) in Views)
+        {
+            if (!runtime.Scenes.Exists(scene)) runtime.Scenes.Register(scene, b => Build(b, steps));
+        }
+    }
+
+    private sealed class Walk : Component
+    {
+        public string[] Steps = [];
+
+        protected override void OnSceneStart()
+        {
+            var gui = GUIManager.instance!;
+            foreach (var step in Steps)
+            {
+                // "name:N" calls an operation taking a whole number.
+                int colon = step.IndexOf(':', StringComparison.Ordinal);
+                if (colon > 0) OperationTable.FindWithInt(typeof(GUIManager), step[..colon])!(gui, int.Parse(step[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+                else OperationTable.Find(typeof(GUIManager), step)!(gui);
+            }
+        }
+    }
+
+    private static void Build(SceneBuilder b, string[] steps)
+    {
+        MainMenuScene.Build(b);
+        b.Create("Walk").AddComponent<Walk>().Steps = steps;
+    }
+}

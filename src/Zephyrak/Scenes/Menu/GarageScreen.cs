@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zephyrak.Content;
+using Zephyrak.Content.Planes;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Menu;
+using Zephyrak.Scenes.Kit;
+using static Zephyrak.Scenes.Menu.MenuUi;
+
+namespace Zephyrak.Scenes.Menu;
+
+/// <summary>
+/// The garage screen over the turntable: the plane's card on the left, the coin balance top right,
+/// browse arrows at the sides, buy or select at the bottom, the not-enough-coins toast, back.
+/// </summary>
+internal static class GarageScreen
+{
+    public sealed record Built(SceneObject Panel, SceneObject Select, SceneObject Purchase, SceneObject Warning, TextLabel Coins, TextLabel Price);
+
+    private static readonly string[] BarNames = ["SPEED", "CLIMB", "AGILITY"];
+
+    public static Built Build(SceneBuilder b, SceneObject canvas, GUIManager gui, RG_RotateAround orbit, Clicks clicks)
+    {
+        var panel = Screen(b, "PlanePanel", canvas);
+
+        // Behind every control, so the orbit turns only when the drag starts on the view itself.
+        var dragObject = b.Create("DragArea", panel);
+        var drag = dragObject.AddComponent<Image>();
+        drag.FillParent = true;
+        drag.Color = new(0, 0, 0, 0);
+        drag.Interactable = true;
+        dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;
+
+        var back = BackButton(b, panel, "BackFromGarage", gui, nameof(GUIManager.closePlanePanel), clicks);
+        BuildInfoCard(b, panel, gui);
+        var coins = BuildBalance(b, panel);
+
+        var browse = b.Create("Browse", panel).AddComponent<GarageBrowse>();
+        browse.Menu = gui;
+        browse.PlaneCount = GameCounts.PlaneCount;
+        Arrow(b, panel, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), new(0, 0.62f), new(32, 0), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
+        Arrow(b, panel, "NextPlane", browse, nameof(GarageBrowse.nextPlane), new(1, 0.62f), new(-112, 0), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
+
+        // The focus stays on buy or select (one shows at a time), so the arrow keys are free to browse.
+        var actions = b.Create("GarageActions", panel);
+        var area = actions.AddComponent<Image>();
+        Place(area, new(0.5f, 1), new(0.5f, 1), new(0, -58), new(320, 84));
+        area.Color = default;
+        var (purchase, price) = BuildBuy(b, actions, gui, clicks);
+        var select = BuildSelect(b, actions, gui, clicks);
+        Focus(actions, select.GetComponent<Button>(), back);
+        var warning = BuildToast(b, panel);
+        return new Built(panel, select, purchase, warning, coins, price);
+    }
+
+    private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
+    {
+        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, 76), backdrop: true).GetComponent<Panel>()!;
+        card.CornerRadius = 18f;
+        var name = Label(b, "PlaneName", card.Object, "", Title, new(0, 0), new(24, 14), new(330, 60));
+        var kind = Label(b, "PlaneKind", card.Object, "", Small, new(0, 0), new(26, 74), new(330, 28));
+        kind.Color = Muted;
+        var info = card.Object.AddComponent<PlaneInfoCard>();
+        info.Menu = gui;
+        info.Name = name;
+        info.Kind = kind;
+        info.BarLength = 210f;
+        var bars = new Image?[BarNames.Length];
+        for (int i = 0; i < BarNames.Length; i++)
+        {
+            float y = 124 + i * 38;
+            Label(b, BarNames[i] + "Caption", card.Object, BarNames[i], 18f, new(0, 0), new(24, y - 4), new(110, 30));
+            var track = Shape(b, BarNames[i] + "Track", card.Object, ImageShape.Rectangle, new(255, 255, 255, 40), new(0, 0), new(140 + 105, y + 11), new(210, 14));
+            track.CornerRadius = 7f;
+            var fill = b.Create(BarNames[i] + "Bar", card.Object).AddComponent<Image>();
+            Place(fill, new(0, 0), new(0, 0.5f), new(140, y + 11), new(210, 14));
+            fill.Color = i switch { 0 => Orange, 1 => Teal, _ => Gold };
+            fill.CornerRadius = 7f;
+            bars[i] = fill;
+        }
+        info.Bars = bars;
+        var planes = PlaneCatalog.Planes;
+        info.Names = new string[planes.Count];
+        info.Kinds = new string[planes.Count];
+        info.Shares = new float[planes.Count][];
+        var stats = PlaneStats.Of(planes);
+        for (int i = 0; i < planes.Count; i++)
+        {
+            info.Names[i] = planes[i].Name;
+            info.Kinds[i] = planes[i].Kind.ToUpperInvariant();
+            info.Shares[i] = stats[i];
+        }
+    }
+
+    private static TextLabel BuildBalance(SceneBuilder b, SceneObject panel)
+    {
+        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), backdrop: true).GetComponent<Panel>()!;
+        box.CornerRadius = 32f;
+        Coin(b, box.Object, new(0, 0.5f), new(36, 0), 40f);
+        var coins = Label(b, "coin_collect", box.Object, "0", Body, new(0, 0.5f), new(66, -22), new(150, 44), TextAlign.Right);
+        coins.Pivot = new(0, 0);
+        return coins;
+    }
+
+    private static Button Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Vector2 anchor, Vector2 position, float turn, Clicks clicks)
+    {
+        var button = Button(b, name, panel, "", Slate, target, operation, anchor, position, new(80, 80)).WithClick(clicks);
+        button.Pivot = new(0, 0.5f);
+        button.CornerRadius = 40f;
+        Shape(b, name + "Icon", button.Object, ImageShape.Triangle, new(240, 244, 250), new(0.5f, 0.5f), Vector2.Zero, new(34, 30), turn);
+        return button;
+    }
+
+    private static (SceneObject Button, TextLabel Price) BuildBuy(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
+    {
+        var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
+        Label(b, "BuyCaption", buy.Object, "BUY", Body, new(0, 0.5f), new(28, -20), new(90, 40)).Pivot = new(0, 0);
+        Coin(b, buy.Object, new(1, 0.5f), new(-150, 0), 34f);
+        var price = Label(b, "Text1", buy.Object, "0", Body, new(1, 0.5f), new(-24, -20), new(110, 40), TextAlign.Right);
+        price.Pivot = new(1, 0);
+        return (buy.Object, price);
+    }
+
+    private static SceneObject BuildSelect(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
+    {
+        var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
+        var owned = b.Create("OwnedBadge", select.Object).AddComponent<Panel>();
+        Place(owned, new(0.5f, 0), new(0.5f, 1), new(0, -10), new(130, 34));
+        owned.Color = new(20, 110, 100, 230);
+        owned.Border = new(140, 230, 220);
+        owned.CornerRadius = 17f;
+        owned.Interactable = false;
+        Label(b, "OwnedCaption", owned.Object, "OWNED", 18f, new(0.5f, 0.5f), new(-65, -17), new(130, 34), TextAlign.Center).Pivot = new(0, 0);
+        return select.Object;
+    }
+
+    private static SceneObject BuildToast(SceneBuilder b, SceneObject panel)
+    {
+        var toast = b.Create("purchaseWarning", panel, active: false);
+        var card = toast.AddComponent<Panel>();
+        Place(card, new(0.5f, 0), new(0.5f, 0), new(0, 110), new(440, 70));
+        card.Color = new(200, 52, 48, 235);
+        card.Border = new(255, 160, 150);
+        card.CornerRadius = 20f;
+        card.Interactable = false;
+        toast.AddComponent<Reveal>();
+        Coin(b, toast, new(0, 0.5f), new(44, 0), 34f);
+        Label(b, "WarningText", toast, "Not enough coins", Body, new(0, 0.5f), new(78, -20), new(340, 40)).Pivot = new(0, 0);
+        return toast;
+    }
+}
