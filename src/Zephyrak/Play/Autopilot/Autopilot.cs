@@ -48,6 +48,7 @@ public sealed class Autopilot
     private int _next;
     private float _turnIntegral;
     private Vector3 _lastHeading;
+    private readonly List<(float Low, float High)> _blocked = new();
     private bool _lettingGo;
 
     public Autopilot(Runtime runtime, PilotMode mode, IPilotHands hands)
@@ -214,8 +215,7 @@ public sealed class Autopilot
         // Height: toward the target's centre, never below what lies ahead.
         float wantY = target.Centre.Y;
         float floor = position.Y - height + MinimumHeight;
-        float ahead = ClearHeightAhead(course, position, velocity);
-        wantY = MathF.Max(wantY, MathF.Max(floor, ahead));
+        wantY = SafeHeight(course, position, velocity, wantY, floor);
         float wantClimb = MathF.Atan2((wantY - position.Y) * ClimbGain * 4f, distance);
         wantClimb = Math.Clamp(wantClimb, -MaxDiveDegrees * Deg, MaxClimbDegrees * Deg);
         float climb = speed > 5f ? MathF.Asin(Math.Clamp(velocity.Y / speed, -1f, 1f)) : 0f;
@@ -248,22 +248,41 @@ public sealed class Autopilot
         return 40f;
     }
 
-    private static float ClearHeightAhead(CourseView course, Vector3 position, Vector3 velocity)
+    /// <summary>
+    /// The height nearest the wished-for one that keeps clear of every crash volume the path
+    /// crosses in the next few seconds: over a hill, but under a bridge or through an arch when
+    /// that is where the course goes.
+    /// </summary>
+    private float SafeHeight(CourseView course, Vector3 position, Vector3 velocity, float want, float floor)
     {
-        float need = float.NegativeInfinity;
+        _blocked.Clear();
         var flat = Flat(velocity);
-        for (float s = 0.5f; s <= LookAheadSeconds; s += 0.5f)
+        foreach (var crash in course.Crashes)
         {
-            var p = position + flat * s;
-            foreach (var crash in course.Crashes)
+            if (!crash.Open) continue;
+            for (float s = 0f; s <= LookAheadSeconds; s += 0.5f)
             {
-                if (!crash.Open) continue;
-                // Anything the path would meet at any height below its top plus the margin.
-                var probe = new Vector3(p.X, crash.Top, p.Z);
-                if (crash.Contains(probe, ClearanceMargin)) need = MathF.Max(need, crash.Top + ClearanceMargin);
+                var p = position + flat * s;
+                if (!crash.Contains(new Vector3(p.X, crash.Top, p.Z), ClearanceMargin)) continue;
+                _blocked.Add((crash.Bottom - ClearanceMargin, crash.Top + ClearanceMargin));
+                break;
             }
         }
-        return need;
+        float y = MathF.Max(want, floor);
+        // Each move leaves one band for good, so this ends within as many rounds as there are bands.
+        for (int round = 0; round <= _blocked.Count; round++)
+        {
+            bool moved = false;
+            foreach (var (low, high) in _blocked)
+            {
+                if (y <= low || y >= high) continue;
+                bool under = low >= floor && y - low < high - y;
+                y = under ? low : high;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return y;
     }
 
     private void TrackApproach(CourseView course, Vector3 position)

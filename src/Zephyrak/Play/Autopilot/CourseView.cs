@@ -22,13 +22,16 @@ public sealed class CourseMark
         Centre = box is null ? t.Position : t.TransformPoint(box.Center);
         _toLocal = Quaternion.Inverse(t.Rotation);
         _half = box is null ? Vector3.Zero : box.Size * 0.5f * Vector3.Abs(t.LossyScale);
-        float top = Centre.Y;
+        float top = Centre.Y, bottom = Centre.Y;
         for (int i = 0; i < 8 && box is not null; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -_half.X : _half.X, (i & 2) == 0 ? -_half.Y : _half.Y, (i & 4) == 0 ? -_half.Z : _half.Z);
-            top = MathF.Max(top, Centre.Y + Vector3.Transform(corner, t.Rotation).Y);
+            float cornerY = Centre.Y + Vector3.Transform(corner, t.Rotation).Y;
+            top = MathF.Max(top, cornerY);
+            bottom = MathF.Min(bottom, cornerY);
         }
         Top = top;
+        Bottom = bottom;
     }
 
     public SceneObject Object { get; }
@@ -38,6 +41,9 @@ public sealed class CourseMark
 
     /// <summary>The highest world height of the box: what a plane must clear to pass over it.</summary>
     public float Top { get; }
+
+    /// <summary>The lowest world height of the box: what a plane must stay under to pass beneath it.</summary>
+    public float Bottom { get; }
 
     /// <summary>Still to be flown through: a taken star or finish switches its box off.</summary>
     public bool Open => Object.ActiveInHierarchy && (Box is null || Box.Enabled);
