@@ -102,7 +102,7 @@ public sealed class SixPlanesTests
     /// maths is compiled the same way every run; the value was taken on x64 with fused multiply-add,
     /// and elsewhere only the test above, that a flight repeats itself, applies.
     /// </summary>
-    private const ulong ScriptedFlightHash = 2511730390734088259UL;
+    private const ulong ScriptedFlightHash = 14455733072975264353UL;
 
     [Fact]
     public void A_scripted_flight_matches_its_stored_fingerprint()

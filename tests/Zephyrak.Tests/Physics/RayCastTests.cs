@@ -24,7 +24,7 @@ public sealed class RayCastTests
     [InlineData(1 << 2, false, "ignored", 14.5f)]
     public void Ray_casts_see_the_nearest_collider_on_the_masks_layers(int mask, bool triggers, string expected, float distance)
     {
-        var s = Stack();
+        using var s = Stack();
         s.Physics.QueriesHitTriggers = triggers;
         Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, mask));
         Assert.Equal(expected, hit.Collider.Object.Name);
@@ -35,7 +35,7 @@ public sealed class RayCastTests
     [Fact]
     public void A_ray_that_starts_inside_a_box_does_not_see_it()
     {
-        var s = Stack();
+        using var s = Stack();
         Assert.True(s.Physics.RayCast(new Vector3(0, 10.2f, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, -5));
         Assert.Equal("ground", hit.Collider.Object.Name);
         Assert.Equal(10.2f, hit.Distance, 3);
@@ -45,7 +45,7 @@ public sealed class RayCastTests
     [Fact]
     public void A_switched_off_box_is_not_seen_and_a_short_ray_stops_short()
     {
-        var s = Stack();
+        using var s = Stack();
         s.Runtime.World.Find("layer8")!.GetComponent<BoxCollider>()!.Enabled = false;
         s.Physics.QueriesHitTriggers = false;
         s.Steps(1);

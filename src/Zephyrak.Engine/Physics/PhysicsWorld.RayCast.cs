@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Zephyrak.Engine.Physics;
+
+// Ray casts: solid shapes through the solver's own tree, trigger volumes through ours.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly List<Collider> _rayCandidates = new();
+    private int _rayMask;
+    private BodyEntry? _rayIgnore;
+
+    /// <summary>
+    /// The nearest collider along a ray, on a layer of <paramref name="layerMask"/>. A shape the
+    /// ray starts inside is not seen. Triggers count when <see cref="QueriesHitTriggers"/> is on.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        RayCast(origin, direction, out hit, maxDistance, layerMask, null, QueriesHitTriggers);
+
+    internal bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, int layerMask, PhysicsBody? ignore, bool triggers)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 0f) || !(maxDistance > 0f)) return false;
+        var dir = direction / len;
+        bool found = false;
+        float best = maxDistance;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+
+        _rayMask = layerMask;
+        _rayIgnore = ignore?.Simulated as BodyEntry;
+        bool any = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        _rayIgnore = null;
+        if (any && proxy is RigidBodyShape shape && _shapeColliders.TryGetValue(shape, out var c) && lambda < best)
+        {
+            found = true;
+            best = lambda;
+            bestCollider = c;
+            bestNormal = normal.ToV();
+        }
+
+        if (triggers)
+        {
+            var candidates = _rayCandidates;
+            candidates.Clear();
+            RefreshVolumeTree();
+            _volumeTree.Crossed(origin, dir, best, candidates);
+            candidates.AddRange(_carried);
+            // Registration order, so a tie between two volumes always goes the same way.
+            SortBySerial(candidates);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var t = candidates[i];
+                if (!t.IsTrigger || !InMask(t, layerMask) || !t.IsActiveAndEnabled) continue;
+                if (ignore is not null && ReferenceEquals(t.AttachedBody, ignore)) continue;
+                var box = t.WorldBox();
+                if (box.RayDistance(origin, dir, best, out var d, out var n) && (!found || d < best))
+                {
+                    found = true;
+                    best = d;
+                    bestCollider = t;
+                    bestNormal = n;
+                }
+            }
+            candidates.Clear();
+        }
+
+        if (!found) return false;
+        hit = new RayHit(bestCollider!, best, origin + dir * best, bestNormal);
+        return true;
+    }
+
+    private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Object.Layer & 31))) != 0;
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var c)) return false;
+        if (_rayIgnore is not null && ReferenceEquals(shape.RigidBody, _rayIgnore.Rigid)) return false;
+        return InMask(c, _rayMask);
+    }
+
+    // Jitter reports a ray that starts inside a shape as a hit at 0; we do not see that shape.
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    // Insertion sort: the lists are short and nearly sorted, and it allocates nothing.
+    private static void SortBySerial(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Serial > item.Serial)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}
