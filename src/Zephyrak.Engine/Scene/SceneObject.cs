@@ -20,7 +20,8 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The object's tag; empty when it has none.</summary>
+    public string Tag { get; set; } = "";
     /// <summary>Collision and query layer, 0 to 31; layer 2 is ignored by ray casts.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }

@@ -236,6 +236,16 @@ public sealed class SceneWorld
         Compact();
     }
 
+    /// <summary>Destroys every object, those kept across scenes too: the runtime is going away.</summary>
+    internal void DestroyAll()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].Parent is null) _objects[i].Destroy();
+        }
+        Compact();
+    }
+
     /// <summary>Removes destroyed objects and components from the lists; called between walks.</summary>
     internal void Compact()
     {

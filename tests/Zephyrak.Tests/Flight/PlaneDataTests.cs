@@ -75,7 +75,7 @@ public sealed class PlaneDataTests
     [MemberData(nameof(SixPlanesTests.Planes), MemberType = typeof(SixPlanesTests))]
     public void The_factory_builds_a_hidden_kinematic_aircraft_with_everything_the_flight_scene_needs(int index)
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         Zephyrak.Engine.Scene.SceneObject? model = null;
         runtime.Scenes.Register("T", b =>
         {
@@ -96,8 +96,16 @@ public sealed class PlaneDataTests
         var wheels = new List<Wheel>();
         model.GetComponentsInChildren(wheels, includeInactive: true);
         Assert.True(wheels.Count >= 3);
-        var required = typeof(AeroplaneController).GetCustomAttributes(typeof(RequiresAttribute), false);
-        Assert.Contains(required, a => ((RequiresAttribute)a).Component == typeof(PhysicsBody));
+        // Every part the factory put together has beside it what its type declares it needs.
+        var parts = new List<Zephyrak.Engine.Scene.Component>();
+        model.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts)
+        {
+            foreach (RequiresAttribute needs in part.GetType().GetCustomAttributes(typeof(RequiresAttribute), true))
+            {
+                Assert.True(part.Object.Components.Any(needs.Component.IsInstanceOfType), $"{part.GetType().Name} on \"{part.Object.Name}\" needs a {needs.Component.Name} beside it");
+            }
+        }
 
         model.Show();
         runtime.Step(0.02f);
