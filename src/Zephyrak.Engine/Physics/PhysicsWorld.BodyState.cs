@@ -22,7 +22,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the simulated body to its object's pose now.</summary>
-    internal void Teleport(PhysicsBody body) => PlaceAtObject((BodyEntry)body.Simulated!);
+    internal void Teleport(PhysicsBody body)
+    {
+        var e = (BodyEntry)body.Simulated!;
+        var t = body.Transform;
+        var p = t.Position;
+        var q = t.Rotation;
+        // The flight model turns the body every step: each pose the solver is given costs it a
+        // bounding-box update, so only what changed is handed over.
+        if (p != body.WrittenPosition) e.Rigid.Position = p.ToJ();
+        if (q != body.WrittenRotation) e.Rigid.Orientation = q.ToJ();
+        body.WrittenPosition = p;
+        body.WrittenRotation = q;
+    }
 
     private static void PlaceAtObject(BodyEntry e)
     {

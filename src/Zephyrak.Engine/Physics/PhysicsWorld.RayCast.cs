@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
             _volumeTree.Crossed(origin, dir, best, candidates);
             candidates.AddRange(_carried);
             // Registration order, so a tie between two volumes always goes the same way.
-            SortBySerial(candidates);
+            SortBy(candidates, static c => c.Serial);
             for (int i = 0; i < candidates.Count; i++)
             {
                 var t = candidates[i];
@@ -81,27 +81,12 @@ public sealed partial class PhysicsWorld
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var c)) return false;
+        if (proxy is not RigidBodyShape shape) return false;
+        // The body's own shapes first: a wheel's ray starts among them, before any lookup.
         if (_rayIgnore is not null && ReferenceEquals(shape.RigidBody, _rayIgnore.Rigid)) return false;
-        return InMask(c, _rayMask);
+        return _shapeColliders.TryGetValue(shape, out var c) && InMask(c, _rayMask);
     }
 
     // Jitter reports a ray that starts inside a shape as a hit at 0; we do not see that shape.
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
-
-    // Insertion sort: the lists are short and nearly sorted, and it allocates nothing.
-    private static void SortBySerial(List<Collider> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Serial > item.Serial)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-    }
 }

@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
             }
             candidates.Clear();
         }
-        SortByOrder(_entered);
+        SortBy(_entered, static e => e.Order);
     }
 
     /// <summary>Bodies that left a volume, or whose volume was switched off, may enter it again.</summary>
@@ -171,13 +171,15 @@ public sealed partial class PhysicsWorld
         _volumeTree.Build(_volumes);
     }
 
-    private static void SortByOrder(List<Entry> list)
+    // Insertion sort: the lists are short and nearly in order already, and it allocates nothing.
+    private static void SortBy<T>(List<T> list, Func<T, long> key)
     {
         for (int i = 1; i < list.Count; i++)
         {
             var item = list[i];
+            long k = key(item);
             int j = i - 1;
-            while (j >= 0 && list[j].Order > item.Order)
+            while (j >= 0 && key(list[j]) > k)
             {
                 list[j + 1] = list[j];
                 j--;
