@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Zephyrak.Engine.Physics;
 
@@ -34,9 +35,12 @@ public sealed partial class PhysicsWorld
 
         _rayMask = layerMask;
         _rayIgnore = ignore?.Simulated as BodyEntry;
-        bool any = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        float lambda = 0f;
+        bool any = SolidsMayCross(origin, dir, maxDistance) && (float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda));
         _rayIgnore = null;
         if (any && proxy is RigidBodyShape shape && _shapeColliders.TryGetValue(shape, out var c) && lambda < best)
         {
@@ -75,6 +79,28 @@ public sealed partial class PhysicsWorld
         if (!found) return false;
         hit = new RayHit(bestCollider!, best, origin + dir * best, bestNormal);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the solver's tree could hold a solid the ray meets: some other body has shapes, or
+    /// the ray crosses the box of a piece of solid scenery. A wheel's short ray from an aircraft in
+    /// the air meets neither, and this asks our tree for less than the solver's ray cast costs.
+    /// </summary>
+    private bool SolidsMayCross(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Colliders.Count > 0 && !ReferenceEquals(e, _rayIgnore)) return true;
+        }
+        RefreshVolumeTree();
+        var candidates = _rayCandidates;
+        candidates.Clear();
+        _volumeTree.Crossed(origin, dir, maxDistance, candidates);
+        bool solid = false;
+        for (int i = 0; i < candidates.Count && !solid; i++) solid = candidates[i].StaticBody is not null;
+        candidates.Clear();
+        return solid;
     }
 
     private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Object.Layer & 31))) != 0;

@@ -185,6 +185,8 @@ public sealed partial class PhysicsWorld
         c.SimulationShape = shape;
         c.StaticBody = rigid;
         c.InSimulation = true;
+        // The tree holds the static body's own box from now on.
+        _volumesChanged = true;
     }
 
     /// <summary>Takes a scenery collider out of the simulation (body colliders go with a shape rebuild).</summary>
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld
             c.StaticBody = null;
             c.SimulationShape = null;
             c.InSimulation = false;
+            _volumesChanged = true;
         }
         else if (c.InSimulation && c.AttachedBody is { } body)
         {

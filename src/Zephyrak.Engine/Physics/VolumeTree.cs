@@ -53,7 +53,18 @@ internal sealed class VolumeTree
         {
             var c = colliders[i];
             _items[i] = c;
-            c.WorldBox().Bounds(out var min, out var max);
+            Vector3 min, max;
+            // Solid scenery: the box the solver holds, so a ray that misses this tree misses its shape too.
+            if (c.SimulationShape is Jitter2.Collision.Shapes.RigidBodyShape shape)
+            {
+                var b = shape.WorldBoundingBox;
+                min = new Vector3(b.Min.X, b.Min.Y, b.Min.Z);
+                max = new Vector3(b.Max.X, b.Max.Y, b.Max.Z);
+            }
+            else
+            {
+                c.WorldBox().Bounds(out min, out max);
+            }
             // A hair of margin, so rounding never drops a box the exact test would call touching.
             _min[i] = min - Margin;
             _max[i] = max + Margin;

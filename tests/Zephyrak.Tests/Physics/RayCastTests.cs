@@ -53,4 +53,28 @@ public sealed class RayCastTests
         Assert.Equal("ground", hit.Collider.Object.Name);
         Assert.False(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, maxDistance: 10f));
     }
+
+    [Fact]
+    public void A_ray_sees_another_body_and_scenery_switched_on_again()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var crate = s.Body("crate", new Vector3(30, 5, 0), Vector3.One, gravity: false);
+        var plane = s.Body("plane", new Vector3(0, 40, 0), Vector3.One, gravity: false);
+        s.Steps(1);
+        // A short ray from the plane, as a wheel casts it, meets nothing; a longer one meets the ground.
+        Assert.False(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out _, 1f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out var hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        Assert.True(s.Physics.RayCast(new Vector3(30, 39, 0), -Vector3.UnitY, out hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal("crate", hit.Collider.Object.Name);
+
+        ground.Enabled = false;
+        s.Steps(1);
+        Assert.False(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out _, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        ground.Enabled = true;
+        s.Steps(1);
+        Assert.True(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal(39f, hit.Distance, 3);
+    }
 }
