@@ -72,7 +72,6 @@ public sealed class Runtime : IDisposable
         {
             Clock.Advance(frameTime);
 
-            Input.BeginFrame();
             Ui.ProcessInput();
 
             World.RunPendingStarts();

@@ -7,7 +7,7 @@ namespace Zephyrak.Tests;
 
 /// <summary>Tests that run the game's own scenes in this process, or its window or sound: one at a time.</summary>
 [CollectionDefinition(Name)]
-public sealed class GameStateCollection
+public sealed class SharedGameState
 {
     public const string Name = "Game state";
 }

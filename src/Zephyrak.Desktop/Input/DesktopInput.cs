@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Ui;

@@ -27,8 +27,4 @@ public sealed class InputState
         _buttons.Clear();
         _virtualAxes.Clear();
     }
-
-    internal void BeginFrame()
-    {
-    }
 }

@@ -5,24 +5,24 @@ namespace Zephyrak.Engine.Physics;
 // What a physics body's properties read and write while the body is in the simulation.
 public sealed partial class PhysicsWorld
 {
-    internal Vector3 GetVelocity(PhysicsBody body) => ((BodyEntry)body.Simulated!).Rigid.Velocity.ToV();
+    internal static Vector3 GetVelocity(PhysicsBody body) => ((BodyEntry)body.Simulated!).Rigid.Velocity.ToV();
 
-    internal void SetVelocity(PhysicsBody body, Vector3 v)
+    internal static void SetVelocity(PhysicsBody body, Vector3 v)
     {
         var e = (BodyEntry)body.Simulated!;
         if (!body.IsKinematic) e.Rigid.Velocity = v.ToJ();
     }
 
-    internal Vector3 GetAngularVelocity(PhysicsBody body) => ((BodyEntry)body.Simulated!).Rigid.AngularVelocity.ToV();
+    internal static Vector3 GetAngularVelocity(PhysicsBody body) => ((BodyEntry)body.Simulated!).Rigid.AngularVelocity.ToV();
 
-    internal void SetAngularVelocity(PhysicsBody body, Vector3 w)
+    internal static void SetAngularVelocity(PhysicsBody body, Vector3 w)
     {
         var e = (BodyEntry)body.Simulated!;
         if (!body.IsKinematic && !body.FreezeRotation) e.Rigid.AngularVelocity = w.ToJ();
     }
 
     /// <summary>Moves the simulated body to its object's pose now.</summary>
-    internal void Teleport(PhysicsBody body)
+    internal static void Teleport(PhysicsBody body)
     {
         var e = (BodyEntry)body.Simulated!;
         var t = body.Transform;

@@ -86,7 +86,7 @@ public sealed class SceneObject
     {
         if (_parent is not null) throw new InvalidOperationException($"Only a root object can survive scene changes; '{Name}' has a parent.");
         SurvivesSceneChanges = true;
-        World.OnKept(this);
+        SceneWorld.OnKept(this);
     }
 
     public T AddComponent<T>() where T : Component, new()

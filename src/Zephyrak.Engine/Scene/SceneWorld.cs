@@ -214,7 +214,7 @@ public sealed class SceneWorld
         }
     }
 
-    internal void OnKept(SceneObject obj)
+    internal static void OnKept(SceneObject obj)
     {
         SetScene(obj, null);
     }

@@ -86,9 +86,11 @@ public sealed class FileSettingsStore : MemorySettingsStore
         return (ints, floats);
     }
 
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    private static readonly JsonElement NoEntries = JsonDocument.Parse("{}").RootElement.Clone();
+
+    private static JsonElement.ObjectEnumerator Section(JsonElement root, string name)
     {
-        if (!root.TryGetProperty(name, out var section)) return [];
+        if (!root.TryGetProperty(name, out var section)) return NoEntries.EnumerateObject();
         if (section.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"\"{name}\" is not an object");
         return section.EnumerateObject();
     }

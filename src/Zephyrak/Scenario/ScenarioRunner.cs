@@ -1,9 +1,7 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Time;
-using Zephyrak.Engine.Ui;
 using Zephyrak.Platform;
 
 namespace Zephyrak.Scenario;

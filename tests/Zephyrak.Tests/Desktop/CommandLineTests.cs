@@ -2,7 +2,7 @@ using Zephyrak.Desktop;
 
 namespace Zephyrak.Tests.Desktop;
 
-[Collection(GameStateCollection.Name)]
+[Collection(SharedGameState.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)

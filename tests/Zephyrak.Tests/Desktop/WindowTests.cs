@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
-using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Scenes;
@@ -16,7 +15,7 @@ namespace Zephyrak.Tests.Desktop;
 /// fresh data folder, and looks at what it drew. Skipped where no display can be had, except in
 /// CI, where that is a failure.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(SharedGameState.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly List<string> _leftovers = new();

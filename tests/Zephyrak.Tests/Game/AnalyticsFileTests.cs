@@ -3,7 +3,7 @@ using Zephyrak.Platform;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(GameStateCollection.Name)]
+[Collection(SharedGameState.Name)]
 public sealed class AnalyticsFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-analytics-" + Guid.NewGuid().ToString("N"));

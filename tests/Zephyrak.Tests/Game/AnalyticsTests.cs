@@ -3,7 +3,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(GameStateCollection.Name)]
+[Collection(SharedGameState.Name)]
 public class AnalyticsTests
 {
     private static (GameFixture Game, ANALYTICS Sender) Started(int? level)

@@ -5,7 +5,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(GameStateCollection.Name)]
+[Collection(SharedGameState.Name)]
 public class LevelManagerTests
 {
     private static (GameFixture Game, LevelManager Level) Fly(int level, int plane = 0)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zephyrak.Engine.Physics;
 
 namespace Zephyrak.Tests.Physics;
 
