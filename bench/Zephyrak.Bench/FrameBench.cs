@@ -6,32 +6,43 @@ using Zephyrak.Engine.Storage;
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// One headless frame of the flight scene with the aircraft placed, against a frame of an empty
-/// runtime in the same run. Allocated bytes per frame should read 0 (steady state).
+/// One whole headless frame of the flight scene (level 4, the aircraft climbing away at full
+/// power: input, per-step and per-frame callbacks, physics, delayed calls, routines, the HUD's
+/// labels), with frames of 0.02 s so that each holds exactly one physics step, against a bare
+/// Jitter2 world with the same bodies making its one <c>World.Step</c> call with the same two
+/// sub-steps, in the same run; an empty runtime's frame for scale. Both put their aircraft back
+/// every minute of game time. Allocated bytes per frame should read 0.
+///   dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*FrameBench*'
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBench
+public class FrameBench : IDisposable
 {
-    private Runtime _flight = null!;
+    private const float Frame = 0.02f;
+    private const int RestoreEvery = 3000;
     private Runtime _flying = null!;
+    private Snapshot _flyingStart = null!;
     private Runtime _empty = null!;
+    private BareWorld _bare = null!;
+    private int _frames;
+    private int _bareSteps;
 
     [GlobalSetup]
     public void Setup()
     {
-        _flight = FlightScene();
-        // Past the countdown, into steady state.
-        for (int i = 0; i < 400; i++) _flight.Step(1 / 60f);
-
         _flying = FlightScene();
         _flying.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
-        // Off the runway and climbing.
-        for (int i = 0; i < 60 * 20; i++) _flying.Step(1 / 60f);
+        // Through the countdown, off the runway and climbing.
+        for (int i = 0; i < 50 * 20; i++) _flying.Step(Frame);
+        long before = _flying.Physics.StepCount;
+        for (int i = 0; i < 100; i++) _flying.Step(Frame);
+        if (_flying.Physics.StepCount - before != 100) throw new InvalidOperationException("A 0.02 s frame should hold exactly one physics step.");
+        _flyingStart = new Snapshot(_flying);
+        _bare = new BareWorld(_flying);
 
         _empty = Runtime.CreateHeadless();
         _empty.Scenes.Register("Empty", _ => { });
         _empty.Scenes.Load("Empty");
-        _empty.Step(1 / 60f);
+        _empty.Step(Frame);
     }
 
     private static Runtime FlightScene()
@@ -46,12 +57,37 @@ public class FrameBench
         return runtime;
     }
 
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        _bare?.Dispose();
+        _flying?.Dispose();
+        _empty?.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
     [Benchmark(Baseline = true)]
-    public void EmptyFrame() => _empty.Step(1 / 60f);
+    public void BareJitterStep()
+    {
+        if (++_bareSteps == RestoreEvery)
+        {
+            _bareSteps = 0;
+            _bare.Restore();
+        }
+        _bare.Step();
+    }
 
     [Benchmark]
-    public void FlightSceneFrame() => _flight.Step(1 / 60f);
+    public void EmptyFrame() => _empty.Step(Frame);
 
     [Benchmark]
-    public void FlyingFrame() => _flying.Step(1 / 60f);
+    public void FlyingFrame()
+    {
+        if (++_frames == RestoreEvery)
+        {
+            _frames = 0;
+            _flyingStart.Restore();
+        }
+        _flying.Step(Frame);
+    }
 }

@@ -1,61 +1,56 @@
 using BenchmarkDotNet.Attributes;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using Zephyrak.Content.Planes;
 using Zephyrak.Engine;
-using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Scenes;
 
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// One physics step of the flight sandbox with the aircraft flying (per-step callbacks, the flight
-/// model, our forces, wheels and triggers, then the solver), against a bare Jitter2 world stepping
-/// the same bodies and colliders the same way in the same run. Allocated bytes per step should read 0.
+/// One 0.02 s physics step of the flight sandbox, the aircraft flying at full power, against a
+/// bare Jitter2 world with the same bodies and shapes making one <c>World.Step</c> call with the
+/// same two sub-steps, alternated in the same run:
+/// - EnginePhysicsStep: the engine's step alone (reconcile, sync, wheels, forces and drag, the
+///   solver call, triggers and their delivery). With no flight model the aircraft coasts, so it
+///   is put back every second, as the bare copy is, before it could reach the ground.
+/// - FlightPhysicsStep: the same with the game's per-step callbacks first (the flight model,
+///   mappers, gear), as a frame runs them; put back every minute of game time.
+/// Allocated bytes per step should read 0.
+///   dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*PhysicsBench*'
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBench : IDisposable
 {
+    private const int CoastSteps = 50;
+    private const int FlightSteps = 3000;
     private Runtime _flight = null!;
-    private World _bare = null!;
-    private RigidBody _bareBody = null!;
+    private Snapshot _flightStart = null!;
+    private Runtime _engine = null!;
+    private Snapshot _engineStart = null!;
+    private BareWorld _bare = null!;
+    private int _flightCount;
+    private int _engineCount;
+    private int _bareCount;
 
     [GlobalSetup]
     public void Setup()
     {
-        _flight = Runtime.CreateHeadless();
-        _flight.Store.SetInt("Player", 3);
-        FlightLabScene.Register(_flight.Scenes);
-        _flight.Scenes.Load(FlightLabScene.Name);
-        _flight.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
-        // Off the runway and flying level at full power.
-        for (int i = 0; i < 60 * 15; i++) _flight.Step(1 / 60f);
-
-        _bare = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
-        AddStatic(_bare, new JVector(0, -0.5f, 0), new JVector(FlightLabScene.CountrySize, 1, FlightLabScene.CountrySize));
-        AddStatic(_bare, new JVector(0, 0, FlightLabScene.RunwayLength / 2f), new JVector(40, 0.2f, FlightLabScene.RunwayLength));
-        _bareBody = _bare.CreateRigidBody();
-        _bareBody.Damping = (0f, 0f);
-        foreach (var c in PlaneCatalog.Get(3).Colliders)
-        {
-            var box = new BoxShape(c.Size.X, c.Size.Y, c.Size.Z);
-            _bareBody.AddShape(new TransformedShape(box, new JVector(c.Center.X, c.Center.Y, c.Center.Z)), MassInertiaUpdateMode.Preserve);
-        }
-        _bareBody.SetMassInertia(1f);
-        _bareBody.AffectedByGravity = false;
-        _bareBody.Position = new JVector(0, 60, 0);
-        _bareBody.Velocity = new JVector(0, 0, 150);
+        _flight = Flying(out _flightStart);
+        _engine = Flying(out _engineStart);
+        _bare = new BareWorld(_engine);
+        if (_bare.MovingBodies != 1) throw new InvalidOperationException($"Expected one aircraft, found {_bare.MovingBodies} moving bodies.");
     }
 
-    private static void AddStatic(World world, JVector center, JVector size)
+    private static Runtime Flying(out Snapshot start)
     {
-        var body = world.CreateRigidBody();
-        body.AddShape(new BoxShape(size.X, size.Y, size.Z));
-        body.Position = center;
-        body.MotionType = MotionType.Static;
+        var runtime = Runtime.CreateHeadless();
+        runtime.Store.SetInt("Player", 3);
+        FlightLabScene.Register(runtime.Scenes);
+        runtime.Scenes.Load(FlightLabScene.Name);
+        runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
+        // Off the runway and climbing away at full power.
+        for (int i = 0; i < 60 * 15; i++) runtime.Step(1 / 60f);
+        start = new Snapshot(runtime);
+        return runtime;
     }
 
     [GlobalCleanup]
@@ -63,19 +58,41 @@ public class PhysicsBench : IDisposable
     {
         _bare?.Dispose();
         _flight?.Dispose();
+        _engine?.Dispose();
         GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true)]
     public void BareJitterStep()
     {
-        _bare.Step(0.01f, multiThread: false);
-        _bare.Step(0.01f, multiThread: false);
+        if (++_bareCount == CoastSteps)
+        {
+            _bareCount = 0;
+            _bare.Restore();
+        }
+        _bare.Step();
+    }
+
+    [Benchmark]
+    public void EnginePhysicsStep()
+    {
+        if (++_engineCount == CoastSteps)
+        {
+            _engineCount = 0;
+            _engineStart.Restore();
+        }
+        _engine.Physics.Step(0.02f);
+        _engine.Physics.DeliverTriggers();
     }
 
     [Benchmark]
     public void FlightPhysicsStep()
     {
+        if (++_flightCount == FlightSteps)
+        {
+            _flightCount = 0;
+            _flightStart.Restore();
+        }
         _flight.World.WalkPhysicsStep();
         _flight.Physics.Step(0.02f);
         _flight.Physics.DeliverTriggers();

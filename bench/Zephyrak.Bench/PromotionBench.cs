@@ -19,7 +19,7 @@ public class PromotionBench
 {
     private GameWindow? _host;
 
-    private GameWindow Open(bool banners)
+    private static GameWindow Open(bool banners)
     {
         var store = new MemorySettingsStore();
         store.SetInt("levelNumber", 4);

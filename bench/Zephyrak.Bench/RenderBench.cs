@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using Zephyrak.Desktop;
 using Zephyrak.Desktop.Platform;
-using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Visual;

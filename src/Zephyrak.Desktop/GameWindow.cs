@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
 using Zephyrak.Desktop.Input;

@@ -118,8 +118,15 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Frees what the runtime holds outside managed memory (the physics world's buffers).</summary>
-    public void Dispose() => Physics.Dispose();
+    /// <summary>
+    /// Destroys every object (so their destruction callbacks run and class-wide references they
+    /// published are cleared), then frees what the runtime holds outside managed memory.
+    /// </summary>
+    public void Dispose()
+    {
+        World.DestroyAll();
+        Physics.Dispose();
+    }
 
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)

@@ -48,7 +48,7 @@ internal sealed class AudioBackend : IDisposable
         }
     }
 
-    public bool Ready => _deviceReady;
+    public static bool Ready => _deviceReady;
 
     private static unsafe Sound Load(float[] samples, int rate)
     {

@@ -19,6 +19,7 @@ internal static class KitTest
     private sealed class Sample : Component
     {
         public Button? Focus;
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Controls call operations of a component by name.")]
         public void Nothing() { }
         protected override void OnSceneStart() => Runtime.Ui.SetFocus(Focus);
     }

@@ -43,6 +43,7 @@ internal static class PromotionPreview
             CallLater(nameof(Show), ShowAfter);
         }
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A delayed call names an operation of its component.")]
         public void Show()
         {
             var ads = Ads_Manager.Instance;

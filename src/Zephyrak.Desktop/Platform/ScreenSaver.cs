@@ -16,6 +16,7 @@ internal sealed class ScreenSaver
     private bool _suspended;
     private bool _warned;
 
+    /// <param name="log">Where the one line goes when the screen cannot be kept awake.</param>
     /// <param name="x11Window">The window's X11 id, or 0 where the window is not an X11 one.</param>
     public ScreenSaver(EngineLog log, ulong x11Window)
     {

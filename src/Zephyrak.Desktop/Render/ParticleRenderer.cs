@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 using Transform = Zephyrak.Engine.Scene.Transform;
 
@@ -136,7 +135,7 @@ internal sealed class ParticleRenderer
         }
     }
 
-    private void Trail(ParticleEffect fx, State s, Vector3 origin)
+    private static void Trail(ParticleEffect fx, State s, Vector3 origin)
     {
         int n = s.Position.Length;
         if (!s.Seeded)

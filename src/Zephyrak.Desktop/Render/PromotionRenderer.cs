@@ -4,7 +4,6 @@ using Zephyrak.Content;
 using Zephyrak.Content.Planes;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine.Ui;
-using Zephyrak.Engine.Visual;
 using Zephyrak.Platform.Ads;
 using Zephyrak.Scenes.Kit;
 

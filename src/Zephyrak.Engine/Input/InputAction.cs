@@ -5,6 +5,7 @@ public enum InputSource
 {
     Keyboard,
     Gamepad,
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The pointer is the device that presses, as the keyboard and the gamepad are.")]
     Pointer,
     Script,
 }

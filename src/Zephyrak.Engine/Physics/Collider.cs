@@ -23,20 +23,12 @@ public abstract class Collider : Component
     internal object? SimulationShape { get; set; }
     internal object? StaticBody { get; set; }
     internal readonly List<PhysicsBody> Inside = new(2);
+    // Registration order: trigger entries of one step are delivered in it.
+    internal int Serial;
 
     protected sealed override void OnCreated() => Runtime.Physics.Add(this);
 
     protected sealed override void OnDestroyed() => Runtime.Physics.Remove(this);
-
-    internal PhysicsBody? FindBody()
-    {
-        for (var o = Object; o is not null; o = o.Parent)
-        {
-            var body = o.GetComponent<PhysicsBody>();
-            if (body is not null) return body;
-        }
-        return null;
-    }
 
     /// <summary>The oriented box this collider occupies in the world now.</summary>
     internal abstract OrientedBox WorldBox();

@@ -16,6 +16,17 @@ internal readonly struct OrientedBox
     public Vector3 Half { get; }
     public Quaternion Rotation { get; }
 
+    /// <summary>The axis-aligned box that holds this one.</summary>
+    public void Bounds(out Vector3 min, out Vector3 max)
+    {
+        var x = Vector3.Transform(new Vector3(Half.X, 0f, 0f), Rotation);
+        var y = Vector3.Transform(new Vector3(0f, Half.Y, 0f), Rotation);
+        var z = Vector3.Transform(new Vector3(0f, 0f, Half.Z), Rotation);
+        var extent = Vector3.Abs(x) + Vector3.Abs(y) + Vector3.Abs(z);
+        min = Center - extent;
+        max = Center + extent;
+    }
+
     /// <summary>Separating-axis test of two oriented boxes; touching counts as overlapping.</summary>
     public static bool Overlap(in OrientedBox a, in OrientedBox b)
     {

@@ -88,21 +88,21 @@ public sealed class PhysicsBody : Component
     /// <summary>World-space velocity. A kinematic body reports zero: it moves only by its transform.</summary>
     public Vector3 Velocity
     {
-        get => Simulated is null ? _velocity : Runtime.Physics.GetVelocity(this);
+        get => Simulated is null ? _velocity : PhysicsWorld.GetVelocity(this);
         set
         {
             _velocity = value;
-            if (Simulated is not null) Runtime.Physics.SetVelocity(this, value);
+            if (Simulated is not null) PhysicsWorld.SetVelocity(this, value);
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => Simulated is null ? _angularVelocity : Runtime.Physics.GetAngularVelocity(this);
+        get => Simulated is null ? _angularVelocity : PhysicsWorld.GetAngularVelocity(this);
         set
         {
             _angularVelocity = value;
-            if (Simulated is not null) Runtime.Physics.SetAngularVelocity(this, value);
+            if (Simulated is not null) PhysicsWorld.SetAngularVelocity(this, value);
         }
     }
 
@@ -113,7 +113,7 @@ public sealed class PhysicsBody : Component
         set
         {
             Transform.Rotation = value;
-            if (Simulated is not null) Runtime.Physics.Teleport(this);
+            if (Simulated is not null) PhysicsWorld.Teleport(this);
         }
     }
 
@@ -123,7 +123,7 @@ public sealed class PhysicsBody : Component
         set
         {
             Transform.Position = value;
-            if (Simulated is not null) Runtime.Physics.Teleport(this);
+            if (Simulated is not null) PhysicsWorld.Teleport(this);
         }
     }
 

@@ -13,6 +13,7 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject? _object;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The game's word for the scene object a component sits on.")]
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform Transform => Object.Transform;
     public Runtime Runtime => Object.World.Runtime;

@@ -5,4 +5,14 @@ public static class Live
 {
     public static bool Is(Component? component) => component is not null && !component.IsDestroyed;
     public static bool Is(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>
+    /// Clears a class-wide reference that still points at <paramref name="owner"/>; a component
+    /// that publishes itself in one calls this when destroyed, so no reference outlives its scene:
+    /// <c>protected override void OnDestroyed() => Live.Release(ref instance, this);</c>
+    /// </summary>
+    public static void Release<T>(ref T? slot, T owner) where T : Component
+    {
+        if (ReferenceEquals(slot, owner)) slot = null;
+    }
 }

@@ -1,6 +1,6 @@
 namespace Zephyrak.Engine.Scene;
 
-/// <summary>A loaded scene: its name and the objects it built.</summary>
+/// <summary>A scene by name, and whether it is loaded; the objects it built point back at it.</summary>
 public sealed class Scene
 {
     internal Scene(string name) => Name = name;

@@ -20,7 +20,8 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The object's tag; empty when it has none.</summary>
+    public string Tag { get; set; } = "";
     /// <summary>Collision and query layer, 0 to 31; layer 2 is ignored by ray casts.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
@@ -85,7 +86,7 @@ public sealed class SceneObject
     {
         if (_parent is not null) throw new InvalidOperationException($"Only a root object can survive scene changes; '{Name}' has a parent.");
         SurvivesSceneChanges = true;
-        World.OnKept(this);
+        SceneWorld.OnKept(this);
     }
 
     public T AddComponent<T>() where T : Component, new()

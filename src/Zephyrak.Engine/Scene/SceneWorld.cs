@@ -216,7 +216,7 @@ public sealed class SceneWorld
         }
     }
 
-    internal void OnKept(SceneObject obj)
+    internal static void OnKept(SceneObject obj)
     {
         SetScene(obj, null);
     }
@@ -234,6 +234,16 @@ public sealed class SceneWorld
         {
             var obj = _objects[i];
             if (obj.Parent is null && !obj.SurvivesSceneChanges) obj.Destroy();
+        }
+        Compact();
+    }
+
+    /// <summary>Destroys every object, those kept across scenes too: the runtime is going away.</summary>
+    internal void DestroyAll()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            if (_objects[i].Parent is null) _objects[i].Destroy();
         }
         Compact();
     }

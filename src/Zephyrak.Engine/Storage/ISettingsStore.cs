@@ -1,5 +1,6 @@
 namespace Zephyrak.Engine.Storage;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The two kinds of saved value, as the settings file names its sections.")]
 public enum SettingKind
 {
     Int,

@@ -5,8 +5,8 @@ namespace Zephyrak.Engine.Time;
 /// <summary>
 /// Delayed calls: an operation of a component, by exact name, after a delay of game time,
 /// optionally repeating. Due calls run in the order they fall due; ties in the order scheduled.
-/// A call scheduled while the due calls run waits at least until the next frame's walk
-/// unless it is already due, so a zero delay runs later in the same walk.
+/// A call scheduled while the due calls run joins the same walk when it is already due (so a
+/// zero delay runs later in this walk) and otherwise waits for its time.
 /// </summary>
 public sealed class Scheduler
 {

@@ -22,7 +22,8 @@ public sealed partial class UiSystem
     public bool MoveHeldSlider(SceneObject obj, float value)
     {
         var s = ShownSlider(obj);
-        if (s is null || !s.Held) return false;
+        // Only the slider this canvas holds: a value written to any other would be a drag nobody made.
+        if (s is null || !s.Held || !ReferenceEquals(_pressed, s)) return false;
         s.Value = value;
         return true;
     }

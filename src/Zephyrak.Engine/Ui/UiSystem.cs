@@ -146,7 +146,7 @@ public sealed partial class UiSystem
     }
 
     // Stable: siblings with equal Order keep their creation order.
-    private void SortByOrder(List<SceneObject> list)
+    private static void SortByOrder(List<SceneObject> list)
     {
         bool any = false;
         foreach (var o in list)

@@ -51,7 +51,7 @@ public sealed class AeroplaneController : Component
     private float m_AeroFactor;
     private bool m_Immobilized;
     private float m_BankedTurnAmount;
-    private PhysicsBody m_Rigidbody = null!;
+    private PhysicsBody m_Body = null!;
 
     private readonly List<Wheel> _wheels = new();
     private Vector3 _forward, _right, _up;
@@ -63,9 +63,9 @@ public sealed class AeroplaneController : Component
     protected override void OnSceneStart()
     {
         EnginePower = 0f;
-        m_Rigidbody = Object.RequireComponent<PhysicsBody>();
-        m_OriginalDrag = m_Rigidbody.Drag;
-        m_OriginalAngularDrag = m_Rigidbody.AngularDrag;
+        m_Body = Object.RequireComponent<PhysicsBody>();
+        m_OriginalDrag = m_Body.Drag;
+        m_OriginalAngularDrag = m_Body.AngularDrag;
         for (int i = 0; i < Object.ChildCount; i++)
         {
             _wheels.Clear();
@@ -140,7 +140,7 @@ public sealed class AeroplaneController : Component
 
     private void CalculateForwardSpeed()
     {
-        var localVelocity = Transform.InverseTransformDirection(m_Rigidbody.Velocity);
+        var localVelocity = Transform.InverseTransformDirection(m_Body.Velocity);
         ForwardSpeed = MathF.Max(0f, localVelocity.Z);
     }
 
@@ -158,39 +158,39 @@ public sealed class AeroplaneController : Component
 
     private void CalculateDrag()
     {
-        var v = m_Rigidbody.Velocity;
+        var v = m_Body.Velocity;
         float extraDrag = v.Length() * m_DragIncreaseFactor;
-        m_Rigidbody.Drag = AirBrakes ? (m_OriginalDrag + extraDrag) * m_AirBrakesEffect : m_OriginalDrag + extraDrag;
-        m_Rigidbody.AngularDrag = m_OriginalAngularDrag * ForwardSpeed;
+        m_Body.Drag = AirBrakes ? (m_OriginalDrag + extraDrag) * m_AirBrakesEffect : m_OriginalDrag + extraDrag;
+        m_Body.AngularDrag = m_OriginalAngularDrag * ForwardSpeed;
     }
 
     private void CaluclateAerodynamicEffect(float dt)
     {
-        var v = m_Rigidbody.Velocity;
+        var v = m_Body.Velocity;
         if (!(v.Length() > 0f)) return;
         float along = Vector3.Dot(_forward, Unit(v));
         m_AeroFactor = along * along;
         float pull = Math.Clamp(m_AeroFactor * ForwardSpeed * m_AerodynamicEffect * dt, 0f, 1f);
         var newVelocity = StableMath.Lerp(v, _forward * ForwardSpeed, pull);
-        m_Rigidbody.Velocity = newVelocity;
+        m_Body.Velocity = newVelocity;
 
-        var heading = Unit(m_Rigidbody.Velocity);
+        var heading = Unit(m_Body.Velocity);
         // A velocity too small to have a direction gives no heading to turn toward.
         if (heading == Vector3.Zero) return;
         var target = LookRotation(heading, _up);
         float turn = Math.Clamp(m_AerodynamicEffect * dt, 0f, 1f);
-        m_Rigidbody.Rotation = StableMath.Slerp(m_Rigidbody.Rotation, target, turn);
+        m_Body.Rotation = StableMath.Slerp(m_Body.Rotation, target, turn);
     }
 
     private void CalculateLinearForces()
     {
-        var v = m_Rigidbody.Velocity;
+        var v = m_Body.Velocity;
         var forces = EnginePower * _forward;
         var liftDirection = Unit(Vector3.Cross(v, _right));
         float zeroLiftFactor = m_ZeroLiftSpeed == 0f ? 0f : Math.Clamp((ForwardSpeed - m_ZeroLiftSpeed) / (0f - m_ZeroLiftSpeed), 0f, 1f);
         float liftPower = ForwardSpeed * ForwardSpeed * m_Lift * zeroLiftFactor * m_AeroFactor;
         forces += liftDirection * liftPower;
-        m_Rigidbody.AddForce(forces);
+        m_Body.AddForce(forces);
     }
 
     private void CalculateTorque()
@@ -200,7 +200,7 @@ public sealed class AeroplaneController : Component
         torque += YawInput * m_YawEffect * _up;
         torque += -RollInput * m_RollEffect * _forward;
         torque += m_BankedTurnAmount * m_BankedTurnEffect * _up;
-        m_Rigidbody.AddTorque(torque * ForwardSpeed * m_AeroFactor);
+        m_Body.AddTorque(torque * ForwardSpeed * m_AeroFactor);
     }
 
     private void CalculateAltitude()

@@ -7,10 +7,10 @@ namespace Zephyrak.Flight;
 [Requires(typeof(PhysicsBody))]
 public sealed class Controls : Component
 {
-    private PhysicsBody m_Rigidbody = null!;
+    private PhysicsBody m_Body = null!;
     public float m_Thrust = 20f;
 
-    protected override void OnSceneStart() => m_Rigidbody = Object.RequireComponent<PhysicsBody>();
+    protected override void OnSceneStart() => m_Body = Object.RequireComponent<PhysicsBody>();
 
-    protected override void OnPhysicsStep() => m_Rigidbody.AddForce(m_Thrust * Transform.Up);
+    protected override void OnPhysicsStep() => m_Body.AddForce(m_Thrust * Transform.Up);
 }

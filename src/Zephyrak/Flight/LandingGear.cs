@@ -20,7 +20,7 @@ public sealed class LandingGear : Component
     public float lowerAtAltitude = 40f;
     private GearState m_State = GearState.Lowered;
     private Animator m_Animator = null!;
-    private PhysicsBody m_Rigidbody = null!;
+    private PhysicsBody m_Body = null!;
     private AeroplaneController m_Plane = null!;
 
     public GearState State => m_State;
@@ -28,13 +28,13 @@ public sealed class LandingGear : Component
     protected override void OnSceneStart()
     {
         m_Animator = Object.RequireComponent<Animator>();
-        m_Rigidbody = Object.RequireComponent<PhysicsBody>();
+        m_Body = Object.RequireComponent<PhysicsBody>();
         m_Plane = Object.RequireComponent<AeroplaneController>();
     }
 
     protected override void OnFrame()
     {
-        float climb = m_Rigidbody.Velocity.Y;
+        float climb = m_Body.Velocity.Y;
         if (m_State == GearState.Lowered && m_Plane.Altitude > raiseAtAltitude && climb > 0f) m_State = GearState.Raised;
         if (m_State == GearState.Raised && m_Plane.Altitude < lowerAtAltitude && climb < 0f) m_State = GearState.Lowered;
         m_Animator.SetInteger("GearState", (int)m_State);

@@ -1,7 +1,6 @@
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Flight;
-using Zephyrak.Scenes;
 
 namespace Zephyrak.Play;
 

@@ -37,6 +37,8 @@ public sealed class LevelManager : Component
     /// <summary>The level number copied at creation.</summary>
     public int LevelNumber => levelNumber;
 
+    protected override void OnDestroyed() => Live.Release(ref instance, this);
+
     protected override void OnCreated()
     {
         try

@@ -1,6 +1,5 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Time;
 using Zephyrak.Engine.Ui;

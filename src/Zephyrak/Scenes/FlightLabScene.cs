@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephyrak.Content;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Flight;
 using Zephyrak.Play;

@@ -22,7 +22,7 @@ public static class Terrain
 
     /// <summary>
     /// A square height field of <paramref name="cells"/>² cells spanning <paramref name="size"/> units, centred on the origin.
-    /// Heights are zero inside the clear rectangle (half-widths in x and z, in the runway's frame given by <paramref name="clearYaw"/>).
+    /// Heights are zero inside the clear rectangle (half-widths in x and z, in the runway's frame given by <paramref name="clearYawDegrees"/>).
     /// </summary>
     public static Mesh Build(int seed, float hills, float size, int cells, Palette palette, Vector2 clearHalf, float clearYawDegrees)
     {

@@ -19,6 +19,8 @@ public sealed class ANALYTICS : Component
         Object.KeepAcrossScenes();
     }
 
+    protected override void OnDestroyed() => Live.Release(ref instance, this);
+
     public void levelStartAnalytics() => Report("LevelStart");
     public void levelFailAnalytics() => Report("LevelFail");
     public void levelCompleteAnalytics() => Report("LevelComplete");

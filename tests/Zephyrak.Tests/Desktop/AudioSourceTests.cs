@@ -4,12 +4,13 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class AudioSourceTests
 {
     [Fact]
     public void A_play_on_show_source_starts_each_time_its_object_is_shown_and_the_listener_scales_it()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         AudioSource chime = null!, music = null!;
         SceneObject holder = null!;
         runtime.Scenes.Register("S", b =>

@@ -2,6 +2,7 @@ using Zephyrak.Desktop;
 
 namespace Zephyrak.Tests.Desktop;
 
+[Collection(SharedGameState.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -111,26 +112,26 @@ public sealed class CommandLineTests
         Assert.Contains("no-such-script", errors, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/given", null, null, "/given")]
     [InlineData(null, "/from-env", "/xdg", "/from-env")]
     [InlineData(null, null, "/xdg", "/xdg/zephyrak")]
     [InlineData(null, "", "", "/home/pilot/.local/share/zephyrak")]
     public void The_data_folder_comes_from_the_option_then_the_variable_then_the_user_folder(string? option, string? env, string? xdg, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "The cases are Linux paths; other systems have their own user folder.");
         var vars = new Dictionary<string, string?> { ["ZEPHYRAK_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/pilot" };
         Assert.Equal(expected, DataFolder.Resolve(option, k => vars.GetValueOrDefault(k)));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null, false)]
     [InlineData("", null, false)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("remote:0", null, true)]
     public void Without_a_display_the_window_is_not_tried(string? display, string? wayland, bool expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux decides from DISPLAY and WAYLAND_DISPLAY whether a window can open.");
         var vars = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(expected, DisplayCheck.HasDisplay(k => vars.GetValueOrDefault(k)));
     }

@@ -14,12 +14,12 @@ public sealed class DesktopServicesTests
     public void Only_web_addresses_are_opened(string url, bool opened) =>
         Assert.Equal(opened, DesktopAppServices.IsWebAddress(url));
 
-    [Fact]
+    [SkippableFact]
     public void The_browser_gets_the_address_as_one_argument_never_through_a_shell()
     {
+        Skip.If(OperatingSystem.IsWindows(), "Windows hands an address to its default browser through the shell.");
         const string url = "https://example.org/a b?x=1&y=$(id)";
         var start = DesktopAppServices.Opener(url);
-        if (OperatingSystem.IsWindows()) return;
         Assert.False(start.UseShellExecute);
         Assert.Equal([url], start.ArgumentList);
         Assert.DoesNotContain("sh", start.FileName, StringComparison.Ordinal);

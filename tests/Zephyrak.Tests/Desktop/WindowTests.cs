@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
-using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Scenes;
@@ -16,8 +15,11 @@ namespace Zephyrak.Tests.Desktop;
 /// fresh data folder, and looks at what it drew. Skipped where no display can be had, except in
 /// CI, where that is a failure.
 /// </summary>
-public sealed class WindowTests
+[Collection(SharedGameState.Name)]
+public sealed class WindowTests : IDisposable
 {
+    private readonly List<string> _leftovers = new();
+
     private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Zephyrak.Desktop.dll");
 
     private sealed record Run(int Code, string Output, string Errors, string DataDir);
@@ -34,20 +36,45 @@ public sealed class WindowTests
         return null;
     }
 
-    /// <summary>Whether a window test can run here; in CI a missing display fails the test instead.</summary>
-    private static bool CanRun()
+    /// <summary>Skips a window test where no display can be had; in CI that fails the test instead.</summary>
+    private static void RequireDisplay()
     {
-        if (HaveDisplay || XvfbRun() is not null) return true;
+        if (HaveDisplay || XvfbRun() is not null) return;
         Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must provide a display or xvfb-run for the window tests.");
-        return false;
+        Skip.If(true, "No display and no xvfb-run on this machine, so no window can be opened.");
     }
 
-    private static Run Start(bool useDisplay, params string[] args) => StartWith(null, useDisplay, args);
+    /// <summary>The data folders and screenshots the runs left go when the test ends.</summary>
+    public void Dispose()
+    {
+        foreach (var path in _leftovers)
+        {
+            try
+            {
+                if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+                else File.Delete(path);
+            }
+            catch (IOException)
+            {
+                // Best effort: a file still held open stays behind in the temporary folder.
+            }
+        }
+    }
+
+    private string Screenshot()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        _leftovers.Add(shot);
+        return shot;
+    }
+
+    private Run Start(bool useDisplay, params string[] args) => StartWith(null, useDisplay, args);
 
     /// <summary>Starts the game on a fresh data folder, seeded with saved whole numbers as an earlier run would have left them.</summary>
-    private static Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args)
+    private Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
+        _leftovers.Add(data);
         if (saved is not null)
         {
             Directory.CreateDirectory(data);
@@ -119,16 +146,16 @@ public sealed class WindowTests
         Assert.True(distinct.Count > 200, $"the picture has only {distinct.Count} colours");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("GamePlay", 1280, 720)]
     [InlineData("GamePlay", 800, 600)]
     [InlineData("FlightLab", 1280, 720)]
     [InlineData("FlightLab", 800, 600)]
     public void The_flight_scenes_draw_their_world_and_HUD_and_quit_cleanly(string scene, int width, int height)
     {
-        if (!CanRun()) return;
+        RequireDisplay();
         var saved = new Dictionary<string, int> { ["levelNumber"] = 5, ["Player"] = 1 };
-        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        var shot = Screenshot();
         var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         Assert.True(File.Exists(shot), run.Errors);
@@ -142,7 +169,7 @@ public sealed class WindowTests
             // Where the HUD should be, from the same layout the game uses at this size.
             var store = new MemorySettingsStore();
             foreach (var (key, value) in saved) store.SetInt(key, value);
-            var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            using var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
             UiRect RectOf(string name) => runtime.Ui.RectOf(runtime.World.Find(name)!.GetComponent<UiElement>()!);
@@ -159,27 +186,26 @@ public sealed class WindowTests
         finally
         {
             Raylib.UnloadImage(image);
-            File.Delete(shot);
         }
     }
 
     // The menu opened on each of its screens: the screen's own controls are drawn where its layout puts them.
-    [WindowTheory]
+    [SkippableTheory]
     [InlineData("MainMenu", "Play", 1280, 720)]
     [InlineData("MenuGarage", "purchaseBtn", 1280, 720)]
     [InlineData("MenuGarage", "purchaseBtn", 800, 600)]
     [InlineData("MenuLevels", "skipLvlBtn", 800, 600)]
     public void The_menu_screens_draw_their_controls(string scene, string control, int width, int height)
     {
-        if (!CanRun()) return;
-        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        RequireDisplay();
+        var shot = Screenshot();
         var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var image = Raylib.LoadImage(shot);
         try
         {
             AssertNotBlank(image);
-            var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             Zephyrak.Desktop.DevScenes.MenuViews.Register(runtime);
             runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
@@ -191,15 +217,14 @@ public sealed class WindowTests
         finally
         {
             Raylib.UnloadImage(image);
-            File.Delete(shot);
         }
     }
 
-    [WindowFact]
+    [SkippableFact]
     public void The_run_command_leads_from_the_first_scene_to_the_menu_and_draws_it()
     {
-        if (!CanRun()) return;
-        var shot = Path.Combine(Path.GetTempPath(), $"zephyrak-{Guid.NewGuid():N}.png");
+        RequireDisplay();
+        var shot = Screenshot();
         var run = Start(true, "--screenshot", shot, "--after", "3.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         AssertSettingsValid(run.DataDir);
@@ -207,7 +232,7 @@ public sealed class WindowTests
         try
         {
             AssertNotBlank(image);
-            var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             runtime.Scenes.Load("MainMenu");
             runtime.Ui.SetScreenSize(1280, 720);
             var play = runtime.World.Find("Play")!.GetComponent<Button>()!;
@@ -217,19 +242,22 @@ public sealed class WindowTests
         finally
         {
             Raylib.UnloadImage(image);
-            File.Delete(shot);
         }
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_2_and_an_unknown_scene_is_refused()
+    public void Without_a_display_the_game_says_so_and_exits_2()
     {
         var run = Start(false, "--size", "800x600");
         Assert.Equal(2, run.Code);
         Assert.Contains("No display was found", run.Errors, StringComparison.Ordinal);
         Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
+    }
 
-        if (!CanRun()) return;
+    [SkippableFact]
+    public void An_unknown_scene_is_refused()
+    {
+        RequireDisplay();
         var unknown = Start(true, "--scene", "Nowhere");
         Assert.Equal(2, unknown.Code);
         Assert.Contains("no scene named \"Nowhere\"", unknown.Errors, StringComparison.Ordinal);

@@ -22,6 +22,7 @@ public class LifecycleTests
             r.Journal = j;
             r.Label = "a";
         });
+        using var _ = runtime;
         Assert.Equal(["a:created"], journal);
 
         runtime.Step(0.02f);
@@ -33,16 +34,19 @@ public class LifecycleTests
     [Fact]
     public void Creation_runs_after_the_whole_scene_is_wired()
     {
-        Recorder? seenByFirst = null;
-        var (_, _) = SceneWith((b, j) =>
+        var (runtime, journal) = SceneWith((b, j) =>
         {
-            var first = b.Create("first").AddComponent<Recorder>();
-            var second = b.Create("second").AddComponent<Recorder>();
-            second.Label = "wired";
+            var first = b.Create("first").AddComponent<Peeker>();
             first.Journal = j;
-            seenByFirst = second;
+            var second = b.Create("second").AddComponent<Recorder>();
+            // Wired only after the first component was added: its creation must still see it.
+            first.Target = second;
+            second.Label = "wired";
+            second.Journal = j;
+            j.Add("built");
         });
-        Assert.Equal("wired", seenByFirst!.Label);
+        using var _ = runtime;
+        Assert.Equal(["built", "saw wired", "wired:created"], journal);
     }
 
     [Fact]
@@ -56,6 +60,7 @@ public class LifecycleTests
             child.Journal = j;
             child.Label = "c";
         });
+        using var _ = runtime;
         runtime.Step(0.02f);
         Assert.Empty(journal);
 
@@ -80,6 +85,7 @@ public class LifecycleTests
             r.Label = "a";
             r.Enabled = false;
         });
+        using var _ = runtime;
         runtime.Step(1 / 60f);
         Assert.Equal(["a:created"], journal);
         r!.Enabled = true;
@@ -99,6 +105,7 @@ public class LifecycleTests
             killer.Victim = victim.Object;
             killer.Journal = j;
         });
+        using var _ = runtime;
         runtime.Step(1 / 60f);
         Assert.Contains("v:destroyed", journal);
         Assert.DoesNotContain("v:frame", journal);
@@ -119,6 +126,7 @@ public class LifecycleTests
             good.Journal = j;
             good.Label = "g";
         });
+        using var _ = runtime;
         var errors = new List<string>();
         runtime.Log.Logged += (level, text) => errors.Add(text);
         runtime.Step(1 / 60f);
@@ -140,11 +148,22 @@ public class LifecycleTests
             if (Victim is null) return;
             Victim.Destroy();
             Victim = null;
-            var spawned = Runtime.World.CreateObject("spawned").AddComponent<Recorder>();
+            // Built hidden, so its journal is set before the engine creates it on showing.
+            var obj = Runtime.World.CreateObject("spawned", active: false);
+            var spawned = obj.AddComponent<Recorder>();
             spawned.Label = "spawned";
             spawned.Journal = Journal;
-            Journal!.Add("spawned:created");
+            obj.Show();
         }
+    }
+
+    /// <summary>Notes, when created, the label of the component it was wired to.</summary>
+    private sealed class Peeker : Zephyrak.Engine.Scene.Component
+    {
+        public Recorder? Target;
+        public List<string>? Journal;
+
+        protected override void OnCreated() => Journal?.Add("saw " + (Target is null ? "nothing" : Target.Label));
     }
 
     private sealed class ThrowsEveryFrame : Zephyrak.Engine.Scene.Component

@@ -29,7 +29,7 @@ public class SceneTests
     public void Loading_ends_the_old_scene_and_its_calls_but_keeps_surviving_objects()
     {
         var journal = new List<string>();
-        var runtime = TwoScenes(journal);
+        using var runtime = TwoScenes(journal);
         runtime.Scenes.Load("One");
         var local = runtime.World.Find("local")!.GetComponent<Recorder>()!;
         local.CallLater(nameof(Recorder.Ping), 0.5f);
@@ -53,7 +53,7 @@ public class SceneTests
     public void A_load_asked_for_in_a_frame_happens_at_its_end_and_an_async_one_a_frame_later()
     {
         var journal = new List<string>();
-        var runtime = TwoScenes(journal);
+        using var runtime = TwoScenes(journal);
         runtime.Scenes.Load("One");
         var keeper = runtime.World.Find("keeper")!.GetComponent<Keeper>()!;
 
@@ -74,7 +74,7 @@ public class SceneTests
     [Fact]
     public void A_failing_scene_build_leaves_nothing_half_built()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         runtime.Scenes.Register("Broken", b =>
         {
             b.Create("half");
@@ -88,7 +88,7 @@ public class SceneTests
     [Fact]
     public void Unknown_scene_names_are_refused()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         Assert.Throws<ArgumentException>(() => runtime.Scenes.Load("Nowhere"));
     }
 

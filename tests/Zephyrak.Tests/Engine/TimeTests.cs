@@ -34,6 +34,7 @@ public class TimeTests
     public void Delayed_calls_and_routines_count_game_time(float timeScale, int frames, bool due)
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         runtime.Clock.TimeScale = timeScale;
         recorder.CallLater(nameof(Recorder.Ping), 1f);
         recorder.StartRoutine(PongAfter(recorder, 1f));
@@ -54,6 +55,7 @@ public class TimeTests
     public void A_wait_stretches_with_the_time_scale_while_it_runs()
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         recorder.CallLater(nameof(Recorder.Ping), 1f);
         recorder.StartRoutine(PongAfter(recorder, 1f));
         Run(runtime, 30);              // 0.5 s at 1
@@ -71,6 +73,7 @@ public class TimeTests
     public void At_time_scale_zero_no_physics_step_runs_but_frames_do()
     {
         var (runtime, _, journal) = OneRecorder();
+        using var _ = runtime;
         runtime.Clock.TimeScale = 0f;
         Run(runtime, 10);
         Assert.DoesNotContain("r:physics", journal);
@@ -81,6 +84,7 @@ public class TimeTests
     public void Due_calls_run_in_due_order_with_ties_in_scheduling_order_and_cancel_by_name()
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         recorder.CallLater(nameof(Recorder.Pong), 0.5f);
         recorder.CallLater(nameof(Recorder.Ping), 0.2f);
         recorder.CallLater(nameof(Recorder.Pong), 0.2f);
@@ -95,6 +99,7 @@ public class TimeTests
     public void Repeating_calls_repeat_until_cancelled_and_a_failing_call_is_logged()
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         var errors = new List<string>();
         runtime.Log.Logged += (_, text) => errors.Add(text);
         recorder.CallRepeating(nameof(Recorder.Ping), 0.1f, 0.25f);
@@ -109,7 +114,8 @@ public class TimeTests
     [Fact]
     public void An_unknown_operation_name_is_refused_when_scheduled()
     {
-        var (_, recorder, _) = OneRecorder();
+        var (runtime, recorder, _) = OneRecorder();
+        using var _ = runtime;
         var e = Assert.Throws<ArgumentException>(() => recorder.CallLater("NoSuchThing", 1f));
         Assert.Contains("NoSuchThing", e.Message);
     }
@@ -118,6 +124,7 @@ public class TimeTests
     public void End_of_frame_routines_resume_in_the_frame_they_were_started_in()
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         Run(runtime, 1);
         int before = journal.Count;
         recorder.StartRoutine(EndOfFrameThenNote(recorder));
@@ -138,6 +145,7 @@ public class TimeTests
     public void Hiding_keeps_delayed_calls_and_destroying_ends_them()
     {
         var (runtime, recorder, journal) = OneRecorder();
+        using var _ = runtime;
         recorder.CallLater(nameof(Recorder.Ping), 0.1f);
         recorder.Object.Hide();
         Run(runtime, 10);

@@ -35,7 +35,7 @@ public class TransformTests
     [Fact]
     public void World_and_local_poses_compose_through_parents()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         var parent = runtime.World.CreateObject("parent");
         var child = runtime.World.CreateObject("child", parent);
         parent.Transform.Position = new Vector3(10, 0, 0);

@@ -18,7 +18,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(5, 7f, 0.03f)]     // clamped to 1 first
     public void Throttle_integrates_the_input_and_stays_within_0_and_1(int steps, float input, float expected)
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Moves(steps, input);
         Assert.Equal(expected, rig.Controller.Throttle, 4);
         Assert.Equal(Math.Clamp(input, -1f, 1f), rig.Controller.ThrottleInput);
@@ -28,7 +28,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Throttle_at_one_is_exactly_one_and_an_input_of_zero_holds_it()
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Moves(400, 1f);
         Assert.Equal(1f, rig.Controller.Throttle);
         Assert.Equal("320", rig.Speed.Text);
@@ -46,7 +46,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(20f, 10, "10", "startspeed")]  // 0.06 × 20 = 1.2 → ceil(9.6)
     public void The_speed_label_and_needle_follow_engine_power(float maxPower, int steps, string label, string needle)
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Controller.m_MaxEnginePower = maxPower;
         rig.Move(throttle: 0f);
         rig.Moves(steps, 1f);
@@ -57,7 +57,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void An_engine_power_of_0_01_reads_1()
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Controller.m_MaxEnginePower = 0.01f / 0.006f;
         rig.Move(throttle: 1f);
         Assert.Equal("1", rig.Speed.Text);
@@ -66,7 +66,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void A_needle_state_asked_for_again_carries_on_without_restarting()
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Move(throttle: 1f);
         rig.Needle.Advance(0.5f);
         rig.Move(throttle: 1f);
@@ -76,7 +76,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Immobilized_the_throttle_input_reads_minus_half_whatever_is_passed_until_reset()
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Moves(100, 1f);
         float before = rig.Controller.Throttle;
         rig.Controller.Immobilize();
@@ -97,7 +97,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(20f, 10f, 0f, 0f)]
     public void Auto_levelling_applies_only_to_an_input_that_is_exactly_zero(float rollDeg, float pitchDeg, float rollIn, float pitchIn)
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Attitude(pitchDeg, 0f, -rollDeg);
         rig.Move(roll: rollIn, pitch: pitchIn);
         var c = rig.Controller;
@@ -116,7 +116,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void At_rest_only_the_engine_force_acts_along_the_nose()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Attitude(0f, 30f, 0f);
         rig.Moves(100, 1f);
         rig.Body.Velocity = Vector3.Zero;
@@ -131,7 +131,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Flying_backwards_gives_no_forward_speed_lift_torque_or_pull_but_the_heading_still_turns()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Body.Velocity = new Vector3(0, 0, -50f);
         var before = rig.Body.Rotation;
         rig.Move(roll: 1f, pitch: 1f, yaw: 1f);
@@ -148,7 +148,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(400f, 0f)]
     public void Lift_fades_linearly_to_zero_at_the_zero_lift_speed(float speed, float lift)
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Body.Velocity = new Vector3(0, 0, speed);
         rig.Move();
         Assert.Equal(speed, rig.Controller.ForwardSpeed, 2);
@@ -159,7 +159,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Lift_is_zero_when_the_zero_lift_speed_is_zero()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Controller.m_ZeroLiftSpeed = 0f;
         rig.Body.Velocity = new Vector3(0, 0, 100f);
         rig.Move();
@@ -169,7 +169,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Drag_grows_with_speed_is_tripled_by_air_brakes_and_angular_drag_follows_forward_speed()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Body.Velocity = new Vector3(0, 0, 100f);
         rig.Move();
         Assert.Equal(0.1f + 100f * 0.001f, rig.Body.Drag, 4);
@@ -182,7 +182,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void The_velocity_is_pulled_toward_the_nose()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Body.Velocity = Vector3.Normalize(new Vector3(0.2f, 0, 1f)) * 100f;
         rig.Move();
         var v = rig.Body.Velocity;
@@ -200,7 +200,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(0f, 0f, 1f, 0f, 0.2f, 0f)]
     public void Control_torques_scale_with_forward_speed(float roll, float pitch, float yaw, float x, float y, float z)
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Body.Velocity = new Vector3(0, 0, 50f);
         rig.Move(roll: roll, pitch: pitch, yaw: yaw);
         var expected = new Vector3(x, y, z) * 50f;
@@ -210,7 +210,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void A_bank_to_the_right_yaws_to_the_right()
     {
-        var rig = new FlightRig();
+        using var rig = new FlightRig();
         rig.Attitude(0f, 0f, -30f);
         rig.Body.Velocity = rig.Plane.Transform.Forward * 50f;
         rig.Move(roll: 0.5f, pitch: 0.5f);
@@ -223,7 +223,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void With_the_nose_straight_up_the_angles_keep_their_previous_values()
     {
-        var rig = new FlightRig(kinematic: true);
+        using var rig = new FlightRig(kinematic: true);
         rig.Attitude(5f, 0f, -20f);
         rig.Move();
         float roll = rig.Controller.RollAngle, pitch = rig.Controller.PitchAngle;
@@ -243,7 +243,7 @@ public sealed class AeroplaneControllerTests
     [InlineData(40f, true, 40f)]      // a box on layer 2 below is ignored
     public void Altitude_comes_from_a_ray_cast_ten_units_below_the_aircraft(float height, bool ignoredBox, float expected)
     {
-        var rig = new FlightRig(kinematic: true, y: height);
+        using var rig = new FlightRig(kinematic: true, y: height);
         if (ignoredBox)
         {
             var box = rig.Runtime.World.CreateObject("IgnoreRaycast");
@@ -259,7 +259,7 @@ public sealed class AeroplaneControllerTests
     [Fact]
     public void Scene_start_sets_motor_torque_on_wheels_under_active_children_only()
     {
-        var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
+        using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
         var plane = runtime.World.CreateObject("Plane");
         plane.AddComponent<PhysicsBody>();
         var own = plane.AddComponent<Wheel>();

@@ -9,7 +9,7 @@ public sealed class AnimationTests
     [Fact]
     public void A_state_machine_plays_states_by_name_on_their_layer_without_restarting_and_follows_integer_parameters()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Rig");
         var part = runtime.World.CreateObject("Part", obj);
         var animator = obj.AddComponent<Animator>();
@@ -40,7 +40,7 @@ public sealed class AnimationTests
     [Fact]
     public void A_clip_player_plays_a_clip_by_name_from_its_start_and_holds_its_end()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Camera");
         var player = obj.AddComponent<ClipPlayer>();
         player.Add(new AnimationClip("Swoop", 2f).Move(obj, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(2f, new Vector3(0, 0, 10))));

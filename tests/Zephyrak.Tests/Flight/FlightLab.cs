@@ -9,7 +9,7 @@ using Zephyrak.Scenes;
 namespace Zephyrak.Tests.Flight;
 
 /// <summary>The flight sandbox, headless, with one plane on its runway and the lever and stick in reach.</summary>
-internal sealed class FlightLab
+internal sealed class FlightLab : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -27,6 +27,8 @@ internal sealed class FlightLab
     }
 
     public Runtime Runtime { get; }
+
+    public void Dispose() => Runtime.Dispose();
     public SceneObject Plane { get; }
     public AeroplaneController Controller { get; }
     public PhysicsBody Body { get; }

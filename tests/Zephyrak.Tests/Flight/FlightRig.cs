@@ -12,7 +12,7 @@ namespace Zephyrak.Tests.Flight;
 /// One aircraft object (physics body, flight model, speed label, needle) high above a ground box,
 /// with no gravity, so the tests can put it in any attitude and motion and call Move by hand.
 /// </summary>
-internal sealed class FlightRig
+internal sealed class FlightRig : IDisposable
 {
     public FlightRig(bool kinematic = false, float y = 500f)
     {
@@ -47,6 +47,8 @@ internal sealed class FlightRig
     }
 
     public Runtime Runtime { get; }
+
+    public void Dispose() => Runtime.Dispose();
     public SceneObject Plane { get; }
     public PhysicsBody Body { get; }
     public AeroplaneController Controller { get; }

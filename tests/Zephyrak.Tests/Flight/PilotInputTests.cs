@@ -30,6 +30,7 @@ public sealed class PilotInputTests
     public void The_two_axis_mapper_feeds_the_remaining_angle_error(float stickRoll, float stickPitch, float bank, float pitch, float rollIn, float pitchIn)
     {
         var (rig, _) = WithMapper<AeroplaneUserControl2Axis>(bank, pitch);
+        using var _ = rig;
         rig.Runtime.Input.SetAxis("Horizontal", stickRoll);
         rig.Runtime.Input.SetAxis("Vertical", stickPitch);
         rig.Runtime.Step(0.02f);
@@ -43,6 +44,7 @@ public sealed class PilotInputTests
     public void Two_axis_throttle_chases_full_and_fire1_winds_it_down_with_the_air_brakes_on()
     {
         var (rig, _) = WithMapper<AeroplaneUserControl2Axis>();
+        using var _ = rig;
         rig.Runtime.Step(0.02f);
         Assert.Equal(1f, rig.Controller.ThrottleInput);
         for (int i = 0; i < 100; i++) rig.Runtime.Step(0.02f);
@@ -71,6 +73,7 @@ public sealed class PilotInputTests
     public void The_four_axis_mapper_clamps_pitch_to_half(float stickRoll, float stickPitch, float rollIn, float pitchIn)
     {
         var (rig, mapper) = WithMapper<AeroplaneUserControl4Axis>();
+        using var _ = rig;
         var input = rig.Runtime.Input;
         input.SetAxis("Mouse X", stickRoll);
         input.SetAxis("Mouse Y", stickPitch);
@@ -91,6 +94,7 @@ public sealed class PilotInputTests
     public void The_four_axis_throttle_is_a_rate_from_the_lever_not_the_stick_axis_of_the_same_name()
     {
         var (rig, _) = WithMapper<AeroplaneUserControl4Axis>();
+        using var _ = rig;
         rig.Runtime.Input.SetAxis("Vertical", 1f);
         rig.Runtime.Step(0.02f);
         Assert.Equal(0f, rig.Controller.ThrottleInput);
@@ -121,7 +125,7 @@ public sealed class PilotInputTests
     [InlineData(true, 60f, 0f, GearState.Raised)]
     public void The_gear_moves_only_when_climbing_or_descending_through_its_thresholds(bool raised, float altitude, float climb, GearState expected)
     {
-        var rig = new FlightRig(y: raised ? 60f : altitude);
+        using var rig = new FlightRig(y: raised ? 60f : altitude);
         rig.Plane.AddComponent<Zephyrak.Engine.Animation.Animator>();
         var gear = rig.Plane.AddComponent<LandingGear>();
         if (raised)
@@ -143,7 +147,7 @@ public sealed class PilotInputTests
     [Fact]
     public void Auxiliary_thrust_follows_the_objects_up_axis_so_a_rolled_object_is_pushed_sideways()
     {
-        var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
+        using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Thruster");
         obj.Transform.Rotation = Zephyrak.Engine.Scene.Euler.FromDegrees(0, 0, 90);
         var body = obj.AddComponent<PhysicsBody>();

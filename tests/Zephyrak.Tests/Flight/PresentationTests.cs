@@ -9,7 +9,7 @@ public sealed class PresentationTests
     [Fact]
     public void Propeller_surfaces_sound_gear_and_needle_move_with_the_readouts()
     {
-        var lab = new FlightLab(3);
+        using var lab = new FlightLab(3);
         var propeller = lab.Plane.FindChild("Propeller")!.GetComponent<PropellerSpin>()!;
         var sound = lab.Plane.GetComponent<EngineSound>()!;
         var source = lab.Plane.GetComponent<AudioSource>()!;

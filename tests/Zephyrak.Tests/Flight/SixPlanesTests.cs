@@ -1,6 +1,5 @@
 using Zephyrak.Content;
 using Zephyrak.Content.Planes;
-using Zephyrak.Scenes;
 
 namespace Zephyrak.Tests.Flight;
 
@@ -21,7 +20,7 @@ public sealed class SixPlanesTests
     [MemberData(nameof(Planes))]
     public void Each_plane_takes_off_climbs_turns_and_settles_back_to_level(int plane)
     {
-        var lab = new FlightLab(plane);
+        using var lab = new FlightLab(plane);
         lab.Run(1f);
         Assert.True(lab.Body.IsKinematic);
         Assert.InRange(lab.Height, -0.05f, 0.05f);
@@ -68,7 +67,7 @@ public sealed class SixPlanesTests
         int lastPrice = -1;
         for (int i = 0; i < GameCounts.PlaneCount; i++)
         {
-            var lab = new FlightLab(i);
+            using var lab = new FlightLab(i);
             lab.Accelerator.Value = 1f;
             lab.Run(30f);
             float top = lab.Controller.ForwardSpeed;
@@ -87,7 +86,7 @@ public sealed class SixPlanesTests
     {
         static string Fly()
         {
-            var lab = new FlightLab(3);
+            using var lab = new FlightLab(3);
             lab.Accelerator.Value = 1f;
             lab.Run(8f);
             lab.Stick(0.6f, -0.4f);
@@ -104,14 +103,14 @@ public sealed class SixPlanesTests
     /// maths is compiled the same way every run; the value was taken on x64 with fused multiply-add,
     /// and elsewhere only the test above, that a flight repeats itself, applies.
     /// </summary>
-    private const ulong ScriptedFlightHash = 9008757506370124193UL;
+    private const ulong ScriptedFlightHash = 16477706049056954746UL;
 
-    [Fact]
+    [SkippableFact]
     public void A_scripted_flight_matches_its_stored_fingerprint()
     {
         static ulong Fly()
         {
-            var lab = new FlightLab(3);
+            using var lab = new FlightLab(3);
             lab.Accelerator.Value = 1f;
             ulong hash = 14695981039346656037UL;
             void Mix(float f)
@@ -133,11 +132,9 @@ public sealed class SixPlanesTests
             }
             return hash;
         }
-        ulong hash = Fly();
-        if (System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64
-            && System.Runtime.Intrinsics.X86.Fma.IsSupported)
-        {
-            Assert.Equal(ScriptedFlightHash, hash);
-        }
+        Skip.IfNot(System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64
+            && System.Runtime.Intrinsics.X86.Fma.IsSupported,
+            "The stored fingerprint was taken on x64 with fused multiply-add; here only the repeat test applies.");
+        Assert.Equal(ScriptedFlightHash, Fly());
     }
 }

@@ -3,6 +3,7 @@ using Zephyrak.Platform;
 
 namespace Zephyrak.Tests.Game;
 
+[Collection(SharedGameState.Name)]
 public sealed class AnalyticsFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-analytics-" + Guid.NewGuid().ToString("N"));
@@ -46,7 +47,7 @@ public sealed class AnalyticsFileTests : IDisposable
         var lines = new List<string>();
         var log = new Zephyrak.Engine.App.EngineLog { ToStandardError = false };
         log.Logged += (_, text) => lines.Add(text);
-        var runtime = ZephyrakGame.CreateRuntime(store, log, new Zephyrak.Engine.App.HeadlessAppServices(), logger);
+        using var runtime = ZephyrakGame.CreateRuntime(store, log, new Zephyrak.Engine.App.HeadlessAppServices(), logger);
         ZephyrakGame.Start(runtime);
         Zephyrak.Services.ANALYTICS.instance!.levelFailAnalytics();
         Zephyrak.Services.ANALYTICS.instance.levelFailAnalytics();

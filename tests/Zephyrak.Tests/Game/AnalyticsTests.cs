@@ -3,6 +3,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
+[Collection(SharedGameState.Name)]
 public class AnalyticsTests
 {
     private static (GameFixture Game, ANALYTICS Sender) Started(int? level)
@@ -21,6 +22,7 @@ public class AnalyticsTests
     public void Events_are_named_by_prefix_and_saved_level_and_echoed_exactly_to_the_log(int? level, string start, string fail, string complete)
     {
         var (game, sender) = Started(level);
+        using var _ = game;
         sender.levelStartAnalytics();
         sender.levelFailAnalytics();
         sender.levelCompleteAnalytics();
@@ -34,6 +36,7 @@ public class AnalyticsTests
     public void A_failing_logger_drops_the_event_and_its_log_line()
     {
         var (game, sender) = Started(4);
+        using var _ = game;
         game.Analytics.Fail = true;
         sender.levelFailAnalytics();
         Assert.Empty(game.Analytics.Events);
@@ -44,6 +47,7 @@ public class AnalyticsTests
     public void The_sender_survives_scene_changes_and_the_newest_one_answers()
     {
         var (game, first) = Started(1);
+        using var _ = game;
         game.Runtime.Scenes.Load("GamePlay");
         Assert.True(Zephyrak.Engine.Scene.Live.Is(first));
         game.Runtime.Scenes.Load("Splash");

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Zephyrak.Play;
+using Zephyrak.Services;
 using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
+[Collection(SharedGameState.Name)]
 public class LevelManagerTests
 {
     private static (GameFixture Game, LevelManager Level) Fly(int level, int plane = 0)
@@ -14,6 +16,23 @@ public class LevelManagerTests
             s.SetInt(SavedKeys.Player, plane);
         }).Fly();
         return (game, LevelManager.instance!);
+    }
+
+    [Fact]
+    public void The_class_wide_instances_are_cleared_when_their_components_go()
+    {
+        var (game, level) = Fly(1);
+        using (game)
+        {
+            Assert.Same(level, LevelManager.instance);
+            var sender = ANALYTICS.instance;
+            Assert.NotNull(sender);
+            game.Runtime.Scenes.Load(Zephyrak.Scenes.FlightLabScene.Name);
+            Assert.Null(LevelManager.instance);
+            // The analytics sender lives across scenes: it goes with the runtime.
+            Assert.Same(sender, ANALYTICS.instance);
+        }
+        Assert.Null(ANALYTICS.instance);
     }
 
     // Shown after the scene starts: controls, countdown, rain, snow, up, left, right, down, throttle hint.
@@ -30,7 +49,8 @@ public class LevelManagerTests
     [InlineData(10, true, false, false, true, true, true, true, true, false)]
     public void Each_level_applies_its_row_of_the_table(int level, bool controls, bool countDown, bool rain, bool snow, bool up, bool left, bool right, bool down, bool hint)
     {
-        var (_, m) = Fly(level);
+        var (game, m) = Fly(level);
+        using var _ = game;
         Assert.Equal(
             (controls, countDown, rain, snow, up, left, right, down, hint),
             (m.Controls!.ActiveSelf, m.CountDown!.ActiveSelf, m.Rain!.ActiveSelf, m.Snow!.ActiveSelf,
@@ -43,6 +63,7 @@ public class LevelManagerTests
     public void The_countdown_of_level_4_hands_the_controls_back_after_five_seconds_and_the_rain_stays()
     {
         var (game, m) = Fly(4);
+        using var _ = game;
         game.Seconds(4.9f);
         Assert.False(m.Controls!.ActiveSelf);
         game.Seconds(0.2f);
@@ -55,6 +76,7 @@ public class LevelManagerTests
     public void The_chosen_aircraft_stands_on_the_level_start_marker_and_the_start_is_reported_once()
     {
         var (game, m) = Fly(7, plane: 3);
+        using var _ = game;
         var marker = m.startPos[6].Transform;
         Assert.Same(m.players[3], m.player);
         Assert.True(m.player!.ActiveSelf);
@@ -79,6 +101,7 @@ public class LevelManagerTests
     {
         var (game, m) = Fly(1); // level 1's runway heads due north, so heights pass through its marker unrounded
         m.Tutorial!.Show();
+        using var _ = game;
         game.Runtime.Clock.TimeScale = 0.4f;
         var p = m.player!.Transform.Position;
         m.player.Transform.Position = new Vector3(p.X, height, p.Z);
@@ -92,6 +115,7 @@ public class LevelManagerTests
     public void A_level_number_outside_the_levels_ends_the_set_up_before_anything_shows()
     {
         var (game, m) = Fly(0);
+        using var _ = game;
         Assert.All(m.levels, l => Assert.False(l.ActiveSelf));
         Assert.Null(m.player);
         Assert.False(m.MainPlayer!.ActiveSelf);
@@ -106,6 +130,7 @@ public class LevelManagerTests
     public void A_plane_index_outside_the_list_shows_the_level_but_no_aircraft()
     {
         var (game, m) = Fly(5, plane: 6);
+        using var _ = game;
         Assert.True(m.levels[4].ActiveSelf);
         Assert.Null(m.player);
         Assert.False(m.MainPlayer!.ActiveSelf);

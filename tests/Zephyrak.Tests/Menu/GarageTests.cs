@@ -4,6 +4,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
+[Collection(SharedGameState.Name)]
 public sealed class GarageTests
 {
     private static MenuFixture Garage(int coins = 0, Action<Zephyrak.Engine.Storage.ISettingsStore>? seed = null)
@@ -35,7 +36,7 @@ public sealed class GarageTests
         Assert.Equal(("0", true, false), Controls(g));
         g.changePlane(1);
         Assert.Equal(("2000", false, true), Controls(g));
-        Assert.Equal(1, menu.Int(SavedKeys.Player));
+        Assert.Equal(1, menu.Saved(SavedKeys.Player));
         Assert.Equal([false, true, false, false, false, false], g.Planes.Select(p => p!.ActiveSelf));
         menu.Frames(1);
         Assert.Equal(PlaneCatalog.Planes[1].Name, menu.Find("PlaneName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
@@ -46,10 +47,10 @@ public sealed class GarageTests
     {
         using var menu = Garage();
         menu.Click("PrevPlane");
-        Assert.Equal((5, 5), (menu.Gui.CurrentPlane, menu.Int(SavedKeys.Player)));
+        Assert.Equal((5, 5), (menu.Gui.CurrentPlane, menu.Saved(SavedKeys.Player)));
         menu.Click("NextPlane");
         menu.Click("NextPlane");
-        Assert.Equal((1, 1), (menu.Gui.CurrentPlane, menu.Int(SavedKeys.Player)));
+        Assert.Equal((1, 1), (menu.Gui.CurrentPlane, menu.Saved(SavedKeys.Player)));
     }
 
     [Theory]
@@ -62,8 +63,8 @@ public sealed class GarageTests
         var g = menu.Gui;
         g.changePlane(1);
         menu.Click("purchaseBtn");
-        Assert.Equal(left, menu.Int(SavedKeys.Coins));
-        Assert.Equal(bought ? 1 : 0, menu.Int("Player2"));
+        Assert.Equal(left, menu.Saved(SavedKeys.Coins));
+        Assert.Equal(bought ? 1 : 0, menu.Saved("Player2"));
         Assert.Equal(!bought, g.purchaseWarning!.ActiveSelf);
         // After buying the label keeps the table price until the next refresh.
         Assert.Equal(("2000", bought, !bought), Controls(g));
@@ -85,7 +86,7 @@ public sealed class GarageTests
         Assert.False(g.purchaseWarning!.ActiveSelf);
         menu.Seconds(1f);
         Assert.False(g.purchaseWarning.ActiveSelf);
-        Assert.Equal(100, menu.Int(SavedKeys.Coins));
+        Assert.Equal(100, menu.Saved(SavedKeys.Coins));
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public sealed class GarageTests
         using var menu = Garage(seed: s => s.SetInt("Player3", 1));
         menu.Gui.changePlane(2);
         menu.Click("selectBtn");
-        Assert.Equal((2, 2), (menu.Int(SavedKeys.CurrentPlayer), menu.Int(SavedKeys.Player)));
+        Assert.Equal((2, 2), (menu.Saved(SavedKeys.CurrentPlayer), menu.Saved(SavedKeys.Player)));
         Assert.True(menu.Gui.LvlPanel!.ActiveSelf);
         Assert.False(menu.Gui.PlanePanel!.ActiveSelf || menu.Gui.GarageCamera!.ActiveSelf);
     }
@@ -117,12 +118,12 @@ public sealed class GarageTests
         menu.Click("BackFromGarage");
         menu.Click("Play");
         Assert.Equal(0, g.CurrentPlane);
-        Assert.Equal(0, menu.Int(SavedKeys.Player));
+        Assert.Equal(0, menu.Saved(SavedKeys.Player));
         Assert.Equal([true, false, false, false, false, false], g.Planes.Select(p => p!.ActiveSelf));
         Assert.Equal(("0", true, false), Controls(g));
         menu.Click("selectBtn");
-        Assert.Equal((0, 0), (menu.Int(SavedKeys.CurrentPlayer), menu.Int(SavedKeys.Player)));
-        Assert.Equal(5000, menu.Int(SavedKeys.Coins));
+        Assert.Equal((0, 0), (menu.Saved(SavedKeys.CurrentPlayer), menu.Saved(SavedKeys.Player)));
+        Assert.Equal(5000, menu.Saved(SavedKeys.Coins));
     }
 
     [Fact]
@@ -134,7 +135,7 @@ public sealed class GarageTests
         g.changePlane(6);
         Assert.Equal(6, g.CurrentPlane);
         Assert.All(g.Planes, p => Assert.False(p!.ActiveSelf));
-        Assert.Equal(1, menu.Int(SavedKeys.Player));
+        Assert.Equal(1, menu.Saved(SavedKeys.Player));
         Assert.Equal(("2000", false, true), Controls(g));
     }
 
@@ -151,7 +152,7 @@ public sealed class GarageTests
         g.showPrice();
         Assert.Equal("kept", g.Text1.Text);
         g.purchasePlane();
-        Assert.Equal(99999, menu.Int(SavedKeys.Coins));
+        Assert.Equal(99999, menu.Saved(SavedKeys.Coins));
         Assert.False(g.purchaseWarning!.ActiveSelf);
     }
 

@@ -5,6 +5,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
+[Collection(SharedGameState.Name)]
 public sealed class LevelListTests
 {
     private static MenuFixture List(int? played)
@@ -53,7 +54,7 @@ public sealed class LevelListTests
         menu.Gui.SkipLevelAd();
         Assert.True(GUIManager.SkipLvl);
         GUIManager.instance!.SkipLevel();
-        Assert.Equal((after, open, false), (menu.Int(SavedKeys.LevelPlayed), Open(menu.Gui), GUIManager.SkipLvl));
+        Assert.Equal((after, open, false), (menu.Saved(SavedKeys.LevelPlayed), Open(menu.Gui), GUIManager.SkipLvl));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public sealed class LevelListTests
         // What the ad placement manager does when an interstitial closes: grant the flag once.
         if (GUIManager.SkipLvl) GUIManager.instance!.SkipLevel();
         if (GUIManager.SkipLvl) GUIManager.instance!.SkipLevel();
-        Assert.Equal(4, menu.Int(SavedKeys.LevelPlayed));
+        Assert.Equal(4, menu.Saved(SavedKeys.LevelPlayed));
     }
 
     [Fact]
@@ -84,7 +85,7 @@ public sealed class LevelListTests
         // The menu controller is gone; granting the skip in the flight scene still raises the count.
         Assert.True(stale.IsDestroyed);
         stale.SkipLevel();
-        Assert.Equal((4, false), (menu.Int(SavedKeys.LevelPlayed), GUIManager.SkipLvl));
+        Assert.Equal((4, false), (menu.Saved(SavedKeys.LevelPlayed), GUIManager.SkipLvl));
         menu.Dispose();
     }
 
@@ -95,7 +96,7 @@ public sealed class LevelListTests
         menu.Gui.play();
         menu.Gui.selectPlane();
         menu.Click("LevelCard3");
-        Assert.Equal(3, menu.Int(SavedKeys.LevelNumber));
+        Assert.Equal(3, menu.Saved(SavedKeys.LevelNumber));
         Assert.True(menu.Gui.loadPanel!.ActiveSelf);
         Assert.False(menu.Gui.LvlPanel!.ActiveSelf);
         menu.Frames(1);

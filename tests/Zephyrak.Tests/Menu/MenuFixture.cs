@@ -38,7 +38,7 @@ public sealed class MenuFixture : IDisposable
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / FrameTime));
 
-    public int Int(string key) => Store.GetInt(key);
+    public int Saved(string key) => Store.GetInt(key);
 
     public void Dispose() => Runtime.Dispose();
 }

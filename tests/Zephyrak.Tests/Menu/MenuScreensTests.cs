@@ -1,10 +1,10 @@
 using Zephyrak.Engine.App;
-using Zephyrak.Engine.Storage;
 using Zephyrak.Menu;
 using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
+[Collection(SharedGameState.Name)]
 public sealed class MenuScreensTests
 {
     [Fact]
@@ -12,7 +12,7 @@ public sealed class MenuScreensTests
     {
         using var menu = new MenuFixture();
         var g = menu.Gui;
-        Assert.Equal((1, 1f, 1), (menu.Int(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Int("Player1")));
+        Assert.Equal((1, 1f, 1), (menu.Saved(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Saved("Player1")));
         Assert.Equal("0", g.coin_collect!.Text);
         Assert.True(g.mainPanel!.ActiveSelf && g.MainCamera!.ActiveSelf && g.AnimatedPlane!.ActiveSelf);
         Assert.False(g.PlanePanel!.ActiveSelf || g.GarageCamera!.ActiveSelf || g.LvlPanel!.ActiveSelf || g.SettingPanel!.ActiveSelf || g.quitPanel!.ActiveSelf);
@@ -31,7 +31,7 @@ public sealed class MenuScreensTests
             s.SetInt(SavedKeys.Coins, 4321);
             s.SetInt("Player1", 7);
         });
-        Assert.Equal((0, 0.25f, 1), (menu.Int(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Int("Player1")));
+        Assert.Equal((0, 0.25f, 1), (menu.Saved(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Saved("Player1")));
         Assert.Equal("4321", menu.Gui.coin_collect!.Text);
         // The start-up applies the volume but not the sound switch: the listener stays as the engine had it.
         Assert.Equal(1f, menu.Runtime.Audio.ListenerVolume);

@@ -2,6 +2,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
+[Collection(SharedGameState.Name)]
 public sealed class SoundTests
 {
     private static float[] Volumes(MenuFixture m) =>
@@ -28,9 +29,9 @@ public sealed class SoundTests
         var g = menu.Gui;
         g.OpenSettingPanel();
         menu.Click("mute");
-        Assert.Equal((0, 0f, true, false), (menu.Int(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound!.ActiveSelf, g.mute!.ActiveSelf));
+        Assert.Equal((0, 0f, true, false), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound!.ActiveSelf, g.mute!.ActiveSelf));
         menu.Click("sound");
-        Assert.Equal((1, 1f, false, true), (menu.Int(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound.ActiveSelf, g.mute.ActiveSelf));
+        Assert.Equal((1, 1f, false, true), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound.ActiveSelf, g.mute.ActiveSelf));
     }
 
     [Fact]

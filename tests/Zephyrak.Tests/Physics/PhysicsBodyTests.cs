@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zephyrak.Engine.Physics;
 
 namespace Zephyrak.Tests.Physics;
 
@@ -11,7 +10,7 @@ public sealed class PhysicsBodyTests
     [InlineData(3f)]
     public void Drag_divides_velocity_by_one_plus_drag_times_dt_each_step(float drag)
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One, gravity: false);
         body.Drag = drag;
         s.Steps(1);
@@ -24,7 +23,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void A_continuous_force_is_integrated_over_the_step_and_divided_by_mass()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One, gravity: false, mass: 4f);
         s.Steps(1);
         body.AddForce(new Vector3(0, 0, 20));
@@ -38,18 +37,19 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Gravity_pulls_a_free_body_down_at_9_81()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One);
         s.Steps(50);
-        // Gravity reaches the velocity one solver substep late, hence the allowance.
-        Assert.InRange(body.Velocity.Y, -9.85f, -9.65f);
+        // The solver turns gravity into a velocity change at the end of each step, for the next
+        // one, so a new body misses its first step's share (0.02 s of 9.81): 49 of 50 steps.
+        Assert.InRange(body.Velocity.Y, -9.81f * 0.98f - 0.01f, -9.81f * 0.98f + 0.01f);
         Assert.True(body.Transform.Position.Y < 96f);
     }
 
     [Fact]
     public void A_body_rests_on_a_solid_box()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
         var body = s.Body("b", new Vector3(0, 2, 0), Vector3.One);
         s.Steps(150);
@@ -60,7 +60,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Torque_turns_a_free_body_but_not_one_with_frozen_rotation()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var free = s.Body("free", new Vector3(0, 100, 0), Vector3.One, gravity: false);
         var frozen = s.Body("frozen", new Vector3(10, 100, 0), Vector3.One, gravity: false);
         frozen.FreezeRotation = true;
@@ -76,7 +76,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void A_kinematic_body_follows_its_object_and_ignores_forces()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("k", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
         s.Steps(10);
         body.AddForce(new Vector3(1000, 0, 0));
@@ -93,7 +93,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void Code_that_moves_a_dynamic_body_teleports_it_and_the_body_keeps_its_velocity()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("d", new Vector3(0, 50, 0), Vector3.One, gravity: false);
         s.Steps(1);
         body.Velocity = new Vector3(1, 0, 0);
@@ -107,7 +107,7 @@ public sealed class PhysicsBodyTests
     [Fact]
     public void A_hidden_body_has_no_physics_and_starts_at_rest_when_shown()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var body = s.Body("h", new Vector3(0, 50, 0), Vector3.One);
         s.Steps(10);
         body.Object.Hide();
@@ -125,7 +125,7 @@ public sealed class PhysicsBodyTests
     {
         static Vector3 Run()
         {
-            var s = new PhysicsScene();
+            using var s = new PhysicsScene();
             s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
             var a = s.Body("a", new Vector3(0, 3, 0), Vector3.One);
             var b = s.Body("b", new Vector3(0.3f, 5, 0.2f), Vector3.One);

@@ -6,7 +6,7 @@ using Zephyrak.Engine.Scene;
 namespace Zephyrak.Tests.Physics;
 
 /// <summary>A headless runtime with helpers to lay out bodies, boxes and triggers and step them.</summary>
-internal sealed class PhysicsScene
+internal sealed class PhysicsScene : IDisposable
 {
     public const float Step = 0.02f;
 
@@ -36,6 +36,8 @@ internal sealed class PhysicsScene
         obj.AddComponent<BoxCollider>().Size = size;
         return body;
     }
+
+    public void Dispose() => Runtime.Dispose();
 
     /// <summary>Runs whole physics steps (frames of exactly one step each).</summary>
     public void Steps(int n)

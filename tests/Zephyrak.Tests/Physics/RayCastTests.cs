@@ -24,7 +24,7 @@ public sealed class RayCastTests
     [InlineData(1 << 2, false, "ignored", 14.5f)]
     public void Ray_casts_see_the_nearest_collider_on_the_masks_layers(int mask, bool triggers, string expected, float distance)
     {
-        var s = Stack();
+        using var s = Stack();
         s.Physics.QueriesHitTriggers = triggers;
         Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, mask));
         Assert.Equal(expected, hit.Collider.Object.Name);
@@ -35,7 +35,7 @@ public sealed class RayCastTests
     [Fact]
     public void A_ray_that_starts_inside_a_box_does_not_see_it()
     {
-        var s = Stack();
+        using var s = Stack();
         Assert.True(s.Physics.RayCast(new Vector3(0, 10.2f, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, -5));
         Assert.Equal("ground", hit.Collider.Object.Name);
         Assert.Equal(10.2f, hit.Distance, 3);
@@ -45,12 +45,36 @@ public sealed class RayCastTests
     [Fact]
     public void A_switched_off_box_is_not_seen_and_a_short_ray_stops_short()
     {
-        var s = Stack();
+        using var s = Stack();
         s.Runtime.World.Find("layer8")!.GetComponent<BoxCollider>()!.Enabled = false;
         s.Physics.QueriesHitTriggers = false;
         s.Steps(1);
         Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("ground", hit.Collider.Object.Name);
         Assert.False(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out _, maxDistance: 10f));
+    }
+
+    [Fact]
+    public void A_ray_sees_another_body_and_scenery_switched_on_again()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var crate = s.Body("crate", new Vector3(30, 5, 0), Vector3.One, gravity: false);
+        var plane = s.Body("plane", new Vector3(0, 40, 0), Vector3.One, gravity: false);
+        s.Steps(1);
+        // A short ray from the plane, as a wheel casts it, meets nothing; a longer one meets the ground.
+        Assert.False(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out _, 1f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.True(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out var hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        Assert.True(s.Physics.RayCast(new Vector3(30, 39, 0), -Vector3.UnitY, out hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal("crate", hit.Collider.Object.Name);
+
+        ground.Enabled = false;
+        s.Steps(1);
+        Assert.False(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out _, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        ground.Enabled = true;
+        s.Steps(1);
+        Assert.True(s.Physics.RayCast(new Vector3(0, 39, 0), -Vector3.UnitY, out hit, 100f, PhysicsWorld.DefaultRaycastLayers, plane, triggers: false));
+        Assert.Equal(39f, hit.Distance, 3);
     }
 }

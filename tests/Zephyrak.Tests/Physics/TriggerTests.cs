@@ -8,7 +8,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_trigger_fires_once_per_entry_on_the_entering_bodys_object()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Box("star", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
         var log = body.Object.AddComponent<TriggerLog>();
@@ -29,7 +29,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_switched_off_trigger_fires_nothing_even_when_switched_off_earlier_in_the_same_step()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         var off = s.Box("off", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
         off.Enabled = false;
         s.Box("first", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
@@ -46,7 +46,7 @@ public sealed class TriggerTests
     [Fact]
     public void A_hidden_body_fires_no_trigger_and_showing_it_inside_enters_anew()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Box("cp", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
         var log = body.Object.AddComponent<TriggerLog>();
@@ -62,7 +62,7 @@ public sealed class TriggerTests
     [Fact]
     public void Triggers_do_not_collide()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Box("volume", new Vector3(0, 0, 0), new Vector3(10, 1, 10), trigger: true);
         var body = s.Body("falling", new Vector3(0, 3, 0), Vector3.One);
         s.Steps(60);
@@ -75,7 +75,7 @@ public sealed class TriggerOrderTests
     [Fact]
     public void Trigger_entries_arrive_after_the_physics_step_callbacks_and_before_the_frame_callbacks()
     {
-        var s = new PhysicsScene();
+        using var s = new PhysicsScene();
         s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
         var order = body.Object.AddComponent<OrderLog>();
@@ -92,5 +92,143 @@ public sealed class TriggerOrderTests
         protected override void OnPhysicsStep() => Seen.Add("physics");
         protected override void OnTriggerEntered(Collider other) => Seen.Add("trigger:" + other.Object.Name);
         protected override void OnFrame() => Seen.Add("frame");
+    }
+}
+
+public sealed class TriggerFieldTests
+{
+    /// <summary>
+    /// A field of turned volumes of mixed sizes, as a course holds; a body flies a path through
+    /// it and every volume it enters is checked against the exact overlap of every volume.
+    /// </summary>
+    [Fact]
+    public void A_body_crossing_a_field_of_volumes_enters_exactly_those_it_overlaps_in_the_order_they_were_added()
+    {
+        using var s = new PhysicsScene();
+        var rng = new System.Random(7);
+        var volumes = new List<BoxCollider>();
+        for (int i = 0; i < 400; i++)
+        {
+            var at = new Vector3(rng.NextSingle() * 100f - 50f, rng.NextSingle() * 10f, rng.NextSingle() * 100f - 50f);
+            var size = new Vector3(1f + rng.NextSingle() * 8f, 1f + rng.NextSingle() * 4f, 0.5f + rng.NextSingle() * 6f);
+            var obj = s.Box("v" + i, at, size, trigger: true);
+            obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, rng.NextSingle() * 0.5f, rng.NextSingle() * 0.5f);
+            volumes.Add(obj.GetComponent<BoxCollider>()!);
+        }
+        var body = s.Body("plane", new Vector3(-60, 5, -50), new Vector3(2, 1, 3), kinematic: true);
+        var log = body.Object.AddComponent<TriggerLog>();
+        var plane = body.Object.GetComponent<BoxCollider>()!;
+
+        var expected = new List<string>();
+        var inside = new HashSet<BoxCollider>();
+        for (int step = 0; step < 220; step++)
+        {
+            body.Object.Transform.Position = new Vector3(-60 + step * 0.6f, 5 + 4 * MathF.Sin(step * 0.1f), -50 + step * 0.5f);
+            body.Object.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(step * 0.05f, 0f, step * 0.03f);
+            var stepEntries = new List<string>();
+            foreach (var v in volumes)
+            {
+                bool now = OrientedBox.Overlap(v.WorldBox(), plane.WorldBox());
+                if (now && inside.Add(v)) stepEntries.Add(v.Object.Name);
+                else if (!now) inside.Remove(v);
+            }
+            expected.AddRange(stepEntries);
+            s.Steps(1);
+            Assert.Equal(expected, log.Entered);
+        }
+        Assert.True(expected.Count > 10, "the path should cross volumes");
+    }
+
+    [Fact]
+    public void A_volume_switched_off_with_a_body_inside_is_entered_anew_when_switched_on()
+    {
+        using var s = new PhysicsScene();
+        var volume = s.Box("cp", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
+        var body = s.Body("plane", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
+        var log = body.Object.AddComponent<TriggerLog>();
+        s.Steps(2);
+        volume.Hide();
+        s.Steps(2);
+        volume.Show();
+        s.Steps(2);
+        Assert.Equal(["cp", "cp"], log.Entered);
+    }
+
+    [Fact]
+    public void A_volume_destroyed_leaves_the_others_to_fire()
+    {
+        using var s = new PhysicsScene();
+        var gone = s.Box("gone", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
+        s.Box("kept", new Vector3(0, 10, 10), new Vector3(4, 4, 4), trigger: true);
+        var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
+        var log = body.Object.AddComponent<TriggerLog>();
+        s.Steps(1);
+        gone.Destroy();
+        s.Steps(1);
+        body.Object.Transform.Position = new Vector3(0, 10, 0);
+        s.Steps(1);
+        body.Object.Transform.Position = new Vector3(0, 10, 10);
+        s.Steps(1);
+        Assert.Equal(["kept"], log.Entered);
+    }
+
+    [Fact]
+    public void Ray_casts_find_the_nearest_of_many_volumes()
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 300; i++) s.Box("v" + i, new Vector3(i % 20 * 10f, 5f, i / 20 * 10f), new Vector3(3, 3, 3), trigger: true);
+        s.Steps(1);
+        Assert.True(s.Physics.RayCast(new Vector3(-20, 5, 50), Vector3.UnitX, out var hit));
+        Assert.Equal("v100", hit.Collider.Object.Name);
+        Assert.Equal(18.5f, hit.Distance, 3);
+        Assert.True(s.Physics.RayCast(new Vector3(90, 30, 90), -Vector3.UnitY, out hit));
+        Assert.Equal("v189", hit.Collider.Object.Name);
+        Assert.Equal(23.5f, hit.Distance, 3);
+        Assert.False(s.Physics.RayCast(new Vector3(5, 30, 5), -Vector3.UnitY, out _), "between the volumes");
+        Assert.False(s.Physics.RayCast(new Vector3(-20, 5, 50), Vector3.UnitX, out _, maxDistance: 18f));
+    }
+}
+
+public sealed class ScriptedTriggerTests
+{
+    [Fact]
+    public void A_scripted_entry_arrives_after_the_next_step_like_a_contact_and_counts_as_inside()
+    {
+        using var s = new PhysicsScene();
+        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
+        var log = body.Object.AddComponent<TriggerLog>();
+        s.Steps(1);
+
+        s.Physics.EnterTrigger(body, volume);
+        Assert.Empty(log.Entered);
+        // The body really arrives in the same step: still one entry.
+        body.Object.Transform.Position = new Vector3(0, 10, 0);
+        s.Steps(1);
+        Assert.Equal(["volume"], log.Entered);
+        s.Steps(3);
+        Assert.Equal(["volume"], log.Entered);
+    }
+
+    [Fact]
+    public void A_scripted_entry_into_a_volume_switched_off_before_the_step_fires_nothing()
+    {
+        using var s = new PhysicsScene();
+        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
+        var log = body.Object.AddComponent<TriggerLog>();
+        s.Physics.EnterTrigger(body, volume);
+        volume.Enabled = false;
+        s.Steps(2);
+        Assert.Empty(log.Entered);
+    }
+
+    [Fact]
+    public void A_scripted_entry_needs_a_trigger_volume()
+    {
+        using var s = new PhysicsScene();
+        var solid = s.Box("solid", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>()!;
+        var body = s.Body("plane", Vector3.Zero, Vector3.One, kinematic: true);
+        Assert.Throws<ArgumentException>(() => s.Physics.EnterTrigger(body, solid));
     }
 }

@@ -27,6 +27,7 @@ public sealed class WheelTests
     public void An_aircraft_stands_level_on_its_wheels()
     {
         var (s, body, wheels) = Trike();
+        using var _ = s;
         s.Steps(250);
         Assert.All(wheels, w => Assert.True(w.IsGrounded));
         Assert.True(MathF.Abs(body.Velocity.Y) < 0.05f);
@@ -38,6 +39,7 @@ public sealed class WheelTests
     public void Motor_torque_rolls_it_forward_in_a_straight_line()
     {
         var (s, body, wheels) = Trike();
+        using var _ = s;
         s.Steps(100);
         foreach (var w in wheels) w.MotorTorque = 0.18f;
         s.Steps(500);

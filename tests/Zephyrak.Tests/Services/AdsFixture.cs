@@ -1,7 +1,6 @@
 using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform.Ads;
 using Zephyrak.Services;

@@ -6,6 +6,7 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public sealed class AdsManagerTests : IDisposable
 {
     private readonly AdsFixture _ads = new();

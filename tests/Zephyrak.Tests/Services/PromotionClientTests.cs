@@ -9,6 +9,7 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public sealed class PromotionClientTests : IDisposable
 {
     private readonly DesktopPromotions _desktop = new(ServiceCatalog.Bundled);

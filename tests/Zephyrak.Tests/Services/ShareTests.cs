@@ -8,6 +8,7 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public sealed class ShareTests : IDisposable
 {
     private readonly List<SentIntent> _sent = new();

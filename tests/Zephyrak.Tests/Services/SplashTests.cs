@@ -1,9 +1,9 @@
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform.Ads;
 using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public sealed class SplashTests : IDisposable
 {
     private const string Next = "SplashNext";

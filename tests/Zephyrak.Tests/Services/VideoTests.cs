@@ -1,8 +1,8 @@
 using Zephyrak.Platform.Ads;
-using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public sealed class VideoTests
 {
     private sealed class FakeVideo : IVideoAdClient

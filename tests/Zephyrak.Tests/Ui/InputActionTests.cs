@@ -1,7 +1,5 @@
-using System.Numerics;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Platform;
 using Zephyrak.Scenes;

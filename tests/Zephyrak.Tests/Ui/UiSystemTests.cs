@@ -45,7 +45,7 @@ public sealed class UiSystemTests
     public void Layout_places_by_anchor_and_pivot_inside_the_parent_and_grows_the_canvas_on_other_aspects()
     {
         UiElement panel = null!, child = null!, corner = null!;
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             var p = b.Create("Panel");
             panel = p.AddComponent<Panel>();
@@ -78,7 +78,7 @@ public sealed class UiSystemTests
     {
         Counter counter = null!;
         Button button = null!;
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             counter = b.Create("Logic").AddComponent<Counter>();
             var o = b.Create("Go");
@@ -112,7 +112,7 @@ public sealed class UiSystemTests
     {
         Counter counter = null!;
         SceneObject pick = null!, label = null!, boom = null!;
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             counter = b.Create("Logic").AddComponent<Counter>();
             pick = b.Create("Pick");
@@ -145,7 +145,7 @@ public sealed class UiSystemTests
         Scrollbar bar = null!;
         SceneObject obj = null!;
         var seen = new List<float>();
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             obj = b.Create("Accelerator");
             bar = obj.AddComponent<Scrollbar>();
@@ -175,7 +175,7 @@ public sealed class UiSystemTests
         Slider slider = null!;
         SceneObject obj = null!;
         var events = new List<string>();
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             obj = b.Create("Volume");
             slider = obj.AddComponent<Slider>();
@@ -207,7 +207,7 @@ public sealed class UiSystemTests
     public void Pointer_handlers_hear_enter_down_drag_up_and_exit_in_order()
     {
         Recorder rec = null!;
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             var area = b.Create("DragArea");
             area.AddComponent<Panel>().Size = new Vector2(300, 300);
@@ -225,7 +225,7 @@ public sealed class UiSystemTests
     [Fact]
     public void A_button_bound_to_a_missing_operation_fails_the_scene_build_naming_button_type_and_operation()
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
         runtime.Scenes.Register("Bad", b =>
         {
             var counter = b.Create("Logic").AddComponent<Counter>();
@@ -247,7 +247,7 @@ public sealed class UiSystemTests
     public void The_back_control_prefers_a_back_tag_then_resume_back_close_pause_among_shown_buttons()
     {
         SceneObject pause = null!, resume = null!, tagged = null!;
-        var r = Build(b =>
+        using var r = Build(b =>
         {
             b.Create("Play").AddComponent<Button>();
             pause = b.Create("PauseBtn");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Zephyrak.Content;
-using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zephyrak.Content;
-using Zephyrak.Content.Planes;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Flight;

@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Zephyrak.Engine.Physics;
+
+// After each step: which bodies entered which trigger volumes, then the entry callbacks.
+// Scenery colliders sit in a bounding-box tree, so a body asks only about the volumes near it;
+// colliders carried by a body move every step and are few, so they are checked one by one.
+// Entry is once per entry: a volume remembers the bodies inside it until they leave.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _volumes = new();
+    private readonly List<Collider> _carried = new();
+    private readonly VolumeTree _volumeTree = new();
+    private bool _volumesChanged;
+    private readonly List<Collider> _occupied = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly List<OrientedBox> _solidBoxes = new();
+    private readonly List<Entry> _entered = new();
+    private readonly List<Entry> _scripted = new();
+    private readonly List<Entry> _delivering = new();
+
+    private readonly record struct Entry(PhysicsBody Body, Collider Volume, long Order);
+
+    /// <summary>Trigger-enter callbacks for contacts that began in the last step, then scripted entries.</summary>
+    internal void DeliverTriggers()
+    {
+        if (_entered.Count == 0 && _scripted.Count == 0) return;
+        _delivering.AddRange(_entered);
+        _delivering.AddRange(_scripted);
+        _entered.Clear();
+        _scripted.Clear();
+        foreach (var (body, volume, _) in _delivering)
+        {
+            // A volume switched off by an earlier callback of this step fires nothing.
+            if (!volume.IsActiveAndEnabled || body.IsDestroyed) continue;
+            Scene.SceneWorld.DeliverTrigger(body.Object, volume);
+        }
+        _delivering.Clear();
+    }
+
+    internal void FindTriggerEntries()
+    {
+        FindExits();
+        RefreshVolumeTree();
+        for (int k = 0; k < _entries.Count; k++)
+        {
+            var e = _entries[k];
+            if (e.Colliders.Count == 0) continue;
+            var boxes = _solidBoxes;
+            boxes.Clear();
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            for (int j = 0; j < e.Colliders.Count; j++)
+            {
+                var box = e.Colliders[j].WorldBox();
+                boxes.Add(box);
+                box.Bounds(out var bmin, out var bmax);
+                min = Vector3.Min(min, bmin);
+                max = Vector3.Max(max, bmax);
+            }
+
+            var candidates = _candidates;
+            candidates.Clear();
+            _volumeTree.Overlapping(min, max, candidates);
+            candidates.AddRange(_carried);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var volume = candidates[i];
+                if (!volume.IsTrigger || ReferenceEquals(volume.AttachedBody, e.Body) || volume.Inside.Contains(e.Body)) continue;
+                if (!volume.IsActiveAndEnabled || !Overlaps(volume.WorldBox(), boxes)) continue;
+                MarkInside(volume, e.Body);
+                // Delivered volume by volume in the order they were added, then body by body, whatever the tree's order.
+                _entered.Add(new Entry(e.Body, volume, ((long)volume.Serial << 20) | (uint)k));
+            }
+            candidates.Clear();
+        }
+        SortBy(_entered, static e => e.Order);
+    }
+
+    /// <summary>Bodies that left a volume, or whose volume was switched off, may enter it again.</summary>
+    private void FindExits()
+    {
+        for (int i = _occupied.Count - 1; i >= 0; i--)
+        {
+            var volume = _occupied[i];
+            var inside = volume.Inside;
+            bool on = volume.IsTrigger && volume.IsActiveAndEnabled;
+            var box = on ? volume.WorldBox() : default;
+            for (int b = inside.Count - 1; b >= 0; b--)
+            {
+                if (on && inside[b].Simulated is BodyEntry e && Overlaps(box, e)) continue;
+                inside.RemoveAt(b);
+            }
+            if (inside.Count == 0) _occupied.RemoveAt(i);
+        }
+    }
+
+    private static bool Overlaps(in OrientedBox volume, List<OrientedBox> solids)
+    {
+        for (int j = 0; j < solids.Count; j++)
+        {
+            if (OrientedBox.Overlap(volume, solids[j])) return true;
+        }
+        return false;
+    }
+
+    private static bool Overlaps(in OrientedBox volume, BodyEntry e)
+    {
+        for (int j = 0; j < e.Colliders.Count; j++)
+        {
+            if (OrientedBox.Overlap(volume, e.Colliders[j].WorldBox())) return true;
+        }
+        return false;
+    }
+
+    private void MarkInside(Collider volume, PhysicsBody body)
+    {
+        if (volume.Inside.Contains(body)) return;
+        if (volume.Inside.Count == 0) _occupied.Add(volume);
+        volume.Inside.Add(body);
+    }
+
+    /// <summary>A collider going away empties its volume.</summary>
+    private void LeaveVolume(Collider volume)
+    {
+        if (volume.Inside.Count == 0) return;
+        volume.Inside.Clear();
+        _occupied.Remove(volume);
+    }
+
+    private void LeaveAllVolumes(PhysicsBody body)
+    {
+        for (int i = _occupied.Count - 1; i >= 0; i--)
+        {
+            var inside = _occupied[i].Inside;
+            if (inside.Remove(body) && inside.Count == 0) _occupied.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Files a collider with the scenery (in the tree) or with the colliders a body carries.</summary>
+    private void FileCollider(Collider c)
+    {
+        if (c.AttachedBody is null)
+        {
+            _volumes.Add(c);
+            _volumesChanged = true;
+        }
+        else
+        {
+            _carried.Add(c);
+        }
+    }
+
+    private void UnfileCollider(Collider c)
+    {
+        if (c.AttachedBody is null)
+        {
+            _volumes.Remove(c);
+            _volumesChanged = true;
+        }
+        else
+        {
+            _carried.Remove(c);
+        }
+    }
+
+    private void RefreshVolumeTree()
+    {
+        if (!_volumesChanged) return;
+        _volumesChanged = false;
+        _volumeTree.Build(_volumes);
+    }
+
+    // Insertion sort: the lists are short and nearly in order already, and it allocates nothing.
+    private static void SortBy<T>(List<T> list, Func<T, long> key)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            long k = key(item);
+            int j = i - 1;
+            while (j >= 0 && key(list[j]) > k)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Zephyrak.Engine.Physics;
+
+// Wheels: a sprung ray down the body's up axis, turned into a force at the wheel before the step.
+public sealed partial class PhysicsWorld
+{
+    private void StepWheels()
+    {
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            w.IsGrounded = false;
+            w.Compression = 0f;
+            var body = w.Body;
+            if (body?.Simulated is not BodyEntry || !w.IsActiveAndEnabled) continue;
+            var bt = body.Transform;
+            var up = bt.Up;
+            var origin = w.Transform.Position;
+            float reach = w.SuspensionDistance + w.Radius;
+            // Wheels stand on solid ground only, whatever queries see.
+            if (!RayCast(origin, -up, out var hit, reach, DefaultRaycastLayers, body, triggers: false)) continue;
+            w.IsGrounded = true;
+            w.ContactPoint = hit.Point;
+            float compression = Math.Clamp(reach - hit.Distance, 0f, w.SuspensionDistance);
+            w.Compression = compression;
+            if (body.IsKinematic) continue;
+
+            var pointVelocity = body.GetPointVelocity(origin);
+            float compressionRate = -Vector3.Dot(pointVelocity, up);
+            float m = body.Mass;
+            float load = MathF.Max(0f, m * (w.Spring * compression + w.Damper * compressionRate));
+            var force = hit.Normal.LengthSquared() > 0f ? hit.Normal * load : up * load;
+
+            var forward = bt.Forward;
+            var n = hit.Normal.LengthSquared() > 0f ? hit.Normal : up;
+            var rollDir = forward - n * Vector3.Dot(forward, n);
+            if (rollDir.LengthSquared() > 1e-8f) rollDir = Vector3.Normalize(rollDir);
+            var side = Vector3.Cross(n, rollDir);
+            float rollSpeed = Vector3.Dot(pointVelocity, rollDir);
+            float sideSpeed = Vector3.Dot(pointVelocity, side);
+
+            force += rollDir * (w.MotorTorque / MathF.Max(w.Radius, 1e-3f));
+            force -= rollDir * (Math.Clamp(rollSpeed, -1f, 1f) * w.RollingResistance * load);
+            // Sideways grip removes slip smoothly, never more than the load can hold.
+            float share = m / MathF.Max(1, CountWheels(body));
+            float grip = Math.Clamp(sideSpeed * share * w.SideGrip, -load * 1.5f, load * 1.5f);
+            force -= side * grip;
+            body.AddForceAtPosition(force, origin);
+        }
+    }
+
+    private int CountWheels(PhysicsBody body)
+    {
+        int n = 0;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            if (ReferenceEquals(_wheels[i].Body, body) && _wheels[i].IsActiveAndEnabled) n++;
+        }
+        return n;
+    }
+}
