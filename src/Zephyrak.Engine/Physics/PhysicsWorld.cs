@@ -14,7 +14,7 @@ namespace Zephyrak.Engine.Physics;
 /// damping is a per-step factor, it has no trigger volumes and its ray casts know no layers.
 /// Stepping is single-threaded so the same inputs give the same flight.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Every layer except 2, the layer ray casts ignore.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);

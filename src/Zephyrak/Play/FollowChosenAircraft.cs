@@ -1,18 +1,17 @@
-using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Flight;
-using Zephyrak.Scenes;
 
 namespace Zephyrak.Play;
 
 /// <summary>
-/// Points the chase camera and the throttle release at the aircraft the level set-up chose;
-/// the scene holds six models and cannot know in advance which one flies.
+/// Points the cameras, the finish scenery and the throttle release at the aircraft the level
+/// set-up chose; the scene holds six models and cannot know in advance which one flies.
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
     public ChaseCamera? Camera;
-    public ThrottleRelease? Release;
+    public FrontView? Front;
+    public FinishStage? Stage;
 
     protected override void OnSceneStart()
     {
@@ -23,6 +22,8 @@ public sealed class FollowChosenAircraft : Component
             Camera.Target = chosen;
             Camera.Snap();
         }
-        if (Release is not null) Release.Body = chosen.GetComponent<PhysicsBody>();
+        if (Front is not null) Front.Target = chosen;
+        if (Stage is not null) Stage.Aircraft = chosen;
+        if (GameManager.instance is { } game) game.AirCraft = chosen;
     }
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Visual;
+using Zephyrak.Flight;
+using Zephyrak.Play;
+
+namespace Zephyrak.Scenes;
+
+/// <summary>
+/// The flight scene's cameras: the chase camera "MainCamera" with its rig "Camera", whose clips
+/// swing the view beside the aircraft, down to its wheels and back; the front camera for the
+/// glide to the finish; and a backdrop that keeps the last view while both are hidden.
+/// </summary>
+public static class FlightCameras
+{
+    public sealed record Set(SceneObject Main, ChaseCamera Chase, SceneObject Rig, SceneObject Front, FrontView FrontView);
+
+    // Where the aircraft sits in the chase frame (behind 14, above 4.5, looking a little ahead).
+    private static readonly Vector3 Home = Vector3.Zero;
+    private static readonly Vector3 Near = new(7f, -1f, 11f);
+    private static readonly Vector3 NearTurn = new(0f, -63f, 0f);
+    private static readonly Vector3 Low = new(4.5f, -3.6f, 12.5f);
+    private static readonly Vector3 LowTurn = new(-16f, -60f, 0f);
+
+    public static Set Create(SceneBuilder b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var main = b.Create("MainCamera");
+        var chase = main.AddComponent<ChaseCamera>();
+
+        var rig = b.Create("Camera", main);
+        rig.AddComponent<CameraView>().Priority = 1;
+        rig.AddComponent<ClipPlayer>()
+            .Add(Swing(rig, PlayerCollision.NearCamClip, 1.2f, (Home, Vector3.Zero), (Near, NearTurn)))
+            .Add(Swing(rig, PlayerCollision.WheelsCamClip, 1.0f, (Near, NearTurn), (Low, LowTurn)))
+            .Add(Swing(rig, PlayerCollision.ReturnCamClip, 1.5f, (Low, LowTurn), (Home, Vector3.Zero)));
+
+        var front = b.Create("FrontCamera", active: false);
+        front.AddComponent<CameraView>().Priority = 2;
+        var frontView = front.AddComponent<FrontView>();
+
+        // Lowest priority: it draws only while the two flight cameras are hidden (pause, fail).
+        var backdrop = b.Create("BackdropCamera");
+        backdrop.AddComponent<CameraView>().Priority = -10;
+        backdrop.AddComponent<BackdropCamera>().Source = rig;
+        return new Set(main, chase, rig, front, frontView);
+    }
+
+    private static AnimationClip Swing(SceneObject rig, string name, float seconds, (Vector3 At, Vector3 Turn) from, (Vector3 At, Vector3 Turn) to) =>
+        new AnimationClip(name, seconds)
+            .Move(rig, new AnimationClip.Key(0f, from.At), new AnimationClip.Key(seconds, to.At))
+            .Rotate(rig, new AnimationClip.Key(0f, from.Turn), new AnimationClip.Key(seconds, to.Turn));
+}
