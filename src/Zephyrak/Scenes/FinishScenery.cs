@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zephyrak.Content.Planes;
+using Zephyrak.Content;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Play;
@@ -51,7 +51,7 @@ public static class FinishScenery
         turn.AddComponent<Spin>().DegreesPerSecond = 30f;
 
         var models = new List<SceneObject>();
-        for (int i = 0; i < PlaneCatalog.PlaneCount; i++) models.Add(DisplayModel(b, turn, i));
+        for (int i = 0; i < GameCounts.PlaneCount; i++) models.Add(DisplayModel(b, turn, i));
 
         var glow = b.Create("Sparkle", plinth);
         glow.Transform.LocalPosition = new Vector3(0, 3f, 0);
@@ -68,19 +68,7 @@ public static class FinishScenery
         return new Set(root, stage, models);
     }
 
-    /// <summary>The plane of that index as shapes only: no body, no flight model.</summary>
-    private static SceneObject DisplayModel(SceneBuilder b, SceneObject parent, int planeIndex)
-    {
-        var spec = PlaneCatalog.Planes[planeIndex];
-        var model = b.Create("FinishPlayer" + planeIndex, parent, active: false);
-        model.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
-        foreach (var part in spec.Parts)
-        {
-            var piece = b.Create("Part", model);
-            piece.Transform.LocalPosition = part.Position;
-            piece.Transform.LocalRotation = Euler.FromDegrees(part.Rotation);
-            piece.AddComponent<ShapeVisual>().Init(part.Shape, part.Size, PlaneCatalog.Resolve(part.Color, spec));
-        }
-        return model;
-    }
+    /// <summary>The plane of that index as its look only: no body, no flight model.</summary>
+    private static SceneObject DisplayModel(SceneBuilder b, SceneObject parent, int planeIndex) =>
+        PlaneModelBuilder.Build(b, parent, planeIndex, "FinishPlayer" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false).Root;
 }

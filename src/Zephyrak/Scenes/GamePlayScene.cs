@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zephyrak.Content;
+using Zephyrak.Content.Planes;
 using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
@@ -54,12 +55,12 @@ public static class GamePlayScene
         var trails = new List<SceneObject>();
         var fires = new List<SceneObject>();
         var reactions = new List<PlayerCollision>();
-        for (int i = 0; i < AircraftFactory.PlaneCount; i++)
+        for (int i = 0; i < GameCounts.PlaneCount; i++)
         {
             // The start marker lies on the runway; each model stands on its own wheels above it.
-            var model = AircraftFactory.Build(b, root, i, aircraftHud);
+            var model = PlaneFlightRig.Build(b, root, i, aircraftHud);
             manager.players.Add(model);
-            var spec = AircraftFactory.Spec(i);
+            var spec = PlaneCatalog.Get(i);
             trails.Add(FlightEffects.Trail(b, model, spec));
             fires.Add(FlightEffects.Fire(b, model, spec));
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
@@ -118,7 +119,7 @@ public static class GamePlayScene
     /// The landing gear's fold clip, on the model's gear group: the legs draw up into the body. The
     /// altitude-driven gear turns the legs themselves, so the two never fight over one object.
     /// </summary>
-    private static SceneObject GearFold(SceneObject model, Zephyrak.Content.Planes.PlaneSpec spec)
+    private static SceneObject GearFold(SceneObject model, PlaneSpec spec)
     {
         var gear = model.FindChild("Gear") ?? model;
         float lift = 0f;
