@@ -9,8 +9,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
+    [SceneReference]
     public ChaseCamera? Camera;
+    [SceneReference]
     public FrontView? Front;
+    [SceneReference]
     public FinishStage? Stage;
 
     protected override void OnSceneStart()

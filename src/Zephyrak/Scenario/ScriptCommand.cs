@@ -17,6 +17,7 @@ public enum CommandKind
     Focus,
     Dump,
     Enter,
+    Key,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>

@@ -3,116 +3,138 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
+using Zephyrak.Platform;
 using Zephyrak.Play;
+using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes;
 
 /// <summary>
 /// The flight scene's screens over the world: the level label and the pause control, and the
-/// pause, level-complete, reward, fail and loading panels, each a card bound to the play
-/// controller's operations. Every back control is tagged "Back" so Escape finds it.
+/// pause, level-complete, reward, fail and loading panels, each a card of the screen kit bound
+/// to the play controller's operations. Enter presses a card's main control, Escape its back one.
 /// </summary>
 public static class FlightPanels
 {
-    public const string BackTag = "Back";
-
-    public static readonly Rgba Primary = new(255, 140, 40);
-    public static readonly Rgba Secondary = new(30, 170, 160);
-    public static readonly Rgba Danger = new(220, 70, 60);
-    private static readonly Rgba Dim = new(8, 12, 22, 150);
-    private static readonly Rgba CardWarm = new(30, 40, 60, 225);
-    private static readonly Rgba CardCool = new(26, 44, 70, 230);
     private static readonly Rgba Gold = new(255, 200, 60);
+    private static readonly Rgba GoldDeep = new(230, 160, 30);
+    private static readonly Rgba FailTone = new(26, 46, 78, 225);
 
     /// <summary>Sounds the panels' controls make: forward for going on, back for going back.</summary>
     public sealed record Clicks(AudioSource Forward, AudioSource Back);
 
+    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Balance);
+
     public static TextLabel LevelLabel(SceneBuilder b, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var label = b.Create("LevelNumberTxt", canvas).AddComponent<TextLabel>();
-        FlightScreen.Place(label, new(0.5f, 0f), new(0.5f, 0f), new(0, 24), new(320, 48));
+        var label = ScreenKit.Label(b, canvas, "LevelNumberTxt", "Level", TextSize.Body);
+        UiLayout.Anchor(label, Edge.Top, new(320, 48));
         label.FontSize = 36;
-        label.Text = "Level";
-        label.Interactable = false;
         return label;
     }
 
-    /// <summary>The pause control, top right, where Escape finds it while flying.</summary>
+    /// <summary>The pause control, top right; its key and Escape while flying press it.</summary>
     public static SceneObject PauseControl(SceneBuilder b, SceneObject parent, GameManager game, Clicks clicks)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var obj = b.Create("PauseBtn", parent);
-        var button = Bind(obj.AddComponent<Button>(), game, nameof(GameManager.OnPauseClick), clicks.Forward);
-        button.Caption = "II";
-        button.Color = Secondary;
-        button.CornerRadius = 30;
-        FlightScreen.Place(button, new(1f, 0f), new(1f, 0f), new(-24, 24), new(72, 72));
-        return obj;
+        ArgumentNullException.ThrowIfNull(clicks);
+        var button = ScreenKit.Button(b, parent, new ButtonItem("PauseBtn", "II", ButtonStyle.Secondary)
+        {
+            Target = game,
+            Operation = nameof(GameManager.OnPauseClick),
+            Action = FlightActions.Pause,
+            Size = new(72, 72),
+        });
+        button.CornerRadius = 36;
+        UiLayout.Anchor(button, Edge.TopRight, button.Size);
+        button.Clicked += clicks.Forward.Play;
+        return button.Object;
     }
 
     public static SceneObject PauseMenu(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
     {
-        var (overlay, card) = Card(b, canvas, "PauseMenu", "Paused", new(460, 440), CardWarm);
-        Row(b, card, "ResumeBtn", "Resume", Primary, 0, game, nameof(GameManager.OnResumeClick), clicks.Forward).Tag = BackTag;
-        Row(b, card, "RestartBtn", "Restart", Secondary, 1, game, nameof(GameManager.OnRestartClick), clicks.Forward);
-        Row(b, card, "HomeBtn", "Home", Secondary, 2, game, nameof(GameManager.OnHomeClick), clicks.Back);
-        var privacy = Bind(b.Create("PrivacyBtn", card).AddComponent<Button>(), game, nameof(GameManager.privacy), clicks.Forward);
-        privacy.Caption = "Privacy policy";
-        privacy.FontSize = 20;
-        privacy.Color = new Rgba(70, 84, 110);
-        FlightScreen.Place(privacy, new(0.5f, 1f), new(0.5f, 1f), new(0, -20), new(220, 40));
-        return overlay;
-    }
-
-    public static SceneObject LevelCompleteMenu(SceneBuilder b, SceneObject canvas)
-    {
-        var (overlay, card) = Card(b, canvas, "LevelCompleteMenu", "Level complete!", new(560, 260), CardWarm);
-        for (int i = 0; i < 3; i++)
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("PauseMenu", "Paused")
         {
-            var star = b.Create("Star" + i, card).AddComponent<Image>();
-            star.Shape = ImageShape.Triangle;
-            star.Color = Gold;
-            FlightScreen.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, 40 - (i == 1 ? 16 : 0)), new(64, 56));
-        }
-        var note = Caption(b, card, "Note", "Well flown. Counting your coins...", 20);
-        FlightScreen.Place(note, new(0.5f, 1f), new(0.5f, 1f), new(0, -20), new(500, 30));
-        return overlay;
+            Width = 440,
+            Shown = false,
+            Main = "ResumeBtn",
+            Back = "ResumeBtn",
+            Rows =
+            [
+                [Control("ResumeBtn", "Resume", ButtonStyle.Primary, game, nameof(GameManager.OnResumeClick))],
+                [Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                [Control("PrivacyBtn", "Privacy policy", ButtonStyle.Secondary, game, nameof(GameManager.privacy)) with { Size = new(220, 44), FontSize = KitStyle.SmallSize }],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
     }
 
-    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Balance);
+    public static SceneObject LevelCompleteMenu(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
+    {
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("LevelCompleteMenu", "Level complete!")
+        {
+            Width = 560,
+            Shown = false,
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new CustomItem("Stars", new(300, 70), Stars)],
+                [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick)) with { Size = new(180, 56) }],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
+    }
 
     public static Reward RewardPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
     {
-        var (overlay, card) = Card(b, canvas, "RewardPanel", "Reward", new(560, 470), CardWarm);
-        var coin = Coin(b, card, "RewardCoin", new(-70, 104), 60);
-        coin.Interactable = false;
-        var figure = Caption(b, card, "lvlcoins", "0", 56);
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("RewardPanel", "Reward")
+        {
+            Width = 560,
+            Shown = false,
+            Main = "NextBtn",
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new CustomItem("RewardCoins", new(320, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title))],
+                [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
+                [Control("NextBtn", "Next", ButtonStyle.Primary, game, nameof(GameManager.OnNextClick)) with { Size = new(340, 64) }],
+                [
+                    Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick)) with { Size = new(162, 60) },
+                    Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick)) with { Size = new(162, 60) },
+                ],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        var figure = parts.Root.FindChild("lvlcoins")!.GetComponent<TextLabel>()!;
         figure.Color = Gold;
-        figure.Align = TextAlign.Left;
-        FlightScreen.Place(figure, new(0.5f, 0f), new(0f, 0.5f), new(-26, 104), new(220, 64));
-
-        var balanceCaption = Caption(b, card, "BalanceCaption", "Coins", 20);
-        balanceCaption.Align = TextAlign.Right;
-        FlightScreen.Place(balanceCaption, new(0.5f, 0f), new(1f, 0.5f), new(-10, 168), new(200, 30));
-        Coin(b, card, "BalanceCoin", new(14, 168), 26);
-        var balance = Caption(b, card, "coin_collect", "0", 28);
-        balance.Align = TextAlign.Left;
-        FlightScreen.Place(balance, new(0.5f, 0f), new(0f, 0.5f), new(34, 168), new(200, 36));
-
-        Row(b, card, "NextBtn", "Next", Primary, 1.55f, game, nameof(GameManager.OnNextClick), clicks.Forward);
-        SideBySide(b, card, game, clicks, 2.55f);
-        return new Reward(overlay, figure, balance);
+        var balance = parts.Root.FindChild("coin_collect")!.GetComponent<TextLabel>()!;
+        return new Reward(parts.Root, figure, balance);
     }
 
     public static SceneObject FailPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
     {
-        var (overlay, card) = Card(b, canvas, "FailPanel", "Crashed!", new(520, 330), CardCool);
-        var note = Caption(b, card, "Note", "Steer clear of the land and the water.", 20);
-        FlightScreen.Place(note, new(0.5f, 0f), new(0.5f, 0.5f), new(0, 108), new(480, 30));
-        Row(b, card, "RestartBtn", "Try again", Primary, 1.2f, game, nameof(GameManager.OnRestartClick), clicks.Forward);
-        Row(b, card, "HomeBtn", "Home", Secondary, 2.2f, game, nameof(GameManager.OnHomeClick), clicks.Back).Tag = BackTag;
-        return overlay;
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("FailPanel", "Crashed!")
+        {
+            Width = 520,
+            Shown = false,
+            Main = "RestartBtn",
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new LabelItem("Note", "Keep clear of the land, the water and the rocks.", TextSize.Small)],
+                [Control("RestartBtn", "Try again", ButtonStyle.Primary, game, nameof(GameManager.OnRestartClick))],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+            ],
+        });
+        // The fail card sits in a cooler tone than the others.
+        parts.Panel.Color = FailTone;
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
     }
 
     /// <summary>Full screen: the name of what is loading, and a plane icon crossing a line.</summary>
@@ -120,23 +142,24 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var obj = b.Create("LoadingPanel", canvas, active: false);
-        var back = obj.AddComponent<Panel>();
-        FlightScreen.Place(back, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(4000, 4000));
+        var back = obj.AddComponent<Image>();
+        back.FillParent = true;
         back.Color = new Rgba(22, 52, 104);
-        back.BorderWidth = 0;
-        back.CornerRadius = 0;
-        var loading = Caption(b, obj, "LoadingCaption", "Loading", 28);
-        FlightScreen.Place(loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -110), new(600, 36));
-        var name = Caption(b, obj, "LevelName", "", 48);
-        FlightScreen.Place(name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -56), new(900, 60));
+        // Nothing under the loading screen can be pressed.
+        back.Interactable = true;
+        var loading = ScreenKit.Label(b, obj, "LoadingCaption", "Loading", TextSize.Body);
+        UiLayout.Place(loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -110), new(600, 36));
+        var name = ScreenKit.Label(b, obj, "LevelName", "", TextSize.Title);
+        UiLayout.Place(name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -56), new(900, 60));
         var line = b.Create("Line", obj).AddComponent<Image>();
         line.Color = new Rgba(150, 180, 230);
-        FlightScreen.Place(line, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 60), new(560, 4));
+        UiLayout.Place(line, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 60), new(560, 4));
         var icon = b.Create("PlaneIcon", obj).AddComponent<Image>();
         icon.Shape = ImageShape.Triangle;
-        icon.Color = Primary;
+        icon.Color = KitStyle.Primary;
+        // The triangle points up; a quarter turn points it along the line.
         icon.Transform.LocalRotation = Euler.FromDegrees(0, 0, -90);
-        FlightScreen.Place(icon, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-260, 40), new(40, 34));
+        UiLayout.Place(icon, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-260, 40), new(40, 34));
         var caption = obj.AddComponent<LoadingCaption>();
         caption.Label = name;
         caption.Icon = icon;
@@ -146,79 +169,49 @@ public static class FlightPanels
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    /// <summary>A dimmed full-screen overlay (hidden) holding a centred card with its title.</summary>
-    private static (SceneObject Overlay, SceneObject Card) Card(SceneBuilder b, SceneObject canvas, string name, string title, Vector2 size, Rgba tone)
+    private static ButtonItem Control(string name, string caption, ButtonStyle style, GameManager game, string operation) =>
+        new(name, caption, style) { Target = game, Operation = operation, Size = new(320, 64) };
+
+    private static void Sounds(PanelParts parts, Clicks clicks, string backName)
     {
-        ArgumentNullException.ThrowIfNull(b);
-        var overlay = b.Create(name, canvas, active: false);
-        var dim = overlay.AddComponent<Panel>();
-        FlightScreen.Place(dim, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(4000, 4000));
-        dim.Color = Dim;
-        dim.BorderWidth = 0;
-        dim.CornerRadius = 0;
-        var card = b.Create("Card", overlay);
-        var panel = card.AddComponent<Panel>();
-        FlightScreen.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
-        panel.Color = tone;
-        panel.CornerRadius = 22;
-        var heading = Caption(b, card, "Title", title, 48);
-        FlightScreen.Place(heading, new(0.5f, 0f), new(0.5f, 0f), new(0, 20), new(size.X - 40, 60));
-        return (overlay, card);
+        ArgumentNullException.ThrowIfNull(clicks);
+        foreach (var button in parts.Buttons) button.Clicked += button.Object.Name == backName ? clicks.Back.Play : clicks.Forward.Play;
     }
 
-    private static TextLabel Caption(SceneBuilder b, SceneObject parent, string name, string text, float size)
+    private static UiElement Stars(SceneBuilder b, SceneObject obj)
     {
-        var label = b.Create(name, parent).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Interactable = false;
-        return label;
+        var area = obj.AddComponent<Image>();
+        area.Color = default;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = b.Create("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), obj).AddComponent<Image>();
+            star.Shape = ImageShape.Triangle;
+            star.Color = Gold;
+            UiLayout.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, i == 1 ? -6 : 6), i == 1 ? new(70, 62) : new(56, 50));
+        }
+        return area;
     }
 
-    private static Image Coin(SceneBuilder b, SceneObject parent, string name, Vector2 at, float size)
+    /// <summary>A coin icon with a figure beside it; the figure's label carries <paramref name="labelName"/>.</summary>
+    private static UiElement CoinFigure(SceneBuilder b, SceneObject obj, string labelName, float coinSize, TextSize textSize, string caption = "")
     {
-        var coin = b.Create(name, parent).AddComponent<Image>();
+        var area = obj.AddComponent<Image>();
+        area.Color = default;
+        if (caption.Length > 0)
+        {
+            var lead = ScreenKit.Label(b, obj, labelName + "Caption", caption, TextSize.Small, TextAlign.Right);
+            UiLayout.Place(lead, new(0.5f, 0.5f), new(1f, 0.5f), new(-coinSize / 2f - 24, 0), new(150, 30));
+        }
+        var coin = b.Create(labelName + "Coin", obj).AddComponent<Image>();
         coin.Shape = ImageShape.Circle;
         coin.Color = Gold;
-        FlightScreen.Place(coin, new(0.5f, 0f), new(0.5f, 0.5f), at, new(size, size));
+        UiLayout.Place(coin, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-coinSize / 2f - 8, 0), new(coinSize, coinSize));
         var inner = b.Create("Inner", coin.Object).AddComponent<Image>();
         inner.Shape = ImageShape.Circle;
-        inner.Color = new Rgba(230, 160, 30);
-        FlightScreen.Place(inner, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(size * 0.62f, size * 0.62f));
-        return coin;
-    }
-
-    /// <summary>A wide control in the card's column; <paramref name="row"/> counts from just under the title.</summary>
-    private static SceneObject Row(SceneBuilder b, SceneObject card, string name, string caption, Rgba color, float row, GameManager game, string operation, AudioSource click)
-    {
-        var obj = b.Create(name, card);
-        var button = Bind(obj.AddComponent<Button>(), game, operation, click);
-        button.Caption = caption;
-        button.Color = color;
-        FlightScreen.Place(button, new(0.5f, 0f), new(0.5f, 0f), new(0, 100 + row * 84), new(320, 68));
-        return obj;
-    }
-
-    private static void SideBySide(SceneBuilder b, SceneObject card, GameManager game, Clicks clicks, float row)
-    {
-        var restart = b.Create("RestartBtn", card);
-        var r = Bind(restart.AddComponent<Button>(), game, nameof(GameManager.OnRestartClick), clicks.Forward);
-        r.Caption = "Restart";
-        r.Color = Secondary;
-        FlightScreen.Place(r, new(0.5f, 0f), new(1f, 0f), new(-8, 100 + row * 84), new(156, 64));
-        var home = b.Create("HomeBtn", card);
-        home.Tag = BackTag;
-        var h = Bind(home.AddComponent<Button>(), game, nameof(GameManager.OnHomeClick), clicks.Back);
-        h.Caption = "Home";
-        h.Color = Secondary;
-        FlightScreen.Place(h, new(0.5f, 0f), new(0f, 0f), new(8, 100 + row * 84), new(156, 64));
-    }
-
-    private static Button Bind(Button button, GameManager game, string operation, AudioSource click)
-    {
-        button.Target = game;
-        button.Operation = operation;
-        button.Clicked += click.Play;
-        return button;
+        inner.Color = GoldDeep;
+        UiLayout.Place(inner, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(coinSize * 0.6f, coinSize * 0.6f));
+        var figure = ScreenKit.Label(b, obj, labelName, "0", textSize, TextAlign.Left);
+        UiLayout.Place(figure, new(0.5f, 0.5f), new(0f, 0.5f), new(8, 0), new(200, coinSize));
+        return area;
     }
 }

@@ -136,7 +136,7 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
-        game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud);
+        game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
         game.failpanel = FlightPanels.FailPanel(b, hud, game, clicks);
@@ -186,12 +186,17 @@ public static class GamePlayScene
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
-        var steering = FlightScreen.SteeringButtons(b, hud);
+        // The controls group holds the steering buttons, the lever and the pause control, so the
+        // countdown, the check point and a crash take them all away. It has no layout of its own:
+        // each part keeps its place on the canvas.
+        var controls = b.Create("Controls", hud);
+        var steering = FlightScreen.SteeringButtons(b, controls);
+        steering.Group.Name = "Steering";
         (manager.Controls, manager.UpBtn, manager.DownBtn, manager.LeftBtn, manager.RightBtn) =
-            (steering.Group, steering.Up, steering.Down, steering.Left, steering.Right);
-        // The lever and the pause control go wherever the group goes: the countdown, the check point and a crash take them away.
-        game.Accelerator = FlightScreen.Accelerator(b, steering.Group);
-        FlightPanels.PauseControl(b, steering.Group, game, clicks);
+            (controls, steering.Up, steering.Down, steering.Left, steering.Right);
+        game.Accelerator = FlightScreen.Accelerator(b, controls);
+        FlightPanels.PauseControl(b, controls, game, clicks);
+        b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();

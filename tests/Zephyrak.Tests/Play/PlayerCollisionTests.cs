@@ -149,6 +149,9 @@ public class PlayerCollisionTests
             Assert.True(f.G.FrontCamera!.ActiveSelf);
             Assert.Equal(0f, f.G.Accelerator.Value);
             Assert.False(f.L.Controls.ActiveSelf);
+            f.Game.Frames(1);
+            // The hidden lever's 0 reaches the engine, so the plane glides to the finish.
+            Assert.Equal(-1f, f.Runtime.Input.GetVirtualAxis(HiddenLever.ThrottleAxis));
         }
     }
 
