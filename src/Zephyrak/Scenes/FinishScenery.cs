@@ -62,8 +62,8 @@ public static class FinishScenery
         sparkle.MaxParticles = 60;
 
         var view = b.Create("FinishView", root);
-        view.Transform.LocalPosition = new Vector3(10f, 6f, -4f);
-        view.Transform.LocalRotation = Euler.FromDegrees(12f, -18f, 0f);
+        view.Transform.LocalPosition = new Vector3(20f, 9f, -16f);
+        view.Transform.LocalRotation = Euler.FromDegrees(4f, -36f, 0f);
         view.AddComponent<CameraView>().Priority = 3;
         return new Set(root, stage, models);
     }

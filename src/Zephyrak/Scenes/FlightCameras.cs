@@ -16,12 +16,18 @@ public static class FlightCameras
 {
     public sealed record Set(SceneObject Main, ChaseCamera Chase, SceneObject Rig, SceneObject Front, FrontView FrontView);
 
-    // Where the aircraft sits in the chase frame (behind 14, above 4.5, looking a little ahead).
+    // The rig's poses in the chase frame, which looks down at the aircraft (14 behind, 4.5 above,
+    // 6 ahead of it) at about 12.7 degrees; turns are given as seen in the world and undone by
+    // that pitch, so the swung views keep the horizon level.
+    private static readonly float ChasePitch = MathF.Atan2(4.5f, 20f) * 180f / MathF.PI;
     private static readonly Vector3 Home = Vector3.Zero;
-    private static readonly Vector3 Near = new(7f, -1f, 11f);
-    private static readonly Vector3 NearTurn = new(0f, -63f, 0f);
-    private static readonly Vector3 Low = new(4.5f, -3.6f, 12.5f);
-    private static readonly Vector3 LowTurn = new(-16f, -60f, 0f);
+    private static readonly Vector3 Near = new(10f, 0f, 9f);
+    private static readonly Vector3 NearTurn = Level(new(4f, -61f, 0f));
+    private static readonly Vector3 Low = new(6f, -3f, 11.5f);
+    private static readonly Vector3 LowTurn = Level(new(-8f, -59f, 0f));
+
+    private static Vector3 Level(Vector3 worldTurn) =>
+        Euler.ToDegrees(Quaternion.Inverse(Euler.FromDegrees(ChasePitch, 0f, 0f)) * Euler.FromDegrees(worldTurn));
 
     public static Set Create(SceneBuilder b)
     {
