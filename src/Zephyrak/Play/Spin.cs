@@ -3,15 +3,16 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Play;
 
-/// <summary>Turns its object about a local axis at a steady rate: the lighthouse beam, a display plinth.</summary>
+/// <summary>Turns its object slowly about the vertical: a star that turns reads as something to take.</summary>
 public sealed class Spin : Component
 {
-    public Vector3 Axis = Vector3.UnitY;
     public float DegreesPerSecond = 90f;
+
+    private float _angle;
 
     protected override void OnFrame()
     {
-        float angle = DegreesPerSecond * (MathF.PI / 180f) * Runtime.Clock.DeltaTime;
-        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Axis, angle));
+        _angle = (_angle + DegreesPerSecond * Runtime.Clock.DeltaTime) % 360f;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * (MathF.PI / 180f));
     }
 }
