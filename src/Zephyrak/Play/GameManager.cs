@@ -32,27 +32,48 @@ public sealed class GameManager : Component
     public static GameManager? instance;
 
     public int levelNumber;
+    [SceneReference]
     public SceneObject? levelCompleteMenu;
+    [SceneReference]
     public SceneObject? pauseMenu;
+    [SceneReference]
     public SceneObject? loadingPanel;
+    [SceneReference]
     public SceneObject? failpanel;
+    [SceneReference]
     public SceneObject? MainCamera;
+    [SceneReference]
     public SceneObject? MiniMap;
+    /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
     public SceneObject? AirCraft;
+    [SceneReference]
     public SceneObject? LightHouse;
+    [SceneReference]
     public SceneObject? RewardPanel;
+    /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
     public SceneObject? FinishPlayer;
+    [SceneReference]
     public SceneObject? StartThottle;
+    [SceneReference]
     public SceneObject? FrontCamera;
+    [SceneReference]
     public AudioSource? BgMusic;
+    [SceneReference]
     public AudioSource? ClickBack;
+    [SceneReference]
     public AudioSource? ClickForward;
+    [SceneReference]
     public AudioSource? completeSound;
+    [SceneReference]
     public AudioSource? FailSound;
     public List<SceneObject> FinishPlayers = new();
+    [SceneReference]
     public TextLabel? coin_collect;
+    [SceneReference]
     public TextLabel? LevelNumberTxt;
+    [SceneReference]
     public TextLabel? lvlcoins;
+    [SceneReference]
     public Scrollbar? Accelerator;
 
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>

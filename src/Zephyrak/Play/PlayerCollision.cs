@@ -28,11 +28,17 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
+    [SceneReference]
     public SceneObject? StarsEffect;
+    [SceneReference]
     public SceneObject? SpeedEffect;
+    [SceneReference]
     public SceneObject? Camera;
+    [SceneReference]
     public SceneObject? Trail;
+    [SceneReference]
     public SceneObject? Wheels;
+    [SceneReference]
     public SceneObject? Fire;
     public List<SceneObject> Trails = new();
     public List<SceneObject> Fires = new();
