@@ -19,9 +19,6 @@ namespace Zephyrak.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
-    /// <summary>Side of each level's square of country.</summary>
-    public const float CountrySize = 3200f;
-    public const float RunwayWidth = 30f;
 
     public static void Build(SceneBuilder b)
     {
@@ -144,30 +141,8 @@ public static class GamePlayScene
         game.loadingPanel = FlightPanels.LoadingPanel(b, hud);
     }
 
-    private static (SceneObject Level, SceneObject Marker) BuildLevel(SceneBuilder b, SceneObject parent, LevelData level)
-    {
-        var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, active: false);
-        var palette = Terrain.For(level.Theme);
-        Landscape.AddGround(b, levelObject, CountrySize).GetComponent<ShapeVisual>()!.Color = palette.Low;
-
-        var country = b.Create("Country", levelObject);
-        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(
-            level.Seed, level.Hills, CountrySize, cells: 64, palette,
-            clearHalf: new Vector2(140f, level.RunwayLength / 2f + 260f), clearYawDegrees: level.RunwayHeading);
-        // Lifted a hair so the flat parts do not fight the ground box for the same pixels.
-        country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-
-        // The runway is centred on the origin, so its threshold lies half a length back along the heading.
-        var heading = Euler.FromDegrees(0, level.RunwayHeading, 0);
-        var threshold = Vector3.Transform(new Vector3(0, 0, -level.RunwayLength / 2f), heading);
-        var runway = Landscape.AddRunway(b, levelObject, threshold, level.RunwayHeading, level.RunwayLength, RunwayWidth);
-        Scenery.AddAirfield(b, runway, level, RunwayWidth);
-
-        var marker = b.Create("StartPos", levelObject);
-        marker.Transform.LocalPosition = threshold + Vector3.Transform(new Vector3(0, 0.1f, 25f), heading);
-        marker.Transform.LocalRotation = heading;
-        return (levelObject, marker);
-    }
+    private static (SceneObject Level, SceneObject Marker) BuildLevel(SceneBuilder b, SceneObject parent, LevelData level) =>
+        CourseBuilder.Build(b, parent, level, CourseCatalog.Course(level.Number));
 
     private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color, SceneEnvironment environment)
     {
