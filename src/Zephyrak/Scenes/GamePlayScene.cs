@@ -190,8 +190,9 @@ public static class GamePlayScene
         tutorialText.Text = "Hold UP to climb to 10 m!";
         manager.Tutorial = tutorial;
 
-        // The take-off hint shows in every level until the lever passes half; level 1 adds a bigger pointer inside it.
-        var startHint = b.Create("StartThottle", hud);
+        // The take-off hint shows in every level until the lever passes half, beside the lever and
+        // gone with it during a countdown; level 1 adds a bigger pointer inside it.
+        var startHint = b.Create("StartThottle", manager.Controls);
         var startLabel = startHint.AddComponent<TextLabel>();
         FlightScreen.Place(startLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 150), new(360, 40));
         startLabel.Align = TextAlign.Right;

@@ -64,6 +64,23 @@ public sealed class ScenarioTests : IDisposable
     }
 
     [Fact]
+    public void The_level_finish_example_reaches_the_reward_through_real_course_volumes()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Zephyrak.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("no repository above the tests");
+        var (code, trace, errors) = Run(File.ReadAllText(Path.Combine(dir, "examples", "level-finish.zs")));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var camera = OfType(trace, "anim").Where(e => e.GetProperty("object").GetString() == "Camera").Select(e => e.GetProperty("clip").GetString());
+        Assert.Equal(["NearCam", "WheelsCam", "ReturnCaam"], camera);
+        Assert.Equal(["LevelStart2", "LevelComplete2"], OfType(trace, "analytics").Select(e => e.GetProperty("event").GetString()));
+        var game = OfType(trace, "state").Single().GetProperty("components").GetProperty("GameManager");
+        Assert.True(game.GetProperty("RewardPanel").GetBoolean());
+        Assert.Equal("500", game.GetProperty("lvlcoins").GetString());
+    }
+
+    [Fact]
     public void Enter_names_a_trigger_volume_or_stops_the_run()
     {
         var (code, _, errors) = Run("""
