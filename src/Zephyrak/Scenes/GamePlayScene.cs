@@ -33,6 +33,7 @@ public static class GamePlayScene
         }
 
         var hud = b.Create("Canvas");
+        Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
         var root = b.Create("MainPlayer", active: false);
