@@ -46,7 +46,8 @@ public static class CourseBuilder
         ground.Transform.LocalPosition = new Vector3(center.X, 0, center.Y);
         // One box under the whole world: stretch the unit ground to the land's rectangle.
         ground.Transform.LocalScale = new Vector3(half.X * 2f, 1f, half.Y * 2f);
-        ground.GetComponent<ShapeVisual>()!.Color = palette.Low;
+        // Coasts are green inland; their sand is the shore.
+        ground.GetComponent<ShapeVisual>()!.Color = level.Theme == LevelTheme.Coast ? palette.Mid : palette.Low;
         Cached(b, levelObject, "Land", () => CourseMeshes.Land(level, course));
         Cached(b, levelObject, "Scenery", () => CourseMeshes.Merged(level, course));
 
@@ -58,7 +59,8 @@ public static class CourseBuilder
         var volumes = b.Create("Course", levelObject);
         foreach (var v in course.Volumes) AddVolume(b, volumes, names, v);
         AddObstacles(b, levelObject, names, course);
-        AddGroundAndWalls(b, levelObject, names, level, course);
+        // A course with no volumes is a bare airfield: what benchmarks measure a full course against.
+        if (course.Volumes.Count > 0) AddGroundAndWalls(b, levelObject, names, level, course);
         return (levelObject, marker);
     }
 
@@ -124,15 +126,24 @@ public static class CourseBuilder
             var obj = b.Create(o.Kind.ToString() + " " + (i + 1).ToString(CultureInfo.InvariantCulture), root);
             obj.Transform.LocalPosition = o.Position;
             obj.Transform.LocalRotation = Euler.FromDegrees(0, o.Turn, 0);
-            foreach (var solid in ObstacleShapes.Solids(o))
+            foreach (var part in ObstacleShapes.Solids(o))
             {
+                var size = part.Half * 2f;
+                if (part.CrashOnly)
+                {
+                    Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, part.Center, size, part.Turn);
+                    continue;
+                }
                 var box = obj.AddComponent<BoxCollider>();
-                box.Center = solid.Center;
-                box.Size = solid.Half * 2f;
-                Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, solid.Center, solid.Half * 2f + new Vector3(CrashMargin * 2f), 0f);
+                box.Center = part.Center;
+                box.Size = size;
+                // A solid of its own wraps itself in a crash volume; a tier's solid sits inside its octagon.
+                if (!IsTier(o)) Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, part.Center, size + new Vector3(CrashMargin * 2f), 0f);
             }
         }
     }
+
+    private static bool IsTier(CourseObstacle o) => o.Kind is ObstacleKind.Hill or ObstacleKind.Peak;
 
     /// <summary>
     /// Crash volumes over all the ground of the area except the runway and its margins, and walls

@@ -39,6 +39,7 @@ public static class GamePlayScene
         FlightSounds(b, game);
         var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
         var hud = b.Create("Canvas");
+        Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
         var cameras = FlightCameras.Create(b);

@@ -12,10 +12,11 @@ namespace Zephyrak.Scenes;
 /// </summary>
 internal static class ObstacleShapes
 {
-    public readonly record struct Solid(Vector3 Center, Vector3 Half);
-
-    private const int HillTiers = 4;
-    private const int PeakTiers = 5;
+    /// <summary>
+    /// A box of the obstacle: solid (and wrapped in a crash volume) or, with <see cref="CrashOnly"/>,
+    /// a crash volume alone, turned by <see cref="Turn"/> degrees about the vertical.
+    /// </summary>
+    public readonly record struct Solid(Vector3 Center, Vector3 Half, float Turn = 0f, bool CrashOnly = false);
 
     public static List<Solid> Solids(CourseObstacle o)
     {
@@ -24,10 +25,10 @@ internal static class ObstacleShapes
         switch (o.Kind)
         {
             case ObstacleKind.Hill:
-                Tiers(list, s, HillTiers, HillProfile);
+                Tiers(list, s, HillProfile);
                 break;
             case ObstacleKind.Peak:
-                Tiers(list, s, PeakTiers, PeakProfile);
+                Tiers(list, s, PeakProfile);
                 break;
             case ObstacleKind.Rock:
                 list.Add(new Solid(new Vector3(0, s.Y / 2f, 0), s / 2f));
@@ -85,6 +86,7 @@ internal static class ObstacleShapes
                 var top = bridge ? new Rgba(70, 74, 80) : rockTop;
                 foreach (var solid in Solids(o))
                 {
+                    if (solid.CrashOnly) continue;
                     mesh.Box(foot + Vector3.Transform(solid.Center, turn), solid.Half, turn, side, top);
                 }
                 break;
@@ -102,17 +104,28 @@ internal static class ObstacleShapes
 
     private static float PeakProfile(float t) => MathF.Max(0f, 1f - t);
 
-    /// <summary>Stacked boxes that stay inside a solid of revolution, tier by tier.</summary>
-    private static void Tiers(List<Solid> list, Vector3 size, int tiers, Func<float, float> profile)
+    /// <summary>
+    /// A solid of revolution as tiers, one for about every 120 units of height: each a solid box
+    /// well inside the round, and two crash volumes turned 45° to each other whose union, an
+    /// octagon, follows the round within a few percent, so a crash comes as the aircraft meets
+    /// the slope it sees and never with the camera inside the hill.
+    /// </summary>
+    private static void Tiers(List<Solid> list, Vector3 size, Func<float, float> profile)
     {
+        int tiers = Math.Clamp((int)MathF.Round(size.Y / 120f), 2, 7);
         for (int i = 0; i < tiers; i++)
         {
             float t0 = (float)i / tiers, t1 = (float)(i + 1) / tiers;
-            // The radius a little above the tier's middle, and the box a little inside it: the corners of a box reach past the round.
-            float k = profile(t0 + (t1 - t0) * 0.6f) * 0.78f;
-            if (k <= 0.02f) break;
+            float k = profile((t0 + t1) / 2f);
+            if (k <= 0.03f) break;
             float y0 = t0 * size.Y, y1 = t1 * size.Y;
-            list.Add(new Solid(new Vector3(0, (y0 + y1) / 2f, 0), new Vector3(size.X / 2f * k, (y1 - y0) / 2f, size.Z / 2f * k)));
+            var center = new Vector3(0, (y0 + y1) / 2f, 0);
+            var radius = new Vector3(size.X / 2f * k, (y1 - y0) / 2f, size.Z / 2f * k);
+            // The octagon's sides lie at cos 22.5° of the round's radius.
+            var octagon = radius * new Vector3(0.924f, 1f, 0.924f);
+            list.Add(new Solid(center, radius * new Vector3(0.68f, 1f, 0.68f)));
+            list.Add(new Solid(center, octagon, 0f, CrashOnly: true));
+            list.Add(new Solid(center, octagon, 45f, CrashOnly: true));
         }
     }
 

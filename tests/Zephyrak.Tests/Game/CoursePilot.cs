@@ -151,10 +151,10 @@ internal sealed class CoursePilot : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    /// <summary>The volumes the aircraft entered, in order, by tag and name.</summary>
+    /// <summary>The volumes the aircraft entered, in order: tag, name, game time and the aircraft's height.</summary>
     internal sealed class EntryLog : Component
     {
-        public List<(string Tag, string Name, float Time)> Entries { get; } = new();
+        public List<(string Tag, string Name, float Time, float Height)> Entries { get; } = new();
 
         public bool Has(string tag)
         {
@@ -165,6 +165,6 @@ internal sealed class CoursePilot : IDisposable
             return false;
         }
 
-        protected override void OnTriggerEntered(Collider other) => Entries.Add((other.Object.Tag, other.Object.Name, (float)Runtime.Clock.Time));
+        protected override void OnTriggerEntered(Collider other) => Entries.Add((other.Object.Tag, other.Object.Name, (float)Runtime.Clock.Time, Transform.Position.Y));
     }
 }

@@ -165,3 +165,37 @@ public class CourseTests
         }
     }
 }
+
+/// <summary>
+/// A pilot that flies the route as a keyboard player would (bank toward the line ahead, hold its
+/// height) takes the slowest and the fastest plane round the first, a middle and the last course.
+/// </summary>
+public class CourseFlightTests
+{
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 5)]
+    [InlineData(5, 0)]
+    [InlineData(5, 5)]
+    [InlineData(10, 0)]
+    [InlineData(10, 5)]
+    public void The_route_flies_to_the_finish_past_the_stars(int level, int plane)
+    {
+        using var pilot = new CoursePilot(level, plane);
+        var end = pilot.FlyRoute(200f);
+        var entries = pilot.Log.Entries;
+        Assert.True(end == CourseCatalog.Finish, $"level {level}, plane {plane}: {end} at {pilot.Time:F0} s after {string.Join(", ", entries.Select(e => e.Name))}");
+        int stars = entries.Count(e => e.Tag == CourseCatalog.Star);
+        Assert.True(stars * 2 >= pilot.Course.Tagged(CourseCatalog.Star).Count(), $"only {stars} stars taken");
+        // The camera point comes a little after lift-off, the check point just before the finish.
+        Assert.Equal(CourseCatalog.FlyCam, entries.First(e => e.Tag != CourseCatalog.StartTut).Tag);
+        Assert.Equal(CourseCatalog.CheckPoint, entries[^2].Tag);
+        // The slowest plane sets the length: a short first level, none beyond two and a half minutes.
+        if (plane == 0) Assert.InRange(pilot.Time, 40f, 150f);
+        if (level != 1) return;
+        // The tutorial starts on the take-off run, below the height whose reading ends it.
+        var tut = entries.FindIndex(e => e.Tag == CourseCatalog.StartTut);
+        Assert.True(tut == 0, "the tutorial volume is not the first one met");
+        Assert.True(entries[tut].Height < 9f, $"met at height {entries[tut].Height:F1}");
+    }
+}
