@@ -39,7 +39,7 @@ public static class GamePlayScene
         FlightSounds(b, game);
         var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
         var hud = b.Create("Canvas");
-        Minimap.Create(b, hud, manager.levels);
+        game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
         var cameras = FlightCameras.Create(b);
@@ -89,7 +89,6 @@ public static class GamePlayScene
         manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
         BuildFlightScreen(b, hud, manager, game, clicks);
-        game.MiniMap = b.Create("MiniMap", hud);
         BuildPanels(b, hud, game, clicks);
     }
 

@@ -82,8 +82,14 @@ internal sealed class CoursePilot : IDisposable
             Step();
             if (Log.Has(CourseCatalog.Finish)) return CourseCatalog.Finish;
             if (Log.Has(CourseCatalog.GameOver)) return CourseCatalog.GameOver;
-            // The finish reaction hides the aircraft before a later component of it hears the entry.
-            if (!Plane.ActiveInHierarchy) return GameManager.instance?.LightHouse?.ActiveSelf == true ? CourseCatalog.Finish : "hidden";
+            if (!Plane.ActiveInHierarchy)
+            {
+                // The finish reaction hides the aircraft before the log, a later component of it,
+                // hears the entry; the lighthouse showing is the finish's mark.
+                if (GameManager.instance?.LightHouse?.ActiveSelf != true) return "hidden";
+                Log.Entries.Add((CourseCatalog.Finish, CourseCatalog.Finish, Time, Plane.Transform.Position.Y));
+                return CourseCatalog.Finish;
+            }
         }
         return "timeout";
     }
