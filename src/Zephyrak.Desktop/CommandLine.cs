@@ -16,6 +16,8 @@ internal sealed record Options
     public string? Script { get; init; }
     public string? Screenshot { get; init; }
     public double After { get; init; } = 2.0;
+    /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
+    public bool Dev { get; init; }
 }
 
 internal static class CommandLine
@@ -32,6 +34,7 @@ internal static class CommandLine
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
           --after SECONDS           delay before the screenshot (default 2)
+          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -53,6 +56,7 @@ internal static class CommandLine
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--data-dir":
                 {
                     var v = Value();

@@ -46,7 +46,7 @@ internal sealed class GameWindow
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
-        DevScenes.WidgetTest.Register(runtime);
+        if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
         {
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
@@ -139,8 +139,9 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        _input!.Update();
-        if (_input.HelpRequested) _help.Visible = !_help.Visible;
+        _input!.Update(_help.Visible);
+        if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
+        else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
         if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
         _runtime.Step(dt);
         _audio!.Update();
@@ -176,6 +177,7 @@ internal sealed class GameWindow
         Raylib.BeginDrawing();
         _scene!.Draw(_runtime, w, h);
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
+        UiOverlay.Draw(_runtime.Ui);
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();

@@ -38,22 +38,25 @@ internal sealed class DesktopInput
     public DesktopInput(Runtime runtime) => _runtime = runtime;
 
     public bool HelpRequested { get; private set; }
+    /// <summary>Escape while the help card is open: it closes the card and goes no further.</summary>
+    public bool HelpCloseRequested { get; private set; }
     public bool FullscreenRequested { get; private set; }
 
     /// <summary>Reads the devices for the coming frame.</summary>
-    public void Update()
+    public void Update(bool helpOpen)
     {
         _runtime.Ui.SetPointerPixels(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         var keyboard = _runtime.Input.Actions.Keyboard;
-        HelpRequested = FullscreenRequested = false;
-        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib));
+        HelpRequested = HelpCloseRequested = FullscreenRequested = false;
+        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib) && !(helpOpen && ours == Key.Escape));
         // Every press since the last frame, even one already let go, counts once.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var ours = Ours(k);
             if (ours == Key.F1) HelpRequested = true;
             else if (ours == Key.F11) FullscreenRequested = true;
-            if (ours != Key.None) keyboard.Tap(ours);
+            if (helpOpen && ours == Key.Escape) HelpCloseRequested = true;
+            else if (ours != Key.None) keyboard.Tap(ours);
         }
         Gamepad();
     }

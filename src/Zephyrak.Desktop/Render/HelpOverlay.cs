@@ -1,31 +1,59 @@
 using System.Numerics;
 using Raylib_cs;
+using Zephyrak.Engine.Time;
 using Zephyrak.Engine.Ui;
 
 namespace Zephyrak.Desktop.Render;
 
-/// <summary>The F1 card listing the controls, drawn over everything.</summary>
+/// <summary>
+/// The F1 card listing the controls, drawn over everything in the upper middle of the screen,
+/// clear of the steering buttons, the lever and the gauges. While it shows, the flight stands still.
+/// </summary>
 internal sealed class HelpOverlay
 {
     // One string per line, so the text cache keeps each line's bytes once.
     private static readonly string[] Lines =
     [
         "Controls",
-        "Arrows or W A S D   steer (left stick)",
+        "Arrows or W A S D   roll and pitch (left stick)",
         "R / F or Shift / Ctrl   throttle up / down (right trigger)",
-        "Space   Fire1 (A button)",
+        "Space   air brakes (X button)",
         "Mouse or touch   press the on-screen controls",
-        "Escape   back / pause (Start button)",
-        "F11   fullscreen        F1   close this help",
+        "Tab, arrows, Enter   move between buttons, press (D-pad, A)",
+        "Escape   back (B)        P   pause (Start)",
+        "F11   fullscreen        F1 or Escape   close this help",
     ];
 
-    public bool Visible { get; set; }
+    private const float Top = 40f;
+    private float _savedTimeScale = 1f;
+
+    public bool Visible { get; private set; }
+
+    /// <summary>Opens or closes the card; it stops game time while open and gives back the time scale it found.</summary>
+    public void Toggle(GameClock clock)
+    {
+        if (Visible) Close(clock);
+        else
+        {
+            Visible = true;
+            _savedTimeScale = clock.TimeScale;
+            clock.TimeScale = 0f;
+        }
+    }
+
+    public void Close(GameClock clock)
+    {
+        if (!Visible) return;
+        Visible = false;
+        // Something that set the time scale while the card was open keeps its setting.
+        if (clock.TimeScale == 0f) clock.TimeScale = _savedTimeScale;
+    }
 
     public void Draw(UiRenderer ui, float scale, Vector2 canvas)
     {
         if (!Visible) return;
         float w = 760f, h = 100f + 46f * (Lines.Length - 1);
-        float x = (canvas.X - w) / 2f, y = (canvas.Y - h) / 2f;
+        float x = (canvas.X - w) / 2f, y = Top;
         var r = new Rectangle(x * scale, y * scale, w * scale, h * scale);
         Raylib.DrawRectangleRounded(r, 0.08f, 8, new Color(24, 32, 48, 235));
         Raylib.DrawRectangleRoundedLinesEx(r, 0.08f, 8, 2f * scale, new Color(120, 140, 170, 255));

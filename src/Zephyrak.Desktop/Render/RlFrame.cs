@@ -30,7 +30,10 @@ internal static class RlFrame
         return Matrix4x4.Transpose(m);
     }
 
-    public static Color Color(Rgba c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>The fade of the widget being drawn (1 outside the canvas); every colour below takes it.</summary>
+    public static float UiOpacity { get; set; } = 1f;
 
-    public static Color Color(Rgba c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * alpha, 0f, 255f));
+    public static Color Color(Rgba c) => UiOpacity >= 1f ? new(c.R, c.G, c.B, c.A) : Color(c, 1f);
+
+    public static Color Color(Rgba c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * alpha * UiOpacity, 0f, 255f));
 }

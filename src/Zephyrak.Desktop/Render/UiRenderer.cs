@@ -37,7 +37,8 @@ internal sealed class UiRenderer
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            if (!UiSystem.IsShown(e)) continue;
+            if (!UiSystem.IsShown(e) || e.Opacity <= 0f) continue;
+            RlFrame.UiOpacity = e.Opacity;
             var r = Screen(e.LayoutRect);
             switch (e)
             {
@@ -50,6 +51,7 @@ internal sealed class UiRenderer
                 case MapView m: MapRenderer.Draw(m, r, _scale); break;
             }
         }
+        RlFrame.UiOpacity = 1f;
     }
 
     private Rectangle Screen(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
@@ -203,7 +205,7 @@ internal sealed class UiRenderer
             if (shadow)
             {
                 float o = MathF.Max(1f, 2f * _scale);
-                Raylib.DrawTextEx(_font.Font, (sbyte*)p, new Vector2(x + o, y + o), size, UiFont.Spacing * k, new Color(10, 14, 24, 180));
+                Raylib.DrawTextEx(_font.Font, (sbyte*)p, new Vector2(x + o, y + o), size, UiFont.Spacing * k, RlFrame.Color(new Rgba(10, 14, 24, 180)));
             }
             Raylib.DrawTextEx(_font.Font, (sbyte*)p, new Vector2(x, y), size, UiFont.Spacing * k, color);
         }

@@ -172,6 +172,19 @@ public sealed class InputActions
         }
     }
 
+    /// <summary>A new scene's levers start where its own controls stand, not where the last scene left them.</summary>
+    internal void OnSceneChanged()
+    {
+        foreach (var a in _actions)
+        {
+            if (a.Kind == ActionKind.Lever) a.SetLever(0f);
+        }
+        foreach (var t in _targets)
+        {
+            if (t.Kind == TargetKind.VirtualAxis) t.Last = float.NaN;
+        }
+    }
+
     /// <summary>Every source lets go and the written names start afresh, e.g. when the scene changes.</summary>
     internal void Reset()
     {

@@ -75,6 +75,7 @@ public sealed class SceneManager
         var world = _runtime.World;
         if (Current is not null) Current.IsLoaded = false;
         world.DestroySceneObjects();
+        _runtime.Input.Actions.OnSceneChanged();
         var scene = new Scene(name);
         Current = scene;
         var builder = new SceneBuilder(world, scene);

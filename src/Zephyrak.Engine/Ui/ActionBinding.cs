@@ -48,7 +48,7 @@ public sealed class ActionBinding : Component, IActionBinding
         {
             case Button b:
                 b.ActionHeld = action.Held;
-                if (action.Pressed && !action.PressedByPointer) Runtime.Ui.Click(b.Object);
+                if (action.Pressed && !action.PressedByPointer && b.Operation.Length > 0) Runtime.Ui.Click(b.Object);
                 break;
             case Scrollbar s:
                 s.Value = action.Value;

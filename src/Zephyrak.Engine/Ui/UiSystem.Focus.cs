@@ -75,7 +75,7 @@ public sealed partial class UiSystem
         {
             Focused = null;
             // A screen without a focus panel: Escape still finds its pause or close control.
-            if (_back.Pressed && FindBackControl() is { } fallback) Click(fallback.Object);
+            if (_back.Pressed) ClickOnce(FindBackControl());
             return;
         }
         Candidates(group, groupIndex);
@@ -97,15 +97,20 @@ public sealed partial class UiSystem
 
         if (_confirm.Pressed)
         {
-            var target = FocusVisible && Focused is Button ? Focused : group.Main;
-            if (target is not null && Live.Is(target)) Click(target.Object);
+            var target = FocusVisible && Focused is Button focused ? focused : group.Main;
+            ClickOnce(target);
         }
         else if (_back.Pressed)
         {
-            if (group.Back is { } back && Live.Is(back)) Click(back.Object);
-            else if (FindBackControl() is { } fallback) Click(fallback.Object);
+            ClickOnce(group.Back is { } back && Live.Is(back) ? back : FindBackControl());
         }
         AnimateRing();
+    }
+
+    // A button bound to the same action has been clicked by its binding already this frame.
+    private void ClickOnce(Button? b)
+    {
+        if (b is not null && Live.Is(b) && b.ClickedFrame != Runtime.Clock.Frame) Click(b.Object);
     }
 
     private void Focus(UiElement? control)

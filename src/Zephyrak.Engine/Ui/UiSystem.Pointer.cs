@@ -229,6 +229,7 @@ public sealed partial class UiSystem
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
+        b.ClickedFrame = Runtime.Clock.Frame;
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)
         {
@@ -280,8 +281,11 @@ public sealed partial class UiSystem
         if (e is null) return false;
         e.Rect = RectOf(e);
         var centre = e.Rect.Center;
+        // A key or script clicking one control leaves a pointer that holds another holding it.
+        var held = ReferenceEquals(_pressed, e) ? null : _pressed;
         PressOn(e, centre);
         ReleaseOn(e, centre, over: true);
+        _pressed = held;
         return true;
     }
 

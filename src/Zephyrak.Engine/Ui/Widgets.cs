@@ -62,6 +62,9 @@ public sealed class Button : UiElement
     /// <summary>Raised after a click, once the bound operation has run.</summary>
     public event Action? Clicked;
 
+    /// <summary>The frame of the last click, so one key press never clicks a button twice (through its binding and the focus).</summary>
+    internal long ClickedFrame { get; set; } = -1;
+
     internal void RaiseClicked() => Clicked?.Invoke();
 }
 

@@ -48,13 +48,32 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_parse_into_options()
     {
-        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d"], out var error);
+        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d", "--dev"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal((800, 600, true, "GamePlay", "s.png", 1.5, "d"), (o.Width, o.Height, o.Fullscreen, o.Scene, o.Screenshot, o.After, o.DataDir));
+        Assert.Equal((800, 600, true, "GamePlay", "s.png", 1.5, "d", true), (o.Width, o.Height, o.Fullscreen, o.Scene, o.Screenshot, o.After, o.DataDir, o.Dev));
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);
+    }
+
+    [Fact]
+    public void Developer_scenes_are_offered_only_behind_the_developer_flag()
+    {
+        var data = Directory.CreateTempSubdirectory("zephyrak-dev-").FullName;
+        try
+        {
+            // The scene name is checked before any window opens.
+            var errors = new StringWriter();
+            int code = GameWindow.Run(new Options { Scene = "WidgetTest" }, data, errors);
+            Assert.Equal(2, code);
+            Assert.Contains("There is no scene named \"WidgetTest\"", errors.ToString(), StringComparison.Ordinal);
+            Assert.DoesNotContain("KitTest", errors.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

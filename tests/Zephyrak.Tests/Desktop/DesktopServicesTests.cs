@@ -40,4 +40,23 @@ public sealed class DesktopServicesTests
         Assert.Equal(ScreenSaver.NeverSleep, app.ScreenSleepTimeout);
         Assert.Single(lines, l => l.Contains("screen saver", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_help_card_stops_the_flight_while_it_shows_and_gives_back_the_time_scale_it_found()
+    {
+        using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
+        var clock = runtime.Clock;
+        var help = new Zephyrak.Desktop.Render.HelpOverlay();
+        clock.TimeScale = 0.5f;
+        help.Toggle(clock);
+        Assert.Equal(0f, clock.TimeScale);
+        help.Toggle(clock);
+        Assert.Equal(0.5f, clock.TimeScale);
+
+        help.Toggle(clock);
+        clock.TimeScale = 1f; // the game changed it meanwhile
+        help.Close(clock);
+        Assert.False(help.Visible);
+        Assert.Equal(1f, clock.TimeScale);
+    }
 }

@@ -60,7 +60,7 @@ public sealed class SceneCheckTests
     public void Every_registered_scene_builds_and_runs_two_seconds_without_an_error_in_the_log()
     {
         using var game = new GameFixture();
-        Zephyrak.Desktop.DevScenes.WidgetTest.Register(game.Runtime);
+        Zephyrak.Desktop.DevScenes.DevSceneList.RegisterAll(game.Runtime);
         var names = game.Runtime.Scenes.Names.ToList();
         Assert.Contains("GamePlay", names);
         foreach (var name in names)

@@ -156,6 +156,8 @@ public sealed class ScenarioTests : IDisposable
     [InlineData("# comment\n\nwait -1\n", "line 3: wait takes a number of seconds that is not negative")]
     [InlineData("focus maybe\n", "line 1: expected yes or no, not \"maybe\"")]
     [InlineData("call LevelManager\n", "line 1: \"LevelManager\" is not of the form TYPE.OPERATION")]
+    [InlineData("key Fly\n", "line 1: there is no key named \"Fly\"")]
+    [InlineData("key\n", "line 1: usage: key NAME")]
     public void A_bad_line_stops_the_script_before_it_runs(string script, string message)
     {
         var (code, trace, errors) = Run(script);
@@ -193,6 +195,29 @@ public sealed class ScenarioTests : IDisposable
         runner.Execute(commands.Take(2));
         Assert.Equal(-0.5f, runner.Runtime.Input.GetAxis("Mouse X"));
         Assert.True(runner.Runtime.Input.GetButton("Fire1"));
+    }
+
+    [Fact]
+    public void A_key_goes_the_keyboards_way_for_one_frame_and_reaches_a_control_only_while_it_is_shown()
+    {
+        using var runner = new ScenarioRunner(null, new StringWriter());
+        var input = runner.Runtime.Input;
+        var pitch = new List<float>();
+        runner.Execute(ScriptParser.Parse("store int Player 0\nload FlightLab\nframes 1\nkey Up\n"));
+        for (int i = 0; i < 2; i++)
+        {
+            runner.Execute(ScriptParser.Parse("frames 1\n"));
+            pitch.Add(input.GetAxis("Mouse Y"));
+        }
+        Assert.Equal([-1f, 0f], pitch);
+
+        runner.Runtime.World.Find("Controls")!.Hide();
+        runner.Execute(ScriptParser.Parse("key W\nframes 1\n"));
+        Assert.Equal(0f, input.GetAxis("Mouse Y"));
+        runner.Execute(ScriptParser.Parse("key Shift+Tab\nkey Escape\nframes 1\n"));
+        Assert.True(input.Actions[Zephyrak.Engine.Ui.UiActions.Back].Pressed);
+        Assert.True(input.Actions[Zephyrak.Engine.Ui.UiActions.FocusPrevious].Pressed);
+        Assert.False(input.Actions[Zephyrak.Engine.Ui.UiActions.FocusNext].Pressed);
     }
 
     [Fact]

@@ -91,6 +91,15 @@ public sealed class InputActionTests : IDisposable
         Assert.Equal(0f, PitchAxis);
         Assert.False(button.LooksPressed);
 
+        // Steering with a key leaves the pointer's hold on the lever alone.
+        _r.Ui.SetPointer(_r.Ui.RectOf(_lever).Center, down: true);
+        _r.Step(Frame);
+        Keys.Tap(Key.Up);
+        _r.Step(Frame);
+        Assert.Same(_lever, _r.Ui.PressedElement);
+        _r.Ui.SetPointer(_r.Ui.RectOf(_lever).Center, down: false);
+        _r.Step(Frame);
+
         // Opposite buttons held together cancel, as two fingers on the screen would.
         Keys.SetDown(Key.S, true);
         Keys.SetDown(Key.Up, true);
@@ -121,6 +130,18 @@ public sealed class InputActionTests : IDisposable
         _r.Step(Frame);
         Assert.Equal(0.9f, FlightActions.ThrottleValue(_r), 3);
         Assert.Equal(0.8f, _r.Input.GetVirtualAxis("Vertical"), 3);
+    }
+
+    [Fact]
+    public void A_new_scene_starts_with_the_throttle_closed_even_before_its_lever_shows()
+    {
+        _lever.Value = 1f;
+        _r.Step(Frame);
+        Assert.Equal(1f, FlightActions.ThrottleValue(_r));
+        _r.Scenes.Register("Hidden lever", b => FlightScreen.Accelerator(b, b.Create("Canvas", active: false)));
+        _r.Scenes.Load("Hidden lever");
+        _r.Step(Frame);
+        Assert.Equal(0f, FlightActions.ThrottleValue(_r));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed record ButtonItem(string Name, string Caption, ButtonStyle Style =
     public int? Argument { get; init; }
     /// <summary>The input action the button is bound to, if any (its key then presses it while it is shown).</summary>
     public string? Action { get; init; }
-    public override Vector2 Size { get; init; } = new(260f, 64f);
+    public override Vector2 Size { get; init; } = new(240f, 64f);
     public float FontSize { get; init; } = KitStyle.BodySize;
 }
 
