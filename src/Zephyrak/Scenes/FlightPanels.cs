@@ -157,8 +157,8 @@ public static class FlightPanels
         var icon = b.Create("PlaneIcon", obj).AddComponent<Image>();
         icon.Shape = ImageShape.Triangle;
         icon.Color = KitStyle.Primary;
-        // The triangle points up; a quarter turn points it along the line.
-        icon.Transform.LocalRotation = Euler.FromDegrees(0, 0, -90);
+        // The triangle points up; a quarter turn clockwise points it along the line.
+        icon.Angle = -90f;
         UiLayout.Place(icon, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-260, 40), new(40, 34));
         var caption = obj.AddComponent<LoadingCaption>();
         caption.Label = name;
