@@ -273,3 +273,47 @@ public class GameManagerTests
         Assert.Equal(opened, app.OpenedUrls.Count);
     }
 }
+
+public class FlightKeysTests
+{
+    private static void Tap(FlightFixture f, Zephyrak.Engine.Input.Key key)
+    {
+        f.Runtime.Input.Actions.Keyboard.Tap(key);
+        f.Game.Frames(2);
+    }
+
+    [Fact]
+    public void Escape_pauses_while_flying_and_resumes_from_the_pause_menu()
+    {
+        using var f = FlightFixture.Fly(2);
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.True(f.G.pauseMenu!.ActiveSelf);
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.False(f.G.pauseMenu.ActiveSelf);
+        Assert.True(f.L.player!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Zephyrak.Engine.Input.Key.Enter, true)]
+    [InlineData(Zephyrak.Engine.Input.Key.Escape, false)]
+    public void On_the_reward_panel_enter_presses_next_and_escape_goes_home(Zephyrak.Engine.Input.Key key, bool next)
+    {
+        using var f = FlightFixture.Fly(4, menu: true);
+        f.G.callComplete();
+        f.Game.Frames(1);
+        Tap(f, key);
+        Assert.Equal(next ? 5 : 4, f.Game.Store.GetInt(State.SavedKeys.LevelNumber));
+        Assert.Equal(next ? "GamePlay" : "MainMenu", f.Runtime.Scenes.Current!.Name);
+    }
+
+    [Fact]
+    public void The_fail_panel_restarts_on_enter()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.LvlFailed();
+        f.Game.Frames(1);
+        Tap(f, Zephyrak.Engine.Input.Key.Enter);
+        Assert.True(f.G.loadingPanel!.ActiveSelf);
+        Assert.True(f.G.IsCallPending(nameof(GameManager.loadRestartLevel)));
+    }
+}
