@@ -15,9 +15,10 @@ public class GameManagerTests
     private static void Near(double expected, double actual) =>
         Assert.InRange(actual, expected - Frame, expected + Frame);
 
+    // An ad placement manager of its own, so the calls that test for a live one make them.
     private static Ads_Manager LiveAds(FlightFixture f)
     {
-        var ads = f.Runtime.World.Find("GameManager")!.AddComponent<Ads_Manager>();
+        var ads = f.Runtime.World.CreateObject("Ads").AddComponent<Ads_Manager>();
         Ads_Manager.Instance = ads;
         return ads;
     }
