@@ -262,6 +262,20 @@ public class GameManagerTests
         }
     }
 
+    [Fact]
+    public void The_loading_panel_names_the_next_level_or_the_way_home()
+    {
+        using var f = FlightFixture.Fly(6, menu: true);
+        f.G.OnNextClick();
+        f.Game.Frames(2);
+        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[6].Name, f.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+
+        using var g = FlightFixture.Fly(6);
+        g.G.OnHomeClick();
+        g.Game.Frames(1);
+        Assert.Equal(new LoadingCaption().MenuCaption, g.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+    }
+
     [Theory]
     [InlineData(Reachability.ViaLocalArea, 1)]
     [InlineData(Reachability.NotReachable, 0)]
