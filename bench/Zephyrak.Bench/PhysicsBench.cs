@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Zephyrak.Content.Planes;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Ui;
@@ -38,7 +39,7 @@ public class PhysicsBench : IDisposable
         AddStatic(_bare, new JVector(0, 0, FlightLabScene.RunwayLength / 2f), new JVector(40, 0.2f, FlightLabScene.RunwayLength));
         _bareBody = _bare.CreateRigidBody();
         _bareBody.Damping = (0f, 0f);
-        foreach (var c in AircraftFactory.Spec(3).Colliders)
+        foreach (var c in PlaneCatalog.Get(3).Colliders)
         {
             var box = new BoxShape(c.Size.X, c.Size.Y, c.Size.Z);
             _bareBody.AddShape(new TransformedShape(box, new JVector(c.Center.X, c.Center.Y, c.Center.Z)), MassInertiaUpdateMode.Preserve);

@@ -17,7 +17,6 @@ public sealed record LevelData(int Number, string Name, LevelTheme Theme, float 
 public static class LevelCatalog
 {
     public const string FileName = "Levels/levels.json";
-    public const int LevelCount = 10;
     private static readonly string[] Themes = ["meadow", "desert", "coast", "snow"];
     private static IReadOnlyList<LevelData>? _bundled;
 
@@ -28,12 +27,12 @@ public static class LevelCatalog
         using var doc = ContentReader.Parse(file, json);
         var top = new JsonFields(file, "-", doc.RootElement);
         var entries = top.Entries("levels", i => "level " + (i + 1).ToString(CultureInfo.InvariantCulture));
-        if (entries.Count != LevelCount) throw top.Fail("levels", $"expected {LevelCount} levels, found {entries.Count}");
-        var levels = new List<LevelData>(LevelCount);
+        if (entries.Count != GameCounts.LevelCount) throw top.Fail("levels", $"expected {GameCounts.LevelCount} levels, found {entries.Count}");
+        var levels = new List<LevelData>(GameCounts.LevelCount);
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            int number = e.Integer("number", 1, LevelCount);
+            int number = e.Integer("number", 1, GameCounts.LevelCount);
             if (number != i + 1) throw e.Fail("number", $"levels are listed in order from 1, found {number}");
             levels.Add(new LevelData(
                 number,

@@ -3,7 +3,10 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Flight;
 
-/// <summary>Spins its object about its local forward axis at a rate that follows the throttle.</summary>
+/// <summary>
+/// Spins its object about its local forward axis at a rate that follows the throttle; with no
+/// flight model (a plane on show) it turns at its idle rate.
+/// </summary>
 public sealed class PropellerSpin : Component
 {
     public AeroplaneController? Plane;
@@ -13,7 +16,7 @@ public sealed class PropellerSpin : Component
 
     private float _angle;
 
-    public float TurnsPerSecond => Plane is null ? 0f : IdleTurns + (FullTurns - IdleTurns) * Plane.Throttle;
+    public float TurnsPerSecond => Plane is null ? IdleTurns : IdleTurns + (FullTurns - IdleTurns) * Plane.Throttle;
 
     protected override void OnFrame()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Content;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
@@ -29,13 +30,13 @@ public static class FlightLabScene
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        int index = Math.Clamp(b.Runtime.Store.GetInt("Player"), 0, AircraftFactory.PlaneCount - 1);
+        int index = Math.Clamp(b.Runtime.Store.GetInt("Player"), 0, GameCounts.PlaneCount - 1);
 
         b.Create("Environment").AddComponent<SceneEnvironment>();
         Landscape.AddGround(b, null, CountrySize);
         // Low hills for a sense of speed and height; only the ground and runway are solid.
         var country = b.Create("Country");
-        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(Zephyrak.Content.LevelTheme.Meadow),
+        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(LevelTheme.Meadow),
             clearHalf: new Vector2(300f, RunwayLength + 400f), clearYawDegrees: 0f);
         country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         Landscape.AddRunway(b, null, Vector3.Zero, 0f, RunwayLength, 40f);
@@ -45,7 +46,7 @@ public static class FlightLabScene
 
         var root = b.Create("MainPlayer");
         root.Transform.LocalPosition = StartPoint;
-        var plane = AircraftFactory.Build(b, root, index, hud);
+        var plane = PlaneFlightRig.Build(b, root, index, hud);
         plane.SetActive(true);
 
         var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();

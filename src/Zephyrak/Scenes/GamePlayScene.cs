@@ -37,10 +37,10 @@ public static class GamePlayScene
         var aircraftHud = AircraftHud.Create(b, hud);
 
         var root = b.Create("MainPlayer", active: false);
-        for (int i = 0; i < AircraftFactory.PlaneCount; i++)
+        for (int i = 0; i < GameCounts.PlaneCount; i++)
         {
             // The start marker lies on the runway; each model stands on its own wheels above it.
-            manager.players.Add(AircraftFactory.Build(b, root, i, aircraftHud));
+            manager.players.Add(PlaneFlightRig.Build(b, root, i, aircraftHud));
         }
         manager.MainPlayer = root;
 

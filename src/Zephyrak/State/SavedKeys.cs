@@ -1,3 +1,4 @@
+using Zephyrak.Content;
 using Zephyrak.Engine.Storage;
 
 namespace Zephyrak.State;
@@ -16,23 +17,21 @@ public static class SavedKeys
     public const string Sound = "Sound";
     public const string Volume = "Volume";
 
-    public const int LevelCount = 10;
-    public const int PlaneCount = 6;
     /// <summary>The highest "LevelPlayed" any writer stores: with ten levels, 9 opens them all.</summary>
-    public const int MaxLevelPlayed = LevelCount - 1;
+    public const int MaxLevelPlayed = GameCounts.LevelCount - 1;
 
     private static readonly string[] OwnershipKeys = BuildOwnershipKeys();
 
     private static string[] BuildOwnershipKeys()
     {
-        var keys = new string[PlaneCount];
-        for (int i = 0; i < PlaneCount; i++) keys[i] = Player + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var keys = new string[GameCounts.PlaneCount];
+        for (int i = 0; i < GameCounts.PlaneCount; i++) keys[i] = Player + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return keys;
     }
 
     /// <summary>The ownership key of a plane index: "Player" followed by index + 1 ("Player1" for index 0).</summary>
     public static string OwnershipKey(int planeIndex) =>
-        (uint)planeIndex < (uint)PlaneCount
+        (uint)planeIndex < (uint)GameCounts.PlaneCount
             ? OwnershipKeys[planeIndex]
             : Player + (planeIndex + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

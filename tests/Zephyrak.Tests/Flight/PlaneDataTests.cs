@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zephyrak.Content;
 using Zephyrak.Content.Planes;
 using Zephyrak.Engine;
@@ -23,14 +24,16 @@ public sealed class PlaneDataTests
 
     private static string File(string plane, int count = 6) => "{\"planes\":[" + string.Join(",", Enumerable.Repeat(plane, count)) + "]}";
 
+    /// <summary>The garage's price table, in garage order.</summary>
+    private static readonly int[] GaragePrices = { 0, 2000, 2500, 3000, 4000, 5000 };
+
     [Fact]
-    public void The_built_in_file_holds_six_planes_with_rising_prices()
+    public void The_built_in_file_holds_six_planes_at_the_garage_prices()
     {
         var planes = PlaneCatalog.Planes;
-        Assert.Equal(6, planes.Count);
         Assert.Equal(6, planes.Select(p => p.Kind).Distinct().Count());
-        Assert.All(planes, p => Assert.Equal("4axis", p.Mapper));
-        for (int i = 1; i < planes.Count; i++) Assert.True(planes[i].Price > planes[i - 1].Price);
+        Assert.All(planes, p => Assert.Equal(MapperKind.FourAxis, p.Mapper));
+        Assert.Equal(GaragePrices, planes.Select(p => p.Price));
     }
 
     [Theory]
@@ -73,14 +76,44 @@ public sealed class PlaneDataTests
 
     [Theory]
     [MemberData(nameof(SixPlanesTests.Planes), MemberType = typeof(SixPlanesTests))]
-    public void The_factory_builds_a_hidden_kinematic_aircraft_with_everything_the_flight_scene_needs(int index)
+    public void A_model_alone_has_the_look_and_folding_gear_but_nothing_that_flies(int index)
     {
-        var runtime = Runtime.CreateHeadless();
+        using var runtime = Runtime.CreateHeadless();
+        PlaneModel? model = null;
+        runtime.Scenes.Register("T", b => model = PlaneModelBuilder.Build(b, b.Create("Turntable"), index, "Shown"));
+        runtime.Scenes.Load("T");
+        var root = model!.Root;
+        Assert.Equal("Shown", root.Name);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(PlaneModelBuilder.StandingHeight(index), root.Transform.LocalPosition.Y);
+        Assert.Null(root.GetComponent<PhysicsBody>());
+        Assert.Null(root.GetComponent<AeroplaneController>());
+        var wheels = new List<Wheel>();
+        root.GetComponentsInChildren(wheels, includeInactive: true);
+        Assert.Empty(wheels);
+        var shapes = new List<Zephyrak.Engine.Visual.ShapeVisual>();
+        root.GetComponentsInChildren(shapes, includeInactive: true);
+        Assert.True(shapes.Count > model.Legs.Count * 2, "the model has no shapes beyond its wheels");
+        Assert.Equal(4, model.Surfaces.Count);
+
+        // A plane on show can still fold its gear, with no landing-gear component to drive it.
+        model.SetGear(GearState.Raised);
+        for (int i = 0; i < 120; i++) runtime.Step(1f / 60f);
+        float up = Vector3.Dot(Vector3.Transform(Vector3.UnitY, model.Legs[0].Transform.LocalRotation), Vector3.UnitY);
+        if (model.Spec.GearRetracts) Assert.True(up < 0.2f, "the gear stayed down");
+        else Assert.Equal(1f, up, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(SixPlanesTests.Planes), MemberType = typeof(SixPlanesTests))]
+    public void The_flight_rig_makes_a_hidden_kinematic_aircraft_with_everything_the_flight_scene_needs(int index)
+    {
+        using var runtime = Runtime.CreateHeadless();
         Zephyrak.Engine.Scene.SceneObject? model = null;
         runtime.Scenes.Register("T", b =>
         {
             var hud = AircraftHud.Create(b, b.Create("Canvas"));
-            model = AircraftFactory.Build(b, b.Create("Root"), index, hud);
+            model = PlaneFlightRig.Build(b, b.Create("Root"), index, hud);
         });
         runtime.Scenes.Load("T");
         Assert.NotNull(model);
@@ -95,9 +128,10 @@ public sealed class PlaneDataTests
         Assert.NotNull(controller.Needle!.GetComponent<Animator>());
         var wheels = new List<Wheel>();
         model.GetComponentsInChildren(wheels, includeInactive: true);
-        Assert.True(wheels.Count >= 3);
-        var required = typeof(AeroplaneController).GetCustomAttributes(typeof(RequiresAttribute), false);
-        Assert.Contains(required, a => ((RequiresAttribute)a).Component == typeof(PhysicsBody));
+        Assert.Equal(PlaneCatalog.Get(index).Wheels.Count, wheels.Count);
+        var surfaces = new List<ControlSurface>();
+        model.GetComponentsInChildren(surfaces, includeInactive: true);
+        Assert.All(surfaces, s => Assert.Same(controller, s.Plane));
 
         model.Show();
         runtime.Step(0.02f);
@@ -107,7 +141,7 @@ public sealed class PlaneDataTests
     [Fact]
     public void A_plane_index_outside_the_garage_is_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => AircraftFactory.Spec(6));
-        Assert.Throws<ArgumentOutOfRangeException>(() => AircraftFactory.Spec(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlaneCatalog.Get(6));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlaneCatalog.Get(-1));
     }
 }

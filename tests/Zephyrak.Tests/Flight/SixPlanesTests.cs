@@ -1,3 +1,5 @@
+using Zephyrak.Content;
+using Zephyrak.Content.Planes;
 using Zephyrak.Scenes;
 
 namespace Zephyrak.Tests.Flight;
@@ -11,7 +13,7 @@ public sealed class SixPlanesTests
     public static TheoryData<int> Planes()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; i < AircraftFactory.PlaneCount; i++) data.Add(i);
+        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
         return data;
     }
 
@@ -64,7 +66,7 @@ public sealed class SixPlanesTests
     {
         float lastSpeed = 0f, lastAgility = 0f;
         int lastPrice = -1;
-        for (int i = 0; i < AircraftFactory.PlaneCount; i++)
+        for (int i = 0; i < GameCounts.PlaneCount; i++)
         {
             var lab = new FlightLab(i);
             lab.Accelerator.Value = 1f;
@@ -73,7 +75,7 @@ public sealed class SixPlanesTests
             lab.Stick(1f, 0f);
             lab.Run(0.5f);
             float agility = lab.BankDegrees / 0.5f;
-            int price = AircraftFactory.PlanePrice(i);
+            int price = PlaneCatalog.Get(i).Price;
             Assert.True(price > lastPrice, $"plane {i} costs {price}");
             Assert.True(top > lastSpeed || agility > lastAgility, $"plane {i}: top speed {top:F0} after {lastSpeed:F0}, roll rate {agility:F0}°/s after {lastAgility:F0}");
             (lastSpeed, lastAgility, lastPrice) = (top, agility, price);

@@ -1,3 +1,4 @@
+using Zephyrak.Content;
 using Zephyrak.Engine.Storage;
 using Zephyrak.State;
 
@@ -43,7 +44,7 @@ public class SavedStateTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(SavedKeys.LevelPlayed, played);
-        new SavedGame(store).RaiseProgress(completed, SavedKeys.LevelCount);
+        new SavedGame(store).RaiseProgress(completed, GameCounts.LevelCount);
         Assert.Equal(expected, store.GetInt(SavedKeys.LevelPlayed));
     }
 

@@ -13,7 +13,6 @@ namespace Zephyrak.Content.Planes;
 public static class PlaneCatalog
 {
     public const string FileName = "planes.json";
-    public const int PlaneCount = 6;
 
     public static readonly string[] TuningFields =
     {
@@ -41,11 +40,11 @@ public static class PlaneCatalog
             {
                 throw new ContentException(file, "-", "planes", "expected an object with a \"planes\" list");
             }
-            if (list.GetArrayLength() != PlaneCount)
+            if (list.GetArrayLength() != GameCounts.PlaneCount)
             {
-                throw new ContentException(file, "-", "planes", $"expected {PlaneCount} planes, found {list.GetArrayLength()}");
+                throw new ContentException(file, "-", "planes", $"expected {GameCounts.PlaneCount} planes, found {list.GetArrayLength()}");
             }
-            var planes = new List<PlaneSpec>(PlaneCount);
+            var planes = new List<PlaneSpec>(GameCounts.PlaneCount);
             int index = 0;
             foreach (var e in list.EnumerateArray())
             {
@@ -75,8 +74,7 @@ public static class PlaneCatalog
         {
             if (!tuning.ContainsKey(p.Name)) throw r.Fail("tuning." + p.Name, "not a tuning field of the flight model");
         }
-        string mapper = r.String("mapper");
-        if (mapper != "2axis" && mapper != "4axis") throw r.Fail("mapper", "expected \"2axis\" or \"4axis\"");
+        var mapper = (MapperKind)Array.IndexOf(MapperNames, r.OneOf("mapper", MapperNames));
         var colliders = new List<BoxSpec>();
         foreach (var c in r.Array("colliders", minCount: 1)) colliders.Add(new BoxSpec(c.Vector("center"), c.Vector("size", positive: true)));
         var wheels = new List<WheelSpec>();
@@ -110,9 +108,22 @@ public static class PlaneCatalog
         };
     }
 
-    private static readonly string[] Roles = { "body", "propeller", "aileronL", "aileronR", "elevator", "rudder" };
+    /// <summary>The content file's words for <see cref="MapperKind"/>, in its order.</summary>
+    private static readonly string[] MapperNames = { "2axis", "4axis" };
 
-    private static string Role(JsonFields r, string field) => r.OneOf(field, Roles);
+    /// <summary>The content file's words for <see cref="PartRole"/>, in its order; a moving part's object takes the same name.</summary>
+    private static readonly string[] RoleNames = { "body", "propeller", "aileronL", "aileronR", "elevator", "rudder" };
+
+    public static string RoleName(PartRole role) => RoleNames[(int)role];
+
+    private static PartRole Role(JsonFields r, string field) => (PartRole)Array.IndexOf(RoleNames, r.OneOf(field, RoleNames));
+
+    /// <summary>Garage plane <paramref name="planeIndex"/> of the built-in content.</summary>
+    public static PlaneSpec Get(int planeIndex)
+    {
+        if ((uint)planeIndex >= GameCounts.PlaneCount) throw new ArgumentOutOfRangeException(nameof(planeIndex), $"Plane index {planeIndex} is outside 0..{GameCounts.PlaneCount - 1}.");
+        return Planes[planeIndex];
+    }
 
     private static ShapeKind Shape(JsonFields r, string field)
     {

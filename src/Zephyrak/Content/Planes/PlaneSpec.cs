@@ -17,7 +17,7 @@ public sealed class PlaneSpec
     public required IReadOnlyList<BoxSpec> Colliders { get; init; }
     /// <summary>The flight model's tuning, by field name.</summary>
     public required IReadOnlyDictionary<string, float> Tuning { get; init; }
-    public required string Mapper { get; init; }
+    public required MapperKind Mapper { get; init; }
     public required float MaxRollAngle { get; init; }
     public required float MaxPitchAngle { get; init; }
     public required float RaiseAtAltitude { get; init; }
@@ -31,5 +31,23 @@ public readonly record struct BoxSpec(Vector3 Center, Vector3 Size);
 
 public readonly record struct WheelSpec(Vector3 Position, float Radius, float Strut);
 
-/// <summary>A piece of the model. A role other than "body" gets its own object so it can move.</summary>
-public sealed record PartSpec(string Role, ShapeKind Shape, Vector3 Size, Vector3 Position, Vector3 Rotation, Rgba Color);
+/// <summary>Which pilot-input mapper flies the plane: two stick axes, or four (with yaw and throttle).</summary>
+public enum MapperKind
+{
+    TwoAxis,
+    FourAxis,
+}
+
+/// <summary>What a piece of the model is for. Every role but <see cref="Body"/> gets its own object so it can move.</summary>
+public enum PartRole
+{
+    Body,
+    Propeller,
+    AileronL,
+    AileronR,
+    Elevator,
+    Rudder,
+}
+
+/// <summary>A piece of the model.</summary>
+public sealed record PartSpec(PartRole Role, ShapeKind Shape, Vector3 Size, Vector3 Position, Vector3 Rotation, Rgba Color);
