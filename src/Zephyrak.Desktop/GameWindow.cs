@@ -139,7 +139,7 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        _input!.Update(dt);
+        _input!.Update();
         if (_input.HelpRequested) _help.Visible = !_help.Visible;
         if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
         _runtime.Step(dt);
@@ -166,7 +166,6 @@ internal sealed class GameWindow
         _runtime.Render = null;
         _audio?.Dispose();
         _scene?.Dispose();
-        _ui?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
     }

@@ -57,7 +57,6 @@ public sealed class Runtime : IDisposable
     /// <summary>Services the game registers for its components (platform clients).</summary>
     public ServiceRegistry Services { get; } = new();
 
-    public bool HasFocus { get; private set; } = true;
     internal bool InFrame { get; private set; }
 
     /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
@@ -72,8 +71,9 @@ public sealed class Runtime : IDisposable
         {
             Clock.Advance(frameTime);
 
-            Input.BeginFrame();
             Ui.ProcessInput();
+            Input.Actions.Update(Clock.FrameTime);
+            Ui.ProcessFocus();
 
             World.RunPendingStarts();
             StepPhysics();
@@ -124,7 +124,6 @@ public sealed class Runtime : IDisposable
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)
     {
-        HasFocus = focused;
         World.WalkFocus(focused);
     }
 }

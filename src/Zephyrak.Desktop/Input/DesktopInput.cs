@@ -1,30 +1,39 @@
-using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Platform;
 
 namespace Zephyrak.Desktop.Input;
 
 /// <summary>
-/// Keyboard, mouse and gamepad into the engine's named input, as the on-screen controls feed it:
-/// left and right set "Horizontal" and "Mouse X" (roll and yaw), up and down set "Mouse Y" the
-/// way the up and down steering buttons do (up is −1), space holds "Fire1", and the throttle keys
-/// move the lever, whose adapter feeds the throttle axis "Vertical". The keys never write
-/// "Vertical" themselves: it is the throttle's axis. Axes are written only when a key or stick
-/// changes them, so an idle keyboard never overwrites what an on-screen control set.
+/// The keyboard, mouse and gamepad into the engine: the mouse is the pointer; keys go to the
+/// engine's key map (held keys, and keys pressed and released between two frames from raylib's
+/// queue), which holds the input actions; the gamepad holds the same actions itself (left stick
+/// and D-pad steer and move the focus, the right trigger sets the throttle, A confirms, B goes back,
+/// X holds the air brakes, Start pauses).
 /// </summary>
 internal sealed class DesktopInput
 {
-    public const string Throttle = "Accelerator";
-    private const float ThrottleRate = 0.6f; // lever travel per second while a key is held
     private const float Dead = 0.15f;
+    private const float StickFocus = 0.6f; // a stick pushed this far moves the focus once
+
+    private static readonly (KeyboardKey Raylib, Key Ours)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.R, Key.R), (KeyboardKey.F, Key.F), (KeyboardKey.P, Key.P), (KeyboardKey.B, Key.B),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+    ];
 
     private readonly Runtime _runtime;
-    private float _lastHorizontal, _lastVertical;
-    private bool _lastFire;
     private float _lastTrigger = -2f;
     private bool _gamepadSeen;
     private bool _gamepadAnnounced;
+    private bool _stickX, _stickY;
 
     public DesktopInput(Runtime runtime) => _runtime = runtime;
 
@@ -32,91 +41,89 @@ internal sealed class DesktopInput
     public bool FullscreenRequested { get; private set; }
 
     /// <summary>Reads the devices for the coming frame.</summary>
-    public void Update(float frameTime)
+    public void Update()
     {
-        var ui = _runtime.Ui;
-        var input = _runtime.Input;
-        ui.SetPointerPixels(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        _runtime.Ui.SetPointerPixels(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var keyboard = _runtime.Input.Actions.Keyboard;
+        HelpRequested = FullscreenRequested = false;
+        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib));
+        // Every press since the last frame, even one already let go, counts once.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var ours = Ours(k);
+            if (ours == Key.F1) HelpRequested = true;
+            else if (ours == Key.F11) FullscreenRequested = true;
+            if (ours != Key.None) keyboard.Tap(ours);
+        }
+        Gamepad();
+    }
 
+    private static Key Ours(KeyboardKey k)
+    {
+        foreach (var (raylib, ours) in Keys)
+        {
+            if (raylib == k) return ours;
+        }
+        return Key.None;
+    }
+
+    private void Gamepad()
+    {
         bool pad = Raylib.IsGamepadAvailable(0);
         if (pad != _gamepadSeen || !_gamepadAnnounced)
         {
             _gamepadSeen = pad;
             _gamepadAnnounced = true;
-            if (pad) _runtime.Log.Info("A gamepad is connected.");
-            else _runtime.Log.Info("No gamepad found; keyboard and mouse only.");
+            _runtime.Log.Info(pad ? "A gamepad is connected." : "No gamepad found; keyboard and mouse only.");
         }
-
-        float h = Key(KeyboardKey.Right, KeyboardKey.D) - Key(KeyboardKey.Left, KeyboardKey.A);
-        float v = Key(KeyboardKey.Down, KeyboardKey.S) - Key(KeyboardKey.Up, KeyboardKey.W);
-        bool fire = Raylib.IsKeyDown(KeyboardKey.Space);
-        float throttleStep = (Key(KeyboardKey.R, KeyboardKey.LeftShift) - Key(KeyboardKey.F, KeyboardKey.LeftControl)) * ThrottleRate * frameTime;
-        float trigger = _lastTrigger;
-        if (pad)
+        var a = _runtime.Input.Actions;
+        if (!pad)
         {
-            h += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            v += Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            fire |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
-            // The first reading is where the trigger rests, not a request to move the lever.
-            if (_lastTrigger < -1.5f) _lastTrigger = trigger;
-        }
-        h = Math.Clamp(h, -1f, 1f);
-        v = Math.Clamp(v, -1f, 1f);
-
-        if (h != _lastHorizontal)
-        {
-            input.SetAxis("Horizontal", h);
-            input.SetAxis("Mouse X", h);
-            _lastHorizontal = h;
-        }
-        if (v != _lastVertical)
-        {
-            input.SetAxis("Mouse Y", v);
-            _lastVertical = v;
-        }
-        if (fire != _lastFire)
-        {
-            input.SetButton("Fire1", fire);
-            _lastFire = fire;
-        }
-
-        if (throttleStep != 0f || (pad && MathF.Abs(trigger - _lastTrigger) > 0.01f))
-        {
-            var lever = FindThrottle(ui);
-            if (lever is not null)
+            foreach (var action in a.All)
             {
-                // The trigger (rest -1, full 1) sets the lever; keys push it from where it is.
-                float value = throttleStep != 0f ? lever.Value + throttleStep : (trigger + 1f) / 2f;
-                ui.SetScrollbar(lever.Object, value);
+                if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
             }
+            return;
+        }
+        float x = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        float y = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        x += Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft);
+        y += Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp);
+        x = Math.Clamp(x, -1f, 1f);
+        y = Math.Clamp(y, -1f, 1f);
+        Hold(FlightActions.RollLeft, -x);
+        Hold(FlightActions.RollRight, x);
+        Hold(FlightActions.PitchUp, -y);
+        Hold(FlightActions.PitchDown, y);
+        // The focus moves once per push of the stick, not every frame it is held.
+        FocusPush(ref _stickX, x, UiActions.FocusLeft, UiActions.FocusRight);
+        FocusPush(ref _stickY, y, UiActions.FocusUp, UiActions.FocusDown);
+        Hold(FlightActions.AirBrakes, Pad(GamepadButton.RightFaceLeft));
+        Hold(UiActions.Confirm, Pad(GamepadButton.RightFaceDown));
+        Hold(UiActions.Back, Pad(GamepadButton.RightFaceRight));
+        Hold(FlightActions.Pause, Pad(GamepadButton.MiddleRight));
+
+        float trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+        // The first reading is where the trigger rests, not a request to move the lever.
+        if (_lastTrigger < -1.5f) _lastTrigger = trigger;
+        if (MathF.Abs(trigger - _lastTrigger) > 0.01f && a.Find(FlightActions.Throttle) is { IsLive: true } throttle)
+        {
+            // The trigger (rest −1, full 1) puts the lever where it points.
+            throttle.SetLever((trigger + 1f) / 2f);
             _lastTrigger = trigger;
         }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-        {
-            var back = ui.FindBackControl();
-            if (back is not null) ui.Click(back.Object);
-        }
-        HelpRequested = Raylib.IsKeyPressed(KeyboardKey.F1);
-        FullscreenRequested = Raylib.IsKeyPressed(KeyboardKey.F11);
     }
 
-    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    private void FocusPush(ref bool pushed, float value, string negative, string positive)
+    {
+        bool now = MathF.Abs(value) >= StickFocus;
+        if (now && !pushed) _runtime.Input.Actions.Find(value < 0f ? negative : positive)?.Tap(InputSource.Gamepad);
+        pushed = now;
+    }
+
+    private void Hold(string action, float amount) => _runtime.Input.Actions.Find(action)?.Hold(InputSource.Gamepad, MathF.Max(0f, amount));
+
+    private static float Pad(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
 
     private static float Stick(float value) => MathF.Abs(value) < Dead ? 0f : value;
-
-    /// <summary>The throttle lever: the shown scrollbar named "Accelerator", else the first shown vertical one.</summary>
-    public static Scrollbar? FindThrottle(UiSystem ui)
-    {
-        Scrollbar? fallback = null;
-        var elements = ui.Elements;
-        for (int i = 0; i < elements.Count; i++)
-        {
-            if (elements[i] is not Scrollbar s || !UiSystem.IsShown(s) || !s.Interactable) continue;
-            if (s.Object.Name == Throttle) return s;
-            if (s.Vertical) fallback ??= s;
-        }
-        return fallback;
-    }
 }

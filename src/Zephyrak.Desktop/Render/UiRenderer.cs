@@ -8,7 +8,7 @@ using Image = Zephyrak.Engine.Ui.Image;
 namespace Zephyrak.Desktop.Render;
 
 /// <summary>Draws the UI canvas: every shown widget in order, scaled from the reference canvas to the window.</summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private static readonly Color Shadow = new(10, 14, 24, 170);
     private readonly UiFont _font;
@@ -71,7 +71,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var color = RlFrame.Color(im.Color);
         // Screen y points down, so a turn about z the engine calls positive is counter-clockwise here.
-        float angle = -im.Transform.LocalEulerAngles.Z;
+        float angle = -im.Angle;
         var pivot = new Vector2(r.X + im.Pivot.X * r.Width, r.Y + im.Pivot.Y * r.Height);
         switch (im.Shape)
         {
@@ -123,8 +123,8 @@ internal sealed class UiRenderer : IDisposable
     private void DrawButton(Button b, Rectangle r)
     {
         var baseColor = b.Color;
-        var face = b.Pressed ? Mix(baseColor, Rgba.Black, 0.25f) : b.Hovered ? Mix(baseColor, Rgba.White, 0.2f) : baseColor;
-        float lift = b.Pressed ? 2f * _scale : 0f;
+        var face = b.LooksPressed ? Mix(baseColor, Rgba.Black, 0.25f) : b.Hovered ? Mix(baseColor, Rgba.White, 0.2f) : baseColor;
+        float lift = b.LooksPressed ? 2f * _scale : 0f;
         float round = Roundness(b.CornerRadius * _scale, r);
         var shadowRect = new Rectangle(r.X, r.Y + 3f * _scale, r.Width, r.Height);
         Raylib.DrawRectangleRounded(shadowRect, round, 8, RlFrame.Color(Mix(baseColor, Rgba.Black, 0.5f)));
@@ -211,8 +211,4 @@ internal sealed class UiRenderer : IDisposable
 
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(
         (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), a.A);
-
-    public void Dispose()
-    {
-    }
 }

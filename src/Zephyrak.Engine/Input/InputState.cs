@@ -4,13 +4,18 @@ namespace Zephyrak.Engine.Input;
 /// Named axes and buttons of the current frame, whatever fed them: on-screen controls, the
 /// keyboard, a gamepad or a script. An axis no one has set reads 0.
 /// Virtual axes are a second set of names, set by scene controls such as the throttle lever,
-/// so a lever named like a stick axis never moves the stick.
+/// so a lever named like a stick axis never moves the stick. <see cref="Actions"/> write both sets.
 /// </summary>
 public sealed class InputState
 {
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
+
+    public InputState() => Actions = new InputActions(this);
+
+    /// <summary>The named actions, one per control, that devices and on-screen controls feed.</summary>
+    public InputActions Actions { get; }
 
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
     public void SetAxis(string name, float value) => _axes[name] = value;
@@ -26,9 +31,6 @@ public sealed class InputState
         _axes.Clear();
         _buttons.Clear();
         _virtualAxes.Clear();
-    }
-
-    internal void BeginFrame()
-    {
+        Actions.Reset();
     }
 }

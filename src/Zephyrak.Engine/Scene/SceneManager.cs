@@ -82,7 +82,7 @@ public sealed class SceneManager
         try
         {
             build(builder);
-            Ui.UiSystem.ValidateBindings(builder.Created);
+            SceneChecks.Run(_runtime, name, builder.Created);
         }
         catch
         {

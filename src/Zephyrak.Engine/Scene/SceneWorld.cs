@@ -64,6 +64,8 @@ public sealed class SceneWorld
     internal void OnComponentAdded(Component c)
     {
         Register(c);
+        // Bound at once, even on a hidden object, so a hidden control already takes its keys away.
+        if (c is Input.IActionBinding binding) Runtime.Input.Actions.Bind(binding);
         if (_building == 0 && c.Object.ActiveInHierarchy) Create(c);
     }
 

@@ -15,6 +15,8 @@ public abstract class UiElement : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Position { get; set; }
     public Vector2 Size { get; set; } = new(100f, 40f);
+    /// <summary>Covers its parent's whole rectangle, whatever the canvas's size (a backdrop); anchor, pivot, position and size are then unused.</summary>
+    public bool FillParent { get; set; }
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>
@@ -27,4 +29,10 @@ public abstract class UiElement : Component
 
     /// <summary>The rectangle the last layout gave this widget, in reference pixels.</summary>
     public UiRect LayoutRect => Rect;
+
+    /// <summary>How opaque the widget is drawn, 0 to 1: its own and its parents' fade-in together, from the last layout.</summary>
+    public float Opacity { get; internal set; } = 1f;
+
+    /// <summary>The fade and slide on this widget's object, found when the canvas rebuilds its list.</summary>
+    internal Reveal? Reveal { get; set; }
 }

@@ -66,6 +66,7 @@ public sealed partial class UiSystem
 
         if (_pointerDown && !_wasDown)
         {
+            FocusVisible = false;
             if (receiver is not null) PressOn(receiver, _pointer);
         }
         else if (_pointerDown && _pressed is not null && _pointer != _lastPointer)

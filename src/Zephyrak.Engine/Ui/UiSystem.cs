@@ -17,7 +17,11 @@ public sealed partial class UiSystem
     private readonly List<SceneObject> _roots = new();
     private int _seenVersion = -1;
 
-    internal UiSystem(Runtime runtime) => Runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        Runtime = runtime;
+        DefineUiActions();
+    }
 
     public Runtime Runtime { get; }
 
@@ -67,12 +71,22 @@ public sealed partial class UiSystem
         {
             var e = _elements[i];
             var parent = e.ParentElement;
-            e.Rect = Place(e, parent is null ? canvas : parent.Rect);
+            var rect = Place(e, parent is null ? canvas : parent.Rect);
+            float opacity = parent?.Opacity ?? 1f;
+            if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
+            {
+                float p = reveal.Progress;
+                rect = rect with { Y = rect.Y + (1f - p) * reveal.Slide };
+                opacity *= p;
+            }
+            e.Rect = rect;
+            e.Opacity = opacity;
         }
     }
 
     private static UiRect Place(UiElement e, UiRect outer)
     {
+        if (e.FillParent) return outer;
         var size = e.Size;
         float x = outer.X + e.Anchor.X * outer.Width + e.Position.X - e.Pivot.X * size.X;
         float y = outer.Y + e.Anchor.Y * outer.Height + e.Position.Y - e.Pivot.Y * size.Y;
@@ -99,6 +113,7 @@ public sealed partial class UiSystem
         if (world.StructureVersion == _seenVersion) return;
         _seenVersion = world.StructureVersion;
         _elements.Clear();
+        _groups.Clear();
         _roots.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -117,7 +132,9 @@ public sealed partial class UiSystem
         if (own is not null)
         {
             own.ParentElement = parent;
+            own.Reveal = obj.GetComponent<Reveal>();
             _elements.Add(own);
+            NoteGroup(obj);
             parent = own;
         }
         int n = obj.ChildCount;

@@ -23,8 +23,8 @@ public enum ImageShape
 }
 
 /// <summary>
-/// A flat picture made in code: a rounded rectangle, a disc, a triangle or a dial arc. Turning
-/// the object about its z axis turns the picture about its pivot (a speed needle).
+/// A flat picture made in code: a rounded rectangle, a disc, a triangle or a dial arc, turned
+/// about its pivot by <see cref="Angle"/> (a speed needle).
 /// </summary>
 public sealed class Image : UiElement
 {
@@ -33,6 +33,8 @@ public sealed class Image : UiElement
     public float CornerRadius { get; set; }
     /// <summary>Line width of an arc.</summary>
     public float Thickness { get; set; } = 6f;
+    /// <summary>Degrees counter-clockwise about the pivot.</summary>
+    public float Angle { get; set; }
 
     public Image() => Interactable = false;
 }
@@ -49,8 +51,13 @@ public sealed class Button : UiElement
     public Rgba TextColor { get; set; } = Rgba.White;
     public float FontSize { get; set; } = 28f;
     public float CornerRadius { get; set; } = 14f;
+    /// <summary>Whether the pointer holds the button down.</summary>
     public bool Pressed { get; internal set; }
     public bool Hovered { get; internal set; }
+    /// <summary>Whether the input action bound to the button is held by another source (a key, a stick).</summary>
+    public bool ActionHeld { get; internal set; }
+    /// <summary>What the button shows: pressed by the pointer or held through its action.</summary>
+    public bool LooksPressed => Pressed || ActionHeld;
 
     /// <summary>Raised after a click, once the bound operation has run.</summary>
     public event Action? Clicked;

@@ -6,13 +6,16 @@ namespace Zephyrak.Flight;
 
 /// <summary>
 /// Shows the needle's animated turn on the flat HUD: the tip rides an arc at the angle its
-/// object's local roll says (0° at the left of the dial, 180° at the right).
+/// object's local roll says (0° at the left of the dial, 180° at the right). The turn is read
+/// from the object once a frame; the line takes it as a plain angle.
 /// </summary>
 public sealed class NeedleDial : Component
 {
+    [SceneReference]
     public UiElement? Tip;
-    /// <summary>A bar from the dial's centre, pointing up when unturned; it turns to point at the tip.</summary>
-    public UiElement? Line;
+    /// <summary>A bar from the dial's centre, pointing up at angle 0; it turns to point at the tip.</summary>
+    [SceneReference]
+    public Image? Line;
     public Vector2 Center = new(0f, 30f);
     public float Radius = 60f;
 
@@ -26,6 +29,6 @@ public sealed class NeedleDial : Component
         float a = Degrees * (MathF.PI / 180f);
         Tip.Position = Center + new Vector2(-MathF.Cos(a) * Radius, -MathF.Sin(a) * Radius);
         // 0° on the dial points left, a quarter turn counter-clockwise from up.
-        if (Line is not null) Line.Transform.LocalRotation = Zephyrak.Engine.Scene.Euler.FromDegrees(0f, 0f, 90f - Degrees);
+        if (Line is not null) Line.Angle = 90f - Degrees;
     }
 }

@@ -11,7 +11,9 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
+    [SceneReference]
     public ChaseCamera? Camera;
+    [SceneReference]
     public ThrottleRelease? Release;
 
     protected override void OnSceneStart()

@@ -9,6 +9,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class WeatherSky : Component
 {
+    [SceneReference]
     public SceneEnvironment? Environment;
     public Rgba Horizon = new(180, 186, 196);
     public Rgba Zenith = new(96, 108, 128);

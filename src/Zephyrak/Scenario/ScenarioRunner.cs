@@ -123,6 +123,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Scrollbar: SetScrollbar(c); break;
             case CommandKind.Focus: _runtime.SetFocus(c.Flag); break;
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
+            case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
         }
     }
 

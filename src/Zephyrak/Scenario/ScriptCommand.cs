@@ -16,6 +16,7 @@ public enum CommandKind
     Scrollbar,
     Focus,
     Dump,
+    Key,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>

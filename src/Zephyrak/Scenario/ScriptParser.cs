@@ -87,9 +87,22 @@ public static class ScriptParser
                 float value = Float(n, w[^1], "scrollbar value");
                 if (value is < 0f or > 1f) throw new ScriptException(n, "a scrollbar value lies between 0 and 1");
                 return new ScriptCommand(n, CommandKind.Scrollbar, string.Join(' ', w[1..^1]), FloatValue: value);
+            case "key":
+                Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
+                var (key, shift) = KeyName(n, w[1]);
+                return new ScriptCommand(n, CommandKind.Key, w[1], IntValue: (int)key, Flag: shift);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
+    }
+
+    private static (Zephyrak.Engine.Input.Key Key, bool Shift) KeyName(int n, string word)
+    {
+        bool shift = word.StartsWith("Shift+", StringComparison.Ordinal);
+        var name = shift ? word["Shift+".Length..] : word;
+        if (Enum.TryParse<Zephyrak.Engine.Input.Key>(name, ignoreCase: false, out var key) && key != Zephyrak.Engine.Input.Key.None && !int.TryParse(name, out _))
+            return (key, shift);
+        throw new ScriptException(n, $"there is no key named \"{name}\"; keys: {string.Join(", ", Enum.GetNames<Zephyrak.Engine.Input.Key>()[1..])}");
     }
 
     private static void Count(int n, string[] w, int expected, string usage)

@@ -4,6 +4,7 @@ using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Flight;
+using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes;
 
@@ -27,52 +28,24 @@ public sealed class AircraftHud
     public static AircraftHud Create(SceneBuilder b, SceneObject canvasParent)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var gauge = b.Create("SpeedGauge", canvasParent);
-        var panel = gauge.AddComponent<Panel>();
-        panel.Anchor = new Vector2(0f, 1f);
-        panel.Pivot = new Vector2(0f, 1f);
-        panel.Position = new Vector2(24f, -24f);
-        panel.Size = new Vector2(200f, 130f);
-        panel.Interactable = false;
+        var gauge = ScreenKit.Group(b, canvasParent, "SpeedGauge", Edge.BottomLeft, new Vector2(200f, 130f), backdrop: true);
 
-        var speedObject = b.Create("Speed", gauge);
-        var speed = speedObject.AddComponent<TextLabel>();
         // The number sits right of the dial, clear of the needle's sweep.
-        speed.Anchor = new Vector2(1f, 1f);
-        speed.Pivot = new Vector2(1f, 1f);
-        speed.Position = new Vector2(-14f, -10f);
-        speed.Size = new Vector2(64f, 36f);
-        speed.Align = TextAlign.Right;
-        speed.FontSize = 28f;
-        speed.Text = "0";
-        speed.Interactable = false;
-
-        var caption = b.Create("SpeedCaption", gauge).AddComponent<TextLabel>();
-        caption.Anchor = new Vector2(0f, 0f);
-        caption.Pivot = new Vector2(0f, 0f);
-        caption.Position = new Vector2(14f, 8f);
-        caption.Size = new Vector2(120f, 24f);
-        caption.FontSize = 20f;
-        caption.Align = TextAlign.Left;
-        caption.Text = "SPEED";
-        caption.Interactable = false;
+        var speed = ScreenKit.Label(b, gauge, "Speed", "0", TextSize.Body, TextAlign.Right);
+        UiLayout.Place(speed, new(1f, 1f), new(1f, 1f), new(-14f, -10f), new(64f, 36f));
+        var caption = ScreenKit.Label(b, gauge, "SpeedCaption", "SPEED", TextSize.Small, TextAlign.Left);
+        UiLayout.Place(caption, new(0f, 0f), new(0f, 0f), new(14f, 8f), new(120f, 24f));
 
         // The dial: a half ring over the dial's centre, and a needle from the centre to the ring.
         var face = b.Create("SpeedDial", gauge).AddComponent<Image>();
         face.Shape = ImageShape.Arc;
-        face.Anchor = new Vector2(0.5f, 0.5f);
-        face.Pivot = new Vector2(0.5f, 1f);
-        face.Position = DialCentre;
-        face.Size = new Vector2(DialRadius * 2f + 8f, DialRadius + 4f);
+        UiLayout.Place(face, new(0.5f, 0.5f), new(0.5f, 1f), DialCentre, new(DialRadius * 2f + 8f, DialRadius + 4f));
         face.Thickness = 5f;
         face.Color = new Rgba(150, 165, 190);
 
         var needle = b.Create("Needle", gauge);
         var line = b.Create("NeedleLine", needle).AddComponent<Image>();
-        line.Anchor = new Vector2(0.5f, 0.5f);
-        line.Pivot = new Vector2(0.5f, 1f);
-        line.Position = DialCentre;
-        line.Size = new Vector2(4f, DialRadius);
+        UiLayout.Place(line, new(0.5f, 0.5f), new(0.5f, 1f), DialCentre, new(4f, DialRadius));
         line.Color = new Rgba(255, 140, 40);
         var tip = b.Create("NeedleTip", needle);
         var tipPanel = tip.AddComponent<Panel>();

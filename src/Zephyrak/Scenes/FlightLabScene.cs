@@ -50,8 +50,9 @@ public static class FlightLabScene
         plane.SetActive(true);
 
         var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
-        release.Accelerator = FlightScreen.Accelerator(b, canvas);
+        FlightScreen.Accelerator(b, canvas);
         release.Body = plane.GetComponent<PhysicsBody>();
+        b.Check(release.Body is not null, $"the aircraft '{plane.Name}' has no physics body for the throttle to free");
         FlightScreen.SteeringButtons(b, canvas);
         var height = b.Create("HeightReadout").AddComponent<HeightReadout>();
         height.Target = plane;

@@ -57,7 +57,7 @@ public static class GamePlayScene
         manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
         manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
-        release.Accelerator = FlightScreen.Accelerator(b, hud);
+        FlightScreen.Accelerator(b, hud);
         BuildFlightScreen(b, hud, manager);
     }
 

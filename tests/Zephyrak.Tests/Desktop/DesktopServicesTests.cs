@@ -1,8 +1,4 @@
-using System.Numerics;
-using Zephyrak.Desktop.Input;
 using Zephyrak.Desktop.Platform;
-using Zephyrak.Engine;
-using Zephyrak.Engine.Ui;
 
 namespace Zephyrak.Tests.Desktop;
 
@@ -43,24 +39,5 @@ public sealed class DesktopServicesTests
         app.ScreenSleepTimeout = ScreenSaver.NeverSleep;
         Assert.Equal(ScreenSaver.NeverSleep, app.ScreenSleepTimeout);
         Assert.Single(lines, l => l.Contains("screen saver", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void The_throttle_keys_move_the_shown_lever_named_Accelerator_before_any_other_scrollbar()
-    {
-        var runtime = Runtime.CreateHeadless();
-        Scrollbar other = null!, lever = null!;
-        runtime.Scenes.Register("S", b =>
-        {
-            other = b.Create("Volume").AddComponent<Scrollbar>();
-            lever = b.Create(DesktopInput.Throttle).AddComponent<Scrollbar>();
-            lever.Position = new Vector2(300, 0);
-        });
-        runtime.Scenes.Load("S");
-        Assert.Same(lever, DesktopInput.FindThrottle(runtime.Ui));
-        lever.Object.Hide();
-        Assert.Same(other, DesktopInput.FindThrottle(runtime.Ui));
-        other.Vertical = false;
-        Assert.Null(DesktopInput.FindThrottle(runtime.Ui));
     }
 }

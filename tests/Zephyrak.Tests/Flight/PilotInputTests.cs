@@ -95,69 +95,18 @@ public sealed class PilotInputTests
         rig.Runtime.Step(0.02f);
         Assert.Equal(0f, rig.Controller.ThrottleInput);
 
-        var lever = rig.Runtime.World.CreateObject("Accelerator");
-        var bar = lever.AddComponent<Scrollbar>();
-        lever.AddComponent<ScrollbarAxis>();
+        FlightActions.Define(rig.Runtime);
+        var bar = rig.Runtime.World.CreateObject("Accelerator").AddComponent<Scrollbar>();
+        bar.Object.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
+        rig.Runtime.Step(0.02f);
+        // The lever at rest is full reverse on the axis, 2 × 0 − 1.
         Assert.Equal(-1f, rig.Runtime.Input.GetVirtualAxis("Vertical"));
         bar.Value = 0.75f;
         rig.Runtime.Step(0.02f);
+        Assert.Equal(0.5f, rig.Runtime.Input.GetVirtualAxis("Vertical"));
         Assert.Equal(0.5f, rig.Controller.ThrottleInput);
         for (int i = 0; i < 1000; i++) rig.Runtime.Step(0.02f);
         Assert.Equal(1f, rig.Controller.Throttle);
-    }
-
-    [Theory]
-    [InlineData(0f, -1f)]
-    [InlineData(0.5f, 0f)]
-    [InlineData(1f, 1f)]
-    [InlineData(0.8f, 0.6f)]
-    public void The_scrollbar_adapter_sets_its_axis_to_two_v_minus_one(float value, float axis)
-    {
-        Assert.Equal(axis, ScrollbarAxis.AxisValue(value), 5);
-    }
-
-    [Fact]
-    public void A_steering_button_holds_its_axis_while_pressed_and_releases_it()
-    {
-        var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
-        var obj = runtime.World.CreateObject("UpBtn");
-        obj.AddComponent<Button>();
-        var hold = obj.AddComponent<TouchAxisButton>();
-        hold.AxisName = "Mouse Y";
-        hold.Value = -1f;
-        runtime.Step(1f / 60f);
-        Assert.Equal(0f, runtime.Input.GetAxis("Mouse Y"));
-        hold.Held = true;
-        runtime.Step(1f / 60f);
-        Assert.Equal(-1f, runtime.Input.GetAxis("Mouse Y"));
-        hold.Held = false;
-        runtime.Step(1f / 60f);
-        Assert.Equal(0f, runtime.Input.GetAxis("Mouse Y"));
-    }
-
-    [Fact]
-    public void Buttons_on_one_axis_add_up_so_letting_go_of_one_leaves_the_other_in_force()
-    {
-        var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
-        TouchAxisButton Hold(string name, float value)
-        {
-            var obj = runtime.World.CreateObject(name);
-            obj.AddComponent<Button>();
-            var h = obj.AddComponent<TouchAxisButton>();
-            h.AxisName = "Mouse X";
-            h.Value = value;
-            return h;
-        }
-        var left = Hold("LeftBtn", -1f);
-        var right = Hold("RightBtn", 1f);
-        left.Held = true;
-        runtime.Step(1f / 60f);
-        right.Held = true;
-        runtime.Step(1f / 60f);
-        Assert.Equal(0f, runtime.Input.GetAxis("Mouse X"));
-        right.Held = false;
-        runtime.Step(1f / 60f);
-        Assert.Equal(-1f, runtime.Input.GetAxis("Mouse X"));
     }
 
     [Theory]

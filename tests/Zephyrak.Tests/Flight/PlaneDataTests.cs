@@ -4,6 +4,7 @@ using Zephyrak.Content.Planes;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
 using Zephyrak.Flight;
 using Zephyrak.Scenes;
 

@@ -1,0 +1,135 @@
+namespace Zephyrak.Engine.Input;
+
+/// <summary>Who is pressing: each device holds an action on its own, so letting go of a key leaves a held on-screen button in force.</summary>
+public enum InputSource
+{
+    Keyboard,
+    Gamepad,
+    Pointer,
+    Script,
+}
+
+public enum ActionKind
+{
+    /// <summary>Held while any source holds it; an analog source may hold it part way (a stick).</summary>
+    Button,
+    /// <summary>A position from 0 to 1 that stays where it was put (the throttle lever).</summary>
+    Lever,
+}
+
+/// <summary>
+/// One control's input, whatever feeds it. Sources report between frames; <see cref="InputActions.Update"/>
+/// turns that into the frame's <see cref="Value"/>, <see cref="Held"/> and <see cref="Pressed"/>.
+/// A press and release that both fall between two frames still gives one frame held.
+/// </summary>
+public sealed class InputAction
+{
+    private const int SourceCount = 4;
+    private readonly float[] _hold = new float[SourceCount];
+    private bool _tapped;
+    private bool _tappedByOther;
+    private bool _letGo;
+    private float _lever;
+    private float _nudge;
+    private bool _wasHeld;
+
+    internal InputAction(string name, ActionKind kind, bool needsControl)
+    {
+        Name = name;
+        Kind = kind;
+        NeedsControl = needsControl;
+    }
+
+    public string Name { get; }
+    public ActionKind Kind { get; }
+    /// <summary>When set, the action acts only while a control bound to it is shown; otherwise an action no control is bound to is always live.</summary>
+    public bool NeedsControl { get; }
+
+    /// <summary>Whether the action may act this frame (see <see cref="NeedsControl"/>); a dead action reads 0 and is not held.</summary>
+    public bool IsLive { get; private set; } = true;
+    /// <summary>How far the action is held (0 to 1) or, for a lever, where it stands.</summary>
+    public float Value { get; private set; }
+    public bool Held => Kind == ActionKind.Button && Value > 0f;
+    /// <summary>True for the one frame in which the action went down.</summary>
+    public bool Pressed { get; private set; }
+    /// <summary>True for the one frame in which the action came up.</summary>
+    public bool Released { get; private set; }
+    /// <summary>Whether this frame's press came from the pointer alone (the control itself was pressed, so it needs no extra click).</summary>
+    public bool PressedByPointer { get; private set; }
+
+    /// <summary>Holds the action from one source; <paramref name="amount"/> 0 lets go.</summary>
+    public void Hold(InputSource source, float amount = 1f)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        ref float slot = ref _hold[(int)source];
+        if (slot == 0f && amount > 0f) Down(source);
+        else if (slot > 0f && amount == 0f) _letGo = true;
+        slot = amount;
+    }
+
+    public void Release(InputSource source) => Hold(source, 0f);
+
+    /// <summary>A press and release that fell between two frames: the next frame sees it held once.</summary>
+    public void Tap(InputSource source)
+    {
+        Down(source);
+        // It went up again too, so a tap on a frame that was already held is still a new press.
+        _letGo = true;
+    }
+
+    private void Down(InputSource source)
+    {
+        _tapped = true;
+        if (source != InputSource.Pointer) _tappedByOther = true;
+    }
+
+    /// <summary>Puts a lever at <paramref name="value"/> (clamped to 0..1), whether or not it is live: the lever itself moved.</summary>
+    public void SetLever(float value)
+    {
+        _lever = Math.Clamp(value, 0f, 1f);
+        Value = _lever;
+    }
+
+    /// <summary>Pushes a lever by <paramref name="delta"/> from where it stands; refused while the action is dead.</summary>
+    public void Nudge(float delta) => _nudge += delta;
+
+    internal void Update(bool live)
+    {
+        IsLive = live;
+        if (Kind == ActionKind.Lever)
+        {
+            if (live && _nudge != 0f) SetLever(_lever + _nudge);
+            _nudge = 0f;
+            Value = _lever;
+            return;
+        }
+        float held = 0f;
+        bool other = _tappedByOther;
+        for (int i = 0; i < SourceCount; i++)
+        {
+            held = MathF.Max(held, _hold[i]);
+            if (_hold[i] > 0f && i != (int)InputSource.Pointer) other = true;
+        }
+        if (held == 0f && _tapped) held = 1f;
+        if (!live) held = 0f;
+        bool down = held > 0f;
+        // Let go and pressed again between two frames is a new press too.
+        Pressed = down && (!_wasHeld || _letGo && _tapped);
+        PressedByPointer = Pressed && !other;
+        Released = !down && _wasHeld;
+        _wasHeld = down;
+        _tapped = _tappedByOther = _letGo = false;
+        Value = held;
+    }
+
+    /// <summary>Lets go from every source, e.g. when the scene changes.</summary>
+    internal void Reset()
+    {
+        Array.Clear(_hold);
+        _tapped = _tappedByOther = _letGo = false;
+        _nudge = 0f;
+        _wasHeld = false;
+        Value = Kind == ActionKind.Lever ? _lever : 0f;
+        Pressed = Released = false;
+    }
+}

@@ -1,0 +1,199 @@
+namespace Zephyrak.Engine.Input;
+
+/// <summary>A control bound to an action by the scene: it feeds the action while shown and shows what the action does.</summary>
+public interface IActionBinding
+{
+    /// <summary>The action's exact name.</summary>
+    string ActionName { get; }
+    /// <summary>Whether the control is shown now; a hidden control's binding is dead.</summary>
+    bool IsBindingLive { get; }
+    /// <summary>Before the action's frame value is worked out: the control reports what the pointer did to it.</summary>
+    void Feed(InputAction action);
+    /// <summary>After: the control follows the action (a lever moved by a key, a button pressed by Enter).</summary>
+    void Follow(InputAction action);
+}
+
+/// <summary>
+/// The named input actions, one per control. Keyboard, gamepad, the on-screen controls and scripts
+/// all feed them between frames; once a frame, in the input phase, each action works out its value
+/// and the feeds write the named axes and buttons the game's readers know.
+/// </summary>
+public sealed class InputActions
+{
+    private readonly InputState _input;
+    private readonly Dictionary<string, InputAction> _byName = new(StringComparer.Ordinal);
+    private readonly List<InputAction> _actions = new();
+    private readonly List<IActionBinding> _bindings = new();
+    private readonly List<IActionBinding> _walk = new();
+    private readonly List<Target> _targets = new();
+    private bool[] _live = [];
+
+    internal InputActions(InputState input)
+    {
+        _input = input;
+        Keyboard = new Keyboard(this);
+    }
+
+    /// <summary>The keys mapped onto these actions.</summary>
+    public Keyboard Keyboard { get; }
+
+    public IReadOnlyList<InputAction> All => _actions;
+
+    /// <summary>Declares an action (again is fine if the kind matches) and returns it.</summary>
+    public InputAction Define(string name, ActionKind kind = ActionKind.Button, bool needsControl = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (_byName.TryGetValue(name, out var existing))
+        {
+            if (existing.Kind != kind) throw new InvalidOperationException($"The input action \"{name}\" is already a {existing.Kind}.");
+            return existing;
+        }
+        var action = new InputAction(name, kind, needsControl);
+        _byName.Add(name, action);
+        _actions.Add(action);
+        return action;
+    }
+
+    public bool Exists(string name) => _byName.ContainsKey(name);
+
+    public InputAction? Find(string name) => _byName.TryGetValue(name, out var a) ? a : null;
+
+    public InputAction this[string name] =>
+        _byName.TryGetValue(name, out var a) ? a : throw new KeyNotFoundException($"There is no input action named \"{name}\".");
+
+    /// <summary>While the action is held, adds <paramref name="factor"/> × its value to the touch-controls axis (summed over actions, clamped to ±1).</summary>
+    public void FeedAxis(string action, string axis, float factor) => AddFeed(action, TargetKind.Axis, axis, factor, 0f);
+
+    /// <summary>Holds the named touch-controls button while any feeding action is held.</summary>
+    public void FeedButton(string action, string button) => AddFeed(action, TargetKind.Button, button, 1f, 0f);
+
+    /// <summary>Sets the virtual axis to scale × value + offset whenever the action is live (a lever).</summary>
+    public void FeedVirtualAxis(string action, string axis, float scale, float offset) => AddFeed(action, TargetKind.VirtualAxis, axis, scale, offset);
+
+    private void AddFeed(string actionName, TargetKind kind, string name, float factor, float offset)
+    {
+        var action = this[actionName];
+        foreach (var t in _targets)
+        {
+            if (t.Kind != kind || t.Name != name) continue;
+            foreach (var f in t.Feeds)
+            {
+                if (ReferenceEquals(f.Action, action)) return;
+            }
+            t.Feeds.Add(new Feed(action, factor, offset));
+            return;
+        }
+        var target = new Target(kind, name);
+        target.Feeds.Add(new Feed(action, factor, offset));
+        _targets.Add(target);
+    }
+
+    /// <summary>Adds a control's binding; a destroyed component's binding leaves at the next update.</summary>
+    public void Bind(IActionBinding binding)
+    {
+        ArgumentNullException.ThrowIfNull(binding);
+        if (!_bindings.Contains(binding)) _bindings.Add(binding);
+    }
+
+    public void Unbind(IActionBinding binding) => _bindings.Remove(binding);
+
+    /// <summary>Whether a shown control is bound to the action.</summary>
+    public bool HasShownControl(InputAction action)
+    {
+        foreach (var b in _bindings)
+        {
+            if (b.IsBindingLive && b.ActionName == action.Name) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The input phase: bound controls feed their actions, every action settles, the feeds write their names.</summary>
+    public void Update(float frameTime)
+    {
+        Keyboard.Feed(frameTime);
+        if (_live.Length < _actions.Count) _live = new bool[_actions.Count];
+        for (int i = 0; i < _actions.Count; i++) _live[i] = !_actions[i].NeedsControl;
+        for (int i = _bindings.Count - 1; i >= 0; i--)
+        {
+            if (_bindings[i] is Scene.Component { IsDestroyed: true }) _bindings.RemoveAt(i);
+        }
+        // A control's follow-up (a click) may add or drop bindings: walk a copy.
+        _walk.Clear();
+        _walk.AddRange(_bindings);
+        for (int i = 0; i < _walk.Count; i++)
+        {
+            var b = _walk[i];
+            if (!_byName.TryGetValue(b.ActionName, out var action) || !b.IsBindingLive) continue;
+            b.Feed(action);
+            _live[_actions.IndexOf(action)] = true;
+        }
+        for (int i = 0; i < _actions.Count; i++) _actions[i].Update(_live[i]);
+        for (int i = 0; i < _walk.Count; i++)
+        {
+            var b = _walk[i];
+            if (b.IsBindingLive && _byName.TryGetValue(b.ActionName, out var action)) b.Follow(action);
+        }
+        _walk.Clear();
+        WriteFeeds();
+    }
+
+    // Each name is written only when what the actions give changes, so a script's own axis stays until an action moves.
+    private void WriteFeeds()
+    {
+        foreach (var t in _targets)
+        {
+            float sum = 0f;
+            bool any = false;
+            foreach (var f in t.Feeds)
+            {
+                var a = f.Action;
+                if (t.Kind == TargetKind.VirtualAxis)
+                {
+                    if (!a.IsLive) continue;
+                    sum = a.Value * f.Factor + f.Offset;
+                    any = true;
+                }
+                else
+                {
+                    sum += a.Value * f.Factor;
+                    any |= a.Held;
+                }
+            }
+            if (t.Kind == TargetKind.VirtualAxis && !any) continue;
+            float value = t.Kind == TargetKind.Axis ? Math.Clamp(sum, -1f, 1f) : t.Kind == TargetKind.Button ? (any ? 1f : 0f) : sum;
+            if (value == t.Last) continue;
+            t.Last = value;
+            switch (t.Kind)
+            {
+                case TargetKind.Axis: _input.SetAxis(t.Name, value); break;
+                case TargetKind.Button: _input.SetButton(t.Name, value > 0f); break;
+                default: _input.SetVirtualAxis(t.Name, value); break;
+            }
+        }
+    }
+
+    /// <summary>Every source lets go and the written names start afresh, e.g. when the scene changes.</summary>
+    internal void Reset()
+    {
+        foreach (var a in _actions) a.Reset();
+        foreach (var t in _targets) t.Last = t.Kind == TargetKind.VirtualAxis ? float.NaN : 0f;
+    }
+
+    private enum TargetKind
+    {
+        Axis,
+        Button,
+        VirtualAxis,
+    }
+
+    private sealed record Feed(InputAction Action, float Factor, float Offset);
+
+    private sealed class Target(TargetKind kind, string name)
+    {
+        public TargetKind Kind { get; } = kind;
+        public string Name { get; } = name;
+        public List<Feed> Feeds { get; } = new();
+        // A lever's axis is written on the first live frame, even at rest.
+        public float Last { get; set; } = kind == TargetKind.VirtualAxis ? float.NaN : 0f;
+    }
+}

@@ -1,0 +1,117 @@
+namespace Zephyrak.Engine.Input;
+
+/// <summary>The keys the game maps; a backend translates its own key codes to these.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Tab,
+    Space,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    R,
+    F,
+    P,
+    B,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    F1,
+    F11,
+}
+
+/// <summary>
+/// Keys into input actions. The backend (or a script) reports keys held and keys tapped between
+/// frames; once a frame each mapped action is held while any of its keys is, and a tap counts as
+/// one frame held. The same map serves the window and the scenario runner.
+/// </summary>
+public sealed class Keyboard
+{
+    private readonly InputActions _actions;
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Mapping> _map = new();
+    private readonly List<InputAction> _seen = new();
+    private bool _shiftTap;
+
+    internal Keyboard(InputActions actions) => _actions = actions;
+
+    /// <summary>While <paramref name="key"/> is down the action is held (with Shift required down or up, when given).</summary>
+    public void Map(Key key, string action, bool? shift = null) => Add(new Mapping(key, _actions[action], shift, 0f));
+
+    /// <summary>While <paramref name="key"/> is down the lever moves by <paramref name="perSecond"/> of its travel a second.</summary>
+    public void MapLever(Key key, string action, float perSecond) => Add(new Mapping(key, _actions[action], null, perSecond));
+
+    private void Add(Mapping m)
+    {
+        if (!_map.Contains(m)) _map.Add(m);
+    }
+
+    public bool IsDown(Key key) => _down[(int)key];
+
+    /// <summary>The backend's key state for the coming frame.</summary>
+    public void SetDown(Key key, bool down) => _down[(int)key] = down;
+
+    /// <summary>A key pressed (and perhaps released) since the last frame; the next frame sees it held once.</summary>
+    public void Tap(Key key, bool withShift = false)
+    {
+        _tapped[(int)key] = true;
+        _shiftTap |= withShift;
+    }
+
+    private bool Shift => _down[(int)Key.LeftShift] || _down[(int)Key.RightShift] || _shiftTap;
+
+    /// <summary>Feeds the mapped actions for this frame; taps are spent.</summary>
+    internal void Feed(float frameTime)
+    {
+        bool shift = Shift;
+        _seen.Clear();
+        foreach (var m in _map)
+        {
+            int k = (int)m.Key;
+            bool match = m.Shift is null || m.Shift == shift;
+            bool down = _down[k] && match;
+            bool tap = _tapped[k] && match;
+            if (m.Action.Kind == ActionKind.Lever)
+            {
+                if (down || tap) m.Action.Nudge(m.PerSecond * frameTime);
+                continue;
+            }
+            // Several keys may hold one action: it is up only when none of them is down.
+            if (!_seen.Contains(m.Action))
+            {
+                _seen.Add(m.Action);
+                if (!AnyDown(m.Action, shift)) m.Action.Release(InputSource.Keyboard);
+            }
+            if (down) m.Action.Hold(InputSource.Keyboard);
+            if (tap && !down) m.Action.Tap(InputSource.Keyboard);
+        }
+        Array.Clear(_tapped);
+        _shiftTap = false;
+    }
+
+    private bool AnyDown(InputAction action, bool shift)
+    {
+        foreach (var m in _map)
+        {
+            if (ReferenceEquals(m.Action, action) && _down[(int)m.Key] && (m.Shift is null || m.Shift == shift)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every key up, e.g. when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_down);
+        Array.Clear(_tapped);
+    }
+
+    private readonly record struct Mapping(Key Key, InputAction Action, bool? Shift, float PerSecond);
+}

@@ -1,0 +1,66 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
+
+namespace Zephyrak.Platform;
+
+/// <summary>
+/// The flight screen's input actions, one per control, and what each feeds: the steering buttons
+/// the touch-controls axes "Mouse X" and "Mouse Y", air brakes the button "Fire1", the throttle
+/// lever the virtual axis "Vertical" as 2v − 1. The flight model reads only those names.
+/// </summary>
+public static class FlightActions
+{
+    public const string RollLeft = "Roll Left";
+    public const string RollRight = "Roll Right";
+    public const string PitchUp = "Pitch Up";
+    public const string PitchDown = "Pitch Down";
+    public const string Throttle = "Throttle";
+    public const string AirBrakes = "Air Brakes";
+    public const string Pause = "Pause";
+
+    /// <summary>Lever travel per second while a throttle key is held.</summary>
+    public const float ThrottleKeyRate = 0.6f;
+
+    /// <summary>Declares the actions, their feeds and their keys; again is harmless.</summary>
+    public static void Define(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var a = runtime.Input.Actions;
+        if (a.Exists(Pause)) return;
+        // The steering buttons, the lever and pause act only while their control is shown.
+        a.Define(RollLeft, needsControl: true);
+        a.Define(RollRight, needsControl: true);
+        a.Define(PitchUp, needsControl: true);
+        a.Define(PitchDown, needsControl: true);
+        a.Define(Throttle, ActionKind.Lever, needsControl: true);
+        a.Define(AirBrakes);
+        a.Define(Pause, needsControl: true);
+
+        // Up on the pitch buttons lifts the nose, as "Mouse Y" −1 does.
+        a.FeedAxis(RollLeft, "Mouse X", -1f);
+        a.FeedAxis(RollRight, "Mouse X", 1f);
+        a.FeedAxis(PitchUp, "Mouse Y", -1f);
+        a.FeedAxis(PitchDown, "Mouse Y", 1f);
+        a.FeedButton(AirBrakes, "Fire1");
+        a.FeedVirtualAxis(Throttle, "Vertical", 2f, -1f);
+
+        var k = a.Keyboard;
+        k.Map(Key.Left, RollLeft);
+        k.Map(Key.A, RollLeft);
+        k.Map(Key.Right, RollRight);
+        k.Map(Key.D, RollRight);
+        k.Map(Key.Up, PitchUp);
+        k.Map(Key.W, PitchUp);
+        k.Map(Key.Down, PitchDown);
+        k.Map(Key.S, PitchDown);
+        k.Map(Key.Space, AirBrakes);
+        k.Map(Key.P, Pause);
+        k.MapLever(Key.R, Throttle, ThrottleKeyRate);
+        k.MapLever(Key.LeftShift, Throttle, ThrottleKeyRate);
+        k.MapLever(Key.F, Throttle, -ThrottleKeyRate);
+        k.MapLever(Key.LeftControl, Throttle, -ThrottleKeyRate);
+    }
+
+    /// <summary>The throttle lever's position, 0 to 1.</summary>
+    public static float ThrottleValue(Runtime runtime) => runtime.Input.Actions.Find(Throttle)?.Value ?? 0f;
+}

@@ -1,0 +1,56 @@
+using Zephyrak.Engine.Visual;
+
+namespace Zephyrak.Scenes.Kit;
+
+/// <summary>What a button is for: the one thing to do, another choice, or something that cannot be undone.</summary>
+public enum ButtonStyle
+{
+    Primary,
+    Secondary,
+    Danger,
+}
+
+/// <summary>The three text sizes of every screen, at the reference size.</summary>
+public enum TextSize
+{
+    Title,
+    Body,
+    Small,
+}
+
+/// <summary>The game's look for screens: colours and sizes every panel and control shares.</summary>
+public static class KitStyle
+{
+    public static readonly Rgba PanelFill = new(30, 40, 60, 210);
+    public static readonly Rgba PanelBorder = new(120, 140, 170, 255);
+    public const float PanelBorderWidth = 2f;
+    public const float PanelCorner = 12f;
+
+    public static readonly Rgba Primary = new(255, 140, 40);
+    public static readonly Rgba Secondary = new(30, 170, 160);
+    public static readonly Rgba Danger = new(220, 60, 60);
+    public const float ButtonCorner = 14f;
+
+    public const float TitleSize = 48f;
+    public const float BodySize = 28f;
+    public const float SmallSize = 20f;
+
+    /// <summary>Between rows and between the controls of a row.</summary>
+    public const float Spacing = 16f;
+    /// <summary>Inside a card, between its border and what it holds.</summary>
+    public const float Padding = 28f;
+
+    public static Rgba ColorOf(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Secondary => Secondary,
+        ButtonStyle.Danger => Danger,
+        _ => Primary,
+    };
+
+    public static float SizeOf(TextSize size) => size switch
+    {
+        TextSize.Title => TitleSize,
+        TextSize.Small => SmallSize,
+        _ => BodySize,
+    };
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Platform;
+using Zephyrak.Scenes;
+
+namespace Zephyrak.Tests.Ui;
+
+/// <summary>The flight screen's controls and the keys that share their actions, headless.</summary>
+public sealed class InputActionTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly Runtime _r = Runtime.CreateHeadless();
+    private FlightScreen.Steering _steering = null!;
+    private Scrollbar _lever = null!;
+
+    public InputActionTests()
+    {
+        _r.Scenes.Register("Screen", b =>
+        {
+            var canvas = b.Create("Canvas");
+            _steering = FlightScreen.SteeringButtons(b, canvas);
+            _lever = FlightScreen.Accelerator(b, canvas);
+        });
+        _r.Scenes.Load("Screen");
+        _r.Step(Frame);
+    }
+
+    public void Dispose() => _r.Dispose();
+
+    private Keyboard Keys => _r.Input.Actions.Keyboard;
+    private float PitchAxis => _r.Input.GetAxis("Mouse Y");
+
+    [Fact]
+    public void A_held_key_acts_only_while_its_control_is_shown_and_stops_when_the_control_hides()
+    {
+        Keys.SetDown(Key.Up, true);
+        _r.Step(Frame);
+        Assert.Equal(-1f, PitchAxis);
+        Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+
+        _steering.Up.Hide();
+        _r.Step(Frame);
+        Assert.Equal(0f, PitchAxis);
+
+        // The whole group hidden takes every steering key away, though the button itself is shown.
+        _steering.Up.Show();
+        _steering.Group.Hide();
+        _r.Step(Frame);
+        Assert.Equal(0f, PitchAxis);
+
+        _steering.Group.Show();
+        _r.Step(Frame);
+        Assert.Equal(-1f, PitchAxis);
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_between_two_frames_is_held_for_exactly_one()
+    {
+        var up = _r.Input.Actions[FlightActions.PitchUp];
+        var seen = new List<(bool Pressed, bool Held, float Axis)>();
+        Keys.Tap(Key.W);
+        for (int i = 0; i < 3; i++)
+        {
+            _r.Step(Frame);
+            seen.Add((up.Pressed, up.Held, PitchAxis));
+        }
+        Assert.Equal([(true, true, -1f), (false, false, 0f), (false, false, 0f)], seen);
+    }
+
+    [Fact]
+    public void The_keyboard_and_the_on_screen_button_feed_one_action_and_letting_go_of_one_leaves_the_other()
+    {
+        var down = _steering.Down;
+        var button = down.GetComponent<Button>()!;
+        _r.Ui.Press(down);
+        _r.Step(Frame);
+        Assert.True(_r.Input.Actions[FlightActions.PitchDown].Held);
+        Assert.Equal(1f, PitchAxis);
+
+        Keys.SetDown(Key.S, true);
+        _r.Ui.Release(down);
+        _r.Step(Frame);
+        Assert.Equal(1f, PitchAxis);
+        Assert.True(button.LooksPressed);
+
+        Keys.SetDown(Key.S, false);
+        _r.Step(Frame);
+        Assert.Equal(0f, PitchAxis);
+        Assert.False(button.LooksPressed);
+
+        // Opposite buttons held together cancel, as two fingers on the screen would.
+        Keys.SetDown(Key.S, true);
+        Keys.SetDown(Key.Up, true);
+        _r.Step(Frame);
+        Assert.Equal(0f, PitchAxis);
+    }
+
+    [Fact]
+    public void The_throttle_keys_move_the_shown_lever_and_its_axis_and_a_hidden_lever_does_not_move()
+    {
+        Keys.SetDown(Key.R, true);
+        for (int i = 0; i < 30; i++) _r.Step(Frame);
+        Keys.SetDown(Key.R, false);
+        // Half a second at 0.6 of the travel a second.
+        Assert.Equal(0.3f, _lever.Value, 3);
+        Assert.Equal(0.3f, FlightActions.ThrottleValue(_r), 3);
+        Assert.Equal(2f * 0.3f - 1f, _r.Input.GetVirtualAxis("Vertical"), 3);
+
+        _lever.Object.Hide();
+        Keys.SetDown(Key.F, true);
+        for (int i = 0; i < 30; i++) _r.Step(Frame);
+        Assert.Equal(0.3f, _lever.Value, 3);
+
+        // The pointer or a script moving the lever moves the action the same way.
+        _lever.Object.Show();
+        Keys.SetDown(Key.F, false);
+        Assert.True(_r.Ui.SetScrollbar(_lever.Object, 0.9f));
+        _r.Step(Frame);
+        Assert.Equal(0.9f, FlightActions.ThrottleValue(_r), 3);
+        Assert.Equal(0.8f, _r.Input.GetVirtualAxis("Vertical"), 3);
+    }
+
+    [Fact]
+    public void A_scripts_axis_stays_until_an_action_changes_it()
+    {
+        _r.Input.SetAxis("Mouse Y", 0.4f);
+        _r.Step(Frame);
+        Assert.Equal(0.4f, PitchAxis);
+        Keys.SetDown(Key.Down, true);
+        _r.Step(Frame);
+        Assert.Equal(1f, PitchAxis);
+    }
+}
