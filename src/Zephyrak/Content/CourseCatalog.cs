@@ -30,7 +30,7 @@ public static class CourseCatalog
 
     private static CourseData[] ReadBundled()
     {
-        var courses = new CourseData[LevelCatalog.LevelCount];
+        var courses = new CourseData[GameCounts.LevelCount];
         for (int i = 0; i < courses.Length; i++)
         {
             var file = FileName(i + 1);
@@ -44,7 +44,7 @@ public static class CourseCatalog
     {
         using var doc = ContentReader.Parse(file, json);
         var top = new JsonFields(file, "level " + level.ToString(CultureInfo.InvariantCulture), doc.RootElement);
-        int number = top.Integer("level", 1, LevelCatalog.LevelCount);
+        int number = top.Integer("level", 1, GameCounts.LevelCount);
         if (number != level) throw top.Fail("level", $"this file holds level {level}, found {number}");
 
         var min = top.Vector("areaMin");

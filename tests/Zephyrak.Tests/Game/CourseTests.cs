@@ -15,7 +15,7 @@ public class CourseTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int i = 1; i <= LevelCatalog.LevelCount; i++) data.Add(i);
+        for (int i = 1; i <= GameCounts.LevelCount; i++) data.Add(i);
         return data;
     }
 
@@ -47,7 +47,7 @@ public class CourseTests
         using var game = new GameFixture(s => s.SetInt("levelNumber", 1)).Fly();
         var manager = LevelManager.instance!;
         var names = new HashSet<string>();
-        for (int n = 1; n <= LevelCatalog.LevelCount; n++)
+        for (int n = 1; n <= GameCounts.LevelCount; n++)
         {
             var level = manager.levels[n - 1];
             var data = LevelCatalog.Bundled[n - 1];
