@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Zephyrak.Content;
@@ -64,18 +65,26 @@ public static class CourseBuilder
         return (levelObject, marker);
     }
 
-    /// <summary>Unique names in the scene: "L4 Star 3", "L4 GameOver 12"; single volumes go without a count.</summary>
+    /// <summary>
+    /// Unique names in the scene: "L4 Star 3", "L4 GameOver 12"; single volumes go without a count.
+    /// The names are the same on every load, so they are made once per process.
+    /// </summary>
     private sealed class VolumeNames(int level)
     {
+        private static readonly ConcurrentDictionary<(int Level, string Tag, int Count), string> Made = new();
         private readonly Dictionary<string, int> _counts = new();
-        private readonly string _prefix = "L" + level.ToString(CultureInfo.InvariantCulture) + " ";
 
         public string Next(string tag)
         {
-            if (tag is CourseCatalog.FlyCam or CourseCatalog.CheckPoint or CourseCatalog.Finish or CourseCatalog.StartTut) return _prefix + tag;
-            _counts.TryGetValue(tag, out int n);
-            _counts[tag] = ++n;
-            return _prefix + tag + " " + n.ToString(CultureInfo.InvariantCulture);
+            int n = 0;
+            if (tag is not (CourseCatalog.FlyCam or CourseCatalog.CheckPoint or CourseCatalog.Finish or CourseCatalog.StartTut))
+            {
+                _counts.TryGetValue(tag, out n);
+                _counts[tag] = ++n;
+            }
+            return Made.GetOrAdd((level, tag, n), static k => k.Count == 0
+                ? string.Create(CultureInfo.InvariantCulture, $"L{k.Level} {k.Tag}")
+                : string.Create(CultureInfo.InvariantCulture, $"L{k.Level} {k.Tag} {k.Count}"));
         }
     }
 
@@ -123,7 +132,7 @@ public static class CourseBuilder
         for (int i = 0; i < course.Obstacles.Count; i++)
         {
             var o = course.Obstacles[i];
-            var obj = b.Create(o.Kind.ToString() + " " + (i + 1).ToString(CultureInfo.InvariantCulture), root);
+            var obj = b.Create(KindNames[(int)o.Kind], root);
             obj.Transform.LocalPosition = o.Position;
             obj.Transform.LocalRotation = Euler.FromDegrees(0, o.Turn, 0);
             foreach (var part in ObstacleShapes.Solids(o))
@@ -142,6 +151,8 @@ public static class CourseBuilder
             }
         }
     }
+
+    private static readonly string[] KindNames = Enum.GetNames<ObstacleKind>();
 
     private static bool IsTier(CourseObstacle o) => o.Kind is ObstacleKind.Hill or ObstacleKind.Peak;
 

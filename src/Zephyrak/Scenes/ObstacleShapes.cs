@@ -105,14 +105,14 @@ internal static class ObstacleShapes
     private static float PeakProfile(float t) => MathF.Max(0f, 1f - t);
 
     /// <summary>
-    /// A solid of revolution as tiers, one for about every 120 units of height: each a solid box
+    /// A solid of revolution as tiers, one for about every 200 units of height: each a solid box
     /// well inside the round, and two crash volumes turned 45° to each other whose union, an
     /// octagon, follows the round within a few percent, so a crash comes as the aircraft meets
     /// the slope it sees and never with the camera inside the hill.
     /// </summary>
     private static void Tiers(List<Solid> list, Vector3 size, Func<float, float> profile)
     {
-        int tiers = Math.Clamp((int)MathF.Round(size.Y / 120f), 2, 7);
+        int tiers = Math.Clamp((int)MathF.Round(size.Y / 200f), 2, 5);
         for (int i = 0; i < tiers; i++)
         {
             float t0 = (float)i / tiers, t1 = (float)(i + 1) / tiers;

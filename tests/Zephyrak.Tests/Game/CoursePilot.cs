@@ -107,8 +107,9 @@ internal sealed class CoursePilot : IDisposable
         float roll = Math.Clamp(error / 25f, -1f, 1f);
         // Up on the stick reads −1, like the up button.
         float pitch = -Math.Clamp((target.Y - p.Y) / 40f - climbRate / 25f, -1f, 1f);
-        // On the runway, hands off until flying speed.
+        // On the runway, hands off until flying speed; the first level shows no steering until its tutorial starts.
         if (p.Y - World(Vector3.Zero).Y < 3f && Controller.ForwardSpeed < 40f) (roll, pitch) = (0f, 0f);
+        if (Course.Level == 1 && !Log.Has(CourseCatalog.StartTut)) (roll, pitch) = (0f, 0f);
         Stick(roll, pitch);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zephyrak.Content;
 using Zephyrak.Engine.Physics;
@@ -19,7 +20,7 @@ public class CourseTests
     }
 
     [Theory]
-    [InlineData("\"tag\": \"CheckPoint\"", "\"tag\": \"Checkpoint\"", "volumes[12].tag")]
+    [InlineData("\"tag\": \"CheckPoint\"", "\"tag\": \"Checkpoint\"", "volumes[#].tag")]
     [InlineData("\"kind\": \"rock\"", "\"kind\": \"volcano\"", "obstacles[0].kind")]
     [InlineData("\"level\": 3", "\"level\": 4", "level")]
     [InlineData("[0, 0, 0],", "[0, 0, 99999],", "route[0]")]
@@ -33,6 +34,8 @@ public class CourseTests
         int at = good.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, find);
         var bad = good[..at] + replace + good[(at + find.Length)..];
+        // "#" stands for the check point's place in the list, which moves as stars are added.
+        field = field.Replace("#", CourseCatalog.Course(3).Volumes.ToList().FindIndex(v => v.Tag == CourseCatalog.CheckPoint).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var e = Assert.Throws<ContentException>(() => CourseCatalog.Parse(file, 3, bad));
         Assert.Equal((file, "level 3", field), (e.File, e.Entry, e.Field));
         Assert.StartsWith("Courses/level3.json: level 3: field", e.Message, StringComparison.Ordinal);
