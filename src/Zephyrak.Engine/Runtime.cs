@@ -59,6 +59,11 @@ public sealed class Runtime : IDisposable
 
     internal bool InFrame { get; private set; }
 
+    /// <summary>Raised whenever an animation clip or state starts playing on an object: the object and the clip or state name.</summary>
+    public event Action<SceneObject, string>? AnimationPlayed;
+
+    internal void RaiseAnimationPlayed(SceneObject target, string name) => AnimationPlayed?.Invoke(target, name);
+
     /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
     public Action? Render { get; set; }
 

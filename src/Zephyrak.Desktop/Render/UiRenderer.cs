@@ -48,6 +48,7 @@ internal sealed class UiRenderer
                 case TextLabel t: DrawLabel(t, r); break;
                 case Scrollbar s: DrawScrollbar(s, r); break;
                 case Slider sl: DrawSlider(sl, r); break;
+                case MapView m: MapRenderer.Draw(m, r, _scale); break;
             }
         }
         RlFrame.UiOpacity = 1f;

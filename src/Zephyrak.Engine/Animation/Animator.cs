@@ -28,7 +28,9 @@ public sealed class Animator : Component
         {
             var state = layer.Find(stateName);
             if (state is null) continue;
+            var before = layer.Current;
             layer.Enter(state, restart: false);
+            if (!ReferenceEquals(before, layer.Current)) Runtime.RaiseAnimationPlayed(Object, stateName);
             return;
         }
         throw new ArgumentException($"'{Object.Name}' has no animation state named \"{stateName}\".", nameof(stateName));
@@ -47,7 +49,9 @@ public sealed class Animator : Component
     {
         foreach (var layer in _layers)
         {
+            var before = layer.Current;
             layer.CheckTransitions(_integers);
+            if (!ReferenceEquals(before, layer.Current) && layer.Current is { } now) Runtime.RaiseAnimationPlayed(Object, now.Name);
             layer.Advance(dt);
         }
     }

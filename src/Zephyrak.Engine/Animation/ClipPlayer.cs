@@ -30,6 +30,7 @@ public sealed class ClipPlayer : Component
                 _playing = clip;
                 _time = 0f;
                 clip.Apply(0f);
+                Runtime.RaiseAnimationPlayed(Object, clipName);
                 return;
             }
         }

@@ -95,6 +95,33 @@ public readonly struct JsonFields
 
     public Vector3 OptionalVector(string field) => Has(field) ? Vector(field) : Vector3.Zero;
 
+    public float OptionalNumber(string field, float fallback, float min = float.NegativeInfinity, float max = float.PositiveInfinity) =>
+        Has(field) ? Number(field, min, max) : fallback;
+
+    /// <summary>A list of points [[x, y, z], ...]; a bad one is named by its place, e.g. "route[3]".</summary>
+    public List<Vector3> Vectors(string field, int minCount = 0)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "expected a list of [x, y, z]");
+        if (v.GetArrayLength() < minCount) throw Fail(field, $"expected at least {minCount}");
+        var list = new List<Vector3>(v.GetArrayLength());
+        Span<float> xyz = stackalloc float[3];
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            var name = $"{field}[{i++}]";
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 3) throw Fail(name, "expected three numbers [x, y, z]");
+            int k = 0;
+            foreach (var n in e.EnumerateArray())
+            {
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fail(name, "expected three numbers [x, y, z]");
+                xyz[k++] = f;
+            }
+            list.Add(new Vector3(xyz[0], xyz[1], xyz[2]));
+        }
+        return list;
+    }
+
     public JsonFields Object(string field) => new(File, Entry, Get(field), Prefix + field + ".");
 
     /// <summary>The top-level entries of a file (its levels, its planes): each is an entry of its own, named by <paramref name="entryName"/>.</summary>

@@ -4,8 +4,10 @@ using Zephyrak.Engine.Scene;
 namespace Zephyrak.Flight;
 
 /// <summary>
-/// Follows a target smoothly from behind and above, looking a little ahead of it. Only the
-/// target's heading is followed, not its roll, so the horizon stays steady in a turn.
+/// Follows a target from behind and above, looking a little ahead of it. Only the target's
+/// heading is followed, not its roll, so the horizon stays steady in a turn. The smoothing acts
+/// on the camera's offset from the target, not on its place in the world, so the camera keeps
+/// its distance at any speed instead of trailing further behind the faster the target flies.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
@@ -15,6 +17,8 @@ public sealed class ChaseCamera : Component
     public float LookAhead = 6f;
     /// <summary>How fast the camera closes on its place, per second.</summary>
     public float Follow = 4f;
+    private Vector3 _offset;
+    private bool _placed;
 
     protected override void OnSceneStart() => Snap();
 
@@ -36,9 +40,11 @@ public sealed class ChaseCamera : Component
         var forward = t.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var wanted = t.Position - flat * Distance + Vector3.UnitY * Height;
+        var wanted = -flat * Distance + Vector3.UnitY * Height;
+        _offset = _placed ? Vector3.Lerp(_offset, wanted, k) : wanted;
+        _placed = true;
         var me = Transform;
-        me.Position = Vector3.Lerp(me.Position, wanted, k);
+        me.Position = t.Position + _offset;
         var look = t.Position + forward * LookAhead - me.Position;
         if (look.LengthSquared() > 1e-6f) me.Rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
     }

@@ -1,19 +1,20 @@
-using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Flight;
 
 namespace Zephyrak.Play;
 
 /// <summary>
-/// Points the chase camera and the throttle release at the aircraft the level set-up chose;
-/// the scene holds six models and cannot know in advance which one flies.
+/// Points the cameras, the finish scenery and the throttle release at the aircraft the level
+/// set-up chose; the scene holds six models and cannot know in advance which one flies.
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
     [SceneReference]
     public ChaseCamera? Camera;
     [SceneReference]
-    public ThrottleRelease? Release;
+    public FrontView? Front;
+    [SceneReference]
+    public FinishStage? Stage;
 
     protected override void OnSceneStart()
     {
@@ -24,6 +25,8 @@ public sealed class FollowChosenAircraft : Component
             Camera.Target = chosen;
             Camera.Snap();
         }
-        if (Release is not null) Release.Body = chosen.GetComponent<PhysicsBody>();
+        if (Front is not null) Front.Target = chosen;
+        if (Stage is not null) Stage.Aircraft = chosen;
+        if (GameManager.instance is { } game) game.AirCraft = chosen;
     }
 }

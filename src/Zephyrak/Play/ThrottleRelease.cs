@@ -5,8 +5,8 @@ using Zephyrak.Platform;
 namespace Zephyrak.Play;
 
 /// <summary>
-/// Frees the aircraft's physics body once the throttle passes half. It stands in for the
-/// level play controller, which will own this rule, so the flight scenes can be flown today.
+/// Frees the aircraft's physics body once the throttle passes half, for the flight sandbox; the
+/// flight scene's play controller applies the same rule itself.
 /// </summary>
 public sealed class ThrottleRelease : Component
 {

@@ -40,6 +40,7 @@ public sealed class ScenarioRunner : IDisposable
         store.Written += _trace.Store;
         _runtime.Clock.TimeScaleChanged += _trace.TimeScale;
         _runtime.Scenes.Loaded += scene => _trace.Scene(scene.Name);
+        _runtime.AnimationPlayed += _trace.Animation;
     }
 
     public Runtime Runtime => _runtime;
@@ -145,6 +146,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Dump: StateDump.Write(_trace, _runtime); break;
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
             case CommandKind.Ad: Ad(c); break;
+            case CommandKind.Enter: Enter(c); break;
             case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
         }
     }
@@ -227,6 +229,16 @@ public sealed class ScenarioRunner : IDisposable
         var obj = _runtime.World.Find(c.Name);
         if (obj is null || !_runtime.Ui.Click(obj))
             throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
+    }
+
+    // The shown aircraft enters the named volume on the path of a physics contact, at the next step.
+    private void Enter(ScriptCommand c)
+    {
+        var obj = _runtime.World.Find(c.Name);
+        var volume = obj?.GetComponent<Engine.Physics.Collider>();
+        if (volume is null || !volume.IsTrigger) throw new ScriptException(c.Line, $"there is no trigger volume named \"{c.Name}\"");
+        var body = StateDump.Aircraft(_runtime) ?? throw new ScriptException(c.Line, "no aircraft is flying");
+        _runtime.Physics.EnterTrigger(body, volume);
     }
 
     private void SetScrollbar(ScriptCommand c)

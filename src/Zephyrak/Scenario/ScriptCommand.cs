@@ -19,6 +19,7 @@ public enum CommandKind
     Dump,
     Autopilot,
     Ad,
+    Enter,
     Key,
 }
 

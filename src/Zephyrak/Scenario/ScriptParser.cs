@@ -76,6 +76,9 @@ public static class ScriptParser
             case "click":
                 AtLeast(n, w, 2, "click OBJECT");
                 return new ScriptCommand(n, CommandKind.Click, string.Join(' ', w[1..]));
+            case "enter":
+                AtLeast(n, w, 2, "enter OBJECT");
+                return new ScriptCommand(n, CommandKind.Enter, string.Join(' ', w[1..]));
             case "axis":
                 AtLeast(n, w, 3, "axis NAME VALUE");
                 return new ScriptCommand(n, CommandKind.Axis, string.Join(' ', w[1..^1]), FloatValue: Float(n, w[^1], "axis value"));

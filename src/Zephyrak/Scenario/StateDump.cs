@@ -4,8 +4,10 @@ using System.Reflection;
 using System.Text.Json;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Audio;
+using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Play;
 
 namespace Zephyrak.Scenario;
 
@@ -29,6 +31,7 @@ public static class StateDump
             JsonValues.WriteFloat(w, "timeScale", runtime.Clock.TimeScale);
             JsonValues.WriteFloat(w, "listenerVolume", runtime.Audio.ListenerVolume);
             w.WriteBoolean("audioPaused", runtime.Audio.Paused);
+            WriteAircraft(w, Aircraft(runtime));
             w.WriteStartObject("components");
             foreach (var c in NewestOfEachGameType(runtime))
             {
@@ -38,6 +41,37 @@ public static class StateDump
             }
             w.WriteEndObject();
         });
+    }
+
+    /// <summary>
+    /// The physics body of the aircraft being flown: the level set-up's chosen model (shown or,
+    /// while paused, hidden), else the shown model that reacts to the course's volumes.
+    /// </summary>
+    public static PhysicsBody? Aircraft(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var level = LevelManager.instance;
+        if (Live.Is(level) && level!.player is { IsDestroyed: false } chosen) return chosen.GetComponent<PhysicsBody>();
+        var reactions = runtime.World.FindNewest(typeof(PlayerCollision));
+        return reactions is { IsDestroyed: false } && reactions.Object.ActiveInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
+    }
+
+    private static void WriteAircraft(Utf8JsonWriter w, PhysicsBody? body)
+    {
+        if (body is null)
+        {
+            w.WriteNull("aircraft");
+            return;
+        }
+        w.WriteStartObject("aircraft");
+        w.WriteString("object", body.Object.Name);
+        w.WriteBoolean("shown", body.Object.ActiveInHierarchy);
+        w.WritePropertyName("position");
+        WriteBare(w, body.Position);
+        w.WritePropertyName("velocity");
+        WriteBare(w, body.Velocity);
+        w.WriteBoolean("kinematic", body.IsKinematic);
+        w.WriteEndObject();
     }
 
     /// <summary>The game's component classes are those of the game's assembly.</summary>

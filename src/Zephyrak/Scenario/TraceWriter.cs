@@ -84,6 +84,12 @@ public sealed class TraceWriter : IDisposable
         w.WriteString("chooserTitle", intent.ChooserTitle);
     });
 
+    public void Animation(Engine.Scene.SceneObject target, string clip) => Line("anim", w =>
+    {
+        w.WriteString("object", target?.Name);
+        w.WriteString("clip", clip);
+    });
+
     public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
 
     public void Dispose() => _json.Dispose();

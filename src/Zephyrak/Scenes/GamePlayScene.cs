@@ -1,10 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Zephyrak.Content;
+using Zephyrak.Content.Planes;
+using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Flight;
 using Zephyrak.Play;
 
 namespace Zephyrak.Scenes;
@@ -16,14 +17,12 @@ namespace Zephyrak.Scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
-    /// <summary>Side of each level's square of country.</summary>
-    public const float CountrySize = 3200f;
-    public const float RunwayWidth = 30f;
 
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
+        var game = b.Create("GameManager").AddComponent<GameManager>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 
@@ -35,58 +34,113 @@ public static class GamePlayScene
             manager.startPos.Add(marker);
         }
 
+        FlightSounds(b, game);
+        var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
         var hud = b.Create("Canvas");
+        game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
+        var cameras = FlightCameras.Create(b);
+        (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
+        var speedLines = FlightEffects.SpeedLines(b);
+        var finish = FinishScenery.Create(b);
+        game.LightHouse = finish.LightHouse;
+        game.FinishPlayers.AddRange(finish.FinishPlayers);
+
         var root = b.Create("MainPlayer", active: false);
+        var trails = new List<SceneObject>();
+        var fires = new List<SceneObject>();
+        var reactions = new List<PlayerCollision>();
         for (int i = 0; i < GameCounts.PlaneCount; i++)
         {
             // The start marker lies on the runway; each model stands on its own wheels above it.
-            manager.players.Add(PlaneFlightRig.Build(b, root, i, aircraftHud));
+            var model = PlaneFlightRig.Build(b, root, i, aircraftHud);
+            manager.players.Add(model);
+            var spec = PlaneCatalog.Get(i);
+            trails.Add(FlightEffects.Trail(b, model, spec));
+            fires.Add(FlightEffects.Fire(b, model, spec));
+            // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
+            var reaction = model.AddComponent<PlayerCollision>();
+            reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
+            reaction.SpeedEffect = speedLines;
+            reaction.Camera = cameras.Rig;
+            reaction.Wheels = GearFold(model, spec);
+            reactions.Add(reaction);
+        }
+        foreach (var reaction in reactions)
+        {
+            reaction.Trails.AddRange(trails);
+            reaction.Fires.AddRange(fires);
+            // Until the scene start picks the flown plane's, the first plane's stand in.
+            (reaction.Trail, reaction.Fire) = (trails[0], fires[0]);
         }
         manager.MainPlayer = root;
 
-        var camera = b.Create("MainCamera");
-        camera.AddComponent<CameraView>();
-        var chase = camera.AddComponent<ChaseCamera>();
-        var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
         var rig = b.Create("AircraftRig").AddComponent<FollowChosenAircraft>();
-        rig.Camera = chase;
-        rig.Release = release;
+        rig.Camera = cameras.Chase;
+        rig.Front = cameras.FrontView;
+        rig.Stage = finish.Stage;
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
         manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
         manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
-        FlightScreen.Accelerator(b, hud);
-        BuildFlightScreen(b, hud, manager);
+        BuildFlightScreen(b, hud, manager, game, clicks);
+        BuildPanels(b, hud, game, clicks);
     }
 
-    private static (SceneObject Level, SceneObject Marker) BuildLevel(SceneBuilder b, SceneObject parent, LevelData level)
+    private static void FlightSounds(SceneBuilder b, GameManager game)
     {
-        var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, active: false);
-        var palette = Terrain.For(level.Theme);
-        Landscape.AddGround(b, levelObject, CountrySize).GetComponent<ShapeVisual>()!.Color = palette.Low;
-
-        var country = b.Create("Country", levelObject);
-        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(
-            level.Seed, level.Hills, CountrySize, cells: 64, palette,
-            clearHalf: new Vector2(140f, level.RunwayLength / 2f + 260f), clearYawDegrees: level.RunwayHeading);
-        // Lifted a hair so the flat parts do not fight the ground box for the same pixels.
-        country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-
-        // The runway is centred on the origin, so its threshold lies half a length back along the heading.
-        var heading = Euler.FromDegrees(0, level.RunwayHeading, 0);
-        var threshold = Vector3.Transform(new Vector3(0, 0, -level.RunwayLength / 2f), heading);
-        var runway = Landscape.AddRunway(b, levelObject, threshold, level.RunwayHeading, level.RunwayLength, RunwayWidth);
-        Scenery.AddAirfield(b, runway, level, RunwayWidth);
-
-        var marker = b.Create("StartPos", levelObject);
-        marker.Transform.LocalPosition = threshold + Vector3.Transform(new Vector3(0, 0.1f, 25f), heading);
-        marker.Transform.LocalRotation = heading;
-        return (levelObject, marker);
+        var sounds = b.Create("Sounds");
+        game.BgMusic = Sound(b, sounds, "BgMusic", BuiltInClips.FlightMusic, shown: true, loop: true);
+        game.ClickForward = Sound(b, sounds, "ClickForward", BuiltInClips.ClickForward, shown: true, loop: false, playOnShow: false);
+        game.ClickBack = Sound(b, sounds, "ClickBack", BuiltInClips.ClickBack, shown: true, loop: false, playOnShow: false);
+        // These two play when the finish or the crash shows their objects.
+        game.completeSound = Sound(b, sounds, "completeSound", BuiltInClips.LevelComplete, shown: false, loop: false);
+        game.FailSound = Sound(b, sounds, "FailSound", BuiltInClips.LevelFailed, shown: false, loop: false);
     }
+
+    private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
+    {
+        var source = b.Create(name, parent, active: shown).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = loop;
+        source.PlayOnShow = playOnShow;
+        return source;
+    }
+
+    /// <summary>
+    /// The landing gear's fold clip, on the model's gear group: the legs draw up into the body. The
+    /// altitude-driven gear turns the legs themselves, so the two never fight over one object.
+    /// </summary>
+    private static SceneObject GearFold(SceneObject model, PlaneSpec spec)
+    {
+        var gear = model.FindChild("Gear") ?? model;
+        float lift = 0f;
+        if (spec.GearRetracts)
+        {
+            foreach (var w in spec.Wheels) lift = MathF.Max(lift, w.Strut + w.Radius * 0.5f);
+        }
+        var fold = new AnimationClip(PlayerCollision.LandingGearClip, 1.2f)
+            .Move(gear, new AnimationClip.Key(0f, gear.Transform.LocalPosition), new AnimationClip.Key(1.2f, gear.Transform.LocalPosition + new Vector3(0f, lift, 0f)));
+        gear.AddComponent<ClipPlayer>().Add(fold);
+        return gear;
+    }
+
+    private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
+    {
+        game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
+        var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
+        (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
+        game.failpanel = FlightPanels.FailPanel(b, hud, game, clicks);
+        // Last, so it covers everything, the other panels included.
+        game.loadingPanel = FlightPanels.LoadingPanel(b, hud);
+    }
+
+    private static (SceneObject Level, SceneObject Marker) BuildLevel(SceneBuilder b, SceneObject parent, LevelData level) =>
+        CourseBuilder.Build(b, parent, level, CourseCatalog.Course(level.Number));
 
     private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color, SceneEnvironment environment)
     {
@@ -101,12 +155,21 @@ public static class GamePlayScene
         return obj;
     }
 
-    private static void BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager)
+    private static void BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
-        var steering = FlightScreen.SteeringButtons(b, hud);
+        game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
+        // The controls group holds the steering buttons, the lever and the pause control, so the
+        // countdown, the check point and a crash take them all away. It has no layout of its own:
+        // each part keeps its place on the canvas.
+        var controls = b.Create("Controls", hud);
+        var steering = FlightScreen.SteeringButtons(b, controls);
+        steering.Group.Name = "Steering";
         (manager.Controls, manager.UpBtn, manager.DownBtn, manager.LeftBtn, manager.RightBtn) =
-            (steering.Group, steering.Up, steering.Down, steering.Left, steering.Right);
+            (controls, steering.Up, steering.Down, steering.Left, steering.Right);
+        game.Accelerator = FlightScreen.Accelerator(b, controls);
+        FlightPanels.PauseControl(b, controls, game, clicks);
+        b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -125,11 +188,23 @@ public static class GamePlayScene
         tutorialText.Text = "Hold UP to climb to 10 m!";
         manager.Tutorial = tutorial;
 
-        var hint = b.Create("ThrottleHand", hud, active: false);
+        // The take-off hint shows in every level until the lever passes half, beside the lever and
+        // gone with it during a countdown; level 1 adds a bigger pointer inside it.
+        var startHint = b.Create("StartThottle", manager.Controls);
+        var startLabel = startHint.AddComponent<TextLabel>();
+        FlightScreen.Place(startLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 150), new(360, 40));
+        startLabel.Align = TextAlign.Right;
+        startLabel.FontSize = 20;
+        startLabel.Text = "Throttle past half to take off";
+        startLabel.Interactable = false;
+        game.StartThottle = startHint;
+
+        var hint = b.Create("ThrottleHand", startHint, active: false);
         var hintLabel = hint.AddComponent<TextLabel>();
-        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 0), new(320, 60));
+        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -110), new(360, 60));
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
+        hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
     }
 }

@@ -27,8 +27,9 @@ public static class Landscape
     /// <summary>
     /// A runway whose threshold is at <paramref name="start"/>, heading along <paramref name="yawDegrees"/>,
     /// top surface 0.1 above the ground. Returns the runway object; its local +z runs down the runway.
+    /// Without <paramref name="paintMarkings"/> the caller paints them into a merged mesh of its own.
     /// </summary>
-    public static SceneObject AddRunway(SceneBuilder b, SceneObject? parent, Vector3 start, float yawDegrees, float length, float width)
+    public static SceneObject AddRunway(SceneBuilder b, SceneObject? parent, Vector3 start, float yawDegrees, float length, float width, bool paintMarkings = true)
     {
         var runway = b.Create("Runway", parent);
         runway.Transform.LocalPosition = start;
@@ -37,6 +38,7 @@ public static class Landscape
         var runwayBox = runway.AddComponent<BoxCollider>();
         runwayBox.Size = new Vector3(width, 0.2f, length);
         runwayBox.Center = new Vector3(0, 0f, length / 2f);
+        if (!paintMarkings) return runway;
         var markings = b.Create("Markings", runway);
         const float dash = 6f;
         for (float z = 20f; z < length - 20f; z += dash * 2.5f)

@@ -81,7 +81,7 @@ public static class Terrain
         }
     }
 
-    private static Rgba ColorAt(Palette p, float height, float hills)
+    internal static Rgba ColorAt(Palette p, float height, float hills)
     {
         if (hills <= 0f || height < 2f) return p.Low;
         float t = height / hills;

@@ -4,6 +4,7 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
+[Collection(SharedGameState.Name)]
 public class SavedStateTests
 {
     [Fact]

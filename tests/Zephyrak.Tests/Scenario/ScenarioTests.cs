@@ -28,6 +28,74 @@ public sealed class ScenarioTests : IDisposable
         trace.Where(e => e.GetProperty("type").GetString() == type);
 
     [Fact]
+    public void Dump_shows_the_aircraft_body_and_panels_and_played_clips_are_traced()
+    {
+        var (code, trace, errors) = Run("""
+            store int levelNumber 2
+            start
+            load GamePlay
+            frames 1
+            dump
+            scrollbar Accelerator 0.8
+            frames 3
+            dump
+            call PlayerCollision.CloseWheels
+            wait 2.6
+            """);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var states = OfType(trace, "state").ToList();
+        var held = states[0].GetProperty("aircraft");
+        var freed = states[1].GetProperty("aircraft");
+        Assert.Equal("Aircraft0", held.GetProperty("object").GetString());
+        Assert.True(held.GetProperty("kinematic").GetBoolean());
+        Assert.False(freed.GetProperty("kinematic").GetBoolean());
+        Assert.Equal(3, freed.GetProperty("position").GetArrayLength());
+        Assert.Equal(3, freed.GetProperty("velocity").GetArrayLength());
+        var game = states[1].GetProperty("components").GetProperty("GameManager");
+        Assert.False(game.GetProperty("StartThottle").GetBoolean());
+        Assert.False(game.GetProperty("pauseMenu").GetBoolean());
+        Assert.True(game.GetProperty("MainCamera").GetBoolean());
+
+        // The speed needle's states are traced too; the camera rig and the gear are what this run played.
+        var anims = OfType(trace, "anim").Where(e => e.GetProperty("object").GetString() is "Camera" or "Gear").Select(e => (e.GetProperty("object").GetString(), e.GetProperty("clip").GetString(), e.GetProperty("t").GetDouble())).ToList();
+        Assert.Equal([("Camera", "WheelsCam"), ("Gear", "aircraft_landing_Gear"), ("Camera", "ReturnCaam")], anims.Select(a => (a.Item1, a.Item2)));
+        Assert.InRange(anims[2].Item3 - anims[0].Item3, 2.5 - 1.5 / 60, 2.5 + 1.5 / 60);
+    }
+
+    [Fact]
+    public void The_level_finish_example_reaches_the_reward_through_real_course_volumes()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Zephyrak.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("no repository above the tests");
+        var (code, trace, errors) = Run(File.ReadAllText(Path.Combine(dir, "examples", "level-finish.zs")));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var camera = OfType(trace, "anim").Where(e => e.GetProperty("object").GetString() == "Camera").Select(e => e.GetProperty("clip").GetString());
+        Assert.Equal(["NearCam", "WheelsCam", "ReturnCaam"], camera);
+        Assert.Equal(["LevelStart2", "LevelComplete2"], OfType(trace, "analytics").Select(e => e.GetProperty("event").GetString()));
+        var game = OfType(trace, "state").Single().GetProperty("components").GetProperty("GameManager");
+        Assert.True(game.GetProperty("RewardPanel").GetBoolean());
+        Assert.Equal("500", game.GetProperty("lvlcoins").GetString());
+    }
+
+    [Fact]
+    public void Enter_names_a_trigger_volume_or_stops_the_run()
+    {
+        var (code, _, errors) = Run("""
+            store int levelNumber 2
+            start
+            load GamePlay
+            frames 1
+            enter No Such Volume
+            """);
+        Assert.Equal(2, code);
+        Assert.Contains("line 5: there is no trigger volume named \"No Such Volume\"", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_flight_script_traces_writes_scenes_analytics_log_and_state()
     {
         var (code, trace, errors) = Run("""

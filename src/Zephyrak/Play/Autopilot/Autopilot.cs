@@ -67,8 +67,11 @@ public sealed class Autopilot
     public SceneObject? Aircraft => _aircraft;
     public bool Stopped { get; private set; }
 
-    /// <summary>Closest the aircraft came to a crash volume it did not enter, and its lowest height over a crash volume's top.</summary>
+    /// <summary>Closest the aircraft came to a crash volume it did not enter, from lift-off to letting go.</summary>
     public float ClosestApproach { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The lowest height over the ground the aircraft flew at between lift-off and letting go.</summary>
+    public float LowestHeight { get; private set; } = float.PositiveInfinity;
 
     /// <summary>Looks and moves the controls for the coming frame.</summary>
     public void BeforeFrame(float frameTime)
@@ -234,6 +237,8 @@ public sealed class Autopilot
         _hands.Steer(Math.Clamp(steer, -1f, 1f));
         _hands.Pitch(Math.Clamp(pitch, -1f, 1f));
         TrackApproach(course, position);
+        // The height counts once the plane has climbed away from the runway.
+        if (airborne && _next > 0) LowestHeight = MathF.Min(LowestHeight, height);
     }
 
     private float LiftOffSpeed()

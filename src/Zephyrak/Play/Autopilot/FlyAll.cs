@@ -8,7 +8,7 @@ using Zephyrak.State;
 namespace Zephyrak.Play.Autopilot;
 
 /// <summary>How one autopiloted attempt at a level ended.</summary>
-public sealed record FlightResult(int Level, int Plane, bool Won, double Seconds, int Stars, int StarTotal, string Reason, float ClosestApproach, int CoinsEarned);
+public sealed record FlightResult(int Level, int Plane, bool Won, double Seconds, int Stars, int StarTotal, string Reason, float ClosestApproach, float LowestHeight, int CoinsEarned);
 
 /// <summary>
 /// Flies every level with every plane headless, each in a fresh game on memory only, and tells
@@ -49,7 +49,7 @@ public static class FlyAll
                 finishedAt = runtime.Clock.Time;
                 limit = finishedAt + RewardWait + 4.0;
             }
-            if (!double.IsNaN(finishedAt) && saved.Coins > coinsBefore) break;
+            if (!double.IsNaN(finishedAt) && Rewarded(runtime)) break;
             if (double.IsNaN(finishedAt) && CrashedInto(course) is { } crash)
             {
                 lost = true;
@@ -58,11 +58,16 @@ public static class FlyAll
             }
         }
         var view = pilot.Course;
-        bool won = !lost && !double.IsNaN(finishedAt) && saved.Coins > coinsBefore;
-        if (!lost && !double.IsNaN(finishedAt) && !won) reason = "finished but no reward";
+        // Won as a player sees it: the reward panel is up and the balance rose by the level's tier.
+        int earned = saved.Coins - coinsBefore;
+        bool won = !lost && !double.IsNaN(finishedAt) && Rewarded(runtime) && earned == GameManager.RewardTier(level)?.Paid;
+        if (!lost && !double.IsNaN(finishedAt) && !won) reason = $"finished, but the reward panel {(Rewarded(runtime) ? "paid " + earned : "did not show")}";
         return new FlightResult(level, plane, won, double.IsNaN(finishedAt) ? runtime.Clock.Time : finishedAt,
-            view?.StarsTaken ?? 0, view?.StarCount ?? 0, won ? "" : reason, pilot.ClosestApproach, saved.Coins - coinsBefore);
+            view?.StarsTaken ?? 0, view?.StarCount ?? 0, won ? "" : reason, pilot.ClosestApproach, pilot.LowestHeight, earned);
     }
+
+    private static bool Rewarded(Zephyrak.Engine.Runtime runtime) =>
+        GameManager.instance is { } game && game.Runtime == runtime && game.RewardPanel is { ActiveInHierarchy: true };
 
     private static string? CrashedInto(CourseView course)
     {
@@ -76,7 +81,7 @@ public static class FlyAll
         ArgumentNullException.ThrowIfNull(output);
         int won = 0, total = 0;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}"));
-        output.WriteLine("level plane  result  time(s)  stars   closest  reason");
+        output.WriteLine("level plane  result  time(s)  stars   closest  lowest  reason");
         for (int level = 1; level <= GameCounts.LevelCount; level++)
         {
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
@@ -85,7 +90,7 @@ public static class FlyAll
                 total++;
                 if (r.Won) won++;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Level,5} {r.Plane,5}  {(r.Won ? "won " : "LOST"),6}  {r.Seconds,7:0.0}  {r.Stars,2}/{r.StarTotal,-2}  {r.ClosestApproach,8:0.0}  {r.Reason}"));
+                    $"{r.Level,5} {r.Plane,5}  {(r.Won ? "won " : "LOST"),6}  {r.Seconds,7:0.0}  {r.Stars,2}/{r.StarTotal,-2}  {r.ClosestApproach,8:0.0}  {r.LowestHeight,6:0.0}  {r.Reason}"));
             }
         }
         output.WriteLine($"{won} of {total} won");

@@ -30,6 +30,16 @@ internal static class MenuWorld
         seed: 19, hills: 120f, CountrySize, cells: 56, Terrain.For(LevelTheme.Meadow),
         clearHalf: new Vector2(190f, 420f), clearYawDegrees: 0f));
 
+    private const float AirfieldRunway = 400f;
+
+    // The hangars, windsock and markings of the first level's airfield, about the menu's short runway.
+    private static readonly Lazy<Mesh> Airfield = new(() =>
+    {
+        var mesh = new MeshBuilder();
+        Scenery.AddAirfield(mesh, LevelCatalog.Bundled[0] with { RunwayHeading = 0f, RunwayLength = AirfieldRunway }, 30f);
+        return mesh.ToMesh();
+    });
+
     public sealed record Built(SceneObject MainCamera, SceneObject GarageCamera, RG_RotateAround Orbit, SceneObject AnimatedPlane, SceneObject[] Planes);
 
     public static Built Build(SceneBuilder b)
@@ -49,9 +59,8 @@ internal static class MenuWorld
         var country = b.Create("Country", world);
         country.AddComponent<MeshVisual>().Mesh = Country.Value;
         country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        var airfield = LevelCatalog.Bundled[0];
-        var runway = Landscape.AddRunway(b, world, new Vector3(0, 0, -200f), 0f, 400f, 30f);
-        Scenery.AddAirfield(b, runway, airfield, 30f);
+        Landscape.AddRunway(b, world, new Vector3(0, 0, -AirfieldRunway / 2f), 0f, AirfieldRunway, 30f);
+        b.Create("Airfield", world).AddComponent<MeshVisual>().Mesh = Airfield.Value;
 
         var planes = BuildApron(b, world);
         var animated = BuildAnimatedPlane(b);

@@ -1,0 +1,456 @@
+using System.Globalization;
+using Zephyrak.Engine.Audio;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Menu;
+using Zephyrak.Services;
+using Zephyrak.State;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// Runs one attempt at a level: lets the aircraft go at the throttle, pauses and resumes, plays
+/// out the finish (scenery, level-complete menu, reward) and the crash (fail panel), and leaves
+/// by restart, next or home. Its only state is the level number it copies at start; the rest is
+/// which panels show, which delayed calls are pending and the time scale. Every operation drops
+/// its own failures and stops at the failing step.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string FlightScene = "GamePlay";
+    public const string MenuScene = "MainMenu";
+    public const float LightHouseSeconds = 4f;
+    public const float CompleteMenuSeconds = 3f;
+    public const float CompleteAnimSeconds = 1f;
+    public const float LateAdSeconds = 4f;
+    public const float FailSeconds = 2f;
+    public const float FailAdSeconds = 0.2f;
+    public const float RestartSeconds = 4f;
+    public const float ThrottleToFly = 0.5f;
+
+    public static GameManager? instance;
+
+    public int levelNumber;
+    [SceneReference]
+    public SceneObject? levelCompleteMenu;
+    [SceneReference]
+    public SceneObject? pauseMenu;
+    [SceneReference]
+    public SceneObject? loadingPanel;
+    [SceneReference]
+    public SceneObject? failpanel;
+    [SceneReference]
+    public SceneObject? MainCamera;
+    [SceneReference]
+    public SceneObject? MiniMap;
+    /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
+    public SceneObject? AirCraft;
+    [SceneReference]
+    public SceneObject? LightHouse;
+    [SceneReference]
+    public SceneObject? RewardPanel;
+    /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
+    public SceneObject? FinishPlayer;
+    [SceneReference]
+    public SceneObject? StartThottle;
+    [SceneReference]
+    public SceneObject? FrontCamera;
+    [SceneReference]
+    public AudioSource? BgMusic;
+    [SceneReference]
+    public AudioSource? ClickBack;
+    [SceneReference]
+    public AudioSource? ClickForward;
+    [SceneReference]
+    public AudioSource? completeSound;
+    [SceneReference]
+    public AudioSource? FailSound;
+    public List<SceneObject> FinishPlayers = new();
+    [SceneReference]
+    public TextLabel? coin_collect;
+    [SceneReference]
+    public TextLabel? LevelNumberTxt;
+    [SceneReference]
+    public TextLabel? lvlcoins;
+    [SceneReference]
+    public Scrollbar? Accelerator;
+
+    /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>
+    public string PrivacyUrl = "https://zephyrak.example/privacy/flight";
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            var saved = new SavedGame(Runtime.Store);
+            levelNumber = saved.LevelNumber;
+            float volume = saved.Volume;
+            BgMusic!.Volume = volume;
+            ClickBack!.Volume = volume;
+            ClickForward!.Volume = volume;
+            completeSound!.Volume = volume;
+            FailSound!.Volume = volume;
+            FinishPlayer = FinishPlayers[saved.Player];
+            LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
+            if (Live.Is(Ads_Manager.Instance))
+            {
+                Ads_Manager.Instance!.HideLargeAdmobBannerBL();
+                Ads_Manager.Instance.HideLargeAdmobBannerBR();
+            }
+        }
+        catch (Exception)
+        {
+            // A plane index outside the finish models ends the start-up before the label and banners.
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        // Checked rather than thrown: a missing reference would otherwise allocate an exception every frame.
+        if (Accelerator is null || AirCraft is null) return;
+        try
+        {
+            if (!(Accelerator.Value > ThrottleToFly)) return;
+            var body = AirCraft.GetComponent<PhysicsBody>();
+            if (body is null) return;
+            body.IsKinematic = false;
+            StartThottle?.Hide();
+        }
+        catch (Exception)
+        {
+            // Dropped: the release tries again next frame.
+        }
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        try
+        {
+            Runtime.Audio.Paused = !focused;
+            Runtime.Clock.TimeScale = focused ? 1f : 0f;
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the controller.
+        }
+    }
+
+    // ---- the level-complete sequence ----------------------------------------------------------
+
+    public void StartLightHouse()
+    {
+        try
+        {
+            LightHouse!.Show();
+            FinishPlayer!.Show();
+            CallLater(nameof(StartComp), LightHouseSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the sequence stops here.
+        }
+    }
+
+    public void StartComp()
+    {
+        try
+        {
+            LightHouse!.Hide();
+            levelCompleteMenu!.Show();
+            CallLater(nameof(callComplete), CompleteMenuSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the sequence stops here.
+        }
+    }
+
+    public void LvlComAnim()
+    {
+        try
+        {
+            LevelManager.instance!.Controls!.Hide();
+            MiniMap!.Hide();
+            CallLater(nameof(callComplete), CompleteAnimSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the sequence stops here.
+        }
+    }
+
+    /// <summary>The reward: pays the level's tier, raises progress and reports the completion. Each run pays again.</summary>
+    public void callComplete()
+    {
+        try
+        {
+            levelCompleteMenu!.Hide();
+            RewardPanel!.Show();
+            CallLater(nameof(late_time), LateAdSeconds);
+            var saved = new SavedGame(Runtime.Store);
+            int c = saved.Coins;
+            if (RewardTier(levelNumber) is { } tier)
+            {
+                lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                saved.Coins = c + tier.Paid;
+            }
+            coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
+            saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
+            ANALYTICS.instance!.levelCompleteAnalytics();
+        }
+        catch (Exception)
+        {
+            // Dropped: without the analytics sender only the report is lost.
+        }
+    }
+
+    /// <summary>The reward figure shown and the coins paid for a level; none outside 1 to 10.</summary>
+    public static (int Shown, int Paid)? RewardTier(int level) => level switch
+    {
+        >= 1 and <= 3 => (500, 700),
+        >= 4 and <= 6 => (700, 900),
+        >= 7 and <= 10 => (800, 1000),
+        _ => null,
+    };
+
+    public void late_time()
+    {
+        try
+        {
+            // Not tested for live: with no ad placement manager this step fails and nothing is asked for.
+            Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
+        }
+        catch (Exception)
+        {
+            // Dropped: no advertisement this time.
+        }
+    }
+
+    // ---- the level-failed sequence ------------------------------------------------------------
+
+    public void GameOver()
+    {
+        try
+        {
+            Accelerator!.Value = 0f;
+            CallLater(nameof(LvlFailed), FailSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the level is not failed.
+        }
+    }
+
+    public void LvlFailed()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            failpanel!.Show();
+            FailSound!.Object.Show();
+            MiniMap!.Hide();
+            MainCamera!.Hide();
+            ANALYTICS.instance!.levelFailAnalytics();
+            CallLater(nameof(late_time), FailAdSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: without the analytics sender no advertisement follows the crash.
+        }
+    }
+
+    public void openFadePanel()
+    {
+        try
+        {
+            failpanel!.Show();
+            stopPlayer();
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the controller.
+        }
+    }
+
+    // ---- pause and resume ---------------------------------------------------------------------
+
+    public void OnPauseClick()
+    {
+        try
+        {
+            pauseMenu!.Show();
+            MiniMap!.Hide();
+            MainCamera!.Hide();
+            stopPlayer();
+            // Game time keeps running while paused, so pending delayed calls still fire.
+            Runtime.Clock.TimeScale = 1f;
+            CallLater(nameof(late_time), 0f);
+        }
+        catch (Exception)
+        {
+            // Dropped: the pause stops at the failing step.
+        }
+    }
+
+    public void stopPlayer()
+    {
+        try
+        {
+            var player = LevelManager.instance!.player!;
+            player.Hide();
+            player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the controller.
+        }
+    }
+
+    public void OnResumeClick()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            pauseMenu!.Hide();
+            MiniMap!.Show();
+            MainCamera!.Show();
+            LevelManager.instance!.Controls!.Show();
+            startPlayer();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+        }
+        catch (Exception)
+        {
+            // Dropped: the resume stops at the failing step.
+        }
+    }
+
+    public void startPlayer()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            var player = LevelManager.instance!.player!;
+            player.Show();
+            player.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the controller.
+        }
+    }
+
+    // ---- leaving the level ----------------------------------------------------------------------
+
+    public void OnRestartClick()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            levelCompleteMenu!.Hide();
+            pauseMenu!.Hide();
+            loadingPanel!.Show();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            CallLater(nameof(loadRestartLevel), RestartSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the restart stops at the failing step.
+        }
+    }
+
+    public void loadRestartLevel()
+    {
+        try
+        {
+            Runtime.Scenes.Load(FlightScene);
+        }
+        catch (Exception)
+        {
+            // Dropped: the loading panel stays.
+        }
+    }
+
+    public void OnNextClick()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            if (levelNumber <= 9)
+            {
+                loadingPanel!.Show();
+                var saved = new SavedGame(Runtime.Store);
+                saved.LevelNumber = saved.LevelNumber + 1;
+                OnRestartClick();
+            }
+            else
+            {
+                OnHomeClick();
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped: next stops at the failing step.
+        }
+    }
+
+    public void OnHomeClick()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            levelCompleteMenu!.Hide();
+            pauseMenu!.Hide();
+            loadingPanel!.Show();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
+            Runtime.Scenes.LoadAsync(MenuScene);
+        }
+        catch (Exception)
+        {
+            // Dropped: home stops at the failing step.
+        }
+    }
+
+    // ---- other operations -----------------------------------------------------------------------
+
+    public void lvlStart()
+    {
+        try
+        {
+            Runtime.Clock.TimeScale = 1f;
+            MiniMap!.Show();
+            var controls = LevelManager.instance!.Controls!;
+            controls.Show();
+            if (levelNumber == 1)
+            {
+                MiniMap.Hide();
+                controls.Hide();
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped like every failure of the controller.
+        }
+    }
+
+    public void privacy()
+    {
+        try
+        {
+            if (Runtime.App.Reachability != Engine.App.Reachability.NotReachable) Runtime.App.OpenUrl(PrivacyUrl);
+        }
+        catch (Exception)
+        {
+            // Dropped: no page opens.
+        }
+    }
+}

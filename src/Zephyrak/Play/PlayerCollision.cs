@@ -1,0 +1,177 @@
+using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.State;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// Sits on the aircraft and reacts to the course's trigger volumes by their tag: the finish, a
+/// star, the camera point, a crash, the check point and the tutorial. It keeps nothing between
+/// contacts. Every reaction drops its own failures and stops at the failing step.
+/// </summary>
+public sealed class PlayerCollision : Component
+{
+    public const string FinishTag = "Finish";
+    public const string StarTag = "Star";
+    public const string FlyCamTag = "FlyCam";
+    public const string GameOverTag = "GameOver";
+    public const string CheckPointTag = "CheckPoint";
+    public const string StartTutTag = "StartTut";
+
+    public const string NearCamClip = "NearCam";
+    public const string WheelsCamClip = "WheelsCam";
+    public const string ReturnCamClip = "ReturnCaam";
+    public const string LandingGearClip = "aircraft_landing_Gear";
+
+    public const float CloseWheelsSeconds = 2f;
+    public const float ReturnCameraSeconds = 2.5f;
+    public const float TutorialTimeScale = 0.4f;
+
+    [SceneReference]
+    public SceneObject? StarsEffect;
+    [SceneReference]
+    public SceneObject? SpeedEffect;
+    [SceneReference]
+    public SceneObject? Camera;
+    [SceneReference]
+    public SceneObject? Trail;
+    [SceneReference]
+    public SceneObject? Wheels;
+    [SceneReference]
+    public SceneObject? Fire;
+    public List<SceneObject> Trails = new();
+    public List<SceneObject> Fires = new();
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            Trail = Trails[new SavedGame(Runtime.Store).Player];
+            Fire = Fires[new SavedGame(Runtime.Store).Player];
+        }
+        catch (Exception)
+        {
+            // A plane index outside the lists leaves the scene's own trail and fire.
+        }
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        try
+        {
+            var volume = other.Object;
+            switch (volume.Tag)
+            {
+                case FinishTag: OnFinish(volume); break;
+                case StarTag: OnStar(volume); break;
+                case FlyCamTag: OnFlyCam(); break;
+                case GameOverTag: OnGameOver(volume); break;
+                case CheckPointTag: OnCheckPoint(); break;
+                case StartTutTag: OnStartTut(); break;
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped: the reaction stops at the failing step.
+        }
+    }
+
+    private static void SwitchOff(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Enabled = false;
+
+    private static GameManager Game => GameManager.instance!;
+
+    private static LevelManager Level => LevelManager.instance!;
+
+    private static void OnFinish(SceneObject volume)
+    {
+        SwitchOff(volume);
+        Game.FrontCamera!.Hide();
+        Game.MainCamera!.Hide();
+        Level.Controls!.Hide();
+        Level.MainPlayer!.Hide();
+        Game.StartLightHouse();
+        Game.completeSound!.Object.Show();
+    }
+
+    private void OnStar(SceneObject volume)
+    {
+        SwitchOff(volume);
+        StarsEffect!.Show();
+        volume.GetChild(0).Show();
+        volume.GetChild(1).Hide();
+    }
+
+    private void OnFlyCam()
+    {
+        Play(Camera, NearCamClip);
+        Trail!.Show();
+        SpeedEffect!.Show();
+        CallLater(nameof(CloseWheels), CloseWheelsSeconds);
+    }
+
+    private void OnGameOver(SceneObject volume)
+    {
+        Trail!.Hide();
+        SwitchOff(volume);
+        Game.MiniMap!.Hide();
+        Level.Controls!.Hide();
+        Fire!.Show();
+        Game.GameOver();
+    }
+
+    private static void OnCheckPoint()
+    {
+        Game.MainCamera!.Hide();
+        Game.FrontCamera!.Show();
+        Game.Accelerator!.Value = 0f;
+        Level.Controls!.Hide();
+    }
+
+    private void OnStartTut()
+    {
+        Runtime.Clock.TimeScale = TutorialTimeScale;
+        Level.Tutorial!.Show();
+        Level.UpBtn!.Show();
+    }
+
+    public void CloseWheels()
+    {
+        try
+        {
+            Play(Camera, WheelsCamClip);
+            Play(Wheels, LandingGearClip);
+            CallLater(nameof(ReturnCamera), ReturnCameraSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: the camera stays where it is.
+        }
+    }
+
+    public void ReturnCamera()
+    {
+        try
+        {
+            Play(Camera, ReturnCamClip);
+        }
+        catch (Exception)
+        {
+            // Dropped: the camera stays where it is.
+        }
+    }
+
+    public void failMenu()
+    {
+        try
+        {
+            Game.CallLater(nameof(GameManager.LvlFailed), GameManager.FailSeconds);
+        }
+        catch (Exception)
+        {
+            // Dropped: no fail panel follows.
+        }
+    }
+
+    private static void Play(SceneObject? target, string clip) => target!.GetComponent<ClipPlayer>()!.Play(clip);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zephyrak.Content.Planes;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Visual;
+using Zephyrak.Play;
+
+namespace Zephyrak.Scenes;
+
+/// <summary>
+/// The flight's effects: per plane a wing-tip trail in its colours and an engine fire; the speed
+/// lines of the camera point; the sparkle of a collected star.
+/// </summary>
+public static class FlightEffects
+{
+    /// <summary>A trail of two ribbons from the model's wing tips, hidden until the camera point.</summary>
+    public static SceneObject Trail(SceneBuilder b, SceneObject model, PlaneSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(spec);
+        var trail = b.Create("Trail", model, active: false);
+        float tip = 0f;
+        float back = 0f;
+        foreach (var part in spec.Parts)
+        {
+            float reach = MathF.Abs(part.Position.X) + part.Size.X / 2f;
+            if (reach > tip)
+            {
+                tip = reach;
+                back = part.Position.Z;
+            }
+        }
+        Ribbon(b, trail, "TipL", new Vector3(-tip, 0f, back), spec.Main);
+        Ribbon(b, trail, "TipR", new Vector3(tip, 0f, back), spec.Accent);
+        return trail;
+    }
+
+    private static void Ribbon(SceneBuilder b, SceneObject parent, string name, Vector3 at, Rgba color)
+    {
+        var obj = b.Create(name, parent);
+        obj.Transform.LocalPosition = at;
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Kind = ParticleKind.Trail;
+        fx.Color = color;
+        fx.MaxParticles = 90;
+    }
+
+    /// <summary>Flame and smoke from the engine at the model's nose, hidden until a crash.</summary>
+    public static SceneObject Fire(SceneBuilder b, SceneObject model, PlaneSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(spec);
+        float nose = 0f;
+        foreach (var part in spec.Parts) nose = MathF.Max(nose, part.Position.Z + part.Size.Z / 2f);
+        var fire = b.Create("Fire", model, active: false);
+        fire.Transform.LocalPosition = new Vector3(0f, 0.3f, nose * 0.6f);
+        var flame = fire.AddComponent<ParticleEffect>();
+        flame.Kind = ParticleKind.Fire;
+        flame.Extent = new Vector3(1.6f, 3f, 1.6f);
+        flame.MaxParticles = 120;
+        var smoke = b.Create("Smoke", fire);
+        smoke.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
+        var puff = smoke.AddComponent<ParticleEffect>();
+        puff.Kind = ParticleKind.Sparkle;
+        puff.Color = new Rgba(70, 70, 76, 200);
+        puff.Extent = new Vector3(3f, 4f, 3f);
+        puff.MaxParticles = 50;
+        return fire;
+    }
+
+    /// <summary>Streaks past the camera, shown from the camera point on.</summary>
+    public static SceneObject SpeedLines(SceneBuilder b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var obj = b.Create("SpeedEffect", active: false);
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Kind = ParticleKind.SpeedLines;
+        fx.Color = new Rgba(255, 255, 255, 200);
+        fx.Extent = new Vector3(14f, 9f, 40f);
+        fx.MaxParticles = 50;
+        return obj;
+    }
+
+    /// <summary>A gold burst around the aircraft that fades by itself a moment after a star is taken.</summary>
+    public static SceneObject StarSparkle(SceneBuilder b, SceneObject aircraftRoot)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var obj = b.Create("StarsEffect", aircraftRoot, active: false);
+        obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Kind = ParticleKind.Sparkle;
+        fx.Color = new Rgba(255, 210, 60);
+        fx.Extent = new Vector3(8f, 5f, 8f);
+        fx.MaxParticles = 70;
+        obj.AddComponent<Burst>();
+        return obj;
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Zephyrak.Engine.Audio;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+using Zephyrak.Platform;
+using Zephyrak.Play;
+using Zephyrak.Scenes.Kit;
+
+namespace Zephyrak.Scenes;
+
+/// <summary>
+/// The flight scene's screens over the world: the level label and the pause control, and the
+/// pause, level-complete, reward, fail and loading panels, each a card of the screen kit bound
+/// to the play controller's operations. Enter presses a card's main control, Escape its back one.
+/// </summary>
+public static class FlightPanels
+{
+    private static readonly Rgba Gold = new(255, 200, 60);
+    private static readonly Rgba GoldDeep = new(230, 160, 30);
+    private static readonly Rgba FailTone = new(26, 46, 78, 225);
+
+    /// <summary>Sounds the panels' controls make: forward for going on, back for going back.</summary>
+    public sealed record Clicks(AudioSource Forward, AudioSource Back);
+
+    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Balance);
+
+    public static TextLabel LevelLabel(SceneBuilder b, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var label = ScreenKit.Label(b, canvas, "LevelNumberTxt", "Level", TextSize.Body);
+        UiLayout.Anchor(label, Edge.Top, new(320, 48));
+        label.FontSize = 36;
+        return label;
+    }
+
+    /// <summary>The pause control, top right; its key and Escape while flying press it.</summary>
+    public static SceneObject PauseControl(SceneBuilder b, SceneObject parent, GameManager game, Clicks clicks)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(clicks);
+        var button = ScreenKit.Button(b, parent, new ButtonItem("PauseBtn", "II", ButtonStyle.Secondary)
+        {
+            Target = game,
+            Operation = nameof(GameManager.OnPauseClick),
+            Action = FlightActions.Pause,
+            Size = new(72, 72),
+        });
+        button.CornerRadius = 36;
+        UiLayout.Anchor(button, Edge.TopRight, button.Size);
+        button.Clicked += clicks.Forward.Play;
+        return button.Object;
+    }
+
+    public static SceneObject PauseMenu(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
+    {
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("PauseMenu", "Paused")
+        {
+            Width = 440,
+            Shown = false,
+            Main = "ResumeBtn",
+            Back = "ResumeBtn",
+            Rows =
+            [
+                [Control("ResumeBtn", "Resume", ButtonStyle.Primary, game, nameof(GameManager.OnResumeClick))],
+                [Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                [Control("PrivacyBtn", "Privacy policy", ButtonStyle.Secondary, game, nameof(GameManager.privacy)) with { Size = new(220, 44), FontSize = KitStyle.SmallSize }],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
+    }
+
+    public static SceneObject LevelCompleteMenu(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
+    {
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("LevelCompleteMenu", "Level complete!")
+        {
+            Width = 560,
+            Shown = false,
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new CustomItem("Stars", new(300, 70), Stars)],
+                [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick)) with { Size = new(180, 56) }],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
+    }
+
+    public static Reward RewardPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
+    {
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("RewardPanel", "Reward")
+        {
+            Width = 560,
+            Shown = false,
+            Main = "NextBtn",
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new CustomItem("RewardCoins", new(320, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title))],
+                [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
+                [Control("NextBtn", "Next", ButtonStyle.Primary, game, nameof(GameManager.OnNextClick)) with { Size = new(340, 64) }],
+                [
+                    Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick)) with { Size = new(162, 60) },
+                    Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick)) with { Size = new(162, 60) },
+                ],
+            ],
+        });
+        Sounds(parts, clicks, "HomeBtn");
+        var figure = parts.Root.FindChild("lvlcoins")!.GetComponent<TextLabel>()!;
+        figure.Color = Gold;
+        var balance = parts.Root.FindChild("coin_collect")!.GetComponent<TextLabel>()!;
+        return new Reward(parts.Root, figure, balance);
+    }
+
+    public static SceneObject FailPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
+    {
+        var parts = ScreenKit.Card(b, canvas, new CardSpec("FailPanel", "Crashed!")
+        {
+            Width = 520,
+            Shown = false,
+            Main = "RestartBtn",
+            Back = "HomeBtn",
+            Rows =
+            [
+                [new LabelItem("Note", "Keep clear of the land, the water and the rocks.", TextSize.Small)],
+                [Control("RestartBtn", "Try again", ButtonStyle.Primary, game, nameof(GameManager.OnRestartClick))],
+                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+            ],
+        });
+        // The fail card sits in a cooler tone than the others.
+        parts.Panel.Color = FailTone;
+        Sounds(parts, clicks, "HomeBtn");
+        return parts.Root;
+    }
+
+    /// <summary>Full screen: the name of what is loading, and a plane icon crossing a line.</summary>
+    public static SceneObject LoadingPanel(SceneBuilder b, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var obj = b.Create("LoadingPanel", canvas, active: false);
+        var back = obj.AddComponent<Image>();
+        back.FillParent = true;
+        back.Color = new Rgba(22, 52, 104);
+        // Nothing under the loading screen can be pressed.
+        back.Interactable = true;
+        var loading = ScreenKit.Label(b, obj, "LoadingCaption", "Loading", TextSize.Body);
+        UiLayout.Place(loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -110), new(600, 36));
+        var name = ScreenKit.Label(b, obj, "LevelName", "", TextSize.Title);
+        UiLayout.Place(name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -56), new(900, 60));
+        var line = b.Create("Line", obj).AddComponent<Image>();
+        line.Color = new Rgba(150, 180, 230);
+        UiLayout.Place(line, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 60), new(560, 4));
+        var icon = b.Create("PlaneIcon", obj).AddComponent<Image>();
+        icon.Shape = ImageShape.Triangle;
+        icon.Color = KitStyle.Primary;
+        // The triangle points up; a quarter turn clockwise points it along the line.
+        icon.Angle = -90f;
+        UiLayout.Place(icon, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-260, 40), new(40, 34));
+        var caption = obj.AddComponent<LoadingCaption>();
+        caption.Label = name;
+        caption.Icon = icon;
+        caption.LineLength = 520;
+        return obj;
+    }
+
+    // ---- pieces ---------------------------------------------------------------------------------
+
+    private static ButtonItem Control(string name, string caption, ButtonStyle style, GameManager game, string operation) =>
+        new(name, caption, style) { Target = game, Operation = operation, Size = new(320, 64) };
+
+    private static void Sounds(PanelParts parts, Clicks clicks, string backName)
+    {
+        ArgumentNullException.ThrowIfNull(clicks);
+        foreach (var button in parts.Buttons) button.Clicked += button.Object.Name == backName ? clicks.Back.Play : clicks.Forward.Play;
+    }
+
+    private static Image Stars(SceneBuilder b, SceneObject obj)
+    {
+        var area = obj.AddComponent<Image>();
+        area.Color = default;
+        for (int i = 0; i < 3; i++)
+        {
+            var star = b.Create("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), obj).AddComponent<Image>();
+            star.Shape = ImageShape.Triangle;
+            star.Color = Gold;
+            UiLayout.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, i == 1 ? -6 : 6), i == 1 ? new(70, 62) : new(56, 50));
+        }
+        return area;
+    }
+
+    /// <summary>A coin icon with a figure beside it; the figure's label carries <paramref name="labelName"/>.</summary>
+    private static Image CoinFigure(SceneBuilder b, SceneObject obj, string labelName, float coinSize, TextSize textSize, string caption = "")
+    {
+        var area = obj.AddComponent<Image>();
+        area.Color = default;
+        if (caption.Length > 0)
+        {
+            var lead = ScreenKit.Label(b, obj, labelName + "Caption", caption, TextSize.Small, TextAlign.Right);
+            UiLayout.Place(lead, new(0.5f, 0.5f), new(1f, 0.5f), new(-coinSize / 2f - 24, 0), new(150, 30));
+        }
+        var coin = b.Create(labelName + "Coin", obj).AddComponent<Image>();
+        coin.Shape = ImageShape.Circle;
+        coin.Color = Gold;
+        UiLayout.Place(coin, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-coinSize / 2f - 8, 0), new(coinSize, coinSize));
+        var inner = b.Create("Inner", coin.Object).AddComponent<Image>();
+        inner.Shape = ImageShape.Circle;
+        inner.Color = GoldDeep;
+        UiLayout.Place(inner, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(coinSize * 0.6f, coinSize * 0.6f));
+        var figure = ScreenKit.Label(b, obj, labelName, "0", textSize, TextAlign.Left);
+        UiLayout.Place(figure, new(0.5f, 0.5f), new(0f, 0.5f), new(8, 0), new(200, coinSize));
+        return area;
+    }
+}

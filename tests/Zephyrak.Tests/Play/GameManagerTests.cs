@@ -1,0 +1,337 @@
+using Zephyrak.Engine.App;
+using Zephyrak.Menu;
+using Zephyrak.Play;
+using Zephyrak.Services;
+using Zephyrak.State;
+
+namespace Zephyrak.Tests.Play;
+
+[Collection(SharedGameState.Name)]
+public class GameManagerTests
+{
+    // One frame of slack either side: a delayed call runs on the first frame at or after its time.
+    private const double Frame = 1.5 / 60.0;
+
+    private static void Near(double expected, double actual) =>
+        Assert.InRange(actual, expected - Frame, expected + Frame);
+
+    // An ad placement manager of its own, so the calls that test for a live one make them.
+    private static Ads_Manager LiveAds(FlightFixture f)
+    {
+        var ads = f.Runtime.World.CreateObject("Ads").AddComponent<Ads_Manager>();
+        Ads_Manager.Instance = ads;
+        return ads;
+    }
+
+    [Fact]
+    public void The_start_up_copies_the_level_sets_the_volumes_picks_the_finish_model_and_writes_the_label()
+    {
+        using var f = FlightFixture.Fly(3, plane: 2);
+        var g = f.G;
+        Assert.Equal(3, g.levelNumber);
+        Assert.Equal("Level  3", g.LevelNumberTxt!.Text);
+        Assert.Same(g.FinishPlayers[2], g.FinishPlayer);
+        Assert.False(g.FinishPlayer!.ActiveSelf);
+        Assert.All(new[] { g.BgMusic!, g.ClickBack!, g.ClickForward!, g.completeSound!, g.FailSound! }, s => Assert.Equal(0.8f, s.Volume));
+    }
+
+    [Fact]
+    public void A_plane_index_outside_the_finish_models_ends_the_start_up_before_the_label()
+    {
+        using var f = FlightFixture.Fly(3, plane: 6);
+        Assert.Equal(3, f.G.levelNumber);
+        Assert.Equal(0.8f, f.G.FailSound!.Volume);
+        Assert.Null(f.G.FinishPlayer);
+        Assert.Equal("Level", f.G.LevelNumberTxt!.Text);
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(0.51f, true)]
+    public void The_throttle_frees_the_aircraft_only_past_half(float throttle, bool freed)
+    {
+        using var f = FlightFixture.Fly(2);
+        Assert.True(f.Body.IsKinematic);
+        f.G.Accelerator!.Value = throttle;
+        f.Game.Frames(3);
+        Assert.Equal(!freed, f.Body.IsKinematic);
+        Assert.Equal(!freed, f.G.StartThottle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finish_shows_the_lighthouse_then_the_menu_at_4_s_the_reward_at_7_s_and_asks_for_ads_at_11_s()
+    {
+        using var f = FlightFixture.Fly(5, seed: s => s.SetInt(SavedKeys.Coins, 100));
+        LiveAds(f);
+        var g = f.G;
+        f.Enter("T Finish");
+        double t0 = f.Now;
+        Assert.True(g.LightHouse!.ActiveSelf);
+        Assert.True(g.FinishPlayer!.ActiveInHierarchy);
+        Assert.True(g.completeSound!.Object.ActiveSelf);
+        Assert.False(f.L.MainPlayer!.ActiveSelf);
+
+        Near(t0 + 4, f.Until(() => g.levelCompleteMenu!.ActiveSelf));
+        Assert.False(g.LightHouse.ActiveSelf);
+        Near(t0 + 7, f.Until(() => g.RewardPanel!.ActiveSelf));
+        Assert.False(g.levelCompleteMenu!.ActiveSelf);
+        Assert.Equal("700", g.lvlcoins!.Text);
+        Assert.Equal("1000", g.coin_collect!.Text);
+        Assert.Equal(["LevelStart5", "LevelComplete5"], f.Game.Analytics.Events);
+        Assert.True(g.IsCallPending(nameof(GameManager.late_time)));
+        Near(t0 + 11, f.Until(() => !g.IsCallPending(nameof(GameManager.late_time))));
+        Assert.DoesNotContain(f.Game.Log, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    // Shown figure and coins after, from a balance of 50; null: the label keeps its text and nothing is written.
+    [Theory]
+    [InlineData(1, "500", 750)]
+    [InlineData(3, "500", 750)]
+    [InlineData(4, "700", 950)]
+    [InlineData(6, "700", 950)]
+    [InlineData(7, "800", 1050)]
+    [InlineData(10, "800", 1050)]
+    [InlineData(0, null, null)]
+    [InlineData(11, null, null)]
+    public void The_reward_pays_by_the_tier_of_the_level(int level, string? shown, int? after)
+    {
+        using var f = FlightFixture.Fly(level, seed: s => s.SetInt(SavedKeys.Coins, 50));
+        var before = f.G.lvlcoins!.Text;
+        var written = new List<string>();
+        f.Game.Store.Written += (key, _, _) => written.Add(key);
+        f.G.callComplete();
+        Assert.Equal(shown ?? before, f.G.lvlcoins.Text);
+        Assert.Equal(after ?? 50, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal((after ?? 50).ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.coin_collect!.Text);
+        Assert.Equal(after is not null, written.Contains(SavedKeys.Coins));
+        Assert.True(f.G.RewardPanel!.ActiveSelf);
+    }
+
+    // Level flown, level saved when the reward runs, progress before, level count, progress after (null: not written).
+    [Theory]
+    [InlineData(4, 4, 2, 10, 4)]
+    [InlineData(4, 4, 6, 10, null)]
+    [InlineData(4, 4, 4, 10, null)]
+    [InlineData(10, 10, 8, 10, null)]
+    [InlineData(9, 9, 8, 10, 9)]
+    [InlineData(4, 4, 2, 0, null)]
+    [InlineData(4, 6, 2, 10, 6)]
+    public void The_progress_rule_raises_played_levels_below_the_count_from_the_level_saved_now(int flown, int savedNow, int played, int count, int? after)
+    {
+        using var f = FlightFixture.Fly(flown, seed: s => s.SetInt(SavedKeys.LevelPlayed, played));
+        GUIManager.totalLevel = count;
+        f.Game.Store.SetInt(SavedKeys.LevelNumber, savedNow);
+        var written = new List<string>();
+        f.Game.Store.Written += (key, _, _) => written.Add(key);
+        f.G.callComplete();
+        Assert.Equal(after ?? played, f.Game.Store.GetInt(SavedKeys.LevelPlayed));
+        Assert.Equal(after is not null, written.Contains(SavedKeys.LevelPlayed));
+        Assert.Equal(flown <= 6 ? "700" : "800", f.G.lvlcoins!.Text); // the tier follows the level flown
+    }
+
+    [Fact]
+    public void Without_the_analytics_sender_the_reward_loses_only_its_report()
+    {
+        using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.LevelPlayed, 0));
+        GUIManager.totalLevel = 10;
+        ANALYTICS.instance = null;
+        f.G.callComplete();
+        Assert.Equal(700, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal(2, f.Game.Store.GetInt(SavedKeys.LevelPlayed));
+        Assert.Equal(["LevelStart2"], f.Game.Analytics.Events);
+        Assert.True(f.G.IsCallPending(nameof(GameManager.late_time)));
+    }
+
+    [Fact]
+    public void A_crash_in_slow_motion_shows_the_fail_panel_at_2_s_at_full_speed_and_asks_for_ads_at_2_2_s()
+    {
+        using var f = FlightFixture.Fly(1);
+        LiveAds(f);
+        var g = f.G;
+        g.Accelerator!.Value = 0.7f;
+        f.Enter("T StartTut");
+        Assert.Equal(0.4f, f.Runtime.Clock.TimeScale);
+        f.Enter("T GameOver 1");
+        double t0 = f.Now;
+        Assert.Equal(0f, g.Accelerator.Value);
+        Assert.True(f.P.Fire!.ActiveSelf);
+
+        Near(t0 + 2, f.Until(() => g.failpanel!.ActiveSelf));
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+        Assert.True(g.FailSound!.Object.ActiveSelf);
+        Assert.False(g.MiniMap!.ActiveSelf);
+        Assert.False(g.MainCamera!.ActiveSelf);
+        Assert.Equal(["LevelStart1", "LevelFail1"], f.Game.Analytics.Events);
+        Near(t0 + 2.2, f.Until(() => !g.IsCallPending(nameof(GameManager.late_time))));
+        Assert.Equal(0, f.Game.Store.GetInt(SavedKeys.Coins));
+    }
+
+    [Fact]
+    public void Without_the_analytics_sender_a_crash_shows_the_fail_panel_but_asks_for_no_ads()
+    {
+        using var f = FlightFixture.Fly(2);
+        ANALYTICS.instance = null;
+        f.G.LvlFailed();
+        Assert.True(f.G.failpanel!.ActiveSelf);
+        Assert.False(f.G.MainCamera!.ActiveSelf);
+        Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
+    }
+
+    [Fact]
+    public void Late_time_without_an_ad_placement_manager_fails_quietly()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.CallLater(nameof(GameManager.late_time), 0f);
+        f.Game.Frames(2);
+        Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
+        Assert.DoesNotContain(f.Game.Log, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pause_freezes_and_hides_the_aircraft_while_delayed_calls_run_on_and_resume_frees_it()
+    {
+        using var f = FlightFixture.Fly(2);
+        var g = f.G;
+        g.GameOver(); // a crash pending when the player pauses
+        f.Runtime.Clock.TimeScale = 0.4f;
+        g.OnPauseClick();
+        Assert.True(g.pauseMenu!.ActiveSelf);
+        Assert.False(g.MiniMap!.ActiveSelf);
+        Assert.False(g.MainCamera!.ActiveSelf);
+        Assert.False(f.L.player!.ActiveSelf);
+        Assert.True(f.Body.IsKinematic);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+        Assert.True(g.IsCallPending(nameof(GameManager.late_time)));
+        f.Seconds(2.1f);
+        Assert.True(g.failpanel!.ActiveSelf); // game time ran on under the pause menu
+
+        g.OnResumeClick();
+        Assert.False(g.pauseMenu.ActiveSelf);
+        Assert.True(g.MiniMap.ActiveSelf);
+        Assert.True(g.MainCamera.ActiveSelf);
+        Assert.True(f.L.Controls!.ActiveSelf);
+        Assert.True(f.L.player.ActiveSelf);
+        Assert.False(f.Body.IsKinematic); // also when the throttle was never pushed
+    }
+
+    [Fact]
+    public void A_restart_reloads_the_level_after_4_s_of_running_game_time_even_across_a_focus_loss()
+    {
+        using var f = FlightFixture.Fly(6);
+        var first = f.G;
+        first.OnRestartClick();
+        Assert.True(first.loadingPanel!.ActiveSelf);
+        double t0 = f.Now;
+        f.Seconds(1f);
+        f.Runtime.SetFocus(false);
+        Assert.Equal(0f, f.Runtime.Clock.TimeScale);
+        Assert.True(f.Runtime.Audio.Paused);
+        f.Seconds(10f);
+        Assert.Same(first, GameManager.instance);
+        f.Runtime.SetFocus(true);
+        Assert.False(f.Runtime.Audio.Paused);
+        double reloaded = f.Until(() => !ReferenceEquals(first, GameManager.instance));
+        Near(t0 + 4, reloaded);
+        f.Game.Frames(1);
+        Assert.Equal(6, f.G.levelNumber);
+        Assert.Equal(["LevelStart6", "LevelStart6"], f.Game.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(9, 10, true)]
+    [InlineData(10, 10, false)]
+    public void Next_flies_the_following_level_after_4_s_but_after_level_10_goes_home(int level, int savedAfter, bool reloads)
+    {
+        using var f = FlightFixture.Fly(level, menu: true);
+        var first = f.G;
+        first.OnNextClick();
+        Assert.Equal(savedAfter, f.Game.Store.GetInt(SavedKeys.LevelNumber));
+        Assert.True(first.loadingPanel!.ActiveSelf);
+        if (reloads)
+        {
+            f.Seconds(3.9f);
+            Assert.Same(first, GameManager.instance);
+            f.Seconds(0.2f);
+            Assert.NotSame(first, GameManager.instance);
+            Assert.Equal(10, f.G.levelNumber);
+        }
+        else
+        {
+            f.Game.Frames(2);
+            Assert.Equal(GameManager.MenuScene, f.Runtime.Scenes.Current!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_loading_panel_names_the_next_level_or_the_way_home()
+    {
+        using var f = FlightFixture.Fly(6, menu: true);
+        f.G.OnNextClick();
+        f.Game.Frames(2);
+        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[6].Name, f.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+
+        using var g = FlightFixture.Fly(6);
+        // The menu replaces the flight scene at the end of the frame that names it.
+        var caption = g.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!;
+        g.G.OnHomeClick();
+        g.Game.Frames(1);
+        Assert.Equal(new LoadingCaption().MenuCaption, caption.Text);
+    }
+
+    [Theory]
+    [InlineData(Reachability.ViaLocalArea, 1)]
+    [InlineData(Reachability.NotReachable, 0)]
+    public void Privacy_opens_the_flight_scene_page_only_when_online(Reachability reach, int opened)
+    {
+        using var f = FlightFixture.Fly(2);
+        var app = (HeadlessAppServices)f.Runtime.App;
+        app.Reachability = reach;
+        f.G.privacy();
+        Assert.Equal(opened, app.OpenedUrls.Count);
+    }
+}
+
+[Collection(SharedGameState.Name)]
+public class FlightKeysTests
+{
+    private static void Tap(FlightFixture f, Zephyrak.Engine.Input.Key key)
+    {
+        f.Runtime.Input.Actions.Keyboard.Tap(key);
+        f.Game.Frames(2);
+    }
+
+    [Fact]
+    public void Escape_pauses_while_flying_and_resumes_from_the_pause_menu()
+    {
+        using var f = FlightFixture.Fly(2);
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.True(f.G.pauseMenu!.ActiveSelf);
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.False(f.G.pauseMenu.ActiveSelf);
+        Assert.True(f.L.player!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Zephyrak.Engine.Input.Key.Enter, true)]
+    [InlineData(Zephyrak.Engine.Input.Key.Escape, false)]
+    public void On_the_reward_panel_enter_presses_next_and_escape_goes_home(Zephyrak.Engine.Input.Key key, bool next)
+    {
+        using var f = FlightFixture.Fly(4, menu: true);
+        f.G.callComplete();
+        f.Game.Frames(1);
+        Tap(f, key);
+        Assert.Equal(next ? 5 : 4, f.Game.Store.GetInt(State.SavedKeys.LevelNumber));
+        Assert.Equal(next ? "GamePlay" : "MainMenu", f.Runtime.Scenes.Current!.Name);
+    }
+
+    [Fact]
+    public void The_fail_panel_restarts_on_enter()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.LvlFailed();
+        f.Game.Frames(1);
+        Tap(f, Zephyrak.Engine.Input.Key.Enter);
+        Assert.True(f.G.loadingPanel!.ActiveSelf);
+        Assert.True(f.G.IsCallPending(nameof(GameManager.loadRestartLevel)));
+    }
+}
