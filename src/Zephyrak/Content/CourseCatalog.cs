@@ -14,7 +14,7 @@ public static class CourseCatalog
     public const string StartTut = "StartTut";
 
     public static readonly IReadOnlyList<string> Tags = [Finish, Star, FlyCam, GameOver, CheckPoint, StartTut];
-    private static readonly string[] Kinds = ["hill", "peak", "rock", "tower", "arch", "bridge"];
+    private static readonly string[] Kinds = ["hill", "peak", "rock", "tower", "windmill", "arch", "bridge"];
     private static readonly string[] Edges = ["mountains", "cliffs"];
     private static IReadOnlyList<CourseData>? _bundled;
 

@@ -54,6 +54,7 @@ public enum ObstacleKind
     Peak,
     Rock,
     Tower,
+    Windmill,
     Arch,
     Bridge,
 }

@@ -40,15 +40,12 @@ public static class CourseBuilder
         var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, active: false);
         // The course is laid out down its runway; the level turns it to the runway's heading.
         levelObject.Transform.LocalRotation = Euler.FromDegrees(0, level.RunwayHeading, 0);
-        var palette = Terrain.For(level.Theme);
-
         var (center, half) = CourseTerrain.WorldRect(course);
         var ground = Landscape.AddGround(b, levelObject, 1f);
         ground.Transform.LocalPosition = new Vector3(center.X, 0, center.Y);
         // One box under the whole world: stretch the unit ground to the land's rectangle.
         ground.Transform.LocalScale = new Vector3(half.X * 2f, 1f, half.Y * 2f);
-        // Coasts are green inland; their sand is the shore.
-        ground.GetComponent<ShapeVisual>()!.Color = level.Theme == LevelTheme.Coast ? palette.Mid : palette.Low;
+        ground.GetComponent<ShapeVisual>()!.Color = Terrain.GroundColor(level.Theme);
         Cached(b, levelObject, "Land", () => CourseMeshes.Land(level, course));
         Cached(b, levelObject, "Scenery", () => CourseMeshes.Merged(level, course));
 

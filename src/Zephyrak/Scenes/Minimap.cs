@@ -30,8 +30,7 @@ public static class Minimap
             feed.Levels.Add(levels[i]);
             feed.Courses.Add(CourseCatalog.Course(i + 1));
             var theme = LevelCatalog.Bundled[i].Theme;
-            var palette = Terrain.For(theme);
-            feed.LandTones.Add(theme == LevelTheme.Coast ? palette.Mid : palette.Low);
+            feed.LandTones.Add(Terrain.GroundColor(theme));
             feed.WaterTones.Add(CourseMeshes.WaterColor(theme));
         }
         return obj;

@@ -37,6 +37,11 @@ internal static class ObstacleShapes
                 // The walls; the roof's cone is left open, as a player would skim it.
                 list.Add(new Solid(new Vector3(0, s.Y * TowerWall / 2f, 0), new Vector3(s.X * 0.45f, s.Y * TowerWall / 2f, s.Z * 0.45f)));
                 break;
+            case ObstacleKind.Windmill:
+                list.Add(new Solid(new Vector3(0, s.Y * TowerWall / 2f, 0), new Vector3(s.X * 0.45f, s.Y * TowerWall / 2f, s.Z * 0.45f)));
+                // The sails' disc, facing down the obstacle's z.
+                list.Add(new Solid(Hub(s), new Vector3(SailLength(s), SailLength(s), 2f)));
+                break;
             case ObstacleKind.Arch:
             case ObstacleKind.Bridge:
                 var (pillar, beam) = Frame(o);
@@ -79,6 +84,19 @@ internal static class ObstacleShapes
                 mesh.Lathe(foot, s.X / 2f, s.Z / 2f, s.Y * TowerWall, turn, 8, 3, _ => 1f, t => t > 0.66f ? new Rgba(200, 70, 60) : wall, seed);
                 mesh.Lathe(foot + new Vector3(0, s.Y * TowerWall, 0), s.X * 0.6f, s.Z * 0.6f, s.Y * (1f - TowerWall), turn, 8, 1, t => 1f - t, _ => new Rgba(150, 60, 50), seed);
                 break;
+            case ObstacleKind.Windmill:
+                var mill = new Rgba(236, 230, 214);
+                mesh.Lathe(foot, s.X / 2f, s.Z / 2f, s.Y * TowerWall, turn, 8, 2, t => 1f - 0.3f * t, _ => mill, seed);
+                mesh.Lathe(foot + new Vector3(0, s.Y * TowerWall, 0), s.X * 0.4f, s.Z * 0.4f, s.Y * (1f - TowerWall), turn, 8, 1, t => 1f - t, _ => new Rgba(120, 70, 50), seed);
+                var hub = foot + Vector3.Transform(Hub(s) - new Vector3(0, 0, 0.5f), turn);
+                float sail = SailLength(s);
+                for (int k = 0; k < 4; k++)
+                {
+                    // Four sails, turned a little off square so they read as caught mid-turn.
+                    var spin = turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k * 90f + 20f) * MathF.PI / 180f);
+                    mesh.Box(hub + Vector3.Transform(new Vector3(0, sail / 2f, 0), spin), new Vector3(sail * 0.11f, sail / 2f, 0.4f), spin, new Rgba(250, 248, 240), new Rgba(200, 60, 50));
+                }
+                break;
             case ObstacleKind.Arch:
             case ObstacleKind.Bridge:
                 bool bridge = o.Kind == ObstacleKind.Bridge;
@@ -94,6 +112,10 @@ internal static class ObstacleShapes
     }
 
     private const float TowerWall = 0.85f;
+
+    private static Vector3 Hub(Vector3 size) => new(0, size.Y * 0.78f, -size.Z * 0.55f);
+
+    private static float SailLength(Vector3 size) => size.Y * 0.4f;
 
     private static (float Pillar, float Beam) Frame(CourseObstacle o) => o.Kind == ObstacleKind.Bridge
         ? (Math.Clamp(o.Size.X * 0.06f, 6f, 24f), Math.Clamp(o.Size.Y * 0.08f, 5f, 10f))

@@ -20,6 +20,13 @@ public static class Terrain
         _ => new(new(112, 178, 86), new(92, 150, 70), new(120, 118, 100), new(240, 240, 245)),
     };
 
+    /// <summary>The tone of a level's flat ground: coasts are green inland, their sand is the shore.</summary>
+    public static Rgba GroundColor(LevelTheme theme)
+    {
+        var p = For(theme);
+        return theme == LevelTheme.Coast ? p.Mid : p.Low;
+    }
+
     /// <summary>
     /// A square height field of <paramref name="cells"/>² cells spanning <paramref name="size"/> units, centred on the origin.
     /// Heights are zero inside the clear rectangle (half-widths in x and z, in the runway's frame given by <paramref name="clearYawDegrees"/>).
