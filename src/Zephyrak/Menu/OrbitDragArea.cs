@@ -13,6 +13,7 @@ public sealed class OrbitDragArea : Component, IPointerHandler
     public RG_RotateAround? Orbit;
 
     private bool _over;
+    private System.Numerics.Vector2 _pressedAt;
 
     public void OnPointerEnter(in PointerEvent e)
     {
@@ -26,7 +27,11 @@ public sealed class OrbitDragArea : Component, IPointerHandler
         Orbit?.touchLeft();
     }
 
-    public void OnPointerDown(in PointerEvent e) => Orbit?.OnGuiEvent(GuiEventKind.Press, e.Position);
+    public void OnPointerDown(in PointerEvent e)
+    {
+        _pressedAt = e.Position;
+        Orbit?.OnGuiEvent(GuiEventKind.Press, e.Position);
+    }
 
     public void OnPointerDrag(in PointerEvent e) => Orbit?.OnGuiEvent(GuiEventKind.Drag, e.Position);
 
@@ -36,6 +41,13 @@ public sealed class OrbitDragArea : Component, IPointerHandler
     // what it heard: an area the pointer is already over says so again.
     protected override void OnFrame()
     {
-        if (_over && Orbit is not null && !Orbit.PointerOver) Orbit.touchEntr();
+        if (Orbit is null) return;
+        if (_over && !Orbit.PointerOver) Orbit.touchEntr();
+        // A press cut short by leaving the garage never brought its release here; end it now where
+        // it began, so the drag stops at once instead of following the pointer when the garage reopens.
+        if (RG_RotateAround.isMousePressed && !ReferenceEquals(Runtime.Ui.PressedElement?.Object, Object))
+        {
+            Orbit.OnGuiEvent(GuiEventKind.Release, _pressedAt);
+        }
     }
 }

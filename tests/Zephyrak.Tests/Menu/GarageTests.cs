@@ -186,6 +186,35 @@ public sealed class GarageTests
         Assert.False(orbit.PointerOver);
     }
 
+    // Leaving the garage mid-drag hides the drag area before it hears the release.
+    [Fact]
+    public void A_drag_cut_short_by_leaving_the_garage_does_not_turn_the_view_when_it_opens_again()
+    {
+        using var menu = Garage();
+        var orbit = menu.Gui.GarageCamera!.GetComponent<RG_RotateAround>()!;
+        var ui = menu.Runtime.Ui;
+        ui.SetPointer(new System.Numerics.Vector2(640, 300), false);
+        menu.Frames(2);
+        for (int i = 0; i <= 5; i++)
+        {
+            ui.SetPointer(new System.Numerics.Vector2(640 + i * 10, 300 + i * 10), true);
+            menu.Frames(1);
+        }
+        Assert.True(RG_RotateAround.isDrag);
+        menu.Gui.closePlanePanel();
+        menu.Frames(1);
+        ui.SetPointer(new System.Numerics.Vector2(690, 350), false);
+        menu.Frames(2);
+        menu.Gui.play();
+        menu.Frames(3);
+        float yaw = orbit.Yaw;
+        // The pointer only hovers: the view goes on turning by itself, not with the pointer.
+        ui.SetPointer(new System.Numerics.Vector2(890, 350), false);
+        menu.Frames(1);
+        Assert.False(RG_RotateAround.isDrag || RG_RotateAround.isMousePressed);
+        Assert.InRange(orbit.Yaw - yaw, -0.5f, 0.5f);
+    }
+
     [Fact]
     public void The_card_bars_rank_the_planes_by_their_tuning()
     {

@@ -55,6 +55,41 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(level.GetProperty("players")[1].GetBoolean());
     }
 
+    private static List<(double T, string Op)> AdOps(List<JsonElement> trace, double from) => OfType(trace, "ad")
+        .Where(e => e.TryGetProperty("op", out var op) && op.GetString() != "RequestInterstitial" && e.GetProperty("t").GetDouble() >= from)
+        .Select(e => (e.GetProperty("t").GetDouble(), e.GetProperty("op").GetString()!))
+        .ToList();
+
+    [Fact]
+    public void The_menu_asks_the_live_ad_placement_manager_for_its_banners_and_interstitials_at_each_step()
+    {
+        var (code, trace, errors) = Run("""
+            start
+            wait 2.5
+            click Quit
+            click QuitNo
+            click Play
+            click selectBtn
+            click LevelCard1
+            wait 0.5
+            """);
+        Assert.True(code == 0, errors);
+        double menuStart = OfType(trace, "scene").Single(e => e.GetProperty("name").GetString() == "MainMenu").GetProperty("t").GetDouble();
+        var ops = AdOps(trace, menuStart);
+        Assert.Equal(
+        [
+            // the delayed start: the two small top banners and no large bottom one
+            "HideLargeAdmobBannerBL", "HideLargeAdmobBannerBR", "HideSmallAdmobBannerTL", "HideSmallAdmobBannerTR", "ShowSmallAdmobBannerTL", "ShowSmallAdmobBannerTR",
+            "ShowLargeAdmobBannerBR", "ShowInterstitial", // quit
+            "HideLargeAdmobBannerBR", // no
+            "HideSmallAdmobBannerTL", "HideSmallAdmobBannerTR", "ShowSmallAdmobBannerTL", "ShowSmallAdmobBannerTR", "ShowInterstitial", // select
+            "ShowLargeAdmobBannerBL", "ShowLargeAdmobBannerBR", "ShowSmallAdmobBannerTL", "ShowSmallAdmobBannerTR", // level chosen
+            "Show_Quorvid_Admob", // 0.3 s later
+        ], ops.Take(19).Select(o => o.Op));
+        Assert.InRange(ops[0].T - menuStart, 0.29, 0.34);
+        Assert.InRange(ops[18].T - ops[17].T, 0.29, 0.32);
+    }
+
     [Fact]
     public void Escape_on_the_main_screen_asks_to_quit_and_again_goes_back_and_Enter_confirms()
     {

@@ -55,7 +55,7 @@ internal static class GarageScreen
 
     private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
     {
-        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, 76), backdrop: true).GetComponent<Panel>()!;
+        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, BelowTopBanners + 74), backdrop: true).GetComponent<Panel>()!;
         card.CornerRadius = 18f;
         var name = Label(b, "PlaneName", card.Object, "", Title, new(0, 0), new(24, 14), new(330, 60));
         var kind = Label(b, "PlaneKind", card.Object, "", Small, new(0, 0), new(26, 74), new(330, 28));
@@ -94,7 +94,7 @@ internal static class GarageScreen
 
     private static TextLabel BuildBalance(SceneBuilder b, SceneObject panel)
     {
-        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), backdrop: true).GetComponent<Panel>()!;
+        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), new(0, BelowTopBanners), backdrop: true).GetComponent<Panel>()!;
         box.CornerRadius = 32f;
         Coin(b, box.Object, new(0, 0.5f), new(36, 0), 40f);
         var coins = Label(b, "coin_collect", box.Object, "0", Body, new(0, 0.5f), new(66, -22), new(150, 44), TextAlign.Right);

@@ -28,7 +28,7 @@ internal static class LevelListScreen
         dim.FillParent = true;
         dim.Interactable = false;
         var back = BackButton(b, panel, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
-        Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 20), new(600, 64));
+        Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 24 + BelowTopBanners - 4), new(600, 64));
 
         var grid = b.Create("LevelGrid", panel);
         var entries = new SceneObject[levels.Count];
@@ -36,13 +36,13 @@ internal static class LevelListScreen
         float width = Columns * CardSize.X + (Columns - 1) * Gap;
         for (int i = 0; i < levels.Count; i++)
         {
-            var at = new Vector2(-width / 2f + (i % Columns) * (CardSize.X + Gap), 110f + (i / Columns) * (CardSize.Y + Gap));
+            var at = new Vector2(-width / 2f + (i % Columns) * (CardSize.X + Gap), 144f + (i / Columns) * (CardSize.Y + Gap));
             var (entry, padlock) = Slot(b, grid, gui, levels[i], at, clicks);
             entries[i] = entry;
             if (padlock is not null) locks[i - 1] = padlock;
         }
 
-        var skip = Button(b, "skipLvlBtn", panel, "", Orange, gui, nameof(GUIManager.SkipLevelAd), new(0.5f, 1), new(0, -92), new(420, 76)).WithClick(clicks);
+        var skip = Button(b, "skipLvlBtn", panel, "", Orange, gui, nameof(GUIManager.SkipLevelAd), new(0.5f, 1), new(0, -58), new(420, 76)).WithClick(clicks);
         Label(b, "SkipCaption", skip.Object, "SKIP A LEVEL", Body, new(0, 0.5f), new(92, -18), new(300, 36)).Pivot = new(0, 0);
         var tag = Panel(b, "PromotionTag", skip.Object, new(0, 0.5f), new(18, -16), new(62, 32));
         tag.Pivot = new(0, 0);

@@ -13,7 +13,7 @@ internal static class MainScreen
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
         var panel = Screen(b, "mainPanel", canvas);
-        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, 150), new(4, 10));
+        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, 150), new(4, BelowTopBanners));
         var (_, words) = ScreenKit.Rows(b, heading,
         [
             [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
@@ -23,7 +23,7 @@ internal static class MainScreen
         ((TextLabel)words[1]).Color = Muted;
 
         // Play stands out; the others follow it as a column.
-        var column = ScreenKit.Group(b, panel, "MainColumn", Edge.TopLeft, new(380, 300), new(4, 196));
+        var column = ScreenKit.Group(b, panel, "MainColumn", Edge.TopLeft, new(380, 300), new(4, BelowTopBanners + 184));
         var (buttons, _) = ScreenKit.Rows(b, column,
         [
             [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],

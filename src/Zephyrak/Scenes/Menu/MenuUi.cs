@@ -25,6 +25,12 @@ internal static class MenuUi
     public const float Body = KitStyle.BodySize;
     public const float Small = KitStyle.SmallSize;
 
+    /// <summary>
+    /// The menu keeps a 320 × 50 promotion banner in each top corner: what sits in those corners
+    /// starts this far below the safe margin, so a banner never covers it (content from y = 66).
+    /// </summary>
+    public const float BelowTopBanners = 42f;
+
     /// <summary>Clicks forward and back, the two interface sounds; set once the scene has its sources.</summary>
     internal sealed record Clicks(AudioSource Forward, AudioSource Back);
 
@@ -61,7 +67,7 @@ internal static class MenuUi
     /// <summary>A back control in its own group at the top-left corner, inside the safe margin.</summary>
     public static Button BackButton(SceneBuilder b, SceneObject screen, string name, Component target, string operation, Clicks clicks)
     {
-        var corner = ScreenKit.Group(b, screen, name + "Corner", Edge.TopLeft, new(150, 56));
+        var corner = ScreenKit.Group(b, screen, name + "Corner", Edge.TopLeft, new(150, 56), new(0, BelowTopBanners));
         var (buttons, _) = ScreenKit.Rows(b, corner, [[new ButtonItem(name, "BACK", ButtonStyle.Secondary) { Target = target, Operation = operation, Size = new(150, 56) }]], top: 0f);
         var back = buttons[0].WithClick(clicks, back: true);
         back.Color = Slate;

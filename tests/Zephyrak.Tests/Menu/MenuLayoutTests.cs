@@ -1,0 +1,56 @@
+using Zephyrak.Engine.Ui;
+using Zephyrak.Platform.Ads;
+
+namespace Zephyrak.Tests.Menu;
+
+public sealed class MenuLayoutTests
+{
+    private static readonly System.Numerics.Vector2 Small = BannerSizes.Pixels(BannerSize.Standard);
+    private static readonly System.Numerics.Vector2 Large = BannerSizes.Pixels(BannerSize.MediumRectangle);
+
+    // The menu keeps a small promotion banner in each top corner on every screen; the quit card
+    // adds the large bottom-right one, the loading screen both large bottom ones.
+    private static UiRect[] Banners(string steps) =>
+    [
+        new(0, 0, Small.X, Small.Y),
+        new(1280 - Small.X, 0, Small.X, Small.Y),
+        .. steps is "quit" or "load" ? [new UiRect(1280 - Large.X, 720 - Large.Y, Large.X, Large.Y)] : Array.Empty<UiRect>(),
+        .. steps is "load" ? [new UiRect(0, 720 - Large.Y, Large.X, Large.Y)] : Array.Empty<UiRect>(),
+    ];
+
+    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("play")]
+    [InlineData("play selectPlane")]
+    [InlineData("OpenSettingPanel")]
+    [InlineData("quit")]
+    [InlineData("load")]
+    public void No_control_or_text_of_a_screen_lies_under_a_banner_the_menu_shows_there(string steps)
+    {
+        using var menu = new MenuFixture();
+        if (steps == "load")
+        {
+            menu.Gui.play();
+            menu.Gui.selectPlane();
+            menu.Gui.selectLevel(4);
+        }
+        else foreach (var op in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Zephyrak.Engine.Time.OperationTable.Find(typeof(Zephyrak.Menu.GUIManager), op)!(menu.Gui);
+        var banners = Banners(steps);
+        menu.Seconds(0.5f); // past the panels' slide-in
+        var elements = new List<UiElement>();
+        menu.Runtime.World.FindAll(elements);
+        var covered = elements
+            .Where(e => e.Object.ActiveInHierarchy && e switch
+            {
+                Button or Slider => true,
+                TextLabel t => t.Text.Length > 0,
+                Panel p => !p.FillParent,
+                _ => false,
+            })
+            .Where(e => banners.Any(banner => Overlaps(e.LayoutRect, banner)))
+            .Select(e => $"{e.Object.Name} {e.LayoutRect}");
+        Assert.Empty(covered);
+    }
+}
