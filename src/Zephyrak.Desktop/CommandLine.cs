@@ -9,6 +9,8 @@ internal sealed record Options
     public bool Version { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>No frame cap and no vertical sync, for measuring.</summary>
+    public bool Uncapped { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
@@ -28,6 +30,7 @@ internal static class CommandLine
           --data-dir DIR            keep settings and the log in DIR
           --fullscreen              start fullscreen (F11 toggles)
           --size WxH                window size in pixels (default 1280x720)
+          --uncapped                draw as fast as possible: no frame cap, no vertical sync (F3 shows frame times)
           --scene NAME              start as usual, then load scene NAME at once
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
@@ -52,6 +55,7 @@ internal static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
+                case "--uncapped": o = o with { Uncapped = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--data-dir":
                 {
@@ -112,7 +116,7 @@ internal static class CommandLine
         }
         if (o.Headless && o.Script is null) return Fail("--headless needs --script FILE.", out error);
         if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene and --screenshot do not apply.", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --scene and --screenshot do not apply.", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;

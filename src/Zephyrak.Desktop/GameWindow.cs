@@ -26,6 +26,7 @@ internal sealed class GameWindow
     private UiRenderer? _ui;
     private UiFont? _font;
     private readonly HelpOverlay _help = new();
+    private readonly FrameTimeOverlay _frameTime = new();
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
     private bool _done;
@@ -52,7 +53,7 @@ internal sealed class GameWindow
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
             return 2;
         }
-        var window = new GameWindow(options, runtime, app, errors);
+        var window = new GameWindow(options, runtime, app, errors) { Uncapped = options.Uncapped };
         try
         {
             return window.Loop();
@@ -69,7 +70,7 @@ internal sealed class GameWindow
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
-    /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
+    /// <summary>Frames are not capped or synchronised: for benchmarks and measuring (--uncapped).</summary>
     internal bool Uncapped { get; init; }
 
     internal Runtime Runtime => _runtime;
@@ -130,6 +131,7 @@ internal sealed class GameWindow
     internal bool RunFrame()
     {
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != _focused)
@@ -142,8 +144,10 @@ internal sealed class GameWindow
         _input!.Update(dt);
         if (_input.HelpRequested) _help.Visible = !_help.Visible;
         if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
         _runtime.Step(dt);
         _audio!.Update();
+        _frameTime.EndFrame(Raylib.GetFrameTime());
         return true;
     }
 
@@ -175,9 +179,12 @@ internal sealed class GameWindow
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        _frameTime.BeginDraw();
         _scene!.Draw(_runtime, w, h);
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
+        _frameTime.Draw(_ui, _runtime.Ui.Scale);
+        _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();
     }

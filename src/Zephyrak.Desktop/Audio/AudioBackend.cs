@@ -35,6 +35,7 @@ internal sealed class AudioBackend : IDisposable
         if (!_deviceTried)
         {
             _deviceTried = true;
+            AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
             _deviceReady = Raylib.IsAudioDeviceReady();
             if (!_deviceReady) runtime.Log.Warning("No audio device found; the game runs silent.");
