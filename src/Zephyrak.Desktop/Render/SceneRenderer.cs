@@ -11,6 +11,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Renderables _items = new();
     private readonly ShapeMeshes _meshes = new();
     private readonly ParticleRenderer _particles = new();
+    private readonly ShapeBatcher _batcher = new();
+    private readonly MergedShapes _merged;
     private readonly LitShader _shader = new();
     private Material _material;
 
@@ -18,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _merged = new MergedShapes(_meshes);
     }
 
     /// <summary>Shapes, meshes and particle effects drawn in the last frame.</summary>
@@ -29,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _meshes.Prune(_items.Meshes);
             _particles.Forget(_items.Particles);
+            _batcher.Sync(_items.Shapes);
         }
         var env = _items.ActiveEnvironment();
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
@@ -67,19 +71,26 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Still shapes in their patches' merged meshes, the others one by one.</summary>
     private unsafe void DrawShapes()
     {
-        var shapes = _items.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        _batcher.Update();
+        var loose = _batcher.Loose;
+        for (int i = 0; i < loose.Length; i++)
         {
-            var s = shapes[i];
-            if (!s.IsActiveAndEnabled) continue;
-            var world = ShapeMeshes.LocalMatrix(s.Shape, s.Size, s.Offset) * s.Transform.WorldMatrix;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(s.Color);
-            Raylib.DrawMesh(_meshes.Unit(s.Shape), _material, RlFrame.Matrix(world));
+            var m = loose[i];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(m.Color);
+            Raylib.DrawMesh(_meshes.Unit(m.Kind), _material, RlFrame.Matrix(m.World));
             DrawnObjects++;
         }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        DrawCalls = loose.Length + _merged.Draw(_batcher.Patches, _material);
+        var patches = _batcher.Patches;
+        for (int i = 0; i < patches.Count; i++) DrawnObjects += patches[i].Members.Count;
     }
+
+    /// <summary>Draw calls the shapes took in the last frame (merged patches count one each).</summary>
+    public int DrawCalls { get; private set; }
 
     private unsafe void DrawMeshes()
     {
@@ -107,6 +118,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _merged.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
