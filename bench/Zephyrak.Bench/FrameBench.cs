@@ -54,4 +54,11 @@ public class FrameBench
 
     [Benchmark]
     public void FlyingFrame() => _flying.Step(1 / 60f);
+
+    /// <summary>3,000 frames of steady flight in one operation: its Gen0 column counts collections per 1,000 such runs.</summary>
+    [Benchmark(OperationsPerInvoke = 3000)]
+    public void Flying3000Frames()
+    {
+        for (int i = 0; i < 3000; i++) _flying.Step(1 / 60f);
+    }
 }

@@ -1,1 +1,13 @@
-namespace Zephyrak.Bench; public static class Program { public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
+namespace Zephyrak.Bench;
+
+public static class Program
+{
+    /// <summary>"startup" and "render" run our own alternating harnesses; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

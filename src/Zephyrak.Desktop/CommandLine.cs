@@ -11,6 +11,8 @@ internal sealed record Options
     public bool Fullscreen { get; init; }
     /// <summary>No frame cap and no vertical sync, for measuring.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Quit after this many frames (0: run on); for measuring the start.</summary>
+    public int Frames { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
@@ -35,6 +37,7 @@ internal static class CommandLine
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
           --after SECONDS           delay before the screenshot (default 2)
+          --frames N                quit after N frames (for measuring the start)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -96,6 +99,15 @@ internal static class CommandLine
                     sawWindowOption = true;
                     break;
                 }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"--frames needs a whole number of frames, 1 or more{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Frames = n };
+                    sawWindowOption = true;
+                    break;
+                }
                 case "--after":
                 {
                     var v = Value();
@@ -116,7 +128,7 @@ internal static class CommandLine
         }
         if (o.Headless && o.Script is null) return Fail("--headless needs --script FILE.", out error);
         if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --scene and --screenshot do not apply.", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene and --screenshot do not apply.", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
 using Zephyrak.Desktop.Input;
@@ -30,6 +31,7 @@ internal sealed class GameWindow
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
     private bool _done;
+    private int _framesRun;
 
     private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors)
     {
@@ -42,20 +44,29 @@ internal sealed class GameWindow
     public static int Run(Options options, string dataDir, TextWriter errors)
     {
         using var log = new EngineLog();
-        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
-        var store = new FileSettingsStore(dataDir, log);
-        var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
-        DevScenes.WidgetTest.Register(runtime);
-        if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
-        {
-            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
-            return 2;
-        }
-        var window = new GameWindow(options, runtime, app, errors) { Uncapped = options.Uncapped };
+        // Opening the window is the longest wait of the start, and the game needs no window to
+        // make its runtime and first scene: both happen at once, and nothing touches the
+        // runtime until it is made.
+        var made = Task.Run(() => Make(options, dataDir, log));
+        // Raylib speaks up only for errors (set before the audio thread can say anything).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = Task.Run(AudioBackend.OpenDevice);
+        bool windowOpen = OpenWindow(options, options.Uncapped, errors);
+        audio.GetAwaiter().GetResult();
+        // A failure of the second thread surfaces here, as it would have without it.
+        var (store, app, runtime, startFailure) = made.GetAwaiter().GetResult();
         try
         {
+            startFailure?.Throw();
+            if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
+            {
+                if (windowOpen) Raylib.CloseWindow();
+                errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+                return 2;
+            }
+            if (!windowOpen) return 2;
+            var window = new GameWindow(options, runtime, app, errors) { Uncapped = options.Uncapped };
+            window.Attach();
             return window.Loop();
         }
         finally
@@ -63,6 +74,29 @@ internal sealed class GameWindow
             store.Flush();
             runtime.Dispose();
         }
+    }
+
+    private static (FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, ExceptionDispatchInfo? StartFailure) Make(Options options, string dataDir, EngineLog log)
+    {
+        // The content is read meanwhile on a third thread; it is done before the first scene needs it.
+        var content = Task.Run(ZephyrakGame.ReadContent);
+        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        var store = new FileSettingsStore(dataDir, log);
+        var app = new DesktopAppServices(log);
+        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics);
+        DevScenes.WidgetTest.Register(runtime);
+        try
+        {
+            content.GetAwaiter().GetResult();
+            if (options.Scene is null || runtime.Scenes.Exists(options.Scene)) StartGame(runtime, options);
+        }
+        catch (Exception e)
+        {
+            // Thrown again on the main thread, where the store is flushed and the runtime freed.
+            return (store, app, runtime, ExceptionDispatchInfo.Capture(e));
+        }
+        return (store, app, runtime, null);
     }
 
     private AudioBackend? _audio;
@@ -81,7 +115,6 @@ internal sealed class GameWindow
 
     private int Loop()
     {
-        if (!Open()) return 2;
         try
         {
             while (RunFrame())
@@ -95,24 +128,43 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
+    /// <summary>Opens the window, loads what drawing needs and starts the game (for tools). False when no window could be had.</summary>
     internal bool Open()
+    {
+        if (!OpenWindow(_options, Uncapped, _errors)) return false;
+        StartGame(_runtime, _options);
+        Attach();
+        return true;
+    }
+
+    private static void StartGame(Runtime runtime, Options options)
+    {
+        ZephyrakGame.Start(runtime);
+        runtime.Scenes.Load(options.Scene ?? StartupScene);
+    }
+
+    private static bool OpenWindow(Options options, bool uncapped, TextWriter errors)
     {
         // Our own log says what matters (no audio device, no gamepad); raylib speaks up only for errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
+        Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, ZephyrakGame.Title);
         if (!Raylib.IsWindowReady())
         {
-            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return false;
         }
         // Escape is the game's back control, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(640, 360);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
 
+    /// <summary>What drawing, sound and input need, once the window is open and the game started.</summary>
+    private void Attach()
+    {
         _font = new UiFont(_runtime.Log);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_font);
@@ -120,11 +172,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
         HoldScreenSaver();
-
-        ZephyrakGame.Start(_runtime);
-        _runtime.Scenes.Load(_options.Scene ?? StartupScene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
-        return true;
     }
 
     /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
@@ -148,6 +196,7 @@ internal sealed class GameWindow
         _runtime.Step(dt);
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
+        if (_options.Frames > 0 && ++_framesRun >= _options.Frames) _done = true;
         return true;
     }
 
@@ -186,6 +235,19 @@ internal sealed class GameWindow
         _frameTime.Draw(_ui, _runtime.Ui.Scale);
         _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>For the render benchmark: keeps what the last frame drew, to draw it again with raylib alone.</summary>
+    internal SceneRenderer.Captured? CaptureFrame() => _scene?.Capture();
+
+    /// <summary>For the render benchmark: one frame of the captured scene and the same HUD, with none of the game's work.</summary>
+    internal void DrawBareFrame(SceneRenderer.Captured captured)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene!.DrawCaptured(captured, w, h, Raylib.GetFrameTime());
+        _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         Raylib.EndDrawing();
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Visual;
+using RlMesh = Raylib_cs.Mesh;
+using Transform = Zephyrak.Engine.Scene.Transform;
 
 namespace Zephyrak.Desktop.Render;
 
@@ -104,6 +106,92 @@ internal sealed class SceneRenderer : IDisposable
             DrawnObjects++;
         }
     }
+
+    /// <summary>
+    /// What the last frame drew, kept so a benchmark can draw it again with raylib alone: the same
+    /// uploaded meshes, matrices, shader, sky and particles, with none of the engine's work.
+    /// </summary>
+    internal sealed class Captured
+    {
+        public required SceneEnvironment? Environment;
+        public required Camera3D Camera;
+        public required float Near, Far, FieldOfView;
+        public required Vector3 Forward;
+        public required Transform CameraTransform;
+        public required (RlMesh Mesh, Matrix4x4 Matrix, Color Color)[] Shapes;
+        public required (RlMesh Mesh, Matrix4x4 Matrix)[] Meshes;
+        public required ParticleEffect[] Particles;
+    }
+
+    /// <summary>Keeps what the last frame drew (see <see cref="Captured"/>).</summary>
+    internal Captured? Capture()
+    {
+        var camera = _items.ActiveCamera();
+        if (camera is null) return null;
+        var ct = camera.Transform;
+        var loose = _batcher.Loose;
+        var shapes = new (RlMesh, Matrix4x4, Color)[loose.Length];
+        for (int i = 0; i < loose.Length; i++) shapes[i] = (_meshes.Unit(loose[i].Kind), RlFrame.Matrix(loose[i].World), RlFrame.Color(loose[i].Color));
+        var meshes = new List<(RlMesh, Matrix4x4)>();
+        foreach (var m in _items.Meshes)
+        {
+            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Matrix(m.Transform.WorldMatrix)));
+        }
+        var particles = new List<ParticleEffect>();
+        foreach (var p in _items.Particles)
+        {
+            if (p.IsActiveAndEnabled) particles.Add(p);
+        }
+        return new Captured
+        {
+            Environment = _items.ActiveEnvironment(),
+            Camera = new Camera3D
+            {
+                Position = RlFrame.Point(ct.Position),
+                Target = RlFrame.Point(ct.Position + ct.Forward),
+                Up = RlFrame.Direction(ct.Up),
+                FovY = camera.FieldOfView,
+                Projection = CameraProjection.Perspective,
+            },
+            Near = Math.Max(camera.Near, 0.01f),
+            Far = Math.Max(camera.Far, camera.Near + 1f),
+            FieldOfView = camera.FieldOfView,
+            Forward = ct.Forward,
+            CameraTransform = ct,
+            Shapes = shapes,
+            Meshes = meshes.ToArray(),
+            Particles = particles.ToArray(),
+        };
+    }
+
+    /// <summary>Draws a captured frame again the way a program on raylib alone would: a loop of draw calls.</summary>
+    internal unsafe void DrawCaptured(Captured c, int width, int height, float dt)
+    {
+        var env = c.Environment;
+        var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
+        Raylib.ClearBackground(horizon);
+        DrawSky(c.Forward, c.FieldOfView, width, height, RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180)), horizon);
+        Rlgl.SetClipPlanes(c.Near, c.Far);
+        Raylib.BeginMode3D(c.Camera);
+        _shader.Apply(env, c.Camera.Position);
+        foreach (var (mesh, matrix, color) in c.Shapes)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _material, matrix);
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _merged.Draw(_batcher.Patches, _material);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, matrix) in c.Meshes) Raylib.DrawMesh(mesh, _material, matrix);
+        _bareParticles.Clear();
+        _bareParticles.AddRange(c.Particles);
+        _particles.Draw(_bareParticles, c.CameraTransform, dt);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private readonly List<ParticleEffect> _bareParticles = new();
 
     /// <summary>A vertical gradient whose horizon line follows the camera's pitch.</summary>
     private static void DrawSky(Vector3 forward, float fov, int width, int height, Color zenith, Color horizon)

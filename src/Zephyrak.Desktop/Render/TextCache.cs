@@ -15,7 +15,8 @@ internal sealed class TextCache
         public int Version = int.MinValue;
         public string? Source;
         public bool Filled;
-        public byte[] Utf8 = [0];
+        // Room for a number readout, so a count that gains a digit does not reallocate.
+        public byte[] Utf8 = new byte[32];
         public Vector2 BaseSize;
     }
 

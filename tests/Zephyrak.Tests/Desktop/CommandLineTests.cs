@@ -26,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData("--script runs only with --headless", "--script", "x.zs")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--size", "800x600")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
+    [InlineData("--frames needs", "--frames", "0")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -49,10 +50,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_parse_into_options()
     {
-        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--uncapped", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d"], out var error);
+        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--uncapped", "--frames", "3", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal((800, 600, true, true, "GamePlay", "s.png", 1.5, "d"), (o.Width, o.Height, o.Fullscreen, o.Uncapped, o.Scene, o.Screenshot, o.After, o.DataDir));
+        Assert.Equal((800, 600, true, true, 3, "GamePlay", "s.png", 1.5, "d"), (o.Width, o.Height, o.Fullscreen, o.Uncapped, o.Frames, o.Scene, o.Screenshot, o.After, o.DataDir));
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);
