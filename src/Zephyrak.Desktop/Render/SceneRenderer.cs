@@ -61,11 +61,18 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
         _shader.Apply(env, cam.Position);
 
-        // Unit primitives are symmetric, so conjugating their matrix keeps their winding: cull as usual.
-        DrawShapes();
-        // Meshes made in code may wind either way (and were mirrored when uploaded); the shader lights both sides.
+        // Near things first, so the depth test spares the shading of what they hide: the shapes
+        // drawing alone (the aircraft), then the terrain, then the merged scenery and the ground
+        // box under the terrain. Unit primitives are symmetric, so conjugating their matrix keeps
+        // their winding: cull as usual. Meshes made in code may wind either way (and were
+        // mirrored when uploaded); the shader lights both sides.
+        _batcher.Update();
+        DrawLooseShapes();
         Rlgl.DisableBackfaceCulling();
         DrawMeshes();
+        Rlgl.EnableBackfaceCulling();
+        DrawMergedShapes();
+        Rlgl.DisableBackfaceCulling();
         _particles.Draw(_items.Particles, ct, runtime.Clock.DeltaTime);
         DrawnObjects += _items.Particles.Count;
         Rlgl.DrawRenderBatchActive();
@@ -73,10 +80,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Still shapes in their patches' merged meshes, the others one by one.</summary>
-    private unsafe void DrawShapes()
+    /// <summary>Shapes that moved or changed lately, one by one.</summary>
+    private unsafe void DrawLooseShapes()
     {
-        _batcher.Update();
         var loose = _batcher.Loose;
         for (int i = 0; i < loose.Length; i++)
         {
@@ -85,8 +91,14 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(_meshes.Unit(m.Kind), _material, RlFrame.Matrix(m.World));
             DrawnObjects++;
         }
+        DrawCalls = loose.Length;
+    }
+
+    /// <summary>Still shapes, a merged mesh a patch.</summary>
+    private unsafe void DrawMergedShapes()
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        DrawCalls = loose.Length + _merged.Draw(_batcher.Patches, _material);
+        DrawCalls += _merged.Draw(_batcher.Patches, _material);
         var patches = _batcher.Patches;
         for (int i = 0; i < patches.Count; i++) DrawnObjects += patches[i].Members.Count;
     }
@@ -180,9 +192,11 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, _material, matrix);
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        _merged.Draw(_batcher.Patches, _material);
         Rlgl.DisableBackfaceCulling();
         foreach (var (mesh, matrix) in c.Meshes) Raylib.DrawMesh(mesh, _material, matrix);
+        Rlgl.EnableBackfaceCulling();
+        _merged.Draw(_batcher.Patches, _material);
+        Rlgl.DisableBackfaceCulling();
         _bareParticles.Clear();
         _bareParticles.AddRange(c.Particles);
         _particles.Draw(_bareParticles, c.CameraTransform, dt);
