@@ -11,7 +11,7 @@ namespace Zephyrak.Bench;
 
 /// <summary>
 /// Windowed frames of the flight scene (the aircraft climbing away from the runway: input, game
-/// step, drawing, sound) against the same frame drawn again with raylib alone: the same uploaded
+/// step, drawing, sound) against the game's last frame drawn again with raylib alone: the same uploaded
 /// meshes, matrices, shader, sky, particles and HUD, with none of the engine's work. The two
 /// alternate in blocks in one window and process, uncapped, so both meet the same machine.
 /// Needs a display (xvfb-run works):
@@ -53,7 +53,7 @@ internal static class RenderBench
             var bare = new List<double>();
             var gameCpu = new List<double>();
             var bareCpu = new List<double>();
-            long allocated = 0;
+            long allocated = 0, bareAllocated = 0;
             int gen0 = 0;
             for (int r = 0; r < rounds; r++)
             {
@@ -62,7 +62,10 @@ internal static class RenderBench
                 gen0 += collections;
                 game.Add(wall);
                 gameCpu.Add(cpu);
-                (wall, cpu, _, _) = Block(frames, () => host.DrawBareFrame(captured));
+                // The view moves as the aircraft climbs: the bare block draws what the game block drew last.
+                captured = host.CaptureFrame()!;
+                (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
+                bareAllocated += bytes;
                 bare.Add(wall);
                 bareCpu.Add(cpu);
             }
@@ -70,7 +73,7 @@ internal static class RenderBench
             Report("game frame", game, gameCpu);
             Report("bare raylib frame", bare, bareCpu);
             Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
-            Console.WriteLine($"  game frames: {(double)allocated / (rounds * frames):F1} bytes allocated a frame, {gen0} gen0 collections in {rounds * frames} frames");
+            Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
             return 0;
         }
         finally
@@ -86,9 +89,9 @@ internal static class RenderBench
         var cpu = process.TotalProcessorTime;
         int collections = GC.CollectionCount(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        double wall = watch.Elapsed.TotalMilliseconds / frames;
+        double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         collections = GC.CollectionCount(0) - collections;
         process.Refresh();

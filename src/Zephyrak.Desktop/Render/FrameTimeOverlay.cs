@@ -45,7 +45,7 @@ internal sealed class FrameTimeOverlay
         _frames++;
         _elapsed += frameSeconds;
         if (_elapsed < Window) return;
-        Format(_sumFrame / _frames, _worstFrame, _sumWork / _frames, _sumDraw / _frames);
+        if (Visible) Format(_sumFrame / _frames, _worstFrame, _sumWork / _frames, _sumDraw / _frames);
         _sumFrame = _sumWork = _sumDraw = _worstFrame = _elapsed = 0;
         _frames = 0;
     }
