@@ -10,5 +10,8 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.SkyBlue);
 Raylib.DrawText("bare", 20, 20, 40, Color.White);
 Raylib.EndDrawing();
+// The start-up benchmark stops its clock on this line, as on the game's.
+Console.Error.WriteLine("[info] Drew 1 frames; quitting.");
+Console.Error.Flush();
 Raylib.CloseWindow();
 return 0;

@@ -15,7 +15,7 @@ namespace Zephyrak.Bench;
 /// meshes, matrices, shader, sky, particles and HUD, with none of the engine's work. The two
 /// alternate in blocks in one window and process, uncapped, so both meet the same machine.
 /// Needs a display (xvfb-run works):
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Zephyrak.Bench -- render [--size 1280x720] [--level 4] [--rounds 10] [--frames 120]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Zephyrak.Bench -- render [--size 1280x720] [--level 4] [--rounds 30] [--frames 100]
 /// </summary>
 internal static class RenderBench
 {
@@ -24,8 +24,8 @@ internal static class RenderBench
         var size = (Option(args, "--size") ?? "1280x720").Split('x');
         int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         int level = int.Parse(Option(args, "--level") ?? "4", CultureInfo.InvariantCulture);
-        int rounds = int.Parse(Option(args, "--rounds") ?? "10", CultureInfo.InvariantCulture);
-        int frames = int.Parse(Option(args, "--frames") ?? "120", CultureInfo.InvariantCulture);
+        int rounds = int.Parse(Option(args, "--rounds") ?? "30", CultureInfo.InvariantCulture);
+        int frames = int.Parse(Option(args, "--frames") ?? "100", CultureInfo.InvariantCulture);
 
         var store = new MemorySettingsStore();
         store.SetInt("levelNumber", level);

@@ -196,7 +196,12 @@ internal sealed class GameWindow
         _runtime.Step(dt);
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
-        if (_options.Frames > 0 && ++_framesRun >= _options.Frames) _done = true;
+        if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
+        {
+            _done = true;
+            // The start-up benchmark stops its clock on this line, before the shutdown.
+            _runtime.Log.Info($"Drew {_framesRun} frames; quitting.");
+        }
         return true;
     }
 
