@@ -87,7 +87,9 @@ internal sealed class FrameTimeOverlay
     {
         if (!Visible || _length == 0) return;
         var bytes = ui.Text.Get(this, _version, Text, out var size);
-        var r = new Rectangle(8f * scale, 4f * scale, 640f * scale, 26f * scale);
+        // Top centre, clear of the altitude panel and the pause control.
+        float width = 600f * scale;
+        var r = new Rectangle((Raylib.GetScreenWidth() - width) / 2f, 4f * scale, width, 26f * scale);
         Raylib.DrawRectangleRec(new Rectangle(r.X - 4f * scale, r.Y, r.Width + 8f * scale, r.Height), new Color(0, 0, 0, 150));
         ui.DrawText(bytes, size, 20f, r, TextAlign.Left, Color.White, shadow: false);
     }
