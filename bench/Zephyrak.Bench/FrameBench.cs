@@ -90,4 +90,11 @@ public class FrameBench : IDisposable
         }
         _flying.Step(Frame);
     }
+
+    /// <summary>3,000 frames of steady flight in one operation: its Gen0 column counts collections per 1,000 such runs.</summary>
+    [Benchmark(OperationsPerInvoke = 3000)]
+    public void Flying3000Frames()
+    {
+        for (int i = 0; i < 3000; i++) _flying.Step(Frame);
+    }
 }

@@ -1,109 +1,105 @@
-using System.Numerics;
-using BenchmarkDotNet.Attributes;
-using Raylib_cs;
+using System.Diagnostics;
+using System.Globalization;
 using Zephyrak.Desktop;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
-using Zephyrak.Engine.Visual;
+
+using static Zephyrak.Bench.HarnessArgs;
 
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// One windowed frame of the flight scene at 1280 × 720 (level 4, in the rain, the aircraft
-/// climbing away from the runway: input, game step, drawing, sound),
-/// against a bare raylib loop that draws as many cubes in the same run. Frames are uncapped, so
-/// the mean time is the frame cost: 1 / mean is the frame rate. Needs a display (xvfb-run works):
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*RenderBench*'
+/// Windowed frames of the flight scene (the aircraft climbing away from the runway: input, game
+/// step, drawing, sound) against the game's last frame drawn again with raylib alone: the same uploaded
+/// meshes, matrices, shader, sky, particles and HUD, with none of the engine's work. The two
+/// alternate in blocks in one window and process, uncapped, so both meet the same machine.
+/// Needs a display (xvfb-run works):
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Zephyrak.Bench -- render [--size 1280x720] [--level 4] [--rounds 30] [--frames 100]
 /// </summary>
-[MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
-public class RenderBench
+internal static class RenderBench
 {
-    private GameWindow? _host;
-    private Raylib_cs.Mesh _cube;
-    private Material _material;
-    private Matrix4x4[] _transforms = [];
-    private Camera3D _camera;
-
-    private static MemorySettingsStore FlightStore()
+    public static int Run(string[] args)
     {
+        var size = (Option(args, "--size") ?? "1280x720").Split('x');
+        int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
+        int level = int.Parse(Option(args, "--level") ?? "4", CultureInfo.InvariantCulture);
+        int rounds = int.Parse(Option(args, "--rounds") ?? "30", CultureInfo.InvariantCulture);
+        int frames = int.Parse(Option(args, "--frames") ?? "100", CultureInfo.InvariantCulture);
+
         var store = new MemorySettingsStore();
-        store.SetInt("levelNumber", 4);
+        store.SetInt("levelNumber", level);
         store.SetInt("Player", 2);
-        return store;
-    }
-
-    /// <summary>Shapes and meshes the flight scene draws, counted on a headless build of the same scene.</summary>
-    private static int ShapeCount()
-    {
-        var runtime = ZephyrakGame.CreateRuntime(FlightStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
-        runtime.Scenes.Load(Zephyrak.Scenes.GamePlayScene.Name);
-        int n = 0;
-        foreach (var c in runtime.World.Components)
-        {
-            if (c is ShapeVisual or MeshVisual && c.IsActiveAndEnabled) n++;
-        }
-        return n;
-    }
-
-    [GlobalSetup(Target = nameof(FlightScene))]
-    public void OpenFlightScene()
-    {
         var log = new EngineLog { ToStandardError = false };
         var app = new DesktopAppServices(log);
-        var (promotions, share, clients) = GameWindow.DesktopClients();
-        var runtime = ZephyrakGame.CreateRuntime(FlightStore(), log, app, clients: clients);
-        var options = new Options { Width = 1280, Height = 720, Scene = Zephyrak.Scenes.GamePlayScene.Name };
-        _host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true, promotions, share);
-        if (!_host.Open()) throw new InvalidOperationException("No window: run the benchmark under a display or xvfb-run.");
-        for (int i = 0; i < 60; i++) _host.RunFrame();
-        runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
-        // Through the countdown and the take-off roll, into the climb.
-        for (int i = 0; i < 60 * 18; i++) _host.RunFrame();
-    }
-
-    [Benchmark]
-    public bool FlightScene() => _host!.RunFrame();
-
-    [GlobalSetup(Target = nameof(BareLoop))]
-    public void OpenBareLoop()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "bare");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No window: run the benchmark under a display or xvfb-run.");
-        Raylib.SetTargetFPS(0);
-        int n = ShapeCount();
-        _cube = Raylib.GenMeshCube(1, 1, 1);
-        _material = Raylib.LoadMaterialDefault();
-        _transforms = new Matrix4x4[n];
-        // Cubes spread out in the distance, so the baseline pays for draw calls rather than for filling the screen.
-        for (int i = 0; i < n; i++) _transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 25 - 12) * 4f, (i / 25 % 10) * 3f, -60f - i % 11 * 6f));
-        Console.WriteLine($"// bare loop draws {n} cubes, as many shapes and meshes as the flight scene shows");
-        _camera = new Camera3D { Position = new Vector3(0, 8, 10), Target = new Vector3(0, 4, -30), Up = Vector3.UnitY, FovY = 55, Projection = CameraProjection.Perspective };
-    }
-
-    [Benchmark(Baseline = true)]
-    public bool BareLoop()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.BeginMode3D(_camera);
-        for (int i = 0; i < _transforms.Length; i++) Raylib.DrawMesh(_cube, _material, _transforms[i]);
-        Raylib.EndMode3D();
-        Raylib.EndDrawing();
-        return true;
-    }
-
-    [GlobalCleanup]
-    public void Close()
-    {
-        if (_host is not null)
+        using var runtime = ZephyrakGame.CreateRuntime(store, log, app);
+        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name };
+        var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
+        if (!host.Open())
         {
-            _host.Close();
-            _host = null;
-            return;
+            Console.Error.WriteLine("No window: run the benchmark under a display or xvfb-run.");
+            return 2;
         }
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        try
+        {
+            for (int i = 0; i < 60; i++) host.RunFrame();
+            runtime.Input.Actions.Find(Zephyrak.Platform.FlightActions.Throttle)!.SetLever(1f);
+            // Through the countdown and the take-off roll, into the climb.
+            for (int i = 0; i < 60 * 18; i++) host.RunFrame();
+            var captured = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
+            for (int i = 0; i < frames; i++) host.DrawBareFrame(captured);
+
+            var game = new List<double>();
+            var bare = new List<double>();
+            var gameCpu = new List<double>();
+            var bareCpu = new List<double>();
+            long allocated = 0, bareAllocated = 0;
+            int gen0 = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                var (wall, cpu, bytes, collections) = Block(frames, () => host.RunFrame());
+                allocated += bytes;
+                gen0 += collections;
+                game.Add(wall);
+                gameCpu.Add(cpu);
+                // The view moves as the aircraft climbs: the bare block draws what the game block drew last.
+                captured = host.CaptureFrame()!;
+                (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
+                bareAllocated += bytes;
+                bare.Add(wall);
+                bareCpu.Add(cpu);
+            }
+            Console.WriteLine($"Flight scene, level {level}, {width}x{height}, {rounds} rounds of {frames} frames each, alternating:");
+            Report("game frame", game, gameCpu);
+            Report("bare raylib frame", bare, bareCpu);
+            Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
+            Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
+            return 0;
+        }
+        finally
+        {
+            host.Close();
+        }
     }
+
+    /// <summary>Frame time (wall and the process's CPU, raster threads included), bytes allocated and gen0 collections of a block of frames.</summary>
+    private static (double Wall, double Cpu, long Bytes, int Gen0) Block(int frames, Action frame)
+    {
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
+        int collections = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) frame();
+        double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        collections = GC.CollectionCount(0) - collections;
+        process.Refresh();
+        return (wall, (process.TotalProcessorTime - cpu).TotalMilliseconds / frames, bytes, collections);
+    }
+
+    private static void Report(string name, List<double> wall, List<double> cpu) =>
+        Console.WriteLine($"  {name,-18} {Median(wall),7:F2} ms wall ({1000 / Median(wall),5:F0} fps), {Median(cpu),7:F2} ms CPU");
+
+
 }

@@ -12,6 +12,10 @@ internal sealed record Options
     public bool Version { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>No frame cap and no vertical sync, for measuring.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Quit after this many frames (0: run on); for measuring the start.</summary>
+    public int Frames { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
@@ -41,6 +45,7 @@ internal static class CommandLine
           --data-dir DIR            keep settings and the log in DIR
           --fullscreen              start fullscreen (F11 toggles)
           --size WxH                window size in pixels (default 1280x720)
+          --uncapped                draw as fast as possible: no frame cap, no vertical sync (F3 shows frame times)
           --scene NAME              start as usual, then load scene NAME at once
           --headless --script FILE  run a scenario script with no window; the trace goes to standard output
           --screenshot FILE         draw, write a PNG to FILE after --after seconds, and quit
@@ -52,6 +57,7 @@ internal static class CommandLine
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
+          --frames N                quit after N frames (for measuring the start)
 
         Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
         3 another instance is running with the same data folder.
@@ -78,6 +84,7 @@ internal static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
+                case "--uncapped": o = o with { Uncapped = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; sawWindowOption = true; break;
                 case "--fly-all": o = o with { FlyAll = true }; break;
@@ -136,6 +143,15 @@ internal static class CommandLine
                     sawWindowOption = true;
                     break;
                 }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail($"--frames needs a whole number of frames, 1 or more{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Frames = n };
+                    sawWindowOption = true;
+                    break;
+                }
                 case "--after":
                 {
                     var v = Value();
@@ -170,7 +186,7 @@ internal static class CommandLine
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;
         return o;

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
 using Zephyrak.Desktop.Input;
@@ -8,7 +9,6 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Content;
 using Zephyrak.Platform;
-
 using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Desktop;
@@ -17,7 +17,6 @@ namespace Zephyrak.Desktop;
 #pragma warning disable CA1001 // the loop's finally block disposes what it made
 internal sealed class GameWindow
 {
-
     private readonly Options _options;
     private Autopilot? _pilot;
     private readonly Runtime _runtime;
@@ -27,12 +26,14 @@ internal sealed class GameWindow
     private UiRenderer? _ui;
     private UiFont? _font;
     private readonly HelpOverlay _help = new();
+    private readonly FrameTimeOverlay _frameTime = new();
     private readonly DesktopPromotions _promotions;
     private readonly DesktopShare _share;
     private PromotionRenderer? _promotionView;
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
     private bool _done;
+    private int _framesRun;
 
     private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, DesktopPromotions promotions, DesktopShare share)
     {
@@ -64,23 +65,31 @@ internal sealed class GameWindow
         }
         using var held = folderLock;
         using var log = new EngineLog();
-        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
-        using var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
-        CommandLine.SaveChoices(options, store);
-        var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         var (promotions, share, clients) = DesktopClients();
         using var _ = promotions;
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
-        if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
-        if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
-        {
-            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
-            return 2;
-        }
-        var window = new GameWindow(options, runtime, app, errors, promotions, share);
+        // Opening the window is the longest wait of the start, and the game needs no window to
+        // make its runtime and first scene: both happen at once, and nothing touches the
+        // runtime until it is made.
+        var made = Task.Run(() => Make(options, dataDir, log, clients));
+        // Raylib speaks up only for errors (set before the audio thread can say anything).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var audio = Task.Run(AudioBackend.OpenDevice);
+        bool windowOpen = OpenWindow(options, options.Uncapped, errors);
+        audio.GetAwaiter().GetResult();
+        // A failure of the second thread surfaces here, as it would have without it.
+        var (store, app, runtime, startFailure) = made.GetAwaiter().GetResult();
         try
         {
+            startFailure?.Throw();
+            if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
+            {
+                if (windowOpen) Raylib.CloseWindow();
+                errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
+                return 2;
+            }
+            if (!windowOpen) return 2;
+            var window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
+            window.Attach();
             return window.Loop();
         }
         finally
@@ -90,12 +99,36 @@ internal sealed class GameWindow
         }
     }
 
+    private static (FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, ExceptionDispatchInfo? StartFailure) Make(Options options, string dataDir, EngineLog log, PlatformClients clients)
+    {
+        // The content is read meanwhile on a third thread; it is done before the first scene needs it.
+        var content = Task.Run(ZephyrakGame.ReadContent);
+        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        CommandLine.SaveChoices(options, store);
+        var app = new DesktopAppServices(log);
+        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
+        try
+        {
+            content.GetAwaiter().GetResult();
+            if (options.Scene is null || runtime.Scenes.Exists(options.Scene)) StartGame(runtime, options);
+        }
+        catch (Exception e)
+        {
+            // Thrown again on the main thread, where the store is flushed and the runtime freed.
+            return (store, app, runtime, ExceptionDispatchInfo.Capture(e));
+        }
+        return (store, app, runtime, null);
+    }
+
     private AudioBackend? _audio;
     private DesktopInput? _input;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
-    /// <summary>Frames are not capped or synchronised: for benchmarks.</summary>
+    /// <summary>Frames are not capped or synchronised: for benchmarks and measuring (--uncapped).</summary>
     internal bool Uncapped { get; init; }
 
     internal Runtime Runtime => _runtime;
@@ -112,7 +145,6 @@ internal sealed class GameWindow
 
     private int Loop()
     {
-        if (!Open()) return 2;
         try
         {
             while (RunFrame())
@@ -126,24 +158,44 @@ internal sealed class GameWindow
         }
     }
 
-    /// <summary>Opens the window, loads what drawing needs and starts the game. False when no window could be had.</summary>
+    /// <summary>Opens the window, loads what drawing needs and starts the game (for tools). False when no window could be had.</summary>
     internal bool Open()
+    {
+        if (!OpenWindow(_options, Uncapped, _errors)) return false;
+        StartGame(_runtime, _options);
+        Attach();
+        return true;
+    }
+
+    private static void StartGame(Runtime runtime, Options options)
+    {
+        // The first scene leads on to the menu by itself; --scene jumps straight to another.
+        ZephyrakGame.Start(runtime);
+        if (options.Scene is not null) runtime.Scenes.Load(options.Scene);
+    }
+
+    private static bool OpenWindow(Options options, bool uncapped, TextWriter errors)
     {
         // Our own log says what matters (no audio device, no gamepad); raylib speaks up only for errors.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, ZephyrakGame.Title);
+        Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, ZephyrakGame.Title);
         if (!Raylib.IsWindowReady())
         {
-            _errors.WriteLine(DisplayCheck.NoDisplayMessage);
+            errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return false;
         }
         // Escape is the game's back control, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(640, 360);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
 
+    /// <summary>What drawing, sound and input need, once the window is open and the game started.</summary>
+    private void Attach()
+    {
         _font = new UiFont(_runtime.Log);
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_font);
@@ -157,18 +209,14 @@ internal sealed class GameWindow
             _pilot = new Autopilot(_runtime, mode, PilotHands.For(_runtime, mode));
         }
         HoldScreenSaver();
-
-        // The first scene leads on to the menu by itself; --scene jumps straight to another.
-        ZephyrakGame.Start(_runtime);
-        if (_options.Scene is not null) _runtime.Scenes.Load(_options.Scene);
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
-        return true;
     }
 
     /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
     internal bool RunFrame()
     {
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != _focused)
@@ -191,10 +239,18 @@ internal sealed class GameWindow
             else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
             if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
         _runtime.Step(dt);
         _audio!.Update();
+        _frameTime.EndFrame(Raylib.GetFrameTime());
+        if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
+        {
+            _done = true;
+            // The start-up benchmark stops its clock on this line, before the shutdown.
+            _runtime.Log.Info($"Drew {_framesRun} frames; quitting.");
+        }
         return true;
     }
 
@@ -225,12 +281,28 @@ internal sealed class GameWindow
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        _frameTime.BeginDraw();
         _scene!.Draw(_runtime, w, h);
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         UiOverlay.Draw(_runtime.Ui);
         _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
+        _frameTime.Draw(_ui, _runtime.Ui.Scale);
+        _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>For the render benchmark: keeps what the last frame drew, to draw it again with raylib alone.</summary>
+    internal SceneRenderer.Captured? CaptureFrame() => _scene?.Capture();
+
+    /// <summary>For the render benchmark: one frame of the captured scene and the same HUD, with none of the game's work.</summary>
+    internal void DrawBareFrame(SceneRenderer.Captured captured)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _scene!.DrawCaptured(captured, w, h, Raylib.GetFrameTime());
+        _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         Raylib.EndDrawing();
     }
 

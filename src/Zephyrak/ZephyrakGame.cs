@@ -31,6 +31,17 @@ public static class ZephyrakGame
         return runtime;
     }
 
+    /// <summary>
+    /// Reads the built-in content (levels, planes) and checks it. The scenes read it on first use;
+    /// a host may call this on another thread ahead of building the first scene, but not while
+    /// a scene is being built.
+    /// </summary>
+    public static void ReadContent()
+    {
+        _ = Content.LevelCatalog.Bundled;
+        _ = Content.Planes.PlaneCatalog.Planes;
+    }
+
     /// <summary>Loads the first scene; its creation callbacks run now, its first frame on the next step.</summary>
     public static void Start(Runtime runtime)
     {

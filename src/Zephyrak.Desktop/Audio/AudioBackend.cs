@@ -13,6 +13,8 @@ internal sealed class AudioBackend : IDisposable
 {
     private static bool _deviceTried;
     private static bool _deviceReady;
+    private static bool _silenceReported;
+    private static readonly object DeviceLock = new();
 
     private sealed class Voice
     {
@@ -31,13 +33,11 @@ internal sealed class AudioBackend : IDisposable
     public AudioBackend(Runtime runtime)
     {
         _runtime = runtime;
-        // raylib's audio device may only be opened once per process.
-        if (!_deviceTried)
+        OpenDevice();
+        if (!_deviceReady && !_silenceReported)
         {
-            _deviceTried = true;
-            Raylib.InitAudioDevice();
-            _deviceReady = Raylib.IsAudioDeviceReady();
-            if (!_deviceReady) runtime.Log.Warning("No audio device found; the game runs silent.");
+            _silenceReported = true;
+            runtime.Log.Warning("No audio device found; the game runs silent.");
         }
         runtime.Audio.DeviceAvailable = _deviceReady;
         if (!_deviceReady) return;
@@ -49,6 +49,22 @@ internal sealed class AudioBackend : IDisposable
     }
 
     public static bool Ready => _deviceReady;
+
+    /// <summary>
+    /// Opens the audio device, once per process (raylib allows no more). It needs no window, so
+    /// the game's start calls it on another thread while the window opens.
+    /// </summary>
+    public static void OpenDevice()
+    {
+        lock (DeviceLock)
+        {
+            if (_deviceTried) return;
+            _deviceTried = true;
+            AlsaQuiet.Apply();
+            Raylib.InitAudioDevice();
+            _deviceReady = Raylib.IsAudioDeviceReady();
+        }
+    }
 
     private static unsafe Sound Load(float[] samples, int rate)
     {

@@ -7,10 +7,13 @@ namespace Zephyrak.Desktop.Render;
 
 /// <summary>
 /// Simulates and draws particle effects in world space. Particles are tiny cubes and line
-/// strokes that raylib batches into a few draw calls; their state lives in arrays made once per effect.
+/// strokes gathered into one <see cref="ParticleBatch"/> and drawn in two calls; their state lives
+/// in arrays made once per effect.
 /// </summary>
-internal sealed class ParticleRenderer
+internal sealed class ParticleRenderer : IDisposable
 {
+    private readonly ParticleBatch _batch = new();
+
     private sealed class State
     {
         public State(int count)
@@ -81,7 +84,10 @@ internal sealed class ParticleRenderer
                 case ParticleKind.SpeedLines: SpeedLines(fx, s, camera, dt); break;
             }
         }
+        _batch.Flush();
     }
+
+    public void Dispose() => _batch.Dispose();
 
     private void Weather(ParticleEffect fx, State s, Vector3 origin, Vector3? eye, float dt, bool rain)
     {
@@ -110,8 +116,8 @@ internal sealed class ParticleRenderer
             // Drops right in front of the lens would show as blobs: leave them out.
             if (eye is Vector3 e && Vector3.DistanceSquared(p, e) < 16f) continue;
             var rp = RlFrame.Point(p);
-            if (rain) Raylib.DrawLine3D(rp, rp - RlFrame.Direction(fall) * 0.045f, color);
-            else Raylib.DrawCube(rp, 0.12f, 0.12f, 0.12f, color);
+            if (rain) _batch.Line(rp, rp - RlFrame.Direction(fall) * 0.045f, color);
+            else _batch.Cube(rp, 0.12f, color);
         }
     }
 
@@ -131,11 +137,11 @@ internal sealed class ParticleRenderer
             float t = Math.Clamp(s.Life[i], 0f, 1f);
             var c = new Color((byte)255, (byte)(80 + 170 * t), (byte)(30 * t), (byte)(255 * t));
             float size = 0.15f + 0.35f * t;
-            Raylib.DrawCube(RlFrame.Point(s.Position[i]), size, size, size, c);
+            _batch.Cube(RlFrame.Point(s.Position[i]), size, c);
         }
     }
 
-    private static void Trail(ParticleEffect fx, State s, Vector3 origin)
+    private void Trail(ParticleEffect fx, State s, Vector3 origin)
     {
         int n = s.Position.Length;
         if (!s.Seeded)
@@ -151,7 +157,7 @@ internal sealed class ParticleRenderer
             int a = (s.Head - k + n) % n;
             int b = (a - 1 + n) % n;
             float fade = 1f - k / (float)(n - 1);
-            Raylib.DrawLine3D(RlFrame.Point(s.Position[a]), RlFrame.Point(s.Position[b]), RlFrame.Color(c, fade));
+            _batch.Line(RlFrame.Point(s.Position[a]), RlFrame.Point(s.Position[b]), RlFrame.Color(c, fade));
         }
     }
 
@@ -171,7 +177,7 @@ internal sealed class ParticleRenderer
         {
             float twinkle = 0.5f + 0.5f * MathF.Sin(s.Clock * 5f + s.Life[i]);
             float size = 0.05f + 0.2f * twinkle;
-            Raylib.DrawCube(RlFrame.Point(origin + s.Velocity[i]), size, size, size, RlFrame.Color(fx.Color, 0.4f + 0.6f * twinkle));
+            _batch.Cube(RlFrame.Point(origin + s.Velocity[i]), size, RlFrame.Color(fx.Color, 0.4f + 0.6f * twinkle));
         }
     }
 
@@ -197,7 +203,7 @@ internal sealed class ParticleRenderer
             if (along < 0.5f || side.Length() < 1.2f) p = InBox(centre + forward * (extent.Z * 0.4f), extent);
             s.Position[i] = p;
             var rp = RlFrame.Point(p);
-            Raylib.DrawLine3D(rp, rp + RlFrame.Direction(forward) * 2.5f, color);
+            _batch.Line(rp, rp + RlFrame.Direction(forward) * 2.5f, color);
         }
     }
 }

@@ -16,7 +16,16 @@ internal static class RlFrame
     public static Vector3 Direction(Vector3 d) => new(d.X, d.Y, -d.Z);
 
     /// <summary>An engine world matrix (row vectors, System.Numerics) as the matrix raylib draws with.</summary>
-    public static Matrix4x4 Matrix(in Matrix4x4 engine)
+    public static Matrix4x4 Matrix(in Matrix4x4 engine) =>
+        // raylib keeps matrices column-major; System.Numerics keeps them row-major.
+        Matrix4x4.Transpose(Conjugate(engine));
+
+    /// <summary>
+    /// An engine world matrix moved into raylib's frame, still row-major: a point of a raylib mesh
+    /// transformed by it (<see cref="Vector3.Transform(Vector3, Matrix4x4)"/>) lands where drawing
+    /// the mesh with <see cref="Matrix"/> would put it.
+    /// </summary>
+    public static Matrix4x4 Conjugate(in Matrix4x4 engine)
     {
         var m = engine;
         // Conjugating by diag(1, 1, -1): flip every entry that mixes z with x or y, and the z translation.
@@ -26,8 +35,7 @@ internal static class RlFrame
         m.M32 = -m.M32;
         m.M34 = -m.M34;
         m.M43 = -m.M43;
-        // raylib keeps matrices column-major; System.Numerics keeps them row-major.
-        return Matrix4x4.Transpose(m);
+        return m;
     }
 
     /// <summary>The fade of the widget being drawn (1 outside the canvas); every colour below takes it.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Visual;
+using RlMesh = Raylib_cs.Mesh;
+using Transform = Zephyrak.Engine.Scene.Transform;
 
 namespace Zephyrak.Desktop.Render;
 
@@ -11,6 +13,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Renderables _items = new();
     private readonly ShapeMeshes _meshes = new();
     private readonly ParticleRenderer _particles = new();
+    private readonly ShapeBatcher _batcher = new();
+    private readonly MergedShapes _merged;
     private readonly LitShader _shader = new();
     private Material _material;
 
@@ -18,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _merged = new MergedShapes(_meshes);
     }
 
     /// <summary>Shapes, meshes and particle effects drawn in the last frame.</summary>
@@ -29,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _meshes.Prune(_items.Meshes);
             _particles.Forget(_items.Particles);
+            _batcher.Sync(_items.Shapes);
         }
         var env = _items.ActiveEnvironment();
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
@@ -55,11 +61,18 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
         _shader.Apply(env, cam.Position);
 
-        // Unit primitives are symmetric, so conjugating their matrix keeps their winding: cull as usual.
-        DrawShapes();
-        // Meshes made in code may wind either way (and were mirrored when uploaded); the shader lights both sides.
+        // Near things first, so the depth test spares the shading of what they hide: the shapes
+        // drawing alone (the aircraft), then the terrain, then the merged scenery and the ground
+        // box under the terrain. Unit primitives are symmetric, so conjugating their matrix keeps
+        // their winding: cull as usual. Meshes made in code may wind either way (and were
+        // mirrored when uploaded); the shader lights both sides.
+        _batcher.Update();
+        DrawLooseShapes();
         Rlgl.DisableBackfaceCulling();
         DrawMeshes();
+        Rlgl.EnableBackfaceCulling();
+        DrawMergedShapes();
+        Rlgl.DisableBackfaceCulling();
         _particles.Draw(_items.Particles, ct, runtime.Clock.DeltaTime);
         DrawnObjects += _items.Particles.Count;
         Rlgl.DrawRenderBatchActive();
@@ -67,19 +80,31 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private unsafe void DrawShapes()
+    /// <summary>Shapes that moved or changed lately, one by one.</summary>
+    private unsafe void DrawLooseShapes()
     {
-        var shapes = _items.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        var loose = _batcher.Loose;
+        for (int i = 0; i < loose.Length; i++)
         {
-            var s = shapes[i];
-            if (!s.IsActiveAndEnabled) continue;
-            var world = ShapeMeshes.LocalMatrix(s.Shape, s.Size, s.Offset) * s.Transform.WorldMatrix;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(s.Color);
-            Raylib.DrawMesh(_meshes.Unit(s.Shape), _material, RlFrame.Matrix(world));
+            var m = loose[i];
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(m.Color);
+            Raylib.DrawMesh(_meshes.Unit(m.Kind), _material, RlFrame.Matrix(m.World));
             DrawnObjects++;
         }
+        DrawCalls = loose.Length;
     }
+
+    /// <summary>Still shapes, a merged mesh a patch.</summary>
+    private unsafe void DrawMergedShapes()
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        DrawCalls += _merged.Draw(_batcher.Patches, _material);
+        var patches = _batcher.Patches;
+        for (int i = 0; i < patches.Count; i++) DrawnObjects += patches[i].Members.Count;
+    }
+
+    /// <summary>Draw calls the shapes took in the last frame (merged patches count one each).</summary>
+    public int DrawCalls { get; private set; }
 
     private unsafe void DrawMeshes()
     {
@@ -94,6 +119,94 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// What the last frame drew, kept so a benchmark can draw it again with raylib alone: the same
+    /// uploaded meshes, matrices, shader, sky and particles, with none of the engine's work.
+    /// </summary>
+    internal sealed class Captured
+    {
+        public required SceneEnvironment? Environment;
+        public required Camera3D Camera;
+        public required float Near, Far, FieldOfView;
+        public required Vector3 Forward;
+        public required Transform CameraTransform;
+        public required (RlMesh Mesh, Matrix4x4 Matrix, Color Color)[] Shapes;
+        public required (RlMesh Mesh, Matrix4x4 Matrix)[] Meshes;
+        public required ParticleEffect[] Particles;
+    }
+
+    /// <summary>Keeps what the last frame drew (see <see cref="Captured"/>).</summary>
+    internal Captured? Capture()
+    {
+        var camera = _items.ActiveCamera();
+        if (camera is null) return null;
+        var ct = camera.Transform;
+        var loose = _batcher.Loose;
+        var shapes = new (RlMesh, Matrix4x4, Color)[loose.Length];
+        for (int i = 0; i < loose.Length; i++) shapes[i] = (_meshes.Unit(loose[i].Kind), RlFrame.Matrix(loose[i].World), RlFrame.Color(loose[i].Color));
+        var meshes = new List<(RlMesh, Matrix4x4)>();
+        foreach (var m in _items.Meshes)
+        {
+            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Matrix(m.Transform.WorldMatrix)));
+        }
+        var particles = new List<ParticleEffect>();
+        foreach (var p in _items.Particles)
+        {
+            if (p.IsActiveAndEnabled) particles.Add(p);
+        }
+        return new Captured
+        {
+            Environment = _items.ActiveEnvironment(),
+            Camera = new Camera3D
+            {
+                Position = RlFrame.Point(ct.Position),
+                Target = RlFrame.Point(ct.Position + ct.Forward),
+                Up = RlFrame.Direction(ct.Up),
+                FovY = camera.FieldOfView,
+                Projection = CameraProjection.Perspective,
+            },
+            Near = Math.Max(camera.Near, 0.01f),
+            Far = Math.Max(camera.Far, camera.Near + 1f),
+            FieldOfView = camera.FieldOfView,
+            Forward = ct.Forward,
+            CameraTransform = ct,
+            Shapes = shapes,
+            Meshes = meshes.ToArray(),
+            Particles = particles.ToArray(),
+        };
+    }
+
+    /// <summary>Draws a captured frame again the way a program on raylib alone would: a loop of draw calls.</summary>
+    internal unsafe void DrawCaptured(Captured c, int width, int height, float dt)
+    {
+        var env = c.Environment;
+        var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
+        Raylib.ClearBackground(horizon);
+        DrawSky(c.Forward, c.FieldOfView, width, height, RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180)), horizon);
+        Rlgl.SetClipPlanes(c.Near, c.Far);
+        Raylib.BeginMode3D(c.Camera);
+        _shader.Apply(env, c.Camera.Position);
+        foreach (var (mesh, matrix, color) in c.Shapes)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _material, matrix);
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, matrix) in c.Meshes) Raylib.DrawMesh(mesh, _material, matrix);
+        Rlgl.EnableBackfaceCulling();
+        _merged.Draw(_batcher.Patches, _material);
+        Rlgl.DisableBackfaceCulling();
+        _bareParticles.Clear();
+        _bareParticles.AddRange(c.Particles);
+        _particles.Draw(_bareParticles, c.CameraTransform, dt);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private readonly List<ParticleEffect> _bareParticles = new();
+
     /// <summary>A vertical gradient whose horizon line follows the camera's pitch.</summary>
     private static void DrawSky(Vector3 forward, float fov, int width, int height, Color zenith, Color horizon)
     {
@@ -107,6 +220,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _merged.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -14,7 +14,9 @@ internal sealed class TextCache
     {
         public int Version = int.MinValue;
         public string? Source;
-        public byte[] Utf8 = [0];
+        public bool Filled;
+        // Room for a number readout, so a count that gains a digit does not reallocate.
+        public byte[] Utf8 = new byte[32];
         public Vector2 BaseSize;
     }
 
@@ -24,10 +26,10 @@ internal sealed class TextCache
     public TextCache(UiFont font) => _font = font;
 
     /// <summary>The cached text of an owner whose text carries a version number (labels).</summary>
-    public ReadOnlySpan<byte> Get(object owner, int version, string text, out Vector2 baseSize)
+    public ReadOnlySpan<byte> Get(object owner, int version, ReadOnlySpan<char> text, out Vector2 baseSize)
     {
         var e = EntryFor(owner);
-        if (e.Version != version || e.Source is null) Fill(e, text, version);
+        if (e.Version != version || !e.Filled) Fill(e, text, version, null);
         baseSize = e.BaseSize;
         return e.Utf8;
     }
@@ -36,7 +38,7 @@ internal sealed class TextCache
     public ReadOnlySpan<byte> Get(object owner, string text, out Vector2 baseSize)
     {
         var e = EntryFor(owner);
-        if (!ReferenceEquals(e.Source, text)) Fill(e, text, 0);
+        if (!e.Filled || !ReferenceEquals(e.Source, text)) Fill(e, text, 0, text);
         baseSize = e.BaseSize;
         return e.Utf8;
     }
@@ -63,13 +65,14 @@ internal sealed class TextCache
         return e;
     }
 
-    private unsafe void Fill(Entry e, string text, int version)
+    private unsafe void Fill(Entry e, ReadOnlySpan<char> text, int version, string? source)
     {
         int n = Encoding.UTF8.GetByteCount(text);
         if (e.Utf8.Length < n + 1) e.Utf8 = new byte[n + 1];
         Encoding.UTF8.GetBytes(text, e.Utf8);
         e.Utf8[n] = 0;
-        e.Source = text;
+        e.Source = source;
+        e.Filled = true;
         e.Version = version;
         fixed (byte* p = e.Utf8)
         {

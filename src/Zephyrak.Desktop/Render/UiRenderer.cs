@@ -142,8 +142,9 @@ internal sealed class UiRenderer
 
     private void DrawLabel(TextLabel t, Rectangle r)
     {
-        if (t.Text.Length == 0) return;
-        var bytes = _text.Get(t, t.Version, t.Text, out var size);
+        var chars = t.Chars;
+        if (chars.IsEmpty) return;
+        var bytes = _text.Get(t, t.Version, chars, out var size);
         DrawText(bytes, size, t.FontSize, r, t.Align, RlFrame.Color(t.Color), shadow: true);
     }
 

@@ -3,10 +3,17 @@ using Zephyrak.Engine.Visual;
 
 namespace Zephyrak.Engine.Ui;
 
-/// <summary>A text label. Numeric setters rebuild the text only when the number changes, so a readout costs nothing per frame.</summary>
+/// <summary>
+/// A text label. Numbers are formatted into a buffer the label keeps, so a readout that changes
+/// every frame allocates nothing; a string is made from them only when someone asks for
+/// <see cref="Text"/>.
+/// </summary>
 public sealed class TextLabel : UiElement
 {
-    private string _text = "";
+    private string? _text = "";
+    // Room for any long in decimal, sign included.
+    private readonly char[] _digits = new char[20];
+    private int _digitCount;
     private long _number;
     private bool _hasNumber;
 
@@ -16,7 +23,7 @@ public sealed class TextLabel : UiElement
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_digits, 0, _digitCount);
         set
         {
             _text = value ?? "";
@@ -25,14 +32,20 @@ public sealed class TextLabel : UiElement
         }
     }
 
+    /// <summary>The characters shown, without making a string of a number.</summary>
+    public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _digits.AsSpan(0, _digitCount);
+
     /// <summary>Increases whenever the text changes; renderers use it to refresh cached glyph buffers.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Shows a whole number in decimal, allocating only when it differs from the one shown.</summary>
+    public bool TextEquals(ReadOnlySpan<char> text) => Chars.SequenceEqual(text);
+
+    /// <summary>Shows a whole number in decimal; nothing changes when it is the one shown.</summary>
     public void SetNumber(long value)
     {
         if (_hasNumber && _number == value) return;
-        _text = value.ToString(CultureInfo.InvariantCulture);
+        value.TryFormat(_digits, out _digitCount, default, CultureInfo.InvariantCulture);
+        _text = null;
         _number = value;
         _hasNumber = true;
         Version++;

@@ -128,7 +128,7 @@ public sealed class LevelManager : Component
             float h = player.Transform.Position.Y;
             if (!float.IsFinite(h)) return;
             Altitude.SetNumber((long)Math.Clamp(MathF.Ceiling(h), -1e15f, 1e15f));
-            if (Altitude.Text == "10")
+            if (Altitude.TextEquals("10"))
             {
                 Tutorial!.Hide();
                 Runtime.Clock.TimeScale = 1f;

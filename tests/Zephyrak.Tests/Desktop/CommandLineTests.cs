@@ -42,6 +42,8 @@ public sealed class CommandLineTests
     [InlineData("--plane needs a plane number from 0 to 5, not \"6\"", "--plane", "6")]
     [InlineData("--plane needs a plane number from 0 to 5, not \"-1\"", "--plane", "-1")]
     [InlineData("--plane needs a plane number from 0 to 5, not \"two\"", "--plane", "two")]
+    [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
+    [InlineData("--frames needs", "--frames", "0")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -65,10 +67,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Good_arguments_parse_into_options()
     {
-        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d", "--dev"], out var error);
+        var o = CommandLine.Parse(["--size", "800x600", "--fullscreen", "--uncapped", "--frames", "3", "--scene", "GamePlay", "--screenshot", "s.png", "--after", "1.5", "--data-dir", "d", "--dev"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal((800, 600, true, "GamePlay", "s.png", 1.5, "d", true), (o.Width, o.Height, o.Fullscreen, o.Scene, o.Screenshot, o.After, o.DataDir, o.Dev));
+        Assert.Equal((800, 600, true, true, 3, "GamePlay", "s.png", 1.5, "d", true), (o.Width, o.Height, o.Fullscreen, o.Uncapped, o.Frames, o.Scene, o.Screenshot, o.After, o.DataDir, o.Dev));
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Zephyrak.Desktop.Render;
+
+/// <summary>
+/// Every particle of a frame, gathered into two meshes made once and refilled each frame: one of
+/// small cubes (snow, fire, sparkles), one of strokes (rain, trails, speed lines). Each draws in
+/// one call, unlit, as the particles always were, instead of one call per particle.
+/// </summary>
+internal sealed class ParticleBatch : IDisposable
+{
+    private readonly DynamicMesh _cubes = new();
+    private readonly DynamicMesh _strokes = new();
+    private Material _material;
+    private bool _loaded;
+
+    // The twelve triangles of a cube, as corner numbers (bit 0: +x, bit 1: +y, bit 2: +z).
+    private static readonly int[] CubeCorners =
+    [
+        0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6, 0, 1, 5, 0, 5, 4,
+        2, 6, 7, 2, 7, 3, 0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5,
+    ];
+
+    /// <summary>A cube of edge <paramref name="size"/> at <paramref name="centre"/> (raylib's frame).</summary>
+    public void Cube(Vector3 centre, float size, Color color)
+    {
+        var span = _cubes.Reserve(CubeCorners.Length, color);
+        float h = size / 2f;
+        for (int i = 0; i < CubeCorners.Length; i++)
+        {
+            int c = CubeCorners[i];
+            span[i] = centre + new Vector3((c & 1) != 0 ? h : -h, (c & 2) != 0 ? h : -h, (c & 4) != 0 ? h : -h);
+        }
+    }
+
+    /// <summary>A one-pixel stroke from <paramref name="a"/> to <paramref name="b"/> (raylib's frame).</summary>
+    public void Line(Vector3 a, Vector3 b, Color color)
+    {
+        // Drawn in wire mode: the edges of the flat triangle (a, b, a) are the stroke a–b.
+        var span = _strokes.Reserve(3, color);
+        span[0] = a;
+        span[1] = b;
+        span[2] = a;
+    }
+
+    /// <summary>Draws what was gathered since the last flush, and starts afresh.</summary>
+    public void Flush()
+    {
+        if (!_loaded)
+        {
+            _material = Raylib.LoadMaterialDefault();
+            _loaded = true;
+        }
+        _cubes.Draw(_material);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableWireMode();
+        _strokes.Draw(_material);
+        Rlgl.DisableWireMode();
+    }
+
+    public void Dispose()
+    {
+        _cubes.Dispose();
+        _strokes.Dispose();
+        // The default material shares raylib's default shader and texture: nothing of ours to free.
+    }
+
+    /// <summary>Positions and colours in managed arrays, copied into one mesh on the graphics card per frame.</summary>
+    private sealed class DynamicMesh : IDisposable
+    {
+        private Vector3[] _positions = new Vector3[1024];
+        private Color[] _colors = new Color[1024];
+        private int _count;
+        private RlMesh _mesh;
+        private int _capacity;
+
+        public Span<Vector3> Reserve(int n, Color color)
+        {
+            if (_count + n > _positions.Length)
+            {
+                int size = Math.Max(_count + n, _positions.Length * 2);
+                Array.Resize(ref _positions, size);
+                Array.Resize(ref _colors, size);
+            }
+            _colors.AsSpan(_count, n).Fill(color);
+            var span = _positions.AsSpan(_count, n);
+            _count += n;
+            return span;
+        }
+
+        public unsafe void Draw(Material material)
+        {
+            int n = _count;
+            _count = 0;
+            if (n == 0) return;
+            if (n > _capacity) Grow(n);
+            fixed (Vector3* p = _positions)
+            fixed (Color* c = _colors)
+            {
+                Raylib.UpdateMeshBuffer(_mesh, 0, p, n * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(_mesh, 3, c, n * sizeof(Color), 0);
+            }
+            var used = _mesh;
+            used.VertexCount = n;
+            used.TriangleCount = n / 3;
+            Raylib.DrawMesh(used, material, Matrix4x4.Identity);
+        }
+
+        private void Grow(int n)
+        {
+            if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+            _capacity = Math.Max(n, _positions.Length);
+            _mesh = new RlMesh(_capacity, _capacity / 3);
+            _mesh.AllocVertices();
+            _mesh.AllocColors();
+            Raylib.UploadMesh(ref _mesh, true);
+        }
+
+        public void Dispose()
+        {
+            if (_capacity > 0) Raylib.UnloadMesh(_mesh);
+            _capacity = 0;
+        }
+    }
+}

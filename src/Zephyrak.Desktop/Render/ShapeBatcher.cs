@@ -1,0 +1,162 @@
+using System.Numerics;
+using Zephyrak.Engine.Visual;
+
+namespace Zephyrak.Desktop.Render;
+
+/// <summary>
+/// Decides which shapes draw merged and which draw one by one, with no scene having to say so.
+/// A shown shape whose pose, size and colour stay the same joins the merged mesh of its patch of
+/// the world; one that moves, changes or hides leaves it at once (its patch is rebuilt) and must
+/// then stay still twice as long as before to join again, so a shape that keeps moving (a
+/// propeller, a turning star) soon stays out and costs no rebuilds. Scenery, which never
+/// moves, is merged from its first frame.
+/// </summary>
+internal sealed class ShapeBatcher
+{
+    /// <summary>Side of the square patch of ground whose still shapes share one merged mesh.</summary>
+    public const float PatchSize = 256f;
+    private const int FirstWait = 30;
+    private const int LongestWait = 60 * 60;
+
+    internal sealed class Member
+    {
+        public Member(ShapeVisual shape) => Shape = shape;
+
+        public readonly ShapeVisual Shape;
+        /// <summary>The shape's matrix in the engine's frame (primitive scale and offset included).</summary>
+        public Matrix4x4 World;
+        public Rgba Color;
+        public ShapeKind Kind;
+        public int StillFrames;
+        public int Wait;
+        public Patch? In;
+        public bool Seen;
+    }
+
+    internal sealed class Patch
+    {
+        public Patch(long key) => Key = key;
+
+        public readonly long Key;
+        public readonly List<Member> Members = new();
+        /// <summary>Members changed since the merged mesh was made.</summary>
+        public bool Dirty;
+    }
+
+    private readonly Dictionary<ShapeVisual, Member> _byShape = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Patch> _byKey = new();
+    private Member[] _members = [];
+    private int _memberCount;
+    private readonly List<Patch> _patches = new();
+    private Member[] _loose = new Member[64];
+
+    public List<Patch> Patches => _patches;
+
+    /// <summary>Shapes to draw one by one this frame.</summary>
+    public ReadOnlySpan<Member> Loose => _loose.AsSpan(0, LooseCount);
+
+    public int LooseCount { get; private set; }
+
+    /// <summary>After the world's visual components changed: new shapes are followed, gone ones leave their patches.</summary>
+    public void Sync(List<ShapeVisual> shapes)
+    {
+        foreach (var m in _byShape.Values) m.Seen = false;
+        if (_members.Length < shapes.Count) _members = new Member[shapes.Count];
+        _memberCount = 0;
+        foreach (var s in shapes)
+        {
+            if (!_byShape.TryGetValue(s, out var m))
+            {
+                m = new Member(s);
+                _byShape[s] = m;
+            }
+            m.Seen = true;
+            _members[_memberCount++] = m;
+        }
+        List<ShapeVisual>? gone = null;
+        foreach (var (shape, m) in _byShape)
+        {
+            if (m.Seen) continue;
+            Leave(m);
+            (gone ??= new()).Add(shape);
+        }
+        if (gone is not null) foreach (var s in gone) _byShape.Remove(s);
+        Array.Clear(_members, _memberCount, _members.Length - _memberCount);
+    }
+
+    /// <summary>Once a frame, before drawing: follows every shape and lists the ones that draw alone.</summary>
+    public void Update()
+    {
+        LooseCount = 0;
+        for (int i = 0; i < _memberCount; i++)
+        {
+            var m = _members[i];
+            var s = m.Shape;
+            if (!s.IsActiveAndEnabled)
+            {
+                if (m.In is not null) Leave(m);
+                m.StillFrames = 0;
+                continue;
+            }
+            var world = ShapeMeshes.LocalMatrix(s.Shape, s.Size, s.Offset) * s.Transform.WorldMatrix;
+            if (world != m.World || s.Color != m.Color || s.Shape != m.Kind)
+            {
+                if (m.In is not null) Leave(m);
+                m.World = world;
+                m.Color = s.Color;
+                m.Kind = s.Shape;
+                m.StillFrames = 0;
+            }
+            else if (m.StillFrames < int.MaxValue)
+            {
+                m.StillFrames++;
+            }
+            if (m.In is null)
+            {
+                // Scenery never seen moving joins on its first frame; a shape that moved waits.
+                if (m.StillFrames >= m.Wait) Join(m);
+                else AddLoose(m);
+            }
+        }
+    }
+
+    /// <summary>Called by the renderer once it has remade a patch's merged mesh.</summary>
+    public static void Built(Patch p) => p.Dirty = false;
+
+    private void Join(Member m)
+    {
+        long key = KeyOf(m.World.Translation);
+        if (!_byKey.TryGetValue(key, out var p))
+        {
+            p = new Patch(key);
+            _byKey[key] = p;
+            _patches.Add(p);
+        }
+        p.Members.Add(m);
+        p.Dirty = true;
+        m.In = p;
+    }
+
+    private static void Leave(Member m)
+    {
+        var p = m.In;
+        if (p is null) return;
+        p.Members.Remove(m);
+        p.Dirty = true;
+        m.In = null;
+        m.Wait = Math.Clamp(m.Wait * 2, FirstWait, LongestWait);
+    }
+
+    private void AddLoose(Member m)
+    {
+        if (LooseCount == _loose.Length) Array.Resize(ref _loose, _loose.Length * 2);
+        _loose[LooseCount++] = m;
+    }
+
+    private static long KeyOf(Vector3 p)
+    {
+        long x = (long)MathF.Floor(p.X / PatchSize);
+        long z = (long)MathF.Floor(p.Z / PatchSize);
+        return (x << 32) ^ (z & 0xFFFFFFFFL);
+    }
+}
