@@ -8,9 +8,9 @@ using Zephyrak.Services;
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// One windowed frame of the flight scene at 1280 × 720 with the four corner banners on screen,
-/// against the same frame with none, in the same run: what the promotion views cost to draw, and
-/// that a frame with banners allocates nothing. Needs a display (xvfb-run works):
+/// One windowed frame of the flight scene and of the menu at 1280 × 720 with the four corner
+/// banners on screen, against the same frame with none, in the same run: what the promotion views
+/// cost to draw, and that a frame with banners allocates nothing. Needs a display (xvfb-run works):
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*PromotionBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -19,7 +19,10 @@ public class PromotionBench
 {
     private GameWindow? _host;
 
-    private static GameWindow Open(bool banners)
+    [Params("GamePlay", "MainMenu")]
+    public string Scene { get; set; } = "GamePlay";
+
+    private GameWindow Open(bool banners)
     {
         var store = new MemorySettingsStore();
         store.SetInt("levelNumber", 4);
@@ -28,7 +31,7 @@ public class PromotionBench
         var app = new DesktopAppServices(log);
         var (promotions, share, clients) = GameWindow.DesktopClients();
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, clients: clients);
-        var options = new Options { Width = 1280, Height = 720, Scene = Zephyrak.Scenes.GamePlayScene.Name };
+        var options = new Options { Width = 1280, Height = 720, Scene = Scene };
         var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true, promotions, share);
         if (!host.Open()) throw new InvalidOperationException("No window: run the benchmark under a display or xvfb-run.");
         // With --scene the splash never switches the manager on; the benchmark does, and asks for what the splash asks for.
@@ -36,30 +39,39 @@ public class PromotionBench
         ads.Enabled = true;
         for (int i = 0; i < 5; i++) host.RunFrame();
         promotions.Client.RaiseLoaded("all");
+        // Past the menu's own banner requests, so the frames measured show exactly what is asked for here.
+        for (int i = 0; i < 120; i++) host.RunFrame();
         if (banners)
         {
             ads.ShowLargeAdmobBannerBL();
             ads.ShowLargeAdmobBannerBR();
             ads.ShowSmallAdmobBannerTL();
             ads.ShowSmallAdmobBannerTR();
-            int shown = promotions.Client.Banners.Count(b => b.OnScreen);
-            if (shown != 4) throw new InvalidOperationException($"Expected four banners on screen, found {shown}.");
         }
-        for (int i = 0; i < 120; i++) host.RunFrame();
+        else
+        {
+            ads.HideLargeAdmobBannerBL();
+            ads.HideLargeAdmobBannerBR();
+            ads.HideSmallAdmobBannerTL();
+            ads.HideSmallAdmobBannerTR();
+        }
+        for (int i = 0; i < 30; i++) host.RunFrame();
+        int shown = promotions.Client.Banners.Count(b => b.OnScreen);
+        if (shown != (banners ? 4 : 0)) throw new InvalidOperationException($"Expected {(banners ? 4 : 0)} banners on screen, found {shown}.");
         return host;
     }
 
-    [GlobalSetup(Target = nameof(FlightFrameWithBanners))]
+    [GlobalSetup(Target = nameof(FrameWithBanners))]
     public void OpenWithBanners() => _host = Open(banners: true);
 
-    [GlobalSetup(Target = nameof(FlightFrame))]
+    [GlobalSetup(Target = nameof(Frame))]
     public void OpenWithout() => _host = Open(banners: false);
 
     [Benchmark(Baseline = true)]
-    public bool FlightFrame() => _host!.RunFrame();
+    public bool Frame() => _host!.RunFrame();
 
     [Benchmark]
-    public bool FlightFrameWithBanners() => _host!.RunFrame();
+    public bool FrameWithBanners() => _host!.RunFrame();
 
     [GlobalCleanup]
     public void Close()

@@ -152,17 +152,41 @@ public sealed partial class Ads_Manager
     public void ShowQuorvidRewardedVideo_readyAd()
     {
         var options = new VideoShowOptions { ResultCallback = HandleShowResult };
-        if (Video.IsReady(RewardedPlacement)) Video.Show(RewardedPlacement, options);
+        if (Video.IsReady(RewardedPlacement))
+        {
+            Video.Show(RewardedPlacement, options);
+            Trace(nameof(ShowQuorvidRewardedVideo_readyAd), AdSlots.Video, "shown");
+        }
         // Asked directly, without gates: with no interstitial made yet this fails, and the caller hears it.
-        else if (interstitial!.IsLoaded()) ShowInterstitial();
+        else if (interstitial!.IsLoaded())
+        {
+            Trace(nameof(ShowQuorvidRewardedVideo_readyAd), AdSlots.Video, "fallback");
+            ShowInterstitial();
+        }
+        else
+        {
+            Trace(nameof(ShowQuorvidRewardedVideo_readyAd), AdSlots.Video, Ignored, GateLoaded);
+        }
     }
 
     public void ShowQuorvidRewardedVideo_FlagsRims()
     {
         var options = new VideoShowOptions();
         bool interstitialReady = isInterstitialLoaded();
-        if (Video.IsReady(RewardedPlacement)) Video.Show(RewardedPlacement, options);
-        else if (interstitialReady) ShowInterstitial();
+        if (Video.IsReady(RewardedPlacement))
+        {
+            Video.Show(RewardedPlacement, options);
+            Trace(nameof(ShowQuorvidRewardedVideo_FlagsRims), AdSlots.Video, "shown");
+        }
+        else if (interstitialReady)
+        {
+            Trace(nameof(ShowQuorvidRewardedVideo_FlagsRims), AdSlots.Video, "fallback");
+            ShowInterstitial();
+        }
+        else
+        {
+            Trace(nameof(ShowQuorvidRewardedVideo_FlagsRims), AdSlots.Video, Ignored, GateLoaded);
+        }
     }
 
     /// <summary>How a rewarded video ended; no reward is granted here.</summary>

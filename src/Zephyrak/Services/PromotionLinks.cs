@@ -1,14 +1,15 @@
 using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Engine.Time;
 using Zephyrak.Menu;
 
 namespace Zephyrak.Services;
 
 /// <summary>
 /// Where a followed promotion leads: a plane opens the garage on that plane, a level opens the
-/// level list. Only the menu can do that; anywhere else a click leads nowhere more.
+/// level list. Only the menu can do that, and only from its main screen, the garage or the level
+/// list: over the quit dialog, the settings or the loading screen a click leads nowhere more,
+/// since opening a screen there would leave the other one showing beneath it.
 /// </summary>
 public static class PromotionLinks
 {
@@ -20,9 +21,22 @@ public static class PromotionLinks
         ArgumentNullException.ThrowIfNull(promotion);
         var menu = GUIManager.instance;
         if (runtime.Scenes.Current?.Name != MenuScene || !Live.Is(menu) || promotion.Kind == PromotionKind.Tip) return;
-        // By name: the menu's controls reach the same operations the same way.
-        OperationTable.Find(typeof(GUIManager), "play")?.Invoke(menu!);
-        if (promotion.Kind == PromotionKind.Plane) OperationTable.FindWithInt(typeof(GUIManager), "changePlane")?.Invoke(menu!, promotion.Target);
-        else OperationTable.Find(typeof(GUIManager), "openLvlPanel")?.Invoke(menu!);
+        if (Showing(menu!.quitPanel) || Showing(menu.SettingPanel) || Showing(menu.loadPanel)) return;
+        bool onMain = Showing(menu.mainPanel), inGarage = Showing(menu.PlanePanel), inList = Showing(menu.LvlPanel);
+        if (promotion.Kind == PromotionKind.Plane)
+        {
+            if (onMain) menu.play();
+            else if (inList) menu.closeLvlPanel();
+            else if (!inGarage) return;
+            menu.changePlane(promotion.Target);
+        }
+        else
+        {
+            if (onMain) menu.play();
+            else if (!inGarage && !inList) return;
+            if (!Showing(menu.LvlPanel)) menu.openLvlPanel();
+        }
     }
+
+    private static bool Showing(SceneObject? screen) => screen is not null && !screen.IsDestroyed && screen.ActiveSelf;
 }

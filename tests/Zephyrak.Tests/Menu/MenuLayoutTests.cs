@@ -3,6 +3,7 @@ using Zephyrak.Platform.Ads;
 
 namespace Zephyrak.Tests.Menu;
 
+[Collection(SharedGameState.Name)]
 public sealed class MenuLayoutTests
 {
     private static readonly System.Numerics.Vector2 Small = BannerSizes.Pixels(BannerSize.Standard);

@@ -225,6 +225,40 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Single(_ads.Placements, p => p.StartsWith("SkipLevel", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_skip_asked_for_in_the_real_menu_is_paid_by_the_next_close_in_the_menu_or_in_the_flight_scene(bool closeInFlight)
+    {
+        var manager = _ads.Start();
+        _ads.Runtime.Store.SetInt("LevelPlayed", 3);
+        _ads.Runtime.Scenes.Load("MainMenu");
+        _ads.Frames(1);
+        var menu = GUIManager.instance!;
+        // The skip control's own request finds nothing loaded yet, so the flag waits for a later close.
+        menu.SkipLevelAd();
+        Assert.True(GUIManager.SkipLvl);
+        Assert.Null(_ads.Client.Showing);
+
+        if (closeInFlight)
+        {
+            _ads.Runtime.Scenes.Load("GamePlay");
+            _ads.Frames(1);
+            Assert.True(menu.IsDestroyed);
+        }
+        _ads.Client.RaiseLoaded(AdSlots.Interstitial);
+        manager.Show_Quorvid_Admob();
+        Assert.True(_ads.Client.Close());
+
+        Assert.Equal((4, false), (_ads.Runtime.Store.GetInt("LevelPlayed"), GUIManager.SkipLvl));
+        Assert.Equal("RequestInterstitial interstitial requested", _ads.Placements[^1]);
+        // One pending flag pays one level: the next close pays nothing.
+        _ads.Client.RaiseLoaded(AdSlots.Interstitial);
+        manager.ShowInterstitial();
+        _ads.Client.Close();
+        Assert.Equal(4, _ads.Runtime.Store.GetInt("LevelPlayed"));
+    }
+
     [Fact]
     public void Without_a_menu_controller_a_pending_skip_ends_the_close_before_the_reload()
     {

@@ -2,6 +2,7 @@ using Zephyrak.Content;
 
 namespace Zephyrak.Tests.Services;
 
+[Collection(SharedGameState.Name)]
 public class ServiceCatalogTests
 {
     private static readonly string Good = ContentReader.ReadBuiltIn(ServiceCatalog.FileName);

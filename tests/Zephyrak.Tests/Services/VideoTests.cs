@@ -1,3 +1,4 @@
+using Zephyrak.Services;
 using Zephyrak.Platform.Ads;
 
 namespace Zephyrak.Tests.Services;
@@ -66,6 +67,21 @@ public sealed class VideoTests
         Assert.Null(ads.Client.Showing);
         // Only the first rewarded show hands its result to HandleShowResult.
         Assert.Single(ads.Log, l => l == "warning:Video was skipped.");
+    }
+
+    [Theory]
+    [InlineData(nameof(Ads_Manager.ShowQuorvidRewardedVideo_readyAd), true, "fallback")]
+    [InlineData(nameof(Ads_Manager.ShowQuorvidRewardedVideo_readyAd), false, "ignored loaded")]
+    [InlineData(nameof(Ads_Manager.ShowQuorvidRewardedVideo_FlagsRims), true, "fallback")]
+    [InlineData(nameof(Ads_Manager.ShowQuorvidRewardedVideo_FlagsRims), false, "ignored loaded")]
+    public void Without_a_rewarded_video_the_rewarded_operations_fall_back_to_a_loaded_interstitial_only(string operation, bool loaded, string result)
+    {
+        using var ads = new AdsFixture();
+        var manager = ads.Start();
+        if (loaded) ads.Client.RaiseLoaded(AdSlots.Interstitial);
+        Zephyrak.Engine.Time.OperationTable.Find(typeof(Ads_Manager), operation)!(manager);
+        Assert.Equal(loaded ? ads.Client.Interstitial : null, ads.Client.Showing);
+        Assert.Contains($"{operation} video {result}", ads.Placements);
     }
 
     [Fact]
