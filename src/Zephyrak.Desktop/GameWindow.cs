@@ -71,6 +71,15 @@ internal sealed class GameWindow
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
         var made = Task.Run(() => Make(options, dataDir, log, clients));
+        // A scene asked for by name is checked before any window opens: a mistyped name is a bad
+        // argument, and it must say so where there is no display too.
+        if (options.Scene is not null && made.GetAwaiter().GetResult() is var (madeStore, _, madeRuntime, _) && !madeRuntime.Scenes.Exists(options.Scene))
+        {
+            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", madeRuntime.Scenes.Names)}.");
+            madeStore.Flush();
+            madeRuntime.Dispose();
+            return 2;
+        }
         // Raylib speaks up only for errors (set before the audio thread can say anything).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = Task.Run(AudioBackend.OpenDevice);
@@ -81,12 +90,6 @@ internal sealed class GameWindow
         try
         {
             startFailure?.Throw();
-            if (options.Scene is not null && !runtime.Scenes.Exists(options.Scene))
-            {
-                if (windowOpen) Raylib.CloseWindow();
-                errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", runtime.Scenes.Names)}.");
-                return 2;
-            }
             if (!windowOpen) return 2;
             var window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
             window.Attach();
