@@ -301,13 +301,18 @@ public sealed class GameManager : Component
         }
     }
 
+    private System.Numerics.Vector3 _frozenVelocity, _frozenSpin;
+
     public void stopPlayer()
     {
         try
         {
             var player = LevelManager.instance!.player!;
+            var body = player.GetComponent<PhysicsBody>()!;
+            // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
+            (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
             player.Hide();
-            player.GetComponent<PhysicsBody>()!.IsKinematic = true;
+            body.IsKinematic = true;
         }
         catch (Exception)
         {
@@ -340,7 +345,10 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             var player = LevelManager.instance!.player!;
             player.Show();
-            player.GetComponent<PhysicsBody>()!.IsKinematic = false;
+            var body = player.GetComponent<PhysicsBody>()!;
+            body.IsKinematic = false;
+            body.Velocity = _frozenVelocity;
+            body.AngularVelocity = _frozenSpin;
         }
         catch (Exception)
         {

@@ -188,6 +188,26 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_resumed_flight_goes_on_at_the_speed_it_was_paused_at()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.Body.IsKinematic = false;
+        f.Body.UseGravity = false;
+        f.Seconds(0.05f);
+        // Lifted clear of the runway and flying, as after a take-off.
+        f.Body.Position += new System.Numerics.Vector3(0, 50, 0);
+        f.Body.Velocity = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 0, 80), f.Body.Rotation);
+        f.Seconds(0.1f);
+        var before = f.Body.Velocity;
+        Assert.True(before.Length() > 40f, $"not flying: {before.Length():0}");
+        f.G.OnPauseClick();
+        f.Seconds(1f);
+        f.G.OnResumeClick();
+        f.Seconds(0.02f);
+        Assert.True(f.Body.Velocity.Length() > before.Length() * 0.9f, $"resumed at {f.Body.Velocity.Length():0} after {before.Length():0}");
+    }
+
+    [Fact]
     public void Pause_freezes_and_hides_the_aircraft_while_delayed_calls_run_on_and_resume_frees_it()
     {
         using var f = FlightFixture.Fly(2);
