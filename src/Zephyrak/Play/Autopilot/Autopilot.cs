@@ -67,10 +67,10 @@ public sealed class Autopilot
     public SceneObject? Aircraft => _aircraft;
     public bool Stopped { get; private set; }
 
-    /// <summary>Closest the aircraft came to a crash volume it did not enter, from lift-off to letting go.</summary>
+    /// <summary>Closest the aircraft came to a crash volume it did not enter, from the first course volume to letting go.</summary>
     public float ClosestApproach { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>The lowest height over the ground the aircraft flew at between lift-off and letting go.</summary>
+    /// <summary>The lowest height over the ground the aircraft flew at, from the first course volume to letting go.</summary>
     public float LowestHeight { get; private set; } = float.PositiveInfinity;
 
     /// <summary>Looks and moves the controls for the coming frame.</summary>
@@ -236,9 +236,12 @@ public sealed class Autopilot
         }
         _hands.Steer(Math.Clamp(steer, -1f, 1f));
         _hands.Pitch(Math.Clamp(pitch, -1f, 1f));
-        TrackApproach(course, position);
-        // The height counts once the plane has climbed away from the runway.
-        if (airborne && _next > 0) LowestHeight = MathF.Min(LowestHeight, height);
+        // Margins count once the plane has climbed away from the runway and its neighbouring ground.
+        if (airborne && _next > 0)
+        {
+            TrackApproach(course, position);
+            LowestHeight = MathF.Min(LowestHeight, height);
+        }
     }
 
     private float LiftOffSpeed()
