@@ -78,15 +78,13 @@ public static class FlightPanels
         {
             Width = 560,
             Shown = false,
-            Back = "HomeBtn",
+            // No way out of these 3 s: leaving now would cancel the reward before it is paid.
             Rows =
             [
                 [new CustomItem("Stars", new(300, 70), Stars)],
                 [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
-                [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick)) with { Size = new(180, 56) }],
             ],
         });
-        Sounds(parts, clicks, "HomeBtn");
         return parts.Root;
     }
 
@@ -145,8 +143,10 @@ public static class FlightPanels
         var back = obj.AddComponent<Image>();
         back.FillParent = true;
         back.Color = new Rgba(22, 52, 104);
-        // Nothing under the loading screen can be pressed.
+        // Nothing under the loading screen can be pressed, by the pointer or by the keys: as the
+        // topmost focus panel, with no controls, it takes Enter and Escape from the cards beneath.
         back.Interactable = true;
+        obj.AddComponent<FocusGroup>();
         var loading = ScreenKit.Label(b, obj, "LoadingCaption", "Loading", TextSize.Body);
         UiLayout.Place(loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -110), new(600, 36));
         var name = ScreenKit.Label(b, obj, "LevelName", "", TextSize.Title);

@@ -86,8 +86,9 @@ public static class GamePlayScene
         manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
         manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
-        BuildFlightScreen(b, hud, manager, game, clicks);
+        var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         BuildPanels(b, hud, game, clicks);
+        pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)
@@ -155,7 +156,7 @@ public static class GamePlayScene
         return obj;
     }
 
-    private static void BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
+    private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
@@ -168,7 +169,8 @@ public static class GamePlayScene
         (manager.Controls, manager.UpBtn, manager.DownBtn, manager.LeftBtn, manager.RightBtn) =
             (controls, steering.Up, steering.Down, steering.Left, steering.Right);
         game.Accelerator = FlightScreen.Accelerator(b, controls);
-        FlightPanels.PauseControl(b, controls, game, clicks);
+        var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
+        pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
 
         var countDown = b.Create("CountDown", hud, active: false);
@@ -206,5 +208,6 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        return pauseGuard;
     }
 }

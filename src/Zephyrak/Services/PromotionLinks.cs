@@ -34,6 +34,8 @@ public static class PromotionLinks
         {
             if (onMain) menu.play();
             else if (!inGarage && !inList) return;
+            // From the garage only as its select control would lead: with a plane the player owns.
+            if (inGarage && !new State.SavedGame(runtime.Store).IsOwned(menu.CurrentPlane)) return;
             if (!Showing(menu.LvlPanel)) menu.openLvlPanel();
         }
     }

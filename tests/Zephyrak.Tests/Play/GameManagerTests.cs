@@ -345,6 +345,36 @@ public class FlightKeysTests
     }
 
     [Fact]
+    public void Keys_under_the_loading_screen_reach_nothing_so_one_next_flies_one_level_on()
+    {
+        using var f = FlightFixture.Fly(2, menu: true);
+        f.G.callComplete();
+        f.Game.Frames(1);
+        Tap(f, Zephyrak.Engine.Input.Key.Enter);
+        Assert.True(f.G.loadingPanel!.ActiveSelf);
+        Tap(f, Zephyrak.Engine.Input.Key.Enter);
+        Tap(f, Zephyrak.Engine.Input.Key.P);
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.Equal(3, f.Game.Store.GetInt(State.SavedKeys.LevelNumber));
+        Assert.False(f.G.pauseMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_key_does_not_pause_again_under_the_pause_menu()
+    {
+        using var f = FlightFixture.Fly(2);
+        Tap(f, Zephyrak.Engine.Input.Key.P);
+        Assert.True(f.G.pauseMenu!.ActiveSelf);
+        f.Seconds(0.5f);
+        Tap(f, Zephyrak.Engine.Input.Key.P);
+        Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
+        Tap(f, Zephyrak.Engine.Input.Key.Escape);
+        Assert.False(f.G.pauseMenu.ActiveSelf);
+        Tap(f, Zephyrak.Engine.Input.Key.P);
+        Assert.True(f.G.pauseMenu.ActiveSelf);
+    }
+
+    [Fact]
     public void The_fail_panel_restarts_on_enter()
     {
         using var f = FlightFixture.Fly(2);

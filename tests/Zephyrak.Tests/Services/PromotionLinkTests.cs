@@ -51,6 +51,15 @@ public sealed class PromotionLinkTests : IDisposable
     }
 
     [Fact]
+    public void From_the_garage_a_level_promotion_leads_on_only_with_a_plane_the_player_owns()
+    {
+        var menu = Menu("garage");
+        menu.changePlane(5);
+        PromotionLinks.Open(_ads.Runtime, new Promotion(PromotionKind.Level, 7, "text"));
+        Assert.Equal(("garage", 5), (Screens(menu), menu.CurrentPlane));
+    }
+
+    [Fact]
     public void Outside_the_menu_a_followed_promotion_leads_nowhere_more()
     {
         var menu = Menu("main");
