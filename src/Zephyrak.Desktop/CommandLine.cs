@@ -139,6 +139,9 @@ internal static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name.", out error);
+                    // A folder (or a root such as "/") names no file to write.
+                    if (v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(v) || Path.GetDirectoryName(Path.GetFullPath(v)) is null)
+                        return Fail($"--screenshot needs a file name, not the folder \"{v}\".", out error);
                     o = o with { Screenshot = v };
                     sawWindowOption = true;
                     break;

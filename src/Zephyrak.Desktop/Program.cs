@@ -6,7 +6,19 @@ namespace Zephyrak.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "The last stop: whatever failed, the player gets a line and the documented exit code, not an abort.")]
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"zephyrak: the game failed: {e}");
+            return 1;
+        }
+    }
 
     internal static int Run(string[] args, TextWriter output, TextWriter errors)
     {

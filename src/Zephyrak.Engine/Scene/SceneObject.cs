@@ -100,6 +100,7 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object.");
+        if (IsDestroyed) throw new InvalidOperationException($"\"{Name}\" is destroyed and takes no more components.");
         component.Attach(this);
         _components.Add(component);
         World.OnComponentAdded(component);

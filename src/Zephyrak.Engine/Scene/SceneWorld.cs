@@ -50,7 +50,7 @@ public sealed class SceneWorld
         foreach (var obj in built)
         {
             if (!obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components) Create(c);
+            for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         }
     }
 
@@ -89,7 +89,8 @@ public sealed class SceneWorld
     private void Activate(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
-        foreach (var c in obj.Components) Create(c);
+        // By index: a creation callback may add components to its own object.
+        for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         for (int i = 0; i < obj.ChildCount; i++) Activate(obj.GetChild(i));
     }
 
@@ -206,8 +207,9 @@ public sealed class SceneWorld
     {
         _dirty = true;
         StructureVersion++;
-        foreach (var c in obj.Components)
+        for (int i = 0; i < obj.Components.Count; i++)
         {
+            var c = obj.Components[i];
             Runtime.Scheduler.Cancel(c, null);
             Runtime.Routines.StopAll(c);
             if (!c.Created) continue;

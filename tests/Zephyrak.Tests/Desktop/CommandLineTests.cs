@@ -26,6 +26,7 @@ public sealed class CommandLineTests
     [InlineData("--headless needs --script", "--headless")]
     [InlineData("--script runs only with --headless", "--script", "x.zs")]
     [InlineData("--fly-all runs only with --headless", "--fly-all")]
+    [InlineData("--screenshot needs a file name, not the folder \"/\"", "--screenshot", "/")]
     [InlineData("one of them", "--headless", "--fly-all", "--script", "x.zs")]
     [InlineData("--mode takes keyboard or gamepad, not \"joystick\"", "--headless", "--fly-all", "--mode", "joystick")]
     [InlineData("--mode goes with --autopilot or --fly-all", "--mode", "gamepad")]

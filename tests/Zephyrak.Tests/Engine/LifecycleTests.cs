@@ -74,6 +74,25 @@ public class LifecycleTests
         Assert.Equal(5, journal.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_added_by_a_creation_callback_is_created_too(bool builtHidden)
+    {
+        var (runtime, _) = SceneWith((b, j) => b.Create("holder", active: !builtHidden).AddComponent<AddsOnCreated>());
+        using var _ = runtime;
+        var holder = runtime.World.Find("holder")!;
+        holder.Show();
+        runtime.Step(0.02f);
+        Assert.NotNull(holder.GetComponent<AddsOnCreated>()!.Added);
+    }
+
+    private sealed class AddsOnCreated : Zephyrak.Engine.Scene.Component
+    {
+        public Peeker? Added;
+        protected override void OnCreated() => Added = Object.AddComponent<Peeker>();
+    }
+
     [Fact]
     public void A_disabled_component_is_created_but_starts_only_when_enabled()
     {
