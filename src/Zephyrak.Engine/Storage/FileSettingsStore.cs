@@ -41,6 +41,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private long _written;
     private int _attempts;
     private bool _lastFailed;
+    private bool _retryNow;
     private bool _writerRunning;
     private bool _disposed;
     private volatile bool _failing;
@@ -212,6 +213,13 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         {
             long target = _requested;
             int attemptsBefore = _attempts;
+            // After a failure the writer rests before trying again; a flush has it try at once,
+            // so a scene change on a full or read-only disk waits for one attempt, not the pause.
+            if (_lastFailed)
+            {
+                _retryNow = true;
+                Monitor.PulseAll(_sync);
+            }
             while (_written < target && !(_lastFailed && _attempts > attemptsBefore) && _writerRunning)
             {
                 long left = deadline - Environment.TickCount64;
@@ -295,11 +303,13 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         long soonest = (long)RetrySoonest.TotalMilliseconds, pause = (long)RetryPause.TotalMilliseconds;
         while (!_disposed)
         {
+            if (_retryNow) break;
             long waited = Environment.TickCount64 - start;
             bool changed = _requested > failedVersion;
             if (waited >= pause || (changed && waited >= soonest)) break;
             Monitor.Wait(_sync, (int)Math.Max(1, (changed ? soonest : pause) - waited));
         }
+        _retryNow = false;
         _retryDue = true;
     }
 
