@@ -114,10 +114,12 @@ internal sealed class Snapshot
         }
     }
 
-    public void Restore()
+    /// <param name="requireFlying">Throws if a body has gone (its object hidden, as at a finish), since the run would then time a different scene.</param>
+    public void Restore(bool requireFlying = false)
     {
         foreach (var (body, position, rotation, velocity, spin) in _bodies)
         {
+            if (requireFlying && !body.IsActiveAndEnabled) throw new InvalidOperationException($"{body.Object.Name} is no longer flying: the benchmark has left its steady flight.");
             body.Position = position;
             body.Rotation = rotation;
             body.Velocity = velocity;

@@ -11,14 +11,16 @@ namespace Zephyrak.Bench;
 /// labels), with frames of 0.02 s so that each holds exactly one physics step, against a bare
 /// Jitter2 world with the same bodies making its one <c>World.Step</c> call with the same two
 /// sub-steps, in the same run; an empty runtime's frame for scale. Both put their aircraft back
-/// every minute of game time. Allocated bytes per frame should read 0.
+/// every 30 s of game time: the climb crosses level 4's finish about 37 s on, and a frame after
+/// the finish has no aircraft to fly, so a longer stretch would time a cheaper scene. Each put-back
+/// checks the aircraft is still flying. Allocated bytes per frame should read 0.
 ///   dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*FrameBench*'
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBench : IDisposable
 {
     private const float Frame = 0.02f;
-    private const int RestoreEvery = 3000;
+    private const int RestoreEvery = 1500;
     private Runtime _flying = null!;
     private Snapshot _flyingStart = null!;
     private Runtime _empty = null!;
@@ -86,15 +88,15 @@ public class FrameBench : IDisposable
         if (++_frames == RestoreEvery)
         {
             _frames = 0;
-            _flyingStart.Restore();
+            _flyingStart.Restore(requireFlying: true);
         }
         _flying.Step(Frame);
     }
 
-    /// <summary>3,000 frames of steady flight in one operation: its Gen0 column counts collections per 1,000 such runs.</summary>
+    /// <summary>3,000 frames of steady flight in one operation (put back halfway, as above): its Gen0 column counts collections per 1,000 such runs.</summary>
     [Benchmark(OperationsPerInvoke = 3000)]
     public void Flying3000Frames()
     {
-        for (int i = 0; i < 3000; i++) _flying.Step(Frame);
+        for (int i = 0; i < 3000; i++) FlyingFrame();
     }
 }

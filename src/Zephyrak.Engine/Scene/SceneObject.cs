@@ -73,6 +73,7 @@ public sealed class SceneObject
         var rotation = Transform.Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
+        Transform.Moved();
         parent?._children.Add(this);
         if (keepWorldPose)
         {
@@ -166,6 +167,7 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Transform.Moved();
     }
 
     public override string ToString() => Name;

@@ -4,14 +4,21 @@ namespace Zephyrak.Engine.Scene;
 
 /// <summary>
 /// Position, orientation and scale of a scene object relative to its parent.
-/// World values are derived from the parent chain on demand; hierarchies here are shallow,
-/// so walking the chain is cheaper than keeping caches coherent.
+/// World values are worked out from the parent chain when first asked for and kept until the
+/// object or one of its parents moves, so a child read many times a step (a wheel, a camera
+/// mount) costs one chain walk, and the values are exactly those the walk gives.
 /// </summary>
 public sealed class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world values, good while _worldKnown; an object whose values are not known has
+    // descendants whose values are not known either, so moving stops at the first such child.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private bool _worldKnown;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -19,27 +26,48 @@ public sealed class Transform
 
     private Transform? ParentTransform => Owner.Parent?.Transform;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Moved();
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Moved();
+        }
     }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Moved();
+        }
+    }
 
     public Vector3 Position
     {
         get
         {
-            var parent = ParentTransform;
-            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+            if (!_worldKnown) WorkOutWorld();
+            return _worldPosition;
         }
         set
         {
             var parent = ParentTransform;
             _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Moved();
         }
     }
 
@@ -47,8 +75,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = ParentTransform;
-            return parent is null ? _localRotation : Quaternion.Normalize(parent.Rotation * _localRotation);
+            if (!_worldKnown) WorkOutWorld();
+            return _worldRotation;
         }
         set
         {
@@ -56,7 +84,36 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(parent is null
                 ? value
                 : Quaternion.Inverse(parent.Rotation) * value);
+            Moved();
         }
+    }
+
+    private void WorkOutWorld()
+    {
+        var parent = ParentTransform;
+        if (parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            if (!parent._worldKnown) parent.WorkOutWorld();
+            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = parent._worldScale * _localScale;
+        }
+        _worldKnown = true;
+    }
+
+    /// <summary>The object or its parent chain changed: its world values, and its children's, are worked out again when next read.</summary>
+    internal void Moved()
+    {
+        if (!_worldKnown) return;
+        _worldKnown = false;
+        var owner = Owner;
+        for (int i = 0; i < owner.ChildCount; i++) owner.GetChild(i).Transform.Moved();
     }
 
     /// <summary>World orientation as Euler angles in degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
@@ -81,8 +138,8 @@ public sealed class Transform
     {
         get
         {
-            var parent = ParentTransform;
-            return parent is null ? _localScale : parent.LossyScale * _localScale;
+            if (!_worldKnown) WorkOutWorld();
+            return _worldScale;
         }
     }
 

@@ -50,5 +50,48 @@ public class TransformTests
         Assert.Equal(new Vector3(0, 0, 1), Round(child.Transform.InverseTransformDirection(Vector3.UnitX)));
     }
 
+    [Fact]
+    public void World_values_read_once_follow_every_later_change_up_the_chain()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var root = runtime.World.CreateObject("root");
+        var other = runtime.World.CreateObject("other");
+        var middle = runtime.World.CreateObject("middle", root);
+        var leaf = runtime.World.CreateObject("leaf", middle);
+        other.Transform.Position = new Vector3(-4, 1, 2);
+        middle.Transform.LocalPosition = new Vector3(0, 0, 3);
+        leaf.Transform.LocalPosition = new Vector3(1, 2, 0);
+        leaf.Transform.LocalScale = new Vector3(2, 2, 2);
+        var changes = new (string What, Action Change)[]
+        {
+            ("root moved", () => root.Transform.Position = new Vector3(5, 0, 0)),
+            ("root turned", () => root.Transform.LocalRotation = Euler.FromDegrees(0, 90, 0)),
+            ("root scaled", () => root.Transform.LocalScale = new Vector3(1, 3, 1)),
+            ("middle turned by world rotation", () => middle.Transform.Rotation = Euler.FromDegrees(30, 0, 0)),
+            ("middle given a new parent", () => middle.SetParent(other)),
+            ("middle made a root, pose kept", () => middle.SetParent(null, keepWorldPose: true)),
+            ("middle given back, pose kept", () => middle.SetParent(root, keepWorldPose: true)),
+            ("leaf moved itself", () => leaf.Transform.LocalPosition = new Vector3(0, -1, 4)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = leaf.Transform.Position; // read, so a kept value would go stale
+            change();
+            var (position, rotation, scale) = Composed(leaf);
+            Assert.True(position == leaf.Transform.Position, $"{what}: position {leaf.Transform.Position}, composed {position}");
+            Assert.True(rotation == leaf.Transform.Rotation, $"{what}: rotation");
+            Assert.True(scale == leaf.Transform.LossyScale, $"{what}: scale");
+        }
+    }
+
+    // The chain worked out from the local values alone, in the same order of arithmetic.
+    private static (Vector3, Quaternion, Vector3) Composed(SceneObject obj)
+    {
+        var t = obj.Transform;
+        if (obj.Parent is null) return (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var (p, r, s) = Composed(obj.Parent);
+        return (p + Vector3.Transform(t.LocalPosition * s, r), Quaternion.Normalize(r * t.LocalRotation), s * t.LocalScale);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4) + 0f, MathF.Round(v.Y, 4) + 0f, MathF.Round(v.Z, 4) + 0f);
 }
