@@ -43,6 +43,8 @@ public sealed class InputAction
 
     public string Name { get; }
     public ActionKind Kind { get; }
+    /// <summary>Where the action stands in its set's list, so the frame's update finds its slot without a search.</summary>
+    internal int Index { get; init; }
     /// <summary>When set, the action acts only while a control bound to it is shown; otherwise an action no control is bound to is always live.</summary>
     public bool NeedsControl { get; }
 

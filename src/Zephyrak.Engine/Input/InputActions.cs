@@ -48,7 +48,7 @@ public sealed class InputActions
             if (existing.Kind != kind) throw new InvalidOperationException($"The input action \"{name}\" is already a {existing.Kind}.");
             return existing;
         }
-        var action = new InputAction(name, kind, needsControl);
+        var action = new InputAction(name, kind, needsControl) { Index = _actions.Count };
         _byName.Add(name, action);
         _actions.Add(action);
         return action;
@@ -125,7 +125,7 @@ public sealed class InputActions
             var b = _walk[i];
             if (!_byName.TryGetValue(b.ActionName, out var action) || !b.IsBindingLive) continue;
             b.Feed(action);
-            _live[_actions.IndexOf(action)] = true;
+            _live[action.Index] = true;
         }
         for (int i = 0; i < _actions.Count; i++) _actions[i].Update(_live[i]);
         for (int i = 0; i < _walk.Count; i++)

@@ -38,7 +38,8 @@ public sealed class Keyboard
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Mapping> _map = new();
-    private readonly List<InputAction> _seen = new();
+    // Per mapping: whether it is the first of its action's mappings, the one that decides whether the action is up.
+    private readonly List<bool> _firstOfAction = new();
     private bool _shiftTap;
 
     internal Keyboard(InputActions actions) => _actions = actions;
@@ -51,7 +52,11 @@ public sealed class Keyboard
 
     private void Add(Mapping m)
     {
-        if (!_map.Contains(m)) _map.Add(m);
+        if (_map.Contains(m)) return;
+        bool first = true;
+        foreach (var other in _map) first &= !ReferenceEquals(other.Action, m.Action);
+        _map.Add(m);
+        _firstOfAction.Add(first);
     }
 
     public bool IsDown(Key key) => _down[(int)key];
@@ -72,10 +77,17 @@ public sealed class Keyboard
     internal void Feed(float frameTime)
     {
         bool shift = Shift;
-        _seen.Clear();
-        foreach (var m in _map)
+        // With no key down or tapped, all a frame does is let every keyed action go.
+        bool anyKey = _shiftTap || _down.AsSpan().Contains(true) || _tapped.AsSpan().Contains(true);
+        for (int i = 0; i < _map.Count; i++)
         {
+            var m = _map[i];
             int k = (int)m.Key;
+            if (!anyKey)
+            {
+                if (m.Action.Kind != ActionKind.Lever && _firstOfAction[i]) m.Action.Release(InputSource.Keyboard);
+                continue;
+            }
             bool match = m.Shift is null || m.Shift == shift;
             bool down = _down[k] && match;
             bool tap = _tapped[k] && match;
@@ -85,11 +97,7 @@ public sealed class Keyboard
                 continue;
             }
             // Several keys may hold one action: it is up only when none of them is down.
-            if (!_seen.Contains(m.Action))
-            {
-                _seen.Add(m.Action);
-                if (!AnyDown(m.Action, shift)) m.Action.Release(InputSource.Keyboard);
-            }
+            if (_firstOfAction[i] && !AnyDown(m.Action, shift)) m.Action.Release(InputSource.Keyboard);
             if (down) m.Action.Hold(InputSource.Keyboard);
             if (tap && !down) m.Action.Tap(InputSource.Keyboard);
         }

@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
 {
     private void StepWheels()
     {
+        PhysicsBody? checkedBody = null;
+        bool mayTouch = true;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
@@ -14,6 +16,13 @@ public sealed partial class PhysicsWorld
             w.Compression = 0f;
             var body = w.Body;
             if (body?.Simulated is not BodyEntry || !w.IsActiveAndEnabled) continue;
+            if (!ReferenceEquals(body, checkedBody))
+            {
+                checkedBody = body;
+                mayTouch = WheelsMayTouch(body);
+            }
+            // In the air, far from any solid, no wheel's ray can find ground.
+            if (!mayTouch) continue;
             var bt = body.Transform;
             var up = bt.Up;
             var origin = w.Transform.Position;
@@ -48,6 +57,28 @@ public sealed partial class PhysicsWorld
             force -= side * grip;
             body.AddForceAtPosition(force, origin);
         }
+    }
+
+    /// <summary>Whether anything solid comes near the rays of the body's wheels (the box around all of them, with a margin).</summary>
+    private bool WheelsMayTouch(PhysicsBody body)
+    {
+        var up = body.Transform.Up;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (!ReferenceEquals(w.Body, body) || !w.IsActiveAndEnabled) continue;
+            var origin = w.Transform.Position;
+            var end = origin - up * (w.SuspensionDistance + w.Radius);
+            min = Vector3.Min(min, Vector3.Min(origin, end));
+            max = Vector3.Max(max, Vector3.Max(origin, end));
+        }
+        var margin = new Vector3(0.05f);
+        _rayIgnore = body.Simulated as BodyEntry;
+        bool may = SolidsMayTouch(min - margin, max + margin);
+        _rayIgnore = null;
+        return may;
     }
 
     private int CountWheels(PhysicsBody body)

@@ -46,4 +46,23 @@ public sealed class WheelTests
         Assert.True(body.Transform.Position.Z > 3f);
         Assert.True(MathF.Abs(body.Transform.Position.X) < 0.05f);
     }
+
+    // A plank turned 45° about z: its top face runs along y = x + 0.707, and its axis-aligned
+    // bounds fill the square from -14.5 to 14.5, so most of that square is near no solid at all.
+    [Theory]
+    [InlineData(5f, 5.707f + 0.3f, true)]     // just above the top face: within the 0.6 reach
+    [InlineData(5f, 5.707f + 0.7f, false)]    // beyond the reach
+    [InlineData(-10f, 10f, false)]            // inside the plank's bounds, far from the plank
+    [InlineData(10f, -6f, false)]             // under the plank, ray pointing away from it
+    public void A_wheel_finds_a_turned_plank_only_where_the_plank_is(float x, float y, bool grounded)
+    {
+        using var s = new PhysicsScene();
+        var plank = s.Box("plank", Vector3.Zero, new Vector3(40, 1, 4));
+        plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+        var body = s.Body("rig", new Vector3(x, y, 0), new Vector3(0.2f, 0.2f, 0.2f), gravity: false, kinematic: true);
+        var wheel = s.Runtime.World.CreateObject("leg", body.Object).AddComponent<Wheel>();
+        s.Steps(2);
+        Assert.Equal(grounded, wheel.IsGrounded);
+        if (grounded) Assert.InRange(wheel.Compression, 0.05f, 0.3f);
+    }
 }
