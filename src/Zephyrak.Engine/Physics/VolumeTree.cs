@@ -7,6 +7,9 @@ namespace Zephyrak.Engine.Physics;
 /// finding the trigger volumes a body touches, or a ray crosses, costs a few box tests instead of
 /// one per volume; a course holds hundreds. Scenery stays put, so the tree is rebuilt whole when
 /// colliders come or go rather than updated in place; the build is deterministic.
+/// Boxes that span a good part of the whole scenery (the ground, the walls round a course) would
+/// make every node they fall in as big as they are, so they sit in a short list beside the tree
+/// and are tested one by one. Results come in no particular order.
 /// </summary>
 internal sealed class VolumeTree
 {
@@ -17,6 +20,8 @@ internal sealed class VolumeTree
     private Vector3[] _min = [];
     private Vector3[] _max = [];
     private int[] _order = [];
+    private int[] _wide = [];
+    private int _wideCount;
     private float[] _keys = [];
     private Node[] _nodes = [];
     private int _nodeCount;
@@ -71,8 +76,30 @@ internal sealed class VolumeTree
             _order[i] = i;
         }
         Array.Clear(_items, n, _items.Length - n);
+        if (_wide.Length < n) _wide = new int[_items.Length];
+        _wideCount = 0;
+        int inTree = n;
+        if (n > LeafSize)
+        {
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = new Vector3(float.NegativeInfinity);
+            for (int i = 0; i < n; i++)
+            {
+                lo = Vector3.Min(lo, _min[i]);
+                hi = Vector3.Max(hi, _max[i]);
+            }
+            var all = hi - lo;
+            float limit = 0.25f * MathF.Max(all.X, MathF.Max(all.Y, all.Z));
+            inTree = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var extent = _max[i] - _min[i];
+                if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) > limit) _wide[_wideCount++] = i;
+                else _order[inTree++] = i;
+            }
+        }
         _nodeCount = 0;
-        if (n > 0) BuildNode(0, n);
+        if (inTree > 0) BuildNode(0, inTree);
     }
 
     private int BuildNode(int start, int count)
@@ -124,6 +151,11 @@ internal sealed class VolumeTree
     /// <summary>Appends the colliders whose boxes overlap [min, max] (touching counts).</summary>
     public void Overlapping(Vector3 min, Vector3 max, List<Collider> found)
     {
+        for (int i = 0; i < _wideCount; i++)
+        {
+            int k = _wide[i];
+            if (Touch(_min[k], _max[k], min, max)) found.Add(_items[k]);
+        }
         if (_nodeCount == 0) return;
         int top = 0;
         _stack[top++] = 0;
@@ -148,8 +180,13 @@ internal sealed class VolumeTree
     /// <summary>Appends the colliders whose boxes a unit ray crosses within <paramref name="maxDistance"/>.</summary>
     public void Crossed(Vector3 origin, Vector3 direction, float maxDistance, List<Collider> found)
     {
-        if (_nodeCount == 0) return;
         var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        for (int i = 0; i < _wideCount; i++)
+        {
+            int k = _wide[i];
+            if (Crosses(_min[k], _max[k], origin, inverse, maxDistance)) found.Add(_items[k]);
+        }
+        if (_nodeCount == 0) return;
         int top = 0;
         _stack[top++] = 0;
         while (top > 0)

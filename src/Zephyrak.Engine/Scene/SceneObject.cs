@@ -10,6 +10,8 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf;
     private SceneObject? _parent;
+    private bool _shown;
+    private int _shownAsOf = -1;
 
     internal SceneObject(string name, SceneWorld world, bool active)
     {
@@ -43,11 +45,15 @@ public sealed class SceneObject
     {
         get
         {
-            for (var o = this; o is not null; o = o._parent)
-            {
-                if (!o._activeSelf || o.IsDestroyed) return false;
-            }
-            return true;
+            // Every walk asks this of every component, and shows, hides and moves are rare
+            // between two walks: the answer holds until any of them happens anywhere.
+            int version = World.ShownVersion;
+            if (_shownAsOf == version) return _shown;
+            bool shown = true;
+            for (var o = this; o is not null && shown; o = o._parent) shown = o._activeSelf && !o.IsDestroyed;
+            _shown = shown;
+            _shownAsOf = version;
+            return shown;
         }
     }
 
@@ -56,6 +62,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
+        World.ShownVersion++;
         if (active && ActiveInHierarchy) World.OnBecameActive(this);
     }
 
@@ -73,7 +80,7 @@ public sealed class SceneObject
         var rotation = Transform.Rotation;
         _parent?._children.Remove(this);
         _parent = parent;
-        Transform.Moved();
+        Reparented();
         parent?._children.Add(this);
         if (keepWorldPose)
         {
@@ -159,6 +166,7 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         foreach (var child in _children) child.Destroy();
         IsDestroyed = true;
+        World.ShownVersion++;
         foreach (var c in _components) c.MarkDestroyed();
         World.OnDestroyed(this);
     }
@@ -167,7 +175,13 @@ public sealed class SceneObject
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Reparented();
+    }
+
+    private void Reparented()
+    {
         Transform.Moved();
+        World.ShownVersion++;
     }
 
     public override string ToString() => Name;

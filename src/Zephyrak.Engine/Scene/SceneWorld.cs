@@ -29,6 +29,9 @@ public sealed class SceneWorld
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Component> Components => _all;
 
+    /// <summary>Changes whenever an object is shown, hidden, given a new parent or destroyed, so a kept "shown in the hierarchy" answer knows to go.</summary>
+    internal int ShownVersion;
+
     /// <summary>Changes whenever a component is added or an object destroyed, so caches of components know to refresh.</summary>
     public int StructureVersion { get; private set; }
 

@@ -115,6 +115,13 @@ public sealed class TriggerFieldTests
             obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, rng.NextSingle() * 0.5f, rng.NextSingle() * 0.5f);
             volumes.Add(obj.GetComponent<BoxCollider>()!);
         }
+        // Long walls across the field, as a course's edges are: far bigger than the rest.
+        for (int i = 0; i < 3; i++)
+        {
+            var wall = s.Box("w" + i, new Vector3(-20 + i * 20, 5, i * 10), new Vector3(90, 6, 1), trigger: true);
+            wall.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f + i * 0.9f, 0f, 0f);
+            volumes.Add(wall.GetComponent<BoxCollider>()!);
+        }
         var body = s.Body("plane", new Vector3(-60, 5, -50), new Vector3(2, 1, 3), kinematic: true);
         var log = body.Object.AddComponent<TriggerLog>();
         var plane = body.Object.GetComponent<BoxCollider>()!;
@@ -177,6 +184,8 @@ public sealed class TriggerFieldTests
     {
         using var s = new PhysicsScene();
         for (int i = 0; i < 300; i++) s.Box("v" + i, new Vector3(i % 20 * 10f, 5f, i / 20 * 10f), new Vector3(3, 3, 3), trigger: true);
+        // One volume far bigger than the rest, off to the side.
+        s.Box("floor", new Vector3(400, -5, 95), new Vector3(300, 1, 300), trigger: true);
         s.Steps(1);
         Assert.True(s.Physics.RayCast(new Vector3(-20, 5, 50), Vector3.UnitX, out var hit));
         Assert.Equal("v100", hit.Collider.Object.Name);
@@ -186,6 +195,11 @@ public sealed class TriggerFieldTests
         Assert.Equal(23.5f, hit.Distance, 3);
         Assert.False(s.Physics.RayCast(new Vector3(5, 30, 5), -Vector3.UnitY, out _), "between the volumes");
         Assert.False(s.Physics.RayCast(new Vector3(-20, 5, 50), Vector3.UnitX, out _, maxDistance: 18f));
+        Assert.True(s.Physics.RayCast(new Vector3(400, 30, 50), -Vector3.UnitY, out hit));
+        Assert.Equal("floor", hit.Collider.Object.Name);
+        Assert.Equal(34.5f, hit.Distance, 3);
+        Assert.True(s.Physics.RayCast(new Vector3(240, 5, 50), -Vector3.UnitX, out hit), "the row ends before the floor begins");
+        Assert.Equal("v119", hit.Collider.Object.Name);
     }
 }
 
