@@ -86,6 +86,34 @@ public class SceneTests
     }
 
     [Fact]
+    public void Shown_in_the_hierarchy_follows_every_change_after_it_was_read()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var root = runtime.World.CreateObject("root");
+        var hiddenRoot = runtime.World.CreateObject("hidden", active: false);
+        var middle = runtime.World.CreateObject("middle", root);
+        var leaf = runtime.World.CreateObject("leaf", middle);
+        var steps = new (string What, Action Change, bool Shown)[]
+        {
+            ("as built", () => { }, true),
+            ("root hidden", root.Hide, false),
+            ("root shown", root.Show, true),
+            ("middle moved under a hidden root", () => middle.SetParent(hiddenRoot), false),
+            ("that root shown", hiddenRoot.Show, true),
+            ("middle made a root", () => middle.SetParent(null), true),
+            ("leaf hidden", leaf.Hide, false),
+            ("leaf shown", leaf.Show, true),
+            ("middle destroyed", middle.Destroy, false),
+        };
+        foreach (var (what, change, shown) in steps)
+        {
+            _ = leaf.ActiveInHierarchy;
+            change();
+            Assert.True(shown == leaf.ActiveInHierarchy, what);
+        }
+    }
+
+    [Fact]
     public void Unknown_scene_names_are_refused()
     {
         using var runtime = Runtime.CreateHeadless();
