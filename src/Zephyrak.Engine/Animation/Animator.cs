@@ -11,6 +11,7 @@ public sealed class Animator : Component
 {
     private readonly List<AnimatorLayer> _layers = new();
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
+    private int _integersVersion;
 
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
 
@@ -36,7 +37,11 @@ public sealed class Animator : Component
         throw new ArgumentException($"'{Object.Name}' has no animation state named \"{stateName}\".", nameof(stateName));
     }
 
-    public void SetInteger(string name, int value) => _integers[name] = value;
+    public void SetInteger(string name, int value)
+    {
+        _integers[name] = value;
+        _integersVersion++;
+    }
 
     public int GetInteger(string name) => _integers.TryGetValue(name, out var v) ? v : 0;
 
@@ -50,7 +55,7 @@ public sealed class Animator : Component
         foreach (var layer in _layers)
         {
             var before = layer.Current;
-            layer.CheckTransitions(_integers);
+            layer.CheckTransitions(_integers, _integersVersion);
             if (!ReferenceEquals(before, layer.Current) && layer.Current is { } now) Runtime.RaiseAnimationPlayed(Object, now.Name);
             layer.Advance(dt);
         }
@@ -61,6 +66,8 @@ public sealed class AnimatorLayer
 {
     private readonly List<AnimatorState> _states = new();
     private readonly List<Transition> _transitions = new();
+    private int _checkedVersion = -1;
+    private AnimatorState? _checkedIn;
 
     internal AnimatorLayer(string name) => Name = name;
 
@@ -88,6 +95,7 @@ public sealed class AnimatorLayer
         AnimatorState? source = null;
         if (from is not null) source = Find(from) ?? throw new ArgumentException($"Layer '{Name}' has no state \"{from}\".", nameof(from));
         _transitions.Add(new Transition(parameter, value, target, source));
+        _checkedVersion = -1;
         return this;
     }
 
@@ -107,17 +115,22 @@ public sealed class AnimatorLayer
         Time = 0f;
     }
 
-    internal void CheckTransitions(Dictionary<string, int> integers)
+    internal void CheckTransitions(Dictionary<string, int> integers, int integersVersion)
     {
+        // Nothing leads anywhere until an integer is set or the state changes: no need to look again.
+        if (integersVersion == _checkedVersion && ReferenceEquals(Current, _checkedIn)) return;
         foreach (var t in _transitions)
         {
             int v = integers.TryGetValue(t.Parameter, out var x) ? x : 0;
             if (v == t.Value && !ReferenceEquals(Current, t.To) && (t.From is null || ReferenceEquals(Current, t.From)))
             {
                 Enter(t.To, restart: true);
+                _checkedVersion = -1;
                 return;
             }
         }
+        _checkedVersion = integersVersion;
+        _checkedIn = Current;
     }
 
     internal void Advance(float dt)

@@ -21,14 +21,34 @@ public sealed class NeedleDial : Component
 
     public float Degrees { get; private set; }
 
+    private Quaternion _turn;
+    private bool _turnKnown;
+    private float _cos;
+    private float _sin;
+
     protected override void OnLateFrame()
     {
         if (Tip is null) return;
-        float z = Transform.LocalEulerAngles.Z;
-        Degrees = z > 180f ? 0f : z;
-        float a = Degrees * (MathF.PI / 180f);
-        Tip.Position = Center + new Vector2(-MathF.Cos(a) * Radius, -MathF.Sin(a) * Radius);
+        // The needle rests for long stretches (full or no power): its angles are worked out only when it turns.
+        var turn = Transform.LocalRotation;
+        if (!_turnKnown || !SameBits(turn, _turn))
+        {
+            _turn = turn;
+            _turnKnown = true;
+            float z = Euler.ToDegrees(turn).Z;
+            Degrees = z > 180f ? 0f : z;
+            float a = Degrees * (MathF.PI / 180f);
+            _cos = MathF.Cos(a);
+            _sin = MathF.Sin(a);
+        }
+        Tip.Position = Center + new Vector2(-_cos * Radius, -_sin * Radius);
         // 0° on the dial points left, a quarter turn counter-clockwise from up.
         if (Line is not null) Line.Angle = 90f - Degrees;
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

@@ -34,6 +34,10 @@ public sealed class AnimationTests
         animator.SetInteger("GearState", 1);
         runtime.Step(0.1f);
         Assert.Equal("Down", animator.CurrentState(1));
+        // Played back into "Up" with the integer unchanged: the transition out of "Up" still fires.
+        animator.Play("Up");
+        runtime.Step(0.1f);
+        Assert.Equal("Down", animator.CurrentState(1));
         Assert.Throws<ArgumentException>(() => animator.Play("Cartwheel"));
     }
 
