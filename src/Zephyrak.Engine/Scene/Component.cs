@@ -29,7 +29,9 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value && _object is not null) _object.World.OnComponentEnabled(this);
+            if (_object is null) return;
+            _object.World.LiveVersion++;
+            if (value) _object.World.OnComponentEnabled(this);
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class SceneObject
         {
             // Every walk asks this of every component, and shows, hides and moves are rare
             // between two walks: the answer holds until any of them happens anywhere.
-            int version = World.ShownVersion;
+            int version = World.LiveVersion;
             if (_shownAsOf == version) return _shown;
             bool shown = true;
             for (var o = this; o is not null && shown; o = o._parent) shown = o._activeSelf && !o.IsDestroyed;
@@ -62,7 +62,7 @@ public sealed class SceneObject
     {
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
-        World.ShownVersion++;
+        World.LiveVersion++;
         if (active && ActiveInHierarchy) World.OnBecameActive(this);
     }
 
@@ -166,7 +166,7 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         foreach (var child in _children) child.Destroy();
         IsDestroyed = true;
-        World.ShownVersion++;
+        World.LiveVersion++;
         foreach (var c in _components) c.MarkDestroyed();
         World.OnDestroyed(this);
     }
@@ -181,7 +181,7 @@ public sealed class SceneObject
     private void Reparented()
     {
         Transform.Moved();
-        World.ShownVersion++;
+        World.LiveVersion++;
     }
 
     public override string ToString() => Name;

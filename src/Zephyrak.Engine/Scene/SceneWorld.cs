@@ -13,9 +13,9 @@ public sealed class SceneWorld
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _all = new();
-    private readonly List<Component> _physics = new();
-    private readonly List<Component> _frame = new();
-    private readonly List<Component> _late = new();
+    private readonly WalkList _physics = new();
+    private readonly WalkList _frame = new();
+    private readonly WalkList _late = new();
     private readonly List<Component> _focus = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
@@ -29,8 +29,12 @@ public sealed class SceneWorld
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<Component> Components => _all;
 
-    /// <summary>Changes whenever an object is shown, hidden, given a new parent or destroyed, so a kept "shown in the hierarchy" answer knows to go.</summary>
-    internal int ShownVersion;
+    /// <summary>
+    /// Changes whenever what a walk visits may change: an object shown, hidden, given a new parent
+    /// or destroyed, a component added, switched on or off or started, the lists compacted. Kept
+    /// answers ("shown in the hierarchy", a walk's list of live components) go when it moves.
+    /// </summary>
+    internal int LiveVersion;
 
     /// <summary>Changes whenever a component is added or an object destroyed, so caches of components know to refresh.</summary>
     public int StructureVersion { get; private set; }
@@ -75,11 +79,12 @@ public sealed class SceneWorld
     private void Register(Component c)
     {
         StructureVersion++;
+        LiveVersion++;
         _all.Add(c);
         var hooks = c.Hooks;
-        if ((hooks & HookMask.PhysicsStep) != 0) _physics.Add(c);
-        if ((hooks & HookMask.Frame) != 0) _frame.Add(c);
-        if ((hooks & HookMask.LateFrame) != 0) _late.Add(c);
+        if ((hooks & HookMask.PhysicsStep) != 0) _physics.All.Add(c);
+        if ((hooks & HookMask.Frame) != 0) _frame.All.Add(c);
+        if ((hooks & HookMask.LateFrame) != 0) _late.All.Add(c);
         if ((hooks & HookMask.Focus) != 0) _focus.Add(c);
     }
 
@@ -125,6 +130,7 @@ public sealed class SceneWorld
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
+                LiveVersion++;
                 try { c.RunSceneStart(); }
                 catch (Exception e) { ReportFailure(c, "OnSceneStart", e); }
             }
@@ -132,39 +138,78 @@ public sealed class SceneWorld
         }
     }
 
-    internal void WalkPhysicsStep()
+    internal void WalkPhysicsStep() => Walk(_physics, HookMask.PhysicsStep);
+
+    internal void WalkFrame() => Walk(_frame, HookMask.Frame);
+
+    internal void WalkLateFrame() => Walk(_late, HookMask.LateFrame);
+
+    /// <summary>
+    /// The components of one hook and, kept beside them, the places of those that were started,
+    /// switched on and shown when last looked at: most of a course's components sit on hidden
+    /// objects, and a walk need not ask each of them again while nothing has changed.
+    /// </summary>
+    private sealed class WalkList
     {
-        int n = _physics.Count;
-        for (int i = 0; i < n; i++)
+        public readonly List<Component> All = new();
+        public int[] Live = [];
+        public int LiveCount;
+        public int LiveAsOf = -1;
+    }
+
+    private void Walk(WalkList walk, HookMask hook)
+    {
+        var list = walk.All;
+        int n = list.Count;
+        if (walk.LiveAsOf != LiveVersion) FindLive(walk);
+        int version = LiveVersion;
+        int next = 0;
+        for (int j = 0; j < walk.LiveCount; j++)
         {
-            var c = _physics[i];
+            int i = walk.Live[j];
+            Run(list[i], hook);
+            next = i + 1;
+            // A callback changed what is live: the rest of this walk asks each component, as it comes.
+            if (LiveVersion != version) goto AskEach;
+        }
+        return;
+    AskEach:
+        for (int i = next; i < n; i++)
+        {
+            var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.RunPhysicsStep(); }
-            catch (Exception e) { ReportFailure(c, "OnPhysicsStep", e); }
+            Run(c, hook);
         }
     }
 
-    internal void WalkFrame()
+    private void FindLive(WalkList walk)
     {
-        int n = _frame.Count;
-        for (int i = 0; i < n; i++)
+        var list = walk.All;
+        if (walk.Live.Length < list.Count) walk.Live = new int[Math.Max(list.Count, walk.Live.Length * 2)];
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _frame[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.RunFrame(); }
-            catch (Exception e) { ReportFailure(c, "OnFrame", e); }
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled) walk.Live[count++] = i;
         }
+        walk.LiveCount = count;
+        walk.LiveAsOf = LiveVersion;
     }
 
-    internal void WalkLateFrame()
+    private void Run(Component c, HookMask hook)
     {
-        int n = _late.Count;
-        for (int i = 0; i < n; i++)
+        try
         {
-            var c = _late[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.RunLateFrame(); }
-            catch (Exception e) { ReportFailure(c, "OnLateFrame", e); }
+            switch (hook)
+            {
+                case HookMask.PhysicsStep: c.RunPhysicsStep(); break;
+                case HookMask.Frame: c.RunFrame(); break;
+                default: c.RunLateFrame(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(c, hook switch { HookMask.PhysicsStep => "OnPhysicsStep", HookMask.Frame => "OnFrame", _ => "OnLateFrame" }, e);
         }
     }
 
@@ -264,9 +309,10 @@ public sealed class SceneWorld
         }
         _objects.RemoveAll(static o => o.IsDestroyed);
         _all.RemoveAll(static c => c.IsDestroyed);
-        _physics.RemoveAll(static c => c.IsDestroyed);
-        _frame.RemoveAll(static c => c.IsDestroyed);
-        _late.RemoveAll(static c => c.IsDestroyed);
+        _physics.All.RemoveAll(static c => c.IsDestroyed);
+        _frame.All.RemoveAll(static c => c.IsDestroyed);
+        _late.All.RemoveAll(static c => c.IsDestroyed);
+        LiveVersion++;
         _focus.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _reported.RemoveWhere(static r => r.Item1.IsDestroyed);

@@ -136,6 +136,45 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Showing_and_hiding_during_a_walk_are_seen_when_each_later_turn_comes()
+    {
+        FlipOnFrame? flipper = null;
+        Recorder? hidden = null, shown = null;
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            flipper = b.Create("flipper").AddComponent<FlipOnFrame>();
+            hidden = b.Create("to hide").AddComponent<Recorder>();
+            shown = b.Create("to show").AddComponent<Recorder>();
+            hidden.Journal = shown.Journal = j;
+            hidden.Label = "h";
+            shown.Label = "s";
+        });
+        using var _ = runtime;
+        runtime.Step(1 / 60f);
+        shown!.Object.Hide();
+        runtime.Step(1 / 60f);
+        journal.Clear();
+        // Early in the frame walk the flipper hides one and shows the other; the next frame is quiet.
+        flipper!.Flip = (hidden!.Object, shown.Object);
+        runtime.Step(1 / 60f);
+        runtime.Step(1 / 60f);
+        Assert.Equal(["h:physics", "s:frame", "s:late", "s:physics", "s:frame", "s:late"], journal);
+    }
+
+    private sealed class FlipOnFrame : Zephyrak.Engine.Scene.Component
+    {
+        public (Zephyrak.Engine.Scene.SceneObject Hide, Zephyrak.Engine.Scene.SceneObject Show)? Flip;
+
+        protected override void OnFrame()
+        {
+            if (Flip is not { } flip) return;
+            Flip = null;
+            flip.Hide.Hide();
+            flip.Show.Show();
+        }
+    }
+
+    [Fact]
     public void Focus_reaches_every_active_listener_and_a_throwing_callback_ends_only_itself()
     {
         var (runtime, journal) = SceneWith((b, j) =>
