@@ -69,24 +69,8 @@ internal readonly struct OrientedBox
         var inverse = Quaternion.Inverse(Rotation);
         var o = Vector3.Transform(origin - Center, inverse);
         var dir = Vector3.Transform(direction, inverse);
-        float tMin = 0f, tMax = maxDistance;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
-            float hi = i == 0 ? Half.X : i == 1 ? Half.Y : Half.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        return true;
+        // In the box's own frame it is the tree's slab test against [-Half, Half].
+        return VolumeTree.Crosses(-Half, Half, o, VolumeTree.Inverse(dir), maxDistance);
     }
 
     /// <summary>Distance along a unit ray to the box's surface; a ray starting inside does not see the box.</summary>

@@ -180,7 +180,7 @@ internal sealed class VolumeTree
     /// <summary>Appends the colliders whose boxes a unit ray crosses within <paramref name="maxDistance"/>.</summary>
     public void Crossed(Vector3 origin, Vector3 direction, float maxDistance, List<Collider> found)
     {
-        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var inverse = Inverse(direction);
         for (int i = 0; i < _wideCount; i++)
         {
             int k = _wide[i];
@@ -221,7 +221,9 @@ internal sealed class VolumeTree
     // A ray parallel to a slab gets a huge but finite inverse, so no 0 × ∞ turns into NaN.
     private static float Inverse(float d) => 1f / (d == 0f ? 1e-30f : d);
 
-    private static bool Crosses(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance)
+    internal static Vector3 Inverse(Vector3 d) => new(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
+
+    internal static bool Crosses(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxDistance)
     {
         var t1 = (min - origin) * inverse;
         var t2 = (max - origin) * inverse;
