@@ -58,6 +58,10 @@ public sealed class Runtime : IDisposable
     public ServiceRegistry Services { get; } = new();
 
     internal bool InFrame { get; private set; }
+    private bool _inFocusWalk;
+
+    /// <summary>True while the engine walks the component lists; a scene load then waits for the walk to end.</summary>
+    internal bool InWalk => InFrame || _inFocusWalk;
 
     /// <summary>Raised whenever an animation clip or state starts playing on an object: the object and the clip or state name.</summary>
     public event Action<SceneObject, string>? AnimationPlayed;
@@ -136,6 +140,22 @@ public sealed class Runtime : IDisposable
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)
     {
-        World.WalkFocus(focused);
+        if (InWalk)
+        {
+            World.WalkFocus(focused);
+            return;
+        }
+        _inFocusWalk = true;
+        try
+        {
+            World.WalkFocus(focused);
+        }
+        finally
+        {
+            _inFocusWalk = false;
+        }
+        // A listener that asked for a scene gets it now the walk is over, as at the end of a frame.
+        World.Compact();
+        Scenes.ProcessPending();
     }
 }

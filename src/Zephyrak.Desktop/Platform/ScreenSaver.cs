@@ -13,14 +13,17 @@ internal sealed class ScreenSaver
     public const int NeverSleep = -1;
     private readonly EngineLog _log;
     private readonly string? _window;
+    private readonly string _helper;
     private bool _suspended;
     private bool _warned;
 
     /// <param name="log">Where the one line goes when the screen cannot be kept awake.</param>
     /// <param name="x11Window">The window's X11 id, or 0 where the window is not an X11 one.</param>
-    public ScreenSaver(EngineLog log, ulong x11Window)
+    /// <param name="helper">The program that holds the screen saver off.</param>
+    public ScreenSaver(EngineLog log, ulong x11Window, string helper = "xdg-screensaver")
     {
         _log = log;
+        _helper = helper;
         if (x11Window != 0 && OperatingSystem.IsLinux()) _window = "0x" + x11Window.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -41,11 +44,20 @@ internal sealed class ScreenSaver
     {
         try
         {
-            var start = new ProcessStartInfo("xdg-screensaver") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var start = new ProcessStartInfo(_helper) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             start.ArgumentList.Add(verb);
             start.ArgumentList.Add(_window!);
-            using var p = Process.Start(start);
-            return p is not null;
+            var p = Process.Start(start);
+            if (p is null) return false;
+            // The helper's output is read to its end and dropped: a pipe nobody reads fills and
+            // stalls it, and one closed early kills it (or the watcher it leaves holding the screen).
+            Task.WhenAll(p.StandardOutput.BaseStream.CopyToAsync(Stream.Null), p.StandardError.BaseStream.CopyToAsync(Stream.Null))
+                .ContinueWith(static (read, helper) =>
+                {
+                    _ = read.Exception;
+                    ((Process)helper!).Dispose();
+                }, p, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

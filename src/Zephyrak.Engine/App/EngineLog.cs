@@ -67,9 +67,14 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>How large the log file may grow across runs before opening it moves it aside to "NAME.old" (replacing the previous one) and starts afresh.</summary>
+    public long FileLimitBytes { get; init; } = 1 << 20;
+
     /// <summary>
     /// Also appends lines to a file (the data folder's log). A file that cannot be opened, or that
-    /// is a link or not a regular file, is skipped with a warning.
+    /// is a link or not a regular file, is skipped with a warning. A file past
+    /// <see cref="FileLimitBytes"/> is kept as "NAME.old" and a new one begun, so the log of the
+    /// last runs stays on disk without growing for ever.
     /// </summary>
     public void OpenFile(string path)
     {
@@ -86,6 +91,8 @@ public sealed class EngineLog : IDisposable
             };
             if (problem is null)
             {
+                var existing = new FileInfo(path);
+                if (existing.Exists && existing.Length > FileLimitBytes) File.Move(path, path + ".old", overwrite: true);
                 var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 lock (_gate)
                 {

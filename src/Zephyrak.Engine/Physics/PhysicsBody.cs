@@ -40,16 +40,18 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>Linear drag; a negative value counts as none.</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = value < 0f ? 0f : value;
+        set => _drag = Finite(value, "drag") < 0f ? 0f : value;
     }
 
+    /// <summary>Angular drag; a negative value counts as none.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = value < 0f ? 0f : value;
+        set => _angularDrag = Finite(value, "angular drag") < 0f ? 0f : value;
     }
 
     public bool IsKinematic
@@ -91,7 +93,7 @@ public sealed class PhysicsBody : Component
         get => Simulated is null ? _velocity : PhysicsWorld.GetVelocity(this);
         set
         {
-            _velocity = value;
+            _velocity = Finite(value, "velocity");
             if (Simulated is not null) PhysicsWorld.SetVelocity(this, value);
         }
     }
@@ -101,7 +103,7 @@ public sealed class PhysicsBody : Component
         get => Simulated is null ? _angularVelocity : PhysicsWorld.GetAngularVelocity(this);
         set
         {
-            _angularVelocity = value;
+            _angularVelocity = Finite(value, "angular velocity");
             if (Simulated is not null) PhysicsWorld.SetAngularVelocity(this, value);
         }
     }
@@ -112,6 +114,8 @@ public sealed class PhysicsBody : Component
         get => Transform.Rotation;
         set
         {
+            if (!(float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W)))
+                throw new ArgumentOutOfRangeException(nameof(value), $"A physics body's rotation cannot be {value}.");
             Transform.Rotation = value;
             if (Simulated is not null) PhysicsWorld.Teleport(this);
         }
@@ -122,24 +126,34 @@ public sealed class PhysicsBody : Component
         get => Transform.Position;
         set
         {
-            Transform.Position = value;
+            Transform.Position = Finite(value, "position");
             if (Simulated is not null) PhysicsWorld.Teleport(this);
         }
     }
 
-    public void AddForce(Vector3 force) => AccumulatedForce += force;
-    public void AddTorque(Vector3 torque) => AccumulatedTorque += torque;
+    public void AddForce(Vector3 force) => AccumulatedForce += Finite(force, "force");
+    public void AddTorque(Vector3 torque) => AccumulatedTorque += Finite(torque, "torque");
 
     /// <summary>A force at a world point: its torque about the body's origin comes with it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 point)
     {
-        AccumulatedForce += force;
+        Finite(point, "force's point");
+        AccumulatedForce += Finite(force, "force");
         AccumulatedTorque += Vector3.Cross(point - Transform.Position, force);
     }
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 point) =>
         Velocity + Vector3.Cross(AngularVelocity, point - Transform.Position);
+
+    // A NaN or an infinity handed to the solver spreads to every body it touches: refuse it here.
+    private static float Finite(float value, string what) =>
+        float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A physics body's {what} cannot be {value}.");
+
+    private static Vector3 Finite(Vector3 value, string what) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), $"A physics body's {what} cannot be {value}.");
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld
         _resolveBodies = true;
     }
 
+    /// <summary>An object changed parent: colliders and wheels below it may move with another body now.</summary>
+    internal void OnHierarchyChanged() => _resolveBodies = true;
+
     internal void Remove(Wheel wheel) => _wheels.Remove(wheel);
 
     /// <summary>The body a collider or wheel moves with: the nearest physics body on its object or an ancestor.</summary>

@@ -28,11 +28,11 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _registry.ContainsKey(name);
 
-    /// <summary>Loads a scene at the end of this frame (or now, when no frame is running).</summary>
+    /// <summary>Loads a scene at the end of this frame or walk (or now, when none is under way).</summary>
     public void Load(string name)
     {
         RequireKnown(name);
-        if (!_runtime.InFrame)
+        if (!_runtime.InWalk)
         {
             LoadNow(name);
             return;

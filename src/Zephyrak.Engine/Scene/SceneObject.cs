@@ -78,6 +78,7 @@ public sealed class SceneObject
         }
         var position = Transform.Position;
         var rotation = Transform.Rotation;
+        bool wasActive = ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
         Reparented();
@@ -87,6 +88,7 @@ public sealed class SceneObject
             Transform.Position = position;
             Transform.Rotation = rotation;
         }
+        World.OnReparented(this, wasActive);
     }
 
     /// <summary>Marks the object (with its children) to survive scene changes.</summary>

@@ -94,6 +94,19 @@ public sealed class SceneWorld
         Activate(obj);
     }
 
+    /// <summary>
+    /// A new parent changes which body a collider moves with and where a widget sits in the
+    /// drawing order; moving out from under a hidden parent shows the object as showing it would.
+    /// </summary>
+    internal void OnReparented(SceneObject obj, bool wasActive)
+    {
+        // A bare object (one just made by CreateObject) has nothing a cache could hold.
+        if (obj.Components.Count == 0 && obj.ChildCount == 0) return;
+        StructureVersion++;
+        Runtime.Physics.OnHierarchyChanged();
+        if (!wasActive && obj.ActiveInHierarchy) OnBecameActive(obj);
+    }
+
     private void Activate(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;

@@ -40,7 +40,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private long _requested;
     private long _written;
     private int _attempts;
+    // The change version of the snapshot the last finished attempt tried to write.
+    private long _lastTried;
     private bool _lastFailed;
+    private int _flushing;
     private bool _retryNow;
     private bool _writerRunning;
     private bool _disposed;
@@ -68,6 +71,9 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _refused = !ReadExisting();
         _written = _rewrite ? ChangeVersion - 1 : ChangeVersion;
     }
+
+    /// <summary>Runs on the writer thread as each write begins; lets tests hold or fail a write.</summary>
+    internal Action? WriteStarting { get; set; }
 
     public string DataDirectory { get; }
     public string FilePath { get; }
@@ -220,11 +226,20 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
                 _retryNow = true;
                 Monitor.PulseAll(_sync);
             }
-            while (_written < target && !(_lastFailed && _attempts > attemptsBefore) && _writerRunning)
+            // An older write that fails does not end the wait: the newest values must have had their try.
+            _flushing++;
+            try
             {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0) break;
-                Monitor.Wait(_sync, (int)left);
+                while (_written < target && !(_lastFailed && _attempts > attemptsBefore && _lastTried >= target) && _writerRunning)
+                {
+                    long left = deadline - Environment.TickCount64;
+                    if (left <= 0) break;
+                    Monitor.Wait(_sync, (int)left);
+                }
+            }
+            finally
+            {
+                _flushing--;
             }
         }
         EmitMessages();
@@ -272,6 +287,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
             lock (_sync)
             {
                 _attempts++;
+                _lastTried = version;
                 _lastFailed = error is not null;
                 if (error is null)
                 {
@@ -303,9 +319,10 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         long soonest = (long)RetrySoonest.TotalMilliseconds, pause = (long)RetryPause.TotalMilliseconds;
         while (!_disposed)
         {
-            if (_retryNow) break;
-            long waited = Environment.TickCount64 - start;
             bool changed = _requested > failedVersion;
+            // A flush is waiting for newer values than those that failed: try them at once.
+            if (_retryNow || (changed && _flushing > 0)) break;
+            long waited = Environment.TickCount64 - start;
             if (waited >= pause || (changed && waited >= soonest)) break;
             Monitor.Wait(_sync, (int)Math.Max(1, (changed ? soonest : pause) - waited));
         }
@@ -319,6 +336,7 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         string? temp = null;
         try
         {
+            WriteStarting?.Invoke();
             var target = Target();
             var folder = Path.GetDirectoryName(target)!;
             if (string.Equals(target, Path.GetFullPath(FilePath), StringComparison.Ordinal)) Directory.CreateDirectory(DataDirectory);

@@ -41,6 +41,34 @@ public sealed class DesktopServicesTests
         Assert.Single(lines, l => l.Contains("screen saver", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void The_screen_saver_helper_can_say_as_much_as_it_likes_and_still_finish()
+    {
+        if (!OperatingSystem.IsLinux()) throw new SkipException("the screen saver is held off through a helper program on Linux only");
+        var dir = Path.Combine(Path.GetTempPath(), "zephyrak-saver-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // More than a pipe holds, on both outputs: it finishes only if someone reads them.
+            var helper = Path.Combine(dir, "helper");
+            File.WriteAllText(helper, "#!/bin/sh\nset -e\nhead -c 300000 /dev/zero | tr '\\0' x\nhead -c 300000 /dev/zero | tr '\\0' y >&2\ntouch \"$(dirname \"$0\")/done-$1\"\n");
+            File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new Zephyrak.Engine.App.EngineLog { ToStandardError = false };
+            var saver = new ScreenSaver(log, x11Window: 0x2a, helper);
+
+            saver.Apply(ScreenSaver.NeverSleep);
+
+            var done = Path.Combine(dir, "done-suspend");
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (!File.Exists(done) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.True(File.Exists(done), "the helper never got past its output");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_help_card_stops_the_flight_while_it_shows_and_gives_back_the_time_scale_it_found()
     {

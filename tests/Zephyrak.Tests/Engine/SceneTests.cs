@@ -120,6 +120,45 @@ public class SceneTests
         Assert.Throws<ArgumentException>(() => runtime.Scenes.Load("Nowhere"));
     }
 
+    [Fact]
+    public void A_load_asked_for_by_a_focus_listener_waits_until_every_listener_has_heard()
+    {
+        var journal = new List<string>();
+        using var runtime = Runtime.CreateHeadless();
+        runtime.Scenes.Register("Lobby", b =>
+        {
+            b.Create("leaver").AddComponent<LoadsOnBlur>();
+            for (char label = 'a'; label <= 'b'; label++)
+            {
+                var r = b.Create(label.ToString()).AddComponent<Recorder>();
+                r.Label = label.ToString();
+                r.Journal = journal;
+            }
+        });
+        runtime.Scenes.Register("Away", b =>
+        {
+            var r = b.Create("c").AddComponent<Recorder>();
+            r.Label = "c";
+            r.Journal = journal;
+        });
+        runtime.Scenes.Load("Lobby");
+        runtime.Step(1 / 60f);
+        journal.Clear();
+
+        runtime.SetFocus(false);
+
+        Assert.Equal("Away", runtime.Scenes.Current!.Name);
+        Assert.Equal(["a:blur", "b:blur", "a:destroyed", "b:destroyed", "c:created"], journal);
+    }
+
+    private sealed class LoadsOnBlur : Component
+    {
+        protected override void OnFocusChanged(bool focused)
+        {
+            if (!focused) Runtime.Scenes.Load("Away");
+        }
+    }
+
     private sealed class Keeper : Component
     {
         public List<string>? Journal;

@@ -135,4 +135,56 @@ public sealed class PhysicsBodyTests
         }
         Assert.Equal(Run(), Run());
     }
+    [Theory]
+    [InlineData("drag", float.NaN)]
+    [InlineData("drag", float.PositiveInfinity)]
+    [InlineData("angular drag", float.NaN)]
+    [InlineData("angular drag", float.NegativeInfinity)]
+    [InlineData("velocity", float.NaN)]
+    [InlineData("angular velocity", float.PositiveInfinity)]
+    [InlineData("position", float.NaN)]
+    [InlineData("rotation", float.NaN)]
+    [InlineData("force", float.PositiveInfinity)]
+    [InlineData("torque", float.NaN)]
+    [InlineData("force at a point", float.NaN)]
+    public void A_value_that_is_not_finite_is_refused_and_the_world_keeps_running(string what, float bad)
+    {
+        using var s = new PhysicsScene();
+        var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One, gravity: false);
+        var other = s.Body("other", new Vector3(0.5f, 100, 0), Vector3.One, gravity: false);
+        s.Steps(1);
+        body.Velocity = new Vector3(1, 0, 0);
+        var badVector = new Vector3(0, bad, 0);
+        Action set = what switch
+        {
+            "drag" => () => body.Drag = bad,
+            "angular drag" => () => body.AngularDrag = bad,
+            "velocity" => () => body.Velocity = badVector,
+            "angular velocity" => () => body.AngularVelocity = badVector,
+            "position" => () => body.Position = badVector,
+            "rotation" => () => body.Rotation = new Quaternion(0, bad, 0, 1),
+            "force" => () => body.AddForce(badVector),
+            "torque" => () => body.AddTorque(badVector),
+            _ => () => body.AddForceAtPosition(Vector3.UnitX, badVector),
+        };
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(set);
+        Assert.Contains("physics body", e.Message, StringComparison.Ordinal);
+        s.Steps(10);
+        foreach (var b in new[] { body, other })
+        {
+            Assert.True(float.IsFinite(b.Velocity.X + b.Velocity.Y + b.Velocity.Z), $"{b.Object.Name}: {b.Velocity}");
+            Assert.True(float.IsFinite(b.Transform.Position.Y), $"{b.Object.Name}: {b.Transform.Position}");
+        }
+    }
+
+    [Fact]
+    public void A_negative_drag_still_counts_as_none()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One, gravity: false);
+        body.Drag = -1f;
+        body.AngularDrag = -1f;
+        Assert.Equal((0f, 0f), (body.Drag, body.AngularDrag));
+    }
 }

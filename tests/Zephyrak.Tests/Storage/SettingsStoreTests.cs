@@ -329,6 +329,41 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_flush_waits_for_the_newest_values_even_when_an_older_write_fails_meanwhile(bool newestFailsToo)
+    {
+        var store = Open();
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int writes = 0;
+        store.WriteStarting = () =>
+        {
+            int n = Interlocked.Increment(ref writes);
+            if (n == 1)
+            {
+                inWrite.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+            }
+            if (n == 1 || newestFailsToo) throw new IOException("disk full");
+        };
+        store.SetInt("coin_collect", 1);
+        store.QueueWrite();
+        Assert.True(inWrite.Wait(TimeSpan.FromSeconds(10)));
+        store.SetInt("coin_collect", 2);
+        // The older write fails while the flush below is already waiting.
+        using var releaser = Task.Run(() => { Thread.Sleep(200); release.Set(); });
+
+        store.Flush();
+
+        Assert.True(Volatile.Read(ref writes) >= 2, "the newest values were never tried");
+        Assert.Equal(newestFailsToo, store.IsReadOnly);
+        Assert.Contains("cannot be written", Assert.Single(_warnings), StringComparison.Ordinal);
+        if (newestFailsToo) Assert.False(File.Exists(SettingsFile));
+        else Assert.Equal(2, Open().GetInt("coin_collect"));
+    }
+
+    [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     public void A_value_the_file_cannot_hold_is_refused_where_it_is_written(float value)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Zephyrak.Engine;
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Ui;
+
+namespace Zephyrak.Tests.Engine;
+
+/// <summary>A new parent must do what showing or hiding does, and the caches that follow the tree must see it.</summary>
+public sealed class ReparentTests
+{
+    [Fact]
+    public void Moving_out_from_under_a_hidden_parent_creates_and_starts_and_moving_back_stops_the_calls()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var journal = new List<string>();
+        Recorder? moved = null;
+        runtime.Scenes.Register("T", b =>
+        {
+            var hidden = b.Create("hidden", active: false);
+            moved = b.Create("moved", hidden).AddComponent<Recorder>();
+            moved.Journal = journal;
+            moved.Label = "m";
+            b.Create("shown");
+        });
+        runtime.Scenes.Load("T");
+        runtime.Step(0.02f);
+        Assert.Empty(journal);
+
+        var hiddenParent = moved!.Object.Parent!;
+        moved.Object.SetParent(runtime.World.Find("shown"));
+        Assert.Equal(["m:created"], journal);
+        runtime.Step(0.02f);
+        Assert.Equal(["m:created", "m:start", "m:physics", "m:frame", "m:late"], journal);
+
+        moved.Object.SetParent(hiddenParent);
+        runtime.Step(0.02f);
+        Assert.Equal(5, journal.Count);
+        Assert.False(moved.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_widget_moved_to_another_panel_is_laid_out_inside_the_new_one()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        TextLabel label = null!;
+        runtime.Scenes.Register("T", b =>
+        {
+            var left = b.Create("left").AddComponent<Panel>();
+            left.Anchor = left.Pivot = Vector2.Zero;
+            left.Size = new Vector2(200, 200);
+            var right = b.Create("right").AddComponent<Panel>();
+            right.Anchor = right.Pivot = Vector2.Zero;
+            right.Position = new Vector2(600, 0);
+            right.Size = new Vector2(200, 200);
+            label = b.Create("label", left.Object).AddComponent<TextLabel>();
+            label.Anchor = label.Pivot = Vector2.Zero;
+            label.Size = new Vector2(50, 20);
+        });
+        runtime.Scenes.Load("T");
+        runtime.Step(1 / 60f);
+        Assert.Equal(0f, label.LayoutRect.X);
+
+        label.Object.SetParent(runtime.World.Find("right"));
+        runtime.Step(1 / 60f);
+        Assert.Equal(new UiRect(600, 0, 50, 20), label.LayoutRect);
+    }
+
+    [Fact]
+    public void A_collider_moved_under_a_body_moves_with_it()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var ground = runtime.World.CreateObject("ground");
+        ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        var plane = runtime.World.CreateObject("plane");
+        plane.Transform.LocalPosition = new Vector3(0, 3, 0);
+        var body = plane.AddComponent<PhysicsBody>();
+        body.FreezeRotation = true;
+        plane.AddComponent<BoxCollider>().Size = Vector3.One;
+        // A loose box far away, then hung one metre below the body: the body must now rest on it.
+        var keel = runtime.World.CreateObject("keel");
+        keel.Transform.LocalPosition = new Vector3(40, 0.5f, 0);
+        keel.AddComponent<BoxCollider>().Size = Vector3.One;
+        runtime.Step(0.02f);
+
+        keel.SetParent(plane);
+        keel.Transform.LocalPosition = new Vector3(0, -1, 0);
+        for (int i = 0; i < 150; i++) runtime.Step(0.02f);
+
+        Assert.Equal(1.5f, plane.Transform.Position.Y, 1);
+    }
+}
