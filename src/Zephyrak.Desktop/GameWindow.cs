@@ -70,33 +70,34 @@ internal sealed class GameWindow
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
+        StartMarks.Mark("run");
         var made = Task.Run(() => Make(options, dataDir, log, clients));
-        // A scene asked for by name is checked before any window opens: a mistyped name is a bad
-        // argument, and it must say so where there is no display too.
-        if (options.Scene is not null && made.GetAwaiter().GetResult() is var (madeStore, _, madeRuntime, _) && !madeRuntime.Scenes.Exists(options.Scene))
-        {
-            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", madeRuntime.Scenes.Names)}.");
-            madeStore.Flush();
-            madeRuntime.Dispose();
-            return 2;
-        }
         // Raylib speaks up only for errors (set before the audio thread can say anything).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = Task.Run(AudioBackend.OpenDevice);
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
+        StartMarks.Mark("window open");
         audio.GetAwaiter().GetResult();
+        StartMarks.Mark("audio open");
         // A failure of the second thread surfaces here, as it would have without it.
         var (store, app, runtime, startFailure) = made.GetAwaiter().GetResult();
+        GameWindow? window = null;
         try
         {
+            StartMarks.Mark("made");
             startFailure?.Throw();
             if (!windowOpen) return 2;
-            var window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
+            window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
             window.Attach();
+            StartMarks.Mark("attached");
             return window.Loop();
         }
         finally
         {
+            // However far the start got, what it opened is closed again.
+            if (window is not null) window.Close();
+            else if (windowOpen) Raylib.CloseWindow();
+            AudioBackend.CloseDevice();
             store.Flush();
             runtime.Dispose();
         }
@@ -111,12 +112,16 @@ internal sealed class GameWindow
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        StartMarks.Mark("store");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         try
         {
             content.GetAwaiter().GetResult();
-            if (options.Scene is null || runtime.Scenes.Exists(options.Scene)) StartGame(runtime, options);
+            StartMarks.Mark("content");
+            StartGame(runtime, options);
+            StartMarks.Mark("scene built");
         }
         catch (Exception e)
         {
@@ -148,17 +153,10 @@ internal sealed class GameWindow
 
     private int Loop()
     {
-        try
+        while (RunFrame())
         {
-            while (RunFrame())
-            {
-            }
-            return _exitCode;
         }
-        finally
-        {
-            Close();
-        }
+        return _exitCode;
     }
 
     /// <summary>Opens the window, loads what drawing needs and starts the game (for tools). False when no window could be had.</summary>
@@ -200,10 +198,14 @@ internal sealed class GameWindow
     private void Attach()
     {
         _font = new UiFont(_runtime.Log);
+        StartMarks.Mark("font");
         _scene = new SceneRenderer();
+        StartMarks.Mark("scene renderer");
         _ui = new UiRenderer(_font);
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
+        StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);
+        StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
@@ -245,7 +247,9 @@ internal sealed class GameWindow
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
+        if (_framesRun == 0) StartMarks.Mark("step");
         _runtime.Step(dt);
+        if (_framesRun == 0) StartMarks.Mark("stepped");
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
@@ -285,8 +289,11 @@ internal sealed class GameWindow
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _frameTime.BeginDraw();
+        if (_framesRun == 0) StartMarks.Mark("draw");
         _scene!.Draw(_runtime, w, h);
+        if (_framesRun == 0) StartMarks.Mark("scene drawn");
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
+        if (_framesRun == 0) StartMarks.Mark("ui drawn");
         UiOverlay.Draw(_runtime.Ui);
         _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
@@ -294,6 +301,7 @@ internal sealed class GameWindow
         _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();
+        if (_framesRun == 0) StartMarks.Mark("presented");
     }
 
     /// <summary>For the render benchmark: keeps what the last frame drew, to draw it again with raylib alone.</summary>

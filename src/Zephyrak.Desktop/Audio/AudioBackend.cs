@@ -189,7 +189,17 @@ internal sealed class AudioBackend : IDisposable
         foreach (var s in _generated.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         _generated.Clear();
-        Raylib.CloseAudioDevice();
-        _deviceReady = false;
+        CloseDevice();
+    }
+
+    /// <summary>Closes the device if it is open: at quit, and after a start that failed before any sound was loaded.</summary>
+    public static void CloseDevice()
+    {
+        lock (DeviceLock)
+        {
+            if (!_deviceReady) return;
+            Raylib.CloseAudioDevice();
+            _deviceReady = false;
+        }
     }
 }
