@@ -65,29 +65,27 @@ internal sealed class GameWindow
         }
         using var held = folderLock;
         using var log = new EngineLog();
-        var (promotions, share, clients) = DesktopClients();
-        using var _ = promotions;
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
         StartMarks.Mark("run");
-        var made = Task.Run(() => Make(options, dataDir, log, clients));
+        var made = Task.Run(() => Make(options, dataDir, log));
         // Raylib speaks up only for errors (set before the audio thread can say anything).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = Task.Run(AudioBackend.OpenDevice);
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
-        audio.GetAwaiter().GetResult();
-        StartMarks.Mark("audio open");
-        // A failure of the second thread surfaces here, as it would have without it.
-        var (store, app, runtime, startFailure) = made.GetAwaiter().GetResult();
+        Made? m = null;
         GameWindow? window = null;
         try
         {
+            audio.GetAwaiter().GetResult();
+            // A failure of the second thread surfaces here, as it would have without it.
+            m = made.GetAwaiter().GetResult();
             StartMarks.Mark("made");
-            startFailure?.Throw();
+            m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped };
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
@@ -98,15 +96,19 @@ internal sealed class GameWindow
             if (window is not null) window.Close();
             else if (windowOpen) Raylib.CloseWindow();
             AudioBackend.CloseDevice();
-            store.Flush();
-            runtime.Dispose();
+            m?.Store.Flush();
+            m?.Runtime.Dispose();
+            m?.Promotions.Dispose();
         }
     }
 
-    private static (FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, ExceptionDispatchInfo? StartFailure) Make(Options options, string dataDir, EngineLog log, PlatformClients clients)
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure);
+
+    private static Made Make(Options options, string dataDir, EngineLog log)
     {
         // The content is read meanwhile on a third thread; it is done before the first scene needs it.
         var content = Task.Run(ZephyrakGame.ReadContent);
+        var (promotions, share, clients) = DesktopClients();
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         CommandLine.SaveChoices(options, store);
@@ -126,9 +128,9 @@ internal sealed class GameWindow
         catch (Exception e)
         {
             // Thrown again on the main thread, where the store is flushed and the runtime freed.
-            return (store, app, runtime, ExceptionDispatchInfo.Capture(e));
+            return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return (store, app, runtime, null);
+        return new Made(store, app, runtime, promotions, share, null);
     }
 
     private AudioBackend? _audio;
@@ -213,7 +215,6 @@ internal sealed class GameWindow
             var mode = _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
             _pilot = new Autopilot(_runtime, mode, PilotHands.For(_runtime, mode));
         }
-        HoldScreenSaver();
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
     }
 
@@ -258,6 +259,9 @@ internal sealed class GameWindow
             // The start-up benchmark stops its clock on this line, before the shutdown.
             _runtime.Log.Info($"Drew {_framesRun} frames; quitting.");
         }
+        // Asking the desktop to keep the screen awake starts a program: not before the first
+        // frame is on screen.
+        if (_screenSaver is null) HoldScreenSaver();
         return true;
     }
 
