@@ -34,6 +34,7 @@ internal sealed class GameWindow
     private int _exitCode;
     private bool _done;
     private int _framesRun;
+    private bool _firstFrame = true;
 
     private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, DesktopPromotions promotions, DesktopShare share)
     {
@@ -68,10 +69,10 @@ internal sealed class GameWindow
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
+        // Raylib speaks up only for errors (set before the other threads can say anything).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StartMarks.Mark("run");
         var made = Task.Run(() => Make(options, dataDir, log));
-        // Raylib speaks up only for errors (set before the audio thread can say anything).
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = Task.Run(AudioBackend.OpenDevice);
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
@@ -85,7 +86,7 @@ internal sealed class GameWindow
             StartMarks.Mark("made");
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs };
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
@@ -102,7 +103,10 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null);
+
+    /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
+    private UiFont.Rasterised? _glyphs;
 
     private static Made Make(Options options, string dataDir, EngineLog log)
     {
@@ -118,19 +122,22 @@ internal sealed class GameWindow
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
+        UiFont.Rasterised? glyphs = null;
         try
         {
             content.GetAwaiter().GetResult();
             StartMarks.Mark("content");
             StartGame(runtime, options);
             StartMarks.Mark("scene built");
+            glyphs = UiFont.Rasterised.Make();
+            StartMarks.Mark("glyphs");
         }
         catch (Exception e)
         {
             // Thrown again on the main thread, where the store is flushed and the runtime freed.
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null);
+        return new Made(store, app, runtime, promotions, share, null, glyphs);
     }
 
     private AudioBackend? _audio;
@@ -199,7 +206,8 @@ internal sealed class GameWindow
     /// <summary>What drawing, sound and input need, once the window is open and the game started.</summary>
     private void Attach()
     {
-        _font = new UiFont(_runtime.Log);
+        _font = new UiFont(_runtime.Log, _glyphs ?? UiFont.Rasterised.Make());
+        _glyphs = null;
         StartMarks.Mark("font");
         _scene = new SceneRenderer();
         StartMarks.Mark("scene renderer");
@@ -248,9 +256,9 @@ internal sealed class GameWindow
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
-        if (_framesRun == 0) StartMarks.Mark("step");
+        if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
-        if (_framesRun == 0) StartMarks.Mark("stepped");
+        if (_firstFrame) StartMarks.Mark("stepped");
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
@@ -262,6 +270,11 @@ internal sealed class GameWindow
         // Asking the desktop to keep the screen awake starts a program: not before the first
         // frame is on screen.
         if (_screenSaver is null) HoldScreenSaver();
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            StartMarks.Print(_errors);
+        }
         return true;
     }
 
@@ -293,11 +306,11 @@ internal sealed class GameWindow
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _frameTime.BeginDraw();
-        if (_framesRun == 0) StartMarks.Mark("draw");
+        if (_firstFrame) StartMarks.Mark("draw");
         _scene!.Draw(_runtime, w, h);
-        if (_framesRun == 0) StartMarks.Mark("scene drawn");
+        if (_firstFrame) StartMarks.Mark("scene drawn");
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
-        if (_framesRun == 0) StartMarks.Mark("ui drawn");
+        if (_firstFrame) StartMarks.Mark("ui drawn");
         UiOverlay.Draw(_runtime.Ui);
         _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
@@ -305,7 +318,7 @@ internal sealed class GameWindow
         _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();
-        if (_framesRun == 0) StartMarks.Mark("presented");
+        if (_firstFrame) StartMarks.Mark("presented");
     }
 
     /// <summary>For the render benchmark: keeps what the last frame drew, to draw it again with raylib alone.</summary>
