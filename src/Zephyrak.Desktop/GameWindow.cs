@@ -73,7 +73,7 @@ internal sealed class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StartMarks.Mark("run");
         var made = Task.Run(() => Make(options, dataDir, log));
-        var audio = Task.Run(AudioBackend.OpenDevice);
+        var audio = Task.Run(AudioBackend.OpenDeviceAndLoad);
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
         Made? m = null;
