@@ -254,7 +254,8 @@ public sealed class WindowTests : IDisposable
     {
         RequireDisplay();
         const string alsa = "/usr/share/alsa/alsa.conf";
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists(alsa), "No ALSA configuration to add a silent sound device to.");
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists(alsa) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
+            "No ALSA library or configuration to add a silent sound device to.");
         // A device that plays into nothing: the clips are made and loaded beside the window's opening.
         var config = Path.Combine(Path.GetTempPath(), $"zephyrak-alsa-{Guid.NewGuid():N}.conf");
         _leftovers.Add(config);
