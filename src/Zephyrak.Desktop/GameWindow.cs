@@ -131,6 +131,10 @@ internal sealed class GameWindow
             StartMarks.Mark("scene built");
             glyphs = UiFont.Rasterised.Make();
             StartMarks.Mark("glyphs");
+            // The build's garbage is collected here, while the window is still opening, rather
+            // than by the first collection the first frame would set off on the main thread.
+            GC.Collect();
+            StartMarks.Mark("collected");
         }
         catch (Exception e)
         {
