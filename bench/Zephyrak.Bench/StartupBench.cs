@@ -6,9 +6,10 @@ using static Zephyrak.Bench.HarnessArgs;
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// Start to first frame: the game, published as players get it (compiled ahead) and as built for
-/// `dotnet run`, each drawing one frame of a scene and quitting, against a bare Raylib-cs window
-/// app that opens the same window, draws one frame and quits. The clock stops when a program
+/// Start to first frame: the game, published as players get it (compiled ahead) and as a Release
+/// build leaves it (what `dotnet run -c Release` starts once built; nothing compiled ahead), each
+/// drawing one frame of a scene and quitting, against a bare Raylib-cs window app, published the
+/// same way as the game, that opens the same window, draws one frame and quits. The clock stops when a program
 /// says it drew its frame (before its shutdown), and again at its exit. The three are started in turn, round
 /// after round, so a busy machine slows them alike; each figure is the median of its rounds.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Zephyrak.Bench -- startup [--scene GamePlay] [--rounds 15]
@@ -40,7 +41,7 @@ internal static class StartupBench
             {
                 ("bare Raylib-cs window", Exe(bare, "Zephyrak.BareWindow"), [], new(), new()),
                 ($"game, published ({scene})", Exe(published, "Zephyrak.Desktop"), game, new(), new()),
-                ($"game, dotnet run build ({scene})", Exe(built, "Zephyrak.Desktop"), game, new(), new()),
+                ($"game, Release build, unpublished ({scene})", Exe(built, "Zephyrak.Desktop"), game, new(), new()),
             };
             // One unmeasured round fills the disk cache.
             foreach (var r in runs) Time(r.Exe, r.Args);
@@ -58,7 +59,7 @@ internal static class StartupBench
             foreach (var r in runs)
             {
                 double m = Median(r.Times), e = Median(r.Exits);
-                Console.WriteLine($"  {r.Name,-40} {m * 1000,7:F0} ms {m / baseline,5:F2}x   (exit {e * 1000,5:F0} ms {e / baselineExit,5:F2}x)");
+                Console.WriteLine($"  {r.Name,-48} {m * 1000,7:F0} ms {m / baseline,5:F2}x   (exit {e * 1000,5:F0} ms {e / baselineExit,5:F2}x)");
             }
             return 0;
         }

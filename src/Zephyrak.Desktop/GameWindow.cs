@@ -34,6 +34,7 @@ internal sealed class GameWindow
     private int _exitCode;
     private bool _done;
     private int _framesRun;
+    private bool _firstFrame = true;
 
     private GameWindow(Options options, Runtime runtime, DesktopAppServices app, TextWriter errors, DesktopPromotions promotions, DesktopShare share)
     {
@@ -65,65 +66,82 @@ internal sealed class GameWindow
         }
         using var held = folderLock;
         using var log = new EngineLog();
-        var (promotions, share, clients) = DesktopClients();
-        using var _ = promotions;
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
-        var made = Task.Run(() => Make(options, dataDir, log, clients));
-        // A scene asked for by name is checked before any window opens: a mistyped name is a bad
-        // argument, and it must say so where there is no display too.
-        if (options.Scene is not null && made.GetAwaiter().GetResult() is var (madeStore, _, madeRuntime, _) && !madeRuntime.Scenes.Exists(options.Scene))
-        {
-            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", madeRuntime.Scenes.Names)}.");
-            madeStore.Flush();
-            madeRuntime.Dispose();
-            return 2;
-        }
-        // Raylib speaks up only for errors (set before the audio thread can say anything).
+        // Raylib speaks up only for errors (set before the other threads can say anything).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var audio = Task.Run(AudioBackend.OpenDevice);
+        StartMarks.Mark("run");
+        var made = Task.Run(() => Make(options, dataDir, log));
+        var audio = Task.Run(AudioBackend.OpenDeviceAndLoad);
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
-        audio.GetAwaiter().GetResult();
-        // A failure of the second thread surfaces here, as it would have without it.
-        var (store, app, runtime, startFailure) = made.GetAwaiter().GetResult();
+        StartMarks.Mark("window open");
+        Made? m = null;
+        GameWindow? window = null;
         try
         {
-            startFailure?.Throw();
+            audio.GetAwaiter().GetResult();
+            // A failure of the second thread surfaces here, as it would have without it.
+            m = made.GetAwaiter().GetResult();
+            StartMarks.Mark("made");
+            m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            var window = new GameWindow(options, runtime, app, errors, promotions, share) { Uncapped = options.Uncapped };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs };
             window.Attach();
+            StartMarks.Mark("attached");
             return window.Loop();
         }
         finally
         {
-            store.Flush();
-            runtime.Dispose();
+            // However far the start got, what it opened is closed again.
+            if (window is not null) window.Close();
+            else if (windowOpen) Raylib.CloseWindow();
+            AudioBackend.CloseDevice();
+            m?.Store.Flush();
+            m?.Runtime.Dispose();
+            m?.Promotions.Dispose();
         }
     }
 
-    private static (FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, ExceptionDispatchInfo? StartFailure) Make(Options options, string dataDir, EngineLog log, PlatformClients clients)
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null);
+
+    /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
+    private UiFont.Rasterised? _glyphs;
+
+    private static Made Make(Options options, string dataDir, EngineLog log)
     {
         // The content is read meanwhile on a third thread; it is done before the first scene needs it.
         var content = Task.Run(ZephyrakGame.ReadContent);
+        var (promotions, share, clients) = DesktopClients();
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        StartMarks.Mark("store");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
+        UiFont.Rasterised? glyphs = null;
         try
         {
             content.GetAwaiter().GetResult();
-            if (options.Scene is null || runtime.Scenes.Exists(options.Scene)) StartGame(runtime, options);
+            StartMarks.Mark("content");
+            StartGame(runtime, options);
+            StartMarks.Mark("scene built");
+            glyphs = UiFont.Rasterised.Make();
+            StartMarks.Mark("glyphs");
+            // The build's garbage is collected here, while the window is still opening, rather
+            // than by the first collection the first frame would set off on the main thread.
+            GC.Collect();
+            StartMarks.Mark("collected");
         }
         catch (Exception e)
         {
             // Thrown again on the main thread, where the store is flushed and the runtime freed.
-            return (store, app, runtime, ExceptionDispatchInfo.Capture(e));
+            return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return (store, app, runtime, null);
+        return new Made(store, app, runtime, promotions, share, null, glyphs);
     }
 
     private AudioBackend? _audio;
@@ -148,17 +166,10 @@ internal sealed class GameWindow
 
     private int Loop()
     {
-        try
+        while (RunFrame())
         {
-            while (RunFrame())
-            {
-            }
-            return _exitCode;
         }
-        finally
-        {
-            Close();
-        }
+        return _exitCode;
     }
 
     /// <summary>Opens the window, loads what drawing needs and starts the game (for tools). False when no window could be had.</summary>
@@ -199,11 +210,16 @@ internal sealed class GameWindow
     /// <summary>What drawing, sound and input need, once the window is open and the game started.</summary>
     private void Attach()
     {
-        _font = new UiFont(_runtime.Log);
+        _font = new UiFont(_runtime.Log, _glyphs ?? UiFont.Rasterised.Make());
+        _glyphs = null;
+        StartMarks.Mark("font");
         _scene = new SceneRenderer();
+        StartMarks.Mark("scene renderer");
         _ui = new UiRenderer(_font);
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
+        StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);
+        StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime);
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
@@ -211,7 +227,6 @@ internal sealed class GameWindow
             var mode = _options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
             _pilot = new Autopilot(_runtime, mode, PilotHands.For(_runtime, mode));
         }
-        HoldScreenSaver();
         if (_options.Screenshot is not null) _screenshotAt = Raylib.GetTime() + _options.After;
     }
 
@@ -245,7 +260,9 @@ internal sealed class GameWindow
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
+        if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
+        if (_firstFrame) StartMarks.Mark("stepped");
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
@@ -253,6 +270,14 @@ internal sealed class GameWindow
             _done = true;
             // The start-up benchmark stops its clock on this line, before the shutdown.
             _runtime.Log.Info($"Drew {_framesRun} frames; quitting.");
+        }
+        // Asking the desktop to keep the screen awake starts a program: not before the first
+        // frame is on screen.
+        if (_screenSaver is null) HoldScreenSaver();
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            StartMarks.Print(_errors);
         }
         return true;
     }
@@ -285,8 +310,11 @@ internal sealed class GameWindow
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _frameTime.BeginDraw();
+        if (_firstFrame) StartMarks.Mark("draw");
         _scene!.Draw(_runtime, w, h);
+        if (_firstFrame) StartMarks.Mark("scene drawn");
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
+        if (_firstFrame) StartMarks.Mark("ui drawn");
         UiOverlay.Draw(_runtime.Ui);
         _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
@@ -294,6 +322,7 @@ internal sealed class GameWindow
         _frameTime.EndDraw();
         if (Raylib.GetTime() >= _screenshotAt) WriteScreenshot();
         Raylib.EndDrawing();
+        if (_firstFrame) StartMarks.Mark("presented");
     }
 
     /// <summary>For the render benchmark: keeps what the last frame drew, to draw it again with raylib alone.</summary>

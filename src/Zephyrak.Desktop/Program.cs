@@ -9,6 +9,7 @@ public static class Program
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031", Justification = "The last stop: whatever failed, the player gets a line and the documented exit code, not an abort.")]
     public static int Main(string[] args)
     {
+        StartMarks.Mark("main");
         try
         {
             return Run(args, Console.Out, Console.Error);
@@ -20,7 +21,10 @@ public static class Program
         }
     }
 
-    internal static int Run(string[] args, TextWriter output, TextWriter errors)
+    internal static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, Environment.GetEnvironmentVariable);
+
+    /// <summary>The same, with the environment variables read through <paramref name="environment"/> (for tests).</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
@@ -46,12 +50,20 @@ public static class Program
             if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
         }
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
+        // window opens: the names are known without making the game.
+        var offered = DevScenes.DevSceneList.Offered(options.Dev);
+        if (options.Scene is not null && !offered.Contains(options.Scene, StringComparer.Ordinal))
+        {
+            errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", offered)}.");
+            return 2;
+        }
+        if (!DisplayCheck.HasDisplay(environment))
         {
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
-        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var dataDir = DataFolder.Resolve(options.DataDir, environment);
         return GameWindow.Run(options, dataDir, errors);
     }
 

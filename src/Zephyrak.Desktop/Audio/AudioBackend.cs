@@ -25,7 +25,7 @@ internal sealed class AudioBackend : IDisposable
     }
 
     private readonly Runtime _runtime;
-    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<float[], Sound> _generated = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> _voices = new();
     private bool _paused;
@@ -41,10 +41,41 @@ internal sealed class AudioBackend : IDisposable
         }
         runtime.Audio.DeviceAvailable = _deviceReady;
         if (!_deviceReady) return;
+        _clips = TakeLoaded() ?? LoadClips();
+    }
+
+    private static Dictionary<string, Sound>? _loaded;
+
+    /// <summary>
+    /// Opens the device and, when there is one, synthesises and loads the clips: the start does
+    /// this on another thread while the window opens (nothing else touches audio meanwhile), and
+    /// the backend made afterwards takes them as they are.
+    /// </summary>
+    public static void OpenDeviceAndLoad()
+    {
+        OpenDevice();
+        if (!_deviceReady) return;
+        var clips = LoadClips();
+        lock (DeviceLock) _loaded = clips;
+    }
+
+    private static Dictionary<string, Sound> LoadClips()
+    {
+        var clips = new Dictionary<string, Sound>(StringComparer.Ordinal);
         foreach (var name in SoundBank.Names)
         {
-            var samples = SoundBank.Make(name);
-            if (samples is not null) _clips[name] = Load(samples, SoundBank.Rate);
+            if (SoundBank.Make(name) is { } samples) clips[name] = Load(samples, SoundBank.Rate);
+        }
+        return clips;
+    }
+
+    private static Dictionary<string, Sound>? TakeLoaded()
+    {
+        lock (DeviceLock)
+        {
+            var clips = _loaded;
+            _loaded = null;
+            return clips;
         }
     }
 
@@ -189,7 +220,20 @@ internal sealed class AudioBackend : IDisposable
         foreach (var s in _generated.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         _generated.Clear();
-        Raylib.CloseAudioDevice();
-        _deviceReady = false;
+        CloseDevice();
+    }
+
+    /// <summary>Closes the device if it is open: at quit, and after a start that failed before any sound was loaded.</summary>
+    public static void CloseDevice()
+    {
+        lock (DeviceLock)
+        {
+            if (!_deviceReady) return;
+            // Clips loaded for a backend that the start never got to make.
+            if (_loaded is not null) foreach (var s in _loaded.Values) Raylib.UnloadSound(s);
+            _loaded = null;
+            Raylib.CloseAudioDevice();
+            _deviceReady = false;
+        }
     }
 }

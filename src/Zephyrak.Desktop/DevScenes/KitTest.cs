@@ -52,6 +52,12 @@ internal static class KitTest
 /// <summary>The developer scenes, offered only behind --dev.</summary>
 internal static class DevSceneList
 {
+    /// <summary>The names <see cref="RegisterAll"/> registers.</summary>
+    public static IReadOnlyList<string> Names { get; } = [WidgetTest.Name, KitTest.Name, PromotionPreview.Name, PromotionPreview.TestName, .. MenuViews.Names];
+
+    /// <summary>The scenes a run with these options offers: the game's, and the developer scenes behind --dev.</summary>
+    public static IEnumerable<string> Offered(bool dev) => dev ? Scenes.SceneCatalog.Names.Concat(Names) : Scenes.SceneCatalog.Names;
+
     public static void RegisterAll(Runtime runtime)
     {
         WidgetTest.Register(runtime);

@@ -21,6 +21,8 @@ internal static class MenuViews
         ("MenuLoading", [nameof(GUIManager.play), nameof(GUIManager.selectPlane), "selectLevel:4"]),
     ];
 
+    public static IEnumerable<string> Names => Views.Select(v => v.Scene);
+
     public static void Register(Runtime runtime)
     {
         foreach (var (scene, steps) in Views)

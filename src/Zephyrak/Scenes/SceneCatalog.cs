@@ -5,6 +5,9 @@ namespace Zephyrak.Scenes;
 /// <summary>Every scene of the game, by name.</summary>
 public static class SceneCatalog
 {
+    /// <summary>The names <see cref="RegisterAll"/> registers, for checking a name before any runtime is made.</summary>
+    public static IReadOnlyList<string> Names { get; } = [SplashScene.Name, GamePlayScene.Name, MainMenuScene.Name, FlightLabScene.Name];
+
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);

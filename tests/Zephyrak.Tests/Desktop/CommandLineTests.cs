@@ -77,23 +77,30 @@ public sealed class CommandLineTests
         Assert.Equal("run.zs", headless.Script);
     }
 
-    [Fact]
-    public void Developer_scenes_are_offered_only_behind_the_developer_flag()
+    [SkippableTheory]
+    // A mistyped scene is the first thing said, display or not; developer scenes need --dev.
+    [InlineData("There is no scene named \"Nope\". Scenes: Splash, GamePlay, MainMenu, FlightLab.", "--scene", "Nope")]
+    [InlineData("There is no scene named \"WidgetTest\". Scenes: Splash, GamePlay, MainMenu, FlightLab.", "--scene", "WidgetTest")]
+    [InlineData(DisplayCheck.NoDisplayMessage, "--scene", "WidgetTest", "--dev")]
+    [InlineData(DisplayCheck.NoDisplayMessage, "--scene", "GamePlay")]
+    [InlineData(DisplayCheck.NoDisplayMessage)]
+    public void Without_a_display_a_bad_scene_is_reported_before_the_missing_display(string message, params string[] args)
     {
-        var data = Directory.CreateTempSubdirectory("zephyrak-dev-").FullName;
-        try
-        {
-            // The scene name is checked before any window opens.
-            var errors = new StringWriter();
-            int code = GameWindow.Run(new Options { Scene = "WidgetTest" }, data, errors);
-            Assert.Equal(2, code);
-            Assert.Contains("There is no scene named \"WidgetTest\"", errors.ToString(), StringComparison.Ordinal);
-            Assert.DoesNotContain("KitTest", errors.ToString(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "Other systems always have a display.");
+        var errors = new StringWriter();
+        int code = Program.Run(args, new StringWriter(), errors, static _ => null);
+        Assert.Equal(2, code);
+        Assert.Equal(message, errors.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scene_names_checked_before_start_are_those_the_runtime_registers(bool dev)
+    {
+        using var runtime = ZephyrakGame.CreateRuntime(new Zephyrak.Engine.Storage.MemorySettingsStore(), new Zephyrak.Engine.App.EngineLog { ToStandardError = false }, new Zephyrak.Engine.App.HeadlessAppServices());
+        if (dev) Zephyrak.Desktop.DevScenes.DevSceneList.RegisterAll(runtime);
+        Assert.Equal(runtime.Scenes.Names, Zephyrak.Desktop.DevScenes.DevSceneList.Offered(dev));
     }
 
     [Fact]

@@ -71,7 +71,10 @@ public sealed class WindowTests : IDisposable
     private Run Start(bool useDisplay, params string[] args) => StartWith(null, useDisplay, args);
 
     /// <summary>Starts the game on a fresh data folder, seeded with saved whole numbers as an earlier run would have left them.</summary>
-    private Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args)
+    private Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args) => StartWith(saved, null, useDisplay, args);
+
+    /// <summary>The same, with some environment variables of the game's own.</summary>
+    private Run StartWith(IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
         _leftovers.Add(data);
@@ -94,6 +97,7 @@ public sealed class WindowTests : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(data);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (!useDisplay)
         {
             start.Environment["DISPLAY"] = "";
@@ -243,6 +247,23 @@ public sealed class WindowTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [SkippableFact]
+    public void With_a_sound_device_the_flight_starts_with_its_sounds_loaded_and_quits_cleanly()
+    {
+        RequireDisplay();
+        const string alsa = "/usr/share/alsa/alsa.conf";
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists(alsa) && System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _),
+            "No ALSA library or configuration to add a silent sound device to.");
+        // A device that plays into nothing: the clips are made and loaded beside the window's opening.
+        var config = Path.Combine(Path.GetTempPath(), $"zephyrak-alsa-{Guid.NewGuid():N}.conf");
+        _leftovers.Add(config);
+        File.WriteAllText(config, $"<{alsa}>\npcm.!default {{ type null }}\n");
+        var run = StartWith(null, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config }, true, "--scene", "GamePlay", "--frames", "60");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        Assert.DoesNotContain("No audio device", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Drew 60 frames", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
