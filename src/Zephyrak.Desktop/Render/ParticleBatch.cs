@@ -7,14 +7,17 @@ namespace Zephyrak.Desktop.Render;
 /// <summary>
 /// Every particle of a frame, gathered into two meshes made once and refilled each frame: one of
 /// small cubes (snow, fire, sparkles), one of strokes (rain, trails, speed lines). Each draws in
-/// one call, unlit, as the particles always were, instead of one call per particle.
+/// one call, unlit (<see cref="UnlitShader"/>), as the particles always were, instead of one call per particle.
 /// </summary>
 internal sealed class ParticleBatch : IDisposable
 {
     private readonly DynamicMesh _cubes = new();
     private readonly DynamicMesh _strokes = new();
+    private readonly UnlitShader _unlit;
     private Material _material;
     private bool _loaded;
+
+    public ParticleBatch(UnlitShader unlit) => _unlit = unlit;
 
     // The twelve triangles of a cube, as corner numbers (bit 0: +x, bit 1: +y, bit 2: +z).
     private static readonly int[] CubeCorners =
@@ -51,6 +54,7 @@ internal sealed class ParticleBatch : IDisposable
         if (!_loaded)
         {
             _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _unlit.Shader;
             _loaded = true;
         }
         _cubes.Draw(_material);
@@ -64,7 +68,7 @@ internal sealed class ParticleBatch : IDisposable
     {
         _cubes.Dispose();
         _strokes.Dispose();
-        // The default material shares raylib's default shader and texture: nothing of ours to free.
+        // The material holds raylib's default texture and the unlit shader its owner frees.
     }
 
     /// <summary>Positions and colours in managed arrays, copied into one mesh on the graphics card per frame.</summary>

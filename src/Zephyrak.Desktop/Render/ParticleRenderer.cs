@@ -12,7 +12,9 @@ namespace Zephyrak.Desktop.Render;
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
-    private readonly ParticleBatch _batch = new();
+    private readonly ParticleBatch _batch;
+
+    public ParticleRenderer(UnlitShader unlit) => _batch = new ParticleBatch(unlit);
 
     private sealed class State
     {
