@@ -65,13 +65,17 @@ internal static class RenderBench
             int gen0 = 0;
             for (int r = 0; r < rounds; r++)
             {
-                var (wall, cpu, bytes, collections) = Block(frames, () => host.RunFrame());
-                allocated += bytes;
-                gen0 += collections;
-                game.Add(wall);
-                gameCpu.Add(cpu);
-                // The view moves as the aircraft climbs: the bare block draws what the game block drew last.
+                // The view moves as the aircraft climbs, and the cost of a frame with it: the bare
+                // block draws the frame from the middle of the game block, so a steady drift in
+                // cost favours neither side.
+                int firstHalf = frames / 2;
+                var (wall, cpu, bytes, collections) = firstHalf > 0 ? Block(firstHalf, () => host.RunFrame()) : (0, 0, 0, 0);
                 captured = host.CaptureFrame()!;
+                var (wall2, cpu2, bytes2, collections2) = Block(frames - firstHalf, () => host.RunFrame());
+                allocated += bytes + bytes2;
+                gen0 += collections + collections2;
+                game.Add((wall * firstHalf + wall2 * (frames - firstHalf)) / frames);
+                gameCpu.Add((cpu * firstHalf + cpu2 * (frames - firstHalf)) / frames);
                 (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
                 bareAllocated += bytes;
                 bare.Add(wall);

@@ -38,6 +38,25 @@ internal sealed class ParticleBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// A square of edge <paramref name="size"/> at <paramref name="centre"/> facing the viewer, whose
+    /// <paramref name="right"/> and <paramref name="up"/> span the screen (raylib's frame, unit
+    /// length). Two triangles where a cube takes twelve: for the hundreds of flakes of a snowfall,
+    /// each a few pixels across and of one colour, it looks the same.
+    /// </summary>
+    public void Square(Vector3 centre, float size, Vector3 right, Vector3 up, Color color)
+    {
+        var span = _cubes.Reserve(6, color);
+        var r = right * (size / 2f);
+        var u = up * (size / 2f);
+        span[0] = centre - r - u;
+        span[1] = centre + r - u;
+        span[2] = centre + r + u;
+        span[3] = centre - r - u;
+        span[4] = centre + r + u;
+        span[5] = centre - r + u;
+    }
+
     /// <summary>A one-pixel stroke from <paramref name="a"/> to <paramref name="b"/> (raylib's frame).</summary>
     public void Line(Vector3 a, Vector3 b, Color color)
     {

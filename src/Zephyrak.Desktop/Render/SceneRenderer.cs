@@ -98,6 +98,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
     }
 
+    /// <summary>Whether a thing draws in the pass at hand; the benchmark's redraw asks the same.</summary>
+    private static bool InPass(bool opaque, bool translucentPass) => opaque != translucentPass;
+
     private static void EndOpaque()
     {
         Rlgl.DrawRenderBatchActive();
@@ -111,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < loose.Length; i++)
         {
             var m = loose[i];
-            if (m.Color.A < 255 != translucent) continue;
+            if (!InPass(m.Color.A == 255, translucent)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(m.Color);
             Raylib.DrawMesh(_meshes.Unit(m.Kind), _material, RlFrame.Matrix(m.World));
             DrawnObjects++;
@@ -139,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (m.Mesh is null || !m.IsActiveAndEnabled || m.Mesh.IsOpaque == translucent) continue;
+            if (m.Mesh is null || !m.IsActiveAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
             Raylib.DrawMesh(_meshes.Get(m.Mesh), _material, RlFrame.Matrix(m.Transform.WorldMatrix));
             DrawnObjects++;
         }
@@ -244,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var (mesh, matrix, color) in c.Shapes)
         {
-            if (color.A < 255 != translucent) continue;
+            if (!InPass(color.A == 255, translucent)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             Raylib.DrawMesh(mesh, _material, matrix);
         }
@@ -252,7 +255,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var (mesh, matrix, opaque) in c.Meshes)
         {
-            if (opaque == translucent) Raylib.DrawMesh(mesh, _material, matrix);
+            if (InPass(opaque, translucent)) Raylib.DrawMesh(mesh, _material, matrix);
         }
         Rlgl.EnableBackfaceCulling();
         _merged.Draw(_batcher.Patches, _material, translucent);
