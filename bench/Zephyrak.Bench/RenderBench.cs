@@ -15,7 +15,8 @@ namespace Zephyrak.Bench;
 /// meshes, matrices, shader, sky, particles and HUD, with none of the engine's work. The two
 /// alternate in blocks in one window and process, uncapped, so both meet the same machine.
 /// Needs a display (xvfb-run works):
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Zephyrak.Bench -- render [--size 1280x720] [--level 4] [--rounds 30] [--frames 100]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Zephyrak.Bench -- render [--size 1280x720] [--level 4] [--rounds 30] [--frames 100] [--census]
+/// (--census: only what the level gives the renderer, shapes, meshes and triangles, then quit)
 /// </summary>
 internal static class RenderBench
 {
@@ -43,6 +44,13 @@ internal static class RenderBench
         try
         {
             for (int i = 0; i < 60; i++) host.RunFrame();
+            if (args.Contains("--census"))
+            {
+                // What the level gives the renderer, to find the densest course.
+                var first = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
+                Console.WriteLine($"Level {level}: {Census(first)}");
+                return 0;
+            }
             runtime.Input.Actions.Find(Zephyrak.Platform.FlightActions.Throttle)!.SetLever(1f);
             // Through the countdown and the take-off roll, into the climb.
             for (int i = 0; i < 60 * 18; i++) host.RunFrame();
@@ -57,19 +65,23 @@ internal static class RenderBench
             int gen0 = 0;
             for (int r = 0; r < rounds; r++)
             {
-                var (wall, cpu, bytes, collections) = Block(frames, () => host.RunFrame());
-                allocated += bytes;
-                gen0 += collections;
-                game.Add(wall);
-                gameCpu.Add(cpu);
-                // The view moves as the aircraft climbs: the bare block draws what the game block drew last.
+                // The view moves as the aircraft climbs, and the cost of a frame with it: the bare
+                // block draws the frame from the middle of the game block, so a steady drift in
+                // cost favours neither side.
+                int firstHalf = frames / 2;
+                var (wall, cpu, bytes, collections) = firstHalf > 0 ? Block(firstHalf, () => host.RunFrame()) : (0, 0, 0, 0);
                 captured = host.CaptureFrame()!;
+                var (wall2, cpu2, bytes2, collections2) = Block(frames - firstHalf, () => host.RunFrame());
+                allocated += bytes + bytes2;
+                gen0 += collections + collections2;
+                game.Add((wall * firstHalf + wall2 * (frames - firstHalf)) / frames);
+                gameCpu.Add((cpu * firstHalf + cpu2 * (frames - firstHalf)) / frames);
                 (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
                 bareAllocated += bytes;
                 bare.Add(wall);
                 bareCpu.Add(cpu);
             }
-            Console.WriteLine($"Flight scene, level {level}, {width}x{height}, {rounds} rounds of {frames} frames each, alternating:");
+            Console.WriteLine($"Flight scene, level {level}, {width}x{height}, {rounds} rounds of {frames} frames each, alternating; {Census(captured)}:");
             Report("game frame", game, gameCpu);
             Report("bare raylib frame", bare, bareCpu);
             Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
@@ -97,6 +109,9 @@ internal static class RenderBench
         process.Refresh();
         return (wall, (process.TotalProcessorTime - cpu).TotalMilliseconds / frames, bytes, collections);
     }
+
+    private static string Census(Zephyrak.Desktop.Render.SceneRenderer.Captured c) =>
+        $"{c.ShapeCount} shapes, {c.MeshCount} meshes, {c.Triangles} triangles, {c.Particles.Length} particle effects";
 
     private static void Report(string name, List<double> wall, List<double> cpu) =>
         Console.WriteLine($"  {name,-18} {Median(wall),7:F2} ms wall ({1000 / Median(wall),5:F0} fps), {Median(cpu),7:F2} ms CPU");

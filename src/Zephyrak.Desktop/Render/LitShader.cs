@@ -7,6 +7,12 @@ namespace Zephyrak.Desktop.Render;
 /// <summary>One sun, an ambient fill and distance fog, for every lit mesh.</summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex. Boxes and the meshes made in code have flat faces (each
+    // with its own vertices and one normal), so it is the same as per pixel; the few rounded
+    // primitives shade smoothly across their facets instead. The pixel stage, which dominates on a
+    // software rasteriser at full HD, keeps only the fog. The normal is turned to face the viewer,
+    // so meshes light the same whatever their winding (on a flat face the viewer is on the same
+    // side of every vertex).
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,42 +21,36 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The normal is turned to face the viewer, so meshes light the same whatever their winding.
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec3 toView;
+        out vec4 litColor;
+        void main()
+        {
+            toView = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            if (dot(n, toView) < 0.0) n = -n;
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            litColor = vec4(vertexColor.rgb * colDiffuse.rgb * (ambient + sunColor * diffuse), vertexColor.a * colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The distance is taken per pixel: the ground's triangles span the whole fog range.
+    private const string Fragment = """
+        #version 330
+        in vec3 toView;
+        in vec4 litColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            vec3 toView = viewPos - fragPos;
-            vec3 n = normalize(fragNormal);
-            if (dot(n, toView) < 0.0) n = -n;
-            float diffuse = max(dot(n, -sunDir), 0.0);
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            vec3 lit = base * (ambient + sunColor * diffuse);
-            float f = clamp((length(toView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f), fragColor.a * colDiffuse.a);
+            float f = clamp((length(toView) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(litColor.rgb, fogColor, f), litColor.a);
         }
         """;
 
@@ -79,7 +79,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _sunColor, Rgb(env?.SunColor ?? new Rgba(255, 244, 220)) * 0.85f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, Rgb(env?.Ambient ?? new Rgba(90, 100, 120)) * 0.9f, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, Rgb(env?.SkyHorizon ?? new Rgba(200, 225, 245)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(env?.FogStart ?? 300f, env?.FogEnd ?? 1500f), ShaderUniformDataType.Vec2);
+        float fogStart = env?.FogStart ?? 300f, fogEnd = env?.FogEnd ?? 1500f;
+        // Start and the reciprocal of the span, so the pixel stage multiplies instead of dividing.
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 0.001f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 

@@ -39,8 +39,8 @@ internal static class MapRenderer
             switch (m.Kind)
             {
                 case MapMarkKind.Star:
-                    Raylib.DrawCircleV(at, 3.2f * scale, Ink);
-                    Raylib.DrawCircleV(at, 2.4f * scale, Gold);
+                    Dot(at, 3.2f * scale, Ink);
+                    Dot(at, 2.4f * scale, Gold);
                     break;
                 case MapMarkKind.Gate:
                 {
@@ -73,11 +73,15 @@ internal static class MapRenderer
             if (len <= 0f) continue;
             var dir = (b - a) / len;
             // Dots at an even spacing along the whole line, carried over the corners.
-            for (float d = carry; d < len; d += gap) Raylib.DrawCircleV(a + dir * d, 1.4f * scale, color);
+            for (float d = carry; d < len; d += gap) Dot(a + dir * d, 1.4f * scale, color);
             carry = gap - (len - carry) % gap;
             if (carry >= gap) carry -= gap;
         }
     }
+
+    // A dot a few pixels across is as round with twelve sides as with raylib's usual 36, and the
+    // route has hundreds of them: each side is a triangle the rasteriser sets up.
+    private static void Dot(Vector2 at, float radius, Color color) => Raylib.DrawCircleSector(at, radius, 0f, 360f, 12, color);
 
     private static void DrawChequer(Vector2 centre, float size)
     {

@@ -13,14 +13,19 @@ internal sealed class MergedShapes : IDisposable
 {
     private readonly ShapeMeshes _units;
     private readonly Dictionary<ShapeBatcher.Patch, RlMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ShapeBatcher.Patch> _translucent = new(ReferenceEqualityComparer.Instance);
     private Vector3[] _positions = new Vector3[4096];
     private Vector3[] _normals = new Vector3[4096];
     private Color[] _colors = new Color[4096];
 
     public MergedShapes(ShapeMeshes units) => _units = units;
 
-    /// <summary>Remakes the patches that changed, then draws every patch; returns how many draw calls it made.</summary>
-    public int Draw(List<ShapeBatcher.Patch> patches, Material material)
+    /// <summary>
+    /// Remakes the patches that changed, then draws the patches of one kind: wholly opaque ones, or
+    /// (after the opaque pass, with blending on) those holding a see-through shape. Returns how
+    /// many draw calls it made.
+    /// </summary>
+    public int Draw(List<ShapeBatcher.Patch> patches, Material material, bool translucent = false)
     {
         int calls = 0;
         var identity = Matrix4x4.Identity;
@@ -32,7 +37,7 @@ internal sealed class MergedShapes : IDisposable
                 Rebuild(p);
                 ShapeBatcher.Built(p);
             }
-            if (!_meshes.TryGetValue(p, out var mesh)) continue;
+            if (_translucent.Contains(p) != translucent || !_meshes.TryGetValue(p, out var mesh)) continue;
             Raylib.DrawMesh(mesh, material, identity);
             calls++;
         }
@@ -44,13 +49,20 @@ internal sealed class MergedShapes : IDisposable
     {
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        _translucent.Clear();
     }
 
     private unsafe void Rebuild(ShapeBatcher.Patch p)
     {
         if (_meshes.Remove(p, out var old)) Raylib.UnloadMesh(old);
+        _translucent.Remove(p);
         int count = 0;
-        foreach (var m in p.Members) count += VertexCount(_units.Unit(m.Kind));
+        bool translucent = false;
+        foreach (var m in p.Members)
+        {
+            count += VertexCount(_units.Unit(m.Kind));
+            translucent |= m.Color.A < 255;
+        }
         if (count == 0) return;
         Grow(count);
         int n = 0;
@@ -65,6 +77,7 @@ internal sealed class MergedShapes : IDisposable
         _colors.AsSpan(0, count).CopyTo(mesh.ColorsAs<Color>());
         Raylib.UploadMesh(ref mesh, false);
         _meshes[p] = mesh;
+        if (translucent) _translucent.Add(p);
     }
 
     private static unsafe int VertexCount(RlMesh unit) => unit.Indices is null ? unit.VertexCount : unit.TriangleCount * 3;

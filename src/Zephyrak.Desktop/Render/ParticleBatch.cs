@@ -7,14 +7,17 @@ namespace Zephyrak.Desktop.Render;
 /// <summary>
 /// Every particle of a frame, gathered into two meshes made once and refilled each frame: one of
 /// small cubes (snow, fire, sparkles), one of strokes (rain, trails, speed lines). Each draws in
-/// one call, unlit, as the particles always were, instead of one call per particle.
+/// one call, unlit (<see cref="UnlitShader"/>), as the particles always were, instead of one call per particle.
 /// </summary>
 internal sealed class ParticleBatch : IDisposable
 {
     private readonly DynamicMesh _cubes = new();
     private readonly DynamicMesh _strokes = new();
+    private readonly UnlitShader _unlit;
     private Material _material;
     private bool _loaded;
+
+    public ParticleBatch(UnlitShader unlit) => _unlit = unlit;
 
     // The twelve triangles of a cube, as corner numbers (bit 0: +x, bit 1: +y, bit 2: +z).
     private static readonly int[] CubeCorners =
@@ -35,6 +38,25 @@ internal sealed class ParticleBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// A square of edge <paramref name="size"/> at <paramref name="centre"/> facing the viewer, whose
+    /// <paramref name="right"/> and <paramref name="up"/> span the screen (raylib's frame, unit
+    /// length). Two triangles where a cube takes twelve: for the hundreds of flakes of a snowfall,
+    /// each a few pixels across and of one colour, it looks the same.
+    /// </summary>
+    public void Square(Vector3 centre, float size, Vector3 right, Vector3 up, Color color)
+    {
+        var span = _cubes.Reserve(6, color);
+        var r = right * (size / 2f);
+        var u = up * (size / 2f);
+        span[0] = centre - r - u;
+        span[1] = centre + r - u;
+        span[2] = centre + r + u;
+        span[3] = centre - r - u;
+        span[4] = centre + r + u;
+        span[5] = centre - r + u;
+    }
+
     /// <summary>A one-pixel stroke from <paramref name="a"/> to <paramref name="b"/> (raylib's frame).</summary>
     public void Line(Vector3 a, Vector3 b, Color color)
     {
@@ -51,6 +73,7 @@ internal sealed class ParticleBatch : IDisposable
         if (!_loaded)
         {
             _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _unlit.Shader;
             _loaded = true;
         }
         _cubes.Draw(_material);
@@ -64,7 +87,7 @@ internal sealed class ParticleBatch : IDisposable
     {
         _cubes.Dispose();
         _strokes.Dispose();
-        // The default material shares raylib's default shader and texture: nothing of ours to free.
+        // The material holds raylib's default texture and the unlit shader its owner frees.
     }
 
     /// <summary>Positions and colours in managed arrays, copied into one mesh on the graphics card per frame.</summary>

@@ -6,13 +6,15 @@ using Transform = Zephyrak.Engine.Scene.Transform;
 namespace Zephyrak.Desktop.Render;
 
 /// <summary>
-/// Simulates and draws particle effects in world space. Particles are tiny cubes and line
-/// strokes gathered into one <see cref="ParticleBatch"/> and drawn in two calls; their state lives
-/// in arrays made once per effect.
+/// Simulates and draws particle effects in world space. Particles are tiny cubes, squares facing
+/// the viewer (snow) and line strokes, gathered into one <see cref="ParticleBatch"/> and drawn in
+/// two calls; their state lives in arrays made once per effect.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
-    private readonly ParticleBatch _batch = new();
+    private readonly ParticleBatch _batch;
+
+    public ParticleRenderer(UnlitShader unlit) => _batch = new ParticleBatch(unlit);
 
     private sealed class State
     {
@@ -76,8 +78,8 @@ internal sealed class ParticleRenderer : IDisposable
             s.Clock += dt;
             switch (fx.Kind)
             {
-                case ParticleKind.Rain: Weather(fx, s, origin, camera?.Position, dt, rain: true); break;
-                case ParticleKind.Snow: Weather(fx, s, origin, camera?.Position, dt, rain: false); break;
+                case ParticleKind.Rain: Weather(fx, s, origin, camera, dt, rain: true); break;
+                case ParticleKind.Snow: Weather(fx, s, origin, camera, dt, rain: false); break;
                 case ParticleKind.Fire: Fire(fx, s, origin, dt); break;
                 case ParticleKind.Trail: Trail(fx, s, origin); break;
                 case ParticleKind.Sparkle: Sparkle(fx, s, origin); break;
@@ -89,8 +91,11 @@ internal sealed class ParticleRenderer : IDisposable
 
     public void Dispose() => _batch.Dispose();
 
-    private void Weather(ParticleEffect fx, State s, Vector3 origin, Vector3? eye, float dt, bool rain)
+    private void Weather(ParticleEffect fx, State s, Vector3 origin, Transform? camera, float dt, bool rain)
     {
+        Vector3? eye = camera?.Position;
+        var right = RlFrame.Direction(camera?.Right ?? Vector3.UnitX);
+        var up = RlFrame.Direction(camera?.Up ?? Vector3.UnitY);
         var extent = fx.Extent;
         if (!s.Seeded)
         {
@@ -117,9 +122,12 @@ internal sealed class ParticleRenderer : IDisposable
             if (eye is Vector3 e && Vector3.DistanceSquared(p, e) < 16f) continue;
             var rp = RlFrame.Point(p);
             if (rain) _batch.Line(rp, rp - RlFrame.Direction(fall) * 0.045f, color);
-            else _batch.Cube(rp, 0.12f, color);
+            else _batch.Square(rp, FlakeSize, right, up, color);
         }
     }
+
+    /// <summary>Edge of a snowflake's square: the area a 0.12 cube shows on average from any side.</summary>
+    private const float FlakeSize = 0.15f;
 
     private void Fire(ParticleEffect fx, State s, Vector3 origin, float dt)
     {

@@ -12,7 +12,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly Renderables _items = new();
     private readonly ShapeMeshes _meshes = new();
-    private readonly ParticleRenderer _particles = new();
+    private readonly UnlitShader _unlit = new();
+    private readonly ParticleRenderer _particles;
     private readonly ShapeBatcher _batcher = new();
     private readonly MergedShapes _merged;
     private readonly LitShader _shader = new();
@@ -23,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _merged = new MergedShapes(_meshes);
+        _particles = new ParticleRenderer(_unlit);
     }
 
     /// <summary>Shapes, meshes and particle effects drawn in the last frame.</summary>
@@ -47,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         var ct = camera.Transform;
         var position = ct.Position;
         var forward = ct.Forward;
-        DrawSky(forward, camera.FieldOfView, width, height, zenith, horizon);
+        DrawSky(forward, camera.FieldOfView, width, height, zenith, horizon, _unlit.Shader);
 
         var cam = new Camera3D
         {
@@ -67,11 +69,19 @@ internal sealed class SceneRenderer : IDisposable
         // their winding: cull as usual. Meshes made in code may wind either way (and were
         // mirrored when uploaded); the shader lights both sides.
         _batcher.Update();
-        DrawLooseShapes();
+        DrawCalls = 0;
+        BeginOpaque();
+        DrawLooseShapes(translucent: false);
         Rlgl.DisableBackfaceCulling();
-        DrawMeshes();
+        DrawMeshes(translucent: false);
         Rlgl.EnableBackfaceCulling();
-        DrawMergedShapes();
+        DrawMergedShapes(translucent: false);
+        EndOpaque();
+        DrawLooseShapes(translucent: true);
+        Rlgl.DisableBackfaceCulling();
+        DrawMeshes(translucent: true);
+        Rlgl.EnableBackfaceCulling();
+        DrawMergedShapes(translucent: true);
         Rlgl.DisableBackfaceCulling();
         _particles.Draw(_items.Particles, ct, runtime.Clock.DeltaTime);
         DrawnObjects += _items.Particles.Count;
@@ -80,25 +90,44 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>Shapes that moved or changed lately, one by one.</summary>
-    private unsafe void DrawLooseShapes()
+    // Opaque things draw with blending off: a software rasteriser then writes each pixel without
+    // reading the one beneath. See-through things follow, over everything they let show.
+    private static void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Whether a thing draws in the pass at hand; the benchmark's redraw asks the same.</summary>
+    private static bool InPass(bool opaque, bool translucentPass) => opaque != translucentPass;
+
+    private static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Shapes that moved or changed lately, one by one: the opaque ones, or the see-through ones.</summary>
+    private unsafe void DrawLooseShapes(bool translucent)
     {
         var loose = _batcher.Loose;
         for (int i = 0; i < loose.Length; i++)
         {
             var m = loose[i];
+            if (!InPass(m.Color.A == 255, translucent)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlFrame.Color(m.Color);
             Raylib.DrawMesh(_meshes.Unit(m.Kind), _material, RlFrame.Matrix(m.World));
             DrawnObjects++;
+            DrawCalls++;
         }
-        DrawCalls = loose.Length;
     }
 
     /// <summary>Still shapes, a merged mesh a patch.</summary>
-    private unsafe void DrawMergedShapes()
+    private unsafe void DrawMergedShapes(bool translucent)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        DrawCalls += _merged.Draw(_batcher.Patches, _material);
+        DrawCalls += _merged.Draw(_batcher.Patches, _material, translucent);
+        if (translucent) return;
         var patches = _batcher.Patches;
         for (int i = 0; i < patches.Count; i++) DrawnObjects += patches[i].Members.Count;
     }
@@ -106,14 +135,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls the shapes took in the last frame (merged patches count one each).</summary>
     public int DrawCalls { get; private set; }
 
-    private unsafe void DrawMeshes()
+    private unsafe void DrawMeshes(bool translucent)
     {
         var meshes = _items.Meshes;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (m.Mesh is null || !m.IsActiveAndEnabled) continue;
+            if (m.Mesh is null || !m.IsActiveAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
             Raylib.DrawMesh(_meshes.Get(m.Mesh), _material, RlFrame.Matrix(m.Transform.WorldMatrix));
             DrawnObjects++;
         }
@@ -131,8 +160,11 @@ internal sealed class SceneRenderer : IDisposable
         public required Vector3 Forward;
         public required Transform CameraTransform;
         public required (RlMesh Mesh, Matrix4x4 Matrix, Color Color)[] Shapes;
-        public required (RlMesh Mesh, Matrix4x4 Matrix)[] Meshes;
+        public required (RlMesh Mesh, Matrix4x4 Matrix, bool Opaque)[] Meshes;
         public required ParticleEffect[] Particles;
+        /// <summary>Shown shapes (alone or merged), shown meshes, and the triangles of both.</summary>
+        public required int ShapeCount, MeshCount;
+        public required long Triangles;
     }
 
     /// <summary>Keeps what the last frame drew (see <see cref="Captured"/>).</summary>
@@ -144,16 +176,25 @@ internal sealed class SceneRenderer : IDisposable
         var loose = _batcher.Loose;
         var shapes = new (RlMesh, Matrix4x4, Color)[loose.Length];
         for (int i = 0; i < loose.Length; i++) shapes[i] = (_meshes.Unit(loose[i].Kind), RlFrame.Matrix(loose[i].World), RlFrame.Color(loose[i].Color));
-        var meshes = new List<(RlMesh, Matrix4x4)>();
+        var meshes = new List<(RlMesh, Matrix4x4, bool)>();
         foreach (var m in _items.Meshes)
         {
-            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Matrix(m.Transform.WorldMatrix)));
+            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Matrix(m.Transform.WorldMatrix), m.Mesh.IsOpaque));
         }
         var particles = new List<ParticleEffect>();
         foreach (var p in _items.Particles)
         {
             if (p.IsActiveAndEnabled) particles.Add(p);
         }
+        int shown = 0;
+        long triangles = 0;
+        foreach (var s in _items.Shapes)
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            shown++;
+            triangles += _meshes.Unit(s.Shape).TriangleCount;
+        }
+        foreach (var m in meshes) triangles += m.Item1.TriangleCount;
         return new Captured
         {
             Environment = _items.ActiveEnvironment(),
@@ -173,6 +214,9 @@ internal sealed class SceneRenderer : IDisposable
             Shapes = shapes,
             Meshes = meshes.ToArray(),
             Particles = particles.ToArray(),
+            ShapeCount = shown,
+            MeshCount = meshes.Count,
+            Triangles = triangles,
         };
     }
 
@@ -182,20 +226,14 @@ internal sealed class SceneRenderer : IDisposable
         var env = c.Environment;
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
         Raylib.ClearBackground(horizon);
-        DrawSky(c.Forward, c.FieldOfView, width, height, RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180)), horizon);
+        DrawSky(c.Forward, c.FieldOfView, width, height, RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180)), horizon, _unlit.Shader);
         Rlgl.SetClipPlanes(c.Near, c.Far);
         Raylib.BeginMode3D(c.Camera);
         _shader.Apply(env, c.Camera.Position);
-        foreach (var (mesh, matrix, color) in c.Shapes)
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Raylib.DrawMesh(mesh, _material, matrix);
-        }
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        Rlgl.DisableBackfaceCulling();
-        foreach (var (mesh, matrix) in c.Meshes) Raylib.DrawMesh(mesh, _material, matrix);
-        Rlgl.EnableBackfaceCulling();
-        _merged.Draw(_batcher.Patches, _material);
+        BeginOpaque();
+        DrawCapturedShapes(c, translucent: false);
+        EndOpaque();
+        DrawCapturedShapes(c, translucent: true);
         Rlgl.DisableBackfaceCulling();
         _bareParticles.Clear();
         _bareParticles.AddRange(c.Particles);
@@ -205,17 +243,40 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    private unsafe void DrawCapturedShapes(Captured c, bool translucent)
+    {
+        foreach (var (mesh, matrix, color) in c.Shapes)
+        {
+            if (!InPass(color.A == 255, translucent)) continue;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _material, matrix);
+        }
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (mesh, matrix, opaque) in c.Meshes)
+        {
+            if (InPass(opaque, translucent)) Raylib.DrawMesh(mesh, _material, matrix);
+        }
+        Rlgl.EnableBackfaceCulling();
+        _merged.Draw(_batcher.Patches, _material, translucent);
+    }
+
     private readonly List<ParticleEffect> _bareParticles = new();
 
     /// <summary>A vertical gradient whose horizon line follows the camera's pitch.</summary>
-    private static void DrawSky(Vector3 forward, float fov, int width, int height, Color zenith, Color horizon)
+    private static void DrawSky(Vector3 forward, float fov, int width, int height, Color zenith, Color horizon, Shader unlit)
     {
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         float halfFov = MathF.Max(fov, 1f) * MathF.PI / 360f;
         float horizonY = height / 2f + MathF.Tan(pitch) / MathF.Tan(halfFov) * height / 2f;
-        int top = (int)MathF.Min(horizonY, height) ;
+        int top = (int)MathF.Min(horizonY, height);
         if (top <= 0) return;
+        bool opaque = zenith.A == 255 && horizon.A == 255;
+        if (opaque) BeginOpaque();
+        Raylib.BeginShaderMode(unlit);
         Raylib.DrawRectangleGradientV(0, 0, width, top, zenith, horizon);
+        Raylib.EndShaderMode();
+        if (opaque) EndOpaque();
     }
 
     public void Dispose()
@@ -224,5 +285,6 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
+        _unlit.Dispose();
     }
 }

@@ -29,6 +29,26 @@ public sealed class Mesh
     public Vector3[] Positions { get; }
     public Rgba[] Colors { get; }
     public int[] Triangles { get; }
+
+    private bool? _opaque;
+
+    /// <summary>True when no vertex lets the world behind show through (a renderer may then skip blending).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaque is bool known) return known;
+            bool opaque = true;
+            foreach (var c in Colors)
+            {
+                if (c.A == 255) continue;
+                opaque = false;
+                break;
+            }
+            _opaque = opaque;
+            return opaque;
+        }
+    }
 }
 
 /// <summary>Draws a <see cref="Mesh"/> at its object's transform.</summary>
