@@ -34,7 +34,9 @@ internal static class RenderBench
         var log = new EngineLog { ToStandardError = false };
         var app = new DesktopAppServices(log);
         using var runtime = ZephyrakGame.CreateRuntime(store, log, app);
-        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name };
+        // The autopilot flies the course as a player would (by keyboard), so the frames are those
+        // of a flight through the level's stars and obstacles, not of a climb into its edge.
+        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name, Autopilot = true };
         var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
         if (!host.Open())
         {
@@ -51,8 +53,7 @@ internal static class RenderBench
                 Console.WriteLine($"Level {level}: {Census(first)}");
                 return 0;
             }
-            runtime.Input.Actions.Find(Zephyrak.Platform.FlightActions.Throttle)!.SetLever(1f);
-            // Through the countdown and the take-off roll, into the climb.
+            // Through the countdown and the take-off roll, into the course.
             for (int i = 0; i < 60 * 18; i++) host.RunFrame();
             var captured = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
             for (int i = 0; i < frames; i++) host.DrawBareFrame(captured);
@@ -86,6 +87,9 @@ internal static class RenderBench
             Report("bare raylib frame", bare, bareCpu);
             Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
             Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
+            var manager = Zephyrak.Play.GameManager.instance;
+            string flight = manager is null ? "no flight scene" : manager.failpanel?.ActiveSelf == true ? "crashed" : manager.levelCompleteMenu?.ActiveSelf == true ? "finished" : "still flying";
+            Console.WriteLine($"  at the end the aircraft was {flight}: a crash or the finish on the way makes those frames unlike steady flight");
             return 0;
         }
         finally

@@ -265,8 +265,9 @@ public sealed class Autopilot
     {
         _blocked.Clear();
         var flat = Flat(velocity);
-        foreach (var crash in course.Crashes)
+        for (int i = 0; i < course.Crashes.Count; i++)
         {
+            var crash = course.Crashes[i];
             if (!crash.Open) continue;
             for (float s = 0f; s <= LookAheadSeconds; s += 0.5f)
             {
@@ -295,8 +296,9 @@ public sealed class Autopilot
 
     private void TrackApproach(CourseView course, Vector3 position)
     {
-        foreach (var crash in course.Crashes)
+        for (int i = 0; i < course.Crashes.Count; i++)
         {
+            var crash = course.Crashes[i];
             if (!crash.Open || crash.Box is null) continue;
             float d = crash.DistanceOutside(position);
             if (d < ClosestApproach) ClosestApproach = d;

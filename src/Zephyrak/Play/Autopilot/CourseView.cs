@@ -68,15 +68,19 @@ public sealed class CourseView
 {
     public const string Finish = "Finish", Star = "Star", FlyCam = "FlyCam", GameOver = "GameOver", CheckPoint = "CheckPoint", StartTut = "StartTut";
 
+    // Walked every frame: kept as lists so a walk takes their enumerator as it is, with nothing boxed.
+    private readonly List<CourseMark> _route;
+    private readonly List<CourseMark> _crashes;
+
     private CourseView(List<CourseMark> route, List<CourseMark> crashes, int stars)
     {
-        Route = route;
-        Crashes = crashes;
+        _route = route;
+        _crashes = crashes;
         StarCount = stars;
     }
 
-    public IReadOnlyList<CourseMark> Route { get; }
-    public IReadOnlyList<CourseMark> Crashes { get; }
+    public IReadOnlyList<CourseMark> Route => _route;
+    public IReadOnlyList<CourseMark> Crashes => _crashes;
     public int StarCount { get; }
 
     public CourseMark? CheckPointMark => FindTag(CheckPoint);
@@ -87,14 +91,14 @@ public sealed class CourseView
         get
         {
             int taken = 0;
-            foreach (var m in Route) if (m.Tag == Star && !m.Open) taken++;
+            foreach (var m in _route) if (m.Tag == Star && !m.Open) taken++;
             return taken;
         }
     }
 
     private CourseMark? FindTag(string tag)
     {
-        foreach (var m in Route) if (m.Tag == tag) return m;
+        foreach (var m in _route) if (m.Tag == tag) return m;
         return null;
     }
 
