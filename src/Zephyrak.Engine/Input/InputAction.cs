@@ -106,6 +106,14 @@ public sealed class InputAction
             Value = _lever;
             return;
         }
+        // Most actions sit untouched most frames: up before, nothing tapped, none of the four sources holding.
+        if (!_wasHeld && !_tapped && !_tappedByOther && !_letGo
+            && _hold[0] == 0f && _hold[1] == 0f && _hold[2] == 0f && _hold[3] == 0f)
+        {
+            Pressed = PressedByPointer = Released = false;
+            Value = 0f;
+            return;
+        }
         float held = 0f;
         bool other = _tappedByOther;
         for (int i = 0; i < SourceCount; i++)

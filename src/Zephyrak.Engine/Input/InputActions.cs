@@ -23,8 +23,8 @@ public sealed class InputActions
     private readonly InputState _input;
     private readonly Dictionary<string, InputAction> _byName = new(StringComparer.Ordinal);
     private readonly List<InputAction> _actions = new();
-    private readonly List<IActionBinding> _bindings = new();
-    private readonly List<IActionBinding> _walk = new();
+    private readonly List<Bound> _bindings = new();
+    private readonly List<Bound> _walk = new();
     private readonly List<Target> _targets = new();
     private bool[] _live = [];
 
@@ -92,16 +92,30 @@ public sealed class InputActions
     public void Bind(IActionBinding binding)
     {
         ArgumentNullException.ThrowIfNull(binding);
-        if (!_bindings.Contains(binding)) _bindings.Add(binding);
+        if (IndexOf(binding) < 0) _bindings.Add(new Bound(binding));
     }
 
-    public void Unbind(IActionBinding binding) => _bindings.Remove(binding);
+    public void Unbind(IActionBinding binding)
+    {
+        int i = IndexOf(binding);
+        if (i >= 0) _bindings.RemoveAt(i);
+    }
+
+    private int IndexOf(IActionBinding binding)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            if (ReferenceEquals(_bindings[i].Binding, binding)) return i;
+        }
+        return -1;
+    }
 
     /// <summary>Whether a shown control is bound to the action.</summary>
     public bool HasShownControl(InputAction action)
     {
-        foreach (var b in _bindings)
+        foreach (var bound in _bindings)
         {
+            var b = bound.Binding;
             if (b.IsBindingLive && b.ActionName == action.Name) return true;
         }
         return false;
@@ -115,23 +129,25 @@ public sealed class InputActions
         for (int i = 0; i < _actions.Count; i++) _live[i] = !_actions[i].NeedsControl;
         for (int i = _bindings.Count - 1; i >= 0; i--)
         {
-            if (_bindings[i] is Scene.Component { IsDestroyed: true }) _bindings.RemoveAt(i);
+            if (_bindings[i].Binding is Scene.Component { IsDestroyed: true }) _bindings.RemoveAt(i);
         }
         // A control's follow-up (a click) may add or drop bindings: walk a copy.
         _walk.Clear();
         _walk.AddRange(_bindings);
         for (int i = 0; i < _walk.Count; i++)
         {
-            var b = _walk[i];
-            if (!_byName.TryGetValue(b.ActionName, out var action) || !b.IsBindingLive) continue;
+            var bound = _walk[i];
+            var b = bound.Binding;
+            if (bound.Resolve(_byName) is not { } action || !b.IsBindingLive) continue;
             b.Feed(action);
             _live[action.Index] = true;
         }
         for (int i = 0; i < _actions.Count; i++) _actions[i].Update(_live[i]);
         for (int i = 0; i < _walk.Count; i++)
         {
-            var b = _walk[i];
-            if (b.IsBindingLive && _byName.TryGetValue(b.ActionName, out var action)) b.Follow(action);
+            var bound = _walk[i];
+            var b = bound.Binding;
+            if (b.IsBindingLive && bound.Resolve(_byName) is { } action) b.Follow(action);
         }
         _walk.Clear();
         WriteFeeds();
@@ -197,6 +213,26 @@ public sealed class InputActions
         Axis,
         Button,
         VirtualAxis,
+    }
+
+    /// <summary>A binding and the action its name found, looked up again only when the name changes, since every frame asks.</summary>
+    private sealed class Bound(IActionBinding binding)
+    {
+        private string? _name;
+        private InputAction? _action;
+
+        public IActionBinding Binding { get; } = binding;
+
+        public InputAction? Resolve(Dictionary<string, InputAction> byName)
+        {
+            var name = Binding.ActionName;
+            if (_action is null || !ReferenceEquals(name, _name))
+            {
+                _name = name;
+                _action = byName.TryGetValue(name, out var a) ? a : null;
+            }
+            return _action;
+        }
     }
 
     private sealed record Feed(InputAction Action, float Factor, float Offset);

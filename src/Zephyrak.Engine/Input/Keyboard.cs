@@ -41,6 +41,8 @@ public sealed class Keyboard
     // Per mapping: whether it is the first of its action's mappings, the one that decides whether the action is up.
     private readonly List<bool> _firstOfAction = new();
     private bool _shiftTap;
+    // Set once a frame without keys has let every keyed action go; until a key comes, there is nothing more to let go.
+    private bool _allLetGo;
 
     internal Keyboard(InputActions actions) => _actions = actions;
 
@@ -79,6 +81,9 @@ public sealed class Keyboard
         bool shift = Shift;
         // With no key down or tapped, all a frame does is let every keyed action go.
         bool anyKey = _shiftTap || _down.AsSpan().Contains(true) || _tapped.AsSpan().Contains(true);
+        // Only this map holds actions for the keyboard, so a second idle frame in a row has nothing to do.
+        if (!anyKey && _allLetGo) return;
+        _allLetGo = !anyKey;
         for (int i = 0; i < _map.Count; i++)
         {
             var m = _map[i];

@@ -11,12 +11,20 @@ namespace Zephyrak.Engine.Ui;
 /// </summary>
 public abstract class UiElement : Component
 {
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; } = new(100f, 40f);
+    private Vector2 _anchor = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _position;
+    private Vector2 _size = new(100f, 40f);
+    private bool _fillParent;
+    private UiRect _rect;
+
+    // The canvas keeps its layout until one of these changes, so each setter tells it.
+    public Vector2 Anchor { get => _anchor; set { if (_anchor != value) { _anchor = value; Moved(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Moved(); } } }
+    public Vector2 Position { get => _position; set { if (_position != value) { _position = value; Moved(); } } }
+    public Vector2 Size { get => _size; set { if (_size != value) { _size = value; Moved(); } } }
     /// <summary>Covers its parent's whole rectangle, whatever the canvas's size (a backdrop); anchor, pivot, position and size are then unused.</summary>
-    public bool FillParent { get; set; }
+    public bool FillParent { get => _fillParent; set { if (_fillParent != value) { _fillParent = value; Moved(); } } }
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>
@@ -24,15 +32,38 @@ public abstract class UiElement : Component
 
     /// <summary>The enclosing widget, found when the canvas rebuilds its list.</summary>
     internal UiElement? ParentElement { get; set; }
-    /// <summary>This frame's rectangle on the canvas, from the last layout.</summary>
-    internal UiRect Rect { get; set; }
+
+    /// <summary>This frame's rectangle on the canvas, from the last layout; set from outside, the next layout puts it right.</summary>
+    internal UiRect Rect
+    {
+        get => _rect;
+        set
+        {
+            _rect = value;
+            Moved();
+        }
+    }
 
     /// <summary>The rectangle the last layout gave this widget, in reference pixels.</summary>
-    public UiRect LayoutRect => Rect;
+    public UiRect LayoutRect => _rect;
 
     /// <summary>How opaque the widget is drawn, 0 to 1: its own and its parents' fade-in together, from the last layout.</summary>
-    public float Opacity { get; internal set; } = 1f;
+    public float Opacity { get; private set; } = 1f;
 
     /// <summary>The fade and slide on this widget's object, found when the canvas rebuilds its list.</summary>
     internal Reveal? Reveal { get; set; }
+
+    /// <summary>What the reveal on this widget gave the last layout (its progress, or −1 when it did not act), so a layout is redone only while it moves.</summary>
+    internal float LaidReveal { get; set; } = -1f;
+
+    internal void LaidOut(UiRect rect, float opacity)
+    {
+        _rect = rect;
+        Opacity = opacity;
+    }
+
+    private void Moved()
+    {
+        if (IsAttached) Runtime.Ui.LayoutChanged();
+    }
 }

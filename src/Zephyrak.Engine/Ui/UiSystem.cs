@@ -15,7 +15,10 @@ public sealed partial class UiSystem
 
     private readonly List<UiElement> _elements = new();
     private readonly List<SceneObject> _roots = new();
+    private readonly List<UiElement> _revealed = new();
     private int _seenVersion = -1;
+    private int _laidOutVersion = -1;
+    private bool _layoutChanged = true;
 
     internal UiSystem(Runtime runtime)
     {
@@ -49,9 +52,15 @@ public sealed partial class UiSystem
     {
         if (width <= 0 || height <= 0) return;
         float scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        var canvas = new Vector2(width / scale, height / scale);
+        if (scale == Scale && canvas == CanvasSize) return;
         Scale = scale;
-        CanvasSize = new Vector2(width / scale, height / scale);
+        CanvasSize = canvas;
+        _layoutChanged = true;
     }
+
+    /// <summary>A widget moved, was resized or had its rectangle set: the next layout is done in full.</summary>
+    internal void LayoutChanged() => _layoutChanged = true;
 
     /// <summary>Where a widget sits on the canvas now, in reference pixels.</summary>
     public UiRect RectOf(UiElement element)
@@ -62,10 +71,17 @@ public sealed partial class UiSystem
         return Place(element, outer);
     }
 
-    /// <summary>Computes every shown widget's rectangle; parents come first in the list, so each reuses its parent's.</summary>
+    /// <summary>
+    /// Computes every widget's rectangle; parents come first in the list, so each reuses its parent's.
+    /// The rectangles are kept while no widget is added, removed, moved or resized, the screen keeps
+    /// its size and no reveal is coming in: most frames change none of them.
+    /// </summary>
     public void Layout()
     {
         Refresh();
+        if (!_layoutChanged && _laidOutVersion == _seenVersion && !RevealsMoved()) return;
+        _layoutChanged = false;
+        _laidOutVersion = _seenVersion;
         var canvas = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
         for (int i = 0; i < _elements.Count; i++)
         {
@@ -73,15 +89,29 @@ public sealed partial class UiSystem
             var parent = e.ParentElement;
             var rect = Place(e, parent is null ? canvas : parent.Rect);
             float opacity = parent?.Opacity ?? 1f;
+            e.LaidReveal = -1f;
             if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
             {
                 float p = reveal.Progress;
                 rect = rect with { Y = rect.Y + (1f - p) * reveal.Slide };
                 opacity *= p;
+                e.LaidReveal = p;
             }
-            e.Rect = rect;
-            e.Opacity = opacity;
+            e.LaidOut(rect, opacity);
         }
+    }
+
+    // Whether any reveal now gives another progress (or acts, or stops acting) than the last layout used.
+    private bool RevealsMoved()
+    {
+        for (int i = 0; i < _revealed.Count; i++)
+        {
+            var e = _revealed[i];
+            var reveal = e.Reveal!;
+            float p = reveal.IsActiveAndEnabled ? reveal.Progress : -1f;
+            if (p != e.LaidReveal) return true;
+        }
+        return false;
     }
 
     private static UiRect Place(UiElement e, UiRect outer)
@@ -113,6 +143,7 @@ public sealed partial class UiSystem
         if (world.StructureVersion == _seenVersion) return;
         _seenVersion = world.StructureVersion;
         _elements.Clear();
+        _revealed.Clear();
         _groups.Clear();
         _roots.Clear();
         var objects = world.Objects;
@@ -133,6 +164,7 @@ public sealed partial class UiSystem
         {
             own.ParentElement = parent;
             own.Reveal = obj.GetComponent<Reveal>();
+            if (own.Reveal is not null) _revealed.Add(own);
             _elements.Add(own);
             NoteGroup(obj);
             parent = own;

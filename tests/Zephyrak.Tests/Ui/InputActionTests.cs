@@ -55,6 +55,24 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Fact]
+    public void A_binding_given_another_action_feeds_that_one_from_the_next_frame()
+    {
+        _steering.Up.GetComponent<ActionBinding>()!.Action = FlightActions.PitchDown;
+        _steering.Down.Hide();
+        Keys.SetDown(Key.S, true);
+        _r.Step(Frame);
+        // The up button now carries "Pitch Down", so that action stays live with its own button hidden.
+        Assert.Equal(1f, PitchAxis);
+        Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+
+        Keys.SetDown(Key.S, false);
+        Keys.SetDown(Key.W, true);
+        _r.Step(Frame);
+        // And "Pitch Up" has no shown control left.
+        Assert.Equal(0f, PitchAxis);
+    }
+
+    [Fact]
     public void A_key_pressed_and_released_between_two_frames_is_held_for_exactly_one()
     {
         var up = _r.Input.Actions[FlightActions.PitchUp];
