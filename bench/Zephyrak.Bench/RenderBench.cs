@@ -10,7 +10,7 @@ using static Zephyrak.Bench.HarnessArgs;
 namespace Zephyrak.Bench;
 
 /// <summary>
-/// Windowed frames of the flight scene (the aircraft climbing away from the runway: input, game
+/// Windowed frames of the flight scene (the autopilot flying the course by keyboard: input, game
 /// step, drawing, sound) against the game's last frame drawn again with raylib alone: the same uploaded
 /// meshes, matrices, shader, sky, particles and HUD, with none of the engine's work. The two
 /// alternate in blocks in one window and process, uncapped, so both meet the same machine.
