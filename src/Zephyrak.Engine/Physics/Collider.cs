@@ -22,7 +22,12 @@ public abstract class Collider : Component
     internal bool InSimulation { get; set; }
     internal object? SimulationShape { get; set; }
     internal object? StaticBody { get; set; }
-    internal readonly List<PhysicsBody> Inside = new(2);
+    // Bodies inside this volume. A course has some thousand volumes and a body is inside few of
+    // them at once, so a volume holds a list only while occupied (the physics world lends it and
+    // takes it back); otherwise every read sees the shared empty one, which is never added to.
+    private static readonly List<PhysicsBody> NoBodies = new(0);
+    internal List<PhysicsBody>? InsideList;
+    internal List<PhysicsBody> Inside => InsideList ?? NoBodies;
     // Registration order: trigger entries of one step are delivered in it.
     internal int Serial;
 

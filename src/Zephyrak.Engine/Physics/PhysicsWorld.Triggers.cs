@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly VolumeTree _volumeTree = new();
     private bool _volumesChanged;
     private readonly List<Collider> _occupied = new();
+    // Lists of bodies inside, lent to occupied volumes and taken back when they empty, so entering
+    // volumes allocates nothing once as many have been occupied at once as ever will be.
+    private readonly Stack<List<PhysicsBody>> _spareInside = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<OrientedBox> _solidBoxes = new();
     private readonly List<Entry> _entered = new();
@@ -91,7 +94,7 @@ public sealed partial class PhysicsWorld
                 if (on && inside[b].Simulated is BodyEntry e && Overlaps(box, e)) continue;
                 inside.RemoveAt(b);
             }
-            if (inside.Count == 0) _occupied.RemoveAt(i);
+            if (inside.Count == 0) Vacate(i);
         }
     }
 
@@ -116,16 +119,33 @@ public sealed partial class PhysicsWorld
     private void MarkInside(Collider volume, PhysicsBody body)
     {
         if (volume.Inside.Contains(body)) return;
-        if (volume.Inside.Count == 0) _occupied.Add(volume);
-        volume.Inside.Add(body);
+        if (volume.InsideList is null)
+        {
+            volume.InsideList = _spareInside.Count > 0 ? _spareInside.Pop() : new List<PhysicsBody>(2);
+            _occupied.Add(volume);
+        }
+        volume.InsideList.Add(body);
+    }
+
+    /// <summary>The occupied volume at <paramref name="index"/> is empty now: its list goes back to the spares.</summary>
+    private void Vacate(int index)
+    {
+        var volume = _occupied[index];
+        _occupied.RemoveAt(index);
+        var list = volume.InsideList;
+        volume.InsideList = null;
+        if (list is null) return;
+        list.Clear();
+        _spareInside.Push(list);
     }
 
     /// <summary>A collider going away empties its volume.</summary>
     private void LeaveVolume(Collider volume)
     {
-        if (volume.Inside.Count == 0) return;
-        volume.Inside.Clear();
-        _occupied.Remove(volume);
+        if (volume.InsideList is null) return;
+        int index = _occupied.IndexOf(volume);
+        if (index >= 0) Vacate(index);
+        else volume.InsideList = null;
     }
 
     private void LeaveAllVolumes(PhysicsBody body)
@@ -133,7 +153,7 @@ public sealed partial class PhysicsWorld
         for (int i = _occupied.Count - 1; i >= 0; i--)
         {
             var inside = _occupied[i].Inside;
-            if (inside.Remove(body) && inside.Count == 0) _occupied.RemoveAt(i);
+            if (inside.Remove(body) && inside.Count == 0) Vacate(i);
         }
     }
 

@@ -39,8 +39,12 @@ public static class SceneChecks
         foreach (var obj in objects)
         {
             if (obj.IsDestroyed) continue;
-            foreach (var c in obj.Components)
+            // By index: a walk over the read-only view would box its enumerator for each of a
+            // course's thousand-odd objects on every load.
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c.IsDestroyed) continue;
                 var rules = Cache.GetOrAdd(c.GetType(), Compute);
                 foreach (var needed in rules.Requires)
@@ -82,8 +86,10 @@ public static class SceneChecks
 
     private static bool Has(SceneObject obj, Type type)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsDestroyed && type.IsInstanceOfType(c)) return true;
         }
         return false;

@@ -6,7 +6,11 @@ namespace Zephyrak.Engine.Scene;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> _children = new();
+    // Most objects of a course are leaves (its volumes): their list is made with the first child,
+    // and until then reads see the shared empty one, which is never added to.
+    private static readonly List<SceneObject> NoChildren = new(0);
+    private List<SceneObject>? _childList;
+    private List<SceneObject> ChildrenOrNone => _childList ?? NoChildren;
     private readonly List<Component> _components = new();
     private bool _activeSelf;
     private SceneObject? _parent;
@@ -35,8 +39,8 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     public SceneObject? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public SceneObject GetChild(int index) => _children[index];
+    public int ChildCount => ChildrenOrNone.Count;
+    public SceneObject GetChild(int index) => ChildrenOrNone[index];
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -79,10 +83,10 @@ public sealed class SceneObject
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         bool wasActive = ActiveInHierarchy;
-        _parent?._children.Remove(this);
+        _parent?.ChildrenOrNone.Remove(this);
         _parent = parent;
         Reparented();
-        parent?._children.Add(this);
+        if (parent is not null) (parent._childList ??= new List<SceneObject>()).Add(this);
         if (keepWorldPose)
         {
             Transform.Position = position;
@@ -136,14 +140,14 @@ public sealed class SceneObject
         {
             if (c is T t && !c.IsDestroyed) results.Add(t);
         }
-        foreach (var child in _children) child.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in ChildrenOrNone) child.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in _children)
+        foreach (var child in ChildrenOrNone)
         {
             var found = child.GetComponentInChildren<T>();
             if (found is not null) return found;
@@ -153,7 +157,7 @@ public sealed class SceneObject
 
     public SceneObject? FindChild(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildrenOrNone)
         {
             if (child.Name == name) return child;
             var deeper = child.FindChild(name);
@@ -166,7 +170,7 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroyed) return;
-        foreach (var child in _children) child.Destroy();
+        foreach (var child in ChildrenOrNone) child.Destroy();
         IsDestroyed = true;
         World.LiveVersion++;
         foreach (var c in _components) c.MarkDestroyed();
@@ -175,7 +179,7 @@ public sealed class SceneObject
 
     internal void DetachFromParentForRemoval()
     {
-        _parent?._children.Remove(this);
+        _parent?.ChildrenOrNone.Remove(this);
         _parent = null;
         Reparented();
     }

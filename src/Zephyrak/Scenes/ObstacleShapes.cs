@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zephyrak.Content;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
@@ -18,7 +19,17 @@ internal static class ObstacleShapes
     /// </summary>
     public readonly record struct Solid(Vector3 Center, Vector3 Half, float Turn = 0f, bool CrashOnly = false);
 
-    public static List<Solid> Solids(CourseObstacle o)
+    // The boxes follow from the obstacle's data alone, which is read once per process: worked out
+    // once, not on every load of the flight scene.
+    private static readonly ConditionalWeakTable<CourseObstacle, Solid[]> Made = new();
+
+    public static ReadOnlySpan<Solid> Solids(CourseObstacle o)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        return Made.GetValue(o, static k => Build(k).ToArray());
+    }
+
+    private static List<Solid> Build(CourseObstacle o)
     {
         var s = o.Size;
         var list = new List<Solid>(5);
