@@ -40,6 +40,12 @@ internal sealed class ScreenSaver
         _suspended = keepAwake;
     }
 
+    /// <summary>How long a run of the helper may take before it is reported as not finishing.</summary>
+    internal TimeSpan ExitWait { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Done once the last run's exit has been looked at (and any failure logged); tests wait on it.</summary>
+    internal Task Checked { get; private set; } = Task.CompletedTask;
+
     private bool Run(string verb)
     {
         try
@@ -51,12 +57,8 @@ internal sealed class ScreenSaver
             if (p is null) return false;
             // The helper's output is read to its end and dropped: a pipe nobody reads fills and
             // stalls it, and one closed early kills it (or the watcher it leaves holding the screen).
-            Task.WhenAll(p.StandardOutput.BaseStream.CopyToAsync(Stream.Null), p.StandardError.BaseStream.CopyToAsync(Stream.Null))
-                .ContinueWith(static (read, helper) =>
-                {
-                    _ = read.Exception;
-                    ((Process)helper!).Dispose();
-                }, p, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            var drained = Task.WhenAll(p.StandardOutput.BaseStream.CopyToAsync(Stream.Null), p.StandardError.BaseStream.CopyToAsync(Stream.Null));
+            Checked = CheckExitAsync(p, verb, drained);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -64,4 +66,36 @@ internal sealed class ScreenSaver
             return false;
         }
     }
+
+    /// <summary>
+    /// Started is not done: the helper's own exit code says whether the screen is held. It is
+    /// waited for off the frame, for a bounded time; the output may stay open longer (a watcher
+    /// the helper leaves behind holds it), so the process is let go only once that ends.
+    /// </summary>
+    private async Task CheckExitAsync(Process p, string verb, Task drained)
+    {
+        try
+        {
+            using (var timeout = new CancellationTokenSource(ExitWait))
+            {
+                await p.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
+            }
+            if (p.ExitCode != 0) _log.Warning($"The screen saver helper {_helper} failed to {verb} (exit code {p.ExitCode}); {Outcome(verb)}.");
+        }
+        catch (OperationCanceledException)
+        {
+            _log.Warning($"The screen saver helper {_helper} did not finish {verb} within {ExitWait.TotalSeconds:0.#} s; {Outcome(verb)}.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // The process is gone from under us: nothing is known, so nothing is claimed.
+        }
+        _ = drained.ContinueWith(static (read, helper) =>
+        {
+            _ = read.Exception;
+            ((Process)helper!).Dispose();
+        }, p, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private static string Outcome(string verb) => verb == "suspend" ? "the screen may sleep" : "the screen may stay awake";
 }

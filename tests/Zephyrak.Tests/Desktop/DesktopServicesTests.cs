@@ -69,6 +69,40 @@ public sealed class DesktopServicesTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("exit 0", null)]
+    [InlineData("exit 3", "exit code 3")]
+    [InlineData("sleep 5", "did not finish")]
+    public void A_screen_saver_helper_that_fails_or_hangs_is_reported_as_a_warning(string body, string? warning)
+    {
+        if (!OperatingSystem.IsLinux()) throw new SkipException("the screen saver is held off through a helper program on Linux only");
+        var dir = Path.Combine(Path.GetTempPath(), "zephyrak-saver-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var helper = Path.Combine(dir, "helper");
+            File.WriteAllText(helper, "#!/bin/sh\n" + body + "\n");
+            File.SetUnixFileMode(helper, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new Zephyrak.Engine.App.EngineLog { ToStandardError = false };
+            var warnings = new List<string>();
+            log.Logged += (level, text) => { if (level == Zephyrak.Engine.App.LogLevel.Warning) lock (warnings) warnings.Add(text); };
+            var saver = new ScreenSaver(log, x11Window: 0x2a, helper) { ExitWait = TimeSpan.FromSeconds(1) };
+
+            saver.Apply(ScreenSaver.NeverSleep);
+
+            Assert.True(saver.Checked.Wait(TimeSpan.FromSeconds(20)), "the helper's end was never looked at");
+            lock (warnings)
+            {
+                if (warning is null) Assert.Empty(warnings);
+                else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal) && w.Contains("suspend", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_help_card_stops_the_flight_while_it_shows_and_gives_back_the_time_scale_it_found()
     {
