@@ -22,7 +22,8 @@ public sealed class SceneBuilder
     public SceneObject Create(string name, SceneObject? parent = null, bool active = true)
     {
         var obj = World.CreateObject(name, parent, active);
-        obj.Scene = Scene;
+        // A child is where its root is (a root kept across scenes keeps what is built under it).
+        if (parent is null) obj.Scene = Scene;
         _created.Add(obj);
         return obj;
     }

@@ -87,6 +87,9 @@ public sealed class SceneObject
         _parent = parent;
         Reparented();
         if (parent is not null) (parent._childList ??= new List<SceneObject>()).Add(this);
+        // A scene change ends or keeps whole trees by their root, so the subtree now belongs where
+        // its root does; a new root is the loaded scene's unless it was itself marked to survive.
+        SceneWorld.SetScene(this, parent is not null ? parent.Scene : SurvivesSceneChanges ? null : Scene ?? World.Runtime.Scenes.Current);
         if (keepWorldPose)
         {
             Transform.Position = position;

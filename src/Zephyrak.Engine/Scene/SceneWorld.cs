@@ -284,7 +284,7 @@ public sealed class SceneWorld
         SetScene(obj, null);
     }
 
-    private static void SetScene(SceneObject obj, Scene? scene)
+    internal static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
         for (int i = 0; i < obj.ChildCount; i++) SetScene(obj.GetChild(i), scene);

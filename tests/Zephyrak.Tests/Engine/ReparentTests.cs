@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 
 namespace Zephyrak.Tests.Engine;
@@ -36,6 +37,39 @@ public sealed class ReparentTests
         runtime.Step(0.02f);
         Assert.Equal(5, journal.Count);
         Assert.False(moved.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void An_object_moved_to_another_root_takes_that_root_s_scene_with_its_children_and_ends_with_it()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        runtime.Scenes.Register("One", b =>
+        {
+            var kept = b.Create("kept");
+            kept.KeepAcrossScenes();
+            b.Create("leaving", kept);
+            b.Create("local child", b.Create("local"));
+            b.Create("stage");
+        });
+        runtime.Scenes.Register("Two", _ => { });
+        runtime.Scenes.Load("One");
+        var one = runtime.Scenes.Current;
+        SceneObject Find(string name) => runtime.World.Find(name)!;
+        var (kept, leaving, local, localChild, stage) = (Find("kept"), Find("leaving"), Find("local"), Find("local child"), Find("stage"));
+        Assert.Null(leaving.Scene);
+
+        local.SetParent(kept);
+        var madeUnder = runtime.World.CreateObject("made under", local);
+        leaving.SetParent(null);
+        var keptToo = runtime.World.CreateObject("kept too");
+        keptToo.KeepAcrossScenes();
+        keptToo.SetParent(stage);
+
+        Assert.All(new[] { local, localChild, madeUnder }, o => Assert.Null(o.Scene));
+        Assert.All(new[] { leaving, keptToo }, o => Assert.Same(one, o.Scene));
+        runtime.Scenes.Load("Two");
+        Assert.All(new[] { kept, local, localChild, madeUnder }, o => Assert.False(o.IsDestroyed, o.Name));
+        Assert.All(new[] { leaving, keptToo, stage }, o => Assert.True(o.IsDestroyed, o.Name));
     }
 
     [Fact]
