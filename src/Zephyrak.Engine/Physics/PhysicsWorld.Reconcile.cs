@@ -61,10 +61,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A body came or went: colliders and wheels look again for the body they move with.</summary>
     private void ResolveBodies()
     {
+        bool leftBody = false;
         foreach (var c in _colliders)
         {
             var body = BodyOf(c.Object);
             if (ReferenceEquals(body, c.AttachedBody)) continue;
+            leftBody |= c.InSimulation && c.StaticBody is null;
             TakeOut(c);
             LeaveVolume(c);
             UnfileCollider(c);
@@ -72,6 +74,14 @@ public sealed partial class PhysicsWorld
             FileCollider(c);
         }
         foreach (var w in _wheels) w.Body = BodyOf(w.Object);
+        // A collider that left a body's shapes leaves them now, so it joins its new body (or the
+        // scenery) in this same step, as an added one does, rather than a step later.
+        if (!leftBody) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.ShapesDirty && b.Simulated is BodyEntry e) RebuildShapes(e);
+        }
     }
 
     private BodyEntry CreateEntry(PhysicsBody body)

@@ -123,4 +123,38 @@ public sealed class ReparentTests
 
         Assert.Equal(1.5f, plane.Transform.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_moved_off_a_body_is_where_it_went_from_the_next_step_on(bool toAnotherBody)
+    {
+        using var runtime = Runtime.CreateHeadless();
+        SceneObject Body(string name, float x)
+        {
+            var o = runtime.World.CreateObject(name);
+            o.Transform.LocalPosition = new Vector3(x, 0, 0);
+            o.AddComponent<PhysicsBody>().IsKinematic = true;
+            o.AddComponent<BoxCollider>();
+            return o;
+        }
+        var from = Body("from", 0);
+        var to = toAnotherBody ? Body("to", 20) : null;
+        var part = runtime.World.CreateObject("part", from);
+        part.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var box = part.AddComponent<BoxCollider>();
+        runtime.Step(0.02f);
+        Assert.True(runtime.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var before));
+        Assert.Same(box, before.Collider);
+
+        part.SetParent(to);
+        part.Transform.Position = new Vector3(20, 2, 0);
+        runtime.Step(0.02f);
+
+        Assert.Same(to?.GetComponent<PhysicsBody>(), box.AttachedBody);
+        Assert.True(runtime.Physics.RayCast(new Vector3(20, 10, 0), -Vector3.UnitY, out var there), "nothing where the part went");
+        Assert.Same(box, there.Collider);
+        Assert.True(runtime.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var left));
+        Assert.Same(from.GetComponent<BoxCollider>(), left.Collider);
+    }
 }
