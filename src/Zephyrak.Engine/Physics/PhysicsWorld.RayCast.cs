@@ -74,9 +74,11 @@ public sealed partial class PhysicsWorld
                 _volumeTree.Crossed(origin, dir, maxDistance, candidates);
                 KeepVolumes(candidates, 0, layerMask, ignore);
             }
-            int scenery = candidates.Count;
-            candidates.AddRange(_carried);
-            KeepVolumes(candidates, scenery, layerMask, ignore);
+            // Carried colliders are mostly the bodies' solid parts: only their volumes join.
+            for (int i = 0; i < _carried.Count; i++)
+            {
+                if (SeenVolume(_carried[i], layerMask, ignore)) candidates.Add(_carried[i]);
+            }
             // Registration order, so a tie between two volumes always goes the same way.
             if (candidates.Count > 1) SortBy(candidates, static c => c.Serial);
             for (int i = 0; i < candidates.Count; i++)
@@ -99,19 +101,20 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Keeps, in order, only the shown, switched-on trigger volumes on the mask's layers (not carried by <paramref name="ignore"/>) from <paramref name="from"/> on.</summary>
+    /// <summary>Keeps, in order, only the volumes from <paramref name="from"/> on that the ray may see.</summary>
     private static void KeepVolumes(List<Collider> list, int from, int layerMask, PhysicsBody? ignore)
     {
         int kept = from;
         for (int i = from; i < list.Count; i++)
         {
-            var t = list[i];
-            if (!t.IsTrigger || !InMask(t, layerMask) || !t.IsActiveAndEnabled) continue;
-            if (ignore is not null && ReferenceEquals(t.AttachedBody, ignore)) continue;
-            list[kept++] = t;
+            if (SeenVolume(list[i], layerMask, ignore)) list[kept++] = list[i];
         }
         list.RemoveRange(kept, list.Count - kept);
     }
+
+    /// <summary>A shown, switched-on trigger volume on the mask's layers, not carried by <paramref name="ignore"/>.</summary>
+    private static bool SeenVolume(Collider t, int layerMask, PhysicsBody? ignore) =>
+        t.IsTrigger && InMask(t, layerMask) && t.IsActiveAndEnabled && !(ignore is not null && ReferenceEquals(t.AttachedBody, ignore));
 
     private static bool CrossesBox(in JBoundingBox box, Vector3 origin, Vector3 inverse, float maxDistance)
     {

@@ -73,7 +73,12 @@ public sealed partial class PhysicsWorld
             var candidates = _candidates;
             candidates.Clear();
             _volumeTree.Overlapping(min, max, candidates);
-            candidates.AddRange(_carried);
+            // Carried colliders are mostly the bodies' solid parts: only volumes on other bodies join.
+            for (int i = 0; i < _carried.Count; i++)
+            {
+                var c = _carried[i];
+                if (c.IsTrigger && !ReferenceEquals(c.AttachedBody, e.Body)) candidates.Add(c);
+            }
             for (int i = 0; i < candidates.Count; i++)
             {
                 var volume = candidates[i];
