@@ -10,7 +10,19 @@ namespace Zephyrak.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Solid or trigger decides where the collider lives, as showing and hiding do.
+            if (IsAttached) Object.World.LiveVersion++;
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Centre of the shape in the object's local frame.</summary>
     public Vector3 Center { get; set; }

@@ -1,19 +1,16 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Zephyrak.Engine.Physics;
 
-// Ray casts: solid shapes through the solver's own tree, trigger volumes through ours.
+// Ray casts: our tree of scenery boxes finds the candidates, solid and trigger; solid shapes get
+// the solver's exact test, volumes our own.
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly List<Collider> _rayCandidates = new();
-    private int _rayMask;
     private BodyEntry? _rayIgnore;
 
     /// <summary>
@@ -34,39 +31,59 @@ public sealed partial class PhysicsWorld
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
 
-        _rayMask = layerMask;
-        _rayIgnore = ignore?.Simulated as BodyEntry;
-        // One pass over our tree serves both the solid check and the trigger volumes: a volume
-        // beyond a solid hit is dropped by its own distance test below.
         var candidates = _rayCandidates;
         candidates.Clear();
         RefreshVolumeTree();
-        _volumeTree.Crossed(origin, dir, maxDistance, candidates);
-        IDynamicTreeProxy? proxy = null;
-        JVector normal = default;
-        float lambda = 0f;
-        bool any = SolidsMayCross(origin, dir, maxDistance, candidates) && (float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
-            : _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda));
-        _rayIgnore = null;
-        if (any && proxy is RigidBodyShape shape && _shapeColliders.TryGetValue(shape, out var c) && lambda < best)
+        _solidTree.Crossed(origin, dir, maxDistance, candidates);
+        var rayIgnore = ignore?.Simulated as BodyEntry;
+        // Solid shapes get the solver's own exact test, which is what a walk of its tree would run
+        // on them: the scenery our solid tree finds (it holds the solver's boxes for it) and
+        // the shapes bodies carry. The solver's walk has no upper bound for an endless ray.
+        var solid = new SolidHit(float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
+        var jOrigin = origin.ToJ();
+        var jDir = dir.ToJ();
+        for (int i = 0; i < candidates.Count; i++) TrySolid(candidates[i], jOrigin, jDir, layerMask, ref solid);
+        candidates.Clear();
+        var inverse = VolumeTree.Inverse(dir);
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (ReferenceEquals(e, rayIgnore)) continue;
+            for (int k = 0; k < e.Colliders.Count; k++)
+            {
+                var c = e.Colliders[k];
+                // A body's shape is tested only where the ray crosses its box, as the solver's tree would.
+                if (c.SimulationShape is RigidBodyShape shape && CrossesBox(shape.WorldBoundingBox, origin, inverse, solid.Lambda))
+                    TrySolid(c, jOrigin, jDir, layerMask, ref solid);
+            }
+        }
+        if (solid.Collider is not null && solid.Lambda < best)
         {
             found = true;
-            best = lambda;
-            bestCollider = c;
-            bestNormal = normal.ToV();
+            best = solid.Lambda;
+            bestCollider = solid.Collider;
+            bestNormal = solid.Normal;
         }
 
         if (triggers)
         {
-            candidates.AddRange(_carried);
+            // Only the volumes the ray may see are looked for and sorted: a volume beyond a solid
+            // hit is dropped by its own distance test below.
+            if (VolumesMayBeOn(layerMask))
+            {
+                _volumeTree.Crossed(origin, dir, maxDistance, candidates);
+                KeepVolumes(candidates, 0, layerMask, ignore);
+            }
+            // Carried colliders are mostly the bodies' solid parts: only their volumes join.
+            for (int i = 0; i < _carried.Count; i++)
+            {
+                if (SeenVolume(_carried[i], layerMask, ignore)) candidates.Add(_carried[i]);
+            }
             // Registration order, so a tie between two volumes always goes the same way.
-            SortBy(candidates, static c => c.Serial);
+            if (candidates.Count > 1) SortBy(candidates, static c => c.Serial);
             for (int i = 0; i < candidates.Count; i++)
             {
                 var t = candidates[i];
-                if (!t.IsTrigger || !InMask(t, layerMask) || !t.IsActiveAndEnabled) continue;
-                if (ignore is not null && ReferenceEquals(t.AttachedBody, ignore)) continue;
                 var box = t.WorldBox();
                 if (box.RayDistance(origin, dir, best, out var d, out var n) && (!found || d < best))
                 {
@@ -84,22 +101,51 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>
-    /// Whether the solver's tree could hold a solid the ray meets: some other body has shapes, or
-    /// the ray passes near the box of a piece of solid scenery among our tree's candidates. A
-    /// wheel's short ray from an aircraft in the air meets neither, and this costs less than the
-    /// solver's ray cast.
-    /// </summary>
-    private bool SolidsMayCross(Vector3 origin, Vector3 dir, float maxDistance, List<Collider> candidates)
+    /// <summary>Keeps, in order, only the volumes from <paramref name="from"/> on that the ray may see.</summary>
+    private static void KeepVolumes(List<Collider> list, int from, int layerMask, PhysicsBody? ignore)
     {
-        if (OtherBodyHasShapes()) return true;
-        for (int i = 0; i < candidates.Count; i++)
+        int kept = from;
+        for (int i = from; i < list.Count; i++)
         {
-            var c = candidates[i];
-            if (c.StaticBody is null) continue;
-            if (!SolidBox(c, out var box) || box.SegmentMayMeet(origin, dir, maxDistance)) return true;
+            if (SeenVolume(list[i], layerMask, ignore)) list[kept++] = list[i];
         }
-        return false;
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    /// <summary>A shown, switched-on trigger volume on the mask's layers, not carried by <paramref name="ignore"/>.</summary>
+    private static bool SeenVolume(Collider t, int layerMask, PhysicsBody? ignore) =>
+        t.IsTrigger && InMask(t, layerMask) && t.IsActiveAndEnabled && !(ignore is not null && ReferenceEquals(t.AttachedBody, ignore));
+
+    private static bool CrossesBox(in JBoundingBox box, Vector3 origin, Vector3 inverse, float maxDistance)
+    {
+        // A hair of margin, so rounding never drops a box the exact test would call met.
+        var min = box.Min.ToV() - new Vector3(1e-3f);
+        var max = box.Max.ToV() + new Vector3(1e-3f);
+        return VolumeTree.Crosses(min, max, origin, inverse, maxDistance);
+    }
+
+    private struct SolidHit(float lambda)
+    {
+        public float Lambda = lambda;
+        public Collider? Collider;
+        public Vector3 Normal;
+    }
+
+    /// <summary>
+    /// The solver's exact ray test on one solid collider's shape, kept if nearer than the best so
+    /// far; a shape the ray starts inside (a hit at 0) is not seen, and of two at the same distance
+    /// the one added first wins, so the answer never depends on the order of the search.
+    /// </summary>
+    private void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
+    {
+        if (c.SimulationShape is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var owner) || !InMask(owner, layerMask)) return;
+        if (!shape.RayCast(origin, dir, out var normal, out float lambda) || !(lambda > 0f)) return;
+        if (lambda < best.Lambda || (lambda == best.Lambda && best.Collider is not null && owner.Serial < best.Collider.Serial))
+        {
+            best.Lambda = lambda;
+            best.Collider = owner;
+            best.Normal = normal.ToV();
+        }
     }
 
     /// <summary>Whether some solid scenery, or any other body, may reach into the axis-aligned box [min, max].</summary>
@@ -109,7 +155,7 @@ public sealed partial class PhysicsWorld
         RefreshVolumeTree();
         var candidates = _rayCandidates;
         candidates.Clear();
-        _volumeTree.Overlapping(min, max, candidates);
+        _solidTree.Overlapping(min, max, candidates);
         var region = new OrientedBox((min + max) * 0.5f, (max - min) * 0.5f, Quaternion.Identity);
         bool solid = false;
         for (int i = 0; i < candidates.Count && !solid; i++)
@@ -150,15 +196,4 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool InMask(Collider c, int mask) => (mask & (1 << (c.Object.Layer & 31))) != 0;
-
-    private bool RayPre(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape) return false;
-        // The body's own shapes first: a wheel's ray starts among them, before any lookup.
-        if (_rayIgnore is not null && ReferenceEquals(shape.RigidBody, _rayIgnore.Rigid)) return false;
-        return _shapeColliders.TryGetValue(shape, out var c) && InMask(c, _rayMask);
-    }
-
-    // Jitter reports a ray that starts inside a shape as a hit at 0; we do not see that shape.
-    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

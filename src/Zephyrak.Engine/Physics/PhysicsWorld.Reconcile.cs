@@ -9,6 +9,8 @@ namespace Zephyrak.Engine.Physics;
 // or hidden, colliders switched, bodies added, settings changed).
 public sealed partial class PhysicsWorld
 {
+    private int _collidersReconciledAsOf = -1;
+
     private void Reconcile()
     {
         if (_resolveBodies)
@@ -31,6 +33,22 @@ public sealed partial class PhysicsWorld
             if (body.SettingsDirty) ApplySettings(entry);
         }
 
+        // Whether a collider is in the solver follows from its object being shown, the collider
+        // being switched on and solid: each of those moves the live version, as do colliders
+        // coming and going, so with none since the last pass there is nothing to look at.
+        int version = Runtime.World.LiveVersion;
+        if (version != _collidersReconciledAsOf) ReconcileColliders(version);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.ShapesDirty && body.Simulated is BodyEntry e) RebuildShapes(e);
+        }
+    }
+
+    private void ReconcileColliders(int version)
+    {
+        _collidersReconciledAsOf = version;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -50,18 +68,13 @@ public sealed partial class PhysicsWorld
                 TakeOut(c);
             }
         }
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.ShapesDirty && body.Simulated is BodyEntry e) RebuildShapes(e);
-        }
     }
 
     /// <summary>A body came or went: colliders and wheels look again for the body they move with.</summary>
     private void ResolveBodies()
     {
         bool leftBody = false;
+        _collidersReconciledAsOf = -1;
         foreach (var c in _colliders)
         {
             var body = BodyOf(c.Object);

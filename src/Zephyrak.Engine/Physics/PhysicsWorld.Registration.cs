@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         if (_colliders.Contains(collider)) return;
         collider.Serial = _nextSerial++;
         _colliders.Add(collider);
+        _collidersReconciledAsOf = -1;
         collider.AttachedBody = BodyOf(collider.Object);
         FileCollider(collider);
     }
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider collider)
     {
         if (!_colliders.Remove(collider)) return;
+        _collidersReconciledAsOf = -1;
         UnfileCollider(collider);
         TakeOut(collider);
         LeaveVolume(collider);

@@ -11,7 +11,15 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _volumes = new();
     private readonly List<Collider> _carried = new();
     private readonly VolumeTree _volumeTree = new();
+    // Solid scenery (each a static body in the solver) in a tree of its own: a ray or a wheel
+    // asks only about solids, and a course has a few dozen of them among hundreds of volumes.
+    private readonly VolumeTree _solidTree = new();
+    private readonly List<Collider> _solidScenery = new();
+    private readonly List<Collider> _otherScenery = new();
     private bool _volumesChanged;
+    // The layers of the colliders in the volume tree, as of the tree's build and the world's layer version.
+    private int _volumeLayers;
+    private int _volumeLayersAsOf = -1;
     private readonly List<Collider> _occupied = new();
     // Lists of bodies inside, lent to occupied volumes and taken back when they empty, so entering
     // volumes allocates nothing once as many have been occupied at once as ever will be.
@@ -65,7 +73,12 @@ public sealed partial class PhysicsWorld
             var candidates = _candidates;
             candidates.Clear();
             _volumeTree.Overlapping(min, max, candidates);
-            candidates.AddRange(_carried);
+            // Carried colliders are mostly the bodies' solid parts: only volumes on other bodies join.
+            for (int i = 0; i < _carried.Count; i++)
+            {
+                var c = _carried[i];
+                if (c.IsTrigger && !ReferenceEquals(c.AttachedBody, e.Body)) candidates.Add(c);
+            }
             for (int i = 0; i < candidates.Count; i++)
             {
                 var volume = candidates[i];
@@ -188,7 +201,27 @@ public sealed partial class PhysicsWorld
     {
         if (!_volumesChanged) return;
         _volumesChanged = false;
-        _volumeTree.Build(_volumes);
+        _solidScenery.Clear();
+        _otherScenery.Clear();
+        foreach (var c in _volumes) (c.StaticBody is not null ? _solidScenery : _otherScenery).Add(c);
+        _volumeTree.Build(_otherScenery);
+        _solidTree.Build(_solidScenery);
+        _volumeLayersAsOf = -1;
+    }
+
+    /// <summary>Whether a collider in the volume tree is on a layer of <paramref name="layerMask"/>; the altitude ray's mask leaves every volume out.</summary>
+    private bool VolumesMayBeOn(int layerMask)
+    {
+        RefreshVolumeTree();
+        int version = Runtime.World.LayerVersion;
+        if (_volumeLayersAsOf != version)
+        {
+            int layers = 0;
+            foreach (var c in _otherScenery) layers |= 1 << (c.Object.Layer & 31);
+            _volumeLayers = layers;
+            _volumeLayersAsOf = version;
+        }
+        return (_volumeLayers & layerMask) != 0;
     }
 
     // Insertion sort: the lists are short and nearly in order already, and it allocates nothing.

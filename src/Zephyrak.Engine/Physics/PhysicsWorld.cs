@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solver orders contacts by memory layout, which differs from run to run;
         // the same inputs must give the same flight.
         _world.SolveMode = SolveMode.Deterministic;
-        _rayPre = RayPre;
-        _rayPost = RayPost;
     }
 
     public Runtime Runtime { get; }

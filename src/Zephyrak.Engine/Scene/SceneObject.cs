@@ -29,7 +29,18 @@ public sealed class SceneObject
     /// <summary>The object's tag; empty when it has none.</summary>
     public string Tag { get; set; } = "";
     /// <summary>Collision and query layer, 0 to 31; layer 2 is ignored by ray casts.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.LayerVersion++;
+        }
+    }
+
+    private int _layer;
     public Transform Transform { get; }
     internal SceneWorld World { get; }
 

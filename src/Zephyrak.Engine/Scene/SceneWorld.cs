@@ -36,6 +36,9 @@ public sealed class SceneWorld
     /// </summary>
     internal int LiveVersion;
 
+    /// <summary>Changes whenever an object's layer is set to another, so answers kept per layer know to refresh.</summary>
+    internal int LayerVersion;
+
     /// <summary>Changes whenever a component is added or an object destroyed, so caches of components know to refresh.</summary>
     public int StructureVersion { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Engine.Physics;
 
 namespace Zephyrak.Tests.Physics;
 
@@ -55,6 +56,25 @@ public sealed class PhysicsBodyTests
         s.Steps(150);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
         Assert.True(MathF.Abs(body.Velocity.Y) < 0.05f);
+    }
+
+    [Fact]
+    public void A_box_made_a_trigger_between_steps_stops_holding_a_body_and_holds_it_again_when_made_solid()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var floor = s.Box("floor", new Vector3(0, -20.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var body = s.Body("b", new Vector3(0, 2, 0), Vector3.One);
+        s.Steps(100);
+        Assert.Equal(0.5f, body.Transform.Position.Y, 1);
+        // Nothing else changes in the scene: the switch alone must take the ground out of the solver.
+        ground.IsTrigger = true;
+        floor.IsTrigger = true;
+        s.Steps(40);
+        Assert.True(body.Transform.Position.Y < -1f);
+        floor.IsTrigger = false;
+        s.Steps(150);
+        Assert.Equal(-19.5f, body.Transform.Position.Y, 1);
     }
 
     [Fact]

@@ -33,6 +33,24 @@ public sealed class RayCastTests
     }
 
     [Fact]
+    public void A_volume_moved_onto_a_layer_the_mask_sees_is_seen_at_once_and_one_moved_off_is_not()
+    {
+        using var s = Stack();
+        var volume = s.Runtime.World.Find("volume")!;
+        const int mask = ~((1 << 2) | (1 << 8) | (1 << 5));
+        // Until a volume is on a layer of the mask, the ray looks at solids only.
+        volume.Layer = 2;
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, float.PositiveInfinity, mask));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+        volume.Layer = 0;
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out hit, float.PositiveInfinity, mask));
+        Assert.Equal("volume", hit.Collider.Object.Name);
+        volume.Layer = 5;
+        Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out hit, float.PositiveInfinity, mask));
+        Assert.Equal("ground", hit.Collider.Object.Name);
+    }
+
+    [Fact]
     public void A_ray_that_starts_inside_a_box_does_not_see_it()
     {
         using var s = Stack();
