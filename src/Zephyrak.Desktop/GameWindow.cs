@@ -58,8 +58,17 @@ internal sealed class GameWindow
 
     public static int Run(Options options, string dataDir, TextWriter errors)
     {
+        // The built-in content and the font's glyphs need neither the data folder nor the window:
+        // a thread reads and rasterises them from the start.
+        var content = new StartThread<UiFont.Rasterised?>("Content", static () =>
+        {
+            ZephyrakGame.ReadContent();
+            StartMarks.Mark("content read");
+            return UiFont.Rasterised.Make();
+        });
         // Before anything touches the folder: a second instance leaves it alone.
-        if (!DataFolderLock.TryTake(dataDir, out var folderLock))
+        // The store's leftovers are cleared on the build thread, before it makes the store.
+        if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock))
         {
             errors.WriteLine(DataFolderLock.HeldMessage(dataDir));
             return 3;
@@ -72,17 +81,22 @@ internal sealed class GameWindow
         // Raylib speaks up only for errors (set before the other threads can say anything).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StartMarks.Mark("run");
-        var made = Task.Run(() => Make(options, dataDir, log));
-        var audio = Task.Run(AudioBackend.OpenDeviceAndLoad);
+        bool locked = folderLock is not null;
+        var made = new StartThread<Made>("Build", () => Make(options, dataDir, locked, log, content));
+        var audio = new StartThread<bool>("Audio", static () =>
+        {
+            AudioBackend.OpenDeviceAndLoad();
+            return true;
+        });
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
         Made? m = null;
         GameWindow? window = null;
         try
         {
-            audio.GetAwaiter().GetResult();
+            audio.Result();
             // A failure of the second thread surfaces here, as it would have without it.
-            m = made.GetAwaiter().GetResult();
+            m = made.Result();
             StartMarks.Mark("made");
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
@@ -108,29 +122,27 @@ internal sealed class GameWindow
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
 
-    private static Made Make(Options options, string dataDir, EngineLog log)
+    private static Made Make(Options options, string dataDir, bool locked, EngineLog log, StartThread<UiFont.Rasterised?> content)
     {
-        // The content is read meanwhile on a third thread; it is done before the first scene needs it.
-        var content = Task.Run(ZephyrakGame.ReadContent);
-        var (promotions, share, clients) = DesktopClients();
+        if (locked) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDir);
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         StartMarks.Mark("store");
+        var (promotions, share, clients) = DesktopClients();
+        StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
         try
         {
-            content.GetAwaiter().GetResult();
+            glyphs = content.Result();
             StartMarks.Mark("content");
             StartGame(runtime, options);
             StartMarks.Mark("scene built");
-            glyphs = UiFont.Rasterised.Make();
-            StartMarks.Mark("glyphs");
             // The build's garbage is collected here, while the window is still opening, rather
             // than by the first collection the first frame would set off on the main thread.
             GC.Collect();

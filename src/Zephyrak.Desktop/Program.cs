@@ -12,7 +12,7 @@ public static class Program
         StartMarks.Mark("main");
         try
         {
-            return Run(args, Console.Out, Console.Error);
+            return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
         }
         catch (Exception e)
         {

@@ -52,6 +52,16 @@ internal sealed class UiFont : IDisposable
             if (glyphs is null) return null;
             Rectangle* recs;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, Size, Padding, 0);
+            // Each glyph keeps its own piece of the atlas, as raylib's own loader leaves them; cut
+            // here, off the main thread, which then only uploads the atlas.
+            if (atlas.Data is not null)
+            {
+                for (int i = 0; i < cps.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+            }
             return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = cps.Length };
         }
     }
@@ -69,12 +79,6 @@ internal sealed class UiFont : IDisposable
         {
             var font = new Font { BaseSize = Size, GlyphCount = glyphs.Count, GlyphPadding = Padding, Glyphs = glyphs.Glyphs, Recs = glyphs.Recs };
             font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
-            // Each glyph keeps its own piece of the atlas, as raylib's own loader leaves them.
-            for (int i = 0; i < glyphs.Count; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = Raylib.ImageFromImage(glyphs.Atlas, font.Recs[i]);
-            }
             Raylib.UnloadImage(glyphs.Atlas);
             _owned = font.Texture.Id != 0;
             if (_owned) Font = font;

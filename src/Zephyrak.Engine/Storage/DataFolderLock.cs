@@ -21,7 +21,14 @@ public sealed class DataFolderLock : IDisposable
     /// hold a lock file (it is a file, or not writable) gives true with no lock: nothing can be
     /// written there, so the store and log report it and run on memory.
     /// </summary>
-    public static bool TryTake(string dataDirectory, out DataFolderLock? held)
+    public static bool TryTake(string dataDirectory, out DataFolderLock? held) => TryTake(dataDirectory, removeLeftovers: true, out held);
+
+    /// <summary>
+    /// The same; without <paramref name="removeLeftovers"/> the settings store's leftover
+    /// temporary files stay for the caller to remove (<see cref="FileSettingsStore.RemoveLeftoverTemporaryFiles"/>)
+    /// once the lock is held, before the store is made.
+    /// </summary>
+    public static bool TryTake(string dataDirectory, bool removeLeftovers, out DataFolderLock? held)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         held = null;
@@ -43,7 +50,7 @@ public sealed class DataFolderLock : IDisposable
         {
             return true;
         }
-        FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDirectory);
+        if (removeLeftovers) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDirectory);
         return true;
     }
 

@@ -74,10 +74,19 @@ public sealed class WindowTests : IDisposable
     private Run StartWith(IReadOnlyDictionary<string, int>? saved, bool useDisplay, params string[] args) => StartWith(saved, null, useDisplay, args);
 
     /// <summary>The same, with some environment variables of the game's own.</summary>
-    private Run StartWith(IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
+    private Run StartWith(IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args) =>
+        StartIn(null, saved, environment, useDisplay, args);
+
+    /// <summary>The same, with the data folder made and readied by <paramref name="prepare"/> first.</summary>
+    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
         _leftovers.Add(data);
+        if (prepare is not null)
+        {
+            Directory.CreateDirectory(data);
+            prepare(data);
+        }
         if (saved is not null)
         {
             Directory.CreateDirectory(data);
@@ -264,6 +273,17 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         Assert.DoesNotContain("No audio device", run.Errors, StringComparison.Ordinal);
         Assert.Contains("Drew 60 frames", run.Errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_start_clears_the_temporary_files_a_broken_off_save_left_and_keeps_the_settings()
+    {
+        RequireDisplay();
+        var run = StartIn(static data => File.WriteAllText(Path.Combine(data, "settings.json.1234.tmp"), "{\"version\":1,\"ints\":{"),
+            new Dictionary<string, int> { [Zephyrak.State.SavedKeys.Coins] = 1234 }, null, true, "--scene", "MainMenu", "--frames", "1");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        Assert.Empty(Directory.GetFiles(run.DataDir, "*.tmp"));
+        Assert.Contains("1234", File.ReadAllText(Path.Combine(run.DataDir, "settings.json")), StringComparison.Ordinal);
     }
 
     [Fact]
