@@ -43,7 +43,9 @@ public class MenuBench
     private Material _material;
     private Camera3D _camera;
     private SceneEnvironment? _environment;
-    private Raylib_cs.Mesh[] _uploaded = [];
+    private ShapeMeshes.Piece[][] _uploaded = [];
+    private readonly PieceDrawer _pieces = new();
+    private UnlitShader? _unlit;
 
     private static Runtime Garage(IAppServices app, EngineLog log)
     {
@@ -86,7 +88,8 @@ public class MenuBench
         runtime.Ui.SetScreenSize(1280, 720);
         for (int i = 0; i < 120; i++) runtime.Step(1 / 60f);
         Snapshot(runtime);
-        _uploaded = new Raylib_cs.Mesh[_meshSources.Count];
+        _unlit = new UnlitShader();
+        _uploaded = new ShapeMeshes.Piece[_meshSources.Count][];
         for (int i = 0; i < _meshSources.Count; i++) _uploaded[i] = _meshes.Get(_meshSources[i]);
         Console.WriteLine($"// bare loop draws {_shapes.Count} shapes, {_uploaded.Length} meshes and {_ui.Count} widgets, what the garage frame shows");
     }
@@ -104,7 +107,7 @@ public class MenuBench
                     break;
                 case MeshVisual m when m.Mesh is not null:
                     _meshSources.Add(m.Mesh);
-                    _meshWorlds.Add(RlFrame.Matrix(m.Transform.WorldMatrix));
+                    _meshWorlds.Add(RlFrame.Conjugate(m.Transform.WorldMatrix));
                     break;
                 case CameraView v when camera is null || v.Priority >= camera.Priority:
                     camera = v;
@@ -138,7 +141,7 @@ public class MenuBench
     {
         var env = _environment;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlFrame.Color(env!.SkyHorizon));
+        FrameClear.All(RlFrame.Color(env!.SkyHorizon));
         Raylib.DrawRectangleGradientV(0, 0, 1280, 360, RlFrame.Color(env.SkyZenith), RlFrame.Color(env.SkyHorizon));
         Rlgl.SetClipPlanes(0.3f, 3000f);
         Raylib.BeginMode3D(_camera);
@@ -150,7 +153,9 @@ public class MenuBench
         }
         Rlgl.DisableBackfaceCulling();
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        for (int i = 0; i < _uploaded.Length; i++) Raylib.DrawMesh(_uploaded[i], _material, _meshWorlds[i]);
+        // Pieces in view only, nearest first, as the game draws them.
+        var view = new ViewCone(_camera.Position, Vector3.Normalize(_camera.Target - _camera.Position), _camera.Up, _camera.FovY, 1280f / 720f, 0.3f, 3000f);
+        for (int i = 0; i < _uploaded.Length; i++) _pieces.Draw(_uploaded[i], _meshWorlds[i], view, _material);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -162,6 +167,8 @@ public class MenuBench
     private unsafe void DrawWidget(UiDraw d)
     {
         var r = d.Rect;
+        // Flat shapes through the texture-free shader, text through raylib's, as the game does.
+        Raylib.BeginShaderMode(_unlit!.Shader);
         switch (d.Element)
         {
             case Panel p:
@@ -183,6 +190,7 @@ public class MenuBench
                 Raylib.DrawRectangleRounded(r, 0.5f, 8, RlFrame.Color(im.Color));
                 break;
         }
+        Raylib.EndShaderMode();
         if (d.Text.Length > 1)
         {
             float size = d.Element is TextLabel l ? l.FontSize : ((Button)d.Element).FontSize;
@@ -205,6 +213,7 @@ public class MenuBench
         }
         _meshes?.Dispose();
         _shader?.Dispose();
+        _unlit?.Dispose();
         _font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -227,7 +227,7 @@ internal sealed class GameWindow
         StartMarks.Mark("font");
         _scene = new SceneRenderer();
         StartMarks.Mark("scene renderer");
-        _ui = new UiRenderer(_font);
+        _ui = new UiRenderer(_font, _scene.Unlit);
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
         StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);

@@ -5,9 +5,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Zephyrak.Desktop.Render;
 
 /// <summary>
-/// Every particle of a frame, gathered into two meshes made once and refilled each frame: one of
-/// small cubes (snow, fire, sparkles), one of strokes (rain, trails, speed lines). Each draws in
-/// one call, unlit (<see cref="UnlitShader"/>), as the particles always were, instead of one call per particle.
+/// Every particle of a frame, gathered in two lists refilled each frame: small cubes and squares
+/// (snow, fire, sparkles) in a mesh made once, and strokes (rain, trails, speed lines) as line
+/// segments. Each list draws in one call, unlit (<see cref="UnlitShader"/>), as the particles
+/// always were, instead of one call per particle.
 /// </summary>
 internal sealed class ParticleBatch : IDisposable
 {
@@ -60,11 +61,11 @@ internal sealed class ParticleBatch : IDisposable
     /// <summary>A one-pixel stroke from <paramref name="a"/> to <paramref name="b"/> (raylib's frame).</summary>
     public void Line(Vector3 a, Vector3 b, Color color)
     {
-        // Drawn in wire mode: the edges of the flat triangle (a, b, a) are the stroke a–b.
-        var span = _strokes.Reserve(3, color);
+        // A line segment, not a flat triangle in wire mode: that one drew each stroke twice (and a
+        // dot), through the rasteriser's slower path for outlines.
+        var span = _strokes.Reserve(2, color);
         span[0] = a;
         span[1] = b;
-        span[2] = a;
     }
 
     /// <summary>Draws what was gathered since the last flush, and starts afresh.</summary>
@@ -77,10 +78,7 @@ internal sealed class ParticleBatch : IDisposable
             _loaded = true;
         }
         _cubes.Draw(_material);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableWireMode();
-        _strokes.Draw(_material);
-        Rlgl.DisableWireMode();
+        _strokes.DrawLines(_unlit.Shader);
     }
 
     public void Dispose()
@@ -111,6 +109,26 @@ internal sealed class ParticleBatch : IDisposable
             var span = _positions.AsSpan(_count, n);
             _count += n;
             return span;
+        }
+
+        /// <summary>The vertices in pairs, as line segments through raylib's batch, in one call.</summary>
+        public void DrawLines(Shader shader)
+        {
+            int n = _count & ~1;
+            _count = 0;
+            if (n == 0) return;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(shader);
+            Rlgl.Begin(DrawMode.Lines);
+            for (int i = 0; i < n; i++)
+            {
+                var c = _colors[i];
+                var p = _positions[i];
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            Rlgl.End();
+            Raylib.EndShaderMode();
         }
 
         public unsafe void Draw(Material material)

@@ -27,6 +27,9 @@ internal sealed class SceneRenderer : IDisposable
         _particles = new ParticleRenderer(_unlit);
     }
 
+    /// <summary>The texture-free shader of the sky and particles, for the canvas's flat shapes too.</summary>
+    public UnlitShader Unlit => _unlit;
+
     /// <summary>Shapes, meshes and particle effects drawn in the last frame.</summary>
     public int DrawnObjects { get; private set; }
 
@@ -41,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
         var env = _items.ActiveEnvironment();
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
         var zenith = RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180));
-        Raylib.ClearBackground(horizon);
+        FrameClear.All(horizon);
         DrawnObjects = 0;
 
         var camera = _items.ActiveCamera();
@@ -59,13 +62,15 @@ internal sealed class SceneRenderer : IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(camera.Near, 0.01f), Math.Max(camera.Far, camera.Near + 1f));
+        float near = Math.Max(camera.Near, 0.01f), far = Math.Max(camera.Far, camera.Near + 1f);
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(cam);
         _shader.Apply(env, cam.Position);
+        _view = new ViewCone(cam.Position, RlFrame.Direction(forward), cam.Up, camera.FieldOfView, width / (float)Math.Max(height, 1), near, far);
 
         // Near things first, so the depth test spares the shading of what they hide: the shapes
-        // drawing alone (the aircraft), then the terrain, then the merged scenery and the ground
-        // box under the terrain. Unit primitives are symmetric, so conjugating their matrix keeps
+        // drawing alone (the aircraft), then the terrain (its pieces in view, nearest first), then
+        // the merged scenery and the ground box under the terrain. Unit primitives are symmetric, so conjugating their matrix keeps
         // their winding: cull as usual. Meshes made in code may wind either way (and were
         // mirrored when uploaded); the shader lights both sides.
         _batcher.Update();
@@ -143,10 +148,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = meshes[i];
             if (m.Mesh is null || !m.IsActiveAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
-            Raylib.DrawMesh(_meshes.Get(m.Mesh), _material, RlFrame.Matrix(m.Transform.WorldMatrix));
-            DrawnObjects++;
+            var world = m.Transform.WorldMatrix;
+            if (DrawPieces(_meshes.Get(m.Mesh), RlFrame.Conjugate(world), _view) > 0) DrawnObjects++;
         }
     }
+
+    private ViewCone _view;
+    private readonly PieceDrawer _pieces = new();
+
+    private int DrawPieces(ShapeMeshes.Piece[] pieces, in Matrix4x4 placed, in ViewCone view) => _pieces.Draw(pieces, placed, view, _material);
 
     /// <summary>
     /// What the last frame drew, kept so a benchmark can draw it again with raylib alone: the same
@@ -160,7 +170,9 @@ internal sealed class SceneRenderer : IDisposable
         public required Vector3 Forward;
         public required Transform CameraTransform;
         public required (RlMesh Mesh, Matrix4x4 Matrix, Color Color)[] Shapes;
-        public required (RlMesh Mesh, Matrix4x4 Matrix, bool Opaque)[] Meshes;
+        /// <summary>Each mesh's pieces, its matrix in raylib's frame (row-major, as <see cref="RlFrame.Conjugate"/> gives it) and whether it is opaque.</summary>
+        public required (ShapeMeshes.Piece[] Pieces, Matrix4x4 Placed, bool Opaque)[] Meshes;
+        public required float Aspect;
         public required ParticleEffect[] Particles;
         /// <summary>Shown shapes (alone or merged), shown meshes, and the triangles of both.</summary>
         public required int ShapeCount, MeshCount;
@@ -176,10 +188,10 @@ internal sealed class SceneRenderer : IDisposable
         var loose = _batcher.Loose;
         var shapes = new (RlMesh, Matrix4x4, Color)[loose.Length];
         for (int i = 0; i < loose.Length; i++) shapes[i] = (_meshes.Unit(loose[i].Kind), RlFrame.Matrix(loose[i].World), RlFrame.Color(loose[i].Color));
-        var meshes = new List<(RlMesh, Matrix4x4, bool)>();
+        var meshes = new List<(ShapeMeshes.Piece[], Matrix4x4, bool)>();
         foreach (var m in _items.Meshes)
         {
-            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Matrix(m.Transform.WorldMatrix), m.Mesh.IsOpaque));
+            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Conjugate(m.Transform.WorldMatrix), m.Mesh.IsOpaque));
         }
         var particles = new List<ParticleEffect>();
         foreach (var p in _items.Particles)
@@ -194,7 +206,10 @@ internal sealed class SceneRenderer : IDisposable
             shown++;
             triangles += _meshes.Unit(s.Shape).TriangleCount;
         }
-        foreach (var m in meshes) triangles += m.Item1.TriangleCount;
+        foreach (var m in meshes)
+        {
+            foreach (var piece in m.Item1) triangles += piece.Mesh.TriangleCount;
+        }
         return new Captured
         {
             Environment = _items.ActiveEnvironment(),
@@ -214,6 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             Shapes = shapes,
             Meshes = meshes.ToArray(),
             Particles = particles.ToArray(),
+            Aspect = _view.Aspect,
             ShapeCount = shown,
             MeshCount = meshes.Count,
             Triangles = triangles,
@@ -225,15 +241,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         var env = c.Environment;
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));
-        Raylib.ClearBackground(horizon);
+        FrameClear.All(horizon);
         DrawSky(c.Forward, c.FieldOfView, width, height, RlFrame.Color(env?.SkyZenith ?? new Rgba(40, 90, 180)), horizon, _unlit.Shader);
         Rlgl.SetClipPlanes(c.Near, c.Far);
         Raylib.BeginMode3D(c.Camera);
         _shader.Apply(env, c.Camera.Position);
+        var view = new ViewCone(c.Camera.Position, RlFrame.Direction(c.Forward), c.Camera.Up, c.FieldOfView, c.Aspect, c.Near, c.Far);
         BeginOpaque();
-        DrawCapturedShapes(c, translucent: false);
+        DrawCapturedShapes(c, view, translucent: false);
         EndOpaque();
-        DrawCapturedShapes(c, translucent: true);
+        DrawCapturedShapes(c, view, translucent: true);
         Rlgl.DisableBackfaceCulling();
         _bareParticles.Clear();
         _bareParticles.AddRange(c.Particles);
@@ -243,7 +260,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private unsafe void DrawCapturedShapes(Captured c, bool translucent)
+    private unsafe void DrawCapturedShapes(Captured c, in ViewCone view, bool translucent)
     {
         foreach (var (mesh, matrix, color) in c.Shapes)
         {
@@ -253,9 +270,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Rlgl.DisableBackfaceCulling();
-        foreach (var (mesh, matrix, opaque) in c.Meshes)
+        foreach (var (pieces, placed, opaque) in c.Meshes)
         {
-            if (InPass(opaque, translucent)) Raylib.DrawMesh(mesh, _material, matrix);
+            if (InPass(opaque, translucent)) DrawPieces(pieces, placed, view);
         }
         Rlgl.EnableBackfaceCulling();
         _merged.Draw(_batcher.Patches, _material, translucent);

@@ -12,7 +12,13 @@ namespace Zephyrak.Desktop.Render;
 internal sealed class ShapeMeshes : IDisposable
 {
     private readonly RlMesh[] _unit = new RlMesh[5];
-    private readonly Dictionary<Engine.Visual.Mesh, RlMesh> _built = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Visual.Mesh, Piece[]> _built = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Part of an uploaded mesh, with a sphere around it in the mesh's own frame (raylib's axes).</summary>
+    internal readonly record struct Piece(RlMesh Mesh, Vector3 Centre, float Radius);
+
+    /// <summary>Meshes up to this many triangles upload whole; bigger ones (terrain) in pieces of about this size.</summary>
+    private const int PieceTriangles = 512;
 
     public ShapeMeshes()
     {
@@ -40,44 +46,90 @@ internal sealed class ShapeMeshes : IDisposable
         return m;
     }
 
-    /// <summary>The uploaded copy of a mesh, built on first use. Faces are split so each is flat-shaded.</summary>
-    public RlMesh Get(Engine.Visual.Mesh mesh)
+    /// <summary>
+    /// The uploaded copy of a mesh, built on first use. Faces are split so each is flat-shaded. A
+    /// big mesh comes in pieces, each a square of its ground plan, so the parts out of view can be
+    /// left out: a terrain is mostly beside and behind the camera, and a software rasteriser
+    /// shades every vertex it is given on the drawing thread.
+    /// </summary>
+    public Piece[] Get(Engine.Visual.Mesh mesh)
     {
-        if (_built.TryGetValue(mesh, out var rl)) return rl;
-        rl = Build(mesh);
-        _built[mesh] = rl;
-        return rl;
+        if (_built.TryGetValue(mesh, out var pieces)) return pieces;
+        pieces = Build(mesh);
+        _built[mesh] = pieces;
+        return pieces;
     }
 
-    private static unsafe RlMesh Build(Engine.Visual.Mesh mesh)
+    private static Piece[] Build(Engine.Visual.Mesh mesh)
     {
         var tris = mesh.Triangles;
-        var rl = new RlMesh(tris.Length, tris.Length / 3);
+        int count = tris.Length / 3;
+        // Mirror into raylib's frame here, so the mesh draws with the same matrix as shapes.
+        var points = new Vector3[tris.Length];
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int k = 0; k < tris.Length; k++)
+        {
+            points[k] = RlFrame.Point(mesh.Positions[tris[k]]);
+            low = Vector3.Min(low, points[k]);
+            high = Vector3.Max(high, points[k]);
+        }
+        int side = count <= PieceTriangles ? 1 : (int)MathF.Ceiling(MathF.Sqrt(count / (float)PieceTriangles));
+        // Each triangle goes to the square its centre lies in.
+        var cell = new int[count];
+        var sizes = new int[side * side];
+        var span = Vector3.Max(high - low, new Vector3(1e-3f));
+        for (int t = 0; t < count; t++)
+        {
+            var centre = (points[3 * t] + points[3 * t + 1] + points[3 * t + 2]) / 3f;
+            int i = Math.Clamp((int)((centre.X - low.X) / span.X * side), 0, side - 1);
+            int j = Math.Clamp((int)((centre.Z - low.Z) / span.Z * side), 0, side - 1);
+            cell[t] = j * side + i;
+            sizes[cell[t]]++;
+        }
+        var pieces = new List<Piece>(sizes.Length);
+        for (int p = 0; p < sizes.Length; p++)
+        {
+            if (sizes[p] > 0) pieces.Add(Upload(mesh, points, cell, p, sizes[p]));
+        }
+        return pieces.ToArray();
+    }
+
+    private static Piece Upload(Engine.Visual.Mesh mesh, Vector3[] points, int[] cell, int piece, int triangles)
+    {
+        var tris = mesh.Triangles;
+        var rl = new RlMesh(triangles * 3, triangles);
         rl.AllocVertices();
         rl.AllocNormals();
         rl.AllocColors();
         var v = rl.VerticesAs<Vector3>();
         var n = rl.NormalsAs<Vector3>();
         var c = rl.ColorsAs<Color>();
-        for (int t = 0; t < tris.Length; t += 3)
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        int o = 0;
+        for (int t = 0; t < cell.Length; t++)
         {
-            // Mirror into raylib's frame here, so the mesh draws with the same matrix as shapes.
-            var a = RlFrame.Point(mesh.Positions[tris[t]]);
-            var b = RlFrame.Point(mesh.Positions[tris[t + 1]]);
-            var d = RlFrame.Point(mesh.Positions[tris[t + 2]]);
+            if (cell[t] != piece) continue;
+            var a = points[3 * t];
+            var b = points[3 * t + 1];
+            var d = points[3 * t + 2];
             var normal = Vector3.Cross(b - a, d - a);
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            v[t] = a;
-            v[t + 1] = b;
-            v[t + 2] = d;
+            v[o] = a;
+            v[o + 1] = b;
+            v[o + 2] = d;
             for (int k = 0; k < 3; k++)
             {
-                n[t + k] = normal;
-                c[t + k] = RlFrame.Color(mesh.Colors[tris[t + k]]);
+                n[o + k] = normal;
+                c[o + k] = RlFrame.Color(mesh.Colors[tris[3 * t + k]]);
+                low = Vector3.Min(low, v[o + k]);
+                high = Vector3.Max(high, v[o + k]);
             }
+            o += 3;
         }
         Raylib.UploadMesh(ref rl, false);
-        return rl;
+        return new Piece(rl, (low + high) / 2f, (high - low).Length() / 2f);
     }
 
     /// <summary>Frees uploaded meshes no longer referenced by any visual (after a scene change).</summary>
@@ -97,7 +149,7 @@ internal sealed class ShapeMeshes : IDisposable
         if (gone is null) return;
         foreach (var key in gone)
         {
-            Raylib.UnloadMesh(_built[key]);
+            foreach (var piece in _built[key]) Raylib.UnloadMesh(piece.Mesh);
             _built.Remove(key);
         }
     }
@@ -105,7 +157,10 @@ internal sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         foreach (var m in _unit) Raylib.UnloadMesh(m);
-        foreach (var m in _built.Values) Raylib.UnloadMesh(m);
+        foreach (var pieces in _built.Values)
+        {
+            foreach (var piece in pieces) Raylib.UnloadMesh(piece.Mesh);
+        }
         _built.Clear();
     }
 }

@@ -13,13 +13,20 @@ internal sealed class UiRenderer
     private static readonly Color Shadow = new(10, 14, 24, 170);
     private readonly UiFont _font;
     private readonly TextCache _text;
+    private readonly UnlitShader? _unlit;
     private float _scale = 1f;
     private int _seenVersion = -1;
+    private bool _shapesUnlit;
 
-    public UiRenderer(UiFont font)
+    /// <param name="unlit">
+    /// The shader the canvas's untextured shapes draw with (see <see cref="UnlitShader"/>); text
+    /// keeps raylib's, which reads the font. Without it everything draws with raylib's.
+    /// </param>
+    public UiRenderer(UiFont font, UnlitShader? unlit = null)
     {
         _font = font;
         _text = new TextCache(font);
+        _unlit = unlit;
     }
 
     public TextCache Text => _text;
@@ -34,6 +41,7 @@ internal sealed class UiRenderer
             _seenVersion = structureVersion;
             _text.Retain(static o => o is not Component c || !c.IsDestroyed);
         }
+        BeginShapes();
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
@@ -51,7 +59,25 @@ internal sealed class UiRenderer
                 case MapView m: MapRenderer.Draw(m, r, _scale); break;
             }
         }
+        EndShapes();
         RlFrame.UiOpacity = 1f;
+    }
+
+    // Panels, buttons, gauges and the map are flat colour: through the unlit shader the
+    // rasteriser skips a texture read per pixel. Text switches back to raylib's shader for the
+    // font and returns after it.
+    private void BeginShapes()
+    {
+        if (_unlit is null) return;
+        Raylib.BeginShaderMode(_unlit.Shader);
+        _shapesUnlit = true;
+    }
+
+    private void EndShapes()
+    {
+        if (!_shapesUnlit) return;
+        Raylib.EndShaderMode();
+        _shapesUnlit = false;
     }
 
     private Rectangle Screen(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
@@ -72,6 +98,9 @@ internal sealed class UiRenderer
     private void DrawImage(Image im, Rectangle r)
     {
         var color = RlFrame.Color(im.Color);
+        // A clear image (a group's layout area) changes no pixel, but would still be blended
+        // over its whole rectangle.
+        if (color.A == 0) return;
         // Screen y points down, so a turn about z the engine calls positive is counter-clockwise here.
         float angle = -im.Angle;
         var pivot = new Vector2(r.X + im.Pivot.X * r.Width, r.Y + im.Pivot.Y * r.Height);
@@ -201,6 +230,8 @@ internal sealed class UiRenderer
             _ => r.X + (r.Width - measured.X) / 2f,
         };
         float y = r.Y + (r.Height - measured.Y) / 2f;
+        bool unlit = _shapesUnlit;
+        if (unlit) EndShapes();
         fixed (byte* p = utf8)
         {
             if (shadow)
@@ -210,6 +241,7 @@ internal sealed class UiRenderer
             }
             Raylib.DrawTextEx(_font.Font, (sbyte*)p, new Vector2(x, y), size, UiFont.Spacing * k, color);
         }
+        if (unlit) BeginShapes();
     }
 
     private static Rgba Mix(Rgba a, Rgba b, float t) => new(
