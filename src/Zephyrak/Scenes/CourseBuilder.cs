@@ -45,7 +45,11 @@ public static class CourseBuilder
         ground.Transform.LocalPosition = new Vector3(center.X, 0, center.Y);
         // One box under the whole world: stretch the unit ground to the land's rectangle.
         ground.Transform.LocalScale = new Vector3(half.X * 2f, 1f, half.Y * 2f);
-        ground.GetComponent<ShapeVisual>()!.Color = Terrain.GroundColor(level.Theme);
+        // It stays solid everywhere (wheels, the altitude ray) but shows only where the land leaves it bare.
+        var groundLook = ground.GetComponent<ShapeVisual>()!;
+        groundLook.Color = Terrain.GroundColor(level.Theme);
+        var shown = CourseTerrain.ShownGroundHalf(course);
+        groundLook.Size = new Vector3(shown.X / half.X, 1f, shown.Y / half.Y);
         Cached(b, levelObject, "Land", () => CourseMeshes.Land(level, course));
         Cached(b, levelObject, "Scenery", () => CourseMeshes.Merged(level, course));
 

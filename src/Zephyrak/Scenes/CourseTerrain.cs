@@ -24,6 +24,18 @@ internal static class CourseTerrain
         return (center, extent + new Vector2(Margin));
     }
 
+    /// <summary>
+    /// Half the sides of the rectangle, about the same centre, where the ground box must show: the
+    /// flat area and the cells along its edge. Beyond it the land's own mesh covers every pixel,
+    /// and a ground drawn under hills would still cost a software rasteriser each hidden pixel.
+    /// The band of one cell keeps the ground under the edge cells, so no seam there lets the sky through.
+    /// </summary>
+    public static Vector2 ShownGroundHalf(CourseData course)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        return (course.AreaMax - course.AreaMin) / 2f + new Vector2(Cell);
+    }
+
     /// <summary>Height of the land at (x, z) of the course frame: 0 inside the area.</summary>
     public static float HeightAt(CourseData course, int seed, float x, float z)
     {

@@ -75,6 +75,15 @@ public class CourseTests
             Assert.InRange(marker.Position.Y, 0.05f, 0.2f);
             var heading = Euler.FromDegrees(0, data.RunwayHeading, 0);
             Assert.True(Vector3.Dot(marker.Forward, Vector3.Transform(Vector3.UnitZ, heading)) > 0.999f, $"level {n} faces off the runway");
+
+            // The ground shows over the flat area and its edge cells; its box stays solid under the whole world.
+            var ground = level.FindChild("Ground")!;
+            var look = ground.GetComponent<Zephyrak.Engine.Visual.ShapeVisual>()!;
+            var shown = CourseTerrain.ShownGroundHalf(CourseCatalog.Course(n)) * 2f;
+            var (_, world) = CourseTerrain.WorldRect(CourseCatalog.Course(n));
+            Assert.Equal(shown.X, look.Size.X * ground.Transform.LocalScale.X, 0.5f);
+            Assert.Equal(shown.Y, look.Size.Z * ground.Transform.LocalScale.Z, 0.5f);
+            Assert.Equal(world.X * 2f, ground.GetComponent<BoxCollider>()!.Size.X * ground.Transform.LocalScale.X, 0.5f);
         }
     }
 
