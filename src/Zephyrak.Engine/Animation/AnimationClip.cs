@@ -37,6 +37,7 @@ public sealed class AnimationClip
             if (keys[i].Time < keys[i - 1].Time) throw new ArgumentException("Keys must be in time order.", nameof(keys));
         }
         _tracks.Add(new Track(target, keys, rotation));
+        _posed = false;
         return this;
     }
 
@@ -44,13 +45,44 @@ public sealed class AnimationClip
     public void Apply(float time)
     {
         float t = Loop ? time % Length : MathF.Min(time, Length);
+        // A held pose (a clip past its end, sampled at the same moment again) whose targets still
+        // stand as it left them would write the same values again: nothing would change but the
+        // targets' kept world poses, and those of everything below them, would be lost.
+        if (_posed && Bits(t) == Bits(_posedAt) && StillPosed()) return;
         foreach (var track in _tracks)
         {
             var value = Sample(track.Keys, t);
-            if (track.Rotation) track.Target.Transform.LocalRotation = Euler.FromDegrees(value);
-            else track.Target.Transform.LocalPosition = value;
+            var transform = track.Target.Transform;
+            if (track.Rotation)
+            {
+                transform.LocalRotation = Euler.FromDegrees(value);
+                track.Left = transform.LocalRotation;
+            }
+            else
+            {
+                transform.LocalPosition = value;
+                track.Left = new Quaternion(transform.LocalPosition, 0f);
+            }
         }
+        _posed = true;
+        _posedAt = t;
     }
+
+    private bool _posed;
+    private float _posedAt;
+
+    private bool StillPosed()
+    {
+        foreach (var track in _tracks)
+        {
+            var transform = track.Target.Transform;
+            var now = track.Rotation ? transform.LocalRotation : new Quaternion(transform.LocalPosition, 0f);
+            if (Bits(now.X) != Bits(track.Left.X) || Bits(now.Y) != Bits(track.Left.Y) || Bits(now.Z) != Bits(track.Left.Z) || Bits(now.W) != Bits(track.Left.W)) return false;
+        }
+        return true;
+    }
+
+    private static int Bits(float x) => BitConverter.SingleToInt32Bits(x);
 
     private static Vector3 Sample(Key[] keys, float t)
     {
@@ -69,5 +101,12 @@ public sealed class AnimationClip
 
     public readonly record struct Key(float Time, Vector3 Value);
 
-    private sealed record Track(SceneObject Target, Key[] Keys, bool Rotation);
+    private sealed class Track(SceneObject target, Key[] keys, bool rotation)
+    {
+        public SceneObject Target { get; } = target;
+        public Key[] Keys { get; } = keys;
+        public bool Rotation { get; } = rotation;
+        /// <summary>The local rotation (or position, in x, y, z) the track last left its target at.</summary>
+        public Quaternion Left;
+    }
 }

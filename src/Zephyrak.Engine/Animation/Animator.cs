@@ -39,7 +39,11 @@ public sealed class Animator : Component
 
     public void SetInteger(string name, int value)
     {
-        _integers[name] = value;
+        // Set to the value it holds (the gear's state, every frame), no transition's answer
+        // changes, so the layers need not look at their transitions again.
+        ref int slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_integers, name, out bool existed);
+        if (existed && slot == value) return;
+        slot = value;
         _integersVersion++;
     }
 

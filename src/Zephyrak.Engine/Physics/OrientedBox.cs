@@ -27,6 +27,24 @@ internal readonly struct OrientedBox
         max = Center + extent;
     }
 
+    /// <summary>
+    /// False only when the ball round <paramref name="b"/> stays clear of <paramref name="a"/>,
+    /// tested in <paramref name="a"/>'s own frame with a margin wider than any rounding, so the
+    /// boxes cannot overlap; true says nothing. One turn of a point instead of the full test: a
+    /// course's long walls, turned to its heading, hold the aircraft inside their bounding boxes
+    /// almost everywhere, yet it never reaches them.
+    /// </summary>
+    public static bool MayOverlap(in OrientedBox a, in OrientedBox b)
+    {
+        var d = b.Center - a.Center;
+        var local = Vector3.Abs(Vector3.Transform(d, Quaternion.Conjugate(a.Rotation)));
+        float reach = b.Half.Length();
+        // Far past float rounding at the scale of the lengths involved.
+        float margin = 1e-3f + 1e-4f * (MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z) + reach + a.Half.X + a.Half.Y + a.Half.Z);
+        var limit = a.Half + new Vector3(reach + margin);
+        return !(local.X > limit.X || local.Y > limit.Y || local.Z > limit.Z);
+    }
+
     /// <summary>Separating-axis test of two oriented boxes; touching counts as overlapping.</summary>
     public static bool Overlap(in OrientedBox a, in OrientedBox b)
     {

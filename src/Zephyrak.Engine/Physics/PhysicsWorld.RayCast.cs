@@ -162,7 +162,8 @@ public sealed partial class PhysicsWorld
         {
             var c = candidates[i];
             if (c.StaticBody is null) continue;
-            solid = !SolidBox(c, out var box) || OrientedBox.Overlap(box, region);
+            // The quick turn-away first: the course's wide solids hold the wheels' box inside their bounding boxes.
+            solid = !SolidBox(c, out var box) || (OrientedBox.MayOverlap(box, region) && OrientedBox.Overlap(box, region));
         }
         candidates.Clear();
         return solid;

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
     {
         for (int j = 0; j < solids.Count; j++)
         {
-            if (OrientedBox.Overlap(volume, solids[j])) return true;
+            if (OrientedBox.MayOverlap(volume, solids[j]) && OrientedBox.Overlap(volume, solids[j])) return true;
         }
         return false;
     }
@@ -124,7 +124,8 @@ public sealed partial class PhysicsWorld
     {
         for (int j = 0; j < e.Colliders.Count; j++)
         {
-            if (OrientedBox.Overlap(volume, e.Colliders[j].WorldBox())) return true;
+            var box = e.Colliders[j].WorldBox();
+            if (OrientedBox.MayOverlap(volume, box) && OrientedBox.Overlap(volume, box)) return true;
         }
         return false;
     }

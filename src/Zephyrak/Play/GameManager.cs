@@ -119,7 +119,7 @@ public sealed class GameManager : Component
         try
         {
             if (!(Accelerator.Value > ThrottleToFly)) return;
-            var body = AirCraft.GetComponent<PhysicsBody>();
+            var body = AircraftBody();
             if (body is null) return;
             body.IsKinematic = false;
             StartThottle?.Hide();
@@ -128,6 +128,23 @@ public sealed class GameManager : Component
         {
             // Dropped: the release tries again next frame.
         }
+    }
+
+    private PhysicsBody? _body;
+    private SceneObject? _bodyOf;
+    private int _bodyAsOf = -1;
+
+    /// <summary>The aircraft's body, looked up again only when the aircraft or the world's components change, since every frame at full throttle asks.</summary>
+    private PhysicsBody? AircraftBody()
+    {
+        int version = Runtime.World.StructureVersion;
+        if (!ReferenceEquals(_bodyOf, AirCraft) || _bodyAsOf != version)
+        {
+            _body = AirCraft!.GetComponent<PhysicsBody>();
+            _bodyOf = AirCraft;
+            _bodyAsOf = version;
+        }
+        return _body;
     }
 
     protected override void OnFocusChanged(bool focused)

@@ -10,9 +10,34 @@ public sealed class Spin : Component
 
     private float _angle;
 
+    // A course's stars are shown together and turn in step, so the turn worked out for one star
+    // is handed to the next with the same angle, speed and frame time, the same values to the bit.
+    [ThreadStatic] private static Turn s_last;
+
+    private struct Turn
+    {
+        public bool Known;
+        public float From, Speed, Delta, To;
+        public Quaternion Rotation;
+    }
+
     protected override void OnFrame()
     {
-        _angle = (_angle + DegreesPerSecond * Runtime.Clock.DeltaTime) % 360f;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * (MathF.PI / 180f));
+        float delta = Runtime.Clock.DeltaTime;
+        ref var last = ref s_last;
+        // Compared bit for bit, so a -0 or a NaN is never taken for another value.
+        if (!last.Known || Bits(last.From) != Bits(_angle) || Bits(last.Speed) != Bits(DegreesPerSecond) || Bits(last.Delta) != Bits(delta))
+        {
+            last.From = _angle;
+            last.Speed = DegreesPerSecond;
+            last.Delta = delta;
+            last.To = (_angle + DegreesPerSecond * delta) % 360f;
+            last.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, last.To * (MathF.PI / 180f));
+            last.Known = true;
+        }
+        _angle = last.To;
+        Transform.LocalRotation = last.Rotation;
     }
+
+    private static int Bits(float x) => BitConverter.SingleToInt32Bits(x);
 }

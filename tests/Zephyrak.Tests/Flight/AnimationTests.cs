@@ -58,4 +58,44 @@ public sealed class AnimationTests
         Assert.Equal(0f, obj.Transform.LocalPosition.Z);
         Assert.Throws<ArgumentException>(() => player.Play("Nope"));
     }
+
+    /// <summary>
+    /// A clip held at its end leaves its targets alone while they stand as it left them; one
+    /// moved by code in the meantime, or a track added later, is posed again on the next frame.
+    /// </summary>
+    [Fact]
+    public void A_held_clip_puts_back_a_target_moved_by_code_and_poses_a_track_added_later()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var rig = runtime.World.CreateObject("Rig");
+        var leg = runtime.World.CreateObject("Leg", rig);
+        var door = runtime.World.CreateObject("Door", rig);
+        var wheel = runtime.World.CreateObject("Wheel", leg);
+        wheel.Transform.LocalPosition = new Vector3(0, -1, 0);
+        var clip = new AnimationClip("Up", 0.5f)
+            .Rotate(leg, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(0.5f, new Vector3(80, 0, 0)))
+            .Move(door, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(0.5f, new Vector3(0, 0.4f, 0)));
+        var animator = rig.AddComponent<Animator>();
+        animator.AddLayer("Gear").AddState("Up", clip);
+        runtime.Step(1f);
+        var held = leg.Transform.LocalRotation;
+        var wheelAt = wheel.Transform.Position;
+        Assert.Equal(new Vector3(0, 0.4f, 0), door.Transform.LocalPosition);
+        runtime.Step(0.1f);
+        Assert.Equal(held, leg.Transform.LocalRotation);
+        Assert.Equal(wheelAt, wheel.Transform.Position);
+
+        leg.Transform.LocalRotation = Quaternion.Identity;
+        door.Transform.LocalPosition = Vector3.Zero;
+        Assert.NotEqual(wheelAt, wheel.Transform.Position);
+        runtime.Step(0.1f);
+        Assert.Equal(held, leg.Transform.LocalRotation);
+        Assert.Equal(new Vector3(0, 0.4f, 0), door.Transform.LocalPosition);
+        Assert.Equal(wheelAt, wheel.Transform.Position);
+
+        var flap = runtime.World.CreateObject("Flap", rig);
+        clip.Move(flap, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(0.5f, new Vector3(1, 0, 0)));
+        runtime.Step(0.1f);
+        Assert.Equal(new Vector3(1, 0, 0), flap.Transform.LocalPosition);
+    }
 }

@@ -245,4 +245,57 @@ public sealed class ScriptedTriggerTests
         var body = s.Body("plane", Vector3.Zero, Vector3.One, kinematic: true);
         Assert.Throws<ArgumentException>(() => s.Physics.EnterTrigger(body, solid));
     }
+
+    /// <summary>
+    /// The cheap test the trigger pass runs first must never turn away a pair the exact test
+    /// calls overlapping: random turned boxes near and far from the origin, pairs set just
+    /// touching face to face and corner to corner, and a course's long turned wall with the
+    /// aircraft inside its bounding box but clear of it, which the cheap test does turn away.
+    /// </summary>
+    [Fact]
+    public void The_quick_overlap_test_never_turns_away_boxes_that_overlap()
+    {
+        var rng = new System.Random(11);
+        int exact = 0, turnedAway = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            float far = i % 2 == 0 ? 0f : 5000f;
+            var a = RandomBox(rng, new Vector3(far, 0f, -far), 10f);
+            var b = RandomBox(rng, a.Center, 12f);
+            bool overlap = OrientedBox.Overlap(a, b);
+            bool may = OrientedBox.MayOverlap(a, b);
+            if (overlap)
+            {
+                exact++;
+                Assert.True(may, $"pair {i} overlaps but was turned away");
+            }
+            else if (!may) turnedAway++;
+        }
+        Assert.True(exact > 1000 && turnedAway > 1000, $"{exact} overlapping, {turnedAway} turned away");
+
+        foreach (var turn in new[] { Quaternion.Identity, Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.4f) })
+        {
+            var wall = new OrientedBox(new Vector3(-5347f, 14940f, -361f), new Vector3(200f, 15000f, 6450f), turn);
+            var axisX = Vector3.Transform(Vector3.UnitX, turn);
+            // Face to face: the other box's centre one half-width beyond the wall's face.
+            var touching = new OrientedBox(wall.Center + axisX * (200f + 0.5f), new Vector3(0.5f), turn);
+            Assert.True(OrientedBox.Overlap(wall, touching));
+            Assert.True(OrientedBox.MayOverlap(wall, touching));
+            Assert.True(OrientedBox.MayOverlap(touching, wall));
+        }
+        var turnedWall = new OrientedBox(new Vector3(-5347f, 14940f, -361f), new Vector3(200f, 15000f, 6450f), new Quaternion(0f, 0.5f, 0f, -0.8660254f));
+        var aircraft = new OrientedBox(new Vector3(-3152f, 126f, 1820f), new Vector3(0.6f, 0.65f, 2.7f), Quaternion.Identity);
+        turnedWall.Bounds(out var min, out var max);
+        Assert.True(Vector3.Clamp(aircraft.Center, min, max) == aircraft.Center, "the aircraft sits inside the wall's bounding box");
+        Assert.False(OrientedBox.Overlap(turnedWall, aircraft));
+        Assert.False(OrientedBox.MayOverlap(turnedWall, aircraft));
+    }
+
+    private static OrientedBox RandomBox(System.Random rng, Vector3 near, float spread)
+    {
+        var at = near + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * spread;
+        var half = new Vector3(0.05f + rng.NextSingle() * 4f, 0.05f + rng.NextSingle() * 2f, 0.05f + rng.NextSingle() * 6f);
+        var turn = Quaternion.Normalize(Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 7f, rng.NextSingle() * 7f, rng.NextSingle() * 7f));
+        return new OrientedBox(at, half, turn);
+    }
 }

@@ -59,6 +59,29 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_throttle_frees_whichever_body_the_aircraft_has_now()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.Accelerator!.Value = 1f;
+        f.Game.Frames(2);
+        Assert.False(f.Body.IsKinematic);
+
+        // Another aircraft with no body yet: freed once it is given one.
+        var other = f.Runtime.World.CreateObject("Other aircraft");
+        f.G.AirCraft = other;
+        f.Game.Frames(2);
+        var body = other.AddComponent<Zephyrak.Engine.Physics.PhysicsBody>();
+        body.IsKinematic = true;
+        f.Game.Frames(2);
+        Assert.False(body.IsKinematic);
+
+        // Made kinematic again by code while the throttle stays open: freed again.
+        body.IsKinematic = true;
+        f.Game.Frames(2);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
     public void A_finish_shows_the_lighthouse_then_the_menu_at_4_s_the_reward_at_7_s_and_asks_for_ads_at_11_s()
     {
         using var f = FlightFixture.Fly(5, seed: s => s.SetInt(SavedKeys.Coins, 100));

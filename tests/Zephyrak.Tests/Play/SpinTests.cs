@@ -1,0 +1,46 @@
+using System.Numerics;
+using Zephyrak.Engine;
+using Zephyrak.Play;
+
+namespace Zephyrak.Tests.Play;
+
+public sealed class SpinTests
+{
+    /// <summary>
+    /// Spinners that turn in step share one worked-out turn; those out of step (shown later, or
+    /// turning at another speed) must still each follow their own angle, frame after frame.
+    /// </summary>
+    [Fact]
+    public void Spinners_in_step_and_out_of_step_each_turn_by_their_own_angle()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        var spins = new List<Spin>();
+        var speeds = new[] { 90f, 90f, 90f, 30f, 90f, -45f, 90f };
+        foreach (float speed in speeds)
+        {
+            var spin = runtime.World.CreateObject("star" + spins.Count).AddComponent<Spin>();
+            spin.DegreesPerSecond = speed;
+            spins.Add(spin);
+        }
+        // One in-step star shown late, so it turns a different angle from its neighbours.
+        spins[2].Object.SetActive(false);
+        var angles = new float[speeds.Length];
+        float[] frames = [0.02f, 0.02f, 1 / 60f, 0.02f, 0.05f, 0.02f, 0.02f, 0.1f, 0.02f, 0.02f];
+        for (int f = 0; f < 40; f++)
+        {
+            if (f == 7) spins[2].Object.SetActive(true);
+            float dt = frames[f % frames.Length];
+            runtime.Step(dt);
+            for (int i = 0; i < spins.Count; i++)
+            {
+                // The late one turns from the frame it is shown in.
+                bool turned = i != 2 || f >= 7;
+                if (turned) angles[i] = (angles[i] + speeds[i] * dt) % 360f;
+                var expected = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles[i] * (MathF.PI / 180f)));
+                Assert.Equal(expected, spins[i].Transform.LocalRotation);
+            }
+        }
+        Assert.NotEqual(spins[0].Transform.LocalRotation, spins[2].Transform.LocalRotation);
+        Assert.Equal(spins[0].Transform.LocalRotation, spins[4].Transform.LocalRotation);
+    }
+}
