@@ -81,7 +81,7 @@ public sealed class Runtime : IDisposable
             Clock.Advance(frameTime);
 
             Ui.ProcessInput();
-            Input.Actions.Update(Clock.FrameTime);
+            Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
             Ui.ProcessFocus();
 
             World.RunPendingStarts();

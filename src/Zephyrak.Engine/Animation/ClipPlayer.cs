@@ -29,6 +29,7 @@ public sealed class ClipPlayer : Component
             {
                 _playing = clip;
                 _time = 0f;
+                Wake();
                 clip.Apply(0f);
                 Runtime.RaiseAnimationPlayed(Object, clipName);
                 return;
@@ -41,7 +42,12 @@ public sealed class ClipPlayer : Component
 
     protected override void OnFrame()
     {
-        if (_playing is null) return;
+        // Nothing to play until the next Play, which wakes it.
+        if (_playing is null)
+        {
+            RestFromWalk();
+            return;
+        }
         _time += Runtime.Clock.DeltaTime;
         _playing.Apply(_time);
         if (!_playing.Loop && _time >= _playing.Length) _playing = null;

@@ -19,7 +19,7 @@ public enum ActionKind
 }
 
 /// <summary>
-/// One control's input, whatever feeds it. Sources report between frames; <see cref="InputActions.Update"/>
+/// One control's input, whatever feeds it. Sources report between frames; <see cref="InputActions.Update(float)"/>
 /// turns that into the frame's <see cref="Value"/>, <see cref="Held"/> and <see cref="Pressed"/>.
 /// A press and release that both fall between two frames still gives one frame held.
 /// </summary>
@@ -33,9 +33,11 @@ public sealed class InputAction
     private float _lever;
     private float _nudge;
     private bool _wasHeld;
+    private readonly InputActions _owner;
 
-    internal InputAction(string name, ActionKind kind, bool needsControl)
+    internal InputAction(InputActions owner, string name, ActionKind kind, bool needsControl)
     {
+        _owner = owner;
         Name = name;
         Kind = kind;
         NeedsControl = needsControl;
@@ -65,6 +67,9 @@ public sealed class InputAction
     {
         amount = Math.Clamp(amount, 0f, 1f);
         ref float slot = ref _hold[(int)source];
+        // Holding as before changes nothing the frame's update would work out.
+        if (slot == amount) return;
+        _owner.Touched();
         if (slot == 0f && amount > 0f) Down(source);
         else if (slot > 0f && amount == 0f) _letGo = true;
         slot = amount;
@@ -82,6 +87,7 @@ public sealed class InputAction
 
     private void Down(InputSource source)
     {
+        _owner.Touched();
         _tapped = true;
         if (source != InputSource.Pointer) _tappedByOther = true;
     }
@@ -89,19 +95,25 @@ public sealed class InputAction
     /// <summary>Puts a lever at <paramref name="value"/> (clamped to 0..1), whether or not it is live: the lever itself moved.</summary>
     public void SetLever(float value)
     {
+        _owner.Touched();
         _lever = Math.Clamp(value, 0f, 1f);
         Value = _lever;
     }
 
     /// <summary>Pushes a lever by <paramref name="delta"/> from where it stands; refused while the action is dead.</summary>
-    public void Nudge(float delta) => _nudge += delta;
+    public void Nudge(float delta)
+    {
+        if (delta == 0f) return;
+        _owner.Touched();
+        _nudge += delta;
+    }
 
     internal void Update(bool live)
     {
         IsLive = live;
         if (Kind == ActionKind.Lever)
         {
-            if (live && _nudge != 0f) SetLever(_lever + _nudge);
+            if (live && _nudge != 0f) _lever = Math.Clamp(_lever + _nudge, 0f, 1f);
             _nudge = 0f;
             Value = _lever;
             return;
@@ -136,6 +148,7 @@ public sealed class InputAction
     /// <summary>Lets go from every source, e.g. when the scene changes.</summary>
     internal void Reset()
     {
+        _owner.Touched();
         Array.Clear(_hold);
         _tapped = _tappedByOther = _letGo = false;
         _nudge = 0f;

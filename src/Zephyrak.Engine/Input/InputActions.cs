@@ -27,6 +27,21 @@ public sealed class InputActions
     private readonly List<Bound> _walk = new();
     private readonly List<Target> _targets = new();
     private bool[] _live = [];
+    // Whether anything fed an action since the last full update, and whether that update left
+    // every action without a press or release to clear: while both hold, a frame's update would
+    // give every action, control and written name what it already has.
+    private bool _touched = true;
+    private bool _settled;
+    // The bindings are passed by too while the world's shown objects are as at the last full look
+    // and every binding is one whose controls report their changes (see Touched).
+    private int _bindingsAsOf = -1;
+    private bool _bindingsTracked = true;
+
+    /// <summary>Full updates worked out so far, as against frames skipped as unchanged (for tests).</summary>
+    internal long FullUpdates { get; private set; }
+
+    /// <summary>Something an action, a binding or a bound control holds changed since the last update.</summary>
+    internal void Touched() => _touched = true;
 
     internal InputActions(InputState input)
     {
@@ -48,7 +63,8 @@ public sealed class InputActions
             if (existing.Kind != kind) throw new InvalidOperationException($"The input action \"{name}\" is already a {existing.Kind}.");
             return existing;
         }
-        var action = new InputAction(name, kind, needsControl) { Index = _actions.Count };
+        var action = new InputAction(this, name, kind, needsControl) { Index = _actions.Count };
+        _touched = true;
         _byName.Add(name, action);
         _actions.Add(action);
         return action;
@@ -73,6 +89,7 @@ public sealed class InputActions
     private void AddFeed(string actionName, TargetKind kind, string name, float factor, float offset)
     {
         var action = this[actionName];
+        _touched = true;
         foreach (var t in _targets)
         {
             if (t.Kind != kind || t.Name != name) continue;
@@ -92,13 +109,28 @@ public sealed class InputActions
     public void Bind(IActionBinding binding)
     {
         ArgumentNullException.ThrowIfNull(binding);
-        if (IndexOf(binding) < 0) _bindings.Add(new Bound(binding));
+        if (IndexOf(binding) >= 0) return;
+        _bindings.Add(new Bound(binding));
+        _touched = true;
+        _bindingsTracked &= binding is Ui.ActionBinding;
     }
 
     public void Unbind(IActionBinding binding)
     {
         int i = IndexOf(binding);
-        if (i >= 0) _bindings.RemoveAt(i);
+        if (i < 0) return;
+        _bindings.RemoveAt(i);
+        _touched = true;
+        _bindingsTracked = AllTracked();
+    }
+
+    private bool AllTracked()
+    {
+        foreach (var bound in _bindings)
+        {
+            if (bound.Binding is not Ui.ActionBinding) return false;
+        }
+        return true;
     }
 
     private int IndexOf(IActionBinding binding)
@@ -122,14 +154,22 @@ public sealed class InputActions
     }
 
     /// <summary>The input phase: bound controls feed their actions, every action settles, the feeds write their names.</summary>
-    public void Update(float frameTime)
+    public void Update(float frameTime) => Update(frameTime, -1);
+
+    /// <summary>The same, told the world's <see cref="Scene.SceneWorld.LiveVersion"/> (-1 when unknown), so a frame in which nothing was fed and nothing shown or hidden costs next to nothing.</summary>
+    internal void Update(float frameTime, int liveVersion)
     {
         Keyboard.Feed(frameTime);
+        if (!_touched && _settled && liveVersion >= 0 && liveVersion == _bindingsAsOf && _bindingsTracked) return;
+        _bindingsAsOf = liveVersion;
         if (_live.Length < _actions.Count) _live = new bool[_actions.Count];
         for (int i = 0; i < _actions.Count; i++) _live[i] = !_actions[i].NeedsControl;
         for (int i = _bindings.Count - 1; i >= 0; i--)
         {
-            if (_bindings[i].Binding is Scene.Component { IsDestroyed: true }) _bindings.RemoveAt(i);
+            if (_bindings[i].Binding is not Scene.Component { IsDestroyed: true }) continue;
+            _bindings.RemoveAt(i);
+            _touched = true;
+            _bindingsTracked = AllTracked();
         }
         // A control's follow-up (a click) may add or drop bindings: walk a copy.
         _walk.Clear();
@@ -138,11 +178,34 @@ public sealed class InputActions
         {
             var bound = _walk[i];
             var b = bound.Binding;
-            if (bound.Resolve(_byName) is not { } action || !b.IsBindingLive) continue;
-            b.Feed(action);
-            _live[action.Index] = true;
+            var action = bound.Resolve(_byName);
+            bool live = action is not null && b.IsBindingLive;
+            // A control shown or hidden, or bound to another action, changes which actions are live.
+            if (live != bound.WasLive || !ReferenceEquals(action, bound.Fed))
+            {
+                bound.WasLive = live;
+                bound.Fed = action;
+                _touched = true;
+            }
+            if (!live) continue;
+            b.Feed(action!);
+            _live[action!.Index] = true;
         }
-        for (int i = 0; i < _actions.Count; i++) _actions[i].Update(_live[i]);
+        if (!_touched && _settled)
+        {
+            _walk.Clear();
+            return;
+        }
+        _touched = false;
+        FullUpdates++;
+        bool settled = true;
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            var a = _actions[i];
+            a.Update(_live[i]);
+            settled &= !a.Pressed && !a.Released;
+        }
+        _settled = settled;
         for (int i = 0; i < _walk.Count; i++)
         {
             var bound = _walk[i];
@@ -191,6 +254,7 @@ public sealed class InputActions
     /// <summary>A new scene's levers start where its own controls stand, not where the last scene left them.</summary>
     internal void OnSceneChanged()
     {
+        _touched = true;
         foreach (var a in _actions)
         {
             if (a.Kind == ActionKind.Lever) a.SetLever(0f);
@@ -204,6 +268,7 @@ public sealed class InputActions
     /// <summary>Every source lets go and the written names start afresh, e.g. when the scene changes.</summary>
     internal void Reset()
     {
+        _touched = true;
         foreach (var a in _actions) a.Reset();
         foreach (var t in _targets) t.Last = t.Kind == TargetKind.VirtualAxis ? float.NaN : 0f;
     }
@@ -222,6 +287,9 @@ public sealed class InputActions
         private InputAction? _action;
 
         public IActionBinding Binding { get; } = binding;
+        /// <summary>Whether the binding was live, and the action it fed, at the last update.</summary>
+        public bool WasLive;
+        public InputAction? Fed;
 
         public InputAction? Resolve(Dictionary<string, InputAction> byName)
         {

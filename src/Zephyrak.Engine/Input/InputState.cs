@@ -8,22 +8,42 @@ namespace Zephyrak.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _virtualAxes = new(StringComparer.Ordinal);
+    // A name's slot, once made, stays for the runtime's life (clearing sets it back to 0), so a
+    // reader that holds it sees every later write without looking the name up each step.
+    private readonly Dictionary<string, InputSlot> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, InputSlot> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, InputSlot> _virtualAxes = new(StringComparer.Ordinal);
 
     public InputState() => Actions = new InputActions(this);
 
     /// <summary>The named actions, one per control, that devices and on-screen controls feed.</summary>
     public InputActions Actions { get; }
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
-    public void SetAxis(string name, float value) => _axes[name] = value;
-    public bool GetButton(string name) => _buttons.TryGetValue(name, out var v) && v;
-    public void SetButton(string name, bool held) => _buttons[name] = held;
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v.Value : 0f;
+    public void SetAxis(string name, float value) => Slot(_axes, name).Value = value;
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out var v) && v.Held;
+    public void SetButton(string name, bool held) => Slot(_buttons, name).Held = held;
 
-    public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v : 0f;
-    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = value;
+    public float GetVirtualAxis(string name) => _virtualAxes.TryGetValue(name, out var v) ? v.Value : 0f;
+    public void SetVirtualAxis(string name, float value) => Slot(_virtualAxes, name).Value = value;
+
+    /// <summary>The named axis's slot: it reads what <see cref="GetAxis"/> would, now and after every later write.</summary>
+    public InputSlot AxisSlot(string name) => Slot(_axes, name);
+    /// <summary>The named button's slot (<see cref="InputSlot.Held"/>).</summary>
+    public InputSlot ButtonSlot(string name) => Slot(_buttons, name);
+    /// <summary>The named virtual axis's slot.</summary>
+    public InputSlot VirtualAxisSlot(string name) => Slot(_virtualAxes, name);
+
+    private static InputSlot Slot(Dictionary<string, InputSlot> set, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!set.TryGetValue(name, out var slot))
+        {
+            slot = new InputSlot();
+            set.Add(name, slot);
+        }
+        return slot;
+    }
 
     // Pointer movement, a third set of names: "Mouse X" and "Mouse Y" here are how far the pointer
     // moved this frame, not the touch-controls axes of the same names that steer the aircraft.
@@ -59,9 +79,22 @@ public sealed class InputState
     /// <summary>Every axis back to 0 and every button up, e.g. when a scene changes.</summary>
     public void Clear()
     {
-        _axes.Clear();
-        _buttons.Clear();
-        _virtualAxes.Clear();
+        foreach (var s in _axes.Values) s.Value = 0f;
+        foreach (var s in _buttons.Values) s.Held = false;
+        foreach (var s in _virtualAxes.Values) s.Value = 0f;
         Actions.Reset();
     }
+}
+
+/// <summary>Where one named axis or button of an <see cref="InputState"/> is kept: read it directly instead of by name.</summary>
+public sealed class InputSlot
+{
+    internal InputSlot()
+    {
+    }
+
+    /// <summary>The axis's value; 0 until set.</summary>
+    public float Value { get; internal set; }
+    /// <summary>Whether the button is held.</summary>
+    public bool Held { get; internal set; }
 }

@@ -21,6 +21,10 @@ public abstract class Component
     internal bool Created { get; set; }
     internal bool Started { get; set; }
     internal HookMask Hooks { get; private set; }
+    // Per walk, the live-list version at which the component rested; -1 while it is walked.
+    internal int RestPhysicsAsOf = -1;
+    internal int RestFrameAsOf = -1;
+    internal int RestLateAsOf = -1;
 
     public bool Enabled
     {
@@ -55,6 +59,26 @@ public abstract class Component
     protected virtual void OnFocusChanged(bool focused) { }
     protected virtual void OnTriggerEntered(Collider other) { }
     protected virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// Called from a per-step, per-frame or late hook that has nothing to do until something changes:
+    /// the walk of that hook passes the component by until <see cref="Wake"/>, or until anything
+    /// changes what the walks visit (an object shown, hidden or destroyed, a component added,
+    /// switched on or off or started), whichever comes first. Outside those hooks it does nothing.
+    /// </summary>
+    protected void RestFromWalk()
+    {
+        if (_object is null) return;
+        _object.World.Rest(this);
+    }
+
+    /// <summary>Brings a resting component back into the walks from the next walk on.</summary>
+    protected void Wake()
+    {
+        if (_object is null || (RestPhysicsAsOf & RestFrameAsOf & RestLateAsOf) == -1) return;
+        RestPhysicsAsOf = RestFrameAsOf = RestLateAsOf = -1;
+        _object.World.RestVersion++;
+    }
 
     // The frame reaches the hooks through these, so subclasses override them as plain protected members.
     internal void RunCreated() => OnCreated();

@@ -36,6 +36,12 @@ public sealed class SceneWorld
     /// </summary>
     internal int LiveVersion;
 
+    /// <summary>Changes whenever a component rests from a walk or wakes, so a walk's list of live components is found again.</summary>
+    internal int RestVersion;
+
+    // The hook whose walk is running, so a component resting knows which walk it leaves.
+    private HookMask _walking;
+
     /// <summary>Changes whenever an object's layer is set to another, so answers kept per layer know to refresh.</summary>
     internal int LayerVersion;
 
@@ -171,26 +177,55 @@ public sealed class SceneWorld
         public int[] Live = [];
         public int LiveCount;
         public int LiveAsOf = -1;
+        public int RestAsOf = -1;
     }
+
+    internal void Rest(Component c)
+    {
+        switch (_walking)
+        {
+            case HookMask.PhysicsStep: c.RestPhysicsAsOf = LiveVersion; break;
+            case HookMask.Frame: c.RestFrameAsOf = LiveVersion; break;
+            case HookMask.LateFrame: c.RestLateAsOf = LiveVersion; break;
+            default: return;
+        }
+        RestVersion++;
+    }
+
+    private static int RestAsOf(Component c, HookMask hook) => hook switch
+    {
+        HookMask.PhysicsStep => c.RestPhysicsAsOf,
+        HookMask.Frame => c.RestFrameAsOf,
+        _ => c.RestLateAsOf,
+    };
 
     private void Walk(WalkList walk, HookMask hook)
     {
         var list = walk.All;
         int n = list.Count;
-        if (walk.LiveAsOf != LiveVersion) FindLive(walk);
+        if (walk.LiveAsOf != LiveVersion || walk.RestAsOf != RestVersion) FindLive(walk, hook);
         int version = LiveVersion;
-        int next = 0;
+        // Run catches every failure, so nothing leaves the loop but its end.
+        var outer = _walking;
+        _walking = hook;
         for (int j = 0; j < walk.LiveCount; j++)
         {
             int i = walk.Live[j];
             Run(list[i], hook);
-            next = i + 1;
             // A callback changed what is live: the rest of this walk asks each component, as it comes.
-            if (LiveVersion != version) goto AskEach;
+            if (LiveVersion != version)
+            {
+                AskEach(list, i + 1, n, hook);
+                break;
+            }
         }
-        return;
-    AskEach:
-        for (int i = next; i < n; i++)
+        _walking = outer;
+    }
+
+    // Resting ended with the change that sent the walk here, so every live component is visited.
+    private void AskEach(List<Component> list, int from, int n, HookMask hook)
+    {
+        for (int i = from; i < n; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
@@ -198,7 +233,7 @@ public sealed class SceneWorld
         }
     }
 
-    private void FindLive(WalkList walk)
+    private void FindLive(WalkList walk, HookMask hook)
     {
         var list = walk.All;
         if (walk.Live.Length < list.Count) walk.Live = new int[Math.Max(list.Count, walk.Live.Length * 2)];
@@ -206,10 +241,11 @@ public sealed class SceneWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled) walk.Live[count++] = i;
+            if (c.Started && c.IsActiveAndEnabled && RestAsOf(c, hook) != LiveVersion) walk.Live[count++] = i;
         }
         walk.LiveCount = count;
         walk.LiveAsOf = LiveVersion;
+        walk.RestAsOf = RestVersion;
     }
 
     private void Run(Component c, HookMask hook)

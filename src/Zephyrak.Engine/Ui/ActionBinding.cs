@@ -13,14 +13,34 @@ public sealed class ActionBinding : Component, IActionBinding
 {
     private UiElement? _control;
     private float _leverShown = float.NaN;
+    private string _action = "";
 
     /// <summary>The action's exact name; a name no action has fails the scene build.</summary>
-    public string Action { get; set; } = "";
+    public string Action
+    {
+        get => _action;
+        set
+        {
+            _action = value;
+            Changed();
+        }
+    }
+
     /// <summary>The control; the first button or scrollbar on the object when not set.</summary>
     public UiElement? Control
     {
         get => _control ??= IsAttached ? (UiElement?)Object.GetComponent<Button>() ?? Object.GetComponent<Scrollbar>() : null;
-        set => _control = value;
+        set
+        {
+            _control = value;
+            Changed();
+        }
+    }
+
+    // The input update passes the bindings by while nothing they read has changed.
+    private void Changed()
+    {
+        if (IsAttached) Runtime.Input.Actions.Touched();
     }
 
     string IActionBinding.ActionName => Action;

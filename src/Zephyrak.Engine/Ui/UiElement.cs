@@ -11,6 +11,12 @@ namespace Zephyrak.Engine.Ui;
 /// </summary>
 public abstract class UiElement : Component
 {
+    /// <summary>A control an action binding reads changed: the next input update looks at the bindings again.</summary>
+    private protected void FedInput()
+    {
+        if (IsAttached) Runtime.Input.Actions.Touched();
+    }
+
     private Vector2 _anchor = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _position;

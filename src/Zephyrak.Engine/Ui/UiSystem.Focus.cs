@@ -22,6 +22,9 @@ public sealed partial class UiSystem
     private FocusGroup? _activeGroup;
     private UiRect _ringFrom, _ringTo;
     private float _ringT = 1f;
+    // The world's live version when no shown panel took focus: until something is shown or hidden
+    // (which adding a panel is too), the next frame would find none again.
+    private int _noGroupAsOf = -1;
 
     /// <summary>The control the focus is on, or null when no shown panel takes focus.</summary>
     public UiElement? Focused { get; private set; }
@@ -65,6 +68,8 @@ public sealed partial class UiSystem
     internal void ProcessFocus()
     {
         Refresh();
+        int live = Runtime.World.LiveVersion;
+        if (_activeGroup is null && Focused is null && !_back.Pressed && live == _noGroupAsOf) return;
         var group = TopGroup(out int groupIndex);
         if (!ReferenceEquals(group, _activeGroup))
         {
@@ -74,6 +79,7 @@ public sealed partial class UiSystem
         if (group is null)
         {
             Focused = null;
+            _noGroupAsOf = live;
             // A screen without a focus panel: Escape still finds its pause or close control.
             if (_back.Pressed) ClickOnce(FindBackControl());
             return;

@@ -104,15 +104,24 @@ public sealed partial class UiSystem
     // Whether any reveal now gives another progress (or acts, or stops acting) than the last layout used.
     private bool RevealsMoved()
     {
+        // With every reveal hidden and laid out as hidden, only something shown or hidden can bring one in.
+        int live = Runtime.World.LiveVersion;
+        if (_revealsHiddenAsOf == live) return false;
+        bool allHidden = true;
         for (int i = 0; i < _revealed.Count; i++)
         {
             var e = _revealed[i];
             var reveal = e.Reveal!;
-            float p = reveal.IsActiveAndEnabled ? reveal.Progress : -1f;
+            bool acting = reveal.IsActiveAndEnabled;
+            allHidden &= !acting;
+            float p = acting ? reveal.Progress : -1f;
             if (p != e.LaidReveal) return true;
         }
+        if (allHidden) _revealsHiddenAsOf = live;
         return false;
     }
+
+    private int _revealsHiddenAsOf = -1;
 
     private static UiRect Place(UiElement e, UiRect outer)
     {

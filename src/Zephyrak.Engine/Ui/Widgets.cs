@@ -51,8 +51,19 @@ public sealed class Button : UiElement
     public Rgba TextColor { get; set; } = Rgba.White;
     public float FontSize { get; set; } = 28f;
     public float CornerRadius { get; set; } = 14f;
+    private bool _pressed;
+
     /// <summary>Whether the pointer holds the button down.</summary>
-    public bool Pressed { get; internal set; }
+    public bool Pressed
+    {
+        get => _pressed;
+        internal set
+        {
+            if (_pressed == value) return;
+            _pressed = value;
+            FedInput();
+        }
+    }
     public bool Hovered { get; internal set; }
     /// <summary>Whether the input action bound to the button is held by another source (a key, a stick).</summary>
     public bool ActionHeld { get; internal set; }
@@ -88,6 +99,7 @@ public sealed class Scrollbar : UiElement
             var v = Math.Clamp(value, 0f, 1f);
             if (v == _value) return;
             _value = v;
+            FedInput();
             ValueChanged?.Invoke(v);
         }
     }

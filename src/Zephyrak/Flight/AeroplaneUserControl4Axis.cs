@@ -1,3 +1,4 @@
+using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Platform;
 
@@ -34,13 +35,50 @@ public sealed class AeroplaneUserControl4Axis : Component
         VirtualAxes ??= new EngineVirtualAxes(Runtime.Input);
     }
 
+    // The engine's kits keep each name in a slot: found once per kit, read every step.
+    private EngineTouchControls? m_SlotsOf;
+    private InputSlot m_RollSlot = null!, m_PitchSlot = null!, m_BrakesSlot = null!, m_YawSlot = null!;
+    private EngineVirtualAxes? m_ThrottleSlotOf;
+    private InputSlot m_ThrottleSlot = null!;
+
     protected override void OnPhysicsStep()
     {
-        float roll = TouchControls!.GetAxis("Mouse X");
-        float pitch = TouchControls.GetAxis("Mouse Y");
-        m_AirBrakes = TouchControls.GetButton("Fire1");
-        m_Yaw = TouchControls.GetAxis("Horizontal");
-        m_Throttle = VirtualAxes!.GetAxis("Vertical");
+        float roll, pitch;
+        if (TouchControls is EngineTouchControls kit)
+        {
+            if (!ReferenceEquals(kit, m_SlotsOf))
+            {
+                m_RollSlot = kit.AxisSlot("Mouse X");
+                m_PitchSlot = kit.AxisSlot("Mouse Y");
+                m_BrakesSlot = kit.ButtonSlot("Fire1");
+                m_YawSlot = kit.AxisSlot("Horizontal");
+                m_SlotsOf = kit;
+            }
+            roll = m_RollSlot.Value;
+            pitch = m_PitchSlot.Value;
+            m_AirBrakes = m_BrakesSlot.Held;
+            m_Yaw = m_YawSlot.Value;
+        }
+        else
+        {
+            roll = TouchControls!.GetAxis("Mouse X");
+            pitch = TouchControls.GetAxis("Mouse Y");
+            m_AirBrakes = TouchControls.GetButton("Fire1");
+            m_Yaw = TouchControls.GetAxis("Horizontal");
+        }
+        if (VirtualAxes is EngineVirtualAxes axes)
+        {
+            if (!ReferenceEquals(axes, m_ThrottleSlotOf))
+            {
+                m_ThrottleSlot = axes.AxisSlot("Vertical");
+                m_ThrottleSlotOf = axes;
+            }
+            m_Throttle = m_ThrottleSlot.Value;
+        }
+        else
+        {
+            m_Throttle = VirtualAxes!.GetAxis("Vertical");
+        }
         AdjustInputForMobileControls(ref roll, ref pitch);
         m_Aeroplane.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);
     }

@@ -25,6 +25,13 @@ public sealed class ControlSurface : Component
 
     private Quaternion _rest = Quaternion.Identity;
     private float _deflection;
+    // What the last write used and gave: a surface often holds still (the rudder with no yaw), and
+    // the hinge's direction is the same every frame, so neither is worked out again while unchanged.
+    private bool _hingeKnown;
+    private Vector3 _hinge;
+    private Vector3 _hingeDirection;
+    private float _shownDeflection = float.NaN;
+    private Quaternion _shown;
 
     public float Deflection => _deflection;
 
@@ -42,6 +49,19 @@ public sealed class ControlSurface : Component
         float target = Math.Clamp(input, -1f, 1f) * MaxDegrees;
         float k = Math.Clamp(Smoothing * Runtime.Clock.DeltaTime, 0f, 1f);
         _deflection += (target - _deflection) * k;
-        Transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(Vector3.Normalize(HingeAxis), _deflection * (MathF.PI / 180f));
+        var transform = Transform;
+        bool sameHinge = _hingeKnown && StableMath.SameBits(HingeAxis, _hinge);
+        // Unchanged to the bit and not turned by anyone else since: the write would give the same pose.
+        if (sameHinge && StableMath.Bits(_deflection) == StableMath.Bits(_shownDeflection) && StableMath.SameBits(transform.LocalRotation, _shown)) return;
+        if (!sameHinge)
+        {
+            _hingeKnown = true;
+            _hinge = HingeAxis;
+            _hingeDirection = Vector3.Normalize(HingeAxis);
+        }
+        transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(_hingeDirection, _deflection * (MathF.PI / 180f));
+        _shownDeflection = _deflection;
+        _shown = transform.LocalRotation;
     }
+
 }

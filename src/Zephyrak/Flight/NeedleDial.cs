@@ -31,7 +31,7 @@ public sealed class NeedleDial : Component
         if (Tip is null) return;
         // The needle rests for long stretches (full or no power): its angles are worked out only when it turns.
         var turn = Transform.LocalRotation;
-        if (!_turnKnown || !SameBits(turn, _turn))
+        if (!_turnKnown || !StableMath.SameBits(turn, _turn))
         {
             _turn = turn;
             _turnKnown = true;
@@ -46,9 +46,4 @@ public sealed class NeedleDial : Component
         if (Line is not null) Line.Angle = 90f - Degrees;
     }
 
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
-        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

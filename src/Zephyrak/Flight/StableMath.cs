@@ -9,6 +9,14 @@ namespace Zephyrak.Flight;
 /// </summary>
 public static class StableMath
 {
+    /// <summary>Whether two rotations are the same to the bit, so a -0 or a NaN is never taken for another value.</summary>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    public static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    public static int Bits(float x) => BitConverter.SingleToInt32Bits(x);
+
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) =>
         new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
 

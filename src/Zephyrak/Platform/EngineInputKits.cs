@@ -9,6 +9,10 @@ public sealed class EngineTouchControls : ITouchControls
 
     public EngineTouchControls(InputState input) => _input = input ?? throw new ArgumentNullException(nameof(input));
 
+    /// <summary>The named axis's slot, for a reader that asks every step.</summary>
+    public InputSlot AxisSlot(string name) => _input.AxisSlot(name);
+    public InputSlot ButtonSlot(string name) => _input.ButtonSlot(name);
+
     public float GetAxis(string name) => _input.GetAxis(name);
     public bool GetButton(string name) => _input.GetButton(name);
 }
@@ -19,6 +23,9 @@ public sealed class EngineVirtualAxes : IVirtualAxes
     private readonly InputState _input;
 
     public EngineVirtualAxes(InputState input) => _input = input ?? throw new ArgumentNullException(nameof(input));
+
+    /// <summary>The named virtual axis's slot, for a reader that asks every step.</summary>
+    public InputSlot AxisSlot(string name) => _input.VirtualAxisSlot(name);
 
     public float GetAxis(string name) => _input.GetVirtualAxis(name);
     public void SetAxis(string name, float value) => _input.SetVirtualAxis(name, value);

@@ -19,7 +19,13 @@ public sealed class HiddenLever : Component
 
     protected override void OnFrame()
     {
-        if (Lever is null || UiSystem.IsShown(Lever)) return;
+        if (Lever is null) return;
+        // A shown lever feeds its action itself; hiding it wakes this again, as any hide does.
+        if (UiSystem.IsShown(Lever))
+        {
+            RestFromWalk();
+            return;
+        }
         var action = Runtime.Input.Actions.Find(FlightActions.Throttle);
         float v = Lever.Value;
         if (action is null || action.Value == v) return;

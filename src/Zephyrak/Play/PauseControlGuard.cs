@@ -12,6 +12,7 @@ public sealed class PauseControlGuard : Component
     [SceneReference]
     public SceneObject? PauseControl;
 
+    /// <summary>The cards; set while the scene is built.</summary>
     public List<SceneObject> Covers = new();
 
     protected override void OnLateFrame()
@@ -20,5 +21,7 @@ public sealed class PauseControlGuard : Component
         bool covered = false;
         for (int i = 0; i < Covers.Count; i++) covered |= Covers[i].ActiveSelf;
         if (PauseControl.ActiveSelf == covered) PauseControl.SetActive(!covered);
+        // Only a card shown or hidden changes the answer, and that wakes the guard again.
+        RestFromWalk();
     }
 }

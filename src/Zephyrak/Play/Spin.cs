@@ -1,18 +1,34 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zephyrak.Engine;
 using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Play;
 
 /// <summary>Turns its object slowly about the vertical: a star that turns reads as something to take.</summary>
+/// <remarks>
+/// The first spinner the frame's walk reaches turns every shown spinner of its runtime; the others,
+/// already turned when their own turn comes, rest from the walk until something is shown, hidden,
+/// added or destroyed, when each is asked again and the first one reached takes the lead.
+/// </remarks>
 public sealed class Spin : Component
 {
     public float DegreesPerSecond = 90f;
 
     private float _angle;
+    private long _turnedFrame = -1;
+    private Group? _group;
 
-    // A course's stars are shown together and turn in step, so the turn worked out for one star
-    // is handed to the next with the same angle, speed and frame time, the same values to the bit.
-    [ThreadStatic] private static Turn s_last;
+    private static readonly ConditionalWeakTable<Runtime, Group> Groups = new();
+
+    /// <summary>A runtime's spinners, and the last turn worked out for one of them.</summary>
+    private sealed class Group
+    {
+        public readonly List<Spin> Members = new();
+        // A course's stars are shown together and turn in step, so the turn worked out for one star
+        // is handed to the next with the same angle, speed and frame time, the same values to the bit.
+        public Turn Last;
+    }
 
     private struct Turn
     {
@@ -21,10 +37,38 @@ public sealed class Spin : Component
         public Quaternion Rotation;
     }
 
+    protected override void OnSceneStart()
+    {
+        _group = Groups.GetValue(Runtime, static _ => new Group());
+        _group.Members.Add(this);
+    }
+
+    protected override void OnDestroyed() => _group?.Members.Remove(this);
+
     protected override void OnFrame()
     {
-        float delta = Runtime.Clock.DeltaTime;
-        ref var last = ref s_last;
+        var clock = Runtime.Clock;
+        long frame = clock.Frame;
+        if (_turnedFrame == frame)
+        {
+            RestFromWalk();
+            return;
+        }
+        var group = _group;
+        if (group is null) return;
+        float delta = clock.DeltaTime;
+        TurnBy(ref group.Last, delta, frame);
+        var members = group.Members;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var other = members[i];
+            if (other._turnedFrame != frame && other.IsActiveAndEnabled) other.TurnBy(ref group.Last, delta, frame);
+        }
+    }
+
+    private void TurnBy(ref Turn last, float delta, long frame)
+    {
+        _turnedFrame = frame;
         // Compared bit for bit, so a -0 or a NaN is never taken for another value.
         if (!last.Known || Bits(last.From) != Bits(_angle) || Bits(last.Speed) != Bits(DegreesPerSecond) || Bits(last.Delta) != Bits(delta))
         {

@@ -228,4 +228,39 @@ public class LifecycleTests
     {
         protected override void OnFrame() => throw new InvalidOperationException("broken");
     }
+    /// <summary>
+    /// A component resting from one walk is passed by there alone, until it is woken or anything
+    /// is shown, hidden, added or destroyed anywhere; the others in the walk keep their turns.
+    /// </summary>
+    [Theory]
+    [InlineData("woken")]
+    [InlineData("another object hidden")]
+    [InlineData("a component added")]
+    [InlineData("another switched off")]
+    public void A_resting_component_skips_only_its_walk_until_woken_or_anything_changes(string wake)
+    {
+        Sleeper sleeper = null!, other = null!;
+        var (runtime, _) = SceneWith((b, j) =>
+        {
+            sleeper = b.Create("sleeper").AddComponent<Sleeper>();
+            other = b.Create("other").AddComponent<Sleeper>();
+        });
+        using var _r = runtime;
+        sleeper.RestInFrame = true;
+        for (int i = 0; i < 5; i++) runtime.Step(0.02f);
+        // Rested in the first frame: one frame call, but every late call and every call of the other.
+        Assert.Equal((1, 5), (sleeper.Frames, sleeper.Lates));
+        Assert.Equal((5, 5), (other.Frames, other.Lates));
+
+        sleeper.RestInFrame = false;
+        switch (wake)
+        {
+            case "woken": sleeper.WakeUp(); break;
+            case "another object hidden": other.Object.Hide(); break;
+            case "a component added": runtime.World.CreateObject("new").AddComponent<Sleeper>(); break;
+            default: other.Enabled = false; break;
+        }
+        for (int i = 0; i < 3; i++) runtime.Step(0.02f);
+        Assert.Equal((4, 8), (sleeper.Frames, sleeper.Lates));
+    }
 }

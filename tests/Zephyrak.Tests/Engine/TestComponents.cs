@@ -22,3 +22,26 @@ public sealed class Recorder : Component
     public void Pong() => Note("pong@" + Runtime.Clock.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
     public void Boom() => throw new InvalidOperationException("boom");
 }
+
+/// <summary>Counts its frame and late calls, and rests from a walk when told to.</summary>
+public sealed class Sleeper : Component
+{
+    public int Frames;
+    public int Lates;
+    public bool RestInFrame;
+    public bool RestInLate;
+
+    protected override void OnFrame()
+    {
+        Frames++;
+        if (RestInFrame) RestFromWalk();
+    }
+
+    protected override void OnLateFrame()
+    {
+        Lates++;
+        if (RestInLate) RestFromWalk();
+    }
+
+    public void WakeUp() => Wake();
+}

@@ -90,6 +90,36 @@ public sealed class PilotInputTests
         Assert.Equal(0.25f, mapper.LastThrottle);
     }
 
+    /// <summary>The mapper keeps the kit's slots from step to step: a clear, a later write and another kit must each still reach it.</summary>
+    [Fact]
+    public void The_four_axis_mapper_reads_each_new_value_after_a_clear_and_from_a_kit_put_in_later()
+    {
+        var (rig, mapper) = WithMapper<AeroplaneUserControl4Axis>();
+        using var _ = rig;
+        var input = rig.Runtime.Input;
+        input.SetAxis("Horizontal", 0.7f);
+        input.SetVirtualAxis("Vertical", 0.25f);
+        input.SetButton("Fire1", true);
+        rig.Runtime.Step(0.02f);
+        Assert.Equal((0.7f, 0.25f, true), (mapper.LastYaw, mapper.LastThrottle, mapper.LastAirBrakes));
+
+        input.Clear();
+        rig.Runtime.Step(0.02f);
+        Assert.Equal((0f, 0f, false), (mapper.LastYaw, mapper.LastThrottle, mapper.LastAirBrakes));
+        input.SetAxis("Horizontal", -0.3f);
+        input.SetVirtualAxis("Vertical", 0.5f);
+        rig.Runtime.Step(0.02f);
+        Assert.Equal((-0.3f, 0.5f), (mapper.LastYaw, mapper.LastThrottle));
+
+        var other = new Zephyrak.Engine.Input.InputState();
+        other.SetAxis("Horizontal", 0.9f);
+        other.SetVirtualAxis("Vertical", 0.125f);
+        mapper.TouchControls = new EngineTouchControls(other);
+        mapper.VirtualAxes = new EngineVirtualAxes(other);
+        rig.Runtime.Step(0.02f);
+        Assert.Equal((0.9f, 0.125f), (mapper.LastYaw, mapper.LastThrottle));
+    }
+
     [Fact]
     public void The_four_axis_throttle_is_a_rate_from_the_lever_not_the_stick_axis_of_the_same_name()
     {

@@ -40,6 +40,41 @@ public sealed class PresentationTests
     }
 }
 
+public sealed class ControlSurfacePoseTests
+{
+    /// <summary>
+    /// A surface holding still skips its write; the pose must still be the one its deflection and
+    /// hinge give, after another component turned it and after its hinge was changed.
+    /// </summary>
+    [Fact]
+    public void A_still_surface_keeps_the_pose_its_deflection_gives_when_turned_from_outside_or_given_another_hinge()
+    {
+        using var lab = new FlightLab(3);
+        var rudder = lab.Plane.FindChild("rudder")!.GetComponent<ControlSurface>()!;
+        var t = rudder.Transform;
+        lab.Run(0.5f);
+        var rest = t.LocalRotation;
+        Quaternion Expected() => Quaternion.Normalize(rest * Quaternion.CreateFromAxisAngle(Vector3.Normalize(rudder.HingeAxis), rudder.Deflection * (MathF.PI / 180f)));
+        Assert.Equal(0f, rudder.Deflection);
+
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        lab.Run(FlightLab.Frame);
+        Assert.Equal(Expected(), t.LocalRotation);
+
+        // A yaw moves it; when the yaw ends it settles and holds still again.
+        var yaw = lab.Runtime.Input;
+        yaw.SetAxis("Horizontal", 1f);
+        lab.Run(0.3f);
+        Assert.True(rudder.Deflection > 5f);
+        Assert.Equal(Expected(), t.LocalRotation);
+        var turned = t.LocalRotation;
+        rudder.HingeAxis = new Vector3(0f, 0f, 2f);
+        lab.Run(FlightLab.Frame);
+        Assert.Equal(Expected(), t.LocalRotation);
+        Assert.NotEqual(turned, t.LocalRotation);
+    }
+}
+
 internal static class QuaternionExtensions
 {
     public static Vector3 ToUp(this Quaternion q) => Vector3.Transform(Vector3.UnitY, q);

@@ -24,23 +24,29 @@ public sealed class SpinTests
         }
         // One in-step star shown late, so it turns a different angle from its neighbours.
         spins[2].Object.SetActive(false);
+        // The first star, which turns the others while it shows, is hidden for a while and another
+        // destroyed: the rest must keep turning, each exactly once a frame.
+        bool[] hidden = new bool[speeds.Length];
         var angles = new float[speeds.Length];
         float[] frames = [0.02f, 0.02f, 1 / 60f, 0.02f, 0.05f, 0.02f, 0.02f, 0.1f, 0.02f, 0.02f];
         for (int f = 0; f < 40; f++)
         {
             if (f == 7) spins[2].Object.SetActive(true);
+            if (f == 12 || f == 20) spins[0].Object.SetActive(f == 20);
+            hidden[0] = f >= 12 && f < 20;
+            if (f == 25) spins[6].Object.Destroy();
             float dt = frames[f % frames.Length];
             runtime.Step(dt);
             for (int i = 0; i < spins.Count; i++)
             {
                 // The late one turns from the frame it is shown in.
-                bool turned = i != 2 || f >= 7;
+                bool turned = (i != 2 || f >= 7) && !hidden[i] && !(i == 6 && f >= 25);
                 if (turned) angles[i] = (angles[i] + speeds[i] * dt) % 360f;
                 var expected = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles[i] * (MathF.PI / 180f)));
-                Assert.Equal(expected, spins[i].Transform.LocalRotation);
+                Assert.True(expected == spins[i].Transform.LocalRotation, $"star {i} frame {f}");
             }
         }
-        Assert.NotEqual(spins[0].Transform.LocalRotation, spins[2].Transform.LocalRotation);
-        Assert.Equal(spins[0].Transform.LocalRotation, spins[4].Transform.LocalRotation);
+        Assert.NotEqual(spins[1].Transform.LocalRotation, spins[2].Transform.LocalRotation);
+        Assert.Equal(spins[1].Transform.LocalRotation, spins[4].Transform.LocalRotation);
     }
 }

@@ -170,4 +170,94 @@ public sealed class InputActionTests : IDisposable
         _r.Step(Frame);
         Assert.Equal(1f, PitchAxis);
     }
+    /// <summary>
+    /// Frames in which nothing fed an action are skipped whole; each way of feeding one between
+    /// two such frames must still reach the action, its control and the axis on the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData("key held")]
+    [InlineData("key tapped")]
+    [InlineData("button pressed")]
+    [InlineData("lever moved by a script")]
+    [InlineData("lever nudged by its key")]
+    [InlineData("control hidden")]
+    [InlineData("script holds the action")]
+    public void After_quiet_frames_are_skipped_the_next_feed_is_seen_at_once(string feed)
+    {
+        var actions = _r.Input.Actions;
+        // A pressed-and-released frame first, so the skip also has to wait for the release to clear.
+        Keys.Tap(Key.W);
+        for (int i = 0; i < 3; i++) _r.Step(Frame);
+        long full = actions.FullUpdates;
+        for (int i = 0; i < 5; i++) _r.Step(Frame);
+        Assert.Equal(full, actions.FullUpdates);
+
+        var up = actions[FlightActions.PitchUp];
+        Keys.SetDown(Key.Down, true);
+        _r.Step(Frame);
+        Assert.Equal(1f, PitchAxis);
+        // Held on: one frame to clear the press, then nothing new, so skipped, and the key still holds.
+        _r.Step(Frame);
+        full = actions.FullUpdates;
+        _r.Step(Frame);
+        Assert.Equal(full, actions.FullUpdates);
+        Assert.Equal(1f, PitchAxis);
+        Keys.SetDown(Key.Down, false);
+        _r.Step(Frame);
+        _r.Step(Frame);
+
+        switch (feed)
+        {
+            case "key held":
+                Keys.SetDown(Key.W, true);
+                _r.Step(Frame);
+                Assert.True(up.Pressed);
+                Assert.Equal(-1f, PitchAxis);
+                Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+                break;
+            case "key tapped":
+                Keys.Tap(Key.W);
+                _r.Step(Frame);
+                Assert.True(up.Pressed);
+                _r.Step(Frame);
+                Assert.True(up.Released);
+                Assert.Equal(0f, PitchAxis);
+                break;
+            case "button pressed":
+                _r.Ui.Press(_steering.Up);
+                _r.Step(Frame);
+                Assert.True(up.Held);
+                Assert.Equal(-1f, PitchAxis);
+                break;
+            case "lever moved by a script":
+                _lever.Value = 0.75f;
+                _r.Step(Frame);
+                Assert.Equal(0.75f, FlightActions.ThrottleValue(_r));
+                Assert.Equal(0.5f, _r.Input.GetVirtualAxis("Vertical"), 5);
+                break;
+            case "lever nudged by its key":
+                Keys.Tap(Key.R);
+                _r.Step(Frame);
+                Assert.True(_lever.Value > 0f);
+                Assert.Equal(_lever.Value, FlightActions.ThrottleValue(_r));
+                break;
+            case "control hidden":
+                Keys.SetDown(Key.W, true);
+                _steering.Up.Hide();
+                _r.Step(Frame);
+                Assert.False(up.IsLive);
+                Assert.Equal(0f, PitchAxis);
+                _steering.Up.Show();
+                _r.Step(Frame);
+                Assert.True(up.IsLive);
+                Assert.Equal(-1f, PitchAxis);
+                break;
+            default:
+                up.Hold(InputSource.Script);
+                _r.Step(Frame);
+                Assert.True(up.Pressed);
+                Assert.Equal(-1f, PitchAxis);
+                break;
+        }
+    }
 }

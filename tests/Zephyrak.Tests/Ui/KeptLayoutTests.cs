@@ -80,6 +80,8 @@ public sealed class KeptLayoutTests
         for (int round = 0; round < 2; round++)
         {
             f.Left.Object.SetActive(false);
+            // Two frames hidden: the second finds every reveal hidden and laid out so, and passes them by.
+            f.Step();
             f.Step();
             f.Left.Object.SetActive(true);
             // Each frame lays the canvas out as it starts.
