@@ -321,12 +321,13 @@ internal sealed class SceneRenderer : IDisposable
         float horizonY = height / 2f + MathF.Tan(pitch) / MathF.Tan(halfFov) * height / 2f;
         int top = (int)MathF.Min(horizonY, height);
         if (top <= 0) return;
-        bool opaque = zenith.A == 255 && horizon.A == 255;
-        if (opaque) BeginOpaque();
+        // Blending stays on, as for the canvas's flat shapes, even for an opaque sky (the same
+        // picture): the software rasteriser then shades both with one compiled program instead
+        // of compiling a second one in the first frame (some 10 ms of the start). Drawing the sky
+        // with blending off measured no faster at 1920x1080.
         Raylib.BeginShaderMode(unlit);
         Raylib.DrawRectangleGradientV(0, 0, width, top, zenith, horizon);
         Raylib.EndShaderMode();
-        if (opaque) EndOpaque();
     }
 
     public void Dispose()
