@@ -74,6 +74,7 @@ internal sealed class GameWindow
             return 3;
         }
         using var held = folderLock;
+        StartMarks.Mark("locked");
         using var log = new EngineLog();
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
