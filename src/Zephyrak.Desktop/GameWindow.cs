@@ -74,6 +74,7 @@ internal sealed class GameWindow
             return 3;
         }
         using var held = folderLock;
+        StartMarks.Mark("locked");
         using var log = new EngineLog();
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
@@ -100,7 +101,7 @@ internal sealed class GameWindow
             StartMarks.Mark("made");
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView };
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
@@ -110,6 +111,7 @@ internal sealed class GameWindow
             // However far the start got, what it opened is closed again.
             if (window is not null) window.Close();
             else if (windowOpen) Raylib.CloseWindow();
+            if (window is null) m?.FirstView?.Dispose();
             AudioBackend.CloseDevice();
             m?.Store.Flush();
             m?.Runtime.Dispose();
@@ -117,10 +119,13 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null);
 
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
+
+    /// <summary>The first scene's visuals, gathered and split while the window opened, for <see cref="Attach"/> to hand to the renderer.</summary>
+    private SceneRenderer.FirstView? _firstView;
 
     private static Made Make(Options options, string dataDir, bool locked, EngineLog log, StartThread<UiFont.Rasterised?> content)
     {
@@ -137,12 +142,18 @@ internal sealed class GameWindow
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
+        SceneRenderer.FirstView? firstView = null;
         try
         {
             glyphs = content.Result();
             StartMarks.Mark("content");
             StartGame(runtime, options);
             StartMarks.Mark("scene built");
+            firstView = SceneRenderer.FirstView.Prepare(runtime);
+            StartMarks.Mark("first view");
+            // The first line the drawing thread writes (no sound device, no gamepad) would make
+            // the console's writer there, in the first frame.
+            _ = Console.Error;
             // The build's garbage is collected here, while the window is still opening, rather
             // than by the first collection the first frame would set off on the main thread.
             GC.Collect();
@@ -151,9 +162,10 @@ internal sealed class GameWindow
         catch (Exception e)
         {
             // Thrown again on the main thread, where the store is flushed and the runtime freed.
+            firstView?.Dispose();
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null, glyphs);
+        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView);
     }
 
     private AudioBackend? _audio;
@@ -225,7 +237,8 @@ internal sealed class GameWindow
         _font = new UiFont(_runtime.Log, _glyphs ?? UiFont.Rasterised.Make());
         _glyphs = null;
         StartMarks.Mark("font");
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer(_firstView);
+        _firstView = null;
         StartMarks.Mark("scene renderer");
         _ui = new UiRenderer(_font, _scene.Unlit);
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
@@ -289,6 +302,7 @@ internal sealed class GameWindow
         if (_firstFrame)
         {
             _firstFrame = false;
+            StartMarks.Mark($"meshes split in the first frame: {_scene?.MeshesSplitHere}");
             StartMarks.Print(_errors);
         }
         return true;

@@ -52,6 +52,7 @@ public static class Program
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
         // window opens: the names are known without making the game.
+        StartMarks.Mark("parsed");
         var offered = DevScenes.DevSceneList.Offered(options.Dev);
         if (options.Scene is not null && !offered.Contains(options.Scene, StringComparer.Ordinal))
         {

@@ -10,6 +10,7 @@ namespace Zephyrak.Desktop.Render;
 internal sealed class Renderables
 {
     private int _seenVersion = -1;
+    private bool _unreported;
 
     public readonly List<ShapeVisual> Shapes = new();
     public readonly List<MeshVisual> Meshes = new();
@@ -21,7 +22,13 @@ internal sealed class Renderables
     public bool Refresh(Runtime runtime)
     {
         var world = runtime.World;
-        if (world.StructureVersion == _seenVersion) return false;
+        if (world.StructureVersion == _seenVersion)
+        {
+            if (!_unreported) return false;
+            _unreported = false;
+            return true;
+        }
+        _unreported = false;
         _seenVersion = world.StructureVersion;
         Shapes.Clear();
         Meshes.Clear();
@@ -42,6 +49,17 @@ internal sealed class Renderables
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Gathers the lists ahead, on whichever thread owns the runtime then (the start's build
+    /// thread): the next <see cref="Refresh"/> reports them as rebuilt without walking the
+    /// components again, unless the world changed in between.
+    /// </summary>
+    public void GatherAhead(Runtime runtime)
+    {
+        Refresh(runtime);
+        _unreported = true;
     }
 
     /// <summary>The shown camera of highest priority; the newest wins a tie.</summary>

@@ -10,8 +10,8 @@ namespace Zephyrak.Desktop.Render;
 /// <summary>Draws the world: sky, then every shown shape, mesh and particle effect through the chosen camera.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly Renderables _items = new();
-    private readonly ShapeMeshes _meshes = new();
+    private readonly Renderables _items;
+    private readonly ShapeMeshes _meshes;
     private readonly UnlitShader _unlit = new();
     private readonly ParticleRenderer _particles;
     private readonly ShapeBatcher _batcher = new();
@@ -19,13 +19,46 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private Material _material;
 
-    public SceneRenderer()
+    /// <param name="first">The first scene's visuals gathered and its meshes split ahead (<see cref="FirstView.Prepare"/>).</param>
+    public SceneRenderer(FirstView? first = null)
     {
+        _items = first?.Items ?? new();
+        _meshes = new ShapeMeshes(first?.Meshes);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _merged = new MergedShapes(_meshes);
         _particles = new ParticleRenderer(_unlit);
     }
+
+    /// <summary>
+    /// What the first frame's drawing can have ready before there is a window: the world's visual
+    /// components gathered and its shown meshes split into pieces. Made on the thread that built
+    /// the scene, before the runtime is handed to the drawing thread.
+    /// </summary>
+    internal sealed class FirstView : IDisposable
+    {
+        private FirstView(Renderables items, PreparedMeshes meshes)
+        {
+            Items = items;
+            Meshes = meshes;
+        }
+
+        public Renderables Items { get; }
+        public PreparedMeshes Meshes { get; }
+
+        public static FirstView Prepare(Runtime runtime)
+        {
+            var items = new Renderables();
+            items.GatherAhead(runtime);
+            return new FirstView(items, PreparedMeshes.Of(items.Meshes));
+        }
+
+        /// <summary>Frees the meshes no renderer took (the window never opened).</summary>
+        public void Dispose() => Meshes.Dispose();
+    }
+
+    /// <summary>Meshes split on the drawing thread rather than ahead (the start's marks say how many).</summary>
+    public int MeshesSplitHere => _meshes.SplitHere;
 
     /// <summary>The texture-free shader of the sky and particles, for the canvas's flat shapes too.</summary>
     public UnlitShader Unlit => _unlit;
@@ -288,12 +321,13 @@ internal sealed class SceneRenderer : IDisposable
         float horizonY = height / 2f + MathF.Tan(pitch) / MathF.Tan(halfFov) * height / 2f;
         int top = (int)MathF.Min(horizonY, height);
         if (top <= 0) return;
-        bool opaque = zenith.A == 255 && horizon.A == 255;
-        if (opaque) BeginOpaque();
+        // Blending stays on, as for the canvas's flat shapes, even for an opaque sky (the same
+        // picture): the software rasteriser then shades both with one compiled program instead
+        // of compiling a second one in the first frame (some 10 ms of the start). Drawing the sky
+        // with blending off measured no faster at 1920x1080.
         Raylib.BeginShaderMode(unlit);
         Raylib.DrawRectangleGradientV(0, 0, width, top, zenith, horizon);
         Raylib.EndShaderMode();
-        if (opaque) EndOpaque();
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ internal sealed class ShapeMeshes : IDisposable
 {
     private readonly RlMesh[] _unit = new RlMesh[5];
     private readonly Dictionary<Engine.Visual.Mesh, Piece[]> _built = new(ReferenceEqualityComparer.Instance);
+    private readonly PreparedMeshes? _prepared;
 
     /// <summary>Part of an uploaded mesh, with a sphere around it in the mesh's own frame (raylib's axes).</summary>
     internal readonly record struct Piece(RlMesh Mesh, Vector3 Centre, float Radius);
@@ -20,8 +21,10 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>Meshes up to this many triangles upload whole; bigger ones (terrain) in pieces of about this size.</summary>
     private const int PieceTriangles = 512;
 
-    public ShapeMeshes()
+    /// <param name="prepared">Meshes already split into pieces on another thread, uploaded here when first drawn.</param>
+    public ShapeMeshes(PreparedMeshes? prepared = null)
     {
+        _prepared = prepared;
         _unit[(int)ShapeKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         _unit[(int)ShapeKind.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
         _unit[(int)ShapeKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 14);
@@ -55,12 +58,31 @@ internal sealed class ShapeMeshes : IDisposable
     public Piece[] Get(Engine.Visual.Mesh mesh)
     {
         if (_built.TryGetValue(mesh, out var pieces)) return pieces;
-        pieces = Build(mesh);
+        pieces = _prepared?.Take(mesh) ?? CountSplit(Split(mesh));
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var rl = pieces[i].Mesh;
+            Raylib.UploadMesh(ref rl, false);
+            pieces[i] = pieces[i] with { Mesh = rl };
+        }
         _built[mesh] = pieces;
         return pieces;
     }
 
-    private static Piece[] Build(Engine.Visual.Mesh mesh)
+    /// <summary>Meshes split here, on the drawing thread, rather than ahead (for the start's check).</summary>
+    public int SplitHere { get; private set; }
+
+    private Piece[] CountSplit(Piece[] pieces)
+    {
+        SplitHere++;
+        return pieces;
+    }
+
+    /// <summary>
+    /// The pieces of a mesh with their vertices filled in, nothing on the graphics card yet: that
+    /// needs no window, so any thread may do it.
+    /// </summary>
+    internal static Piece[] Split(Engine.Visual.Mesh mesh)
     {
         var tris = mesh.Triangles;
         int count = tris.Length / 3;
@@ -90,12 +112,12 @@ internal sealed class ShapeMeshes : IDisposable
         var pieces = new List<Piece>(sizes.Length);
         for (int p = 0; p < sizes.Length; p++)
         {
-            if (sizes[p] > 0) pieces.Add(Upload(mesh, points, cell, p, sizes[p]));
+            if (sizes[p] > 0) pieces.Add(Fill(mesh, points, cell, p, sizes[p]));
         }
         return pieces.ToArray();
     }
 
-    private static Piece Upload(Engine.Visual.Mesh mesh, Vector3[] points, int[] cell, int piece, int triangles)
+    private static Piece Fill(Engine.Visual.Mesh mesh, Vector3[] points, int[] cell, int piece, int triangles)
     {
         var tris = mesh.Triangles;
         var rl = new RlMesh(triangles * 3, triangles);
@@ -128,13 +150,13 @@ internal sealed class ShapeMeshes : IDisposable
             }
             o += 3;
         }
-        Raylib.UploadMesh(ref rl, false);
         return new Piece(rl, (low + high) / 2f, (high - low).Length() / 2f);
     }
 
     /// <summary>Frees uploaded meshes no longer referenced by any visual (after a scene change).</summary>
     public void Prune(List<MeshVisual> live)
     {
+        _prepared?.Keep(live);
         if (_built.Count == 0) return;
         List<Engine.Visual.Mesh>? gone = null;
         foreach (var key in _built.Keys)
@@ -162,5 +184,6 @@ internal sealed class ShapeMeshes : IDisposable
             foreach (var piece in pieces) Raylib.UnloadMesh(piece.Mesh);
         }
         _built.Clear();
+        _prepared?.Dispose();
     }
 }

@@ -202,6 +202,19 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [SkippableTheory]
+    [InlineData("GamePlay")]
+    [InlineData("MainMenu")]
+    public void The_first_frame_uploads_the_meshes_split_while_the_window_opened(string scene)
+    {
+        RequireDisplay();
+        var saved = new Dictionary<string, int> { ["levelNumber"] = 4, ["Player"] = 2 };
+        var run = StartWith(saved, new Dictionary<string, string> { ["ZEPHYRAK_START_MARKS"] = "1" }, true, "--scene", scene, "--frames", "1");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        Assert.Contains("first view", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("meshes split in the first frame: 0", run.Errors, StringComparison.Ordinal);
+    }
+
     // The menu opened on each of its screens: the screen's own controls are drawn where its layout puts them.
     [SkippableTheory]
     [InlineData("MainMenu", "Play", 1280, 720)]
