@@ -42,7 +42,14 @@ public sealed partial class PhysicsWorld
         var solid = new SolidHit(float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
-        for (int i = 0; i < candidates.Count; i++) TrySolid(candidates[i], jOrigin, jDir, layerMask, ref solid);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            // The quick turn-away first: the course's turned walls hold a ray straight down inside
+            // their bounding boxes, and a box beyond the nearest hit so far cannot win.
+            if (SolidBox(c, out var box) && !box.RayMayMeet(origin, dir, solid.Lambda)) continue;
+            TrySolid(c, jOrigin, jDir, layerMask, ref solid);
+        }
         candidates.Clear();
         var inverse = VolumeTree.Inverse(dir);
         for (int i = 0; i < _entries.Count; i++)
@@ -149,13 +156,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether some solid scenery, or any other body, may reach into the axis-aligned box [min, max].</summary>
-    private bool SolidsMayTouch(Vector3 min, Vector3 max)
+    /// <param name="near">The solids kept near the asking body: only those a ball round the box may reach are looked at.</param>
+    private bool SolidsMayTouch(Vector3 min, Vector3 max, NearScenery near)
     {
         if (OtherBodyHasShapes()) return true;
         RefreshVolumeTree();
-        var candidates = _rayCandidates;
-        candidates.Clear();
-        _solidTree.Overlapping(min, max, candidates);
+        var candidates = near.Near(_solidTree, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f, SolidBoxOf);
+        if (candidates.Count == 0) return false;
         var region = new OrientedBox((min + max) * 0.5f, (max - min) * 0.5f, Quaternion.Identity);
         bool solid = false;
         for (int i = 0; i < candidates.Count && !solid; i++)
@@ -165,9 +172,10 @@ public sealed partial class PhysicsWorld
             // The quick turn-away first: the course's wide solids hold the wheels' box inside their bounding boxes.
             solid = !SolidBox(c, out var box) || (OrientedBox.MayOverlap(box, region) && OrientedBox.Overlap(box, region));
         }
-        candidates.Clear();
         return solid;
     }
+
+    private static readonly NearScenery.BoxOf SolidBoxOf = SolidBox;
 
     private bool OtherBodyHasShapes()
     {

@@ -75,8 +75,9 @@ public sealed partial class PhysicsWorld
             max = Vector3.Max(max, Vector3.Max(origin, end));
         }
         var margin = new Vector3(0.05f);
-        _rayIgnore = body.Simulated as BodyEntry;
-        bool may = SolidsMayTouch(min - margin, max + margin);
+        var entry = (BodyEntry)body.Simulated!;
+        _rayIgnore = entry;
+        bool may = SolidsMayTouch(min - margin, max + margin, entry.NearSolids);
         _rayIgnore = null;
         return may;
     }
