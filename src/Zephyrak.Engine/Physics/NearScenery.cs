@@ -43,11 +43,32 @@ internal sealed class NearScenery
         return _near;
     }
 
-    /// <summary>Forgets the list, as when its body leaves the world.</summary>
-    public void Clear()
+    /// <summary>
+    /// The colliders a ray straight down from <paramref name="origin"/> may meet: those whose box,
+    /// grown by the kept radius, the upright line through the kept centre meets at any height.
+    /// Kept while the ray starts within that radius of the centre, seen from above. One list serves
+    /// one kind of question: an instance asks this or <see cref="Near"/>, never both.
+    /// </summary>
+    public List<Collider> Under(VolumeTree tree, Vector3 origin, BoxOf box)
     {
+        float room = 0.01f + 1e-5f * (MathF.Abs(origin.X) + MathF.Abs(origin.Z));
+        float dx = origin.X - _centre.X, dz = origin.Z - _centre.Z;
+        if (_builds == tree.Builds && MathF.Sqrt(dx * dx + dz * dz) + room <= _radius) return _near;
+        _builds = tree.Builds;
+        _centre = origin;
+        _radius = Slack;
         _near.Clear();
-        _builds = -1;
+        tree.Overlapping(
+            new Vector3(origin.X - Slack, float.NegativeInfinity, origin.Z - Slack),
+            new Vector3(origin.X + Slack, float.PositiveInfinity, origin.Z + Slack), _near);
+        int kept = 0;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = _near[i];
+            if (!box(c, out var b) || b.UprightLineMayMeet(origin.X, origin.Z, Slack)) _near[kept++] = c;
+        }
+        _near.RemoveRange(kept, _near.Count - kept);
+        return _near;
     }
 
     public delegate bool BoxOf(Collider c, out OrientedBox box);

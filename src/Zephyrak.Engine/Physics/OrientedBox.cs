@@ -114,6 +114,38 @@ internal readonly struct OrientedBox
         return VolumeTree.Crosses(-half, half, o, VolumeTree.Inverse(dir), maxDistance + margin);
     }
 
+    /// <summary>
+    /// False only when the upright line through (<paramref name="x"/>, <paramref name="z"/>) stays
+    /// clear, at every height, of the box grown by <paramref name="grow"/> and a margin far past
+    /// rounding; true says nothing.
+    /// </summary>
+    public bool UprightLineMayMeet(float x, float z, float grow)
+    {
+        // The line's point level with the centre keeps the numbers small.
+        var d = new Vector3(x - Center.X, 0f, z - Center.Z);
+        float margin = 1e-3f + 1e-4f * (MathF.Abs(d.X) + MathF.Abs(d.Z) + grow + Half.X + Half.Y + Half.Z);
+        var inverse = Quaternion.Conjugate(Rotation);
+        var o = Vector3.Transform(d, inverse);
+        var dir = Vector3.Transform(Vector3.UnitY, inverse);
+        var half = Half + new Vector3(grow + margin);
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+            float hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (MathF.Abs(oi) > hi) return false;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+        }
+        return !(enter > exit);
+    }
+
     /// <summary>Distance along a unit ray to the box's surface; a ray starting inside does not see the box.</summary>
     public bool RayDistance(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
     private readonly List<Collider> _rayCandidates = new();
+    private readonly NearScenery _solidsUnder = new();
     private BodyEntry? _rayIgnore;
 
     /// <summary>
@@ -34,7 +35,12 @@ public sealed partial class PhysicsWorld
         var candidates = _rayCandidates;
         candidates.Clear();
         RefreshVolumeTree();
-        _solidTree.Crossed(origin, dir, maxDistance, candidates);
+        // A ray straight down (the altitude ray every step) asks the solids kept round the upright
+        // line it starts on; any other walks the tree.
+        bool down = dir.X == 0f && dir.Z == 0f && dir.Y < 0f;
+        List<Collider> solids = candidates;
+        if (down) solids = _solidsUnder.Under(_solidTree, origin, SolidBoxOf);
+        else _solidTree.Crossed(origin, dir, maxDistance, candidates);
         var rayIgnore = ignore?.Simulated as BodyEntry;
         // Solid shapes get the solver's own exact test, which is what a walk of its tree would run
         // on them: the scenery our solid tree finds (it holds the solver's boxes for it) and
@@ -42,12 +48,13 @@ public sealed partial class PhysicsWorld
         var solid = new SolidHit(float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < solids.Count; i++)
         {
-            var c = candidates[i];
-            // The quick turn-away first: the course's turned walls hold a ray straight down inside
-            // their bounding boxes, and a box beyond the nearest hit so far cannot win.
-            if (SolidBox(c, out var box) && !box.RayMayMeet(origin, dir, solid.Lambda)) continue;
+            var c = solids[i];
+            // The quick turn-away first: the course's turned walls hold a ray inside their bounding
+            // boxes, and a box beyond the nearest hit so far cannot win. The solids kept under a
+            // ray straight down have had theirs.
+            if (!down && SolidBox(c, out var box) && !box.RayMayMeet(origin, dir, solid.Lambda)) continue;
             TrySolid(c, jOrigin, jDir, layerMask, ref solid);
         }
         candidates.Clear();

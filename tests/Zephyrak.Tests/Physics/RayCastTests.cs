@@ -139,10 +139,35 @@ public sealed class RayCastTests
                 ? point + Vector3.UnitY * (rng.NextSingle() * 500f + 1f)
                 : far + new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 4000f;
             var dir = Vector3.Normalize(point - origin);
-            // Made unit again as the ray cast does, so both tests get the same direction to the bit.
-            var unit = dir / dir.Length();
             float max = i % 4 < 2 ? float.PositiveInfinity : Vector3.Distance(origin, point) * (0.9f + rng.NextSingle() * 0.2f);
 
+            if (Check(origin, dir, max)) hits++;
+        }
+        Assert.True(hits > 1000, $"{hits} hits");
+
+        // Straight down from an aircraft's path: from a few metres off a box's side, in short hops
+        // of every length, in over its edge.
+        int downHits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var target = boxes[rng.Next(boxes.Count)].WorldBox();
+            var localSide = (rng.Next(2) == 0 ? Vector3.UnitX : Vector3.UnitZ) * (rng.Next(2) * 2 - 1);
+            var side = Vector3.Transform(localSide, target.Rotation);
+            var outward = Vector3.Normalize(new Vector3(side.X, 0f, side.Z));
+            var edge = target.Center + Vector3.Transform(localSide * target.Half, target.Rotation);
+            var path = new Vector3(edge.X, 4000f, edge.Z) + outward * (3f + rng.NextSingle() * 6f);
+            for (int k = 0; k < 20; k++)
+            {
+                if (Check(path, -Vector3.UnitY, float.PositiveInfinity)) downHits++;
+                path -= outward * (0.05f + rng.NextSingle() * 0.9f);
+            }
+        }
+        Assert.True(downHits > 1000, $"{downHits} hits straight down");
+
+        bool Check(Vector3 origin, Vector3 dir, float max)
+        {
+            // Made unit again as the ray cast does, so both tests get the same direction to the bit.
+            var unit = dir / dir.Length();
             // Every solid's exact test, the nearest kept, the one added first on a tie.
             BoxCollider? expected = null;
             float best = float.IsPositiveInfinity(max) ? float.MaxValue : max;
@@ -157,12 +182,11 @@ public sealed class RayCastTests
             }
             bool found = s.Physics.RayCast(origin, dir, out var hit, max, -1);
             Assert.Equal(expected is not null, found);
-            if (expected is null) continue;
-            hits++;
+            if (expected is null) return false;
             Assert.Same(expected, hit.Collider);
             Assert.Equal(best, hit.Distance);
+            return true;
         }
-        Assert.True(hits > 1000, $"{hits} hits");
 
         // The case it is for: a course's turned wall holds the aircraft's ray down inside its bounding box, yet the ray never meets it.
         var wall = new OrientedBox(new Vector3(-5347f, 14940f, -361f), new Vector3(199f, 15000f, 6449f), new Quaternion(0f, 0.5f, 0f, -0.8660254f));
