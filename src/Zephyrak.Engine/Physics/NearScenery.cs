@@ -10,11 +10,13 @@ namespace Zephyrak.Engine.Physics;
 /// ball holds: a collider is left out only when the ball, grown by a margin far past rounding,
 /// stays clear of its box.
 /// </summary>
-internal sealed class NearScenery
+/// <param name="slack">
+/// How far past the body's own ball the kept ball reaches: an aircraft at full speed covers two or
+/// three metres a step, and a wider ball keeps more colliders to look at each step.
+/// </param>
+internal sealed class NearScenery(float slack)
 {
-    // How far past the body's own ball the kept ball reaches: an aircraft at full speed crosses it
-    // in a few steps, and a wider one would keep more colliders to look at each step.
-    internal const float Slack = 5f;
+    internal float Slack { get; } = slack;
 
     private readonly List<Collider> _near = new();
     private Vector3 _centre;

@@ -11,7 +11,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
     private readonly List<Collider> _rayCandidates = new();
-    private readonly NearScenery _solidsUnder = new();
+    // Few solids stand near an upright line, so it keeps a wide strip: found again every few dozen metres.
+    private readonly NearScenery _solidsUnder = new(30f);
     private BodyEntry? _rayIgnore;
 
     /// <summary>

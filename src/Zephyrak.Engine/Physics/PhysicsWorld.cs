@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable
         public RigidBody Rigid { get; }
         public List<Collider> Colliders { get; } = new(4);
         // The scenery near the body, kept while it stays close: volumes for the trigger pass, solids for its wheels.
-        public NearScenery NearVolumes { get; } = new();
-        public NearScenery NearSolids { get; } = new();
+        public NearScenery NearVolumes { get; } = new(10f);
+        public NearScenery NearSolids { get; } = new(10f);
     }
 }

@@ -28,7 +28,7 @@ public sealed class NearSceneryTests
         }
         var tree = new VolumeTree();
         tree.Build(colliders);
-        var near = new NearScenery();
+        var near = new NearScenery(5f);
         NearScenery.BoxOf boxOf = static (Collider c, out OrientedBox box) =>
         {
             box = c.WorldBox();
@@ -59,12 +59,29 @@ public sealed class NearSceneryTests
         var wallBox = wall.WorldBox();
         var normal = Vector3.Transform(Vector3.UnitZ, wallBox.Rotation);
         var face = wallBox.Center + normal * wallBox.Half.Z;
-        var approach = new NearScenery();
-        Assert.DoesNotContain(wall, approach.Near(tree, face + normal * (1f + NearScenery.Slack + 0.2f), 1f, boxOf));
+        var approach = new NearScenery(5f);
+        Assert.DoesNotContain(wall, approach.Near(tree, face + normal * (1f + approach.Slack + 0.2f), 1f, boxOf));
         Assert.Contains(wall, approach.Near(tree, face + normal * 0.95f, 1f, boxOf));
-        var within = new NearScenery();
-        Assert.Contains(wall, within.Near(tree, face + normal * (0.2f + NearScenery.Slack - 0.15f), 0.2f, boxOf));
+        var within = new NearScenery(5f);
+        Assert.Contains(wall, within.Near(tree, face + normal * (0.2f + within.Slack - 0.15f), 0.2f, boxOf));
         Assert.Contains(wall, within.Near(tree, face + normal * 0.1f, 0.2f, boxOf));
+
+        // Straight down from a path over a post's edge: kept just clear of it, then already over it;
+        // and kept with the post just within reach, then at its edge while the kept strip still holds.
+        var post = s.Box("post", far + new Vector3(0f, 0f, 80f), new Vector3(4f, 10f, 4f), trigger: true);
+        post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
+        var postCollider = post.GetComponent<BoxCollider>()!;
+        colliders.Add(postCollider);
+        tree.Build(colliders);
+        var postBox = postCollider.WorldBox();
+        var outward = Vector3.Transform(Vector3.UnitX, postBox.Rotation);
+        var edge = postBox.Center + outward * postBox.Half.X + Vector3.UnitY * 50f;
+        var under = new NearScenery(5f);
+        Assert.DoesNotContain(postCollider, under.Under(tree, edge + outward * (under.Slack + 0.1f), boxOf));
+        Assert.Contains(postCollider, under.Under(tree, edge - outward * 0.1f, boxOf));
+        var reaching = new NearScenery(5f);
+        Assert.Contains(postCollider, reaching.Under(tree, edge + outward * (reaching.Slack - 0.15f), boxOf));
+        Assert.Contains(postCollider, reaching.Under(tree, edge + outward * 0.05f, boxOf));
 
         // Built again, the tree's earlier list is stale, even where the ball has not moved.
         var extra = s.Box("extra", centre, Vector3.One, trigger: true).GetComponent<BoxCollider>()!;

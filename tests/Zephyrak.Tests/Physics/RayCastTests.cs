@@ -145,18 +145,18 @@ public sealed class RayCastTests
         }
         Assert.True(hits > 1000, $"{hits} hits");
 
-        // Straight down from an aircraft's path: from a few metres off a box's side, in short hops
-        // of every length, in over its edge.
+        // Straight down from an aircraft's path: from some way off a box's side, in short hops of
+        // every length, in over its edge.
         int downHits = 0;
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < 200; i++)
         {
             var target = boxes[rng.Next(boxes.Count)].WorldBox();
             var localSide = (rng.Next(2) == 0 ? Vector3.UnitX : Vector3.UnitZ) * (rng.Next(2) * 2 - 1);
             var side = Vector3.Transform(localSide, target.Rotation);
             var outward = Vector3.Normalize(new Vector3(side.X, 0f, side.Z));
             var edge = target.Center + Vector3.Transform(localSide * target.Half, target.Rotation);
-            var path = new Vector3(edge.X, 4000f, edge.Z) + outward * (3f + rng.NextSingle() * 6f);
-            for (int k = 0; k < 20; k++)
+            var path = new Vector3(edge.X, 4000f, edge.Z) + outward * (20f + rng.NextSingle() * 20f);
+            for (int k = 0; k < 70; k++)
             {
                 if (Check(path, -Vector3.UnitY, float.PositiveInfinity)) downHits++;
                 path -= outward * (0.05f + rng.NextSingle() * 0.9f);
