@@ -9,7 +9,6 @@ namespace Zephyrak.Engine.Physics;
 // the solver's exact test, volumes our own.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
     private readonly List<Collider> _rayCandidates = new();
     // Few solids stand near an upright line, so it keeps a wide strip: found again every few dozen metres.
     private readonly NearScenery _solidsUnder = new(30f);
@@ -151,9 +150,11 @@ public sealed partial class PhysicsWorld
     /// far; a shape the ray starts inside (a hit at 0) is not seen, and of two at the same distance
     /// the one added first wins, so the answer never depends on the order of the search.
     /// </summary>
-    private void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
+    private static void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
     {
-        if (c.SimulationShape is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var owner) || !InMask(owner, layerMask)) return;
+        // A collider holds its own shape while it is in the simulation, so the shape's owner is at hand.
+        if (c.SimulationShape is not RigidBodyShape shape || !InMask(c, layerMask)) return;
+        var owner = c;
         if (!shape.RayCast(origin, dir, out var normal, out float lambda) || !(lambda > 0f)) return;
         if (lambda < best.Lambda || (lambda == best.Lambda && best.Collider is not null && owner.Serial < best.Collider.Serial))
         {
