@@ -34,11 +34,16 @@ internal readonly struct OrientedBox
     /// course's long walls, turned to its heading, hold the aircraft inside their bounding boxes
     /// almost everywhere, yet it never reaches them.
     /// </summary>
-    public static bool MayOverlap(in OrientedBox a, in OrientedBox b)
+    public static bool MayOverlap(in OrientedBox a, in OrientedBox b) => MayReach(a, b.Center, b.Half.Length());
+
+    /// <summary>
+    /// False only when the ball of radius <paramref name="reach"/> round <paramref name="point"/>
+    /// stays clear of <paramref name="a"/>, by the same test and margin as <see cref="MayOverlap"/>.
+    /// </summary>
+    public static bool MayReach(in OrientedBox a, Vector3 point, float reach)
     {
-        var d = b.Center - a.Center;
+        var d = point - a.Center;
         var local = Vector3.Abs(Vector3.Transform(d, Quaternion.Conjugate(a.Rotation)));
-        float reach = b.Half.Length();
         // Far past float rounding at the scale of the lengths involved.
         float margin = 1e-3f + 1e-4f * (MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z) + reach + a.Half.X + a.Half.Y + a.Half.Z);
         var limit = a.Half + new Vector3(reach + margin);
@@ -89,6 +94,56 @@ internal readonly struct OrientedBox
         var dir = Vector3.Transform(direction, inverse);
         // In the box's own frame it is the tree's slab test against [-Half, Half].
         return VolumeTree.Crosses(-Half, Half, o, VolumeTree.Inverse(dir), maxDistance);
+    }
+
+    /// <summary>
+    /// False only when the part of a unit ray within <paramref name="maxDistance"/> stays clear of
+    /// the box grown by a margin far past float rounding, so no exact test can find the box there;
+    /// true says nothing. One turn of the ray instead of an exact test: a course's long walls,
+    /// turned to its heading, hold the aircraft's ray straight down inside their bounding boxes,
+    /// yet it never reaches them.
+    /// </summary>
+    public bool RayMayMeet(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var d = origin - Center;
+        float margin = 1e-3f + 1e-4f * (MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z) + Half.X + Half.Y + Half.Z);
+        var inverse = Quaternion.Conjugate(Rotation);
+        var o = Vector3.Transform(d, inverse);
+        var dir = Vector3.Transform(direction, inverse);
+        var half = Half + new Vector3(margin);
+        return VolumeTree.Crosses(-half, half, o, VolumeTree.Inverse(dir), maxDistance + margin);
+    }
+
+    /// <summary>
+    /// False only when the upright line through (<paramref name="x"/>, <paramref name="z"/>) stays
+    /// clear, at every height, of the box grown by <paramref name="grow"/> and a margin far past
+    /// rounding; true says nothing.
+    /// </summary>
+    public bool UprightLineMayMeet(float x, float z, float grow)
+    {
+        // The line's point level with the centre keeps the numbers small.
+        var d = new Vector3(x - Center.X, 0f, z - Center.Z);
+        float margin = 1e-3f + 1e-4f * (MathF.Abs(d.X) + MathF.Abs(d.Z) + grow + Half.X + Half.Y + Half.Z);
+        var inverse = Quaternion.Conjugate(Rotation);
+        var o = Vector3.Transform(d, inverse);
+        var dir = Vector3.Transform(Vector3.UnitY, inverse);
+        var half = Half + new Vector3(grow + margin);
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+            float hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (MathF.Abs(oi) > hi) return false;
+                continue;
+            }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+        }
+        return !(enter > exit);
     }
 
     /// <summary>Distance along a unit ray to the box's surface; a ray starting inside does not see the box.</summary>

@@ -9,8 +9,9 @@ namespace Zephyrak.Engine.Physics;
 // the solver's exact test, volumes our own.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
     private readonly List<Collider> _rayCandidates = new();
+    // Few solids stand near an upright line, so it keeps a wide strip: found again every few dozen metres.
+    private readonly NearScenery _solidsUnder = new(30f);
     private BodyEntry? _rayIgnore;
 
     /// <summary>
@@ -34,7 +35,12 @@ public sealed partial class PhysicsWorld
         var candidates = _rayCandidates;
         candidates.Clear();
         RefreshVolumeTree();
-        _solidTree.Crossed(origin, dir, maxDistance, candidates);
+        // A ray straight down (the altitude ray every step) asks the solids kept round the upright
+        // line it starts on; any other walks the tree.
+        bool down = dir.X == 0f && dir.Z == 0f && dir.Y < 0f;
+        List<Collider> solids = candidates;
+        if (down) solids = _solidsUnder.Under(_solidTree, origin, SolidBoxOf);
+        else _solidTree.Crossed(origin, dir, maxDistance, candidates);
         var rayIgnore = ignore?.Simulated as BodyEntry;
         // Solid shapes get the solver's own exact test, which is what a walk of its tree would run
         // on them: the scenery our solid tree finds (it holds the solver's boxes for it) and
@@ -42,7 +48,15 @@ public sealed partial class PhysicsWorld
         var solid = new SolidHit(float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
-        for (int i = 0; i < candidates.Count; i++) TrySolid(candidates[i], jOrigin, jDir, layerMask, ref solid);
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var c = solids[i];
+            // The quick turn-away first: the course's turned walls hold a ray inside their bounding
+            // boxes, and a box beyond the nearest hit so far cannot win. The solids kept under a
+            // ray straight down have had theirs.
+            if (!down && SolidBox(c, out var box) && !box.RayMayMeet(origin, dir, solid.Lambda)) continue;
+            TrySolid(c, jOrigin, jDir, layerMask, ref solid);
+        }
         candidates.Clear();
         var inverse = VolumeTree.Inverse(dir);
         for (int i = 0; i < _entries.Count; i++)
@@ -136,9 +150,11 @@ public sealed partial class PhysicsWorld
     /// far; a shape the ray starts inside (a hit at 0) is not seen, and of two at the same distance
     /// the one added first wins, so the answer never depends on the order of the search.
     /// </summary>
-    private void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
+    private static void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
     {
-        if (c.SimulationShape is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var owner) || !InMask(owner, layerMask)) return;
+        // A collider holds its own shape while it is in the simulation, so the shape's owner is at hand.
+        if (c.SimulationShape is not RigidBodyShape shape || !InMask(c, layerMask)) return;
+        var owner = c;
         if (!shape.RayCast(origin, dir, out var normal, out float lambda) || !(lambda > 0f)) return;
         if (lambda < best.Lambda || (lambda == best.Lambda && best.Collider is not null && owner.Serial < best.Collider.Serial))
         {
@@ -149,13 +165,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether some solid scenery, or any other body, may reach into the axis-aligned box [min, max].</summary>
-    private bool SolidsMayTouch(Vector3 min, Vector3 max)
+    /// <param name="near">The solids kept near the asking body: only those a ball round the box may reach are looked at.</param>
+    private bool SolidsMayTouch(Vector3 min, Vector3 max, NearScenery near)
     {
         if (OtherBodyHasShapes()) return true;
         RefreshVolumeTree();
-        var candidates = _rayCandidates;
-        candidates.Clear();
-        _solidTree.Overlapping(min, max, candidates);
+        var candidates = near.Near(_solidTree, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f, SolidBoxOf);
+        if (candidates.Count == 0) return false;
         var region = new OrientedBox((min + max) * 0.5f, (max - min) * 0.5f, Quaternion.Identity);
         bool solid = false;
         for (int i = 0; i < candidates.Count && !solid; i++)
@@ -165,9 +181,10 @@ public sealed partial class PhysicsWorld
             // The quick turn-away first: the course's wide solids hold the wheels' box inside their bounding boxes.
             solid = !SolidBox(c, out var box) || (OrientedBox.MayOverlap(box, region) && OrientedBox.Overlap(box, region));
         }
-        candidates.Clear();
         return solid;
     }
+
+    private static readonly NearScenery.BoxOf SolidBoxOf = SolidBox;
 
     private bool OtherBodyHasShapes()
     {

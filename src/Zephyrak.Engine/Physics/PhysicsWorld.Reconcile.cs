@@ -133,11 +133,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The body's colliders leave the simulation with their shapes.</summary>
-    private void DetachColliders(BodyEntry e)
+    private static void DetachColliders(BodyEntry e)
     {
         foreach (var c in e.Colliders)
         {
-            if (c.SimulationShape is RigidBodyShape s) _shapeColliders.Remove(s);
             c.SimulationShape = null;
             c.InSimulation = false;
         }
@@ -176,7 +175,6 @@ public sealed partial class PhysicsWorld
             var box = c.WorldBox();
             var shape = MakeShape(box, Vector3.Transform(box.Center - bodyPos, inverse), inverse * box.Rotation);
             rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            _shapeColliders[shape] = c;
             c.SimulationShape = shape;
             c.InSimulation = true;
             e.Colliders.Add(c);
@@ -204,7 +202,6 @@ public sealed partial class PhysicsWorld
         rigid.Position = box.Center.ToJ();
         rigid.Orientation = box.Rotation.ToJ();
         rigid.MotionType = MotionType.Static;
-        _shapeColliders[shape] = c;
         c.SimulationShape = shape;
         c.StaticBody = rigid;
         c.InSimulation = true;
@@ -217,7 +214,6 @@ public sealed partial class PhysicsWorld
     {
         if (c.StaticBody is RigidBody rigid)
         {
-            if (c.SimulationShape is RigidBodyShape s) _shapeColliders.Remove(s);
             _world.Remove(rigid);
             c.StaticBody = null;
             c.SimulationShape = null;

@@ -72,7 +72,8 @@ public sealed partial class PhysicsWorld
 
             var candidates = _candidates;
             candidates.Clear();
-            _volumeTree.Overlapping(min, max, candidates);
+            // Only the volumes a ball round the body's boxes may reach can overlap them.
+            candidates.AddRange(e.NearVolumes.Near(_volumeTree, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f, VolumeBox));
             // Carried colliders are mostly the bodies' solid parts: only volumes on other bodies join.
             for (int i = 0; i < _carried.Count; i++)
             {
@@ -110,6 +111,12 @@ public sealed partial class PhysicsWorld
             if (inside.Count == 0) Vacate(i);
         }
     }
+
+    private static readonly NearScenery.BoxOf VolumeBox = static (Collider c, out OrientedBox box) =>
+    {
+        box = c.WorldBox();
+        return true;
+    };
 
     private static bool Overlaps(in OrientedBox volume, List<OrientedBox> solids)
     {

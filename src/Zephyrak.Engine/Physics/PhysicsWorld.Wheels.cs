@@ -62,23 +62,50 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether anything solid comes near the rays of the body's wheels (the box around all of them, with a margin).</summary>
     private bool WheelsMayTouch(PhysicsBody body)
     {
-        var up = body.Transform.Up;
+        var bt = body.Transform;
+        var up = bt.Up;
+        var bodyPosition = bt.Position;
+        var bodyRotation = bt.Rotation;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
+        float far = 0f;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
             if (!ReferenceEquals(w.Body, body) || !w.IsActiveAndEnabled) continue;
-            var origin = w.Transform.Position;
+            // The wheel's place from its place in the body's frame: the body moves every step, the
+            // wheel seldom moves on it, so its own world pose is left unworked-out in the air.
+            KeepOffset(w, body);
+            var origin = bodyPosition + Vector3.Transform(w.OffsetInBody, bodyRotation);
             var end = origin - up * (w.SuspensionDistance + w.Radius);
             min = Vector3.Min(min, Vector3.Min(origin, end));
             max = Vector3.Max(max, Vector3.Max(origin, end));
+            far = MathF.Max(far, w.OffsetInBody.Length());
         }
-        var margin = new Vector3(0.05f);
-        _rayIgnore = body.Simulated as BodyEntry;
-        bool may = SolidsMayTouch(min - margin, max + margin);
+        // Wider than the rounding between that sum and the chain's own, at any distance from the origin.
+        var margin = new Vector3(0.05f + 1e-5f * (far + MathF.Abs(bodyPosition.X) + MathF.Abs(bodyPosition.Y) + MathF.Abs(bodyPosition.Z)));
+        var entry = (BodyEntry)body.Simulated!;
+        _rayIgnore = entry;
+        bool may = SolidsMayTouch(min - margin, max + margin, entry.NearSolids);
         _rayIgnore = null;
         return may;
+    }
+
+    /// <summary>Works the wheel's place in the body's frame out again when a pose between them, or the body's scale, has changed.</summary>
+    private static void KeepOffset(Wheel w, PhysicsBody body)
+    {
+        long chain = 0;
+        var bodyObject = body.Object;
+        for (var o = w.Object; o is not null && !ReferenceEquals(o, bodyObject); o = o.Parent) chain += o.Transform.LocalVersion + 1;
+        var scale = body.Transform.LossyScale;
+        int live = bodyObject.World.LiveVersion;
+        if (chain == w.OffsetChain && live == w.OffsetLive && ReferenceEquals(w.OffsetBody, body) && scale == w.OffsetScale) return;
+        var bt = body.Transform;
+        w.OffsetInBody = Vector3.Transform(w.Transform.Position - bt.Position, Quaternion.Conjugate(bt.Rotation));
+        w.OffsetChain = chain;
+        w.OffsetLive = live;
+        w.OffsetBody = body;
+        w.OffsetScale = scale;
     }
 
     private int CountWheels(PhysicsBody body)

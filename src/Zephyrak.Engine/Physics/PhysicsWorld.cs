@@ -94,5 +94,9 @@ public sealed partial class PhysicsWorld : IDisposable
         public PhysicsBody Body { get; }
         public RigidBody Rigid { get; }
         public List<Collider> Colliders { get; } = new(4);
+        // The scenery near the body, kept while it stays close: volumes for the trigger pass, solids
+        // for its wheels. Solids are few and far between, so theirs reaches further.
+        public NearScenery NearVolumes { get; } = new(20f);
+        public NearScenery NearSolids { get; } = new(40f);
     }
 }

@@ -29,6 +29,9 @@ internal sealed class VolumeTree
 
     public int Count { get; private set; }
 
+    /// <summary>Goes up with every build, so what was found in an earlier tree is known to be stale.</summary>
+    public int Builds { get; private set; }
+
     private struct Node
     {
         public Vector3 Min;
@@ -44,6 +47,7 @@ internal sealed class VolumeTree
     {
         int n = colliders.Count;
         Count = n;
+        Builds++;
         if (_items.Length < n)
         {
             int size = Math.Max(n, _items.Length * 2);

@@ -32,6 +32,16 @@ public sealed class Wheel : Component
 
     internal PhysicsBody? Body;
 
+    // Where the wheel sat in its body's frame, as of the chain of local poses between them (the
+    // sum of their versions), the objects' parents (the world's live version, which any new parent
+    // moves) and the body's scale: the air check uses it instead of working out the wheel's world
+    // pose each step.
+    internal Vector3 OffsetInBody;
+    internal PhysicsBody? OffsetBody;
+    internal long OffsetChain = -1;
+    internal int OffsetLive;
+    internal Vector3 OffsetScale;
+
     protected override void OnCreated() => Runtime.Physics.Add(this);
 
     protected override void OnDestroyed() => Runtime.Physics.Remove(this);

@@ -107,13 +107,26 @@ public sealed class Transform
         _worldKnown = true;
     }
 
-    /// <summary>The object or its parent chain changed: its world values, and its children's, are worked out again when next read.</summary>
+    /// <summary>
+    /// Goes up whenever the object's own pose relative to its parent changes, or its parent does:
+    /// not when only a parent moves. Summed along a chain it tells whether a child still sits where
+    /// it sat relative to an ancestor.
+    /// </summary>
+    internal int LocalVersion { get; private set; }
+
+    /// <summary>The object's own pose, or its parent, changed: its world values, and its children's, are worked out again when next read.</summary>
     internal void Moved()
+    {
+        LocalVersion++;
+        Forget();
+    }
+
+    private void Forget()
     {
         if (!_worldKnown) return;
         _worldKnown = false;
         var owner = Owner;
-        for (int i = 0; i < owner.ChildCount; i++) owner.GetChild(i).Transform.Moved();
+        for (int i = 0; i < owner.ChildCount; i++) owner.GetChild(i).Transform.Forget();
     }
 
     /// <summary>World orientation as Euler angles in degrees (x pitch, y yaw, z roll), each in [0, 360).</summary>
