@@ -30,8 +30,7 @@ public sealed partial class PhysicsWorld
             var body = e.Body;
             if (body.IsKinematic) continue;
             var t = body.Transform;
-            t.Position = e.Rigid.Position.ToV();
-            t.Rotation = e.Rigid.Orientation.ToQ();
+            t.SetWorldPose(e.Rigid.Position.ToV(), e.Rigid.Orientation.ToQ());
             // Read back, so the parent-frame round trip does not look like a move by code next step.
             body.WrittenPosition = t.Position;
             body.WrittenRotation = t.Rotation;

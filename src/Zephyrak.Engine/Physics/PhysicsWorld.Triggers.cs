@@ -25,7 +25,6 @@ public sealed partial class PhysicsWorld
     // volumes allocates nothing once as many have been occupied at once as ever will be.
     private readonly Stack<List<PhysicsBody>> _spareInside = new();
     private readonly List<Collider> _candidates = new();
-    private readonly List<OrientedBox> _solidBoxes = new();
     private readonly List<Entry> _entered = new();
     private readonly List<Entry> _scripted = new();
     private readonly List<Entry> _delivering = new();
@@ -51,24 +50,17 @@ public sealed partial class PhysicsWorld
 
     internal void FindTriggerEntries()
     {
+        // Each body's boxes once a step, for the exits and the entries alike: nothing moves between them.
+        for (int k = 0; k < _entries.Count; k++) WorkOutBoxes(_entries[k]);
         FindExits();
         RefreshVolumeTree();
         for (int k = 0; k < _entries.Count; k++)
         {
             var e = _entries[k];
             if (e.Colliders.Count == 0) continue;
-            var boxes = _solidBoxes;
-            boxes.Clear();
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            for (int j = 0; j < e.Colliders.Count; j++)
-            {
-                var box = e.Colliders[j].WorldBox();
-                boxes.Add(box);
-                box.Bounds(out var bmin, out var bmax);
-                min = Vector3.Min(min, bmin);
-                max = Vector3.Max(max, bmax);
-            }
+            var boxes = e.Boxes;
+            var min = e.BoxesMin;
+            var max = e.BoxesMax;
 
             var candidates = _candidates;
             candidates.Clear();
@@ -127,14 +119,25 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static bool Overlaps(in OrientedBox volume, BodyEntry e)
+    private static bool Overlaps(in OrientedBox volume, BodyEntry e) => Overlaps(volume, e.Boxes);
+
+    /// <summary>The boxes of the body's colliders where the body is now, and the box round them all.</summary>
+    private static void WorkOutBoxes(BodyEntry e)
     {
+        var boxes = e.Boxes;
+        boxes.Clear();
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
         for (int j = 0; j < e.Colliders.Count; j++)
         {
             var box = e.Colliders[j].WorldBox();
-            if (OrientedBox.MayOverlap(volume, box) && OrientedBox.Overlap(volume, box)) return true;
+            boxes.Add(box);
+            box.Bounds(out var bmin, out var bmax);
+            min = Vector3.Min(min, bmin);
+            max = Vector3.Max(max, bmax);
         }
-        return false;
+        e.BoxesMin = min;
+        e.BoxesMax = max;
     }
 
     private void MarkInside(Collider volume, PhysicsBody body)

@@ -98,5 +98,9 @@ public sealed partial class PhysicsWorld : IDisposable
         // for its wheels. Solids are few and far between, so theirs reaches further.
         public NearScenery NearVolumes { get; } = new(20f);
         public NearScenery NearSolids { get; } = new(40f);
+        // The colliders' world boxes as of this step's trigger pass.
+        public List<OrientedBox> Boxes { get; } = new(4);
+        public Vector3 BoxesMin;
+        public Vector3 BoxesMax;
     }
 }

@@ -19,6 +19,10 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
     private bool _worldKnown;
+    // Whether a child may have worked out its world values since this object last forgot its
+    // own: when none has, forgetting stops here instead of visiting every child. A body handed its
+    // pose by the solver right after the flight model turned it visits its children once, not twice.
+    private bool _childMayKnow;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -93,17 +97,14 @@ public sealed class Transform
         var parent = ParentTransform;
         if (parent is null)
         {
-            _worldPosition = _localPosition;
-            _worldRotation = _localRotation;
-            _worldScale = _localScale;
+            KnowOwnPose();
+            return;
         }
-        else
-        {
-            if (!parent._worldKnown) parent.WorkOutWorld();
-            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
-            _worldScale = parent._worldScale * _localScale;
-        }
+        if (!parent._worldKnown) parent.WorkOutWorld();
+        parent._childMayKnow = true;
+        _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
+        _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+        _worldScale = parent._worldScale * _localScale;
         _worldKnown = true;
     }
 
@@ -119,12 +120,44 @@ public sealed class Transform
     {
         LocalVersion++;
         Forget();
+        // A top-level object's world pose is its own: kept at once, so the read that follows every
+        // move (the physics hand-over, the body's next turn) does not walk for it.
+        if (Owner.Parent is null) KnowOwnPose();
+    }
+
+    private void KnowOwnPose()
+    {
+        _worldPosition = _localPosition;
+        _worldRotation = _localRotation;
+        _worldScale = _localScale;
+        _worldKnown = true;
+    }
+
+    /// <summary>
+    /// Sets the world position and orientation together: one move instead of two, for the pose a
+    /// dynamic body hands back each step. The values are exactly those of setting
+    /// <see cref="Position"/> and then <see cref="Rotation"/>.
+    /// </summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        var parent = ParentTransform;
+        if (parent is not null)
+        {
+            Position = position;
+            Rotation = rotation;
+            return;
+        }
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Moved();
     }
 
     private void Forget()
     {
         if (!_worldKnown) return;
         _worldKnown = false;
+        if (!_childMayKnow) return;
+        _childMayKnow = false;
         var owner = Owner;
         for (int i = 0; i < owner.ChildCount; i++) owner.GetChild(i).Transform.Forget();
     }

@@ -72,6 +72,18 @@ public class TransformTests
             ("middle made a root, pose kept", () => middle.SetParent(null, keepWorldPose: true)),
             ("middle given back, pose kept", () => middle.SetParent(root, keepWorldPose: true)),
             ("leaf moved itself", () => leaf.Transform.LocalPosition = new Vector3(0, -1, 4)),
+            ("root handed a pose", () => root.Transform.SetWorldPose(new Vector3(1, 2, 3), Euler.FromDegrees(10, 20, 30))),
+            ("root handed a pose again, nothing read", () =>
+            {
+                root.Transform.SetWorldPose(new Vector3(-2, 0, 1), Euler.FromDegrees(0, 45, 0));
+                root.Transform.SetWorldPose(new Vector3(3, 1, 1), Euler.FromDegrees(5, 0, 60));
+            }),
+            ("middle handed a world pose", () => middle.Transform.SetWorldPose(new Vector3(0, 4, 0), Euler.FromDegrees(0, 0, 15))),
+            ("middle's child read, then root turned", () =>
+            {
+                _ = middle.Transform.Position;
+                root.Transform.Rotation = Euler.FromDegrees(0, 12, 0);
+            }),
         };
         foreach (var (what, change) in changes)
         {
@@ -81,6 +93,8 @@ public class TransformTests
             Assert.True(position == leaf.Transform.Position, $"{what}: position {leaf.Transform.Position}, composed {position}");
             Assert.True(rotation == leaf.Transform.Rotation, $"{what}: rotation");
             Assert.True(scale == leaf.Transform.LossyScale, $"{what}: scale");
+            var (rootPosition, rootRotation, _) = Composed(root);
+            Assert.True(rootPosition == root.Transform.Position && rootRotation == root.Transform.Rotation, $"{what}: root");
         }
     }
 
