@@ -152,8 +152,25 @@ public sealed class AeroplaneController : Component
 
         Speed!.SetNumber((long)MathF.Ceiling(8f * EnginePower));
         // The threshold is the fixed 20 of the readout's dial, whatever the engine's maximum.
-        if (EnginePower == 20f) Needle!.GetComponent<Animator>()!.Play("MaxSpeed");
-        else if (EnginePower > 0f && EnginePower < 20f) Needle!.GetComponent<Animator>()!.Play("startspeed");
+        if (EnginePower == 20f) NeedleAnimator().Play("MaxSpeed");
+        else if (EnginePower > 0f && EnginePower < 20f) NeedleAnimator().Play("startspeed");
+    }
+
+    private Animator? _needleAnimator;
+    private SceneObject? _needleAnimatorOf;
+    private int _needleAnimatorAsOf = -1;
+
+    // Asked for every step at full power: kept until the needle or the world's components change.
+    private Animator NeedleAnimator()
+    {
+        int version = Runtime.World.StructureVersion;
+        if (!ReferenceEquals(_needleAnimatorOf, Needle) || _needleAnimatorAsOf != version)
+        {
+            _needleAnimator = Needle!.GetComponent<Animator>();
+            _needleAnimatorOf = Needle;
+            _needleAnimatorAsOf = version;
+        }
+        return _needleAnimator!;
     }
 
     private void CalculateDrag()

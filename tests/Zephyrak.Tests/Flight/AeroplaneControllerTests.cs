@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Flight;
 
@@ -52,6 +53,24 @@ public sealed class AeroplaneControllerTests
         rig.Moves(steps, 1f);
         Assert.Equal(label, rig.Speed.Text);
         Assert.Equal(needle, rig.NeedleState);
+    }
+
+    [Fact]
+    public void The_needle_asked_is_the_one_held_now_with_the_animator_it_has_now()
+    {
+        using var rig = new FlightRig(kinematic: true);
+        rig.Controller.m_MaxEnginePower = 20f;
+        rig.Moves(400, 1f);
+        Assert.Equal("MaxSpeed", rig.NeedleState);
+
+        // A needle with no animator yet: the step fails as the flight model does, until one is added.
+        var other = rig.Runtime.World.CreateObject("Needle2");
+        rig.Controller.Needle = other;
+        Assert.Throws<NullReferenceException>(() => rig.Move(throttle: 1f));
+        var animator = other.AddComponent<Animator>();
+        animator.AddLayer("Dial").AddState("Idle", null).AddState("MaxSpeed", new AnimationClip("MaxSpeed", 1f));
+        rig.Move(throttle: 1f);
+        Assert.Equal("MaxSpeed", animator.CurrentState(0));
     }
 
     [Fact]
