@@ -36,6 +36,12 @@ public sealed class SceneWorld
     /// </summary>
     internal int LiveVersion;
 
+    /// <summary>
+    /// Changes whenever which components are live may have changed (see <see cref="LiveVersion"/>),
+    /// so a component keeping its own list of shown peers knows when to look again.
+    /// </summary>
+    public int ShownVersion => LiveVersion;
+
     /// <summary>Changes whenever a component rests from a walk or wakes, so a walk's list of live components is found again.</summary>
     internal int RestVersion;
 
@@ -233,18 +239,34 @@ public sealed class SceneWorld
         int n = walk.All.Count;
         if (walk.LiveAsOf != LiveVersion || walk.RestAsOf != RestVersion) FindLive<T>(walk);
         int version = LiveVersion;
-        // Run catches every failure, so nothing leaves the loop but its end.
         var outer = _walking;
         _walking = T.Hook;
         var live = walk.Live;
-        int count = walk.LiveCount;
-        for (int j = 0; j < count && j < live.Length; j++)
+        int count = Math.Min(walk.LiveCount, live.Length);
+        int j = 0;
+        // One guarded stretch for the whole walk rather than one per call: a callback that throws
+        // ends only itself, is reported, and the walk goes on with the next component.
+        while (j < count)
         {
-            Run<T>(live[j]);
+            try
+            {
+                for (; j < count; j++)
+                {
+                    T.Call(live[j]);
+                    if (LiveVersion != version) break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportFailure(live[j], T.Name, e);
+            }
+            if (j >= count) break;
+            // Here component j failed or changed what is live.
+            int at = walk.LiveAt[j++];
             // A callback changed what is live: the rest of this walk asks each component, as it comes.
             if (LiveVersion != version)
             {
-                AskEach<T>(walk.All, walk.LiveAt[j] + 1, n);
+                AskEach<T>(walk.All, at + 1, n);
                 break;
             }
         }
