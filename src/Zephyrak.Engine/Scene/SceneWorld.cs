@@ -166,107 +166,62 @@ public sealed class SceneWorld
         }
     }
 
-    internal void WalkPhysicsStep() => Walk<PhysicsStepCall>(_physics);
+    internal void WalkPhysicsStep() => Walk(_physics, HookMask.PhysicsStep);
 
-    internal void WalkFrame() => Walk<FrameCall>(_frame);
+    internal void WalkFrame() => Walk(_frame, HookMask.Frame);
 
-    internal void WalkLateFrame() => Walk<LateFrameCall>(_late);
+    internal void WalkLateFrame() => Walk(_late, HookMask.LateFrame);
 
     /// <summary>
-    /// The components of one hook and, kept beside them, those that were started, switched on and
-    /// shown when last looked at (with their places in the whole list): most of a course's
-    /// components sit on hidden objects, and a walk need not ask each of them again while nothing
-    /// has changed.
+    /// The components of one hook and, kept beside them, the places of those that were started,
+    /// switched on and shown when last looked at: most of a course's components sit on hidden
+    /// objects, and a walk need not ask each of them again while nothing has changed.
     /// </summary>
     private sealed class WalkList
     {
         public readonly List<Component> All = new();
-        public Component[] Live = [];
-        public int[] LiveAt = [];
+        public int[] Live = [];
         public int LiveCount;
         public int LiveAsOf = -1;
         public int RestAsOf = -1;
-    }
-
-    // One walk per hook, each with its own loop calling its hook directly (the type argument is a
-    // struct, so each walk is compiled apart), instead of one loop choosing the hook at every call.
-    private interface IHookCall
-    {
-        static abstract HookMask Hook { get; }
-        static abstract string Name { get; }
-        static abstract void Call(Component c);
-        static abstract ref int RestAsOf(Component c);
-    }
-
-    private struct PhysicsStepCall : IHookCall
-    {
-        public static HookMask Hook => HookMask.PhysicsStep;
-        public static string Name => "OnPhysicsStep";
-        public static void Call(Component c) => c.RunPhysicsStep();
-        public static ref int RestAsOf(Component c) => ref c.RestPhysicsAsOf;
-    }
-
-    private struct FrameCall : IHookCall
-    {
-        public static HookMask Hook => HookMask.Frame;
-        public static string Name => "OnFrame";
-        public static void Call(Component c) => c.RunFrame();
-        public static ref int RestAsOf(Component c) => ref c.RestFrameAsOf;
-    }
-
-    private struct LateFrameCall : IHookCall
-    {
-        public static HookMask Hook => HookMask.LateFrame;
-        public static string Name => "OnLateFrame";
-        public static void Call(Component c) => c.RunLateFrame();
-        public static ref int RestAsOf(Component c) => ref c.RestLateAsOf;
     }
 
     internal void Rest(Component c)
     {
         switch (_walking)
         {
-            case HookMask.PhysicsStep: PhysicsStepCall.RestAsOf(c) = LiveVersion; break;
-            case HookMask.Frame: FrameCall.RestAsOf(c) = LiveVersion; break;
-            case HookMask.LateFrame: LateFrameCall.RestAsOf(c) = LiveVersion; break;
+            case HookMask.PhysicsStep: c.RestPhysicsAsOf = LiveVersion; break;
+            case HookMask.Frame: c.RestFrameAsOf = LiveVersion; break;
+            case HookMask.LateFrame: c.RestLateAsOf = LiveVersion; break;
             default: return;
         }
         RestVersion++;
     }
 
-    private void Walk<T>(WalkList walk) where T : struct, IHookCall
+    private static int RestAsOf(Component c, HookMask hook) => hook switch
     {
-        int n = walk.All.Count;
-        if (walk.LiveAsOf != LiveVersion || walk.RestAsOf != RestVersion) FindLive<T>(walk);
+        HookMask.PhysicsStep => c.RestPhysicsAsOf,
+        HookMask.Frame => c.RestFrameAsOf,
+        _ => c.RestLateAsOf,
+    };
+
+    private void Walk(WalkList walk, HookMask hook)
+    {
+        var list = walk.All;
+        int n = list.Count;
+        if (walk.LiveAsOf != LiveVersion || walk.RestAsOf != RestVersion) FindLive(walk, hook);
         int version = LiveVersion;
+        // Run catches every failure, so nothing leaves the loop but its end.
         var outer = _walking;
-        _walking = T.Hook;
-        var live = walk.Live;
-        int count = Math.Min(walk.LiveCount, live.Length);
-        int j = 0;
-        // One guarded stretch for the whole walk rather than one per call: a callback that throws
-        // ends only itself, is reported, and the walk goes on with the next component.
-        while (j < count)
+        _walking = hook;
+        for (int j = 0; j < walk.LiveCount; j++)
         {
-            try
-            {
-                for (; j < count; j++)
-                {
-                    T.Call(live[j]);
-                    if (LiveVersion != version) break;
-                }
-            }
-            catch (Exception e)
-            {
-                ReportFailure(live[j], T.Name, e);
-            }
-            if (j >= count) break;
-            // Here component j failed or changed what is live.
-            int at = walk.LiveAt[j++];
+            int i = walk.Live[j];
+            Run(list[i], hook);
             // A callback changed what is live: the rest of this walk asks each component, as it comes.
             if (LiveVersion != version)
             {
-                AskEach<T>(walk.All, at + 1, n);
+                AskEach(list, i + 1, n, hook);
                 break;
             }
         }
@@ -274,54 +229,45 @@ public sealed class SceneWorld
     }
 
     // Resting ended with the change that sent the walk here, so every live component is visited.
-    private void AskEach<T>(List<Component> list, int from, int n) where T : struct, IHookCall
+    private void AskEach(List<Component> list, int from, int n, HookMask hook)
     {
         for (int i = from; i < n; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Run<T>(c);
+            Run(c, hook);
         }
     }
 
-    private void FindLive<T>(WalkList walk) where T : struct, IHookCall
+    private void FindLive(WalkList walk, HookMask hook)
     {
         var list = walk.All;
-        if (walk.Live.Length < list.Count)
-        {
-            int size = Math.Max(list.Count, walk.Live.Length * 2);
-            walk.Live = new Component[size];
-            walk.LiveAt = new int[size];
-        }
-        else
-        {
-            // Let go of components no longer listed, so a destroyed one is not held.
-            Array.Clear(walk.Live, 0, walk.LiveCount);
-        }
+        if (walk.Live.Length < list.Count) walk.Live = new int[Math.Max(list.Count, walk.Live.Length * 2)];
         int count = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled && T.RestAsOf(c) != LiveVersion)
-            {
-                walk.Live[count] = c;
-                walk.LiveAt[count++] = i;
-            }
+            if (c.Started && c.IsActiveAndEnabled && RestAsOf(c, hook) != LiveVersion) walk.Live[count++] = i;
         }
         walk.LiveCount = count;
         walk.LiveAsOf = LiveVersion;
         walk.RestAsOf = RestVersion;
     }
 
-    private void Run<T>(Component c) where T : struct, IHookCall
+    private void Run(Component c, HookMask hook)
     {
         try
         {
-            T.Call(c);
+            switch (hook)
+            {
+                case HookMask.PhysicsStep: c.RunPhysicsStep(); break;
+                case HookMask.Frame: c.RunFrame(); break;
+                default: c.RunLateFrame(); break;
+            }
         }
         catch (Exception e)
         {
-            ReportFailure(c, T.Name, e);
+            ReportFailure(c, hook switch { HookMask.PhysicsStep => "OnPhysicsStep", HookMask.Frame => "OnFrame", _ => "OnLateFrame" }, e);
         }
     }
 

@@ -19,9 +19,6 @@ public sealed class ChaseCamera : Component
     public float Follow = 4f;
     private Vector3 _offset;
     private bool _placed;
-    // The easing for the last frame time and follow rate: both hold from frame to frame, so the
-    // exponential is worked out again only when one of them changes (compared bit for bit).
-    private float _easedFor = float.NaN, _easedFollow = float.NaN, _eased;
 
     protected override void OnSceneStart() => Snap();
 
@@ -29,13 +26,8 @@ public sealed class ChaseCamera : Component
     {
         if (Target is null || !Target.ActiveInHierarchy) return;
         float dt = Runtime.Clock.FrameTime;
-        if (StableMath.Bits(dt) != StableMath.Bits(_easedFor) || StableMath.Bits(Follow) != StableMath.Bits(_easedFollow))
-        {
-            _eased = 1f - MathF.Exp(-Follow * dt);
-            _easedFor = dt;
-            _easedFollow = Follow;
-        }
-        Place(_eased);
+        float k = 1f - MathF.Exp(-Follow * dt);
+        Place(k);
     }
 
     /// <summary>Jumps to the place behind the target at once (on start, or after the target was moved).</summary>
@@ -46,19 +38,14 @@ public sealed class ChaseCamera : Component
         if (Target is null) return;
         var t = Target.Transform;
         var forward = t.Forward;
-        var at = t.Position;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var wanted = -flat * Distance + Vector3.UnitY * Height;
         _offset = _placed ? Vector3.Lerp(_offset, wanted, k) : wanted;
         _placed = true;
         var me = Transform;
-        var place = at + _offset;
-        me.Position = place;
-        // A camera with no parent sits exactly where it was put; under a parent the world place
-        // is read back, as the parent's pose may round it.
-        if (me.Owner.Parent is not null) place = me.Position;
-        var look = at + forward * LookAhead - place;
+        me.Position = t.Position + _offset;
+        var look = t.Position + forward * LookAhead - me.Position;
         if (look.LengthSquared() > 1e-6f) me.Rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
     }
 }

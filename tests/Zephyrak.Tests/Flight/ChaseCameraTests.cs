@@ -8,8 +8,8 @@ namespace Zephyrak.Tests.Flight;
 public sealed class ChaseCameraTests
 {
     /// <summary>
-    /// The camera eases towards its place behind the target by 1 - e^(-follow × frame time); the
-    /// easing is kept between frames, so a new frame time or follow rate must be taken at once.
+    /// The camera eases towards its place behind the target by 1 - e^(-follow × frame time), with
+    /// the frame time and follow rate of each frame, whatever they were the frame before.
     /// </summary>
     [Fact]
     public void The_easing_follows_every_change_of_frame_time_and_follow_rate()
