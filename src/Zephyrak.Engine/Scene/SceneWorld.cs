@@ -36,6 +36,12 @@ public sealed class SceneWorld
     /// </summary>
     internal int LiveVersion;
 
+    /// <summary>
+    /// Changes whenever which components are live may have changed (see <see cref="LiveVersion"/>),
+    /// so a component keeping its own list of shown peers knows when to look again.
+    /// </summary>
+    public int ShownVersion => LiveVersion;
+
     /// <summary>Changes whenever a component rests from a walk or wakes, so a walk's list of live components is found again.</summary>
     internal int RestVersion;
 

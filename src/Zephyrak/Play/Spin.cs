@@ -25,6 +25,12 @@ public sealed class Spin : Component
     private sealed class Group
     {
         public readonly List<Spin> Members = new();
+        // Those of them shown and switched on as of ShownAsOf, exact while the world's ShownVersion
+        // holds: a course holds every level's stars and shows one level's, so the leader need not
+        // ask each hidden one every frame.
+        public readonly List<Spin> Shown = new();
+        public int ShownAsOf;
+        public bool ShownKnown;
         // A course's stars are shown together and turn in step, so the turn worked out for one star
         // is handed to the next with the same angle, speed and frame time, the same values to the bit.
         public Turn Last;
@@ -41,9 +47,15 @@ public sealed class Spin : Component
     {
         _group = Groups.GetValue(Runtime, static _ => new Group());
         _group.Members.Add(this);
+        _group.ShownKnown = false;
     }
 
-    protected override void OnDestroyed() => _group?.Members.Remove(this);
+    protected override void OnDestroyed()
+    {
+        if (_group is null) return;
+        _group.Members.Remove(this);
+        _group.ShownKnown = false;
+    }
 
     protected override void OnFrame()
     {
@@ -58,11 +70,23 @@ public sealed class Spin : Component
         if (group is null) return;
         float delta = clock.DeltaTime;
         TurnBy(ref group.Last, delta, frame);
-        var members = group.Members;
-        for (int i = 0; i < members.Count; i++)
+        var world = Runtime.World;
+        var shown = group.Shown;
+        if (!group.ShownKnown || group.ShownAsOf != world.ShownVersion)
         {
-            var other = members[i];
-            if (other._turnedFrame != frame && other.IsActiveAndEnabled) other.TurnBy(ref group.Last, delta, frame);
+            shown.Clear();
+            var members = group.Members;
+            for (int i = 0; i < members.Count; i++)
+            {
+                if (members[i].IsActiveAndEnabled) shown.Add(members[i]);
+            }
+            group.ShownAsOf = world.ShownVersion;
+            group.ShownKnown = true;
+        }
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var other = shown[i];
+            if (other._turnedFrame != frame) other.TurnBy(ref group.Last, delta, frame);
         }
     }
 

@@ -196,6 +196,55 @@ public class LifecycleTests
         Assert.Contains("ThrowsEveryFrame", errors[0]);
     }
 
+    /// <summary>
+    /// In every walk, a callback that throws ends only itself: those after it keep their turns in
+    /// the same walk, and one it hid before throwing is passed by at once.
+    /// </summary>
+    [Fact]
+    public void A_callback_that_throws_in_any_walk_leaves_the_rest_of_that_walk_running()
+    {
+        var (runtime, journal) = SceneWith((b, j) =>
+        {
+            var first = b.Create("first").AddComponent<Recorder>();
+            first.Journal = j;
+            first.Label = "a";
+            var bad = b.Create("bad").AddComponent<ThrowsInEveryWalk>();
+            b.Create("bad too").AddComponent<ThrowsInEveryWalk>();
+            var after = b.Create("after").AddComponent<Recorder>();
+            after.Journal = j;
+            after.Label = "b";
+            var hidden = b.Create("hidden").AddComponent<Recorder>();
+            hidden.Journal = j;
+            hidden.Label = "h";
+            bad.Hides = hidden.Object;
+        });
+        using var _ = runtime;
+        var errors = new List<string>();
+        runtime.Log.Logged += (level, text) => errors.Add(text);
+        runtime.Step(0.02f);
+        runtime.Step(0.02f);
+        var walked = journal.Where(e => !e.EndsWith(":start", StringComparison.Ordinal) && !e.EndsWith(":created", StringComparison.Ordinal)).ToList();
+        string[] frame = ["a:physics", "b:physics", "a:frame", "b:frame", "a:late", "b:late"];
+        Assert.Equal([.. frame, .. frame], walked);
+        // The first failure of each component and hook, no repeats.
+        Assert.Equal(6, errors.Count);
+    }
+
+    private sealed class ThrowsInEveryWalk : Zephyrak.Engine.Scene.Component
+    {
+        public Zephyrak.Engine.Scene.SceneObject? Hides;
+
+        private void Fail()
+        {
+            Hides?.Hide();
+            throw new InvalidOperationException("broken");
+        }
+
+        protected override void OnPhysicsStep() => Fail();
+        protected override void OnFrame() => Fail();
+        protected override void OnLateFrame() => Fail();
+    }
+
     private sealed class DestroyOnFrame : Zephyrak.Engine.Scene.Component
     {
         public Zephyrak.Engine.Scene.SceneObject? Victim;

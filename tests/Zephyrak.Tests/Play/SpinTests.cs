@@ -25,7 +25,7 @@ public sealed class SpinTests
         // One in-step star shown late, so it turns a different angle from its neighbours.
         spins[2].Object.SetActive(false);
         // The first star, which turns the others while it shows, is hidden for a while and another
-        // destroyed: the rest must keep turning, each exactly once a frame.
+        // destroyed, and one switched off: the rest must keep turning, each exactly once a frame.
         bool[] hidden = new bool[speeds.Length];
         var angles = new float[speeds.Length];
         float[] frames = [0.02f, 0.02f, 1 / 60f, 0.02f, 0.05f, 0.02f, 0.02f, 0.1f, 0.02f, 0.02f];
@@ -35,12 +35,13 @@ public sealed class SpinTests
             if (f == 12 || f == 20) spins[0].Object.SetActive(f == 20);
             hidden[0] = f >= 12 && f < 20;
             if (f == 25) spins[6].Object.Destroy();
+            if (f == 30) spins[3].Enabled = false;
             float dt = frames[f % frames.Length];
             runtime.Step(dt);
             for (int i = 0; i < spins.Count; i++)
             {
                 // The late one turns from the frame it is shown in.
-                bool turned = (i != 2 || f >= 7) && !hidden[i] && !(i == 6 && f >= 25);
+                bool turned = (i != 2 || f >= 7) && !hidden[i] && !(i == 6 && f >= 25) && !(i == 3 && f >= 30);
                 if (turned) angles[i] = (angles[i] + speeds[i] * dt) % 360f;
                 var expected = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angles[i] * (MathF.PI / 180f)));
                 Assert.True(expected == spins[i].Transform.LocalRotation, $"star {i} frame {f}");
