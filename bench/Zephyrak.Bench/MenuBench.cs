@@ -159,6 +159,8 @@ public class MenuBench
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        // The world goes to the rasteriser before the widgets, as the game hands it over.
+        SceneFlush.Now();
         foreach (var d in _ui) DrawWidget(d);
         Raylib.EndDrawing();
         return true;

@@ -15,39 +15,83 @@ internal static unsafe class FrameClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
 
-    private static bool _looked;
-    private static delegate* unmanaged[Stdcall]<uint, void>* _glClear;
+    private static readonly RaylibGl.Entry GlClear = new("glad_glClear");
 
     /// <summary>Whether the clear of all three buffers is at hand (else raylib's colour and depth clear).</summary>
-    public static bool Direct
-    {
-        get
-        {
-            Look();
-            return _glClear is not null && *_glClear is not null;
-        }
-    }
+    public static bool Direct => GlClear.Pointer != 0;
 
     /// <summary>Colour, depth and stencil, the colour to <paramref name="color"/>.</summary>
     public static void All(Color color)
     {
-        if (!Direct)
+        var clear = (delegate* unmanaged[Stdcall]<uint, void>)GlClear.Pointer;
+        if (clear is null)
         {
             Raylib.ClearBackground(color);
             return;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        (*_glClear)(ColorBit | DepthBit | StencilBit);
+        clear(ColorBit | DepthBit | StencilBit);
+    }
+}
+
+/// <summary>
+/// Hands the world drawn so far to the rasteriser before the HUD is built. A software rasteriser
+/// (llvmpipe) starts on what it is given only at a flush, and otherwise at the swap: flushed here,
+/// its threads fill the world's pixels while the drawing thread lays out and submits the canvas.
+/// At 1920x1080 on level 10 that took a tenth off the frame.
+/// </summary>
+internal static unsafe class SceneFlush
+{
+    private static readonly RaylibGl.Entry GlFlush = new("glad_glFlush");
+
+    /// <summary>Whether the flush is at hand (raylib's library shows the entry point).</summary>
+    public static bool Available => GlFlush.Pointer != 0;
+
+    public static void Now()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var flush = (delegate* unmanaged[Stdcall]<void>)GlFlush.Pointer;
+        if (flush is not null) flush();
+    }
+}
+
+/// <summary>
+/// OpenGL entry points raylib loaded for itself and rlgl does not wrap. raylib's loader keeps
+/// each in an exported variable, filled when the window opens, so the variable is read at every
+/// call rather than once.
+/// </summary>
+internal static unsafe class RaylibGl
+{
+    private static bool _looked;
+    private static nint _library;
+
+    internal sealed class Entry(string name)
+    {
+        private bool _looked;
+        private nint* _slot;
+
+        /// <summary>The entry point, or 0 where the library does not show it or the window is not open yet.</summary>
+        public nint Pointer
+        {
+            get
+            {
+                if (!_looked)
+                {
+                    _looked = true;
+                    var library = Library();
+                    if (library != 0 && NativeLibrary.TryGetExport(library, name, out var slot)) _slot = (nint*)slot;
+                }
+                return _slot is null ? 0 : *_slot;
+            }
+        }
     }
 
-    private static void Look()
+    private static nint Library()
     {
-        if (_looked) return;
+        if (_looked) return _library;
         _looked = true;
-        // raylib's OpenGL loader keeps each entry point in an exported variable; the variable is
-        // filled when the window opens, so it is read at every call, not here.
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return;
-        if (NativeLibrary.TryGetExport(library, "glad_glClear", out var slot)) _glClear = (delegate* unmanaged[Stdcall]<uint, void>*)slot;
+        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) _library = library;
+        return _library;
     }
 }

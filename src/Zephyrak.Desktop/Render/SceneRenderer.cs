@@ -126,6 +126,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        SceneFlush.Now();
     }
 
     // Opaque things draw with blending off: a software rasteriser then writes each pixel without
@@ -291,6 +292,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        SceneFlush.Now();
     }
 
     private unsafe void DrawCapturedShapes(Captured c, in ViewCone view, bool translucent)
