@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zephyrak.Desktop.Render;
@@ -32,66 +31,5 @@ internal static unsafe class FrameClear
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         clear(ColorBit | DepthBit | StencilBit);
-    }
-}
-
-/// <summary>
-/// Hands the world drawn so far to the rasteriser before the HUD is built. A software rasteriser
-/// (llvmpipe) starts on what it is given only at a flush, and otherwise at the swap: flushed here,
-/// its threads fill the world's pixels while the drawing thread lays out and submits the canvas.
-/// At 1920x1080 on level 10 that took a tenth off the frame.
-/// </summary>
-internal static unsafe class SceneFlush
-{
-    private static readonly RaylibGl.Entry GlFlush = new("glad_glFlush");
-
-    /// <summary>Whether the flush is at hand (raylib's library shows the entry point).</summary>
-    public static bool Available => GlFlush.Pointer != 0;
-
-    public static void Now()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var flush = (delegate* unmanaged[Stdcall]<void>)GlFlush.Pointer;
-        if (flush is not null) flush();
-    }
-}
-
-/// <summary>
-/// OpenGL entry points raylib loaded for itself and rlgl does not wrap. raylib's loader keeps
-/// each in an exported variable, filled when the window opens, so the variable is read at every
-/// call rather than once.
-/// </summary>
-internal static unsafe class RaylibGl
-{
-    private static bool _looked;
-    private static nint _library;
-
-    internal sealed class Entry(string name)
-    {
-        private bool _looked;
-        private nint* _slot;
-
-        /// <summary>The entry point, or 0 where the library does not show it or the window is not open yet.</summary>
-        public nint Pointer
-        {
-            get
-            {
-                if (!_looked)
-                {
-                    _looked = true;
-                    var library = Library();
-                    if (library != 0 && NativeLibrary.TryGetExport(library, name, out var slot)) _slot = (nint*)slot;
-                }
-                return _slot is null ? 0 : *_slot;
-            }
-        }
-    }
-
-    private static nint Library()
-    {
-        if (_looked) return _library;
-        _looked = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) _library = library;
-        return _library;
     }
 }
