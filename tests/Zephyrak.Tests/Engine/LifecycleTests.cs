@@ -13,14 +13,21 @@ public class LifecycleTests
         return (runtime, journal);
     }
 
+    /// <summary>A recorder on a new object, writing to the scene's journal under <paramref name="label"/>.</summary>
+    private static Recorder Recorded(Zephyrak.Engine.Scene.SceneBuilder b, List<string> journal, string label, string name, Zephyrak.Engine.Scene.SceneObject? parent = null)
+    {
+        var r = b.Create(name, parent).AddComponent<Recorder>();
+        r.Journal = journal;
+        r.Label = label;
+        return r;
+    }
+
     [Fact]
     public void Callbacks_run_in_frame_order_creation_first_and_scene_start_once()
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            var r = b.Create("a").AddComponent<Recorder>();
-            r.Journal = j;
-            r.Label = "a";
+            var r = Recorded(b, j, "a", "a");
         });
         using var _ = runtime;
         Assert.Equal(["a:created"], journal);
@@ -56,9 +63,7 @@ public class LifecycleTests
         var (runtime, journal) = SceneWith((b, j) =>
         {
             var parent = b.Create("parent", active: false);
-            child = b.Create("child", parent).AddComponent<Recorder>();
-            child.Journal = j;
-            child.Label = "c";
+            child = Recorded(b, j, "c", "child", parent);
         });
         using var _ = runtime;
         runtime.Step(0.02f);
@@ -99,9 +104,7 @@ public class LifecycleTests
         Recorder? r = null;
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            r = b.Create("a").AddComponent<Recorder>();
-            r.Journal = j;
-            r.Label = "a";
+            r = Recorded(b, j, "a", "a");
             r.Enabled = false;
         });
         using var _ = runtime;
@@ -118,9 +121,7 @@ public class LifecycleTests
         var (runtime, journal) = SceneWith((b, j) =>
         {
             var killer = b.Create("killer").AddComponent<DestroyOnFrame>();
-            var victim = b.Create("victim").AddComponent<Recorder>();
-            victim.Journal = j;
-            victim.Label = "v";
+            var victim = Recorded(b, j, "v", "victim");
             killer.Victim = victim.Object;
             killer.Journal = j;
         });
@@ -180,9 +181,7 @@ public class LifecycleTests
         var (runtime, journal) = SceneWith((b, j) =>
         {
             b.Create("bad").AddComponent<ThrowsEveryFrame>();
-            var good = b.Create("good").AddComponent<Recorder>();
-            good.Journal = j;
-            good.Label = "g";
+            var good = Recorded(b, j, "g", "good");
         });
         using var _ = runtime;
         var errors = new List<string>();
@@ -205,17 +204,11 @@ public class LifecycleTests
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            var first = b.Create("first").AddComponent<Recorder>();
-            first.Journal = j;
-            first.Label = "a";
+            var first = Recorded(b, j, "a", "first");
             var bad = b.Create("bad").AddComponent<ThrowsInEveryWalk>();
             b.Create("bad too").AddComponent<ThrowsInEveryWalk>();
-            var after = b.Create("after").AddComponent<Recorder>();
-            after.Journal = j;
-            after.Label = "b";
-            var hidden = b.Create("hidden").AddComponent<Recorder>();
-            hidden.Journal = j;
-            hidden.Label = "h";
+            var after = Recorded(b, j, "b", "after");
+            var hidden = Recorded(b, j, "h", "hidden");
             bad.Hides = hidden.Object;
         });
         using var _ = runtime;
