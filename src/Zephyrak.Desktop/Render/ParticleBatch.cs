@@ -20,21 +20,47 @@ internal sealed class ParticleBatch : IDisposable
 
     public ParticleBatch(UnlitShader unlit) => _unlit = unlit;
 
-    // The twelve triangles of a cube, as corner numbers (bit 0: +x, bit 1: +y, bit 2: +z).
-    private static readonly int[] CubeCorners =
+    // The twelve triangles of a cube, as corner numbers (bit 0: +x, bit 1: +y, bit 2: +z). Kept in
+    // the program's data, not in an array made on first use: that was the first fire's or
+    // sparkle's only allocation.
+    private static ReadOnlySpan<byte> CubeCorners =>
     [
         0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6, 0, 1, 5, 0, 5, 4,
         2, 6, 7, 2, 7, 3, 0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5,
     ];
 
+    /// <summary>Vertices a cube, a square and a stroke take in their list.</summary>
+    public const int CubeVertices = 36, SquareVertices = 6, LineVertices = 2;
+
+    /// <summary>
+    /// Makes room for this many vertices in each list, so an effect that first shows in the middle
+    /// of a flight (a star's sparkle, a crash's fire) grows nothing while it is drawn.
+    /// </summary>
+    public void Reserve(int solidVertices, int strokeVertices)
+    {
+        _cubes.EnsureCapacity(solidVertices);
+        _strokes.EnsureCapacity(strokeVertices);
+    }
+
+    /// <summary>Vertices the lists hold room for (solid shapes, strokes).</summary>
+    public (int Solid, int Strokes) Capacity => (_cubes.Capacity, _strokes.Capacity);
+
+    /// <summary>Forgets what was gathered without drawing it (for a caller with no window).</summary>
+    public void Discard()
+    {
+        _cubes.Discard();
+        _strokes.Discard();
+    }
+
     /// <summary>A cube of edge <paramref name="size"/> at <paramref name="centre"/> (raylib's frame).</summary>
     public void Cube(Vector3 centre, float size, Color color)
     {
-        var span = _cubes.Reserve(CubeCorners.Length, color);
+        var span = _cubes.Reserve(CubeVertices, color);
+        var corners = CubeCorners;
         float h = size / 2f;
-        for (int i = 0; i < CubeCorners.Length; i++)
+        for (int i = 0; i < corners.Length; i++)
         {
-            int c = CubeCorners[i];
+            int c = corners[i];
             span[i] = centre + new Vector3((c & 1) != 0 ? h : -h, (c & 2) != 0 ? h : -h, (c & 4) != 0 ? h : -h);
         }
     }
@@ -47,7 +73,7 @@ internal sealed class ParticleBatch : IDisposable
     /// </summary>
     public void Square(Vector3 centre, float size, Vector3 right, Vector3 up, Color color)
     {
-        var span = _cubes.Reserve(6, color);
+        var span = _cubes.Reserve(SquareVertices, color);
         var r = right * (size / 2f);
         var u = up * (size / 2f);
         span[0] = centre - r - u;
@@ -63,7 +89,7 @@ internal sealed class ParticleBatch : IDisposable
     {
         // A line segment, not a flat triangle in wire mode: that one drew each stroke twice (and a
         // dot), through the rasteriser's slower path for outlines.
-        var span = _strokes.Reserve(2, color);
+        var span = _strokes.Reserve(LineVertices, color);
         span[0] = a;
         span[1] = b;
     }
@@ -97,14 +123,21 @@ internal sealed class ParticleBatch : IDisposable
         private RlMesh _mesh;
         private int _capacity;
 
+        public int Capacity => _positions.Length;
+
+        public void EnsureCapacity(int n)
+        {
+            if (n <= _positions.Length) return;
+            int size = Math.Max(n, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _colors, size);
+        }
+
+        public void Discard() => _count = 0;
+
         public Span<Vector3> Reserve(int n, Color color)
         {
-            if (_count + n > _positions.Length)
-            {
-                int size = Math.Max(_count + n, _positions.Length * 2);
-                Array.Resize(ref _positions, size);
-                Array.Resize(ref _colors, size);
-            }
+            EnsureCapacity(_count + n);
             _colors.AsSpan(_count, n).Fill(color);
             var span = _positions.AsSpan(_count, n);
             _count += n;

@@ -50,30 +50,71 @@ internal sealed class ParticleRenderer : IDisposable
     private Vector3 InBox(Vector3 centre, Vector3 extent) =>
         centre + new Vector3(Range(-0.5f, 0.5f) * extent.X, Range(-0.5f, 0.5f) * extent.Y, Range(-0.5f, 0.5f) * extent.Z);
 
-    public void Forget(List<ParticleEffect> live)
+    /// <summary>
+    /// Takes the scene's effects, shown or hidden: forgets those gone, and readies the state of
+    /// each and room in the batch for all of them shown at once, so an effect that first shows in
+    /// flight allocates nothing.
+    /// </summary>
+    public void Sync(List<ParticleEffect> live)
     {
-        if (_states.Count == 0) return;
-        List<ParticleEffect>? gone = null;
-        foreach (var key in _states.Keys)
+        if (_states.Count > 0)
         {
-            if (key.IsDestroyed || !live.Contains(key)) (gone ??= new()).Add(key);
+            List<ParticleEffect>? gone = null;
+            foreach (var key in _states.Keys)
+            {
+                if (key.IsDestroyed || !live.Contains(key)) (gone ??= new()).Add(key);
+            }
+            if (gone is not null) foreach (var key in gone) _states.Remove(key);
         }
-        if (gone is null) return;
-        foreach (var key in gone) _states.Remove(key);
+        int solid = 0, strokes = 0;
+        foreach (var fx in live)
+        {
+            if (fx.IsDestroyed) continue;
+            StateOf(fx);
+            var (s, l) = Vertices(fx.Kind, Count(fx));
+            solid += s;
+            strokes += l;
+        }
+        _batch.Reserve(solid, strokes);
+    }
+
+    private static int Count(ParticleEffect fx) => Math.Clamp(fx.MaxParticles, 1, 4000);
+
+    /// <summary>The most vertices an effect of this kind and count puts in each of the batch's lists in a frame.</summary>
+    private static (int Solid, int Strokes) Vertices(ParticleKind kind, int count) => kind switch
+    {
+        ParticleKind.Snow => (count * ParticleBatch.SquareVertices, 0),
+        ParticleKind.Fire or ParticleKind.Sparkle => (count * ParticleBatch.CubeVertices, 0),
+        ParticleKind.Trail => (0, (count - 1) * ParticleBatch.LineVertices),
+        ParticleKind.Rain or ParticleKind.SpeedLines => (0, count * ParticleBatch.LineVertices),
+        _ => (0, 0),
+    };
+
+    private State StateOf(ParticleEffect fx)
+    {
+        int count = Count(fx);
+        if (!_states.TryGetValue(fx, out var s) || s.Position.Length != count)
+        {
+            s = new State(count);
+            _states[fx] = s;
+        }
+        return s;
     }
 
     public void Draw(List<ParticleEffect> effects, Transform? camera, float dt)
+    {
+        Gather(effects, camera, dt);
+        _batch.Flush();
+    }
+
+    /// <summary>Moves the shown effects' particles on and puts them in the batch, without drawing.</summary>
+    internal void Gather(List<ParticleEffect> effects, Transform? camera, float dt)
     {
         dt = Math.Clamp(dt, 0f, 0.1f);
         foreach (var fx in effects)
         {
             if (!fx.IsActiveAndEnabled) continue;
-            int count = Math.Clamp(fx.MaxParticles, 1, 4000);
-            if (!_states.TryGetValue(fx, out var s) || s.Position.Length != count)
-            {
-                s = new State(count);
-                _states[fx] = s;
-            }
+            var s = StateOf(fx);
             var origin = fx.FollowCamera && camera is not null ? camera.Position : fx.Transform.Position;
             s.Clock += dt;
             switch (fx.Kind)
@@ -86,8 +127,10 @@ internal sealed class ParticleRenderer : IDisposable
                 case ParticleKind.SpeedLines: SpeedLines(fx, s, camera, dt); break;
             }
         }
-        _batch.Flush();
     }
+
+    /// <summary>The batch, for a caller that gathers without a window.</summary>
+    internal ParticleBatch Batch => _batch;
 
     public void Dispose() => _batch.Dispose();
 

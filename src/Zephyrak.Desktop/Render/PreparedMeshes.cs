@@ -4,21 +4,23 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Zephyrak.Desktop.Render;
 
 /// <summary>
-/// The shown meshes of a scene split into pieces before the window is open (on the start's build
+/// The meshes of a scene split into pieces before the window is open (on the start's build
 /// thread), so the first frame only uploads them: a course's terrain took the drawing thread some
-/// milliseconds to split. Each is taken once, by the renderer that uploads it.
+/// milliseconds to split. Hidden ones are split too: the renderer uploads every mesh of the scene
+/// when it takes the scene, so one first shown in flight (a taken star) costs nothing then. Each
+/// is taken once, by the renderer that uploads it.
 /// </summary>
 internal sealed class PreparedMeshes : IDisposable
 {
     private readonly Dictionary<Mesh, ShapeMeshes.Piece[]> _pieces = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Splits the meshes of the shown ones among <paramref name="visuals"/>.</summary>
+    /// <summary>Splits the meshes of <paramref name="visuals"/>, shown or hidden.</summary>
     public static PreparedMeshes Of(List<MeshVisual> visuals)
     {
         var prepared = new PreparedMeshes();
         foreach (var v in visuals)
         {
-            if (v.Mesh is { } mesh && v.IsActiveAndEnabled && !prepared._pieces.ContainsKey(mesh)) prepared._pieces[mesh] = ShapeMeshes.Split(mesh);
+            if (v.Mesh is { } mesh && !prepared._pieces.ContainsKey(mesh)) prepared._pieces[mesh] = ShapeMeshes.Split(mesh);
         }
         return prepared;
     }

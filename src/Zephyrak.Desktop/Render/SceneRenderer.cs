@@ -32,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// What the first frame's drawing can have ready before there is a window: the world's visual
-    /// components gathered and its shown meshes split into pieces. Made on the thread that built
+    /// components gathered and its meshes (shown or hidden) split into pieces. Made on the thread that built
     /// the scene, before the runtime is handed to the drawing thread.
     /// </summary>
     internal sealed class FirstView : IDisposable
@@ -71,7 +71,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_items.Refresh(runtime))
         {
             _meshes.Prune(_items.Meshes);
-            _particles.Forget(_items.Particles);
+            _meshes.Ready(_items.Meshes);
+            _particles.Sync(_items.Particles);
             _batcher.Sync(_items.Shapes);
         }
         var env = _items.ActiveEnvironment();

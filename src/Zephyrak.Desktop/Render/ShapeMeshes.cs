@@ -154,6 +154,18 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     /// <summary>Frees uploaded meshes no longer referenced by any visual (after a scene change).</summary>
+    /// <summary>
+    /// Uploads the meshes of all of <paramref name="visuals"/>, hidden ones too, so one first shown
+    /// in the middle of a flight (a taken star) is not split and uploaded in that frame.
+    /// </summary>
+    public void Ready(List<MeshVisual> visuals)
+    {
+        foreach (var v in visuals)
+        {
+            if (v.Mesh is { } mesh) Get(mesh);
+        }
+    }
+
     public void Prune(List<MeshVisual> live)
     {
         _prepared?.Keep(live);

@@ -25,6 +25,7 @@ public sealed class SceneReferenceAttribute : Attribute
 /// What every scene build is checked for, so a wiring mistake fails the build naming the scene,
 /// the object and the reference instead of being swallowed at run time: components a component
 /// requires beside it, references the scene must set, buttons' operations and controls' input actions.
+/// Each component type's operations are resolved here as well, ahead of any delayed call.
 /// </summary>
 public static class SceneChecks
 {
@@ -97,6 +98,9 @@ public static class SceneChecks
 
     private static Rules Compute(Type type)
     {
+        // Its operations too, once per type like these rules: a delayed call made in flight (the
+        // camera point's) would otherwise resolve them by reflection in that frame (some 14 KB).
+        OperationTable.Prepare(type);
         var requires = new List<Type>();
         foreach (var a in type.GetCustomAttributes<RequiresAttribute>(inherit: true)) requires.Add(a.Component);
         var references = new List<(string, Func<object, object?>)>();

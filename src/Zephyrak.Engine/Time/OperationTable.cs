@@ -28,6 +28,9 @@ public static class OperationTable
     public static Action<Component, int>? FindWithInt(Type type, string name) =>
         For(type).IntArg.TryGetValue(name, out var op) ? op : null;
 
+    /// <summary>Resolves the operations of <paramref name="type"/> now, so its first delayed call does no reflection in its frame.</summary>
+    public static void Prepare(Type type) => For(type);
+
     public static bool Exists(Type type, string name, bool withInt) =>
         withInt ? FindWithInt(type, name) is not null : Find(type, name) is not null;
 

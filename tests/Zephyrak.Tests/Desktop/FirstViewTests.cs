@@ -9,7 +9,7 @@ namespace Zephyrak.Tests.Desktop;
 
 /// <summary>
 /// What the start readies for the first frame before the window opens: the visuals gathered and
-/// the shown meshes split, with no window (no graphics call is made).
+/// the meshes split, with no window (no graphics call is made).
 /// </summary>
 public sealed class FirstViewTests : IDisposable
 {
@@ -62,7 +62,7 @@ public sealed class FirstViewTests : IDisposable
     }
 
     [Fact]
-    public void Shown_meshes_are_split_ahead_as_the_renderer_would_split_them_and_handed_over_once()
+    public void Meshes_shown_or_hidden_are_split_ahead_as_the_renderer_would_split_them_and_handed_over_once()
     {
         var terrain = Ground(40);
         var shared = Ground(3);
@@ -75,8 +75,9 @@ public sealed class FirstViewTests : IDisposable
         items.Refresh(_runtime);
 
         using var prepared = PreparedMeshes.Of(items.Meshes);
-        Assert.Equal(2, prepared.Count);
-        Assert.Null(prepared.Take(hidden.Mesh!));
+        Assert.Equal(3, prepared.Count);
+        // A hidden one is readied too: it may first show in flight (a taken star).
+        Assert.Equal(1, FreeAll(prepared.Take(hidden.Mesh!)));
 
         var pieces = prepared.Take(terrain)!;
         Assert.Null(prepared.Take(terrain));

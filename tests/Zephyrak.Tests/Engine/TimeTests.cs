@@ -120,6 +120,37 @@ public class TimeTests
         Assert.Contains("NoSuchThing", e.Message);
     }
 
+    /// <summary>A type of its own, so no other test has resolved its operations first.</summary>
+    private sealed class Latecomer : Zephyrak.Engine.Scene.Component
+    {
+        public int Calls;
+
+        public void Arrive() => Calls++;
+    }
+
+    [Fact]
+    public void A_delayed_call_first_made_after_the_scene_is_built_allocates_nothing()
+    {
+        using var runtime = Runtime.CreateHeadless();
+        Recorder? recorder = null;
+        Latecomer? late = null;
+        runtime.Scenes.Register("Test", b =>
+        {
+            recorder = b.Create("r").AddComponent<Recorder>();
+            late = b.Create("late").AddComponent<Latecomer>();
+        });
+        runtime.Scenes.Load("Test");
+        // The scheduler's own list has room by now, as it does in any scene that ran a while.
+        recorder!.CallLater(nameof(Recorder.Ping), 0f);
+        Run(runtime, 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        late!.CallLater(nameof(Latecomer.Arrive), 0.5f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Run(runtime, 40);
+        Assert.Equal(1, late.Calls);
+    }
+
     [Fact]
     public void End_of_frame_routines_resume_in_the_frame_they_were_started_in()
     {
