@@ -168,8 +168,10 @@ internal sealed class ParticleBatch : IDisposable
         {
             int n = _count;
             _count = 0;
+            // The room made for the scene's effects goes to the card in its first frame, not when
+            // the first cube of a star's sparkle does.
+            if (_capacity < _positions.Length) Grow();
             if (n == 0) return;
-            if (n > _capacity) Grow(n);
             fixed (Vector3* p = _positions)
             fixed (Color* c = _colors)
             {
@@ -182,14 +184,17 @@ internal sealed class ParticleBatch : IDisposable
             Raylib.DrawMesh(used, material, Matrix4x4.Identity);
         }
 
-        private void Grow(int n)
+        private unsafe void Grow()
         {
             if (_capacity > 0) Raylib.UnloadMesh(_mesh);
-            _capacity = Math.Max(n, _positions.Length);
+            _capacity = _positions.Length;
             _mesh = new RlMesh(_capacity, _capacity / 3);
             _mesh.AllocVertices();
             _mesh.AllocColors();
             Raylib.UploadMesh(ref _mesh, true);
+            // An empty update: the first call of this native function makes its call stub (40
+            // bytes), here rather than when a star's sparkle first draws in flight.
+            Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, 0, 0);
         }
 
         public void Dispose()
