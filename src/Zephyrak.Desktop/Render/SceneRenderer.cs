@@ -32,8 +32,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// What the first frame's drawing can have ready before there is a window: the world's visual
-    /// components gathered and its meshes (shown or hidden) split into pieces. Made on the thread that built
-    /// the scene, before the runtime is handed to the drawing thread.
+    /// components gathered and its meshes (shown or hidden) split into pieces. Made on the thread
+    /// that built the scene, before the runtime is handed to the drawing thread.
     /// </summary>
     internal sealed class FirstView : IDisposable
     {

@@ -153,7 +153,6 @@ internal sealed class ShapeMeshes : IDisposable
         return new Piece(rl, (low + high) / 2f, (high - low).Length() / 2f);
     }
 
-    /// <summary>Frees uploaded meshes no longer referenced by any visual (after a scene change).</summary>
     /// <summary>
     /// Uploads the meshes of all of <paramref name="visuals"/>, hidden ones too, so one first shown
     /// in the middle of a flight (a taken star) is not split and uploaded in that frame.
@@ -166,6 +165,7 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
+    /// <summary>Frees uploaded meshes no longer referenced by any visual (after a scene change).</summary>
     public void Prune(List<MeshVisual> live)
     {
         _prepared?.Keep(live);
