@@ -68,6 +68,22 @@ public sealed class Runtime : IDisposable
 
     internal void RaiseAnimationPlayed(SceneObject target, string name) => AnimationPlayed?.Invoke(target, name);
 
+    /// <summary>
+    /// Raised once a frame when the input phase is over, before the physics steps: what every
+    /// action holds for the frame is settled, and nothing has read it yet.
+    /// </summary>
+    public event Action? InputSettled;
+
+    /// <summary>
+    /// Game time not yet stepped by physics: carried from frame to frame, so a host that flies a
+    /// scene again from the same moment gives it back along with the clock.
+    /// </summary>
+    public double PhysicsCarry
+    {
+        get => _physicsAccumulator;
+        set => _physicsAccumulator = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
     /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
     public Action? Render { get; set; }
 
@@ -83,6 +99,7 @@ public sealed class Runtime : IDisposable
             Ui.ProcessInput();
             Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
             Ui.ProcessFocus();
+            InputSettled?.Invoke();
 
             World.RunPendingStarts();
             StepPhysics();

@@ -227,10 +227,14 @@ public sealed partial class UiSystem
         return s.Min + t * (s.Max - s.Min);
     }
 
+    /// <summary>Raised for every click of a button, by pointer, key, focus or script, before its operation runs.</summary>
+    public event Action<Button>? ControlClicked;
+
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
         b.ClickedFrame = Runtime.Clock.Frame;
+        ControlClicked?.Invoke(b);
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)
         {

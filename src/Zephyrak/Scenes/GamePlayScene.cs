@@ -89,6 +89,8 @@ public static class GamePlayScene
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         BuildPanels(b, hud, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
+        // Last, so the level set-up has chosen the level and the aircraft when it is created.
+        b.Create("TimeTrial").AddComponent<TimeTrial>();
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zephyrak.Content;
 using Zephyrak.Engine.App;
+using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Scenes;
 using Zephyrak.State;
@@ -23,7 +24,7 @@ public static class FlyAll
     private const double RewardWait = 7.5;
 
     /// <summary>Flies one level with one plane.</summary>
-    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null)
+    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, Action<FlightOutcome>? keep = null)
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
@@ -57,6 +58,7 @@ public static class FlyAll
                 break;
             }
         }
+        if (keep is not null && Live.Is(TimeTrial.instance) && TimeTrial.instance!.Runtime == runtime && TimeTrial.instance.Outcome is { } outcome) keep(outcome);
         var view = pilot.Course;
         // Won as a player sees it: the reward panel is up and the balance rose by the level's tier.
         int earned = saved.Coins - coinsBefore;
@@ -76,7 +78,7 @@ public static class FlyAll
     }
 
     /// <summary>Flies the whole table and prints it; 0 when every attempt was won.</summary>
-    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null)
+    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, FlyAllOutputs? outputs = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         int won = 0, total = 0;
@@ -86,7 +88,7 @@ public static class FlyAll
         {
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
             {
-                var r = Fly(level, plane, mode, fixedStep);
+                var r = Fly(level, plane, mode, fixedStep, outputs is null ? null : outputs.Keep);
                 total++;
                 if (r.Won) won++;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -94,6 +96,7 @@ public static class FlyAll
             }
         }
         output.WriteLine($"{won} of {total} won");
+        if (outputs is not null && !outputs.Finish(output)) return 1;
         return won == total ? 0 : 1;
     }
 }

@@ -1,0 +1,170 @@
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.State;
+using Zephyrak.Trial;
+
+namespace Zephyrak.Play;
+
+/// <summary>How a timed flight ended, told once when it ends.</summary>
+public sealed record FlightOutcome(int Level, int Plane, bool Finished, double Time, int Stars, bool Aided, Replay Replay);
+
+/// <summary>
+/// The flight scene's stopwatch: times the flight from the throttle release to the finish
+/// contact in game time, counts the stars, notes the time at each place of the course, keeps
+/// the aircraft's poses for a ghost, and records the flight from the scene's start so it can be
+/// flown again. While a replay plays it records nothing.
+/// </summary>
+public sealed class TimeTrial : Component
+{
+    public static TimeTrial? instance;
+
+    private FlightRecorder? _recorder;
+    private PlayerCollision? _reactions;
+    private PhysicsBody? _body;
+    private SceneObject? _aircraft;
+    private readonly List<ReplaySplit> _splits = new(16);
+    private readonly GhostTrack _poses = new();
+    private AutopilotWatch? _autopilot;
+
+    public int Level { get; private set; }
+    public int Plane { get; private set; }
+    /// <summary>Playing a replay: nothing is recorded, saved or paid.</summary>
+    public bool IsReplay { get; private set; }
+    public bool Released { get; private set; }
+    public double ReleaseTime { get; private set; }
+    public bool Ended { get; private set; }
+    public int Stars { get; private set; }
+    /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
+    public bool Aided { get; private set; }
+    public FlightOutcome? Outcome { get; private set; }
+    public IReadOnlyList<ReplaySplit> Splits => _splits;
+    public GhostTrack Poses => _poses;
+
+    /// <summary>Seconds since the throttle release (0 before it).</summary>
+    public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
+
+    /// <summary>Raised at each place of the course the flight passes: the place, seconds since the release.</summary>
+    public event Action<ReplaySplit>? PlacePassed;
+
+    /// <summary>Raised once, when the flight finishes or crashes.</summary>
+    public event Action<FlightOutcome>? FlightEnded;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        var saved = new SavedGame(Runtime.Store);
+        Level = saved.LevelNumber;
+        Plane = saved.Player;
+        IsReplay = Runtime.Services.Get<ReplayPlayback>() is { Active: true };
+        _autopilot = Runtime.Services.Get<AutopilotWatch>();
+        if (IsReplay) return;
+        // Built at the end of a frame: the clock stands where the replay's first frame starts.
+        _recorder = new FlightRecorder(Runtime);
+        _recorder.Start();
+    }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            _aircraft = LevelManager.instance?.player;
+            _body = _aircraft?.GetComponent<PhysicsBody>();
+            _reactions = _aircraft?.GetComponent<PlayerCollision>();
+            if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
+        }
+        catch (Exception)
+        {
+            // Dropped: without the aircraft there is nothing to time.
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (Ended || _body is null || _aircraft is null) return;
+        if (_autopilot is { Flying: true }) Aided = true;
+        if (!Released)
+        {
+            if (_body.IsKinematic) return;
+            Released = true;
+            ReleaseTime = Runtime.Clock.Time;
+        }
+        var t = _aircraft.Transform;
+        _poses.Offer((float)FlightTime, t.Position, t.Rotation);
+    }
+
+    private void OnVolume(SceneObject volume)
+    {
+        if (Ended) return;
+        switch (volume.Tag)
+        {
+            case PlayerCollision.StarTag:
+                Stars++;
+                Pass(volume.Name);
+                break;
+            case PlayerCollision.FlyCamTag:
+            case PlayerCollision.CheckPointTag:
+                Pass(volume.Name);
+                break;
+            case PlayerCollision.FinishTag:
+                End(finished: true);
+                break;
+            case PlayerCollision.GameOverTag:
+                End(finished: false);
+                break;
+        }
+    }
+
+    private void Pass(string place)
+    {
+        if (!Released) return;
+        foreach (var s in _splits) if (s.Place == place) return;
+        var split = new ReplaySplit(place, FlightTime);
+        _splits.Add(split);
+        PlacePassed?.Invoke(split);
+    }
+
+    private void End(bool finished)
+    {
+        Ended = true;
+        _recorder?.Stop();
+        if (_autopilot is { Flying: true }) Aided = true;
+        var time = finished && Released ? FlightTime : 0.0;
+        if (_aircraft is not null) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation);
+        var replay = new Replay
+        {
+            Fingerprint = Content.ContentFingerprint.Bundled,
+            Level = Level, Plane = Plane, Weather = WeatherOf(Level),
+            Finished = finished, Time = time, Stars = Stars, Aided = Aided,
+            StartTime = _recorder?.StartTime ?? 0, PhysicsCarry = _recorder?.PhysicsCarry ?? 0,
+            FixedStep = _recorder?.FixedStep ?? Runtime.Clock.FixedStep, MaxStepsPerFrame = _recorder?.MaxStepsPerFrame ?? Runtime.Clock.MaxStepsPerFrame,
+            Frames = _recorder?.Frames ?? new ReplayFrames(16),
+            Clicks = _recorder?.Clicks ?? new(),
+            Splits = new List<ReplaySplit>(_splits),
+            Poses = _poses,
+        };
+        Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
+        try
+        {
+            FlightEnded?.Invoke(Outcome);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
+        }
+    }
+
+    /// <summary>The weather the level table gives a level.</summary>
+    public static string WeatherOf(int level) => level switch
+    {
+        4 or 5 or 8 => "rain",
+        6 or 7 or 10 => "snow",
+        _ => "clear",
+    };
+
+    protected override void OnDestroyed()
+    {
+        _recorder?.Stop();
+        if (_reactions is not null) _reactions.VolumeEntered -= OnVolume;
+        Live.Release(ref instance, this);
+    }
+}

@@ -1,0 +1,73 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Platform;
+
+namespace Zephyrak.Trial;
+
+/// <summary>
+/// Writes down, frame by frame from the scene's start, what a flight needs to be flown again:
+/// the frame time and time scale, the flight's actions as the key bindings left them, and every
+/// click on a control. It listens to the runtime from <see cref="Start"/> to <see cref="Stop"/>
+/// and allocates nothing per frame once its buffers have room.
+/// </summary>
+public sealed class FlightRecorder
+{
+    private static readonly string[] Buttons = [FlightActions.RollLeft, FlightActions.RollRight, FlightActions.PitchUp, FlightActions.PitchDown, FlightActions.AirBrakes];
+    private readonly Runtime _runtime;
+    private readonly InputAction?[] _buttons = new InputAction?[ReplayFrames.ButtonCount];
+    private InputAction? _lever;
+    private readonly Action _onInput;
+    private readonly Action<Button> _onClick;
+
+    public FlightRecorder(Runtime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _onInput = Record;
+        _onClick = Clicked;
+        StartTime = runtime.Clock.Time;
+        PhysicsCarry = runtime.PhysicsCarry;
+        FixedStep = runtime.Clock.FixedStep;
+        MaxStepsPerFrame = runtime.Clock.MaxStepsPerFrame;
+    }
+
+    public double StartTime { get; }
+    public double PhysicsCarry { get; }
+    public float FixedStep { get; }
+    public int MaxStepsPerFrame { get; }
+    public ReplayFrames Frames { get; } = new();
+    public List<ReplayClick> Clicks { get; } = new();
+    public bool Recording { get; private set; }
+
+    public void Start()
+    {
+        if (Recording) return;
+        FlightActions.Define(_runtime);
+        var actions = _runtime.Input.Actions;
+        for (int i = 0; i < Buttons.Length; i++) _buttons[i] = actions.Find(Buttons[i]);
+        _lever = actions.Find(FlightActions.Throttle);
+        _runtime.InputSettled += _onInput;
+        _runtime.Ui.ControlClicked += _onClick;
+        Recording = true;
+    }
+
+    public void Stop()
+    {
+        if (!Recording) return;
+        Recording = false;
+        _runtime.InputSettled -= _onInput;
+        _runtime.Ui.ControlClicked -= _onClick;
+    }
+
+    private void Record()
+    {
+        var clock = _runtime.Clock;
+        var frame = new ReplayFrame { FrameTime = clock.FrameTime, TimeScale = clock.FrameScale, Lever = _lever?.Value ?? 0f };
+        for (int i = 0; i < _buttons.Length; i++) frame[i] = _buttons[i]?.Value ?? 0f;
+        Frames.Add(frame);
+    }
+
+    // A click belongs to the frame being recorded: before the frame's record is written, the
+    // frame's own input phase is what clicked.
+    private void Clicked(Button b) => Clicks.Add(new ReplayClick(Frames.Count, b.Object.Name));
+}
