@@ -56,7 +56,6 @@ public sealed class TimeTrial : Component
         Level = saved.LevelNumber;
         Plane = saved.Player;
         IsReplay = Runtime.Services.Get<ReplayPlayback>() is { Active: true };
-        _autopilot = Runtime.Services.Get<AutopilotWatch>();
         if (IsReplay) return;
         // Built at the end of a frame: the clock stands where the replay's first frame starts.
         _recorder = new FlightRecorder(Runtime);
@@ -81,6 +80,8 @@ public sealed class TimeTrial : Component
     protected override void OnLateFrame()
     {
         if (Ended || _body is null || _aircraft is null) return;
+        // An autopilot may be made after the scene (a tool, a test): looked for until there is one.
+        _autopilot ??= Runtime.Services.Get<AutopilotWatch>();
         if (_autopilot is { Flying: true }) Aided = true;
         if (!Released)
         {
