@@ -214,12 +214,15 @@ public sealed class GameManager : Component
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
             int c = saved.Coins;
+            // A replay shows the reward it won then, and pays nothing now.
+            bool replay = TimeTrial.instance is { IsReplay: true };
             if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
-                saved.Coins = c + tier.Paid;
+                if (!replay) saved.Coins = c + tier.Paid;
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
+            if (replay) return;
             saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }
