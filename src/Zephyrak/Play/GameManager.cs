@@ -98,7 +98,9 @@ public sealed class GameManager : Component
         {
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
-            float volume = saved.Volume;
+            // The saved switch holds in flight too: after a restart no menu may have applied it yet.
+            if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
+            float volume = saved.VolumeOrFull;
             BgMusic!.Volume = volume;
             ClickBack!.Volume = volume;
             ClickForward!.Volume = volume;
@@ -221,11 +223,10 @@ public sealed class GameManager : Component
             RewardPanel!.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
-            int c = saved.Coins;
             if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
-                saved.Coins = c + tier.Paid;
+                saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
