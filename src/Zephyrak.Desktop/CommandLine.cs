@@ -10,6 +10,8 @@ internal sealed record Options
 {
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>Write the icon at the desktop's sizes into this folder and quit (for packaging).</summary>
+    public string? WriteIcons { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>No frame cap and no vertical sync, for measuring.</summary>
@@ -78,6 +80,7 @@ internal static partial class CommandLine
           --replay-extension EXT    with --replays: the files' extension instead of .zrp
           --write-medals [FILE]     with --fly-all: write the Ace medal times (keyboard mode) to the
                                     content's medals file, or to FILE
+          --write-icons DIR         write the game's icon as PNGs at the desktop's sizes under DIR and exit
 
         Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
         3 another instance is running with the same data folder.
@@ -142,6 +145,13 @@ internal static partial class CommandLine
                 case "--write-medals":
                     o = o with { WriteMedals = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "" };
                     break;
+                case "--write-icons":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--write-icons needs a folder.", out error);
+                    o = o with { WriteIcons = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -217,7 +227,7 @@ internal static partial class CommandLine
                     return Fail($"Unknown argument \"{a}\".", out error);
             }
         }
-        if (o.Help || o.Version)
+        if (o.Help || o.Version || o.WriteIcons is not null)
         {
             error = null;
             return o;

@@ -133,7 +133,7 @@ public sealed class TimeTrial : Component
         if (_aircraft is not null) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation);
         var replay = new Replay
         {
-            Fingerprint = Content.ContentFingerprint.Bundled,
+            Fingerprint = Content.ContentFingerprint.Flights,
             Level = Level, Plane = Plane, Weather = WeatherOf(Level),
             Finished = finished, Time = time, Stars = Stars, Aided = Aided,
             StartTime = _recorder?.StartTime ?? 0, PhysicsCarry = _recorder?.PhysicsCarry ?? 0,

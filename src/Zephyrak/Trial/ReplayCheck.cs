@@ -50,7 +50,7 @@ public static class ReplayCheck
         Replay replay;
         try
         {
-            replay = ReplayFile.Read(File.ReadAllBytes(path), ContentFingerprint.Bundled);
+            replay = ReplayFile.Read(File.ReadAllBytes(path), ContentFingerprint.Flights);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -33,7 +33,7 @@ public sealed class EveryLevelTests
             Assert.NotNull(outcome);
             Assert.True(outcome.Finished == r.Won && outcome.Aided, "the autopilot's flight is timed to the finish and marked as aided");
             // Its replay, through the file, flies again to the very same time and stars.
-            var again = ReplayCheck.Fly(ReplayFile.Read(ReplayFile.Write(outcome.Replay), ContentFingerprint.Bundled));
+            var again = ReplayCheck.Fly(ReplayFile.Read(ReplayFile.Write(outcome.Replay), ContentFingerprint.Flights));
             Assert.True(again.Matches, $"plane {plane}: the replay flew to {again.Time} s and {again.Stars} stars, not {outcome.Time} s and {outcome.Stars}");
             if (MedalTable.AceTime(level, plane) != MedalTable.Round(outcome.Time))
                 stale.Add($"plane {plane}: Ace {MedalTable.AceTime(level, plane):0.000} s in the content, the autopilot flies {outcome.Time:0.000} s");

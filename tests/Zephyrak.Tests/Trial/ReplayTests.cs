@@ -47,7 +47,7 @@ public sealed class ReplayTests
         Assert.True(outcome.Finished);
         if (pausedAt > 0) Assert.Contains(outcome.Replay.Clicks, c => c.Control == "ResumeBtn");
         var bytes = ReplayFile.Write(outcome.Replay);
-        var again = ReplayCheck.Fly(ReplayFile.Read(bytes, ContentFingerprint.Bundled));
+        var again = ReplayCheck.Fly(ReplayFile.Read(bytes, ContentFingerprint.Flights));
         Assert.True(again.Matches, $"re-flown: {again}, recorded: {outcome.Time} s, {outcome.Stars} stars");
     }
 
@@ -157,7 +157,7 @@ public sealed class ReplayTests
     {
         var replay = new Replay
         {
-            Fingerprint = ContentFingerprint.Bundled, Level = 4, Plane = 2, Weather = "rain", Finished = true, Time = 61.25, Stars = 9,
+            Fingerprint = ContentFingerprint.Flights, Level = 4, Plane = 2, Weather = "rain", Finished = true, Time = 61.25, Stars = 9,
             StartTime = 12.345, PhysicsCarry = 0.0133, FixedStep = 0.02f, Frames = frames, Poses = poses,
         };
         replay.Clicks.Add(new ReplayClick(100, "PauseBtn"));
