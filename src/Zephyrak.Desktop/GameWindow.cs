@@ -102,7 +102,7 @@ internal sealed class GameWindow
             StartMarks.Mark("made");
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _replay = m.Replay };
             m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
@@ -121,7 +121,7 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null, WindowReplay? Replay = null);
 
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
@@ -135,23 +135,27 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         CommandLine.SaveChoices(options, store);
+        // A replay's scene saves nothing: its writes are held back while it is up.
+        var held = options.Replay is null ? null : new HoldingSettingsStore(store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        var runtime = ZephyrakGame.CreateRuntime(held ?? (ISettingsStore)store, log, app, analytics, clients);
         runtime.Documents.UseFolder(dataDir);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
         WindowIcon? icon = null;
+        WindowReplay? replay = null;
         try
         {
             glyphs = content.Result();
             StartMarks.Mark("content");
             StartGame(runtime, options);
+            if (options.Replay is not null) replay = StartReplay(runtime, held!, options.Replay);
             StartMarks.Mark("scene built");
             firstView = SceneRenderer.FirstView.Prepare(runtime);
             StartMarks.Mark("first view");
@@ -171,7 +175,7 @@ internal sealed class GameWindow
             firstView?.Dispose();
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon);
+        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon, replay);
     }
 
     private AudioBackend? _audio;
@@ -210,6 +214,17 @@ internal sealed class GameWindow
         Attach();
         return true;
     }
+
+    private static WindowReplay StartReplay(Runtime runtime, HoldingSettingsStore store, string path)
+    {
+        // The file was checked before the window opened; read again here, where the game is made.
+        var file = WindowReplay.Read(path, out var reason) ?? throw new InvalidDataException(reason);
+        var replay = new WindowReplay(runtime, store, file);
+        replay.Start();
+        return replay;
+    }
+
+    private WindowReplay? _replay;
 
     private static void StartGame(Runtime runtime, Options options)
     {
@@ -274,9 +289,18 @@ internal sealed class GameWindow
             _runtime.SetFocus(nowFocused);
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+        // Frame times on a grid of 1/65536 s (a few microseconds), so a replay of a window's
+        // uneven frames stays a few kilobytes: the low bits of each time would not compress.
+        float dt = MathF.Round(Math.Min(Raylib.GetFrameTime(), 0.1f) * 65536f) / 65536f;
         // While the promotion card shows, the game beneath hears nothing of the devices.
-        if (_promotions.Blocking)
+        if (_replay is { Showing: true })
+        {
+            bool leave = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            _input!.Mute();
+            if (leave) _replay.Leave();
+            else dt = _replay.FrameTime(dt);
+        }
+        else if (_promotions.Blocking)
         {
             _input!.Mute();
         }

@@ -64,6 +64,12 @@ public static class Program
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", offered)}.");
             return 2;
         }
+        // A replay that cannot be played is said so before any window opens.
+        if (options.Replay is not null && WindowReplay.Read(options.Replay, out var reason) is null)
+        {
+            errors.WriteLine($"zephyrak: {reason}");
+            return 2;
+        }
         if (!DisplayCheck.HasDisplay(environment))
         {
             errors.WriteLine(DisplayCheck.NoDisplayMessage);

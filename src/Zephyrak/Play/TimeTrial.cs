@@ -1,5 +1,7 @@
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
 using Zephyrak.State;
 using Zephyrak.Trial;
 
@@ -17,6 +19,25 @@ public sealed record FlightOutcome(int Level, int Plane, bool Finished, double T
 public sealed class TimeTrial : Component
 {
     public static TimeTrial? instance;
+
+    /// <summary>How long a split time stays on screen, in seconds of real time.</summary>
+    public const float SplitSeconds = 2.5f;
+    public static readonly Rgba AheadColor = new(90, 230, 120);
+    public static readonly Rgba BehindColor = new(255, 110, 90);
+
+    /// <summary>The split time under the level title.</summary>
+    public TextLabel? SplitLabel;
+    /// <summary>The medal times, shown until the throttle release.</summary>
+    public TextLabel? MedalLabel;
+    /// <summary>"REPLAY", or the autopilot's offer to hand over.</summary>
+    public TextLabel? Banner;
+    /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
+    public TextLabel? RewardTime;
+    public TextLabel? RewardMedal;
+
+    private TrialRecords? _records;
+    private Replay? _bestReplay;
+    private double _splitHideAt = double.NegativeInfinity;
 
     private FlightRecorder? _recorder;
     private PlayerCollision? _reactions;
@@ -37,6 +58,14 @@ public sealed class TimeTrial : Component
     /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
     public bool Aided { get; private set; }
     public FlightOutcome? Outcome { get; private set; }
+    /// <summary>What the ended flight did to the records (nothing for a replay).</summary>
+    public RecordResult? Record { get; private set; }
+    /// <summary>The best flight of this level × plane when the scene began, if its replay is kept.</summary>
+    public Replay? BestReplay => _bestReplay;
+    public MedalTimes Medals { get; private set; }
+
+    /// <summary>Raised when a split time shows: the place, the flight time there and the difference from the best (NaN without a best).</summary>
+    public event Action<string, double, double>? SplitShown;
     public IReadOnlyList<ReplaySplit> Splits => _splits;
     public GhostTrack Poses => _poses;
 
@@ -56,6 +85,7 @@ public sealed class TimeTrial : Component
         Level = saved.LevelNumber;
         Plane = saved.Player;
         IsReplay = Runtime.Services.Get<ReplayPlayback>() is { Active: true };
+        _records = TrialRecords.Of(Runtime);
         if (IsReplay) return;
         // Built at the end of a frame: the clock stands where the replay's first frame starts.
         _recorder = new FlightRecorder(Runtime);
@@ -70,11 +100,43 @@ public sealed class TimeTrial : Component
             _body = _aircraft?.GetComponent<PhysicsBody>();
             _reactions = _aircraft?.GetComponent<PlayerCollision>();
             if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
+            _bestReplay = IsReplay ? null : _records?.BestReplay(Level, Plane);
+            Medals = MedalTable.For(Level, Plane);
+            ShowBeforeRelease();
         }
         catch (Exception)
         {
             // Dropped: without the aircraft there is nothing to time.
         }
+    }
+
+    private void ShowBeforeRelease()
+    {
+        if (MedalLabel is not null && Medals.Ace > 0)
+        {
+            var best = _records?.Best(Level, Plane);
+            MedalLabel.Text = TrialText.MedalLine(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            MedalLabel.Object.Show();
+        }
+        if (IsReplay) ShowBanner("REPLAY");
+    }
+
+    /// <summary>Shows a line under the medal times ("REPLAY", the autopilot's offer); null hides it.</summary>
+    public void ShowBanner(string? text)
+    {
+        if (Banner is null) return;
+        if (text is null)
+        {
+            Banner.Object.Hide();
+            return;
+        }
+        Banner.Text = text;
+        Banner.Object.Show();
+    }
+
+    protected override void OnFrame()
+    {
+        if (SplitLabel is not null && Runtime.Clock.RealTime >= _splitHideAt && SplitLabel.Object.ActiveSelf) SplitLabel.Object.Hide();
     }
 
     protected override void OnLateFrame()
@@ -88,6 +150,7 @@ public sealed class TimeTrial : Component
             if (_body.IsKinematic) return;
             Released = true;
             ReleaseTime = Runtime.Clock.Time;
+            MedalLabel?.Object.Hide();
         }
         var t = _aircraft.Transform;
         _poses.Offer((float)FlightTime, t.Position, t.Rotation);
@@ -122,6 +185,19 @@ public sealed class TimeTrial : Component
         var split = new ReplaySplit(place, FlightTime);
         _splits.Add(split);
         PlacePassed?.Invoke(split);
+        double difference = double.NaN;
+        if (_bestReplay is not null)
+        {
+            foreach (var s in _bestReplay.Splits) if (s.Place == place) difference = split.Time - s.Time;
+        }
+        if (!double.IsNaN(difference) && SplitLabel is not null)
+        {
+            SplitLabel.Text = TrialText.Difference(difference, out bool ahead);
+            SplitLabel.Color = ahead ? AheadColor : BehindColor;
+            SplitLabel.Object.Show();
+            _splitHideAt = Runtime.Clock.RealTime + SplitSeconds;
+        }
+        SplitShown?.Invoke(place, split.Time, difference);
     }
 
     private void End(bool finished)
@@ -146,12 +222,27 @@ public sealed class TimeTrial : Component
         Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
         try
         {
+            if (!IsReplay && _records is not null) Record = _records.Offer(Outcome, counts: true);
+            if (finished) ShowReward();
             FlightEnded?.Invoke(Outcome);
         }
         catch (Exception e)
         {
             Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
         }
+    }
+
+    private void ShowReward()
+    {
+        var best = Record?.Best ?? _records?.Best(Level, Plane);
+        var medal = Medals.For(Outcome!.Time);
+        if (RewardTime is not null)
+            RewardTime.Text = "Time " + TrialText.Time(Outcome.Time) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+        if (RewardMedal is null) return;
+        string medalText = medal == Medal.None ? "" : TrialText.MedalName(medal) + " medal";
+        string note = IsReplay ? "Replay" : Aided ? "Autopilot flight: no record" : Record is { NewBest: true } ? "New best!" : "";
+        RewardMedal.Text = medalText.Length > 0 && note.Length > 0 ? medalText + "    " + note : medalText + note;
+        RewardMedal.Color = medal == Medal.None ? Rgba.White : new Rgba(255, 200, 60);
     }
 
     /// <summary>The weather the level table gives a level.</summary>

@@ -22,6 +22,8 @@ public sealed class ScenarioRunner : IDisposable
     private Autopilot? _pilot;
     private readonly ManualAdTimer _adTimer = new();
     private readonly PromotionAdClient _ads;
+    private readonly HoldingSettingsStore _held;
+    private bool _holdNextScene;
 
     public ScenarioRunner(string? dataDirectory, TextWriter output)
     {
@@ -34,13 +36,17 @@ public sealed class ScenarioRunner : IDisposable
         _ads = new PromotionAdClient(ServiceCatalog.Bundled, _adTimer);
         _ads.EventRaised += _trace.AdEvent;
         var bridge = new IntentBridge(_trace.Share);
-        _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
+        // A replay's writes are held back while its scene is up, so it saves nothing.
+        _held = new HoldingSettingsStore(store);
+        _runtime = ZephyrakGame.CreateRuntime(_held, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
         _runtime.Documents.UseFolder(dataDirectory);
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
         _runtime.Clock.TimeScaleChanged += _trace.TimeScale;
         _runtime.Scenes.Loaded += scene => _trace.Scene(scene.Name);
+        _runtime.Scenes.Loaded += _ => TrialTrace.Attach(_runtime, _trace);
+        _runtime.Scenes.Loaded += _ => _held.Holding = _holdNextScene;
         _runtime.AnimationPlayed += _trace.Animation;
     }
 
@@ -165,6 +171,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Ad: Ad(c); break;
             case CommandKind.Enter: Enter(c); break;
             case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
+            case CommandKind.Replay: PlayReplay(c); break;
         }
     }
 
@@ -191,6 +198,36 @@ public sealed class ScenarioRunner : IDisposable
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);
         _runtime.Step(FrameTime);
+    }
+
+    // The replay's flight scene is loaded from wherever the script stands and flown to its last
+    // recorded frame; the script goes on from there, with nothing of the replay saved or paid.
+    private void PlayReplay(ScriptCommand c)
+    {
+        Trial.Replay replay;
+        try
+        {
+            replay = Trial.ReplayFile.Read(File.ReadAllBytes(c.Name), Content.ContentFingerprint.Flights);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or Trial.ReplayFileException)
+        {
+            throw new ScriptException(c.Line, $"cannot play the replay {c.Name}: {e.Message}");
+        }
+        if (replay.Level is < 1 or > GameCounts.LevelCount || replay.Plane is < 0 or >= GameCounts.PlaneCount)
+            throw new ScriptException(c.Line, $"the replay {c.Name} names level {replay.Level} and plane {replay.Plane}, which this game does not have");
+        _pilot?.Stop("a replay flies");
+        _pilot = null;
+        var player = new Trial.ReplayPlayer(_runtime, replay);
+        _held.Holding = _holdNextScene = true;
+        player.Begin();
+        _holdNextScene = false;
+        while (player.Next(out float dt))
+        {
+            if (_trace.Unwritable is not null) throw new TraceLostException();
+            _adTimer.Advance(_runtime.Clock.RealTime);
+            _ads.Pump();
+            _runtime.Step(dt);
+        }
     }
 
     private void Ad(ScriptCommand c)
@@ -293,7 +330,7 @@ public sealed class ScenarioRunner : IDisposable
 
     public void Dispose()
     {
-        (_runtime.Store as IDisposable)?.Dispose();
+        (_held.Inner as IDisposable)?.Dispose();
         _runtime.Dispose();
         _log.Dispose();
         _trace.Dispose();

@@ -21,6 +21,7 @@ public enum CommandKind
     Ad,
     Enter,
     Key,
+    Replay,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>

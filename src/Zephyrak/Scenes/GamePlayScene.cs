@@ -90,7 +90,10 @@ public static class GamePlayScene
         BuildPanels(b, hud, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
         // Last, so the level set-up has chosen the level and the aircraft when it is created.
-        b.Create("TimeTrial").AddComponent<TimeTrial>();
+        var trial = b.Create("TimeTrial").AddComponent<TimeTrial>();
+        TrialHud.Create(b, hud, trial);
+        trial.RewardTime = game.RewardPanel!.FindChild("TrialTime")?.GetComponent<TextLabel>();
+        trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)

@@ -18,8 +18,10 @@ public enum Medal
 /// <summary>A level × plane's four medal times, in seconds from the throttle release to the finish.</summary>
 public readonly record struct MedalTimes(double Bronze, double Silver, double Gold, double Ace)
 {
-    /// <summary>The best medal a flight of <paramref name="time"/> seconds wins (a tie wins it).</summary>
-    public Medal For(double time) =>
+    /// <summary>The best medal a flight of <paramref name="time"/> seconds wins (a tie to the millisecond wins it).</summary>
+    public Medal For(double time) => Grade(Math.Round(time, 3, MidpointRounding.AwayFromZero));
+
+    private Medal Grade(double time) =>
         !(time > 0) || Ace <= 0 ? Medal.None
         : time <= Ace ? Medal.Ace
         : time <= Gold ? Medal.Gold

@@ -91,6 +91,8 @@ public sealed class ReplayPlayer
         if (Done) return;
         Done = true;
         _runtime.InputSettled -= _onInput;
+        // The scene it played stays a replay; the scenes after it are played as usual.
+        if (_runtime.Services.Get<ReplayPlayback>() is { } playback && playback.Player == this) playback.Active = false;
         foreach (var b in _buttons) b?.Release(InputSource.Script);
     }
 
