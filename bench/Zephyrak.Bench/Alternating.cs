@@ -31,7 +31,7 @@ internal static class Alternating
             {
                 var b = new FrameBench();
                 b.Setup();
-                Compare("One headless 0.02 s frame, flight scene level 4", [("bare World.Step", b.BareJitterStep), ("whole frame", b.FlyingFrame)]);
+                Compare("One headless 0.02 s frame, flight scene level 4", [("bare World.Step", b.BareJitterStep), ("bare, a static body a box", b.BarePerBoxStep), ("whole frame", b.FlyingFrame)]);
                 b.Dispose();
                 return 0;
             }
