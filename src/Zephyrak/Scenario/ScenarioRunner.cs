@@ -35,6 +35,7 @@ public sealed class ScenarioRunner : IDisposable
         _ads.EventRaised += _trace.AdEvent;
         var bridge = new IntentBridge(_trace.Share);
         _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
+        _runtime.Documents.UseFolder(dataDirectory);
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
@@ -97,7 +98,7 @@ public sealed class ScenarioRunner : IDisposable
         }
         finally
         {
-            runner._runtime.Store.Flush();
+            runner._runtime.FlushSaves();
             output.Flush();
         }
     }
