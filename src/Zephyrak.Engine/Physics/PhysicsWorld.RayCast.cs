@@ -88,9 +88,10 @@ public sealed partial class PhysicsWorld
                 KeepVolumes(candidates, 0, layerMask, ignore);
             }
             // Carried colliders are mostly the bodies' solid parts: only their volumes join.
-            for (int i = 0; i < _carried.Count; i++)
+            var carried = CarriedVolumes();
+            for (int i = 0; i < carried.Count; i++)
             {
-                if (SeenVolume(_carried[i], layerMask, ignore)) candidates.Add(_carried[i]);
+                if (SeenVolume(carried[i], layerMask, ignore)) candidates.Add(carried[i]);
             }
             // Registration order, so a tie between two volumes always goes the same way.
             if (candidates.Count > 1) SortBy(candidates, static c => c.Serial);

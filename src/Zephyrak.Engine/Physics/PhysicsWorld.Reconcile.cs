@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
         rigid.AllowedMotion = body.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
     }
 
-    private void RebuildShapes(BodyEntry e)
+    private static void RebuildShapes(BodyEntry e)
     {
         var body = e.Body;
         body.ShapesDirty = false;
@@ -169,9 +169,10 @@ public sealed partial class PhysicsWorld
 
         var bodyPos = body.Transform.Position;
         var inverse = Quaternion.Inverse(body.Transform.Rotation);
-        foreach (var c in _colliders)
+        // The body's own colliders, in the order they were added, as the solver has always been given them.
+        foreach (var c in body.Carried)
         {
-            if (!ReferenceEquals(c.AttachedBody, body) || c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
             var box = c.WorldBox();
             var shape = MakeShape(box, Vector3.Transform(box.Center - bodyPos, inverse), inverse * box.Rotation);
             rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
