@@ -113,7 +113,7 @@ internal sealed class GameWindow
             else if (windowOpen) Raylib.CloseWindow();
             if (window is null) m?.FirstView?.Dispose();
             AudioBackend.CloseDevice();
-            m?.Store.Flush();
+            m?.Runtime.FlushSaves();
             m?.Runtime.Dispose();
             m?.Promotions.Dispose();
         }
@@ -139,6 +139,7 @@ internal sealed class GameWindow
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        runtime.Documents.UseFolder(dataDir);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;

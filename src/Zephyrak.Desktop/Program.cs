@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zephyrak.Play.Autopilot;
 using Zephyrak.Scenario;
 
@@ -41,7 +40,7 @@ public static class Program
         }
         if (options.Version)
         {
-            output.WriteLine($"{ZephyrakGame.Title} {Version}");
+            output.WriteLine(VersionLine);
             return 0;
         }
         if (options.Headless)
@@ -68,7 +67,8 @@ public static class Program
         return GameWindow.Run(options, dataDir, errors);
     }
 
-    public static string Version =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string Version => ZephyrakGame.Version;
+
+    /// <summary>What --version prints: the version and the fingerprint of the content the flights depend on.</summary>
+    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Short})";
 }

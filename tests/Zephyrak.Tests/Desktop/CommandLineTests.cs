@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zephyrak.Desktop;
 
 namespace Zephyrak.Tests.Desktop;
@@ -62,7 +63,9 @@ public sealed class CommandLineTests
         Assert.Contains("--screenshot FILE", help.Out, StringComparison.Ordinal);
         var version = Run("--version");
         Assert.Equal(0, version.Code);
-        Assert.StartsWith("Zephyrak ", version.Out, StringComparison.Ordinal);
+        // The version is the build's (its Version property), not one written in the code.
+        var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
+        Assert.Equal($"Zephyrak {built} (content {Zephyrak.Content.ContentFingerprint.Short})", version.Out.TrimEnd());
     }
 
     [Fact]
