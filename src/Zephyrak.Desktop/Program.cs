@@ -71,8 +71,9 @@ public static class Program
             return 2;
         }
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
         using var signals = StopSignals.Listen();
-        return GameWindow.Run(options, dataDir, errors, signals.Stop);
+        return GameWindow.Run(options, dataDir, logDir, errors, signals.Stop);
     }
 
     public static string Version => ZephyrakGame.Version;
