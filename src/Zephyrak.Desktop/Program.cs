@@ -53,7 +53,8 @@ public static class Program
             // No window and no raylib call on this path, so it runs where there is no display.
             if (options.FlyAll) return FlyAllCommand.Run(options, output, errors);
             if (options.VerifyReplay is not null) return Trial.ReplayCheck.Run(options.VerifyReplay, output, errors);
-            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
+            using var scriptSignals = StopSignals.Listen();
+            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
         // window opens: the names are known without making the game.
@@ -76,7 +77,9 @@ public static class Program
             return 2;
         }
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
-        return GameWindow.Run(options, dataDir, errors);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
+        using var signals = StopSignals.Listen();
+        return GameWindow.Run(options, dataDir, logDir, errors, signals.Stop);
     }
 
     public static string Version => ZephyrakGame.Version;
