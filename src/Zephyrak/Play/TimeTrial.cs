@@ -206,7 +206,7 @@ public sealed class TimeTrial : Component
         _recorder?.Stop();
         if (_autopilot is { Flying: true }) Aided = true;
         var time = finished && Released ? FlightTime : 0.0;
-        if (_aircraft is not null) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation);
+        if (_aircraft is not null && Released) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation, last: true);
         var replay = new Replay
         {
             Fingerprint = Content.ContentFingerprint.Flights,

@@ -98,6 +98,12 @@ public static class GamePlayScene
         TrialHud.Create(b, hud, trial);
         trial.RewardTime = game.RewardPanel!.FindChild("TrialTime")?.GetComponent<TextLabel>();
         trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
+        var race = new List<Button>();
+        foreach (var panel in new[] { game.RewardPanel, game.failpanel! })
+        {
+            if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
+        }
+        GhostModels.Create(b, trial, race);
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)

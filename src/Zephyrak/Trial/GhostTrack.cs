@@ -20,10 +20,10 @@ public sealed class GhostTrack
     public int Count => _poses.Count;
     public float Duration => _poses.Count == 0 ? 0f : _poses[^1].Time;
 
-    /// <summary>Keeps the pose when at least <see cref="Interval"/> has passed since the last one kept.</summary>
-    public void Offer(float time, Vector3 position, Quaternion rotation)
+    /// <summary>Keeps the pose when at least <see cref="Interval"/> has passed since the last one kept (or any later pose when it is the last).</summary>
+    public void Offer(float time, Vector3 position, Quaternion rotation, bool last = false)
     {
-        if (_poses.Count > 0 && time - _poses[^1].Time < Interval - 1e-4f) return;
+        if (_poses.Count > 0 && (last ? time <= _poses[^1].Time : time - _poses[^1].Time < Interval - 1e-4f)) return;
         _poses.Add(new GhostPose(time, position, rotation));
     }
 
