@@ -40,8 +40,8 @@ public static class Bindings
 
     public static readonly IReadOnlyList<Bindable> All =
     [
-        new("PitchUp", "Pitch up (nose up)", FlightActions.PitchUp, "Up,W,PadUp"),
-        new("PitchDown", "Pitch down (nose down)", FlightActions.PitchDown, "Down,S,PadDown"),
+        new("PitchUp", "Pitch up (nose)", FlightActions.PitchUp, "Up,W,PadUp"),
+        new("PitchDown", "Pitch down (nose)", FlightActions.PitchDown, "Down,S,PadDown"),
         new("RollLeft", "Roll left", FlightActions.RollLeft, "Left,A,PadLeft"),
         new("RollRight", "Roll right", FlightActions.RollRight, "Right,D,PadRight"),
         new("ThrottleUp", "Throttle up", FlightActions.Throttle, "R,LeftShift", LeverRate: FlightActions.ThrottleKeyRate),

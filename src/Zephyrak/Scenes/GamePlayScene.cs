@@ -132,6 +132,8 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
