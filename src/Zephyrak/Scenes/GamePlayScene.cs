@@ -23,6 +23,7 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 

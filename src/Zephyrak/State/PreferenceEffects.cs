@@ -1,4 +1,5 @@
 using Zephyrak.Engine;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Platform;
 
 namespace Zephyrak.State;
@@ -15,7 +16,17 @@ internal static class PreferenceEffects
                 Bindings.Apply(runtime, prefs);
             else if (name is PreferenceCatalog.Names.KeyRamp)
                 ApplyInput(runtime, prefs);
+            else if (name is PreferenceCatalog.Names.MusicVolume or PreferenceCatalog.Names.EffectsVolume or PreferenceCatalog.Names.InterfaceVolume)
+                ApplyVolumes(runtime, prefs);
         };
+        ApplyVolumes(runtime, prefs);
+    }
+
+    private static void ApplyVolumes(Runtime runtime, Preferences prefs)
+    {
+        runtime.Audio.SetChannelVolume(AudioChannel.Music, prefs.Float(PreferenceCatalog.Names.MusicVolume));
+        runtime.Audio.SetChannelVolume(AudioChannel.Effects, prefs.Float(PreferenceCatalog.Names.EffectsVolume));
+        runtime.Audio.SetChannelVolume(AudioChannel.Interface, prefs.Float(PreferenceCatalog.Names.InterfaceVolume));
     }
 
     private static void ApplyInput(Runtime runtime, Preferences prefs)
