@@ -10,6 +10,8 @@ internal sealed record Options
 {
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>Write the icon at the desktop's sizes into this folder and quit (for packaging).</summary>
+    public string? WriteIcons { get; init; }
     public string? DataDir { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>No frame cap and no vertical sync, for measuring.</summary>
@@ -60,6 +62,7 @@ internal static class CommandLine
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
           --frames N                quit after N frames (for measuring the start)
+          --write-icons DIR         write the game's icon as PNGs at the desktop's sizes under DIR and exit
 
         Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
         3 another instance is running with the same data folder.
@@ -106,6 +109,13 @@ internal static class CommandLine
                     break;
                 }
                 case "--dev": o = o with { Dev = true }; break;
+                case "--write-icons":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--write-icons needs a folder.", out error);
+                    o = o with { WriteIcons = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -181,7 +191,7 @@ internal static class CommandLine
                     return Fail($"Unknown argument \"{a}\".", out error);
             }
         }
-        if (o.Help || o.Version)
+        if (o.Help || o.Version || o.WriteIcons is not null)
         {
             error = null;
             return o;

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
+using Zephyrak.Desktop.Icon;
 using Zephyrak.Desktop.Input;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Desktop.Render;
@@ -102,6 +103,7 @@ internal sealed class GameWindow
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
             window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView };
+            m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
@@ -119,7 +121,7 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null);
 
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
@@ -144,6 +146,7 @@ internal sealed class GameWindow
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
+        WindowIcon? icon = null;
         try
         {
             glyphs = content.Result();
@@ -152,6 +155,8 @@ internal sealed class GameWindow
             StartMarks.Mark("scene built");
             firstView = SceneRenderer.FirstView.Prepare(runtime);
             StartMarks.Mark("first view");
+            icon = WindowIcon.Draw();
+            StartMarks.Mark("icon");
             // The first line the drawing thread writes (no sound device, no gamepad) would make
             // the console's writer there, in the first frame.
             _ = Console.Error;
@@ -166,7 +171,7 @@ internal sealed class GameWindow
             firstView?.Dispose();
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView);
+        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon);
     }
 
     private AudioBackend? _audio;

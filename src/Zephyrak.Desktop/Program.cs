@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
+        Platform.WindowsConsole.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
@@ -41,6 +42,11 @@ public static class Program
         if (options.Version)
         {
             output.WriteLine(VersionLine);
+            return 0;
+        }
+        if (options.WriteIcons is not null)
+        {
+            foreach (var path in Icon.GameIcon.WriteDesktopIcons(options.WriteIcons)) output.WriteLine(path);
             return 0;
         }
         if (options.Headless)

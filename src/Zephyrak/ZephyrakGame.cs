@@ -27,6 +27,7 @@ public static class ZephyrakGame
     public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app, IAnalyticsLogger? analytics = null, PlatformClients? clients = null)
     {
         var runtime = new Runtime(store, log, app);
+        State.SavedRanges.Attach(store, log);
         runtime.Services.Set(analytics ?? new NullAnalyticsLogger());
         runtime.Services.Set(clients?.Ads ?? new PromotionAdClient(ServiceCatalog.Bundled, new ManualAdTimer()));
         runtime.Services.Set(clients?.Video ?? new UnsupportedVideoAdClient());

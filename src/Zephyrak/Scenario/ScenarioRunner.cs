@@ -85,7 +85,12 @@ public sealed class ScenarioRunner : IDisposable
         try
         {
             runner.Execute(commands);
+            if (!runner._trace.TryFlush()) return TraceLost(errors, scriptPath, runner._trace);
             return 0;
+        }
+        catch (TraceLostException)
+        {
+            return TraceLost(errors, scriptPath, runner._trace);
         }
         catch (ScriptException e)
         {
@@ -100,9 +105,18 @@ public sealed class ScenarioRunner : IDisposable
         finally
         {
             runner._runtime.FlushSaves();
-            output.Flush();
+            runner._trace.TryFlush();
         }
     }
+
+    private static int TraceLost(TextWriter errors, string scriptPath, TraceWriter trace)
+    {
+        errors.WriteLine($"zephyrak: {scriptPath}: the trace cannot be written to standard output ({trace.Unwritable}); is it closed? The run stopped.");
+        return 1;
+    }
+
+    /// <summary>The trace stopped reaching its output: nothing the run does after it can be seen.</summary>
+    private sealed class TraceLostException : Exception;
 
     public void Execute(IEnumerable<ScriptCommand> commands)
     {
@@ -115,8 +129,10 @@ public sealed class ScenarioRunner : IDisposable
             }
             catch (Exception e) when (e is not ScriptException)
             {
+                if (_trace.Unwritable is not null) throw new TraceLostException();
                 throw new GameFaultException(c.Line, e);
             }
+            if (_trace.Unwritable is not null) throw new TraceLostException();
         }
     }
 
@@ -175,6 +191,7 @@ public sealed class ScenarioRunner : IDisposable
     // The ad client's loading runs on the unscaled clock, as a network would; its events reach the game before the frame.
     private void Frame()
     {
+        if (_trace.Unwritable is not null) throw new TraceLostException();
         _adTimer.Advance(_runtime.Clock.RealTime);
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);
