@@ -44,6 +44,11 @@ public static class GamePlayScene
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
+        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        comfort.Chase = cameras.Chase;
+        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
+        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
+        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
