@@ -70,7 +70,8 @@ public static class Program
             return 2;
         }
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
-        return GameWindow.Run(options, dataDir, errors);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
+        return GameWindow.Run(options, dataDir, logDir, errors);
     }
 
     public static string Version => ZephyrakGame.Version;
