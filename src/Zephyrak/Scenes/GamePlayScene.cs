@@ -188,6 +188,9 @@ public static class GamePlayScene
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
+        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
+        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -224,6 +227,8 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }
 }
