@@ -23,6 +23,7 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 
@@ -43,6 +44,11 @@ public static class GamePlayScene
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
+        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        comfort.Chase = cameras.Chase;
+        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
+        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
+        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
@@ -83,8 +89,12 @@ public static class GamePlayScene
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
-        manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
-        manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
+        // Snow's sky stays a shade darker than its snow, and its fog lets the course show.
+        var snowSky = manager.Snow.GetComponent<WeatherSky>()!;
+        snowSky.Horizon = new Rgba(200, 208, 222);
+        snowSky.Zenith = new Rgba(112, 130, 160);
+        snowSky.FogStart = 260f;
+        snowSky.FogEnd = 1400f;
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
@@ -136,6 +146,8 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
