@@ -1,5 +1,4 @@
 using System.Reflection;
-using Zephyrak.Play.Autopilot;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -47,7 +46,7 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
-            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
+            if (options.FlyAll) return FlyAllOptions.Run(options, output);
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
