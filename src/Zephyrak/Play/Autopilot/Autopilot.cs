@@ -202,8 +202,11 @@ public sealed class Autopilot : ICoursePilot
             _turnIntegral = 0f;
         }
 
-        // Height: toward the target's centre, never below what lies ahead.
+        // Height: toward a star's centre; through a tall gate (the camera point, the check
+        // point) at the height flown, as a player would; never below what lies ahead.
         float wantY = target.Centre.Y;
+        if (target.Tag != CourseView.Star && target.Top - target.Bottom > 4f * ClearanceMargin)
+            wantY = Math.Clamp(position.Y, target.Bottom + ClearanceMargin, target.Top - ClearanceMargin);
         float floor = position.Y - height + MinimumHeight;
         wantY = SafeHeight(course, position, velocity, wantY, floor);
         float wantClimb = MathF.Atan2((wantY - position.Y) * ClimbGain * 4f, distance);
