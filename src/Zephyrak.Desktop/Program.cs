@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -9,6 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
+        Platform.WindowsConsole.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
@@ -40,7 +40,12 @@ public static class Program
         }
         if (options.Version)
         {
-            output.WriteLine($"{ZephyrakGame.Title} {Version}");
+            output.WriteLine(VersionLine);
+            return 0;
+        }
+        if (options.WriteIcons is not null)
+        {
+            foreach (var path in Icon.GameIcon.WriteDesktopIcons(options.WriteIcons)) output.WriteLine(path);
             return 0;
         }
         if (options.Headless)
@@ -64,10 +69,12 @@ public static class Program
             return 2;
         }
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
-        return GameWindow.Run(options, dataDir, errors);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
+        return GameWindow.Run(options, dataDir, logDir, errors);
     }
 
-    public static string Version =>
-        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string Version => ZephyrakGame.Version;
+
+    /// <summary>What --version prints: the version and the fingerprint of the content the flights depend on.</summary>
+    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Short})";
 }

@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
         Input = new InputState();
+        Documents = new SavedDocuments(Log);
         Ui = new UiSystem(this);
         Scheduler.CallFailed += (owner, name, e) =>
             Log.Error($"Delayed call {owner.GetType().Name}.{name} failed: {e.GetType().Name}: {e.Message}");
@@ -43,6 +44,8 @@ public sealed class Runtime : IDisposable
         new(store ?? new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
 
     public ISettingsStore Store { get; }
+    /// <summary>The JSON documents of the data folder (preferences, records); the host names the folder.</summary>
+    public SavedDocuments Documents { get; }
     public EngineLog Log { get; }
     public IAppServices App { get; }
     public GameClock Clock { get; }
@@ -104,6 +107,7 @@ public sealed class Runtime : IDisposable
         World.Compact();
         Scenes.ProcessPending();
         Store.QueueWrite();
+        Documents.QueueWrites();
     }
 
     private void StepPhysics()
@@ -135,6 +139,15 @@ public sealed class Runtime : IDisposable
     {
         World.DestroyAll();
         Physics.Dispose();
+        // After the objects, whose destruction may still change a document.
+        Documents.Dispose();
+    }
+
+    /// <summary>Waits (a bounded time) until the settings and every document are on disk: quitting calls it.</summary>
+    public void FlushSaves()
+    {
+        Store.Flush();
+        Documents.Flush();
     }
 
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>

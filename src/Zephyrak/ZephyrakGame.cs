@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
@@ -17,10 +18,16 @@ public static class ZephyrakGame
     public const string Title = "Zephyrak";
     public const string FirstScene = "Splash";
 
+    /// <summary>The version the build was given (the Version property, or a release's tag), without the source revision.</summary>
+    public static string Version { get; } =
+        typeof(ZephyrakGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(ZephyrakGame).Assembly.GetName().Version?.ToString() ?? "0";
+
     /// <summary>A runtime with every scene of the game registered; nothing is loaded yet.</summary>
     public static Runtime CreateRuntime(ISettingsStore store, EngineLog log, IAppServices app, IAnalyticsLogger? analytics = null, PlatformClients? clients = null)
     {
         var runtime = new Runtime(store, log, app);
+        State.SavedRanges.Attach(store, log);
         runtime.Services.Set(analytics ?? new NullAnalyticsLogger());
         runtime.Services.Set(clients?.Ads ?? new PromotionAdClient(ServiceCatalog.Bundled, new ManualAdTimer()));
         runtime.Services.Set(clients?.Video ?? new UnsupportedVideoAdClient());

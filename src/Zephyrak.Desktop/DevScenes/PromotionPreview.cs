@@ -1,4 +1,5 @@
 using Zephyrak.Engine;
+using Zephyrak.Platform.Ads;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Scenes;
 using Zephyrak.Services;
@@ -48,6 +49,8 @@ internal static class PromotionPreview
         {
             var ads = Ads_Manager.Instance;
             if (!Live.Is(ads)) return;
+            // A card to look at now, whatever the pacing a player's run would keep to.
+            if (Runtime.Services.Get<IBannerAdClient>() is PromotionAdClient client) client.Pacing = null;
             ads!.ShowLargeAdmobBannerBR();
             ads.ShowInterstitial();
         }

@@ -28,8 +28,12 @@ internal sealed class DesktopPromotions : IDisposable
 
     public PromotionAdClient Client { get; }
 
-    /// <summary>Follows banner and card clicks into the menu of this runtime.</summary>
-    public void Attach(Runtime runtime) => Client.PromotionOpened += p => PromotionLinks.Open(runtime, p);
+    /// <summary>Follows banner and card clicks into the menu of this runtime, and paces and picks what shows by its player.</summary>
+    public void Attach(Runtime runtime)
+    {
+        Client.PromotionOpened += p => PromotionLinks.Open(runtime, p);
+        DesktopPromotionRules.Apply(Client, runtime);
+    }
 
     /// <summary>The full-screen card shows: the game beneath takes no input.</summary>
     public bool Blocking => Client.Showing is not null;

@@ -74,8 +74,8 @@ public sealed class SceneManager
         var build = _registry[name];
         var world = _runtime.World;
         if (Current is not null) Current.IsLoaded = false;
-        // Leaving a scene waits for the settings it wrote to reach the disk.
-        if (Current is not null) _runtime.Store.Flush();
+        // Leaving a scene waits for the settings and documents it wrote to reach the disk.
+        if (Current is not null) _runtime.FlushSaves();
         world.DestroySceneObjects();
         _runtime.Input.Actions.OnSceneChanged();
         var scene = new Scene(name);

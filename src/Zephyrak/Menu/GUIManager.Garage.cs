@@ -72,8 +72,7 @@ public sealed partial class GUIManager
                 CallLater(nameof(closePurchaseWarning), PurchaseWarningSeconds);
                 return;
             }
-            Saved.Coins = coins - price;
-            coin_collect!.SetNumber(coins - price);
+            coin_collect!.SetNumber(Saved.AddCoins(-price));
             Saved.SetOwned(currentPlane);
             selectBtn!.Show();
             purchaseBtn!.Hide();

@@ -87,6 +87,8 @@ public sealed partial class GUIManager : Component
             currentPlane = 0;
             setSetting();
             if (!Saved.HasSound) Saved.Sound = 1;
+            // The saved switch holds from the start, not only once the settings screen is opened.
+            setSound();
             Saved.SetOwned(0);
             Runtime.Clock.TimeScale = 1f;
             totalLevel = locks.Length + 1;

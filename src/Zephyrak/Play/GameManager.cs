@@ -12,9 +12,9 @@ namespace Zephyrak.Play;
 /// <summary>
 /// Runs one attempt at a level: lets the aircraft go at the throttle, pauses and resumes, plays
 /// out the finish (scenery, level-complete menu, reward) and the crash (fail panel), and leaves
-/// by restart, next or home. Its only state is the level number it copies at start; the rest is
-/// which panels show, which delayed calls are pending and the time scale. Every operation drops
-/// its own failures and stops at the failing step.
+/// by restart, next or home. Its state is the level number it copies at start and whether the
+/// attempt has ended; the rest is which panels show, which delayed calls are pending and the time
+/// scale. Every operation drops its own failures and stops at the failing step.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -79,6 +79,12 @@ public sealed class GameManager : Component
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>
     public string PrivacyUrl = "https://zephyrak.example/privacy/flight";
 
+    /// <summary>
+    /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
+    /// into the finish volume, or meets a second crash volume, must not pay, fail or advertise again.
+    /// </summary>
+    public bool AttemptEnded { get; private set; }
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -92,7 +98,9 @@ public sealed class GameManager : Component
         {
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
-            float volume = saved.Volume;
+            // The saved switch holds in flight too: after a restart no menu may have applied it yet.
+            if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
+            float volume = saved.VolumeOrFull;
             BgMusic!.Volume = volume;
             ClickBack!.Volume = volume;
             ClickForward!.Volume = volume;
@@ -166,6 +174,8 @@ public sealed class GameManager : Component
     {
         try
         {
+            if (AttemptEnded) return;
+            AttemptEnded = true;
             LightHouse!.Show();
             FinishPlayer!.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
@@ -213,11 +223,10 @@ public sealed class GameManager : Component
             RewardPanel!.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
-            int c = saved.Coins;
             if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
-                saved.Coins = c + tier.Paid;
+                saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
@@ -258,6 +267,8 @@ public sealed class GameManager : Component
     {
         try
         {
+            if (AttemptEnded) return;
+            AttemptEnded = true;
             Accelerator!.Value = 0f;
             CallLater(nameof(LvlFailed), FailSeconds);
         }

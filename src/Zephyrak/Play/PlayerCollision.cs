@@ -8,7 +8,8 @@ namespace Zephyrak.Play;
 /// <summary>
 /// Sits on the aircraft and reacts to the course's trigger volumes by their tag: the finish, a
 /// star, the camera point, a crash, the check point and the tutorial. It keeps nothing between
-/// contacts. Every reaction drops its own failures and stops at the failing step.
+/// contacts, except that once the attempt has ended (see <see cref="GameManager.AttemptEnded"/>) the
+/// finish and the crash volumes are passed by. Every reaction drops its own failures and stops at the failing step.
 /// </summary>
 public sealed class PlayerCollision : Component
 {
@@ -85,6 +86,7 @@ public sealed class PlayerCollision : Component
 
     private static void OnFinish(SceneObject volume)
     {
+        if (Game.AttemptEnded) return;
         SwitchOff(volume);
         Game.FrontCamera!.Hide();
         Game.MainCamera!.Hide();
@@ -112,6 +114,7 @@ public sealed class PlayerCollision : Component
 
     private void OnGameOver(SceneObject volume)
     {
+        if (Game.AttemptEnded) return;
         Trail!.Hide();
         SwitchOff(volume);
         Game.MiniMap!.Hide();

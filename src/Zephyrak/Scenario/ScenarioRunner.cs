@@ -35,6 +35,7 @@ public sealed class ScenarioRunner : IDisposable
         _ads.EventRaised += _trace.AdEvent;
         var bridge = new IntentBridge(_trace.Share);
         _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
+        _runtime.Documents.UseFolder(dataDirectory);
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
@@ -83,7 +84,12 @@ public sealed class ScenarioRunner : IDisposable
         try
         {
             runner.Execute(commands);
+            if (!runner._trace.TryFlush()) return TraceLost(errors, scriptPath, runner._trace);
             return 0;
+        }
+        catch (TraceLostException)
+        {
+            return TraceLost(errors, scriptPath, runner._trace);
         }
         catch (ScriptException e)
         {
@@ -97,10 +103,19 @@ public sealed class ScenarioRunner : IDisposable
         }
         finally
         {
-            runner._runtime.Store.Flush();
-            output.Flush();
+            runner._runtime.FlushSaves();
+            runner._trace.TryFlush();
         }
     }
+
+    private static int TraceLost(TextWriter errors, string scriptPath, TraceWriter trace)
+    {
+        errors.WriteLine($"zephyrak: {scriptPath}: the trace cannot be written to standard output ({trace.Unwritable}); is it closed? The run stopped.");
+        return 1;
+    }
+
+    /// <summary>The trace stopped reaching its output: nothing the run does after it can be seen.</summary>
+    private sealed class TraceLostException : Exception;
 
     public void Execute(IEnumerable<ScriptCommand> commands)
     {
@@ -113,8 +128,10 @@ public sealed class ScenarioRunner : IDisposable
             }
             catch (Exception e) when (e is not ScriptException)
             {
+                if (_trace.Unwritable is not null) throw new TraceLostException();
                 throw new GameFaultException(c.Line, e);
             }
+            if (_trace.Unwritable is not null) throw new TraceLostException();
         }
     }
 
@@ -169,6 +186,7 @@ public sealed class ScenarioRunner : IDisposable
     // The ad client's loading runs on the unscaled clock, as a network would; its events reach the game before the frame.
     private void Frame()
     {
+        if (_trace.Unwritable is not null) throw new TraceLostException();
         _adTimer.Advance(_runtime.Clock.RealTime);
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);

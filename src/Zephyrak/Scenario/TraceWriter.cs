@@ -108,8 +108,37 @@ public sealed class TraceWriter : IDisposable
         body(_json);
         _json.WriteEndObject();
         _json.Flush();
-        _output.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-        _output.Write('\n');
+        if (Unwritable is not null) return;
+        try
+        {
+            _output.Write(Encoding.UTF8.GetString(_buffer.WrittenSpan));
+            _output.Write('\n');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            // A line may be written from inside the game's own operations, which drop failures:
+            // the runner asks after each command instead.
+            Unwritable = e.Message;
+        }
+    }
+
+    /// <summary>Why the trace could not be written (standard output closed, a pipe gone); null while it can.</summary>
+    public string? Unwritable { get; private set; }
+
+    /// <summary>Flushes the output; false when it cannot be written.</summary>
+    public bool TryFlush()
+    {
+        if (Unwritable is not null) return false;
+        try
+        {
+            _output.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            Unwritable = e.Message;
+            return false;
+        }
     }
 }
 

@@ -34,7 +34,7 @@ public static class FlightPanels
         return label;
     }
 
-    /// <summary>The pause control, top right; its key and Escape while flying press it.</summary>
+    /// <summary>The pause control, top right below the banner's corner; its key and Escape while flying press it.</summary>
     public static SceneObject PauseControl(SceneBuilder b, SceneObject parent, GameManager game, Clicks clicks)
     {
         ArgumentNullException.ThrowIfNull(b);
@@ -47,7 +47,7 @@ public static class FlightPanels
             Size = new(72, 72),
         });
         button.CornerRadius = 36;
-        UiLayout.Anchor(button, Edge.TopRight, button.Size);
+        UiLayout.Anchor(button, Edge.TopRight, button.Size, offset: new(0, KitStyle.BelowTopBanners));
         button.Clicked += clicks.Forward.Play;
         return button.Object;
     }

@@ -8,7 +8,8 @@ using Zephyrak.Scenes.Kit;
 namespace Zephyrak.Scenes;
 
 /// <summary>
-/// The flight screen's controls, laid out once for every flight scene: the altitude top left,
+/// The flight screen's controls, laid out once for every flight scene: the altitude top left (below
+/// the promotion banner's corner),
 /// the throttle lever on the right, roll buttons left of centre and pitch buttons right of it,
 /// all clear of the speed gauge and inside the safe margin. Each control is bound to its input action.
 /// </summary>
@@ -25,7 +26,7 @@ public static class FlightScreen
     {
         ArgumentNullException.ThrowIfNull(b);
         FlightActions.Define(b.Runtime);
-        var panelObject = ScreenKit.Group(b, canvas, "AltitudePanel", Edge.TopLeft, new(200, 84), backdrop: true);
+        var panelObject = ScreenKit.Group(b, canvas, "AltitudePanel", Edge.TopLeft, new(200, 84), new(0, KitStyle.BelowTopBanners), backdrop: true);
         var caption = ScreenKit.Label(b, panelObject, "AltitudeCaption", "ALTITUDE", TextSize.Small, TextAlign.Left);
         UiLayout.Place(caption, new(0, 0), new(0, 0), new(16, 8), new(170, 24));
         var label = ScreenKit.Label(b, panelObject, "Altitude", "0", TextSize.Body, TextAlign.Left);

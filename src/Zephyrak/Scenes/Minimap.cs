@@ -8,7 +8,7 @@ namespace Zephyrak.Scenes;
 
 /// <summary>
 /// The flight screen's minimap: a rounded square at the top right, left of the throttle
-/// lever's column and clear of the pause control, that shows the level being flown from above.
+/// lever's column, clear of the pause control and below the promotion banner's corner, that shows the level being flown from above.
 /// </summary>
 public static class Minimap
 {
@@ -22,7 +22,7 @@ public static class Minimap
         ArgumentNullException.ThrowIfNull(levels);
         var obj = b.Create(Name, canvas);
         var map = obj.AddComponent<MapView>();
-        FlightScreen.Place(map, new(1, 0), new(1, 0), new(-128, 24), Size);
+        FlightScreen.Place(map, new(1, 0), new(1, 0), new(-128, 24 + Kit.KitStyle.BelowTopBanners), Size);
         var feed = obj.AddComponent<MiniMapFeed>();
         feed.Map = map;
         for (int i = 0; i < levels.Count; i++)

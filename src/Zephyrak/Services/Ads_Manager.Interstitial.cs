@@ -85,13 +85,19 @@ public sealed partial class Ads_Manager
         }
     }
 
-    /// <summary>The player followed the interstitial away: its close runs nothing, and no interstitial is asked for again this run.</summary>
+    /// <summary>
+    /// The player followed the interstitial away: that ends the card as a close does (the pending
+    /// skip is paid, the next interstitial loads). Its own close, if one follows, is no longer heard,
+    /// so one card never pays twice; a stray click on the card must not end interstitials for the run.
+    /// </summary>
     public void HandleInterstitialLeftApplication(object? sender, EventArgs args)
     {
         try
         {
-            interstitial!.Closed -= HandleInterstitialClosed;
-            interstitial.LeftApplication -= HandleInterstitialLeftApplication;
+            var left = sender as IInterstitial ?? interstitial!;
+            left.Closed -= HandleInterstitialClosed;
+            left.LeftApplication -= HandleInterstitialLeftApplication;
+            HandleInterstitialClosed(sender, args);
         }
         catch (Exception)
         {

@@ -45,31 +45,71 @@ public readonly struct SavedGame
 
     public ISettingsStore Store => _store;
 
-    /// <summary>The level to fly, counted from 1; absent reads 0.</summary>
+    // A value no writer of the game stores (an edited file, an older build) reads as the nearest
+    // one the game can use, said once a run; the store keeps the value until the game writes the key.
+
+    /// <summary>The level to fly, counted from 1, read within 1 to 10 (absent reads 1).</summary>
     public int LevelNumber
     {
-        get => _store.GetInt(SavedKeys.LevelNumber);
+        get => InRange(SavedKeys.LevelNumber, 1, GameCounts.LevelCount);
         set => _store.SetInt(SavedKeys.LevelNumber, value);
     }
 
-    /// <summary>How many levels beyond level 1 are open.</summary>
+    /// <summary>How many levels beyond level 1 are open, read within 0 to 9.</summary>
     public int LevelPlayed
     {
-        get => _store.GetInt(SavedKeys.LevelPlayed);
+        get => InRange(SavedKeys.LevelPlayed, 0, SavedKeys.MaxLevelPlayed);
         set => _store.SetInt(SavedKeys.LevelPlayed, value);
     }
 
+    /// <summary>The coin balance, never below 0; a write below 0 stores 0.</summary>
     public int Coins
     {
-        get => _store.GetInt(SavedKeys.Coins);
-        set => _store.SetInt(SavedKeys.Coins, value);
+        get => InRange(SavedKeys.Coins, 0, int.MaxValue);
+        set => _store.SetInt(SavedKeys.Coins, Math.Max(0, value));
     }
 
-    /// <summary>Plane index (from 0) of the aeroplane the garage showed last; this one flies.</summary>
+    /// <summary>Adds coins (or takes them, for a negative amount), staying within 0 and the largest int; the new balance.</summary>
+    public int AddCoins(int amount)
+    {
+        long balance = Math.Clamp((long)Coins + amount, 0L, int.MaxValue);
+        Coins = (int)balance;
+        return (int)balance;
+    }
+
+    /// <summary>
+    /// Plane index (from 0) of the aeroplane the garage showed last; this one flies. An index
+    /// beyond the garage reads as the nearest plane below it that is owned, else plane 0.
+    /// </summary>
     public int Player
     {
-        get => _store.GetInt(SavedKeys.Player);
+        get
+        {
+            int held = _store.GetInt(SavedKeys.Player);
+            if ((uint)held < (uint)GameCounts.PlaneCount) return held;
+            int used = 0;
+            for (int i = held < 0 ? 0 : GameCounts.PlaneCount - 1; i > 0; i--)
+            {
+                if (IsOwned(i))
+                {
+                    used = i;
+                    break;
+                }
+            }
+            SavedRanges.Report(_store, SavedKeys.Player, SavedRanges.Text(held), $"the planes 0 to {GameCounts.PlaneCount - 1}", "plane " + SavedRanges.Text(used));
+            return used;
+        }
         set => _store.SetInt(SavedKeys.Player, value);
+    }
+
+    private int InRange(string key, int least, int most)
+    {
+        int held = _store.GetInt(key);
+        if (held >= least && held <= most) return held;
+        int used = Math.Clamp(held, least, most);
+        // An absent key is no fault: it reads as the first usable value without a word.
+        if (_store.HasKey(key)) SavedRanges.Report(_store, key, SavedRanges.Text(held), $"{least} to {most}", SavedRanges.Text(used));
+        return used;
     }
 
     /// <summary>Plane index the player last confirmed in the garage; nothing reads it back.</summary>
@@ -87,13 +127,32 @@ public readonly struct SavedGame
 
     public bool HasSound => _store.HasKey(SavedKeys.Sound);
 
+    /// <summary>The volume of music and interface sounds, read within 0 to 1.</summary>
     public float Volume
     {
-        get => _store.GetFloat(SavedKeys.Volume);
+        get
+        {
+            float held = _store.GetFloat(SavedKeys.Volume);
+            if (held is >= 0f and <= 1f) return held;
+            float used = Math.Clamp(held, 0f, 1f);
+            SavedRanges.Report(_store, SavedKeys.Volume, SavedRanges.Text(held), "0 to 1", SavedRanges.Text(used));
+            return used;
+        }
         set => _store.SetFloat(SavedKeys.Volume, value);
     }
 
     public bool HasVolume => _store.HasKey(SavedKeys.Volume);
+
+    /// <summary>The saved volume, or full volume while none is saved yet (a flight started before any menu).</summary>
+    public float VolumeOrFull => HasVolume ? Volume : 1f;
+
+    /// <summary>The global listener volume the saved sound switch asks for: 0 off, 1 on, none for any other value.</summary>
+    public float? ListenerVolume => Sound switch
+    {
+        0 => 0f,
+        1 => 1f,
+        _ => null,
+    };
 
     /// <summary>Owned only when the flag reads exactly 1.</summary>
     public bool IsOwned(int planeIndex) => _store.GetInt(SavedKeys.OwnershipKey(planeIndex)) == 1;
@@ -126,9 +185,8 @@ public readonly struct SavedGame
     /// <summary>Buying never takes the balance below 0: nothing changes when it is short of the price.</summary>
     public bool TrySpend(int price)
     {
-        int balance = Coins;
-        if (balance < price) return false;
-        Coins = balance - price;
+        if (price < 0 || Coins < price) return false;
+        AddCoins(-price);
         return true;
     }
 }

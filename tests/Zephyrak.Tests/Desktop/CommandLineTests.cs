@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zephyrak.Desktop;
 
 namespace Zephyrak.Tests.Desktop;
@@ -45,6 +46,12 @@ public sealed class CommandLineTests
     [InlineData("--plane needs a plane number from 0 to 5, not \"two\"", "--plane", "two")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
     [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--write-icons needs a folder", "--write-icons")]
+    [InlineData("--pilot takes autopilot or human, not \"robot\"", "--headless", "--fly-all", "--pilot", "robot")]
+    [InlineData("--seeds needs a count from 1 to 1000, not \"0\"", "--headless", "--fly-all", "--pilot", "human", "--seeds", "0")]
+    [InlineData("--seeds goes with --pilot human", "--headless", "--fly-all", "--seeds", "5")]
+    [InlineData("--pilot, --seeds and --json go with --fly-all", "--json")]
+    [InlineData("--mode and --step go with the autopilot", "--headless", "--fly-all", "--pilot", "human", "--mode", "gamepad")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -62,7 +69,9 @@ public sealed class CommandLineTests
         Assert.Contains("--screenshot FILE", help.Out, StringComparison.Ordinal);
         var version = Run("--version");
         Assert.Equal(0, version.Code);
-        Assert.StartsWith("Zephyrak ", version.Out, StringComparison.Ordinal);
+        // The version is the build's (its Version property), not one written in the code.
+        var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
+        Assert.Equal($"Zephyrak {built} (content {Zephyrak.Content.ContentFingerprint.Short})", version.Out.TrimEnd());
     }
 
     [Fact]
@@ -75,6 +84,9 @@ public sealed class CommandLineTests
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);
+        var human = CommandLine.Parse(["--headless", "--fly-all", "--pilot", "human", "--seeds", "7", "--json"], out error);
+        Assert.Null(error);
+        Assert.Equal(("human", 7, true), (human!.Pilot, human.Seeds, human.Json));
     }
 
     [SkippableTheory]

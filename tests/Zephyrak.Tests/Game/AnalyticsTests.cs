@@ -15,10 +15,10 @@ public class AnalyticsTests
     }
 
     [Theory]
-    [InlineData(null, "LevelStart0", "LevelFail0", "LevelComplete0")]
+    [InlineData(null, "LevelStart1", "LevelFail1", "LevelComplete1")]   // nothing saved: level 1 flies
     [InlineData(3, "LevelStart3", "LevelFail3", "LevelComplete3")]
     [InlineData(10, "LevelStart10", "LevelFail10", "LevelComplete10")]
-    [InlineData(-2, "LevelStart-2", "LevelFail-2", "LevelComplete-2")]
+    [InlineData(-2, "LevelStart1", "LevelFail1", "LevelComplete1")]     // out of range: the level flown
     public void Events_are_named_by_prefix_and_saved_level_and_echoed_exactly_to_the_log(int? level, string start, string fail, string complete)
     {
         var (game, sender) = Started(level);
@@ -29,7 +29,7 @@ public class AnalyticsTests
         sender.levelCompleteAnalytics();
 
         Assert.Equal([start, fail, complete, complete], game.Analytics.Events);
-        Assert.Equal([$"info:{start}", $"info:{fail}", $"info:{complete}", $"info:{complete}"], game.Log);
+        Assert.Equal([$"info:{start}", $"info:{fail}", $"info:{complete}", $"info:{complete}"], game.Log.Where(l => l.StartsWith("info:", StringComparison.Ordinal)));
     }
 
     [Fact]

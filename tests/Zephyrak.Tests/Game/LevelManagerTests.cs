@@ -112,29 +112,25 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void A_level_number_outside_the_levels_ends_the_set_up_before_anything_shows()
+    public void A_level_number_outside_the_levels_flies_the_nearest_level()
     {
         var (game, m) = Fly(0);
         using var _ = game;
-        Assert.All(m.levels, l => Assert.False(l.ActiveSelf));
-        Assert.Null(m.player);
-        Assert.False(m.MainPlayer!.ActiveSelf);
-        Assert.Empty(game.Analytics.Events);
-        var before = m.Altitude!.Text;
-        game.Frames(3);
-        Assert.Equal(before, m.Altitude.Text);
-        Assert.True(m.Controls!.ActiveSelf); // no row of the table applies
+        Assert.True(m.levels[0].ActiveSelf);
+        Assert.Same(m.players[0], m.player);
+        Assert.True(m.MainPlayer!.ActiveSelf);
+        Assert.Equal(["LevelStart1"], game.Analytics.Events);
     }
 
     [Fact]
-    public void A_plane_index_outside_the_list_shows_the_level_but_no_aircraft()
+    public void A_plane_index_outside_the_list_flies_an_owned_plane()
     {
         var (game, m) = Fly(5, plane: 6);
         using var _ = game;
         Assert.True(m.levels[4].ActiveSelf);
-        Assert.Null(m.player);
-        Assert.False(m.MainPlayer!.ActiveSelf);
-        Assert.Empty(game.Analytics.Events);
-        Assert.True(m.Rain!.ActiveSelf); // the table still applies when the scene starts
+        Assert.Same(m.players[0], m.player);
+        Assert.True(m.MainPlayer!.ActiveSelf);
+        Assert.Equal(["LevelStart5"], game.Analytics.Events);
+        Assert.True(m.Rain!.ActiveSelf);
     }
 }

@@ -33,15 +33,15 @@ public sealed class LevelListTests
         Assert.Equal((open, locked, skipShown), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.ActiveSelf));
     }
 
-    // A damaged count beyond the list stops at the first entry or overlay missing, after the ones
-    // before it, and never reaches the skip control.
+    // A damaged count beyond the list reads as every level open, with no skip to offer.
     [Theory]
-    [InlineData(10, "oooooooooo", "---------")]
-    [InlineData(12, "o---------", "LLLLLLLLL")]
-    public void Progress_beyond_the_list_stops_at_the_first_missing_entry(int played, string open, string locked)
+    [InlineData(10)]
+    [InlineData(12)]
+    public void Progress_beyond_the_list_reads_as_every_level_open(int played)
     {
         using var menu = List(played);
-        Assert.Equal((open, locked, true), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.ActiveSelf));
+        Assert.Equal(("oooooooooo", "---------", false), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.ActiveSelf));
+        Assert.Equal(played, menu.Saved(SavedKeys.LevelPlayed));
     }
 
     [Theory]

@@ -33,8 +33,8 @@ public sealed class MenuScreensTests
         });
         Assert.Equal((0, 0.25f, 1), (menu.Saved(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Saved("Player1")));
         Assert.Equal("4321", menu.Gui.coin_collect!.Text);
-        // The start-up applies the volume but not the sound switch: the listener stays as the engine had it.
-        Assert.Equal(1f, menu.Runtime.Audio.ListenerVolume);
+        // The start-up applies the saved switch as well as the volume.
+        Assert.Equal(0f, menu.Runtime.Audio.ListenerVolume);
     }
 
     // Shown after the operation, starting from the main screen (or from the screen named first).

@@ -44,10 +44,10 @@ public sealed class SoundTests
     }
 
     [Fact]
-    public void Opening_the_settings_brings_the_toggles_to_the_saved_switch()
+    public void The_saved_switch_holds_from_the_menu_start_and_in_the_settings()
     {
         using var menu = new MenuFixture(s => s.SetInt(SavedKeys.Sound, 0));
-        Assert.True(menu.Gui.mute!.ActiveSelf);
+        Assert.Equal((true, false, 0f), (menu.Gui.sound!.ActiveSelf, menu.Gui.mute!.ActiveSelf, menu.Runtime.Audio.ListenerVolume));
         menu.Click("Settings");
         Assert.Equal((true, false, 0f), (menu.Gui.sound!.ActiveSelf, menu.Gui.mute.ActiveSelf, menu.Runtime.Audio.ListenerVolume));
     }

@@ -35,14 +35,42 @@ public class GameManagerTests
         Assert.All(new[] { g.BgMusic!, g.ClickBack!, g.ClickForward!, g.completeSound!, g.FailSound! }, s => Assert.Equal(0.8f, s.Volume));
     }
 
-    [Fact]
-    public void A_plane_index_outside_the_finish_models_ends_the_start_up_before_the_label()
+    // Saved level, plane, owned plane; the level and plane flown.
+    [Theory]
+    [InlineData(11, 2, 0, 10, 2)]
+    [InlineData(0, 2, 0, 1, 2)]
+    [InlineData(3, 7, 4, 3, 4)]
+    [InlineData(3, 6, 0, 3, 0)]
+    public void Saved_values_out_of_range_fly_the_nearest_level_and_an_owned_plane_with_one_warning_each(int level, int plane, int owned, int flownLevel, int flownPlane)
     {
-        using var f = FlightFixture.Fly(3, plane: 6);
-        Assert.Equal(3, f.G.levelNumber);
-        Assert.Equal(0.8f, f.G.FailSound!.Volume);
-        Assert.Null(f.G.FinishPlayer);
-        Assert.Equal("Level", f.G.LevelNumberTxt!.Text);
+        using var f = FlightFixture.Fly(level, plane, seed: s => s.SetInt(SavedKeys.OwnershipKey(owned), 1));
+        Assert.Equal(flownLevel, f.G.levelNumber);
+        Assert.Equal("Level  " + flownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.LevelNumberTxt!.Text);
+        Assert.Same(f.L.players[flownPlane], f.L.player);
+        Assert.Same(f.G.FinishPlayers[flownPlane], f.G.FinishPlayer);
+        Assert.True(f.L.player!.ActiveSelf);
+        var warnings = f.Game.Log.Where(l => l.Contains("outside", StringComparison.Ordinal)).ToList();
+        Assert.Equal(level is < 1 or > 10 ? 1 : 0, warnings.Count(w => w.Contains("\"levelNumber\"", StringComparison.Ordinal)));
+        Assert.Equal(plane > 5 ? 1 : 0, warnings.Count(w => w.Contains("\"Player\"", StringComparison.Ordinal)));
+        Assert.Equal((level, plane), (f.Game.Store.GetInt(SavedKeys.LevelNumber), f.Game.Store.GetInt(SavedKeys.Player)));
+    }
+
+    [Fact]
+    public void The_saved_sound_switch_holds_in_flight_from_the_start()
+    {
+        using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Sound, 0));
+        Assert.Equal(0f, f.Runtime.Audio.ListenerVolume);
+        using var on = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Sound, 1));
+        Assert.Equal(1f, on.Runtime.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void A_reward_at_the_coin_limit_saturates_instead_of_wrapping_negative()
+    {
+        using var f = FlightFixture.Fly(8, seed: s => s.SetInt(SavedKeys.Coins, 2147483000));
+        f.G.callComplete();
+        Assert.Equal(int.MaxValue, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal("2147483647", f.G.coin_collect!.Text);
     }
 
     [Theory]
@@ -114,8 +142,8 @@ public class GameManagerTests
     [InlineData(6, "700", 950)]
     [InlineData(7, "800", 1050)]
     [InlineData(10, "800", 1050)]
-    [InlineData(0, null, null)]
-    [InlineData(11, null, null)]
+    [InlineData(0, "500", 750)]    // read as level 1
+    [InlineData(11, "800", 1050)]  // read as level 10
     public void The_reward_pays_by_the_tier_of_the_level(int level, string? shown, int? after)
     {
         using var f = FlightFixture.Fly(level, seed: s => s.SetInt(SavedKeys.Coins, 50));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Play;
+using Zephyrak.Services;
+using Zephyrak.State;
 
 namespace Zephyrak.Tests.Play;
 
@@ -120,20 +122,38 @@ public class PlayerCollisionTests
         Assert.True(rig.Transform.LocalPosition.Length() < 0.01f);
     }
 
-    [Fact]
-    public void A_second_crash_volume_fails_the_level_a_second_time()
+    // The first end of an attempt is its only one: what the aircraft touches after it changes nothing.
+    [Theory]
+    [InlineData("T GameOver 1", "T GameOver 2")]
+    [InlineData("T GameOver 1", "T Finish")]
+    [InlineData("T Finish", "T GameOver 1")]
+    public void After_the_first_crash_or_finish_later_ones_do_nothing(string first, string then)
     {
-        using var f = FlightFixture.Fly(2);
-        f.Enter("T GameOver 1");
-        Assert.False(f.P.Trail!.ActiveSelf);
-        Assert.False(Box(f, "T GameOver 1"));
-        Assert.False(f.G.MiniMap!.ActiveSelf);
-        Assert.False(f.L.Controls!.ActiveSelf);
-        Assert.True(f.P.Fire!.ActiveSelf);
+        using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Coins, 100));
+        var ads = f.Runtime.World.CreateObject("Ads").AddComponent<Ads_Manager>();
+        Ads_Manager.Instance = ads;
+        var requests = new List<string>();
+        f.Runtime.Services.Set<Zephyrak.Platform.Ads.IAdPlacementTrace>(new Placements(requests));
+        bool crashed = first.Contains("GameOver", StringComparison.Ordinal);
+        f.Enter(first);
         f.Seconds(1f);
-        f.Enter("T GameOver 2");
-        f.Seconds(2.5f);
-        Assert.Equal(["LevelStart2", "LevelFail2", "LevelFail2"], f.Game.Analytics.Events);
+        f.Enter(then);
+        Assert.True(Box(f, then)); // not even switched off
+        f.Seconds(12f);
+        string end = crashed ? "LevelFail2" : "LevelComplete2";
+        Assert.Equal(["LevelStart2", end], f.Game.Analytics.Events);
+        Assert.Equal(crashed ? 100 : 800, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal(crashed, f.G.failpanel!.ActiveSelf);
+        Assert.Equal(!crashed, f.G.RewardPanel!.ActiveSelf);
+        Assert.Single(requests, r => r.StartsWith(nameof(Ads_Manager.ShowLargeAdmobBannerBR), StringComparison.Ordinal));
+    }
+
+    private sealed class Placements(List<string> seen) : Zephyrak.Platform.Ads.IAdPlacementTrace
+    {
+        public void Placement(string operation, string slot, string result, string? gate)
+        {
+            seen.Add(operation);
+        }
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public sealed class AdScenarioTests
              "left-application interstitial", "closed interstitial"],
             ads.Where(a => a.Contains("interstitial", StringComparison.Ordinal) && !a.StartsWith("Request", StringComparison.Ordinal)).Take(5));
         Assert.Equal("left-application large-BR", ads[^1]);
-        Assert.Equal(6, ads.Count(a => a.StartsWith("loaded", StringComparison.Ordinal)));
+        // The five banners, the first interstitial and the one the click-through asked for.
+        Assert.Equal(7, ads.Count(a => a.StartsWith("loaded", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -273,4 +273,25 @@ public sealed class ScenarioTests : IDisposable
         Assert.Equal(2, ScenarioRunner.Run(Path.Combine(_dir, "none.zs"), null, new StringWriter(), errors));
         Assert.Contains("cannot read the script", errors.ToString());
     }
+
+    /// <summary>Standard output as it is when closed: every write is refused.</summary>
+    private sealed class ClosedOutput : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new UnauthorizedAccessException("Access to the path is denied.");
+        public override void Write(string? value) => throw new UnauthorizedAccessException("Access to the path is denied.");
+    }
+
+    [Theory]
+    [InlineData("start\nwait 1\n")]
+    [InlineData("store int coin_collect 5\n")]
+    public void A_trace_that_cannot_be_written_is_said_to_be_so(string script)
+    {
+        var path = Path.Combine(_dir, "script.zs");
+        File.WriteAllText(path, script);
+        var errors = new StringWriter();
+        Assert.Equal(1, ScenarioRunner.Run(path, null, new ClosedOutput(), errors));
+        Assert.Contains("the trace cannot be written to standard output", errors.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("the game failed", errors.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -271,22 +271,32 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_click_through_ends_the_interstitial_cycle_and_a_pending_skip_stays_set()
+    public void A_click_through_closes_the_card_as_a_close_does_paying_a_pending_skip_once_and_loading_the_next()
     {
-        var manager = _ads.StartLoaded();
-        GUIManager.instance = new GUIManager();
-        GUIManager.SkipLvl = true;
+        var manager = _ads.Start();
+        _ads.Runtime.Store.SetInt("LevelPlayed", 3);
+        _ads.Runtime.Scenes.Load("MainMenu");
+        _ads.Frames(1);
+        _ads.Client.RaiseLoaded(AdSlots.Interstitial);
         var shown = _ads.Client.Interstitial;
-        manager.ShowInterstitial();
-        _ads.Client.Leave(AdSlots.Interstitial);
-        _ads.Client.Close();
+        GUIManager.instance!.SkipLevelAd();
+        Assert.Same(shown, _ads.Client.Showing);
 
-        Assert.True(GUIManager.SkipLvl);
-        Assert.Same(shown, _ads.Client.Interstitial);
-        Assert.DoesNotContain(_ads.Placements, p => p.StartsWith("SkipLevel", StringComparison.Ordinal));
-        _ads.Seconds(2);
+        _ads.Client.Leave(AdSlots.Interstitial);
+        Assert.Equal((4, false), (_ads.Runtime.Store.GetInt("LevelPlayed"), GUIManager.SkipLvl));
+        Assert.NotSame(shown, _ads.Client.Interstitial);
+        Assert.Equal("RequestInterstitial interstitial requested", _ads.Placements[^1]);
+        // The card's own close after the click-through is not a second close.
+        int placements = _ads.Placements.Count;
+        GUIManager.SkipLvl = true;
+        Assert.True(_ads.Client.Close());
+        Assert.Equal(placements, _ads.Placements.Count);
+        Assert.Equal(4, _ads.Runtime.Store.GetInt("LevelPlayed"));
+
+        _ads.Client.RaiseLoaded(AdSlots.Interstitial);
         manager.ShowInterstitial();
-        Assert.Null(_ads.Client.Showing);
+        Assert.Same(_ads.Client.Interstitial, _ads.Client.Showing);
+        GUIManager.SkipLvl = false;
     }
 
     [Theory]

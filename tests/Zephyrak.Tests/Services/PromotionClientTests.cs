@@ -100,8 +100,8 @@ public sealed class PromotionClientTests : IDisposable
 
         Assert.Equal(["left-application interstitial", "closed interstitial"], _events);
         Assert.Equal([shown.Promotion], _opened);
-        // Followed away: the manager heard neither event, so nothing new is loading.
-        Assert.Same(shown, _desktop.Client.Interstitial);
+        // Followed away, the card ends as a close would: the next one is loading.
+        Assert.NotSame(shown, _desktop.Client.Interstitial);
         Assert.False(shown.IsLoaded());
     }
 

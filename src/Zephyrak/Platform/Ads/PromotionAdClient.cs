@@ -24,6 +24,8 @@ public sealed class PromotionAdClient : IBannerAdClient
     public const string EventLoaded = "loaded";
     public const string EventLeftApplication = "left-application";
     public const string EventClosed = "closed";
+    /// <summary>The client had no card for a request (the pacing said not yet); the game handles it as it would any network's.</summary>
+    public const string EventNoFill = "no-fill";
 
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly List<PromotionBanner> _banners = new();
@@ -47,6 +49,18 @@ public sealed class PromotionAdClient : IBannerAdClient
     public PromotionInterstitial? Interstitial { get; private set; }
     /// <summary>The interstitial on screen, if any; while it shows the game beneath takes no input.</summary>
     public PromotionInterstitial? Showing { get; internal set; }
+
+    /// <summary>
+    /// How often interstitials fill; none (tests, scripts) fills every request. The desktop sets
+    /// it, so a player sees a card at most once in a while.
+    /// </summary>
+    public InterstitialPacing? Pacing { get; set; }
+
+    /// <summary>
+    /// Which promotions a view may show now (the desktop's: planes the player does not own, levels
+    /// not yet open, tips); none lets every promotion show. Asked when a view is shown and each pump.
+    /// </summary>
+    public Func<Promotion, bool>? Eligible { get; set; }
 
     /// <summary>Every event raised to the game, with the slot it came from (on the main thread).</summary>
     public event Action<string, string>? EventRaised;
@@ -74,6 +88,12 @@ public sealed class PromotionAdClient : IBannerAdClient
     public void Pump()
     {
         while (_queue.TryDequeue(out var action)) action();
+        if (Eligible is null) return;
+        // A plane bought or a level opened while its banner shows: the banner moves on.
+        foreach (var view in _banners)
+        {
+            if (view.OnScreen) view.Promotion = Fitting(view.Promotion, ref _nextBanner);
+        }
     }
 
     /// <summary>Thread-safe: runs <paramref name="action"/> at the next <see cref="Pump"/>.</summary>
@@ -160,6 +180,32 @@ public sealed class PromotionAdClient : IBannerAdClient
 
     internal void Raised(string name, string slot) => EventRaised?.Invoke(name, slot);
 
+    /// <summary>Whether an interstitial may fill now; a refusal is reported as a no-fill.</summary>
+    internal bool MayFill()
+    {
+        if (Pacing is null || Pacing.MayFill()) return true;
+        Raised(EventNoFill, AdSlots.Interstitial);
+        return false;
+    }
+
+    internal void Filled() => Pacing?.Filled();
+
+    /// <summary><paramref name="current"/> while it may show, else the next promotion round the list that may; tips always may.</summary>
+    internal Promotion Fitting(Promotion current, ref int next)
+    {
+        if (Eligible is null || Eligible(current)) return current;
+        for (int i = 0; i < _promotions.Count; i++)
+        {
+            var p = NextPromotion(ref next);
+            if (Eligible(p)) return p;
+        }
+        return current;
+    }
+
+    internal Promotion FittingCard(Promotion current) => Fitting(current, ref _nextCard);
+
+    internal Promotion FittingBanner(Promotion current) => Fitting(current, ref _nextBanner);
+
     private bool IsTestUnit(string unit) => unit == _ids.TestBannerUnit || unit == _ids.TestInterstitialUnit;
 
     // Banners and cards each go round the promotions on their own, so the first card is not whatever the banners left.
@@ -191,7 +237,8 @@ public sealed class PromotionBanner : IBannerView
     public BannerSize Size { get; }
     public ScreenCorner Corner { get; }
     public string Slot { get; }
-    public Promotion Promotion { get; }
+    /// <summary>What the view promotes; it moves on when the promotion no longer fits the player.</summary>
+    public Promotion Promotion { get; internal set; }
     public bool IsTest { get; }
     public bool Visible { get; private set; }
     public bool HasContent { get; private set; }
@@ -210,7 +257,9 @@ public sealed class PromotionBanner : IBannerView
 
     public void Show()
     {
-        if (!Destroyed) Visible = true;
+        if (Destroyed) return;
+        Promotion = _client.FittingBanner(Promotion);
+        Visible = true;
     }
 
     public void Hide() => Visible = false;
@@ -252,7 +301,7 @@ public sealed class PromotionInterstitial : IInterstitial
     }
 
     public string Unit { get; }
-    public Promotion Promotion { get; }
+    public Promotion Promotion { get; private set; }
     public bool IsTest { get; }
 
     public event EventHandler? Closed;
@@ -264,12 +313,15 @@ public sealed class PromotionInterstitial : IInterstitial
         _client.StartLoading(FinishLoading);
     }
 
-    public bool IsLoaded() => _loaded && !_shown;
+    /// <summary>Whether the card can show now: loaded, not yet shown, and filled (see <see cref="PromotionAdClient.Pacing"/>).</summary>
+    public bool IsLoaded() => _loaded && !_shown && _client.MayFill();
 
     public void Show()
     {
-        if (!IsLoaded() || _client.Showing is not null) return;
+        if (!_loaded || _shown || _client.Showing is not null || !_client.MayFill()) return;
         _shown = true;
+        _client.Filled();
+        Promotion = _client.FittingCard(Promotion);
         _client.Showing = this;
     }
 

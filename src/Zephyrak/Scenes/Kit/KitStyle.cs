@@ -26,6 +26,12 @@ public static class KitStyle
     public const float PanelBorderWidth = 2f;
     public const float PanelCorner = 12f;
 
+    /// <summary>
+    /// Every screen keeps a 320 × 50 promotion banner free in each top corner: what sits in those
+    /// corners starts this far below the safe margin, so a banner never covers it (content from y = 66).
+    /// </summary>
+    public const float BelowTopBanners = 42f;
+
     public static readonly Rgba Primary = new(255, 140, 40);
     public static readonly Rgba Secondary = new(30, 170, 160);
     public static readonly Rgba Danger = new(220, 60, 60);

@@ -29,7 +29,7 @@ internal static class MenuUi
     /// The menu keeps a 320 × 50 promotion banner in each top corner: what sits in those corners
     /// starts this far below the safe margin, so a banner never covers it (content from y = 66).
     /// </summary>
-    public const float BelowTopBanners = 42f;
+    public const float BelowTopBanners = KitStyle.BelowTopBanners;
 
     /// <summary>Clicks forward and back, the two interface sounds; set once the scene has its sources.</summary>
     internal sealed record Clicks(AudioSource Forward, AudioSource Back);
