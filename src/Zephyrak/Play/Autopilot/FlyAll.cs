@@ -38,11 +38,14 @@ public static class FlyAll
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
-        return Fly(runtime, level, plane, mode);
+        return Fly(runtime, level, plane, makePilot);
     }
 
     /// <summary>Flies one level with one plane in a runtime the caller made (with its own preferences, say).</summary>
-    public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode)
+    public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode) =>
+        Fly(runtime, level, plane, r => new Autopilot(r, mode, PilotHands.For(r, mode)));
+
+    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var saved = new SavedGame(runtime.Store);
