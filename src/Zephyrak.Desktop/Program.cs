@@ -1,5 +1,4 @@
 using Zephyrak.Content;
-using Zephyrak.Play.Autopilot;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -69,7 +68,7 @@ public static class Program
         {
             // No window and no raylib call on this path, so it runs where there is no display.
             ZephyrakGame.ReadContent();
-            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
+            if (options.FlyAll) return FlyAllOptions.Run(options, output);
             using var scriptSignals = StopSignals.Listen();
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }
