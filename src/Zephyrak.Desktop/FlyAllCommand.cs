@@ -8,6 +8,7 @@ internal static class FlyAllCommand
 {
     public static int Run(Options options, TextWriter output, TextWriter errors)
     {
+        if (options.Pilot == "human") return FlyAllOptions.Run(options, output);
         var mode = options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard;
         string? medals = null;
         if (options.WriteMedals is not null)
@@ -20,7 +21,7 @@ internal static class FlyAllCommand
             }
         }
         var outputs = options.Replays is null && medals is null ? null
-            : new FlyAllOutputs { ReplaysFolder = options.Replays, Extension = options.ReplayExtension, MedalsFile = medals };
-        return FlyAll.Run(mode, output, options.Step, outputs);
+            : new FlyAllOutputs { ReplaysFolder = options.Replays, Extension = options.ReplayExtension, MedalsFile = medals, Messages = options.Json ? errors : null };
+        return FlyAll.Run(mode, output, options.Step, options.Json, outputs);
     }
 }

@@ -62,13 +62,14 @@ internal sealed class GameWindow
     public static int Run(Options options, string dataDir, string logDir, TextWriter errors, StopRequest? stop = null)
     {
         // The built-in content and the font's glyphs need neither the data folder nor the window:
-        // a thread reads and rasterises them from the start.
-        var content = new StartThread<UiFont.Rasterised?>("Content", static () =>
+        // threads read and rasterise them from the start.
+        var checkedContent = new StartThread<bool>("Content", static () =>
         {
             ZephyrakGame.ReadContent();
             StartMarks.Mark("content read");
-            return UiFont.Rasterised.Make();
+            return true;
         });
+        var content = new StartThread<UiFont.Rasterised?>("Glyphs", static () => UiFont.Rasterised.Make());
         // Before anything touches the folder: a second instance leaves it alone.
         // The store's leftovers are cleared on the build thread, before it makes the store.
         if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock, out var refusal))
@@ -94,6 +95,8 @@ internal sealed class GameWindow
             AudioBackend.OpenDeviceAndLoad();
             return true;
         });
+        // Damaged content is told before a window opens (the caller names the file and field).
+        checkedContent.Result();
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
         Made? m = null;
@@ -160,6 +163,8 @@ internal sealed class GameWindow
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(held ?? (ISettingsStore)store, log, app, analytics, clients);
+        // What the command line chose without the player's road: a flight of it may be practice.
+        if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
@@ -198,6 +203,7 @@ internal sealed class GameWindow
     private AudioBackend? _audio;
     private StopRequest? _stop;
     private DesktopInput? _input;
+    private Platform.DisplayPreferences? _display;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
@@ -285,6 +291,10 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime);
+        var prefs = State.Preferences.Of(_runtime);
+        _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
+        prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
         {
@@ -334,9 +344,9 @@ internal sealed class GameWindow
             _pilot?.BeforeFrame(dt);
             if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
             else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
-            if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+            if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
         if (_firstFrame) StartMarks.Mark("step");

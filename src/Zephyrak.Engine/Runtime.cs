@@ -167,9 +167,13 @@ public sealed class Runtime : IDisposable
         Documents.Flush();
     }
 
+    /// <summary>Raised when the host says the application gained or lost focus, before the components hear it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)
     {
+        FocusChanged?.Invoke(focused);
         if (InWalk)
         {
             World.WalkFocus(focused);

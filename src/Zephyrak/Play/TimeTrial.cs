@@ -46,6 +46,7 @@ public sealed class TimeTrial : Component
     private readonly List<ReplaySplit> _splits = new(16);
     private readonly GhostTrack _poses = new();
     private AutopilotWatch? _autopilot;
+    private bool _flownByAutopilot;
 
     public int Level { get; private set; }
     public int Plane { get; private set; }
@@ -57,6 +58,8 @@ public sealed class TimeTrial : Component
     public int Stars { get; private set; }
     /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
     public bool Aided { get; private set; }
+    /// <summary>A practice flight: a level or plane chosen on the command line that the player has not earned.</summary>
+    public bool Practice { get; private set; }
     public FlightOutcome? Outcome { get; private set; }
     /// <summary>What the ended flight did to the records (nothing for a replay).</summary>
     public RecordResult? Record { get; private set; }
@@ -144,7 +147,7 @@ public sealed class TimeTrial : Component
         if (Ended || _body is null || _aircraft is null) return;
         // An autopilot may be made after the scene (a tool, a test): looked for until there is one.
         _autopilot ??= Runtime.Services.Get<AutopilotWatch>();
-        if (_autopilot is { Flying: true }) Aided = true;
+        if (_autopilot is { Flying: true }) Aided = _flownByAutopilot = true;
         if (!Released)
         {
             if (_body.IsKinematic) return;
@@ -205,6 +208,10 @@ public sealed class TimeTrial : Component
         Ended = true;
         _recorder?.Stop();
         if (_autopilot is { Flying: true }) Aided = true;
+        var game = Live.Is(GameManager.instance) && GameManager.instance!.Runtime == Runtime ? GameManager.instance : null;
+        // Any assist at any moment of the attempt, as the options mark it.
+        if (game is { Assisted: true }) Aided = true;
+        Practice = game is { IsPractice: true };
         var time = finished && Released ? FlightTime : 0.0;
         if (_aircraft is not null && Released) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation, last: true);
         var replay = new Replay
@@ -216,13 +223,17 @@ public sealed class TimeTrial : Component
             FixedStep = _recorder?.FixedStep ?? Runtime.Clock.FixedStep, MaxStepsPerFrame = _recorder?.MaxStepsPerFrame ?? Runtime.Clock.MaxStepsPerFrame,
             Frames = _recorder?.Frames ?? new ReplayFrames(16),
             Clicks = _recorder?.Clicks ?? new(),
+            Focus = _recorder?.Focus ?? new(),
+            Settings = _recorder?.Settings ?? new(),
+            SettingChanges = _recorder?.SettingChanges ?? new(),
             Splits = new List<ReplaySplit>(_splits),
             Poses = _poses,
         };
         Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
         try
         {
-            if (!IsReplay && _records is not null) Record = _records.Offer(Outcome, counts: true);
+            // A practice flight (a level or plane not yet the player's) counts for nothing.
+            if (!IsReplay && _records is not null) Record = _records.Offer(Outcome, counts: !Practice);
             if (finished) ShowReward();
             FlightEnded?.Invoke(Outcome);
         }
@@ -240,7 +251,10 @@ public sealed class TimeTrial : Component
             RewardTime.Text = "Time " + TrialText.Time(Outcome.Time) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
         if (RewardMedal is null) return;
         string medalText = medal == Medal.None ? "" : TrialText.MedalName(medal) + " medal";
-        string note = IsReplay ? "Replay" : Aided ? "Autopilot flight: no record" : Record is { NewBest: true } ? "New best!" : "";
+        string note = IsReplay ? "Replay"
+            : Aided ? (_flownByAutopilot ? "Autopilot flight: no record" : "Assisted flight: no record")
+            : Practice ? "Practice flight: no record"
+            : Record is { NewBest: true } ? "New best!" : "";
         RewardMedal.Text = medalText.Length > 0 && note.Length > 0 ? medalText + "    " + note : medalText + note;
         RewardMedal.Color = medal == Medal.None ? Rgba.White : new Rgba(255, 200, 60);
     }

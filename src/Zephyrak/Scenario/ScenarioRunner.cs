@@ -40,6 +40,7 @@ public sealed class ScenarioRunner : IDisposable
         _held = new HoldingSettingsStore(store);
         _runtime = ZephyrakGame.CreateRuntime(_held, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
         _runtime.Documents.UseFolder(dataDirectory);
+        State.Preferences.Of(_runtime).Changed += _trace.Pref;
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
@@ -182,6 +183,10 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Enter: Enter(c); break;
             case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
             case CommandKind.Replay: PlayReplay(c); break;
+            case CommandKind.Pref:
+                // Checked when the script was read; the option takes effect as its screen row would make it.
+                if (!State.Preferences.Of(_runtime).TrySet(c.Name, c.Operation, out var why)) throw new ScriptException(c.Line, why!);
+                break;
         }
     }
 

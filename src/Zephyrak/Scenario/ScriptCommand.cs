@@ -22,6 +22,7 @@ public enum CommandKind
     Enter,
     Key,
     Replay,
+    Pref,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>

@@ -33,6 +33,14 @@ public static class StateDump
             w.WriteBoolean("audioPaused", runtime.Audio.Paused);
             WriteAircraft(w, Aircraft(runtime));
             WriteGhost(w, runtime);
+            var prefs = State.Preferences.Of(runtime);
+            w.WriteStartObject("preferences");
+            foreach (var spec in State.PreferenceCatalog.All)
+            {
+                w.WritePropertyName(spec.Name);
+                prefs.WriteValue(w, spec);
+            }
+            w.WriteEndObject();
             w.WriteStartObject("components");
             foreach (var c in NewestOfEachGameType(runtime))
             {

@@ -34,6 +34,18 @@ public static class FlightPanels
         return label;
     }
 
+    /// <summary>"PRACTICE" under the level label, hidden until the play controller finds the flight is one.</summary>
+    public static SceneObject PracticeBadge(SceneBuilder b, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var label = ScreenKit.Label(b, canvas, "PracticeBadge", "PRACTICE", TextSize.Body);
+        UiLayout.Anchor(label, Edge.Top, new(320, 40), offset: new(0, 52));
+        label.FontSize = 28;
+        label.Color = GoldDeep;
+        label.Object.Hide();
+        return label.Object;
+    }
+
     /// <summary>The pause control, top right below the banner's corner; its key and Escape while flying press it.</summary>
     public static SceneObject PauseControl(SceneBuilder b, SceneObject parent, GameManager game, Clicks clicks)
     {
@@ -65,6 +77,8 @@ public static class FlightPanels
                 [Control("ResumeBtn", "Resume", ButtonStyle.Primary, game, nameof(GameManager.OnResumeClick))],
                 [Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
                 [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                // Its target, the Options screen, is built after the pause menu it returns to.
+                [Control("OptionsBtn", "Options", ButtonStyle.Secondary, null, nameof(Zephyrak.Menu.OptionsMenu.Open))],
                 [Control("PrivacyBtn", "Privacy policy", ButtonStyle.Secondary, game, nameof(GameManager.privacy)) with { Size = new(220, 44), FontSize = KitStyle.SmallSize }],
             ],
         });
@@ -82,9 +96,14 @@ public static class FlightPanels
             Rows =
             [
                 [new CustomItem("Stars", new(300, 70), Stars)],
+                [new LabelItem("StarCount", "", TextSize.Small)],
                 [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
             ],
         });
+        var marks = parts.Root.AddComponent<StarMarks>();
+        var area = parts.Items[0].Object;
+        for (int i = 0; i < area.ChildCount; i++) marks.Marks.Add(area.GetChild(i).GetComponent<Image>()!);
+        marks.Count = (TextLabel)parts.Items[1];
         return parts.Root;
     }
 
@@ -172,7 +191,7 @@ public static class FlightPanels
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static ButtonItem Control(string name, string caption, ButtonStyle style, GameManager game, string operation) =>
+    private static ButtonItem Control(string name, string caption, ButtonStyle style, Component? game, string operation) =>
         new(name, caption, style) { Target = game, Operation = operation, Size = new(320, 64) };
 
     private static void Sounds(PanelParts parts, Clicks clicks, string backName)

@@ -23,6 +23,9 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        // The flight scene's privacy page comes from the content, as the menu's links do.
+        game.PrivacyUrl = Links.Bundled.FlightPrivacy;
+        game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 
@@ -43,6 +46,11 @@ public static class GamePlayScene
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
+        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        comfort.Chase = cameras.Chase;
+        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
+        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
+        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
@@ -66,6 +74,7 @@ public static class GamePlayScene
             reaction.Camera = cameras.Rig;
             reaction.Wheels = GearFold(model, spec);
             reactions.Add(reaction);
+            model.AddComponent<StarTally>();
         }
         foreach (var reaction in reactions)
         {
@@ -83,8 +92,12 @@ public static class GamePlayScene
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
-        manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
-        manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
+        // Snow's sky stays a shade darker than its snow, and its fog lets the course show.
+        var snowSky = manager.Snow.GetComponent<WeatherSky>()!;
+        snowSky.Horizon = new Rgba(200, 208, 222);
+        snowSky.Zenith = new Rgba(112, 130, 160);
+        snowSky.FogStart = 260f;
+        snowSky.FogEnd = 1400f;
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
@@ -147,6 +160,8 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
@@ -171,10 +186,33 @@ public static class GamePlayScene
         return obj;
     }
 
+    /// <summary>The captions of the meaningful sounds, under the level's title.</summary>
+    private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
+    {
+        var box = b.Create("Caption", hud, active: false);
+        var panel = box.AddComponent<Panel>();
+        UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
+        panel.Interactable = false;
+        var label = Kit.ScreenKit.Label(b, box, "CaptionText", "", Kit.TextSize.Small);
+        label.FillParent = true;
+        var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
+        (captions.Box, captions.Label) = (box, label);
+        captions.Watch(manager.CountDown!, "[countdown beeps]");
+        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        foreach (var player in manager.players)
+        {
+            var reaction = player.GetComponent<PlayerCollision>()!;
+            captions.Watch(reaction.StarsEffect!, "[star chime]");
+        }
+        // The crash's impact comes with the fire on the flown plane.
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+    }
+
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
+        game.PracticeBadge = FlightPanels.PracticeBadge(b, hud);
         // The controls group holds the steering buttons, the lever and the pause control, so the
         // countdown, the check point and a crash take them all away. It has no layout of its own:
         // each part keeps its place on the canvas.
@@ -187,6 +225,9 @@ public static class GamePlayScene
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
+        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
+        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -223,6 +264,9 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        Captions(b, hud, manager, game);
+        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }
 }

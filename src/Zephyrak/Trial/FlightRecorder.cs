@@ -19,12 +19,29 @@ public sealed class FlightRecorder
     private InputAction? _lever;
     private readonly Action _onInput;
     private readonly Action<Button> _onClick;
+    private readonly Action<bool> _onFocus;
+    private readonly Action<string, string> _onSetting;
+    private readonly State.Preferences _prefs;
+
+    /// <summary>The preferences that change how the same inputs fly; a replay carries them.</summary>
+    public static readonly string[] FlightSettings =
+    [
+        State.PreferenceCatalog.Names.AssistLevel, State.PreferenceCatalog.Names.AssistStall,
+        State.PreferenceCatalog.Names.GameSpeed, State.PreferenceCatalog.Names.PauseOnFocusLoss,
+    ];
 
     public FlightRecorder(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _onInput = Record;
         _onClick = Clicked;
+        _onFocus = focused => Focus.Add(new ReplayFocus(Frames.Count, focused));
+        _onSetting = (name, value) =>
+        {
+            if (Array.IndexOf(FlightSettings, name) >= 0) SettingChanges.Add(new ReplaySetting(Frames.Count, name, value));
+        };
+        _prefs = State.Preferences.Of(runtime);
+        foreach (var name in FlightSettings) Settings.Add(new(name, _prefs.Text(name)));
         StartTime = runtime.Clock.Time;
         PhysicsCarry = runtime.PhysicsCarry;
         FixedStep = runtime.Clock.FixedStep;
@@ -37,6 +54,9 @@ public sealed class FlightRecorder
     public int MaxStepsPerFrame { get; }
     public ReplayFrames Frames { get; } = new();
     public List<ReplayClick> Clicks { get; } = new();
+    public List<ReplayFocus> Focus { get; } = new();
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
+    public List<ReplaySetting> SettingChanges { get; } = new();
     public bool Recording { get; private set; }
 
     public void Start()
@@ -48,6 +68,8 @@ public sealed class FlightRecorder
         _lever = actions.Find(FlightActions.Throttle);
         _runtime.InputSettled += _onInput;
         _runtime.Ui.ControlClicked += _onClick;
+        _runtime.FocusChanged += _onFocus;
+        _prefs.Changed += _onSetting;
         Recording = true;
     }
 
@@ -57,6 +79,8 @@ public sealed class FlightRecorder
         Recording = false;
         _runtime.InputSettled -= _onInput;
         _runtime.Ui.ControlClicked -= _onClick;
+        _runtime.FocusChanged -= _onFocus;
+        _prefs.Changed -= _onSetting;
     }
 
     private void Record()

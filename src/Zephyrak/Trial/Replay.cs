@@ -3,6 +3,12 @@ namespace Zephyrak.Trial;
 /// <summary>A click on a control, at a frame counted from the scene's start.</summary>
 public readonly record struct ReplayClick(int Frame, string Control);
 
+/// <summary>The application's focus gained or lost before a frame counted from the scene's start.</summary>
+public readonly record struct ReplayFocus(int Frame, bool Focused);
+
+/// <summary>A preference that changes how inputs fly, changed before a frame counted from the scene's start (the options opened in flight).</summary>
+public readonly record struct ReplaySetting(int Frame, string Name, string Value);
+
 /// <summary>Where the flight was at a place of the course (a star, the camera point, the check point): seconds since the throttle release.</summary>
 public readonly record struct ReplaySplit(string Place, double Time);
 
@@ -38,6 +44,10 @@ public sealed class Replay
     /// <summary>The frames, encoded by <see cref="ReplayFrames"/>.</summary>
     public ReplayFrames Frames { get; init; } = new();
     public List<ReplayClick> Clicks { get; init; } = new();
+    public List<ReplayFocus> Focus { get; init; } = new();
+    /// <summary>The preferences that change how inputs fly (assists, game speed, pause on focus loss), by name, as they were.</summary>
+    public List<KeyValuePair<string, string>> Settings { get; init; } = new();
+    public List<ReplaySetting> SettingChanges { get; init; } = new();
     public List<ReplaySplit> Splits { get; init; } = new();
     public GhostTrack Poses { get; init; } = new();
 }

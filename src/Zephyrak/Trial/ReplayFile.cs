@@ -64,6 +64,25 @@ public static class ReplayFile
                 w.Write(c.Frame);
                 w.Write(c.Control);
             }
+            w.Write(replay.Focus.Count);
+            foreach (var f in replay.Focus)
+            {
+                w.Write(f.Frame);
+                w.Write(f.Focused);
+            }
+            w.Write(replay.Settings.Count);
+            foreach (var (name, value) in replay.Settings)
+            {
+                w.Write(name);
+                w.Write(value);
+            }
+            w.Write(replay.SettingChanges.Count);
+            foreach (var c in replay.SettingChanges)
+            {
+                w.Write(c.Frame);
+                w.Write(c.Name);
+                w.Write(c.Value);
+            }
             w.Write(replay.Splits.Count);
             foreach (var s in replay.Splits)
             {
@@ -149,6 +168,12 @@ public static class ReplayFile
         };
         int clicks = Count(r);
         for (int i = 0; i < clicks; i++) replay.Clicks.Add(new ReplayClick(r.ReadInt32(), r.ReadString()));
+        int focus = Count(r);
+        for (int i = 0; i < focus; i++) replay.Focus.Add(new ReplayFocus(r.ReadInt32(), r.ReadBoolean()));
+        int settings = Count(r);
+        for (int i = 0; i < settings; i++) replay.Settings.Add(new(r.ReadString(), r.ReadString()));
+        int changes = Count(r);
+        for (int i = 0; i < changes; i++) replay.SettingChanges.Add(new ReplaySetting(r.ReadInt32(), r.ReadString(), r.ReadString()));
         int splits = Count(r);
         for (int i = 0; i < splits; i++) replay.Splits.Add(new ReplaySplit(r.ReadString(), r.ReadDouble()));
         ReadPoses(r, replay.Poses);

@@ -24,6 +24,9 @@ public sealed class ReplayPlayer
     private ReplayFrame _last;
     private int _frame = -1;
     private int _nextClick;
+    private int _nextFocus;
+    private int _nextSetting;
+    private readonly List<KeyValuePair<string, string>> _before = new();
     private readonly Action _onInput;
 
     public ReplayPlayer(Runtime runtime, Replay replay)
@@ -51,6 +54,10 @@ public sealed class ReplayPlayer
         saved.Player = Replay.Plane;
         // The playback is known before the scene is built, so the scene's own recorder stays off.
         _runtime.Services.Set(new ReplayPlayback(this));
+        // The assists as they were; the player's own come back when the replay ends.
+        var prefs = State.Preferences.Of(_runtime);
+        _before.Clear();
+        foreach (var (name, value) in Replay.Settings) SetFlightSetting(name, value);
         // The clock first: what the scene schedules as it is built falls due as it did.
         clock.SetTime(Replay.StartTime);
         _runtime.PhysicsCarry = Replay.PhysicsCarry;
@@ -74,6 +81,19 @@ public sealed class ReplayPlayer
             return false;
         }
         _frame++;
+        // The host tells the focus before the frame, as the window does.
+        var focus = Replay.Focus;
+        while (_nextFocus < focus.Count && focus[_nextFocus].Frame <= _frame)
+        {
+            var e = focus[_nextFocus++];
+            if (e.Frame == _frame) _runtime.SetFocus(e.Focused);
+        }
+        var changes = Replay.SettingChanges;
+        while (_nextSetting < changes.Count && changes[_nextSetting].Frame <= _frame)
+        {
+            var c = changes[_nextSetting++];
+            if (c.Frame == _frame) SetFlightSetting(c.Name, c.Value);
+        }
         if (_runtime.Clock.TimeScale != f.TimeScale) _runtime.Clock.TimeScale = f.TimeScale;
         if (_lever is not null && (_frame == 0 || f.Lever != _last.Lever || _lever.Value != f.Lever)) _lever.SetLever(f.Lever);
         for (int i = 0; i < _buttons.Length; i++)
@@ -94,6 +114,21 @@ public sealed class ReplayPlayer
         // The scene it played stays a replay; the scenes after it are played as usual.
         if (_runtime.Services.Get<ReplayPlayback>() is { } playback && playback.Player == this) playback.Active = false;
         foreach (var b in _buttons) b?.Release(InputSource.Script);
+        var prefs = State.Preferences.Of(_runtime);
+        foreach (var (name, value) in _before) prefs.TrySet(name, value, out _);
+        _before.Clear();
+    }
+
+    // Only the preferences that change a flight, each put back as the player had it when the replay ends.
+    private void SetFlightSetting(string name, string value)
+    {
+        if (Array.IndexOf(FlightRecorder.FlightSettings, name) < 0) return;
+        var prefs = State.Preferences.Of(_runtime);
+        if (prefs.Text(name) == value) return;
+        bool known = false;
+        foreach (var (n, _) in _before) known |= n == name;
+        if (!known) _before.Add(new(name, prefs.Text(name)));
+        prefs.TrySet(name, value, out _);
     }
 
     private void MakeClicks()

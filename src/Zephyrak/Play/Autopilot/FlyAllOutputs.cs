@@ -18,6 +18,9 @@ public sealed class FlyAllOutputs
     /// <summary>The medals file to write from the flights' times, or null.</summary>
     public string? MedalsFile { get; init; }
 
+    /// <summary>Where to say what was written, when not with the table (its JSON lines stand alone).</summary>
+    public TextWriter? Messages { get; init; }
+
     public IReadOnlyList<FlightOutcome> Outcomes => _outcomes;
 
     public void Keep(FlightOutcome outcome)
@@ -40,7 +43,7 @@ public sealed class FlyAllOutputs
     /// <summary>Writes what is left to write and says what failed; false when something did.</summary>
     public bool Finish(TextWriter output)
     {
-        ArgumentNullException.ThrowIfNull(output);
+        output = Messages ?? output ?? throw new ArgumentNullException(nameof(output));
         if (MedalsFile is not null)
         {
             try
