@@ -14,6 +14,7 @@ public static class SoundBank
     [
         BuiltInClips.Engine, BuiltInClips.Wind, BuiltInClips.ClickForward, BuiltInClips.ClickBack,
         BuiltInClips.MenuMusic, BuiltInClips.FlightMusic, BuiltInClips.LevelComplete, BuiltInClips.LevelFailed,
+        BuiltInClips.CoinTick,
     ];
 
     public static float[]? Make(string name) => name switch
@@ -26,6 +27,7 @@ public static class SoundBank
         BuiltInClips.FlightMusic => Tune(FlightMelody, 0.3f, 196f),
         BuiltInClips.LevelComplete => Chime(),
         BuiltInClips.LevelFailed => Fall(),
+        BuiltInClips.CoinTick => CoinTick(),
         _ => null,
     };
 
@@ -138,6 +140,19 @@ public static class SoundBank
                 double env = Math.Min(1, t / 0.005) * Math.Exp(-t * 3.5);
                 s[i] += (float)((Math.Sin(2 * Math.PI * notes[n] * t) + 0.4 * Math.Sin(2 * Math.PI * notes[n] * 2.01 * t)) * env * 0.22);
             }
+        }
+        return s;
+    }
+
+    /// <summary>A short bright coin ping: two bell partials, gone in a tenth of a second so the steps stay apart.</summary>
+    private static float[] CoinTick()
+    {
+        var s = New(0.12f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double env = Math.Min(1, t / 0.002) * Math.Exp(-t * 38);
+            s[i] = (float)((Math.Sin(2 * Math.PI * 1975.5 * t) + 0.5 * Math.Sin(2 * Math.PI * 2637.0 * t)) * env * 0.18);
         }
         return s;
     }

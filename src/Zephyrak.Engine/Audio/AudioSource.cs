@@ -77,4 +77,6 @@ public static class BuiltInClips
     public const string FlightMusic = "music_flight";
     public const string LevelComplete = "level_complete";
     public const string LevelFailed = "level_failed";
+    /// <summary>One step of the reward's coin count.</summary>
+    public const string CoinTick = "coin_tick";
 }
