@@ -86,7 +86,7 @@ internal sealed class DesktopInput : IDisposable
             else if (ours != Key.None) keyboard.Tap(ours);
         }
         Gamepad(covered);
-        promotions.Cover(_runtime.Input.Actions);
+        promotions.Cover(_runtime.Input.Actions, now);
     }
 
     private static bool OverWindow()

@@ -191,6 +191,7 @@ public sealed class ScenarioRunner : IDisposable
     {
         if (_trace.Unwritable is not null) throw new TraceLostException();
         _adTimer.Advance(_runtime.Clock.RealTime);
+        _gate.Cover(_runtime.Input.Actions, _runtime.Clock.RealTime);
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);
         _runtime.Step(FrameTime);

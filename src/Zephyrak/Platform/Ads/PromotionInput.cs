@@ -57,10 +57,11 @@ public sealed class PromotionInput
     /// Before a frame the game may hear, after the devices were read: while the card shows,
     /// whatever is held is spent, so nothing acts beneath it once it has gone, however long it is held.
     /// </summary>
-    public void Cover(InputActions actions)
+    public void Cover(InputActions actions, double now)
     {
         ArgumentNullException.ThrowIfNull(actions);
         if (!Blocking) return;
+        Note(now);
         actions.Keyboard.SpendHeld();
         // What a gamepad or the pointer holds is spent the same way, at the actions.
         var all = actions.All;
