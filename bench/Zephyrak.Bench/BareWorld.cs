@@ -18,7 +18,8 @@ internal sealed class BareWorld : IDisposable
 {
     private readonly List<(RigidBody Rigid, PhysicsBody Body, JVector Position, JQuaternion Orientation, JVector Velocity, JVector Spin)> _moving = new();
 
-    public BareWorld(Runtime runtime)
+    /// <param name="oneStaticBody">The still scenery as one static body holding every box (the cheapest form for Jitter2), or a static body per box.</param>
+    public BareWorld(Runtime runtime, bool oneStaticBody = true)
     {
         World = new World
         {
@@ -28,6 +29,7 @@ internal sealed class BareWorld : IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         var bodies = new Dictionary<PhysicsBody, RigidBody>();
+        RigidBody? scenery = null;
         foreach (var c in runtime.World.Components)
         {
             if (c is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled) continue;
@@ -36,6 +38,16 @@ internal sealed class BareWorld : IDisposable
             var shape = new BoxShape(size.X, size.Y, size.Z);
             if (box.AttachedBody is not { } body)
             {
+                if (oneStaticBody)
+                {
+                    if (scenery is null)
+                    {
+                        scenery = World.CreateRigidBody();
+                        scenery.MotionType = MotionType.Static;
+                    }
+                    scenery.AddShape(new TransformedShape(shape, Convert(world.Center), JMatrix.CreateFromQuaternion(Convert(world.Rotation))), MassInertiaUpdateMode.Preserve);
+                    continue;
+                }
                 var rigid = World.CreateRigidBody();
                 rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 rigid.Position = Convert(world.Center);

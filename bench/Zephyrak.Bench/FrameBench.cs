@@ -25,6 +25,8 @@ public class FrameBench : IDisposable
     private Snapshot _flyingStart = null!;
     private Runtime _empty = null!;
     private BareWorld _bare = null!;
+    private BareWorld _barePerBox = null!;
+    private int _perBoxSteps;
     private int _frames;
     private int _bareSteps;
 
@@ -40,6 +42,7 @@ public class FrameBench : IDisposable
         if (_flying.Physics.StepCount - before != 100) throw new InvalidOperationException("A 0.02 s frame should hold exactly one physics step.");
         _flyingStart = new Snapshot(_flying);
         _bare = new BareWorld(_flying);
+        _barePerBox = new BareWorld(_flying, oneStaticBody: false);
 
         _empty = Runtime.CreateHeadless();
         _empty.Scenes.Register("Empty", _ => { });
@@ -63,6 +66,7 @@ public class FrameBench : IDisposable
     public void Dispose()
     {
         _bare?.Dispose();
+        _barePerBox?.Dispose();
         _flying?.Dispose();
         _empty?.Dispose();
         GC.SuppressFinalize(this);
@@ -77,6 +81,18 @@ public class FrameBench : IDisposable
             _bare.Restore();
         }
         _bare.Step();
+    }
+
+    /// <summary>The same with a static body per scenery box, the dearer form, for scale.</summary>
+    [Benchmark]
+    public void BarePerBoxStep()
+    {
+        if (++_perBoxSteps == RestoreEvery)
+        {
+            _perBoxSteps = 0;
+            _barePerBox.Restore();
+        }
+        _barePerBox.Step();
     }
 
     [Benchmark]

@@ -27,7 +27,7 @@ internal static class StartupBench
             string published = Path.Combine(work, "game");
             string bare = Path.Combine(work, "bare");
             Dotnet(root, "publish", "src/Zephyrak.Desktop", "-c", "Release", "-o", published);
-            Dotnet(root, "publish", "bench/Zephyrak.BareWindow", "-c", "Release", "-o", bare);
+            Dotnet(root, "publish", "bench/Zephyrak.BareWindow", "-c", "Release", "-p:IsPublishable=true", "-o", bare);
             Dotnet(root, "build", "src/Zephyrak.Desktop", "-c", "Release");
             string built = Path.Combine(root, "src", "Zephyrak.Desktop", "bin", "Release", "net10.0");
 
@@ -40,8 +40,8 @@ internal static class StartupBench
             var runs = new (string Name, string Exe, string[] Args, List<double> Times, List<double> Exits)[]
             {
                 ("bare Raylib-cs window", Exe(bare, "Zephyrak.BareWindow"), [], new(), new()),
-                ($"game, published ({scene})", Exe(published, "Zephyrak.Desktop"), game, new(), new()),
-                ($"game, Release build, unpublished ({scene})", Exe(built, "Zephyrak.Desktop"), game, new(), new()),
+                ($"game, published ({scene})", Exe(published, "zephyrak"), game, new(), new()),
+                ($"game, Release build, unpublished ({scene})", Exe(built, "zephyrak"), game, new(), new()),
             };
             // One unmeasured round fills the disk cache.
             foreach (var r in runs) Time(r.Exe, r.Args);

@@ -10,9 +10,11 @@ namespace Zephyrak.Bench;
 /// <summary>
 /// One frame's worth of saved-settings work while a value changes every frame (the volume slider
 /// held): set the value, then what the end of the frame does. Ours hands the snapshot to the
-/// writer thread; the baseline does the same persistence on the calling thread in the best form
-/// the bare library allows (a reused buffer and JSON writer, a new temporary file, a sync, an atomic
-/// rename); the memory store is the floor. Keys: a game-sized file, and one of about 800 KB.
+/// writer thread. The baseline is what a bare program would do: set the value in its dictionary
+/// under a lock and mark it changed; a timer persists a changed dictionary five times a second
+/// off the main thread (a reused buffer and JSON writer, a new temporary file, a sync, an atomic
+/// rename). Writing the whole file on the calling thread every frame is there for scale; the memory
+/// store is the floor. Keys: a game-sized file, and one of about 800 KB.
 /// BenchmarkDotNet's Allocated column counts every thread, the writer's too; the main thread's own
 /// bytes per frame are printed at the end of each run ("main thread: ... B per frame").
 /// </summary>
@@ -35,6 +37,10 @@ public class StoreBench
     private long _ops;
     private long _allocatedAtStart;
     private int _tempCounter;
+    private readonly Lock _bareLock = new();
+    private readonly Dictionary<string, float> _bareFloats = new();
+    private int _bareChanged;
+    private Timer? _bareTimer;
 
     [GlobalSetup]
     public void Setup()
@@ -46,6 +52,7 @@ public class StoreBench
         _memory = new MemorySettingsStore();
         _sync = new MemorySettingsStore();
         Directory.CreateDirectory(Path.Combine(_dir, "bare"));
+        Directory.CreateDirectory(Path.Combine(_dir, "deferred"));
         _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
         foreach (var store in new[] { _file, _memory, _sync })
         {
@@ -54,6 +61,8 @@ public class StoreBench
         }
         foreach (var kv in _sync.Ints) _ints.Add(kv);
         _ints.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        _bareFloats["Volume"] = 0.5f;
+        _bareTimer = new Timer(_ => PersistIfChanged(), null, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(200));
         _file.Flush();
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -63,6 +72,11 @@ public class StoreBench
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
         Console.WriteLine($"// main thread: {bytes} B over {_ops} frames, {(double)bytes / Math.Max(1, _ops):0.0000} B per frame (includes the harness's own between iterations)");
+        // Waits for a write under way, which uses the JSON writer.
+        using (var stopped = new ManualResetEvent(false))
+        {
+            if (_bareTimer?.Dispose(stopped) == true) stopped.WaitOne();
+        }
         _file.Dispose();
         _json.Dispose();
         _log.Dispose();
@@ -91,9 +105,30 @@ public class StoreBench
     }
 
     [Benchmark(Baseline = true)]
+    public void BareDeferredReplace()
+    {
+        float value = Next();
+        lock (_bareLock) _bareFloats["Volume"] = value;
+        Volatile.Write(ref _bareChanged, 1);
+    }
+
+    private void PersistIfChanged()
+    {
+        if (Interlocked.Exchange(ref _bareChanged, 0) == 0) return;
+        float volume;
+        lock (_bareLock) volume = _bareFloats["Volume"];
+        Replace(volume, "deferred");
+    }
+
+    [Benchmark]
     public void BareSynchronousReplace()
     {
         _sync.SetFloat("Volume", Next());
+        Replace(_value, "bare");
+    }
+
+    private void Replace(float volume, string folder)
+    {
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
@@ -102,11 +137,11 @@ public class StoreBench
         foreach (var kv in _ints) _json.WriteNumber(kv.Key, kv.Value);
         _json.WriteEndObject();
         _json.WriteStartObject("floats");
-        _json.WriteNumber("Volume", _value);
+        _json.WriteNumber("Volume", volume);
         _json.WriteEndObject();
         _json.WriteEndObject();
         _json.Flush();
-        var target = Path.Combine(_dir, "bare", "settings.json");
+        var target = Path.Combine(_dir, folder, "settings.json");
         var temp = target + "." + (++_tempCounter).ToString(CultureInfo.InvariantCulture) + ".tmp";
         using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {

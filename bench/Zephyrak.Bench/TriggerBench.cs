@@ -9,8 +9,10 @@ namespace Zephyrak.Bench;
 /// The trigger pass after a step (which volumes did a body enter), for a course with 10 and with
 /// 500 volumes over 2 km × 2 km (stars, crash volumes over terrain and obstacles), a body of three
 /// boxes flying among them and inside one. Ours queries a tree of the volumes' bounding boxes;
-/// the baseline is the pass as it was before, an exact box test against every volume, on the
-/// same scenes in the same run. Ours with 500 against the baseline with 10 is the figure to read.
+/// the baseline is what a bare program would write without a tree: every still volume's bounding
+/// box worked out once, each step the body's boxes and their bounding box, then every volume
+/// turned away by its bounding box and the rest given the exact test, on the same scenes in the
+/// same run.
 ///   dotnet run -c Release --project bench/Zephyrak.Bench -- --filter '*TriggerBench*'
 /// </summary>
 [MemoryDiagnoser]
@@ -53,6 +55,11 @@ public class TriggerBench : IDisposable
         private readonly List<Collider> _solids = new();
         private readonly List<PhysicsBody>[] _inside;
         private readonly PhysicsBody _body;
+        // The still volumes, placed once: exact box and bounding box.
+        private OrientedBox[] _volumeBoxes = [];
+        private Vector3[] _volumeMin = [];
+        private Vector3[] _volumeMax = [];
+        private readonly OrientedBox[] _bodyBoxes = new OrientedBox[3];
 
         public Course(int volumes)
         {
@@ -89,6 +96,14 @@ public class TriggerBench : IDisposable
             for (int i = 0; i < volumes; i++) _inside[i] = new List<PhysicsBody>(2);
             _runtime.Step(0.02f);
             _runtime.Step(0.02f);
+            _volumeBoxes = new OrientedBox[volumes];
+            _volumeMin = new Vector3[volumes];
+            _volumeMax = new Vector3[volumes];
+            for (int i = 0; i < volumes; i++)
+            {
+                _volumeBoxes[i] = _volumes[i].WorldBox();
+                _volumeBoxes[i].Bounds(out _volumeMin[i], out _volumeMax[i]);
+            }
             EveryVolume();
             Tree();
         }
@@ -107,18 +122,31 @@ public class TriggerBench : IDisposable
             _runtime.Physics.DeliverTriggers();
         }
 
-        /// <summary>The pass before the tree: every volume against every box of the body.</summary>
+        /// <summary>Every volume against the body: a bounding-box turn-away, then the exact test against each of its boxes.</summary>
         public void EveryVolume()
         {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int j = 0; j < _solids.Count; j++)
+            {
+                _bodyBoxes[j] = _solids[j].WorldBox();
+                _bodyBoxes[j].Bounds(out var lo, out var hi);
+                min = Vector3.Min(min, lo);
+                max = Vector3.Max(max, hi);
+            }
             for (int i = 0; i < _volumes.Count; i++)
             {
                 var volume = _volumes[i];
-                if (!volume.IsTrigger || !volume.IsActiveAndEnabled) continue;
-                var box = volume.WorldBox();
+                if (!volume.IsActiveAndEnabled) continue;
                 bool overlapping = false;
-                for (int j = 0; j < _solids.Count && !overlapping; j++)
+                var vMin = _volumeMin[i];
+                var vMax = _volumeMax[i];
+                if (vMin.X <= max.X && vMax.X >= min.X && vMin.Y <= max.Y && vMax.Y >= min.Y && vMin.Z <= max.Z && vMax.Z >= min.Z)
                 {
-                    overlapping = OrientedBox.Overlap(box, _solids[j].WorldBox());
+                    for (int j = 0; j < _solids.Count && !overlapping; j++)
+                    {
+                        overlapping = OrientedBox.Overlap(_volumeBoxes[i], _bodyBoxes[j]);
+                    }
                 }
                 int at = _inside[i].IndexOf(_body);
                 if (overlapping && at < 0) _inside[i].Add(_body);

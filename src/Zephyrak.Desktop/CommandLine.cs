@@ -10,7 +10,15 @@ internal sealed record Options
 {
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>Write the icon at the desktop's sizes into this folder and quit (for packaging).</summary>
+    public string? WriteIcons { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>Where the log and crash reports go instead of their usual folder.</summary>
+    public string? LogDir { get; init; }
+    /// <summary>Record no play statistics this run, whatever the settings say.</summary>
+    public bool NoAnalytics { get; init; }
+    /// <summary>Fail on purpose ("frame" or "timer"), to try the crash report (developers only).</summary>
+    public string? Crash { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>No frame cap and no vertical sync, for measuring.</summary>
     public bool Uncapped { get; init; }
@@ -43,6 +51,8 @@ internal static class CommandLine
           --help                    show this help and exit
           --version                 show the version and exit
           --data-dir DIR            keep settings and the log in DIR
+          --log-dir DIR             write the log and crash reports to DIR
+          --no-analytics            record no play statistics this run (also ZEPHYRAK_NO_ANALYTICS=1)
           --fullscreen              start fullscreen (F11 toggles)
           --size WxH                window size in pixels (default 1280x720)
           --uncapped                draw as fast as possible: no frame cap, no vertical sync (F3 shows frame times)
@@ -55,12 +65,15 @@ internal static class CommandLine
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
+          --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
           --frames N                quit after N frames (for measuring the start)
+          --write-icons DIR         write the game's icon as PNGs at the desktop's sizes under DIR and exit
 
-        Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
-        3 another instance is running with the same data folder.
+        Exit codes: 0 done, 1 a failed run or script, 2 a bad argument or script,
+        3 another instance is running with the same data folder,
+        70 the game stopped on an error (it names the crash report it wrote).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -104,6 +117,29 @@ internal static class CommandLine
                     break;
                 }
                 case "--dev": o = o with { Dev = true }; break;
+                case "--no-analytics": o = o with { NoAnalytics = true }; break;
+                case "--log-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--log-dir needs a folder.", out error);
+                    o = o with { LogDir = v };
+                    break;
+                }
+                case "--crash":
+                {
+                    var v = Value();
+                    if (v is not ("frame" or "timer")) return Fail($"--crash takes frame or timer{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Crash = v };
+                    sawWindowOption = true;
+                    break;
+                }
+                case "--write-icons":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--write-icons needs a folder.", out error);
+                    o = o with { WriteIcons = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -179,7 +215,7 @@ internal static class CommandLine
                     return Fail($"Unknown argument \"{a}\".", out error);
             }
         }
-        if (o.Help || o.Version)
+        if (o.Help || o.Version || o.WriteIcons is not null)
         {
             error = null;
             return o;
@@ -191,6 +227,7 @@ internal static class CommandLine
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
         if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
+        if (o.Crash is not null && !o.Dev) return Fail("--crash goes with --dev.", out error);
         error = null;
         return o;
     }

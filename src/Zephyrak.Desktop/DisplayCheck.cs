@@ -7,8 +7,8 @@ namespace Zephyrak.Desktop;
 internal static class DisplayCheck
 {
     public const string NoDisplayMessage =
-        "No display was found, so the game window cannot open. Run it on a desktop, under a virtual display " +
-        "(xvfb-run dotnet run --project src/Zephyrak.Desktop), or headless with --headless --script FILE.";
+        "Zephyrak needs a graphical desktop session: no display was found, so its window cannot open. " +
+        "Start it from your desktop; a scripted run without a window is zephyrak --headless --script FILE.";
 
     public static bool HasDisplay(Func<string, string?> environment)
     {

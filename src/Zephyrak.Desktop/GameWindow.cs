@@ -1,6 +1,8 @@
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
+using Zephyrak.Desktop.Diagnostics;
+using Zephyrak.Desktop.Icon;
 using Zephyrak.Desktop.Input;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Desktop.Render;
@@ -32,6 +34,7 @@ internal sealed class GameWindow
     private PromotionRenderer? _promotionView;
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
+    private CrashTest? _crashTest;
     private bool _done;
     private int _framesRun;
     private bool _firstFrame = true;
@@ -56,7 +59,7 @@ internal sealed class GameWindow
         return (promotions, share, new PlatformClients(promotions.Client, Bridge: new IntentBridge(share.CarryOut)));
     }
 
-    public static int Run(Options options, string dataDir, TextWriter errors)
+    public static int Run(Options options, string dataDir, string logDir, TextWriter errors)
     {
         // The built-in content and the font's glyphs need neither the data folder nor the window:
         // a thread reads and rasterises them from the start.
@@ -76,6 +79,8 @@ internal sealed class GameWindow
         using var held = folderLock;
         StartMarks.Mark("locked");
         using var log = new EngineLog();
+        using var crash = new CrashReport(log, logDir, errors);
+        foreach (var line in RunHeader.Start(dataDir, logDir)) crash.AddHeader(line);
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
@@ -83,7 +88,7 @@ internal sealed class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StartMarks.Mark("run");
         bool locked = folderLock is not null;
-        var made = new StartThread<Made>("Build", () => Make(options, dataDir, locked, log, content));
+        var made = new StartThread<Made>("Build", () => Make(options, dataDir, logDir, locked, log, crash, content));
         var audio = new StartThread<bool>("Audio", static () =>
         {
             AudioBackend.OpenDeviceAndLoad();
@@ -99,12 +104,24 @@ internal sealed class GameWindow
             // A failure of the second thread surfaces here, as it would have without it.
             m = made.Result();
             StartMarks.Mark("made");
+            if (windowOpen)
+            {
+                var screen = RunHeader.Window();
+                log.Header(screen);
+                crash.AddHeader(screen);
+            }
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null };
+            m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
+        }
+        catch (Exception e)
+        {
+            crash.Report(e, "the frame loop");
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -119,7 +136,7 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null);
 
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
@@ -127,11 +144,13 @@ internal sealed class GameWindow
     /// <summary>The first scene's visuals, gathered and split while the window opened, for <see cref="Attach"/> to hand to the renderer.</summary>
     private SceneRenderer.FirstView? _firstView;
 
-    private static Made Make(Options options, string dataDir, bool locked, EngineLog log, StartThread<UiFont.Rasterised?> content)
+    private static Made Make(Options options, string dataDir, string logDir, bool locked, EngineLog log, CrashReport crash, StartThread<UiFont.Rasterised?> content)
     {
         if (locked) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDir);
-        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
+        foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
         var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
@@ -144,6 +163,7 @@ internal sealed class GameWindow
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
+        WindowIcon? icon = null;
         try
         {
             glyphs = content.Result();
@@ -152,6 +172,8 @@ internal sealed class GameWindow
             StartMarks.Mark("scene built");
             firstView = SceneRenderer.FirstView.Prepare(runtime);
             StartMarks.Mark("first view");
+            icon = WindowIcon.Draw();
+            StartMarks.Mark("icon");
             // The first line the drawing thread writes (no sound device, no gamepad) would make
             // the console's writer there, in the first frame.
             _ = Console.Error;
@@ -166,7 +188,7 @@ internal sealed class GameWindow
             firstView?.Dispose();
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView);
+        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon);
     }
 
     private AudioBackend? _audio;
@@ -288,6 +310,7 @@ internal sealed class GameWindow
         if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
         if (_firstFrame) StartMarks.Mark("stepped");
+        _crashTest?.AfterFrame(_runtime);
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)

@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
+        Platform.WindowsConsole.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
@@ -43,6 +44,11 @@ public static class Program
             output.WriteLine(VersionLine);
             return 0;
         }
+        if (options.WriteIcons is not null)
+        {
+            foreach (var path in Icon.GameIcon.WriteDesktopIcons(options.WriteIcons)) output.WriteLine(path);
+            return 0;
+        }
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
@@ -64,7 +70,8 @@ public static class Program
             return 2;
         }
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
-        return GameWindow.Run(options, dataDir, errors);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
+        return GameWindow.Run(options, dataDir, logDir, errors);
     }
 
     public static string Version => ZephyrakGame.Version;

@@ -125,7 +125,12 @@ internal sealed class UiRenderer
                 break;
             }
             default:
-                if (angle != 0f)
+                if (im.Fill < 1f)
+                {
+                    float h = r.Height * Math.Clamp(im.Fill, 0f, 1f);
+                    if (h > 0f) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.Height - h, r.Width, h), color);
+                }
+                else if (angle != 0f)
                 {
                     var origin = new Vector2(im.Pivot.X * r.Width, im.Pivot.Y * r.Height);
                     Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), origin, angle, color);

@@ -34,6 +34,8 @@ public abstract class Collider : Component
     internal bool InSimulation { get; set; }
     internal object? SimulationShape { get; set; }
     internal object? StaticBody { get; set; }
+    // Solid scenery: where it was placed, for ray casts and quick turn-aways.
+    internal PlacedSolid? Placed;
     // Bodies inside this volume. A course has some thousand volumes and a body is inside few of
     // them at once, so a volume holds a list only while occupied (the physics world lends it and
     // takes it back); otherwise every read sees the shared empty one, which is never added to.

@@ -28,6 +28,8 @@ public sealed class PhysicsBody : Component
     internal bool ShapesDirty = true;
     internal bool SettingsDirty = true;
     internal object? Simulated;
+    // The colliders that move with this body, kept by the physics world in the order they were added.
+    internal readonly List<Collider> Carried = new(4);
 
     public float Mass
     {

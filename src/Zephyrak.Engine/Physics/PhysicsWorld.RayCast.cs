@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Zephyrak.Engine.Physics;
@@ -89,9 +88,10 @@ public sealed partial class PhysicsWorld
                 KeepVolumes(candidates, 0, layerMask, ignore);
             }
             // Carried colliders are mostly the bodies' solid parts: only their volumes join.
-            for (int i = 0; i < _carried.Count; i++)
+            var carried = CarriedVolumes();
+            for (int i = 0; i < carried.Count; i++)
             {
-                if (SeenVolume(_carried[i], layerMask, ignore)) candidates.Add(_carried[i]);
+                if (SeenVolume(carried[i], layerMask, ignore)) candidates.Add(carried[i]);
             }
             // Registration order, so a tie between two volumes always goes the same way.
             if (candidates.Count > 1) SortBy(candidates, static c => c.Serial);
@@ -153,9 +153,18 @@ public sealed partial class PhysicsWorld
     private static void TrySolid(Collider c, in JVector origin, in JVector dir, int layerMask, ref SolidHit best)
     {
         // A collider holds its own shape while it is in the simulation, so the shape's owner is at hand.
-        if (c.SimulationShape is not RigidBodyShape shape || !InMask(c, layerMask)) return;
+        if (!InMask(c, layerMask)) return;
         var owner = c;
-        if (!shape.RayCast(origin, dir, out var normal, out float lambda) || !(lambda > 0f)) return;
+        JVector normal;
+        float lambda;
+        if (c.Placed is { } placed)
+        {
+            if (!placed.RayCast(origin, dir, out normal, out lambda) || !(lambda > 0f)) return;
+        }
+        else if (c.SimulationShape is not RigidBodyShape shape || !shape.RayCast(origin, dir, out normal, out lambda) || !(lambda > 0f))
+        {
+            return;
+        }
         if (lambda < best.Lambda || (lambda == best.Lambda && best.Collider is not null && owner.Serial < best.Collider.Serial))
         {
             best.Lambda = lambda;
@@ -197,16 +206,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The box the solver holds for a piece of solid scenery, read from its static body, grown by a
-    /// margin far past the solver's rounding: what misses this box cannot touch the solver's.
-    /// False for a shape that is not a plain box, which the caller must then assume is reached.
+    /// The box the solver holds for a piece of solid scenery, as it was placed, grown by a margin
+    /// far past the solver's rounding: what misses this box cannot touch the solver's.
+    /// False for a collider that is not solid scenery, which the caller must then assume is reached.
     /// </summary>
     private static bool SolidBox(Collider c, out OrientedBox box)
     {
-        if (c.StaticBody is RigidBody rigid && c.SimulationShape is BoxShape shape)
+        if (c.Placed is { } placed)
         {
-            var half = shape.Size.ToV() * 0.5f;
-            box = new OrientedBox(rigid.Position.ToV(), half + new Vector3(0.05f) + half * 1e-4f, rigid.Orientation.ToQ());
+            var half = placed.Box.Half;
+            box = new OrientedBox(placed.Box.Center, half + new Vector3(0.05f) + half * 1e-4f, placed.Box.Rotation);
             return true;
         }
         box = default;

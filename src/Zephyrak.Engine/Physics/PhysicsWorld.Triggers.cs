@@ -10,6 +10,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _volumes = new();
     private readonly List<Collider> _carried = new();
+    // The carried colliders that are volumes (most carried ones are bodies' solid parts), looked
+    // over again whenever one comes or goes or the live version moves (a collider made a trigger
+    // or solid moves it), so a step asks each body about these few and not about every carried one.
+    private readonly List<Collider> _carriedVolumes = new();
+    private int _carriedVolumesAsOf = -1;
     private readonly VolumeTree _volumeTree = new();
     // Solid scenery (each a static body in the solver) in a tree of its own: a ray or a wheel
     // asks only about solids, and a course has a few dozen of them among hundreds of volumes.
@@ -66,11 +71,12 @@ public sealed partial class PhysicsWorld
             candidates.Clear();
             // Only the volumes a ball round the body's boxes may reach can overlap them.
             candidates.AddRange(e.NearVolumes.Near(_volumeTree, (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f, VolumeBox));
-            // Carried colliders are mostly the bodies' solid parts: only volumes on other bodies join.
-            for (int i = 0; i < _carried.Count; i++)
+            // Volumes carried by other bodies join.
+            var carried = CarriedVolumes();
+            for (int i = 0; i < carried.Count; i++)
             {
-                var c = _carried[i];
-                if (c.IsTrigger && !ReferenceEquals(c.AttachedBody, e.Body)) candidates.Add(c);
+                var c = carried[i];
+                if (!ReferenceEquals(c.AttachedBody, e.Body)) candidates.Add(c);
             }
             for (int i = 0; i < candidates.Count; i++)
             {
@@ -102,6 +108,19 @@ public sealed partial class PhysicsWorld
             }
             if (inside.Count == 0) Vacate(i);
         }
+    }
+
+    private List<Collider> CarriedVolumes()
+    {
+        int version = Runtime.World.LiveVersion;
+        if (version == _carriedVolumesAsOf) return _carriedVolumes;
+        _carriedVolumesAsOf = version;
+        _carriedVolumes.Clear();
+        for (int i = 0; i < _carried.Count; i++)
+        {
+            if (_carried[i].IsTrigger) _carriedVolumes.Add(_carried[i]);
+        }
+        return _carriedVolumes;
     }
 
     private static readonly NearScenery.BoxOf VolumeBox = static (Collider c, out OrientedBox box) =>
@@ -192,6 +211,12 @@ public sealed partial class PhysicsWorld
         else
         {
             _carried.Add(c);
+            _carriedVolumesAsOf = -1;
+            // Added in registration order, unless it came over from another body.
+            var list = c.AttachedBody.Carried;
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Serial > c.Serial) at--;
+            list.Insert(at, c);
         }
     }
 
@@ -205,6 +230,8 @@ public sealed partial class PhysicsWorld
         else
         {
             _carried.Remove(c);
+            _carriedVolumesAsOf = -1;
+            c.AttachedBody.Carried.Remove(c);
         }
     }
 

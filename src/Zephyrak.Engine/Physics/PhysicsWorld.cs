@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = new();
     private readonly List<Wheel> _wheels = new();
     private readonly List<BodyEntry> _entries = new();
+    // Every piece of solid scenery, as shapes of one static body (made with the first).
+    private RigidBody? _scenery;
     private bool _disposed;
 
     internal PhysicsWorld(Runtime runtime)

@@ -63,10 +63,10 @@ internal sealed class VolumeTree
             var c = colliders[i];
             _items[i] = c;
             Vector3 min, max;
-            // Solid scenery: the box the solver holds, so a ray that misses this tree misses its shape too.
-            if (c.SimulationShape is Jitter2.Collision.Shapes.RigidBodyShape shape)
+            // Solid scenery: the bounding box of the box rays meet, so a ray that misses this tree misses it too.
+            if (c.Placed is { } placed)
             {
-                var b = shape.WorldBoundingBox;
+                placed.Bounds(out var b);
                 min = new Vector3(b.Min.X, b.Min.Y, b.Min.Z);
                 max = new Vector3(b.Max.X, b.Max.Y, b.Max.Z);
             }

@@ -12,9 +12,20 @@ namespace Zephyrak.Flight;
 public sealed class ChaseCamera : Component
 {
     public SceneObject? Target;
-    public float Distance = 14f;
-    public float Height = 4.5f;
-    public float LookAhead = 6f;
+    public float Distance = DefaultDistance;
+    public float Height = DefaultHeight;
+    public float LookAhead = DefaultLookAhead;
+    /// <summary>
+    /// How far above the target the camera aims. With the camera high and aimed above the
+    /// aircraft, the aircraft sits low in the picture and what lies ahead at its height (the
+    /// next star) shows above it instead of behind it.
+    /// </summary>
+    public float AimAbove = DefaultAimAbove;
+
+    public const float DefaultDistance = 14f, DefaultHeight = 6.5f, DefaultLookAhead = 6f, DefaultAimAbove = 3f;
+
+    /// <summary>How far the default view looks down, in degrees.</summary>
+    public static float DefaultPitch => MathF.Atan2(DefaultHeight - DefaultAimAbove, DefaultDistance + DefaultLookAhead) * 180f / MathF.PI;
     /// <summary>How fast the camera closes on its place, per second.</summary>
     public float Follow = 4f;
     private Vector3 _offset;
@@ -45,7 +56,7 @@ public sealed class ChaseCamera : Component
         _placed = true;
         var me = Transform;
         me.Position = t.Position + _offset;
-        var look = t.Position + forward * LookAhead - me.Position;
+        var look = t.Position + forward * LookAhead + Vector3.UnitY * AimAbove - me.Position;
         if (look.LengthSquared() > 1e-6f) me.Rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
     }
 }

@@ -13,10 +13,15 @@ internal static class CourseMeshes
 {
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
-    private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 204, 40), 1f));
+    private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
+    private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
+    private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
 
     public static Mesh Star => StarMesh.Value;
+
+    /// <summary>A soft, see-through ball of light round a star, so it stands out against any ground and sky.</summary>
+    public static Mesh Halo => HaloMesh.Value;
 
     /// <summary>The collected look: a flat, pale outline of the star.</summary>
     public static Mesh Taken => TakenMesh.Value;
@@ -27,6 +32,9 @@ internal static class CourseMeshes
     /// <summary>Water, the airfield and every obstacle of the course, merged into one mesh.</summary>
     public static Mesh Merged(LevelData level, CourseData course) =>
         SceneryCache.GetValue(course, c => BuildScenery(level, c));
+
+    /// <summary>The see-through haze along the area's edge, thick at the ground and thinning upwards.</summary>
+    public static Mesh EdgeHaze(CourseData course) => HazeCache.GetValue(course, CourseLandmarks.BuildEdgeHaze);
 
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {
@@ -41,6 +49,12 @@ internal static class CourseMeshes
         var palette = Terrain.For(level.Theme);
         int seed = level.Seed;
         foreach (var o in course.Obstacles) ObstacleShapes.AddVisual(mesh, o, palette, level.Theme, seed++);
+        if (course.Volumes.Count > 0)
+        {
+            CourseLandmarks.AddGates(mesh, course);
+            CourseLandmarks.AddEdgePosts(mesh, course);
+            CourseLandmarks.AddLandmark(mesh, level, course);
+        }
         return mesh.ToMesh();
     }
 
@@ -50,6 +64,15 @@ internal static class CourseMeshes
         LevelTheme.Desert => new Rgba(64, 150, 170),
         _ => new Rgba(58, 126, 190),
     };
+
+    private static Mesh BuildHalo()
+    {
+        var mesh = new MeshBuilder();
+        var light = new Rgba(255, 236, 150, 70);
+        // A ball a little wider than the star's points, a touch uneven like a real glow.
+        mesh.Lathe(new Vector3(0, -6.5f, 0), 6.5f, 6.5f, 13f, Quaternion.Identity, 12, 6, t => MathF.Sqrt(MathF.Max(0f, 1f - (2f * t - 1f) * (2f * t - 1f))), _ => light, 0);
+        return mesh.ToMesh();
+    }
 
     /// <summary>A five-pointed star about 10 units across, standing in the x-y plane, as a thin prism.</summary>
     private static Mesh BuildStar(Rgba color, float depth)

@@ -87,11 +87,12 @@ public static class FlightEffects
         var obj = b.Create("StarsEffect", aircraftRoot, active: false);
         obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var fx = obj.AddComponent<ParticleEffect>();
-        fx.Kind = ParticleKind.Sparkle;
-        fx.Color = new Rgba(255, 210, 60);
-        fx.Extent = new Vector3(8f, 5f, 8f);
+        fx.Kind = ParticleKind.Burst;
+        fx.Color = new Rgba(255, 220, 80);
+        fx.Extent = new Vector3(16f, 10f, 16f);
         fx.MaxParticles = 70;
-        obj.AddComponent<Burst>();
+        fx.Lifetime = Burst.StarSeconds;
+        obj.AddComponent<Burst>().Seconds = Burst.StarSeconds;
         return obj;
     }
 }

@@ -87,6 +87,10 @@ public static class GamePlayScene
         manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
+        // Built after the cameras, so their late frame has placed the view these read.
+        FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
+        FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
+        FlightGuides.Power(b, game.Accelerator!);
         BuildPanels(b, hud, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }

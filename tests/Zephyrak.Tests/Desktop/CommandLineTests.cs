@@ -46,6 +46,7 @@ public sealed class CommandLineTests
     [InlineData("--plane needs a plane number from 0 to 5, not \"two\"", "--plane", "two")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
     [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--write-icons needs a folder", "--write-icons")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);

@@ -20,13 +20,13 @@ public sealed class WindowTests : IDisposable
 {
     private readonly List<string> _leftovers = new();
 
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "Zephyrak.Desktop.dll");
+    private static readonly string Executable = GameProcess.Dll;
 
     private sealed record Run(int Code, string Output, string Errors, string DataDir);
 
-    private static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    internal static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static string? XvfbRun()
+    internal static string? XvfbRun()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
@@ -37,7 +37,7 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>Skips a window test where no display can be had; in CI that fails the test instead.</summary>
-    private static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         if (HaveDisplay || XvfbRun() is not null) return;
         Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must provide a display or xvfb-run for the window tests.");
@@ -304,7 +304,8 @@ public sealed class WindowTests : IDisposable
     {
         var run = Start(false, "--size", "800x600");
         Assert.Equal(2, run.Code);
-        Assert.Contains("No display was found", run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Zephyrak needs a graphical desktop session", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("dotnet", run.Errors, StringComparison.Ordinal);
         Assert.Contains("--headless", run.Errors, StringComparison.Ordinal);
     }
 

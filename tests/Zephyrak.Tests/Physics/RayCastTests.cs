@@ -121,6 +121,20 @@ public sealed class RayCastTests
         }
         s.Steps(1);
         s.Physics.QueriesHitTriggers = false;
+        // What the rays must agree with: Jitter2's exact test on each box as a static body of its own.
+        using var bare = new Jitter2.World();
+        var bareShapes = new Dictionary<BoxCollider, Jitter2.Collision.Shapes.RigidBodyShape>();
+        foreach (var b in boxes)
+        {
+            var box = b.WorldBox();
+            var shape = new Jitter2.Collision.Shapes.BoxShape(box.Half.X * 2f, box.Half.Y * 2f, box.Half.Z * 2f);
+            var rigid = bare.CreateRigidBody();
+            rigid.AddShape(shape, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            rigid.Position = box.Center.ToJ();
+            rigid.Orientation = box.Rotation.ToJ();
+            rigid.MotionType = Jitter2.Dynamics.MotionType.Static;
+            bareShapes.Add(b, shape);
+        }
 
         int hits = 0;
         for (int i = 0; i < 4000; i++)
@@ -173,7 +187,7 @@ public sealed class RayCastTests
             float best = float.IsPositiveInfinity(max) ? float.MaxValue : max;
             foreach (var b in boxes)
             {
-                var shape = (Jitter2.Collision.Shapes.RigidBodyShape)b.SimulationShape!;
+                var shape = bareShapes[b];
                 if (shape.RayCast(origin.ToJ(), unit.ToJ(), out _, out float lambda) && lambda > 0f && lambda < best)
                 {
                     best = lambda;

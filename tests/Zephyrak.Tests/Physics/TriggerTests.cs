@@ -27,6 +27,34 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_part_of_another_body_fires_only_while_it_is_a_trigger_and_a_new_carried_volume_at_once()
+    {
+        using var s = new PhysicsScene();
+        var carrier = s.Body("carrier", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
+        var part = s.Box("part", new Vector3(0, 0, 3), new Vector3(2, 2, 2), parent: carrier.Object).GetComponent<BoxCollider>()!;
+        var visitor = s.Body("visitor", new Vector3(0, 10, 3), Vector3.One, kinematic: true);
+        var log = visitor.Object.AddComponent<TriggerLog>();
+        s.Steps(2);
+        Assert.Empty(log.Entered);
+
+        part.IsTrigger = true;
+        s.Steps(2);
+        Assert.Equal(["part"], log.Entered);
+
+        // Solid again, it holds nobody; a trigger once more, it is entered anew.
+        part.IsTrigger = false;
+        s.Steps(2);
+        part.IsTrigger = true;
+        s.Steps(1);
+        Assert.Equal(["part", "part"], log.Entered);
+
+        // A volume added to the carrier between steps is seen by the next one.
+        s.Box("added", new Vector3(0, 0, 3), new Vector3(1, 1, 1), trigger: true, parent: carrier.Object);
+        s.Steps(1);
+        Assert.Equal(["part", "part", "added"], log.Entered);
+    }
+
+    [Fact]
     public void A_switched_off_trigger_fires_nothing_even_when_switched_off_earlier_in_the_same_step()
     {
         using var s = new PhysicsScene();

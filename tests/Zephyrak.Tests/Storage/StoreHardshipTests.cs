@@ -233,7 +233,7 @@ public sealed class StoreHardshipTests(ITestOutputHelper output) : IDisposable
         const int Iterations = 100_000;
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("ZEPHYRAK_KILL_ROUNDS"), out var r) ? r : 12;
         int lanes = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-        var exe = Path.Combine(AppContext.BaseDirectory, "Zephyrak.Desktop.dll");
+        var exe = Zephyrak.Tests.Desktop.GameProcess.Dll;
         int killedAfterAWrite = 0, ranToEnd = 0;
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         Directory.CreateDirectory(_dir);
