@@ -126,6 +126,10 @@ public static class ScriptParser
                     "up" => new ScriptCommand(n, CommandKind.Key, w[1], Operation: "up", IntValue: (int)key),
                     _ => throw new ScriptException(n, $"key takes down or up, not \"{w[2]}\""),
                 };
+            case "pref":
+                Count(n, w, 3, "pref NAME VALUE");
+                if (State.Preferences.Validate(w[1], w[2]) is { } why) throw new ScriptException(n, why);
+                return new ScriptCommand(n, CommandKind.Pref, w[1], w[2]);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
