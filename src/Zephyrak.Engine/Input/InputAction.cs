@@ -74,6 +74,7 @@ public sealed class InputAction
             if (amount > 0f) return;
             _spent[(int)source] = false;
         }
+        if (amount > 0f && source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         ref float slot = ref _hold[(int)source];
         // Holding as before changes nothing the frame's update would work out.
         if (slot == amount) return;
@@ -89,6 +90,7 @@ public sealed class InputAction
     public void Tap(InputSource source)
     {
         _spent[(int)source] = false;
+        if (source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         Down(source);
         // It went up again too, so a tap on a frame that was already held is still a new press.
         _letGo = true;
