@@ -153,7 +153,7 @@ internal sealed class GameWindow
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");

@@ -24,7 +24,9 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
     private sealed record Run(int Code, string Errors, string DataDir, string LogDir);
 
     /// <summary>Starts the game with a fresh data folder (holding level 3) and a log folder of its own.</summary>
-    private Run Start(params string[] args)
+    private Run Start(params string[] args) => StartWith(null, args);
+
+    private Run StartWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         WindowTests.RequireDisplay();
         var data = Directory.CreateDirectory(Path.Combine(_work, "data")).FullName;
@@ -41,6 +43,7 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         foreach (var a in (string[])[GameProcess.Dll, .. args, "--data-dir", data, "--log-dir", logs]) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -98,5 +101,23 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         // The level moved on just before the failure, with no frame ending after it to write it: the report did.
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
         Assert.Equal(4, settings.RootElement.GetProperty("ints").GetProperty("levelNumber").GetInt32());
+    }
+
+    [SkippableTheory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_flight_is_recorded_in_the_data_folder_unless_turned_off_for_the_run(bool flag, bool variable, bool recorded)
+    {
+        var environment = new Dictionary<string, string> { [Zephyrak.Desktop.Diagnostics.AnalyticsChoice.EnvironmentVariable] = variable ? "1" : "" };
+        var run = StartWith(environment, [.. flag ? ["--no-analytics"] : Array.Empty<string>(), "--scene", "GamePlay", "--frames", "10"]);
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        var file = Path.Combine(run.DataDir, Zephyrak.Platform.JsonLinesAnalyticsLogger.FileName);
+        Assert.Equal(recorded, File.Exists(file));
+        Assert.Equal(recorded, File.Exists(Path.Combine(run.DataDir, Zephyrak.Platform.InstallId.FileName)));
+        if (!recorded) return;
+        // Written at the quit, though the batch had not come due.
+        using var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(file)));
+        Assert.Equal(("LevelStart3", "start", 3), (line.RootElement.GetProperty("event").GetString(), line.RootElement.GetProperty("result").GetString(), line.RootElement.GetProperty("level").GetInt32()));
     }
 }
