@@ -59,7 +59,7 @@ internal sealed class GameWindow
         return (promotions, share, new PlatformClients(promotions.Client, Bridge: new IntentBridge(share.CarryOut)));
     }
 
-    public static int Run(Options options, string dataDir, string logDir, TextWriter errors)
+    public static int Run(Options options, string dataDir, string logDir, TextWriter errors, StopRequest? stop = null)
     {
         // The built-in content and the font's glyphs need neither the data folder nor the window:
         // a thread reads and rasterises them from the start.
@@ -71,9 +71,9 @@ internal sealed class GameWindow
         });
         // Before anything touches the folder: a second instance leaves it alone.
         // The store's leftovers are cleared on the build thread, before it makes the store.
-        if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock))
+        if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock, out var refusal))
         {
-            errors.WriteLine(DataFolderLock.HeldMessage(dataDir));
+            errors.WriteLine(refusal);
             return 3;
         }
         using var held = folderLock;
@@ -112,7 +112,7 @@ internal sealed class GameWindow
             }
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null, _stop = stop };
             m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
@@ -192,6 +192,7 @@ internal sealed class GameWindow
     }
 
     private AudioBackend? _audio;
+    private StopRequest? _stop;
     private DesktopInput? _input;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
@@ -281,6 +282,12 @@ internal sealed class GameWindow
     /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
     internal bool RunFrame()
     {
+        // A signal ends the run as quitting does, at a frame's boundary, with the shell's code for it.
+        if (_stop is { Requested: true })
+        {
+            _exitCode = _stop.ExitCode;
+            return false;
+        }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
         _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.

@@ -53,7 +53,8 @@ public static class Program
         {
             // No window and no raylib call on this path, so it runs where there is no display.
             if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
-            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
+            using var scriptSignals = StopSignals.Listen();
+            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
         // window opens: the names are known without making the game.
@@ -72,7 +73,8 @@ public static class Program
         if (Diagnostics.AnalyticsChoice.OffForThisRun(options, environment)) options = options with { NoAnalytics = true };
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
         var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
-        return GameWindow.Run(options, dataDir, logDir, errors);
+        using var signals = StopSignals.Listen();
+        return GameWindow.Run(options, dataDir, logDir, errors, signals.Stop);
     }
 
     public static string Version => ZephyrakGame.Version;

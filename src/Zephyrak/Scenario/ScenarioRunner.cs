@@ -50,7 +50,7 @@ public sealed class ScenarioRunner : IDisposable
     /// Runs a script file; returns the process exit code (0 ran to the end, 1 the game failed, 2 bad
     /// script or arguments, 3 another instance holds the data folder).
     /// </summary>
-    public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors)
+    public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors, StopRequest? stop = null)
     {
         ArgumentNullException.ThrowIfNull(errors);
         string text;
@@ -74,18 +74,23 @@ public sealed class ScenarioRunner : IDisposable
             return 2;
         }
         DataFolderLock? folderLock = null;
-        if (dataDirectory is not null && !DataFolderLock.TryTake(dataDirectory, out folderLock))
+        if (dataDirectory is not null && !DataFolderLock.TryTake(dataDirectory, removeLeftovers: true, out folderLock, out var refusal))
         {
-            errors.WriteLine($"zephyrak: {DataFolderLock.HeldMessage(dataDirectory)}");
+            errors.WriteLine($"zephyrak: {refusal}");
             return 3;
         }
         using var held = folderLock;
-        using var runner = new ScenarioRunner(dataDirectory, output);
+        using var runner = new ScenarioRunner(dataDirectory, output) { _stop = stop };
         try
         {
             runner.Execute(commands);
             if (!runner._trace.TryFlush()) return TraceLost(errors, scriptPath, runner._trace);
             return 0;
+        }
+        catch (StoppedException)
+        {
+            // Asked to stop from outside: what was saved is written below, the lock let go, and the code says why.
+            return stop!.ExitCode;
         }
         catch (TraceLostException)
         {
@@ -117,6 +122,11 @@ public sealed class ScenarioRunner : IDisposable
     /// <summary>The trace stopped reaching its output: nothing the run does after it can be seen.</summary>
     private sealed class TraceLostException : Exception;
 
+    /// <summary>A signal asked the run to end.</summary>
+    private sealed class StoppedException : Exception;
+
+    private StopRequest? _stop;
+
     public void Execute(IEnumerable<ScriptCommand> commands)
     {
         ArgumentNullException.ThrowIfNull(commands);
@@ -126,7 +136,7 @@ public sealed class ScenarioRunner : IDisposable
             {
                 Execute(c);
             }
-            catch (Exception e) when (e is not ScriptException)
+            catch (Exception e) when (e is not (ScriptException or StoppedException))
             {
                 if (_trace.Unwritable is not null) throw new TraceLostException();
                 throw new GameFaultException(c.Line, e);
@@ -187,6 +197,7 @@ public sealed class ScenarioRunner : IDisposable
     private void Frame()
     {
         if (_trace.Unwritable is not null) throw new TraceLostException();
+        if (_stop is { Requested: true }) throw new StoppedException();
         _adTimer.Advance(_runtime.Clock.RealTime);
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);
