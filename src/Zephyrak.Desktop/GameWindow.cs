@@ -150,6 +150,7 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
         foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
@@ -158,6 +159,7 @@ internal sealed class GameWindow
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        crash.FlushSettings = runtime.FlushSaves;
         runtime.Documents.UseFolder(dataDir);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
