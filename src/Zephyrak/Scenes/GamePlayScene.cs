@@ -83,8 +83,12 @@ public static class GamePlayScene
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
-        manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
-        manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
+        // Snow's sky stays a shade darker than its snow, and its fog lets the course show.
+        var snowSky = manager.Snow.GetComponent<WeatherSky>()!;
+        snowSky.Horizon = new Rgba(200, 208, 222);
+        snowSky.Zenith = new Rgba(112, 130, 160);
+        snowSky.FogStart = 260f;
+        snowSky.FogEnd = 1400f;
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
