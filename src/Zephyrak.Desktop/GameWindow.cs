@@ -161,6 +161,7 @@ internal sealed class GameWindow
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
         crash.FlushSettings = runtime.FlushSaves;
         runtime.Documents.UseFolder(dataDir);
+        AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;

@@ -35,4 +35,21 @@ public sealed class AnalyticsChoiceTests
         Assert.Contains(analytics, l => l.Contains("\"event\":\"LevelStart2\"", StringComparison.Ordinal));
         Assert.Contains(analytics, l => l.Contains("\"event\":\"LevelComplete2\"", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_options_switch_turns_recording_off_and_on_at_once_unless_the_run_turned_it_off(bool offForThisRun)
+    {
+        using var game = new Zephyrak.Tests.Game.GameFixture();
+        var preferences = Zephyrak.State.Preferences.Of(game.Runtime);
+        // No event is logged, so the folder is never made.
+        using var logger = new Zephyrak.Platform.JsonLinesAnalyticsLogger(Path.Combine(Path.GetTempPath(), "zephyrak-unused-" + Guid.NewGuid().ToString("N")), TimeProvider.System, _ => { }, "1", "os");
+        AnalyticsChoice.Follow(logger, preferences, offForThisRun);
+        Assert.Equal(!offForThisRun, logger.Enabled);
+        Assert.True(preferences.TrySet(Zephyrak.State.PreferenceCatalog.Names.Analytics, "false", out var why), why);
+        Assert.False(logger.Enabled);
+        Assert.True(preferences.TrySet(Zephyrak.State.PreferenceCatalog.Names.Analytics, "true", out why), why);
+        Assert.Equal(!offForThisRun, logger.Enabled);
+    }
 }

@@ -21,6 +21,9 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         }
     }
 
+    /// <summary>A preferences file for the next start's data folder, when set.</summary>
+    private string? _preferences;
+
     private sealed record Run(int Code, string Errors, string DataDir, string LogDir);
 
     /// <summary>Starts the game with a fresh data folder (holding level 3) and a log folder of its own.</summary>
@@ -32,6 +35,7 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(_work, "data")).FullName;
         var logs = Path.Combine(_work, "logs");
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"ints":{"levelNumber":3},"floats":{}}""");
+        if (_preferences is not null) File.WriteAllText(Path.Combine(data, Zephyrak.State.Preferences.FileName), _preferences);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (WindowTests.HaveDisplay)
         {
@@ -104,12 +108,14 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(false, false, true)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    public void A_flight_is_recorded_in_the_data_folder_unless_turned_off_for_the_run(bool flag, bool variable, bool recorded)
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    public void A_flight_is_recorded_in_the_data_folder_unless_turned_off_for_the_run_or_in_the_options(bool flag, bool variable, bool optionOff, bool recorded)
     {
         var environment = new Dictionary<string, string> { [Zephyrak.Desktop.Diagnostics.AnalyticsChoice.EnvironmentVariable] = variable ? "1" : "" };
+        _preferences = optionOff ? $"{{\"version\":1,\"entries\":{{\"{Zephyrak.State.PreferenceCatalog.Names.Analytics}\":false}}}}" : null;
         var run = StartWith(environment, [.. flag ? ["--no-analytics"] : Array.Empty<string>(), "--scene", "GamePlay", "--frames", "10"]);
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var file = Path.Combine(run.DataDir, Zephyrak.Platform.JsonLinesAnalyticsLogger.FileName);
