@@ -36,6 +36,7 @@ public static class MainMenuScene
         var quit = PanelScreens.BuildQuit(b, canvas, gui, clicks);
         var loading = PanelScreens.BuildLoading(b, canvas, levels);
 
+        gui.PurchaseSound = Source(b, audio, "PurchaseSound", BuiltInClips.Purchase, loop: false);
         gui.PlanePanel = garage.Panel;
         gui.mainPanel = main;
         gui.quitPanel = quit;
