@@ -24,6 +24,8 @@ internal sealed record Options
     public bool Uncapped { get; init; }
     /// <summary>Quit after this many frames (0: run on); for measuring the start.</summary>
     public int Frames { get; init; }
+    /// <summary>Whether --size or --fullscreen chose the window, over the player's remembered choice.</summary>
+    public bool WindowGiven { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
@@ -96,7 +98,7 @@ internal static class CommandLine
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
+                case "--fullscreen": o = o with { Fullscreen = true, WindowGiven = true }; sawWindowOption = true; break;
                 case "--uncapped": o = o with { Uncapped = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; sawWindowOption = true; break;
@@ -152,7 +154,7 @@ internal static class CommandLine
                     var v = Value();
                     if (v is null) return Fail("--size needs a size such as 1280x720.", out error);
                     if (!TryParseSize(v, out int w, out int h)) return Fail($"--size \"{v}\" is not a size such as 1280x720 (each side 200 to 8192).", out error);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, WindowGiven = true };
                     sawWindowOption = true;
                     break;
                 }

@@ -194,6 +194,7 @@ internal sealed class GameWindow
     private AudioBackend? _audio;
     private StopRequest? _stop;
     private DesktopInput? _input;
+    private Platform.DisplayPreferences? _display;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
@@ -270,6 +271,7 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime);
+        _display = new Platform.DisplayPreferences(State.Preferences.Of(_runtime), _frameTime, Uncapped, _options.WindowGiven);
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
         {
@@ -310,9 +312,9 @@ internal sealed class GameWindow
             _pilot?.BeforeFrame(dt);
             if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
             else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
-            if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+            if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
         _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
         _promotions.Pump();
         if (_firstFrame) StartMarks.Mark("step");

@@ -53,6 +53,8 @@ public static class ZephyrakGame
     public static void Start(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        // The options act from the first frame (volumes, bindings); the host has named their folder by now.
+        State.Preferences.Of(runtime);
         runtime.Scenes.Load(FirstScene);
     }
 }

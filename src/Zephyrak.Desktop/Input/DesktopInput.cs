@@ -27,6 +27,17 @@ internal sealed class DesktopInput
         (KeyboardKey.R, Key.R), (KeyboardKey.F, Key.F), (KeyboardKey.P, Key.P), (KeyboardKey.B, Key.B),
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift), (KeyboardKey.LeftControl, Key.LeftControl),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F11, Key.F11),
+        // The rest a player may bind.
+        (KeyboardKey.C, Key.C), (KeyboardKey.E, Key.E), (KeyboardKey.G, Key.G), (KeyboardKey.H, Key.H), (KeyboardKey.I, Key.I),
+        (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.N, Key.N),
+        (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q), (KeyboardKey.T, Key.T), (KeyboardKey.U, Key.U), (KeyboardKey.V, Key.V),
+        (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+        (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     private readonly Runtime _runtime;
@@ -35,7 +46,13 @@ internal sealed class DesktopInput
     private bool _gamepadAnnounced;
     private bool _stickX, _stickY;
 
-    public DesktopInput(Runtime runtime) => _runtime = runtime;
+    private readonly GamepadPreferences _pad;
+
+    public DesktopInput(Runtime runtime)
+    {
+        _runtime = runtime;
+        _pad = new GamepadPreferences(runtime);
+    }
 
     public bool HelpRequested { get; private set; }
     /// <summary>Escape while the help card is open: it closes the card and goes no further.</summary>
@@ -105,23 +122,25 @@ internal sealed class DesktopInput
             }
             return;
         }
-        float x = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        float y = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        x += Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft);
-        y += Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp);
-        x = Math.Clamp(x, -1f, 1f);
-        y = Math.Clamp(y, -1f, 1f);
-        Hold(FlightActions.RollLeft, -x);
-        Hold(FlightActions.RollRight, x);
-        Hold(FlightActions.PitchUp, -y);
-        Hold(FlightActions.PitchDown, y);
-        // The focus moves once per push of the stick, not every frame it is held.
-        FocusPush(ref _stickX, x, UiActions.FocusLeft, UiActions.FocusRight);
-        FocusPush(ref _stickY, y, UiActions.FocusUp, UiActions.FocusDown);
-        Hold(FlightActions.AirBrakes, Pad(GamepadButton.RightFaceLeft));
-        Hold(UiActions.Confirm, Pad(GamepadButton.RightFaceDown));
-        Hold(UiActions.Back, Pad(GamepadButton.RightFaceRight));
-        Hold(FlightActions.Pause, Pad(GamepadButton.MiddleRight));
+        // The stick steers as the player set it up; the buttons hold what they are bound to.
+        _pad.ReportPresses();
+        float x = _pad.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        float y = _pad.Pitch(_pad.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        Hold(FlightActions.RollLeft, MathF.Max(-x, _pad.Held(FlightActions.RollLeft)));
+        Hold(FlightActions.RollRight, MathF.Max(x, _pad.Held(FlightActions.RollRight)));
+        Hold(FlightActions.PitchUp, MathF.Max(-y, _pad.Held(FlightActions.PitchUp)));
+        Hold(FlightActions.PitchDown, MathF.Max(y, _pad.Held(FlightActions.PitchDown)));
+        // The focus moves once per push of the stick or the D-pad, not every frame it is held.
+        float fx = Math.Clamp(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) + Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft), -1f, 1f);
+        float fy = Math.Clamp(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) + Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp), -1f, 1f);
+        FocusPush(ref _stickX, fx, UiActions.FocusLeft, UiActions.FocusRight);
+        FocusPush(ref _stickY, fy, UiActions.FocusUp, UiActions.FocusDown);
+        Hold(FlightActions.AirBrakes, _pad.Held(FlightActions.AirBrakes));
+        Hold(UiActions.Confirm, _pad.Held(UiActions.Confirm));
+        Hold(UiActions.Back, _pad.Held(UiActions.Back));
+        Hold(FlightActions.Pause, _pad.Held(FlightActions.Pause));
+        Hold("Previous Plane", _pad.Held("Previous Plane"));
+        Hold("Next Plane", _pad.Held("Next Plane"));
 
         float trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
         // The first reading is where the trigger rests, not a request to move the lever.

@@ -25,6 +25,51 @@ public enum Key
     LeftControl,
     F1,
     F11,
+    // Beyond the keys the game maps by default, those a player may bind.
+    C,
+    E,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    Backspace,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    Comma,
+    Period,
+    Slash,
+    Semicolon,
+    Minus,
+    Equal,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
 }
 
 /// <summary>
@@ -61,6 +106,54 @@ public sealed class Keyboard
         _firstOfAction.Add(first);
     }
 
+    /// <summary>
+    /// The keys of one action from now on (for a lever, those that move it at
+    /// <paramref name="perSecond"/>; 0 for a button-like action), in place of what it had: a
+    /// player's rebinding. A key of the old set held now lets the action go.
+    /// </summary>
+    public void ReplaceKeys(string action, float perSecond, IReadOnlyList<Key> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var target = _actions[action];
+        bool lever = target.Kind == ActionKind.Lever;
+        _map.RemoveAll(m => ReferenceEquals(m.Action, target) && (!lever || MathF.Sign(m.PerSecond) == MathF.Sign(perSecond)));
+        foreach (var k in keys)
+        {
+            var m = new Mapping(k, target, null, lever ? perSecond : 0f);
+            if (!_map.Contains(m)) _map.Add(m);
+        }
+        _firstOfAction.Clear();
+        for (int i = 0; i < _map.Count; i++)
+        {
+            bool first = true;
+            for (int j = 0; j < i; j++) first &= !ReferenceEquals(_map[j].Action, _map[i].Action);
+            _firstOfAction.Add(first);
+        }
+        if (!lever) target.Release(InputSource.Keyboard);
+        _heldFor.Clear();
+        _allLetGo = false;
+    }
+
+    /// <summary>The first key that holds the action (for a lever, that moves it the way of <paramref name="perSecond"/>'s sign); None when no key does.</summary>
+    public Key FirstKey(string action, float perSecond = 0f)
+    {
+        foreach (var m in _map)
+        {
+            if (m.Action.Name == action && m.Shift is null && MathF.Sign(m.PerSecond) == MathF.Sign(perSecond)) return m.Key;
+        }
+        return Key.None;
+    }
+
+    /// <summary>The first key pressed since the last frame, kept until asked (the rebinding screen waits for one); None when there was none.</summary>
+    public Key TakeLastTapped()
+    {
+        var k = _lastTapped;
+        _lastTapped = Key.None;
+        return k;
+    }
+
+    private Key _lastTapped;
+
     public bool IsDown(Key key) => _down[(int)key];
 
     /// <summary>The backend's key state for the coming frame.</summary>
@@ -71,6 +164,7 @@ public sealed class Keyboard
     {
         _tapped[(int)key] = true;
         _shiftTap |= withShift;
+        if (_lastTapped == Key.None) _lastTapped = key;
     }
 
     private bool Shift => _down[(int)Key.LeftShift] || _down[(int)Key.RightShift] || _shiftTap;
@@ -90,6 +184,7 @@ public sealed class Keyboard
             int k = (int)m.Key;
             if (!anyKey)
             {
+                if (i < _heldFor.Count) _heldFor[i] = 0f;
                 if (m.Action.Kind != ActionKind.Lever && _firstOfAction[i]) m.Action.Release(InputSource.Keyboard);
                 continue;
             }
@@ -103,11 +198,26 @@ public sealed class Keyboard
             }
             // Several keys may hold one action: it is up only when none of them is down.
             if (_firstOfAction[i] && !AnyDown(m.Action, shift)) m.Action.Release(InputSource.Keyboard);
-            if (down) m.Action.Hold(InputSource.Keyboard);
+            if (down) m.Action.Hold(InputSource.Keyboard, RampedAmount(i, frameTime));
+            else if (i < _heldFor.Count) _heldFor[i] = 0f;
             if (tap && !down) m.Action.Tap(InputSource.Keyboard);
         }
         Array.Clear(_tapped);
         _shiftTap = false;
+    }
+
+    /// <summary>Seconds a held key takes to reach full deflection (0: at once), as a stick is pushed rather than snapped.</summary>
+    public float Ramp { get; set; }
+
+    // Per mapping: how long its key has been held, for the ramp.
+    private readonly List<float> _heldFor = new();
+
+    private float RampedAmount(int mapping, float frameTime)
+    {
+        if (Ramp <= 0f) return 1f;
+        while (_heldFor.Count <= mapping) _heldFor.Add(0f);
+        float t = _heldFor[mapping] += frameTime;
+        return Math.Clamp(t / Ramp, 0.01f, 1f);
     }
 
     private bool AnyDown(InputAction action, bool shift)

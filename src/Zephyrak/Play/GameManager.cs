@@ -76,6 +76,13 @@ public sealed class GameManager : Component
     [SceneReference]
     public Scrollbar? Accelerator;
 
+    /// <summary>
+    /// True once any flight assist (auto-level, stall protection, a slower game) has been on during
+    /// this attempt: the flight finishes and pays as usual, but it is an assisted flight, which
+    /// sets no record. Set by <see cref="FlightAssists"/>; each attempt is a fresh scene.
+    /// </summary>
+    public bool Assisted { get; internal set; }
+
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>
     public string PrivacyUrl = "https://zephyrak.example/privacy/flight";
 
@@ -159,6 +166,10 @@ public sealed class GameManager : Component
     {
         try
         {
+            var prefs = Preferences.Of(Runtime);
+            // With pause on focus loss switched off, the flight runs on behind other windows.
+            if (!prefs.IsOn(PreferenceCatalog.Names.PauseOnFocusLoss)) return;
+            if (!focused && FlyingNow()) PauseForFocus();
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
@@ -327,6 +338,19 @@ public sealed class GameManager : Component
         {
             // Dropped: the pause stops at the failing step.
         }
+    }
+
+    /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
+    private bool FlyingNow() =>
+        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { ActiveSelf: false };
+
+    /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
+    private void PauseForFocus()
+    {
+        pauseMenu!.Show();
+        MiniMap!.Hide();
+        MainCamera!.Hide();
+        stopPlayer();
     }
 
     private System.Numerics.Vector3 _frozenVelocity, _frozenSpin;

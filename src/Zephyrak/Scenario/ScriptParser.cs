@@ -118,6 +118,10 @@ public static class ScriptParser
                 Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
                 var (key, shift) = KeyName(n, w[1]);
                 return new ScriptCommand(n, CommandKind.Key, w[1], IntValue: (int)key, Flag: shift);
+            case "pref":
+                Count(n, w, 3, "pref NAME VALUE");
+                if (State.Preferences.Validate(w[1], w[2]) is { } why) throw new ScriptException(n, why);
+                return new ScriptCommand(n, CommandKind.Pref, w[1], w[2]);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }

@@ -65,6 +65,8 @@ public static class FlightPanels
                 [Control("ResumeBtn", "Resume", ButtonStyle.Primary, game, nameof(GameManager.OnResumeClick))],
                 [Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
                 [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                // Its target, the Options screen, is built after the pause menu it returns to.
+                [Control("OptionsBtn", "Options", ButtonStyle.Secondary, null, nameof(Zephyrak.Menu.OptionsMenu.Open))],
                 [Control("PrivacyBtn", "Privacy policy", ButtonStyle.Secondary, game, nameof(GameManager.privacy)) with { Size = new(220, 44), FontSize = KitStyle.SmallSize }],
             ],
         });
@@ -169,7 +171,7 @@ public static class FlightPanels
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static ButtonItem Control(string name, string caption, ButtonStyle style, GameManager game, string operation) =>
+    private static ButtonItem Control(string name, string caption, ButtonStyle style, Component? game, string operation) =>
         new(name, caption, style) { Target = game, Operation = operation, Size = new(320, 64) };
 
     private static void Sounds(PanelParts parts, Clicks clicks, string backName)

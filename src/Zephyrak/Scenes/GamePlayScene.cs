@@ -23,6 +23,7 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 
@@ -43,6 +44,11 @@ public static class GamePlayScene
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
+        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        comfort.Chase = cameras.Chase;
+        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
+        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
+        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
@@ -141,6 +147,8 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);

@@ -27,6 +27,13 @@ public static class FlyAll
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
+        return Fly(runtime, level, plane, mode);
+    }
+
+    /// <summary>Flies one level with one plane in a runtime the caller made (with its own preferences, say).</summary>
+    public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
         var saved = new SavedGame(runtime.Store);
         runtime.Store.SetInt(SavedKeys.LevelNumber, level);
         runtime.Store.SetInt(SavedKeys.Player, plane);
