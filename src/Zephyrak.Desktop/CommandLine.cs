@@ -37,6 +37,10 @@ internal sealed record Options
     public bool FlyAll { get; init; }
     public string? Mode { get; init; }
     public float? Step { get; init; }
+    /// <summary>Who flies --fly-all: "autopilot" (the default) or "human".</summary>
+    public string? Pilot { get; init; }
+    public int? Seeds { get; init; }
+    public bool Json { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
     public bool Dev { get; init; }
     /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
@@ -66,6 +70,7 @@ internal static class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
+        """ + FlyAllOptions.Usage + """
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
           --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
@@ -93,6 +98,11 @@ internal static class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
+            }
+            if (FlyAllOptions.TryTake(a, Value, ref o, out var flyAllError))
+            {
+                if (flyAllError is not null) return Fail(flyAllError, out error);
+                continue;
             }
             switch (a)
             {
@@ -227,6 +237,7 @@ internal static class CommandLine
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
+        if (FlyAllOptions.Check(o) is { } flyAll) return Fail(flyAll, out error);
         if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         if (o.Crash is not null && !o.Dev) return Fail("--crash goes with --dev.", out error);

@@ -1,4 +1,3 @@
-using Zephyrak.Play.Autopilot;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -52,7 +51,7 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
-            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
+            if (options.FlyAll) return FlyAllOptions.Run(options, output);
             using var scriptSignals = StopSignals.Listen();
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }

@@ -84,9 +84,14 @@ public static class FlightPanels
             Rows =
             [
                 [new CustomItem("Stars", new(300, 70), Stars)],
+                [new LabelItem("StarCount", "", TextSize.Small)],
                 [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
             ],
         });
+        var marks = parts.Root.AddComponent<StarMarks>();
+        var area = parts.Items[0].Object;
+        for (int i = 0; i < area.ChildCount; i++) marks.Marks.Add(area.GetChild(i).GetComponent<Image>()!);
+        marks.Count = (TextLabel)parts.Items[1];
         return parts.Root;
     }
 

@@ -73,6 +73,7 @@ public static class GamePlayScene
             reaction.Camera = cameras.Rig;
             reaction.Wheels = GearFold(model, spec);
             reactions.Add(reaction);
+            model.AddComponent<StarTally>();
         }
         foreach (var reaction in reactions)
         {

@@ -47,6 +47,11 @@ public sealed class CommandLineTests
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
     [InlineData("--frames needs", "--frames", "0")]
     [InlineData("--write-icons needs a folder", "--write-icons")]
+    [InlineData("--pilot takes autopilot or human, not \"robot\"", "--headless", "--fly-all", "--pilot", "robot")]
+    [InlineData("--seeds needs a count from 1 to 1000, not \"0\"", "--headless", "--fly-all", "--pilot", "human", "--seeds", "0")]
+    [InlineData("--seeds goes with --pilot human", "--headless", "--fly-all", "--seeds", "5")]
+    [InlineData("--pilot, --seeds and --json go with --fly-all", "--json")]
+    [InlineData("--mode and --step go with the autopilot", "--headless", "--fly-all", "--pilot", "human", "--mode", "gamepad")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -79,6 +84,9 @@ public sealed class CommandLineTests
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);
+        var human = CommandLine.Parse(["--headless", "--fly-all", "--pilot", "human", "--seeds", "7", "--json"], out error);
+        Assert.Null(error);
+        Assert.Equal(("human", 7, true), (human!.Pilot, human.Seeds, human.Json));
     }
 
     [SkippableTheory]
