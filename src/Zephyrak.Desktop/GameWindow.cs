@@ -62,13 +62,14 @@ internal sealed class GameWindow
     public static int Run(Options options, string dataDir, string logDir, TextWriter errors, StopRequest? stop = null)
     {
         // The built-in content and the font's glyphs need neither the data folder nor the window:
-        // a thread reads and rasterises them from the start.
-        var content = new StartThread<UiFont.Rasterised?>("Content", static () =>
+        // threads read and rasterise them from the start.
+        var checkedContent = new StartThread<bool>("Content", static () =>
         {
             ZephyrakGame.ReadContent();
             StartMarks.Mark("content read");
-            return UiFont.Rasterised.Make();
+            return true;
         });
+        var content = new StartThread<UiFont.Rasterised?>("Glyphs", static () => UiFont.Rasterised.Make());
         // Before anything touches the folder: a second instance leaves it alone.
         // The store's leftovers are cleared on the build thread, before it makes the store.
         if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock, out var refusal))
@@ -94,6 +95,8 @@ internal sealed class GameWindow
             AudioBackend.OpenDeviceAndLoad();
             return true;
         });
+        // Damaged content is told before a window opens (the caller names the file and field).
+        checkedContent.Result();
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
         Made? m = null;
@@ -158,6 +161,8 @@ internal sealed class GameWindow
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        // What the command line chose without the player's road: a flight of it may be practice.
+        if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);

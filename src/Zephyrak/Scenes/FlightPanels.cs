@@ -34,6 +34,18 @@ public static class FlightPanels
         return label;
     }
 
+    /// <summary>"PRACTICE" under the level label, hidden until the play controller finds the flight is one.</summary>
+    public static SceneObject PracticeBadge(SceneBuilder b, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var label = ScreenKit.Label(b, canvas, "PracticeBadge", "PRACTICE", TextSize.Body);
+        UiLayout.Anchor(label, Edge.Top, new(320, 40), offset: new(0, 52));
+        label.FontSize = 28;
+        label.Color = GoldDeep;
+        label.Object.Hide();
+        return label.Object;
+    }
+
     /// <summary>The pause control, top right below the banner's corner; its key and Escape while flying press it.</summary>
     public static SceneObject PauseControl(SceneBuilder b, SceneObject parent, GameManager game, Clicks clicks)
     {

@@ -23,6 +23,8 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        // The flight scene's privacy page comes from the content, as the menu's links do.
+        game.PrivacyUrl = Links.Bundled.FlightPrivacy;
         game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
@@ -178,6 +180,7 @@ public static class GamePlayScene
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
+        game.PracticeBadge = FlightPanels.PracticeBadge(b, hud);
         // The controls group holds the steering buttons, the lever and the pause control, so the
         // countdown, the check point and a crash take them all away. It has no layout of its own:
         // each part keeps its place on the canvas.

@@ -55,6 +55,41 @@ public class GameManagerTests
         Assert.Equal((level, plane), (f.Game.Store.GetInt(SavedKeys.LevelNumber), f.Game.Store.GetInt(SavedKeys.Player)));
     }
 
+    // Chosen on the command line (level, plane), progress, the plane owned: practice or not.
+    [Theory]
+    [InlineData(5, null, 2, 0, true)]    // a locked level
+    [InlineData(3, null, 2, 0, false)]   // an open one
+    [InlineData(null, 4, 2, 0, true)]    // a plane not owned
+    [InlineData(null, 4, 2, 4, false)]   // one owned
+    [InlineData(null, 0, 0, -1, false)]  // the first plane is always the player's
+    [InlineData(null, null, 0, 0, false)]
+    public void A_level_or_plane_the_command_line_chose_unearned_flies_as_practice_paying_and_opening_nothing(int? level, int? plane, int played, int owned, bool practice)
+    {
+        int flown = level ?? 2;
+        using var f = FlightFixture.Fly(flown, plane ?? 0, seed: s =>
+        {
+            s.SetInt(SavedKeys.LevelPlayed, played);
+            s.SetInt(SavedKeys.Coins, 100);
+            if (owned >= 0) s.SetInt(SavedKeys.OwnershipKey(owned), 1);
+        }, beforeFlight: r => r.Services.Set(new CommandLineChoice(level, plane)));
+        GUIManager.totalLevel = 10;
+        Assert.Equal((practice, practice), (f.G.IsPractice, f.G.PracticeBadge!.ActiveSelf));
+
+        f.G.callComplete();
+
+        Assert.Equal(practice ? 100 : 100 + GameManager.RewardTier(flown)!.Value.Paid, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal(practice ? played : Math.Max(played, flown), f.Game.Store.GetInt(SavedKeys.LevelPlayed));
+        if (practice) Assert.Equal("0", f.G.lvlcoins!.Text);
+    }
+
+    [Fact]
+    public void Without_a_command_line_choice_no_flight_is_practice()
+    {
+        using var f = FlightFixture.Fly(9, plane: 5);
+        Assert.False(f.G.IsPractice);
+        Assert.False(f.G.PracticeBadge!.ActiveSelf);
+    }
+
     [Fact]
     public void The_saved_sound_switch_holds_in_flight_from_the_start()
     {
@@ -359,6 +394,7 @@ public class GameManagerTests
         app.Reachability = reach;
         f.G.privacy();
         Assert.Equal(opened, app.OpenedUrls.Count);
+        if (opened > 0) Assert.Equal(Zephyrak.Content.Links.Bundled.FlightPrivacy, app.OpenedUrls[0]);
     }
 }
 
