@@ -276,7 +276,10 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime);
-        _display = new Platform.DisplayPreferences(State.Preferences.Of(_runtime), _frameTime, Uncapped, _options.WindowGiven);
+        var prefs = State.Preferences.Of(_runtime);
+        _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
+        prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
         {

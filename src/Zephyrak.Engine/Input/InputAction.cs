@@ -66,6 +66,7 @@ public sealed class InputAction
     public void Hold(InputSource source, float amount = 1f)
     {
         amount = Math.Clamp(amount, 0f, 1f);
+        if (amount > 0f && source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         ref float slot = ref _hold[(int)source];
         // Holding as before changes nothing the frame's update would work out.
         if (slot == amount) return;
@@ -80,6 +81,7 @@ public sealed class InputAction
     /// <summary>A press and release that fell between two frames: the next frame sees it held once.</summary>
     public void Tap(InputSource source)
     {
+        if (source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         Down(source);
         // It went up again too, so a tap on a frame that was already held is still a new press.
         _letGo = true;

@@ -176,6 +176,28 @@ public static class GamePlayScene
         return obj;
     }
 
+    /// <summary>The captions of the meaningful sounds, under the level's title.</summary>
+    private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
+    {
+        var box = b.Create("Caption", hud, active: false);
+        var panel = box.AddComponent<Panel>();
+        UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
+        panel.Interactable = false;
+        var label = Kit.ScreenKit.Label(b, box, "CaptionText", "", Kit.TextSize.Small);
+        label.FillParent = true;
+        var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
+        (captions.Box, captions.Label) = (box, label);
+        captions.Watch(manager.CountDown!, "[countdown beeps]");
+        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        foreach (var player in manager.players)
+        {
+            var reaction = player.GetComponent<PlayerCollision>()!;
+            captions.Watch(reaction.StarsEffect!, "[star chime]");
+        }
+        // The crash's impact comes with the fire on the flown plane.
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+    }
+
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
@@ -193,6 +215,9 @@ public static class GamePlayScene
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
+        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
+        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -229,6 +254,9 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        Captions(b, hud, manager, game);
+        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }
 }
