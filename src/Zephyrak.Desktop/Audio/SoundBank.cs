@@ -15,6 +15,7 @@ public static class SoundBank
         BuiltInClips.Engine, BuiltInClips.Wind, BuiltInClips.ClickForward, BuiltInClips.ClickBack,
         BuiltInClips.MenuMusic, BuiltInClips.FlightMusic, BuiltInClips.LevelComplete, BuiltInClips.LevelFailed,
         BuiltInClips.Star, BuiltInClips.Purchase, BuiltInClips.CrashImpact, BuiltInClips.Touchdown,
+        BuiltInClips.CoinTick,
     ];
 
     public static float[]? Make(string name) => name switch
@@ -31,6 +32,7 @@ public static class SoundBank
         BuiltInClips.Purchase => Purchase(),
         BuiltInClips.CrashImpact => Thud(0.7f, 70.0, 0.5),
         BuiltInClips.Touchdown => Touchdown(),
+        BuiltInClips.CoinTick => CoinTick(),
         _ => null,
     };
 
@@ -198,6 +200,19 @@ public static class SoundBank
             phase += 2 * Math.PI * pitch * (1 - 0.4 * k) / Rate;
             double env = Math.Min(1, i / (Rate * 0.004)) * Math.Exp(-k * 7);
             s[i] = (float)((Math.Sin(phase) * 0.7 + low * 2.5 * Math.Exp(-k * 10)) * env * gain);
+        }
+        return s;
+    }
+
+    /// <summary>A short bright coin ping: two bell partials, gone in a tenth of a second so the steps stay apart.</summary>
+    private static float[] CoinTick()
+    {
+        var s = New(0.12f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double env = Math.Min(1, t / 0.002) * Math.Exp(-t * 38);
+            s[i] = (float)((Math.Sin(2 * Math.PI * 1975.5 * t) + 0.5 * Math.Sin(2 * Math.PI * 2637.0 * t)) * env * 0.18);
         }
         return s;
     }
