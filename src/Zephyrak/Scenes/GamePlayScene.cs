@@ -67,6 +67,7 @@ public static class GamePlayScene
             var spec = PlaneCatalog.Get(i);
             trails.Add(FlightEffects.Trail(b, model, spec));
             fires.Add(FlightEffects.Fire(b, model, spec));
+            FlightEffects.Touchdown(b, model);
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
             var reaction = model.AddComponent<PlayerCollision>();
             reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
