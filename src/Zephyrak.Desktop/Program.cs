@@ -1,3 +1,4 @@
+using Zephyrak.Content;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -25,6 +26,21 @@ public static class Program
     /// <summary>The same, with the environment variables read through <paramref name="environment"/> (for tests).</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
+        try
+        {
+            return RunChecked(args, output, errors, environment);
+        }
+        catch (ContentException e)
+        {
+            // A damaged content file is the build's fault, not the player's: one line names the file,
+            // the entry, the field and the problem, with no stack trace.
+            errors.WriteLine($"zephyrak: the game's content cannot be used: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunChecked(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
+    {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -51,6 +67,7 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
+            ZephyrakGame.ReadContent();
             if (options.FlyAll) return FlyAllOptions.Run(options, output);
             using var scriptSignals = StopSignals.Listen();
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
@@ -69,6 +86,7 @@ public static class Program
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        if (Diagnostics.AnalyticsChoice.OffForThisRun(options, environment)) options = options with { NoAnalytics = true };
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
         var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
         using var signals = StopSignals.Listen();

@@ -31,6 +31,15 @@ public abstract class UiElement : Component
     public Vector2 Size { get => _size; set { if (_size != value) { _size = value; Moved(); } } }
     /// <summary>Covers its parent's whole rectangle, whatever the canvas's size (a backdrop); anchor, pivot, position and size are then unused.</summary>
     public bool FillParent { get => _fillParent; set { if (_fillParent != value) { _fillParent = value; Moved(); } } }
+    private bool _drawn = true;
+
+    /// <summary>
+    /// Whether the widget and everything under it is drawn. An undrawn control stays shown to the
+    /// game (its binding live, its keys acting): only the picture goes, as a player who flies by
+    /// keys may ask of the on-screen controls.
+    /// </summary>
+    public bool Drawn { get => _drawn; set { if (_drawn != value) { _drawn = value; Moved(); } } }
+
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>

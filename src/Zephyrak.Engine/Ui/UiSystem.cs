@@ -88,7 +88,7 @@ public sealed partial class UiSystem
             var e = _elements[i];
             var parent = e.ParentElement;
             var rect = Place(e, parent is null ? canvas : parent.Rect);
-            float opacity = parent?.Opacity ?? 1f;
+            float opacity = e.Drawn ? parent?.Opacity ?? 1f : 0f;
             e.LaidReveal = -1f;
             if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
             {

@@ -180,3 +180,45 @@ public static class Bindings
         }
     }
 }
+
+/// <summary>What the help card and the flight's hints say about the controls, from the bindings in force.</summary>
+public static class BindingTexts
+{
+    private static string Keys(Preferences prefs, string id) => Bindings.ShowKeys(prefs.Text(PreferenceCatalog.BindPrefix + id));
+
+    private static string Pad(Preferences prefs, string id) => Bindings.ShowKeys(prefs.Text(PreferenceCatalog.BindPrefix + id), pad: true);
+
+    /// <summary>The help card's lines: its title first.</summary>
+    public static string[] HelpLines(Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string invert = prefs.IsOn(PreferenceCatalog.Names.InvertPitchKeys) ? ", pitch inverted" : "";
+        return
+        [
+            "Controls",
+            $"{Keys(prefs, "RollLeft")} {Keys(prefs, "RollRight")}   roll (left stick)",
+            $"{Keys(prefs, "PitchUp")} {Keys(prefs, "PitchDown")}   nose up / down{invert}",
+            $"{Keys(prefs, "ThrottleUp")} / {Keys(prefs, "ThrottleDown")}   throttle up / down (right trigger)",
+            $"{Keys(prefs, "AirBrakes")}   air brakes ({Pad(prefs, "AirBrakes")})        {Keys(prefs, "Pause")}   pause ({Pad(prefs, "Pause")})",
+            "Mouse or touch   press the on-screen controls",
+            $"Tab, arrows, {Keys(prefs, "Confirm")}   move between buttons, press (D-pad, {Pad(prefs, "Confirm")})",
+            $"{Keys(prefs, "Back")}   back ({Pad(prefs, "Back")})        F11   fullscreen        F1   close",
+        ];
+    }
+
+    /// <summary>The tutorial's line: the keys that lift the nose now.</summary>
+    public static string Climb(Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var id = prefs.IsOn(PreferenceCatalog.Names.InvertPitchKeys) ? "PitchDown" : "PitchUp";
+        return $"Hold UP ({Keys(prefs, id)}) to climb to 10 m!";
+    }
+
+    public static string TakeOff(Preferences prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        // The first key alone: the line sits beside the lever and must stay clear of the aircraft.
+        var first = Keys(prefs, "ThrottleUp").Split(" / ")[0];
+        return $"Throttle past half to take off ({first})";
+    }
+}

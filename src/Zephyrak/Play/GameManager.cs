@@ -75,6 +75,14 @@ public sealed class GameManager : Component
     public TextLabel? lvlcoins;
     [SceneReference]
     public Scrollbar? Accelerator;
+    /// <summary>Beside the reward figure: the part of the pay above it.</summary>
+    public TextLabel? FlightBonusTxt;
+    /// <summary>Counts the balance on the reward panel up to the new total.</summary>
+    public CoinCountUp? CoinCounter;
+    /// <summary>Plays each step of the count.</summary>
+    public AudioSource? CoinTick;
+
+    public const string FlightBonusCaption = "Flight bonus +";
 
     /// <summary>
     /// True once any flight assist (auto-level, stall protection, a slower game) has been on during
@@ -83,8 +91,18 @@ public sealed class GameManager : Component
     /// </summary>
     public bool Assisted { get; internal set; }
 
-    /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>
-    public string PrivacyUrl = "https://zephyrak.example/privacy/flight";
+    /// <summary>Shown over the HUD while the flight is practice.</summary>
+    public SceneObject? PracticeBadge;
+
+    /// <summary>
+    /// True for a practice flight: a level not yet open or a plane not owned, chosen on the command
+    /// line (for screenshots and tests). It pays nothing, unlocks nothing and must set no record.
+    /// Decided when the scene starts.
+    /// </summary>
+    public bool IsPractice { get; private set; }
+
+    /// <summary>The flight scene's own privacy-policy page, apart from the menu's link; the scene sets it from the content.</summary>
+    public string PrivacyUrl = "";
 
     /// <summary>
     /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
@@ -105,6 +123,8 @@ public sealed class GameManager : Component
         {
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
+            IsPractice = Runtime.Services.Get<CommandLineChoice>() is { } chosen && chosen.Unearned(saved);
+            PracticeBadge?.SetActive(IsPractice);
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
@@ -113,6 +133,7 @@ public sealed class GameManager : Component
             ClickForward!.Volume = volume;
             completeSound!.Volume = volume;
             FailSound!.Volume = volume;
+            CoinTick?.Volume = volume;
             FinishPlayer = FinishPlayers[saved.Player];
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
@@ -234,13 +255,24 @@ public sealed class GameManager : Component
             RewardPanel!.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
-            if (RewardTier(levelNumber) is { } tier)
+            int before = saved.Coins;
+            // A practice flight earns nothing: no coins, no level opened.
+            if (IsPractice)
+            {
+                lvlcoins!.Text = "0";
+                FlightBonusTxt?.Text = "";
+            }
+            else if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
+                FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
                 saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
-            saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
+            // The balance counts up from what the player had, ending on the same figure.
+            CoinCounter?.Run(before, saved.Coins);
+            if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }
         catch (Exception)

@@ -23,6 +23,8 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        // The flight scene's privacy page comes from the content, as the menu's links do.
+        game.PrivacyUrl = Links.Bundled.FlightPrivacy;
         game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
@@ -65,6 +67,7 @@ public static class GamePlayScene
             var spec = PlaneCatalog.Get(i);
             trails.Add(FlightEffects.Trail(b, model, spec));
             fires.Add(FlightEffects.Fire(b, model, spec));
+            FlightEffects.Touchdown(b, model);
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
             var reaction = model.AddComponent<PlayerCollision>();
             reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
@@ -115,6 +118,7 @@ public static class GamePlayScene
         // These two play when the finish or the crash shows their objects.
         game.completeSound = Sound(b, sounds, "completeSound", BuiltInClips.LevelComplete, shown: false, loop: false);
         game.FailSound = Sound(b, sounds, "FailSound", BuiltInClips.LevelFailed, shown: false, loop: false);
+        game.CoinTick = Sound(b, sounds, "CoinTick", BuiltInClips.CoinTick, shown: true, loop: false, playOnShow: false);
     }
 
     private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
@@ -152,6 +156,8 @@ public static class GamePlayScene
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
+        (game.FlightBonusTxt, game.CoinCounter) = (reward.Bonus, reward.CountUp);
+        reward.CountUp.Tick = game.CoinTick;
         game.failpanel = FlightPanels.FailPanel(b, hud, game, clicks);
         // Last, so it covers everything, the other panels included.
         game.loadingPanel = FlightPanels.LoadingPanel(b, hud);
@@ -173,10 +179,33 @@ public static class GamePlayScene
         return obj;
     }
 
+    /// <summary>The captions of the meaningful sounds, under the level's title.</summary>
+    private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
+    {
+        var box = b.Create("Caption", hud, active: false);
+        var panel = box.AddComponent<Panel>();
+        UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
+        panel.Interactable = false;
+        var label = Kit.ScreenKit.Label(b, box, "CaptionText", "", Kit.TextSize.Small);
+        label.FillParent = true;
+        var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
+        (captions.Box, captions.Label) = (box, label);
+        captions.Watch(manager.CountDown!, "[countdown beeps]");
+        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        foreach (var player in manager.players)
+        {
+            var reaction = player.GetComponent<PlayerCollision>()!;
+            captions.Watch(reaction.StarsEffect!, "[star chime]");
+        }
+        // The crash's impact comes with the fire on the flown plane.
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+    }
+
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
+        game.PracticeBadge = FlightPanels.PracticeBadge(b, hud);
         // The controls group holds the steering buttons, the lever and the pause control, so the
         // countdown, the check point and a crash take them all away. It has no layout of its own:
         // each part keeps its place on the canvas.
@@ -189,6 +218,9 @@ public static class GamePlayScene
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
+        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
+        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -225,6 +257,9 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        Captions(b, hud, manager, game);
+        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }
 }

@@ -110,4 +110,42 @@ public sealed class OptionEffectsTests
         game.Frames(1);
         Assert.Equal(1f, game.Runtime.Clock.GameSpeed);
     }
+
+    [Theory]
+    [InlineData("hidden", false, false)]
+    [InlineData("shown", true, true)]
+    [InlineData("auto", true, false)]
+    public void Hidden_steering_buttons_keep_the_keys_working_and_auto_hides_them_at_the_first_key(string mode, bool drawnBefore, bool drawnAfter)
+    {
+        using var game = new GameFixture(store => store.SetInt("levelNumber", 5)).Fly();
+        Set(game.Runtime, TouchControls, mode);
+        game.Frames(2);
+        var steering = game.Runtime.World.Find("Steering")!.GetComponent<Zephyrak.Engine.Ui.UiElement>()!;
+        var up = game.Runtime.World.Find("UpBtn")!.GetComponent<Zephyrak.Engine.Ui.UiElement>()!;
+        game.Runtime.Ui.Layout();
+        Assert.Equal(drawnBefore, up.Opacity > 0f);
+
+        var keys = game.Runtime.Input.Actions.Keyboard;
+        keys.SetDown(Zephyrak.Engine.Input.Key.Right, true);
+        game.Frames(1);
+
+        Assert.Equal(1f, game.Runtime.Input.GetAxis("Mouse X")); // the key steers whether drawn or not
+        Assert.True(steering.Object.ActiveInHierarchy);
+        game.Runtime.Ui.Layout();
+        Assert.Equal(drawnAfter, up.Opacity > 0f);
+    }
+
+    [Fact]
+    public void The_help_card_and_the_hints_name_the_keys_bound_now()
+    {
+        using var game = new GameFixture().Fly();
+        Set(game.Runtime, "bind.PitchUp", "I");
+        Set(game.Runtime, "bind.ThrottleUp", "T");
+        var help = string.Join('\n', Platform.BindingTexts.HelpLines(Preferences.Of(game.Runtime)));
+        Assert.Contains("I ↓ / S   nose up / down", help, StringComparison.Ordinal);
+        Assert.Contains("T / F / Left Ctrl   throttle", help, StringComparison.Ordinal);
+        Assert.Equal("Hold UP (I) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Set(game.Runtime, InvertPitchKeys, "true");
+        Assert.Equal("Hold UP (↓ / S) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+    }
 }

@@ -57,4 +57,32 @@ public sealed class PrefScenarioTests : IDisposable
         Assert.Contains("line 2", errors, StringComparison.Ordinal);
         Assert.Contains(message, errors, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_star_taken_with_captions_on_shows_its_caption_and_none_without(bool captions)
+    {
+        var (code, trace, _) = Run($"""
+            pref captions {(captions ? "true" : "false")}
+            store int levelNumber 2
+            start
+            load GamePlay
+            frames 2
+            scrollbar Accelerator 0.9
+            wait 1
+            enter L2 Star 1
+            frames 3
+            dump
+            wait 2.5
+            dump
+            """);
+
+        Assert.Equal(0, code);
+        var states = trace.Where(e => e.GetProperty("type").GetString() == "state").ToList();
+        var first = states[0].GetProperty("components").GetProperty("SoundCaptions");
+        Assert.Equal(captions, first.GetProperty("Box").GetBoolean());
+        if (captions) Assert.Equal("[star chime]", first.GetProperty("Label").GetString());
+        Assert.False(states[1].GetProperty("components").GetProperty("SoundCaptions").GetProperty("Box").GetBoolean()); // gone after a moment
+    }
 }
