@@ -24,6 +24,8 @@ public sealed class ScenarioRunner : IDisposable
     private readonly PromotionAdClient _ads;
     private readonly HoldingSettingsStore _held;
     private bool _holdNextScene;
+    // The window's own gate in front of the game: a promotion card takes the script's clicks and keys as it takes a player's.
+    private readonly PromotionInput _gate;
 
     public ScenarioRunner(string? dataDirectory, TextWriter output)
     {
@@ -35,6 +37,7 @@ public sealed class ScenarioRunner : IDisposable
         var analytics = new TracingAnalyticsLogger(_trace);
         _ads = new PromotionAdClient(ServiceCatalog.Bundled, _adTimer);
         _ads.EventRaised += _trace.AdEvent;
+        _gate = new PromotionInput(_ads);
         var bridge = new IntentBridge(_trace.Share);
         // A replay's writes are held back while its scene is up, so it saves nothing.
         _held = new HoldingSettingsStore(store);
@@ -181,7 +184,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
             case CommandKind.Ad: Ad(c); break;
             case CommandKind.Enter: Enter(c); break;
-            case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
+            case CommandKind.Key: Key(c); break;
             case CommandKind.Replay: PlayReplay(c); break;
             case CommandKind.Pref:
                 // Checked when the script was read; the option takes effect as its screen row would make it.
@@ -206,14 +209,17 @@ public sealed class ScenarioRunner : IDisposable
     }
 
     // The ad client's loading runs on the unscaled clock, as a network would; its events reach the game before the frame.
-    private void Frame()
+    private void Frame() => Frame(FrameTime, _pilot);
+
+    private void Frame(float frameTime, Autopilot? pilot)
     {
         if (_trace.Unwritable is not null) throw new TraceLostException();
         if (_stop is { Requested: true }) throw new StoppedException();
         _adTimer.Advance(_runtime.Clock.RealTime);
+        _gate.Cover(_runtime.Input.Actions, _runtime.Clock.RealTime);
         _ads.Pump();
-        _pilot?.BeforeFrame(FrameTime);
-        _runtime.Step(FrameTime);
+        pilot?.BeforeFrame(frameTime);
+        _runtime.Step(frameTime);
     }
 
     // The replay's flight scene is loaded from wherever the script stands and flown to its last
@@ -237,17 +243,16 @@ public sealed class ScenarioRunner : IDisposable
         _held.Holding = _holdNextScene = true;
         player.Begin();
         _holdNextScene = false;
-        while (player.Next(out float dt))
-        {
-            if (_trace.Unwritable is not null) throw new TraceLostException();
-            _adTimer.Advance(_runtime.Clock.RealTime);
-            _ads.Pump();
-            _runtime.Step(dt);
-        }
+        while (player.Next(out float dt)) Frame(dt, null);
     }
 
     private void Ad(ScriptCommand c)
     {
+        if (c.Name == "client")
+        {
+            Services.DesktopPromotionRules.Apply(_ads, _runtime);
+            return;
+        }
         bool done = c.Name switch
         {
             "loaded" => _ads.RaiseLoaded(c.Operation),
@@ -295,11 +300,39 @@ public sealed class ScenarioRunner : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A tap at the control's centre, through what lies over it as a player's would: the
+    /// promotion card or a banner, a backdrop (the loading screen), another control.
+    /// </summary>
     private void Click(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        if (obj is null || !_runtime.Ui.Click(obj))
-            throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
+        var rect = obj is null ? null : _runtime.Ui.ControlRect(obj);
+        if (rect is null) throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
+        var centre = rect.Value.Center;
+        if (_gate.Tap(_runtime.Ui.CanvasSize, centre, _runtime.Clock.RealTime))
+        {
+            _log.Info($"The click on {c.Name} went to the promotion over it.");
+            return;
+        }
+        var hit = _runtime.Ui.TapAt(centre);
+        if (hit is null || !ReferenceEquals(hit.Object, obj)) _log.Info($"The click on {c.Name} went to {hit?.Object.Name ?? "what covers it"}.");
+    }
+
+    /// <summary>A key tapped, or held down and let up across frames; a promotion card takes the press first.</summary>
+    private void Key(ScriptCommand c)
+    {
+        var key = (Zephyrak.Engine.Input.Key)c.IntValue!.Value;
+        var keyboard = _runtime.Input.Actions.Keyboard;
+        if (c.Operation == "up")
+        {
+            keyboard.SetDown(key, false);
+            return;
+        }
+        bool taken = _gate.Key(key, _runtime.Clock.RealTime);
+        if (c.Operation == "down") keyboard.SetDown(key, true);
+        else if (!taken) keyboard.Tap(key, c.Flag);
+        if (taken) keyboard.Spend(key);
     }
 
     // The shown aircraft enters the named volume on the path of a physics contact, at the next step.
