@@ -153,17 +153,20 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
         foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        crash.FlushSettings = runtime.FlushSaves;
         // What the command line chose without the player's road: a flight of it may be practice.
         if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
+        AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
@@ -309,21 +312,20 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        // While the promotion card shows, the game beneath hears nothing of the devices.
-        if (_promotions.Blocking)
+        // The promotion card and the help card take their share of the devices first; while the
+        // promotion card shows, the game beneath hears nothing.
+        bool covered = _promotions.Blocking;
+        double now = Raylib.GetTime();
+        _input!.Update(_help.Visible, _promotions.Gate, now);
+        if (!covered)
         {
-            _input!.Mute();
-        }
-        else
-        {
-            _input!.Update(_help.Visible);
             _pilot?.BeforeFrame(dt);
             if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
             else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
             if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
-        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
+        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), backPressed: false, now, _input.PointerTapped);
         _promotions.Pump();
         if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
@@ -367,6 +369,7 @@ internal sealed class GameWindow
         }
         _runtime.Render = null;
         _audio?.Dispose();
+        _input?.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();
