@@ -65,17 +65,25 @@ internal sealed class DesktopInput
         _runtime.Ui.SetPointerPixels(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         var keyboard = _runtime.Input.Actions.Keyboard;
         HelpRequested = HelpCloseRequested = FullscreenRequested = false;
-        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib) && !(helpOpen && ours == Key.Escape));
+        // While the help card holds the game, it hears no key: only F1, Escape and F11 act, on the card and the window.
+        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, !helpOpen && Raylib.IsKeyDown(raylib));
         // Every press since the last frame, even one already let go, counts once.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var ours = Ours(k);
             if (ours == Key.F1) HelpRequested = true;
             else if (ours == Key.F11) FullscreenRequested = true;
-            if (helpOpen && ours == Key.Escape) HelpCloseRequested = true;
-            else if (ours != Key.None) keyboard.Tap(ours);
+            if (helpOpen)
+            {
+                if (ours == Key.Escape) HelpCloseRequested = true;
+            }
+            else if (ours != Key.None)
+            {
+                keyboard.Tap(ours);
+            }
         }
-        Gamepad();
+        if (helpOpen) ReleaseGamepad();
+        else Gamepad();
     }
 
     /// <summary>
@@ -89,6 +97,11 @@ internal sealed class DesktopInput
         while (Raylib.GetKeyPressed() != 0)
         {
         }
+        ReleaseGamepad();
+    }
+
+    private void ReleaseGamepad()
+    {
         foreach (var action in _runtime.Input.Actions.All)
         {
             if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
