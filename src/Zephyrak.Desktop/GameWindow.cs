@@ -318,21 +318,20 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        // While the promotion card shows, the game beneath hears nothing of the devices.
-        if (_promotions.Blocking)
+        // The promotion card and the help card take their share of the devices first; while the
+        // promotion card shows, the game beneath hears nothing.
+        bool covered = _promotions.Blocking;
+        double now = Raylib.GetTime();
+        _input!.Update(_help.Visible, _promotions.Gate, now);
+        if (!covered)
         {
-            _input!.Mute();
-        }
-        else
-        {
-            _input!.Update(_help.Visible);
             _pilot?.BeforeFrame(dt);
             if (_input.HelpRequested) _help.Toggle(_runtime);
             else if (_input.HelpCloseRequested) _help.Close();
             if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
-        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
+        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), backPressed: false, now, _input.PointerTapped);
         _promotions.Pump();
         if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
@@ -376,6 +375,7 @@ internal sealed class GameWindow
         }
         _runtime.Render = null;
         _audio?.Dispose();
+        _input?.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

@@ -3,6 +3,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Platform;
+using Zephyrak.Platform.Ads;
 
 namespace Zephyrak.Desktop.Input;
 
@@ -13,7 +14,7 @@ namespace Zephyrak.Desktop.Input;
 /// and D-pad steer and move the focus, the right trigger sets the throttle, A confirms, B goes back,
 /// X holds the air brakes, Start pauses).
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private const float Dead = 0.15f;
     private const float StickFocus = 0.6f; // a stick pushed this far moves the focus once
@@ -47,66 +48,69 @@ internal sealed class DesktopInput
     private bool _stickX, _stickY;
 
     private readonly GamepadPreferences _pad;
+    private readonly SubFrameClicks _clicks;
+    private bool _mouseWasDown;
 
     public DesktopInput(Runtime runtime)
     {
         _runtime = runtime;
         _pad = new GamepadPreferences(runtime);
+        _clicks = SubFrameClicks.Open(runtime.Log.Info);
     }
+
+    /// <summary>A left click pressed and released since the last frame, the button up at both ends.</summary>
+    public bool PointerTapped { get; private set; }
 
     public bool HelpRequested { get; private set; }
     /// <summary>Escape while the help card is open: it closes the card and goes no further.</summary>
     public bool HelpCloseRequested { get; private set; }
     public bool FullscreenRequested { get; private set; }
 
-    /// <summary>Reads the devices for the coming frame.</summary>
-    public void Update(bool helpOpen)
+    /// <summary>
+    /// Reads the devices for the coming frame. The promotion card takes every press while it
+    /// shows (and what is held meanwhile stays spent until let go); the help card takes the
+    /// Escape that closes it, for as long as that press is held.
+    /// </summary>
+    public void Update(bool helpOpen, PromotionInput promotions, double now)
     {
-        _runtime.Ui.SetPointerPixels(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        ArgumentNullException.ThrowIfNull(promotions);
         var keyboard = _runtime.Input.Actions.Keyboard;
         HelpRequested = HelpCloseRequested = FullscreenRequested = false;
-        // While the help card holds the game, it hears no key: only F1, Escape and F11 act, on the card and the window.
-        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, !helpOpen && Raylib.IsKeyDown(raylib));
+        bool covered = promotions.Blocking;
+        var (presses, releases) = _clicks.Read();
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Over this window, with the button up before and after: the press and release came in between.
+        PointerTapped = presses > 0 && releases > 0 && !mouseDown && !_mouseWasDown && Raylib.IsWindowFocused() && OverWindow();
+        _mouseWasDown = mouseDown;
+        foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib));
+        if (helpOpen) keyboard.Spend(Key.Escape);
         // Every press since the last frame, even one already let go, counts once.
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var ours = Ours(k);
+            if (promotions.Key(ours, now)) continue;
             if (ours == Key.F1) HelpRequested = true;
             else if (ours == Key.F11) FullscreenRequested = true;
-            if (helpOpen)
+            if (helpOpen && ours == Key.Escape)
             {
-                if (ours == Key.Escape) HelpCloseRequested = true;
+                HelpCloseRequested = true;
+                keyboard.Spend(Key.Escape);
             }
-            else if (ours != Key.None)
-            {
-                keyboard.Tap(ours);
-            }
+            else if (ours != Key.None) keyboard.Tap(ours);
         }
-        if (helpOpen) ReleaseGamepad();
-        else Gamepad();
+        // The help card holds the game: it hears no key, and one held meanwhile stays spent until let go.
+        if (helpOpen) keyboard.SpendHeld();
+        Gamepad(covered || helpOpen);
+        promotions.Cover(_runtime.Input.Actions, now);
     }
 
-    /// <summary>
-    /// The game hears nothing this frame (a card covers it): every key and gamepad button up, and
-    /// presses made meanwhile dropped rather than kept for later.
-    /// </summary>
-    public void Mute()
+    private static bool OverWindow()
     {
-        var keyboard = _runtime.Input.Actions.Keyboard;
-        foreach (var (_, ours) in Keys) keyboard.SetDown(ours, false);
-        while (Raylib.GetKeyPressed() != 0)
-        {
-        }
-        ReleaseGamepad();
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
     }
 
-    private void ReleaseGamepad()
-    {
-        foreach (var action in _runtime.Input.Actions.All)
-        {
-            if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
-        }
-    }
+    public void Dispose() => _clicks.Dispose();
 
     private static Key Ours(KeyboardKey k)
     {
@@ -117,7 +121,7 @@ internal sealed class DesktopInput
         return Key.None;
     }
 
-    private void Gamepad()
+    private void Gamepad(bool covered)
     {
         bool pad = Raylib.IsGamepadAvailable(0);
         if (pad != _gamepadSeen || !_gamepadAnnounced)
@@ -155,6 +159,7 @@ internal sealed class DesktopInput
         Hold("Previous Plane", _pad.Held("Previous Plane"));
         Hold("Next Plane", _pad.Held("Next Plane"));
 
+        if (covered) return;
         float trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
         // The first reading is where the trigger rests, not a request to move the lever.
         if (_lastTrigger < -1.5f) _lastTrigger = trigger;

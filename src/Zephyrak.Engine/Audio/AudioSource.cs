@@ -97,6 +97,12 @@ public static class BuiltInClips
     public const string FlightMusic = "music_flight";
     public const string LevelComplete = "level_complete";
     public const string LevelFailed = "level_failed";
+    public const string Star = "star";
+    public const string Purchase = "purchase";
+    public const string CrashImpact = "crash_impact";
+    public const string Touchdown = "touchdown";
+    /// <summary>One step of the reward's coin count.</summary>
+    public const string CoinTick = "coin_tick";
 
     /// <summary>The music is music, the clicks are the interface, everything else an effect.</summary>
     public static AudioChannel ChannelOf(string clip) => clip switch

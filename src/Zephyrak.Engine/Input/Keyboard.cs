@@ -82,6 +82,8 @@ public sealed class Keyboard
     private readonly InputActions _actions;
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
+    // A key whose press something above the game took (a card it closed): it reads up until let go.
+    private readonly bool[] _spent = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Mapping> _map = new();
     // Per mapping: whether it is the first of its action's mappings, the one that decides whether the action is up.
     private readonly List<bool> _firstOfAction = new();
@@ -157,24 +159,50 @@ public sealed class Keyboard
     public bool IsDown(Key key) => _down[(int)key];
 
     /// <summary>The backend's key state for the coming frame.</summary>
-    public void SetDown(Key key, bool down) => _down[(int)key] = down;
+    public void SetDown(Key key, bool down)
+    {
+        _down[(int)key] = down;
+        if (!down) _spent[(int)key] = false;
+    }
 
     /// <summary>A key pressed (and perhaps released) since the last frame; the next frame sees it held once.</summary>
     public void Tap(Key key, bool withShift = false)
     {
         _tapped[(int)key] = true;
+        // A fresh press: whatever was spent before it is over.
+        _spent[(int)key] = false;
         _shiftTap |= withShift;
         if (_lastTapped == Key.None) _lastTapped = key;
     }
 
-    private bool Shift => _down[(int)Key.LeftShift] || _down[(int)Key.RightShift] || _shiftTap;
+    /// <summary>
+    /// The key's press has been taken by something above the game (a card it closed): the game
+    /// hears nothing of it, in this frame or later, until the key is let go.
+    /// </summary>
+    public void Spend(Key key)
+    {
+        _spent[(int)key] = _down[(int)key];
+        _tapped[(int)key] = false;
+    }
+
+    /// <summary>A frame the game does not hear (a card covers it): every key down now is spent, and every tap dropped.</summary>
+    public void SpendHeld()
+    {
+        for (int k = 0; k < _down.Length; k++) _spent[k] |= _down[k];
+        Array.Clear(_tapped);
+        _shiftTap = false;
+    }
+
+    private bool Down(int k) => _down[k] && !_spent[k];
+
+    private bool Shift => Down((int)Key.LeftShift) || Down((int)Key.RightShift) || _shiftTap;
 
     /// <summary>Feeds the mapped actions for this frame; taps are spent.</summary>
     internal void Feed(float frameTime)
     {
         bool shift = Shift;
         // With no key down or tapped, all a frame does is let every keyed action go.
-        bool anyKey = _shiftTap || _down.AsSpan().Contains(true) || _tapped.AsSpan().Contains(true);
+        bool anyKey = _shiftTap || AnyHeld() || _tapped.AsSpan().Contains(true);
         // Only this map holds actions for the keyboard, so a second idle frame in a row has nothing to do.
         if (!anyKey && _allLetGo) return;
         _allLetGo = !anyKey;
@@ -189,7 +217,7 @@ public sealed class Keyboard
                 continue;
             }
             bool match = m.Shift is null || m.Shift == shift;
-            bool down = _down[k] && match;
+            bool down = Down(k) && match;
             bool tap = _tapped[k] && match;
             if (m.Action.Kind == ActionKind.Lever)
             {
@@ -224,7 +252,16 @@ public sealed class Keyboard
     {
         foreach (var m in _map)
         {
-            if (ReferenceEquals(m.Action, action) && _down[(int)m.Key] && (m.Shift is null || m.Shift == shift)) return true;
+            if (ReferenceEquals(m.Action, action) && Down((int)m.Key) && (m.Shift is null || m.Shift == shift)) return true;
+        }
+        return false;
+    }
+
+    private bool AnyHeld()
+    {
+        for (int k = 0; k < _down.Length; k++)
+        {
+            if (_down[k] && !_spent[k]) return true;
         }
         return false;
     }
@@ -234,6 +271,7 @@ public sealed class Keyboard
     {
         Array.Clear(_down);
         Array.Clear(_tapped);
+        Array.Clear(_spent);
     }
 
     private readonly record struct Mapping(Key Key, InputAction Action, bool? Shift, float PerSecond);

@@ -75,6 +75,14 @@ public sealed class GameManager : Component
     public TextLabel? lvlcoins;
     [SceneReference]
     public Scrollbar? Accelerator;
+    /// <summary>Beside the reward figure: the part of the pay above it.</summary>
+    public TextLabel? FlightBonusTxt;
+    /// <summary>Counts the balance on the reward panel up to the new total.</summary>
+    public CoinCountUp? CoinCounter;
+    /// <summary>Plays each step of the count.</summary>
+    public AudioSource? CoinTick;
+
+    public const string FlightBonusCaption = "Flight bonus +";
 
     /// <summary>
     /// True once any flight assist (auto-level, stall protection, a slower game) has been on during
@@ -125,6 +133,7 @@ public sealed class GameManager : Component
             ClickForward!.Volume = volume;
             completeSound!.Volume = volume;
             FailSound!.Volume = volume;
+            CoinTick?.Volume = volume;
             FinishPlayer = FinishPlayers[saved.Player];
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
@@ -246,17 +255,23 @@ public sealed class GameManager : Component
             RewardPanel!.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
+            int before = saved.Coins;
             // A practice flight earns nothing: no coins, no level opened.
             if (IsPractice)
             {
                 lvlcoins!.Text = "0";
+                FlightBonusTxt?.Text = "";
             }
             else if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
+                FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
                 saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
+            // The balance counts up from what the player had, ending on the same figure.
+            CoinCounter?.Run(before, saved.Coins);
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }

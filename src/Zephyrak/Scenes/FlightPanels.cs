@@ -23,7 +23,7 @@ public static class FlightPanels
     /// <summary>Sounds the panels' controls make: forward for going on, back for going back.</summary>
     public sealed record Clicks(AudioSource Forward, AudioSource Back);
 
-    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Balance);
+    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Bonus, TextLabel Balance, CoinCountUp CountUp);
 
     public static TextLabel LevelLabel(SceneBuilder b, SceneObject canvas)
     {
@@ -117,7 +117,11 @@ public static class FlightPanels
             Back = "HomeBtn",
             Rows =
             [
-                [new CustomItem("RewardCoins", new(320, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title))],
+                // The tier's figure with the flight bonus beside it: together what is paid.
+                [
+                    new CustomItem("RewardCoins", new(280, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title)),
+                    new LabelItem("FlightBonus", "Flight bonus +200", TextSize.Small) { Size = new(220, 40) },
+                ],
                 [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
                 [Control("NextBtn", "Next", ButtonStyle.Primary, game, nameof(GameManager.OnNextClick)) with { Size = new(340, 64) }],
                 [
@@ -129,8 +133,12 @@ public static class FlightPanels
         Sounds(parts, clicks, "HomeBtn");
         var figure = parts.Root.FindChild("lvlcoins")!.GetComponent<TextLabel>()!;
         figure.Color = Gold;
+        var bonus = parts.Root.FindChild("FlightBonus")!.GetComponent<TextLabel>()!;
+        bonus.Color = Gold;
         var balance = parts.Root.FindChild("coin_collect")!.GetComponent<TextLabel>()!;
-        return new Reward(parts.Root, figure, balance);
+        var countUp = parts.Root.AddComponent<CoinCountUp>();
+        countUp.Label = balance;
+        return new Reward(parts.Root, figure, bonus, balance, countUp);
     }
 
     public static SceneObject FailPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)

@@ -67,6 +67,7 @@ public static class GamePlayScene
             var spec = PlaneCatalog.Get(i);
             trails.Add(FlightEffects.Trail(b, model, spec));
             fires.Add(FlightEffects.Fire(b, model, spec));
+            FlightEffects.Touchdown(b, model);
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
             var reaction = model.AddComponent<PlayerCollision>();
             reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
@@ -117,6 +118,7 @@ public static class GamePlayScene
         // These two play when the finish or the crash shows their objects.
         game.completeSound = Sound(b, sounds, "completeSound", BuiltInClips.LevelComplete, shown: false, loop: false);
         game.FailSound = Sound(b, sounds, "FailSound", BuiltInClips.LevelFailed, shown: false, loop: false);
+        game.CoinTick = Sound(b, sounds, "CoinTick", BuiltInClips.CoinTick, shown: true, loop: false, playOnShow: false);
     }
 
     private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
@@ -154,6 +156,8 @@ public static class GamePlayScene
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
+        (game.FlightBonusTxt, game.CoinCounter) = (reward.Bonus, reward.CountUp);
+        reward.CountUp.Tick = game.CoinTick;
         game.failpanel = FlightPanels.FailPanel(b, hud, game, clicks);
         // Last, so it covers everything, the other panels included.
         game.loadingPanel = FlightPanels.LoadingPanel(b, hud);

@@ -38,6 +38,7 @@ public static class MainMenuScene
         var options = OptionsScreen.Build(b, canvas, main, clicks.Forward);
         main.FindChild("Options")!.GetComponent<Engine.Ui.Button>()!.Target = options;
 
+        gui.PurchaseSound = Source(b, audio, "PurchaseSound", BuiltInClips.Purchase, loop: false);
         gui.PlanePanel = garage.Panel;
         gui.mainPanel = main;
         gui.quitPanel = quit;

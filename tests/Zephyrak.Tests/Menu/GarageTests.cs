@@ -66,6 +66,8 @@ public sealed class GarageTests
         Assert.Equal(left, menu.Saved(SavedKeys.Coins));
         Assert.Equal(bought ? 1 : 0, menu.Saved("Player2"));
         Assert.Equal(!bought, g.purchaseWarning!.ActiveSelf);
+        // A purchase is heard; a refused one shows its notice instead.
+        Assert.Equal(bought ? 1 : 0, g.PurchaseSound!.PlayCount);
         // After buying the label keeps the table price until the next refresh.
         Assert.Equal(("2000", bought, !bought), Controls(g));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coin_collect!.Text);

@@ -124,6 +124,7 @@ public class GameManagerTests
         using var f = FlightFixture.Fly(8, seed: s => s.SetInt(SavedKeys.Coins, 2147483000));
         f.G.callComplete();
         Assert.Equal(int.MaxValue, f.Game.Store.GetInt(SavedKeys.Coins));
+        f.Seconds(1f); // the balance's count-up
         Assert.Equal("2147483647", f.G.coin_collect!.Text);
     }
 
@@ -181,6 +182,8 @@ public class GameManagerTests
         Near(t0 + 7, f.Until(() => g.RewardPanel!.ActiveSelf));
         Assert.False(g.levelCompleteMenu!.ActiveSelf);
         Assert.Equal("700", g.lvlcoins!.Text);
+        Assert.Equal("100", g.coin_collect!.Text); // counting up from the balance the player had
+        f.Seconds(1f);
         Assert.Equal("1000", g.coin_collect!.Text);
         Assert.Equal(["LevelStart5", "LevelComplete5"], f.Game.Analytics.Events);
         Assert.True(g.IsCallPending(nameof(GameManager.late_time)));
@@ -188,7 +191,7 @@ public class GameManagerTests
         Assert.DoesNotContain(f.Game.Log, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
-    // Shown figure and coins after, from a balance of 50; null: the label keeps its text and nothing is written.
+    // Shown figure and coins after, from a balance of 50.
     [Theory]
     [InlineData(1, "500", 750)]
     [InlineData(3, "500", 750)]
@@ -198,18 +201,31 @@ public class GameManagerTests
     [InlineData(10, "800", 1050)]
     [InlineData(0, "500", 750)]    // read as level 1
     [InlineData(11, "800", 1050)]  // read as level 10
-    public void The_reward_pays_by_the_tier_of_the_level(int level, string? shown, int? after)
+    public void The_reward_pays_by_the_tier_of_the_level_and_what_it_shows_adds_up_to_the_pay(int level, string shown, int after)
     {
         using var f = FlightFixture.Fly(level, seed: s => s.SetInt(SavedKeys.Coins, 50));
-        var before = f.G.lvlcoins!.Text;
         var written = new List<string>();
         f.Game.Store.Written += (key, _, _) => written.Add(key);
+        int ticks = f.G.CoinTick!.PlayCount;
+        var counted = new List<int>();
         f.G.callComplete();
-        Assert.Equal(shown ?? before, f.G.lvlcoins.Text);
-        Assert.Equal(after ?? 50, f.Game.Store.GetInt(SavedKeys.Coins));
-        Assert.Equal((after ?? 50).ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.coin_collect!.Text);
-        Assert.Equal(after is not null, written.Contains(SavedKeys.Coins));
+        Assert.Equal(shown, f.G.lvlcoins!.Text);
+        Assert.Equal(after, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Contains(SavedKeys.Coins, written);
         Assert.True(f.G.RewardPanel!.ActiveSelf);
+        while (f.G.CoinCounter!.Counting)
+        {
+            counted.Add(int.Parse(f.G.coin_collect!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            f.Game.Frames(1);
+        }
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.coin_collect!.Text);
+        // The figure and the bonus beside it make the pay; the balance climbs from 50 to it, one chime a step.
+        int bonus = int.Parse(f.G.FlightBonusTxt!.Text[GameManager.FlightBonusCaption.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.StartsWith(GameManager.FlightBonusCaption, f.G.FlightBonusTxt.Text, StringComparison.Ordinal);
+        Assert.Equal(after - 50, int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture) + bonus);
+        Assert.Equal(50, counted[0]);
+        Assert.Equal(counted.OrderBy(c => c), counted);
+        Assert.Equal(ticks + Zephyrak.Play.CoinCountUp.Steps, f.G.CoinTick.PlayCount);
     }
 
     // Level flown, level saved when the reward runs, progress before, level count, progress after (null: not written).
