@@ -153,17 +153,20 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
         foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        crash.FlushSettings = runtime.FlushSaves;
         // What the command line chose without the player's road: a flight of it may be practice.
         if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
+        AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;

@@ -86,6 +86,7 @@ public static class Program
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        if (Diagnostics.AnalyticsChoice.OffForThisRun(options, environment)) options = options with { NoAnalytics = true };
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
         var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
         using var signals = StopSignals.Listen();
