@@ -65,6 +65,15 @@ public sealed class GameClock
         Time = time;
     }
 
+    /// <summary>A frame while the game is held: real time goes on, game time stands still.</summary>
+    internal void AdvanceHeld(float frameTime)
+    {
+        Frame++;
+        FrameTime = frameTime;
+        DeltaTime = 0f;
+        RealTime += frameTime;
+    }
+
     internal void Advance(float frameTime)
     {
         Frame++;

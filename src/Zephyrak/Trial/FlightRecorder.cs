@@ -92,6 +92,11 @@ public sealed class FlightRecorder
     }
 
     // A click belongs to the frame being recorded: before the frame's record is written, the
-    // frame's own input phase is what clicked.
-    private void Clicked(Button b) => Clicks.Add(new ReplayClick(Frames.Count, b.Object.Name));
+    // frame's own input phase is what clicked. Clicks on a screen that holds the game (the
+    // options) change no flight, and what they change that does is kept as setting changes.
+    private void Clicked(Button b)
+    {
+        if (_runtime.IsHeld) return;
+        Clicks.Add(new ReplayClick(Frames.Count, b.Object.Name));
+    }
 }
