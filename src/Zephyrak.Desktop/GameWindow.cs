@@ -233,8 +233,17 @@ internal sealed class GameWindow
     internal bool Open()
     {
         if (!OpenWindow(_options, Uncapped, _errors)) return false;
-        StartGame(_runtime, _options);
-        Attach();
+        try
+        {
+            StartGame(_runtime, _options);
+            Attach();
+        }
+        catch
+        {
+            // What the failed start opened is closed again, the window with it.
+            Close();
+            throw;
+        }
         return true;
     }
 
@@ -320,8 +329,8 @@ internal sealed class GameWindow
         if (!covered)
         {
             _pilot?.BeforeFrame(dt);
-            if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
-            else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
+            if (_input.HelpRequested) _help.Toggle(_runtime);
+            else if (_input.HelpCloseRequested) _help.Close();
             if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();

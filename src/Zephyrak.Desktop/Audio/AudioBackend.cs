@@ -115,7 +115,8 @@ internal sealed class AudioBackend : IDisposable
         var sources = audio.Sources;
         if (sources.Count != _voices.Count || !SameOrder(sources)) Rebind(sources);
 
-        bool paused = audio.Paused;
+        // A held game is silent too: its sounds would otherwise play on under the card.
+        bool paused = audio.Paused || _runtime.IsHeld;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];

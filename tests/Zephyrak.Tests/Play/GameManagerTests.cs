@@ -91,6 +91,25 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_held_flight_stands_still_though_the_game_sets_the_time_scale_back_to_one()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.Accelerator!.Value = 1f;
+        f.Game.Frames(30);
+        var before = (f.Body.Transform.Position, f.Now);
+        using (f.Runtime.Hold())
+        {
+            // As the tutorial's end or the resume do, whatever holds the game.
+            f.G.startPlayer();
+            Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+            f.Game.Frames(60);
+            Assert.Equal(before, (f.Body.Transform.Position, f.Now));
+        }
+        f.Game.Frames(5);
+        Assert.NotEqual(before.Position, f.Body.Transform.Position);
+    }
+
+    [Fact]
     public void The_saved_sound_switch_holds_in_flight_from_the_start()
     {
         using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Sound, 0));
