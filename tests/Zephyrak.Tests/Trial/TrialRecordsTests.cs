@@ -125,7 +125,7 @@ public sealed class TrialRecordsTests : IDisposable
         Assert.All(differences, d => Assert.Equal(-1.0, d, 6));
         Assert.False(trial.MedalLabel!.Object.ActiveInHierarchy);
         // The autopilot flew: the reward says so and the best stays the slower one.
-        Assert.Equal(flown.Time + 1, TrialRecords.Of(game.Runtime).Best(3, 5)!.Value.Time, 5);
+        Assert.InRange(TrialRecords.Of(game.Runtime).Best(3, 5)!.Value.Time - (flown.Time + 1), -1e-5, 1e-5);
         Assert.Contains("Ace medal", trial.RewardMedal!.Text, StringComparison.Ordinal);
         Assert.Contains("no record", trial.RewardMedal.Text, StringComparison.Ordinal);
         Assert.StartsWith("Time " + TrialText.Time(flown.Time), trial.RewardTime!.Text, StringComparison.Ordinal);
