@@ -38,6 +38,10 @@ public sealed class OptionsMenu : Component
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
     public string? capturing;
 
+    /// <summary>Set in flight: while open, the screen holds the game (nothing of the flight steps), as the help card does.</summary>
+    public bool HoldGame;
+    private Engine.GameHold? _hold;
+
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
 
@@ -49,6 +53,8 @@ public sealed class OptionsMenu : Component
         {
             ReturnTo?.Hide();
             Root!.Show();
+            // Only this screen stays live while it holds the flight.
+            if (HoldGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
         catch (Exception)
@@ -67,6 +73,7 @@ public sealed class OptionsMenu : Component
                 return;
             }
             Root!.Hide();
+            Release();
             ReturnTo?.Show();
         }
         catch (Exception)
@@ -128,6 +135,14 @@ public sealed class OptionsMenu : Component
         catch (Exception)
         {
         }
+    }
+
+    protected override void OnDestroyed() => Release();
+
+    private void Release()
+    {
+        _hold?.Dispose();
+        _hold = null;
     }
 
     protected override void OnFrame()
