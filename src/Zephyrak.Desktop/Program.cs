@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
-        Platform.WindowsConsole.AttachToParent();
+        Platform.WindowsDesktop.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
