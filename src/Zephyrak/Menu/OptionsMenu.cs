@@ -38,12 +38,12 @@ public sealed class OptionsMenu : Component
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
     public string? capturing;
 
-    /// <summary>Set in flight: while open, the screen holds the game (nothing of the flight steps), as the help card does.</summary>
-    public bool HoldGame;
-    private Engine.GameHold? _hold;
+    /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
+    public bool HoldsGame;
 
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
+    private Engine.GameHold? _hold;
 
     private Preferences Prefs => Preferences.Of(Runtime);
 
@@ -53,8 +53,7 @@ public sealed class OptionsMenu : Component
         {
             ReturnTo?.Hide();
             Root!.Show();
-            // Only this screen stays live while it holds the flight.
-            if (HoldGame) _hold ??= Runtime.Hold(Object);
+            if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
         catch (Exception)
@@ -73,13 +72,22 @@ public sealed class OptionsMenu : Component
                 return;
             }
             Root!.Hide();
-            Release();
             ReturnTo?.Show();
+            LetGo();
         }
         catch (Exception)
         {
         }
     }
+
+    private void LetGo()
+    {
+        _hold?.Dispose();
+        _hold = null;
+    }
+
+    // A scene change with the screen open must not leave the next scene held.
+    protected override void OnDestroyed() => LetGo();
 
     public void ShowSection(int index)
     {
@@ -135,14 +143,6 @@ public sealed class OptionsMenu : Component
         catch (Exception)
         {
         }
-    }
-
-    protected override void OnDestroyed() => Release();
-
-    private void Release()
-    {
-        _hold?.Dispose();
-        _hold = null;
     }
 
     protected override void OnFrame()
