@@ -151,6 +151,7 @@ public sealed class PlayerBuildTests : IDisposable
               sleep 0.1
               i=$((i + 1))
             done
+            xprop -notype -name Zephyrak WM_CLASS > "$CLASS" 2>/dev/null
             wait $game
             """);
         var start = new ProcessStartInfo { WorkingDirectory = elsewhere, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -168,6 +169,8 @@ public sealed class PlayerBuildTests : IDisposable
         start.Environment["DATA"] = data;
         start.Environment["SHOT"] = shot;
         start.Environment["ICON"] = icon;
+        var windowClass = Path.Combine(_work, "class.txt");
+        start.Environment["CLASS"] = windowClass;
         using (var p = Process.Start(start)!)
         {
             var output = p.StandardOutput.ReadToEndAsync();
@@ -183,6 +186,7 @@ public sealed class PlayerBuildTests : IDisposable
 
         AssertTheMenuIsDrawn(shot);
         AssertTheIconIsTheGames(File.ReadAllText(icon));
+        AssertTheDesktopEntryFindsTheGame(root, File.ReadAllText(windowClass));
     }
 
     private static void AssertTheMenuIsDrawn(string shot)
@@ -229,6 +233,15 @@ public sealed class PlayerBuildTests : IDisposable
             var got = ((byte)(argb >> 16), (byte)(argb >> 8), (byte)argb, (byte)(argb >> 24));
             Assert.Equal((want[i * 4], want[i * 4 + 1], want[i * 4 + 2], want[i * 4 + 3]), got);
         }
+    }
+
+    /// <summary>The desktop entry starts the program by its name, shows the icon by its name, and groups the window the game opens under it.</summary>
+    private static void AssertTheDesktopEntryFindsTheGame(string root, string xpropClass)
+    {
+        var entry = File.ReadAllLines(Path.Combine(root, "packaging", "linux", "zephyrak.desktop"))
+            .Where(l => l.Contains('=', StringComparison.Ordinal)).ToDictionary(l => l[..l.IndexOf('=', StringComparison.Ordinal)], l => l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..]);
+        Assert.Equal(("Application", "Zephyrak", "zephyrak", "zephyrak", "false"), (entry["Type"], entry["Name"], entry["Exec"], entry["Icon"], entry["Terminal"]));
+        Assert.Contains($"\"{entry["StartupWMClass"]}\"", xpropClass[(xpropClass.IndexOf(',', StringComparison.Ordinal) + 1)..], StringComparison.Ordinal);
     }
 
     private static string? Tool(string name) =>
