@@ -153,6 +153,7 @@ public sealed class PlayerBuildTests : IDisposable
             done
             xprop -notype -name Zephyrak WM_CLASS > "$CLASS" 2>/dev/null
             wait $game
+            echo $? > "$CODE"
             """);
         var start = new ProcessStartInfo { WorkingDirectory = elsewhere, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (WindowTests.HaveDisplay)
@@ -170,6 +171,10 @@ public sealed class PlayerBuildTests : IDisposable
         start.Environment["SHOT"] = shot;
         start.Environment["ICON"] = icon;
         var windowClass = Path.Combine(_work, "class.txt");
+        // The game's own exit code, kept apart from xvfb-run's (whose clean-up can fail while a
+        // helper the game started still touches its folder).
+        var code = Path.Combine(_work, "exit-code");
+        start.Environment["CODE"] = code;
         start.Environment["CLASS"] = windowClass;
         using (var p = Process.Start(start)!)
         {
@@ -180,7 +185,9 @@ public sealed class PlayerBuildTests : IDisposable
                 p.Kill(entireProcessTree: true);
                 Assert.Fail("The published game did not quit within two minutes.");
             }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result}{errors.Result}");
+            Assert.True(File.Exists(code), $"the script did not run to its end: exit {p.ExitCode}: {output.Result}{errors.Result}");
+            var exit = File.ReadAllText(code).Trim();
+            Assert.True(exit == "0", $"exit {exit}: {output.Result}{errors.Result}");
             Assert.DoesNotContain("dotnet", errors.Result, StringComparison.Ordinal);
         }
 
