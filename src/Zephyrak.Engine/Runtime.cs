@@ -79,6 +79,9 @@ public sealed class Runtime : IDisposable
     /// <summary>True while something holds the game (<see cref="Hold"/>).</summary>
     public bool IsHeld => _holds.Count > 0;
 
+    /// <summary>Held with nothing kept live (a card over the whole game): even its sound should stop.</summary>
+    public bool IsHeldWhole => _holds.Count > 0 && !HoldsKeepAnythingLive();
+
     /// <summary>
     /// Holds the game itself: until the hold is disposed, a frame steps nothing of the scenes (no
     /// game time, input, physics, callbacks, delayed calls or routines) and only draws, whatever

@@ -159,6 +159,7 @@ public static class GamePlayScene
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
         var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        options.HoldsGame = true;
         game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
