@@ -290,6 +290,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(_runtime);
         var prefs = State.Preferences.Of(_runtime);
         _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        if (_display.Placed is { } placed) _runtime.Log.Info(placed);
         _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
@@ -377,6 +378,8 @@ internal sealed class GameWindow
             _screenSaver.Apply(-2);
         }
         _runtime.Render = null;
+        // Before the window goes: its place is the next run's (written with the saves that follow).
+        _display?.KeepWindow();
         _audio?.Dispose();
         _input?.Dispose();
         _scene?.Dispose();
