@@ -14,6 +14,7 @@ internal static class CourseMeshes
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
+    private static readonly ConditionalWeakTable<CourseData, Mesh> LandmarkCache = new();
     private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
     private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
@@ -36,6 +37,9 @@ internal static class CourseMeshes
     /// <summary>The see-through haze along the area's edge, thick at the ground and thinning upwards.</summary>
     public static Mesh EdgeHaze(CourseData course) => HazeCache.GetValue(course, CourseLandmarks.BuildEdgeHaze);
 
+    /// <summary>The course's landmark, on its own so it can keep its outline through the fog.</summary>
+    public static Mesh Landmark(LevelData level, CourseData course) => LandmarkCache.GetValue(course, c => CourseLandmarks.BuildLandmark(level, c));
+
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
@@ -54,7 +58,6 @@ internal static class CourseMeshes
         {
             CourseLandmarks.AddGates(mesh, course);
             CourseLandmarks.AddEdgePosts(mesh, course);
-            CourseLandmarks.AddLandmark(mesh, level, course);
         }
         return mesh.ToMesh();
     }

@@ -231,13 +231,25 @@ public class FlightGuideTests
         var lever = FindAll<Scrollbar>(f)[0];
         Assert.NotNull(lever.Object.FindChild("LeverMiddleLeft"));
         Assert.NotNull(lever.Object.FindChild("LeverMiddleRight"));
-        var fill = lever.Object.FindChild("PowerGauge")!.FindChild("PowerFill")!.GetComponent<Image>()!;
+        var gauge = f.Game.Runtime.World.Find("PowerGauge")!;
+        var fill = gauge.FindChild("PowerFill")!.GetComponent<Image>()!;
+        var setting = gauge.FindChild("LeverSetting")!.GetComponent<Image>()!;
+        Assert.NotNull(gauge.FindChild("PowerMiddle"));
         Assert.Equal(0f, fill.Fill);
         lever.Value = 1f;
         f.Game.Seconds(2f);
         var engine = f.Aircraft.GetComponent<AeroplaneController>()!;
         Assert.True(engine.Throttle > 0.3f);
         Assert.Equal(engine.Throttle, fill.Fill);
+        Assert.Equal(0f, setting.Anchor.Y);
+        // With the lever out of the picture (a player on the keys), the gauge stays in it.
+        lever.Value = 0.5f;
+        f.Game.Frames(2);
+        Assert.Equal(0.5f, setting.Anchor.Y);
+        lever.Drawn = false;
+        f.Game.Runtime.Ui.Layout();
+        Assert.True(gauge.GetComponent<Image>()!.Opacity > 0f);
+        Assert.Equal(0f, lever.Opacity);
     }
 
     private static List<T> FindAll<T>(Flight f) where T : Component
