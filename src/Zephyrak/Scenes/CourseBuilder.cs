@@ -114,7 +114,10 @@ public static class CourseBuilder
         {
             // Child 0, the collected look, shows when the star is taken; child 1 is the star itself.
             var taken = b.Create("Taken", obj, active: false);
-            taken.AddComponent<MeshVisual>().Mesh = CourseMeshes.Taken;
+            var outline = taken.AddComponent<MeshVisual>();
+            outline.Mesh = CourseMeshes.Taken;
+            // Pale gold in any light, like the star it stands for, not a grey ghost.
+            outline.Glow = 1f;
             taken.Transform.LocalScale = new Vector3(1.8f);
             var star = b.Create("Star", obj);
             var look = star.AddComponent<MeshVisual>();

@@ -71,7 +71,14 @@ internal static class CourseMeshes
         var shore = new Rgba(70, 84, 100);
         var half = new Vector3(w.Size.X / 2f, 0.03f, w.Size.Z / 2f);
         const float rim = 14f;
-        mesh.Box(new Vector3(w.Position.X, 0.03f, w.Position.Z), half + new Vector3(rim, 0f, rim), Quaternion.Identity, shore, shore);
+        // Four strips round the ice, none under it: stacked a hair apart, two flat boxes would
+        // flicker through each other from afar.
+        var c = w.Position;
+        foreach (float sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            mesh.Box(new Vector3(c.X, 0.08f, c.Z + sign * (half.Z + rim / 2f)), new Vector3(half.X + rim, 0.08f, rim / 2f), Quaternion.Identity, shore, shore);
+            mesh.Box(new Vector3(c.X + sign * (half.X + rim / 2f), 0.08f, c.Z), new Vector3(rim / 2f, 0.08f, half.Z), Quaternion.Identity, shore, shore);
+        }
         var crack = new Rgba(214, 234, 248);
         uint state = (uint)seed * 747796405u + 1u;
         for (int i = 0; i < 14; i++)
