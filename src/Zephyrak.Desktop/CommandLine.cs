@@ -135,6 +135,7 @@ internal static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return Fail("--log-dir needs a folder.", out error);
                     o = o with { LogDir = v };
+                    sawWindowOption = true;
                     break;
                 }
                 case "--crash":
@@ -238,7 +239,7 @@ internal static class CommandLine
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
         if (FlyAllOptions.Check(o) is { } flyAll) return Fail(flyAll, out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level, --plane, --log-dir and --crash do not apply (a script sets keys with store int; its trace carries the log).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         if (o.Crash is not null && !o.Dev) return Fail("--crash goes with --dev.", out error);
         error = null;

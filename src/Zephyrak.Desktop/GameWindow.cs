@@ -153,17 +153,20 @@ internal sealed class GameWindow
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
         foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        crash.FlushSettings = runtime.FlushSaves;
         // What the command line chose without the player's road: a flight of it may be practice.
         if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
+        AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
@@ -230,8 +233,17 @@ internal sealed class GameWindow
     internal bool Open()
     {
         if (!OpenWindow(_options, Uncapped, _errors)) return false;
-        StartGame(_runtime, _options);
-        Attach();
+        try
+        {
+            StartGame(_runtime, _options);
+            Attach();
+        }
+        catch
+        {
+            // What the failed start opened is closed again, the window with it.
+            Close();
+            throw;
+        }
         return true;
     }
 
@@ -278,6 +290,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(_runtime);
         var prefs = State.Preferences.Of(_runtime);
         _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        if (_display.Placed is { } placed) _runtime.Log.Info(placed);
         _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
@@ -317,8 +330,8 @@ internal sealed class GameWindow
         if (!covered)
         {
             _pilot?.BeforeFrame(dt);
-            if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
-            else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
+            if (_input.HelpRequested) _help.Toggle(_runtime);
+            else if (_input.HelpCloseRequested) _help.Close();
             if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
@@ -365,6 +378,8 @@ internal sealed class GameWindow
             _screenSaver.Apply(-2);
         }
         _runtime.Render = null;
+        // Before the window goes: its place is the next run's (written with the saves that follow).
+        _display?.KeepWindow();
         _audio?.Dispose();
         _input?.Dispose();
         _scene?.Dispose();

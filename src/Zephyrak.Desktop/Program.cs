@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
-        Platform.WindowsConsole.AttachToParent();
+        Platform.WindowsDesktop.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
@@ -28,7 +28,12 @@ public static class Program
     {
         try
         {
-            return RunChecked(args, output, errors, environment);
+            return RunChecked(args, new GuardedOutput(output), errors, environment);
+        }
+        catch (OutputUnwritableException e)
+        {
+            errors.WriteLine($"zephyrak: standard output cannot be written ({e.Message}); is it closed? The run stopped.");
+            return 1;
         }
         catch (ContentException e)
         {
@@ -86,6 +91,7 @@ public static class Program
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        if (Diagnostics.AnalyticsChoice.OffForThisRun(options, environment)) options = options with { NoAnalytics = true };
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
         var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
         using var signals = StopSignals.Listen();

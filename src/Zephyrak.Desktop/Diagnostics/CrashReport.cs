@@ -72,17 +72,19 @@ internal sealed class CrashReport : IDisposable
         {
             _log.Error($"The settings could not be written after the failure: {e.Message}");
         }
+        string told = path is null
+            ? "Zephyrak stopped because of an error; your progress is saved. No crash report could be written (the log may say why)."
+            : $"Zephyrak stopped because of an error; your progress is saved. A crash report was written to {path}";
         try
         {
-            _errors.WriteLine(path is null
-                ? "Zephyrak stopped because of an error; your progress is saved. No crash report could be written (the log may say why)."
-                : $"Zephyrak stopped because of an error; your progress is saved. A crash report was written to {path}");
+            _errors.WriteLine(told);
             _errors.Flush();
         }
         catch (IOException)
         {
             // No terminal to tell; the report is on disk.
         }
+        Platform.WindowsDesktop.ShowError(told);
         return path;
     }
 

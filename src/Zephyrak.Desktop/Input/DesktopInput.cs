@@ -98,7 +98,9 @@ internal sealed class DesktopInput : IDisposable
             }
             else if (ours != Key.None) keyboard.Tap(ours);
         }
-        Gamepad(covered);
+        // The help card holds the game: it hears no key, and one held meanwhile stays spent until let go.
+        if (helpOpen) keyboard.SpendHeld();
+        Gamepad(covered || helpOpen);
         promotions.Cover(_runtime.Input.Actions, now);
     }
 

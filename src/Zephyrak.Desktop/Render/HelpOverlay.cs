@@ -1,13 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using Zephyrak.Engine.Time;
+using Zephyrak.Engine;
 using Zephyrak.Engine.Ui;
 
 namespace Zephyrak.Desktop.Render;
 
 /// <summary>
 /// The F1 card listing the controls, drawn over everything in the upper middle of the screen,
-/// clear of the steering buttons, the lever and the gauges. While it shows, the flight stands still.
+/// clear of the steering buttons, the lever and the gauges. While it shows, the game is held.
 /// </summary>
 internal sealed class HelpOverlay
 {
@@ -19,28 +19,22 @@ internal sealed class HelpOverlay
     public void SetLines(string[] lines) => _lines = lines;
 
     private const float Top = 40f;
-    private float _savedTimeScale = 1f;
+    private GameHold? _hold;
 
-    public bool Visible { get; private set; }
+    public bool Visible => _hold is not null;
 
-    /// <summary>Opens or closes the card; it stops game time while open and gives back the time scale it found.</summary>
-    public void Toggle(GameClock clock)
+    /// <summary>Opens or closes the card; while open it holds the game itself, so nothing the game does can set it going beneath.</summary>
+    public void Toggle(Runtime runtime)
     {
-        if (Visible) Close(clock);
-        else
-        {
-            Visible = true;
-            _savedTimeScale = clock.TimeScale;
-            clock.TimeScale = 0f;
-        }
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Visible) Close();
+        else _hold = runtime.Hold();
     }
 
-    public void Close(GameClock clock)
+    public void Close()
     {
-        if (!Visible) return;
-        Visible = false;
-        // Something that set the time scale while the card was open keeps its setting.
-        if (clock.TimeScale == 0f) clock.TimeScale = _savedTimeScale;
+        _hold?.Dispose();
+        _hold = null;
     }
 
     public void Draw(UiRenderer ui, float scale, Vector2 canvas)

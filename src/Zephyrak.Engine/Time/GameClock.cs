@@ -53,6 +53,15 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>A frame while the game is held: real time goes on, game time stands still.</summary>
+    internal void AdvanceHeld(float frameTime)
+    {
+        Frame++;
+        FrameTime = frameTime;
+        DeltaTime = 0f;
+        RealTime += frameTime;
+    }
+
     internal void Advance(float frameTime)
     {
         Frame++;

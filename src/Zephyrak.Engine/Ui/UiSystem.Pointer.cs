@@ -106,7 +106,7 @@ public sealed partial class UiSystem
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
-            if (e.Interactable && IsShown(e) && e.Rect.Contains(position)) return e;
+            if (e.Interactable && IsShown(e) && e.Rect.Contains(position) && !Runtime.IsHeldBack(e.Object)) return e;
         }
         return null;
     }
@@ -248,6 +248,8 @@ public sealed partial class UiSystem
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
+        // A held game's controls do nothing, whichever way they are pressed (key, script, focus).
+        if (Runtime.IsHeldBack(b.Object)) return;
         b.ClickedFrame = Runtime.Clock.Frame;
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)

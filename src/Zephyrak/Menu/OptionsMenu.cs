@@ -38,8 +38,12 @@ public sealed class OptionsMenu : Component
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
     public string? capturing;
 
+    /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
+    public bool HoldsGame;
+
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
+    private Engine.GameHold? _hold;
 
     private Preferences Prefs => Preferences.Of(Runtime);
 
@@ -49,6 +53,7 @@ public sealed class OptionsMenu : Component
         {
             ReturnTo?.Hide();
             Root!.Show();
+            if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
         catch (Exception)
@@ -68,11 +73,21 @@ public sealed class OptionsMenu : Component
             }
             Root!.Hide();
             ReturnTo?.Show();
+            LetGo();
         }
         catch (Exception)
         {
         }
     }
+
+    private void LetGo()
+    {
+        _hold?.Dispose();
+        _hold = null;
+    }
+
+    // A scene change with the screen open must not leave the next scene held.
+    protected override void OnDestroyed() => LetGo();
 
     public void ShowSection(int index)
     {

@@ -115,7 +115,8 @@ public sealed class NextStarPointer : Component
         }
         Current = _targets[next];
         var camera = view!.Transform;
-        var canvas = Runtime.Ui.CanvasSize;
+        // The flight screen may be laid out larger than the canvas and shrunk to fit (interface scale).
+        var canvas = Marker is not null ? Runtime.Ui.FrameSize(Marker) : Runtime.Ui.CanvasSize;
         var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, EdgeBand, TopBand);
         if (place.OnScreen)
         {

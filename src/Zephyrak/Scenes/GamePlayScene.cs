@@ -39,7 +39,14 @@ public static class GamePlayScene
 
         FlightSounds(b, game);
         var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
-        var hud = b.Create("Canvas");
+        var canvas = b.Create("Canvas");
+        // The flight screen's readouts and controls, made edge to edge for the reference: on the
+        // smaller canvas of a larger interface scale they keep their arrangement, shrunk to fit,
+        // while the cards over them (pause, reward, options) grow.
+        var hud = b.Create("FlightScreen", canvas);
+        var screen = hud.AddComponent<Image>();
+        (screen.Color, screen.FillParent, screen.FitToCanvas) = (default, true, true);
+        screen.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
         game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
@@ -105,7 +112,7 @@ public static class GamePlayScene
         FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
         FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
         FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
-        BuildPanels(b, hud, game, clicks);
+        BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }
 
@@ -152,6 +159,7 @@ public static class GamePlayScene
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
         var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        options.HoldsGame = true;
         game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);

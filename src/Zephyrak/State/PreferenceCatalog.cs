@@ -95,6 +95,8 @@ public static class PreferenceCatalog
             Choice(Names.FrameCap, Display, "Frame cap", "60", FrameCaps),
             Switch(Names.FrameTime, Display, "Frame time (F3)", false),
             Switch(Names.PauseOnFocusLoss, Display, "Pause on focus loss", true),
+            // Kept on this computer only; --no-analytics turns it off for one run whatever this says.
+            Switch(Names.Analytics, Display, "Play statistics", true),
             Number(Names.MusicVolume, Sound, "Music", 1, 0, 1, 0.1, percent: true),
             Number(Names.EffectsVolume, Sound, "Effects", 1, 0, 1, 0.1, percent: true),
             Number(Names.InterfaceVolume, Sound, "Interface", 1, 0, 1, 0.1, percent: true),
@@ -149,6 +151,7 @@ public static class PreferenceCatalog
         public const string HighContrast = "highContrast";
         public const string UiScale = "uiScale";
         public const string Captions = "captions";
+        public const string Analytics = "analytics";
         public const string AssistLevel = "assistLevel";
         public const string AssistStall = "assistStall";
         public const string GameSpeed = "gameSpeed";

@@ -16,11 +16,17 @@ internal static class PreferenceEffects
                 Bindings.Apply(runtime, prefs);
             else if (name is PreferenceCatalog.Names.KeyRamp)
                 ApplyInput(runtime, prefs);
+            else if (name is PreferenceCatalog.Names.UiScale)
+                ApplyScale(runtime, prefs);
             else if (name is PreferenceCatalog.Names.MusicVolume or PreferenceCatalog.Names.EffectsVolume or PreferenceCatalog.Names.InterfaceVolume)
                 ApplyVolumes(runtime, prefs);
         };
         ApplyVolumes(runtime, prefs);
+        ApplyScale(runtime, prefs);
     }
+
+    private static void ApplyScale(Runtime runtime, Preferences prefs) =>
+        runtime.Ui.InterfaceScale = (float)(prefs.Number(PreferenceCatalog.Names.UiScale) / 100.0);
 
     private static void ApplyVolumes(Runtime runtime, Preferences prefs)
     {

@@ -21,15 +21,21 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         }
     }
 
+    /// <summary>A preferences file for the next start's data folder, when set.</summary>
+    private string? _preferences;
+
     private sealed record Run(int Code, string Errors, string DataDir, string LogDir);
 
     /// <summary>Starts the game with a fresh data folder (holding level 3) and a log folder of its own.</summary>
-    private Run Start(params string[] args)
+    private Run Start(params string[] args) => StartWith(null, args);
+
+    private Run StartWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         WindowTests.RequireDisplay();
         var data = Directory.CreateDirectory(Path.Combine(_work, "data")).FullName;
         var logs = Path.Combine(_work, "logs");
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"ints":{"levelNumber":3},"floats":{}}""");
+        if (_preferences is not null) File.WriteAllText(Path.Combine(data, Zephyrak.State.Preferences.FileName), _preferences);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (WindowTests.HaveDisplay)
         {
@@ -41,6 +47,7 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
         }
         foreach (var a in (string[])[GameProcess.Dll, .. args, "--data-dir", data, "--log-dir", logs]) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
@@ -98,5 +105,25 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         // The level moved on just before the failure, with no frame ending after it to write it: the report did.
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "settings.json")));
         Assert.Equal(4, settings.RootElement.GetProperty("ints").GetProperty("levelNumber").GetInt32());
+    }
+
+    [SkippableTheory]
+    [InlineData(false, false, false, true)]
+    [InlineData(true, false, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(false, false, true, false)]
+    public void A_flight_is_recorded_in_the_data_folder_unless_turned_off_for_the_run_or_in_the_options(bool flag, bool variable, bool optionOff, bool recorded)
+    {
+        var environment = new Dictionary<string, string> { [Zephyrak.Desktop.Diagnostics.AnalyticsChoice.EnvironmentVariable] = variable ? "1" : "" };
+        _preferences = optionOff ? $"{{\"version\":1,\"entries\":{{\"{Zephyrak.State.PreferenceCatalog.Names.Analytics}\":false}}}}" : null;
+        var run = StartWith(environment, [.. flag ? ["--no-analytics"] : Array.Empty<string>(), "--scene", "GamePlay", "--frames", "10"]);
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        var file = Path.Combine(run.DataDir, Zephyrak.Platform.JsonLinesAnalyticsLogger.FileName);
+        Assert.Equal(recorded, File.Exists(file));
+        Assert.Equal(recorded, File.Exists(Path.Combine(run.DataDir, Zephyrak.Platform.InstallId.FileName)));
+        if (!recorded) return;
+        // Written at the quit, though the batch had not come due.
+        using var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(file)));
+        Assert.Equal(("LevelStart3", "start", 3), (line.RootElement.GetProperty("event").GetString(), line.RootElement.GetProperty("result").GetString(), line.RootElement.GetProperty("level").GetInt32()));
     }
 }

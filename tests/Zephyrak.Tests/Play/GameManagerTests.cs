@@ -91,6 +91,51 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_held_flight_stands_still_though_the_game_sets_the_time_scale_back_to_one()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.Accelerator!.Value = 1f;
+        f.Game.Frames(30);
+        var before = (f.Body.Transform.Position, f.Now);
+        using (f.Runtime.Hold())
+        {
+            // As the tutorial's end or the resume do, whatever holds the game.
+            f.G.startPlayer();
+            Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+            f.Game.Frames(60);
+            Assert.Equal(before, (f.Body.Transform.Position, f.Now));
+        }
+        f.Game.Frames(5);
+        Assert.NotEqual(before.Position, f.Body.Transform.Position);
+    }
+
+    [Fact]
+    public void The_options_opened_from_the_pause_menu_hold_the_flight_and_stay_usable_until_closed()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.OnPauseClick();
+        f.Game.Frames(2);
+        var options = f.Runtime.World.FindNewest(typeof(Zephyrak.Menu.OptionsMenu)) as Zephyrak.Menu.OptionsMenu;
+        Assert.True(f.Runtime.Ui.Click(f.G.pauseMenu!.FindChild("OptionsBtn")!));
+        double time = f.Now;
+        Assert.True(f.Runtime.IsHeld);
+
+        // Delayed calls of the flight (the pause's advertisement) wait; the screen's own controls work.
+        f.Game.Frames(30);
+        Assert.Equal(time, f.Now);
+        int page = options!.page;
+        Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("OptionsPage")!));
+        Assert.NotEqual(page, options.page);
+        Assert.False(f.Runtime.Ui.Click(f.G.pauseMenu.FindChild("OptionsBtn")!) && f.G.pauseMenu.ActiveSelf);
+
+        Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("BackFromOptions")!));
+        Assert.False(f.Runtime.IsHeld);
+        Assert.True(f.G.pauseMenu.ActiveSelf);
+        f.Game.Frames(3);
+        Assert.True(f.Now > time);
+    }
+
+    [Fact]
     public void The_saved_sound_switch_holds_in_flight_from_the_start()
     {
         using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Sound, 0));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zephyrak.Content;
 using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Tests.Play;
@@ -7,6 +8,25 @@ namespace Zephyrak.Tests.Play;
 [Collection(SharedGameState.Name)]
 public sealed class HumanPilotTests
 {
+    public static TheoryData<int> Planes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void A_person_wins_the_tutorial_with_every_star_on_every_plane(int plane)
+    {
+        foreach (int seed in (ReadOnlySpan<int>)[1, 2])
+        {
+            var r = FlyAll.FlyHuman(1, plane, seed);
+            Assert.True(r.Won, $"seed {seed}: {r.Reason}");
+            Assert.Equal(5, r.Stars);
+        }
+    }
+
     [Fact]
     public void A_seed_gives_the_same_flight_and_another_seed_another()
     {

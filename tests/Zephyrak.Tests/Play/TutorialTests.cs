@@ -5,6 +5,7 @@ using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Play;
+using Zephyrak.Play.Autopilot;
 using Zephyrak.Platform;
 using Zephyrak.Scenes;
 using Zephyrak.State;
@@ -12,9 +13,8 @@ using Zephyrak.State;
 namespace Zephyrak.Tests.Play;
 
 /// <summary>
-/// Level 1 teaches the lever and UP: flown with nothing else (the lever pushed full, UP held
-/// while the tutorial card asks for it, then hands off), every plane takes all five stars, and
-/// the level-complete marks show them.
+/// Level 1 teaches the lever and UP: its stars rise ahead of the hands-off climb, so a flight
+/// with UP alone takes all five with every plane, and the level-complete marks show what was taken.
 /// </summary>
 [Collection(SharedGameState.Name)]
 public sealed class TutorialTests
@@ -28,17 +28,19 @@ public sealed class TutorialTests
 
     [Theory]
     [MemberData(nameof(Planes))]
-    public void An_up_only_flight_takes_every_star_of_level_one_and_the_marks_show_them(int plane)
+    public void A_flight_on_up_alone_takes_every_star_of_level_one_and_the_marks_show_them(int plane)
     {
         using var runtime = Level(1, plane);
+        // Level 1 shows no steering but UP (from the tutorial on): the pilot's other keys do nothing.
+        var pilot = new Autopilot(runtime, PilotMode.Keyboard, PilotHands.For(runtime, PilotMode.Keyboard));
         var keys = runtime.Input.Actions.Keyboard;
         var manager = LevelManager.instance!;
         var menu = GameManager.instance!.levelCompleteMenu!;
         for (int f = 0; f < 60 * 90 && !menu.ActiveInHierarchy; f++)
         {
-            keys.SetDown(Key.R, FlightActions.ThrottleValue(runtime) < 1f);
-            keys.SetDown(Key.Up, manager.Tutorial!.ActiveInHierarchy);
+            pilot.BeforeFrame(1f / 60f);
             runtime.Step(1f / 60f);
+            Assert.False(keys.IsDown(Key.Down) && manager.DownBtn!.ActiveInHierarchy, "DOWN shows in the tutorial");
         }
         Assert.True(menu.ActiveInHierarchy, "the level-complete menu never showed");
         runtime.Step(1f / 60f);

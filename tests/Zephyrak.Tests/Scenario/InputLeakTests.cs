@@ -72,6 +72,17 @@ public sealed class InputLeakTests
     }
 
     [Fact]
+    public void The_loading_screen_takes_the_scripts_clicks_and_keys_as_it_takes_a_players()
+    {
+        var output = new StringWriter();
+        using var r = new ScenarioRunner(null, output);
+        r.Execute(ScriptParser.Parse("store int levelNumber 2\nstart\nload GamePlay\nwait 1\ncall GameManager.OnRestartClick\nframes 2\nclick LeftBtn\nkey Escape\nframes 2\nkey P\nframes 2"));
+        Assert.True(Shown(GameManager.instance!.loadingPanel));
+        Assert.False(Shown(GameManager.instance.pauseMenu));
+        Assert.Contains("The click on LeftBtn went to", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_press_and_release_within_one_frame_clicks_what_lies_under_the_pointer()
     {
         using var r = Run("start\nwait 2.1");

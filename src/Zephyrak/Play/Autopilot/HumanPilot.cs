@@ -46,7 +46,7 @@ public sealed class HumanPilot : ICoursePilot
     private const float FullPathError = 15f;
     private const float NoseLead = 2f;
     private const float ObstacleLookAhead = 4f;
-    private const float ObstacleMargin = 15f;
+    private const float ObstacleMargin = 8f;
     private const float GiveUpBehind = 300f;
 
     private enum Hold { Left, Right, Up, Down, Throttle }
@@ -205,10 +205,10 @@ public sealed class HumanPilot : ICoursePilot
 
         float pitch = Pitch(g, heightToGo, speed);
 
-        if (Obstacle(g) is { } danger)
+        if (Obstacle(g, g.Position.Y + heightToGo) is { } danger)
         {
-            var (side, over) = danger;
-            if (over) pitch = 1f;
+            var (side, vertical) = danger;
+            if (vertical != 0f) pitch = vertical;
             else steer = side;
         }
 
@@ -316,11 +316,15 @@ public sealed class HumanPilot : ICoursePilot
         return MathF.Abs(local.Y) < local.Z * g.HalfFovTan && MathF.Abs(local.X) < local.Z * g.HalfFovTan * ScreenAspect;
     }
 
-    /// <summary>A seen obstacle in the way in the next seconds: which way to steer from it, or whether to climb over it.</summary>
-    private (float Side, bool Over)? Obstacle(Glance g)
+    /// <summary>
+    /// A seen obstacle in the way in the next seconds, and the way out a person takes: under it
+    /// when the target lies below it (a bridge's deck), over it when the target lies above or it
+    /// is low, else round it, away from its middle (an arch's post).
+    /// </summary>
+    private (float Side, float Vertical)? Obstacle(Glance g, float targetY)
     {
         float nearest = float.PositiveInfinity;
-        (float, bool)? answer = null;
+        (float, float)? answer = null;
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var mark = _obstacles[i].Mark;
@@ -334,7 +338,10 @@ public sealed class HumanPilot : ICoursePilot
                 nearest = s;
                 var offset = Flat(mark.Centre - g.Position);
                 float side = SignedAngle(Flat(g.Velocity), offset) > 0f ? -1f : 1f;
-                answer = (side, mark.Top - g.Position.Y < 60f);
+                float vertical = 0f;
+                if (targetY < mark.Bottom && mark.Bottom - SafeHeight > 0f && g.Position.Y > SafeHeight) vertical = -1f;
+                else if (targetY > mark.Top || mark.Top - g.Position.Y < 60f) vertical = 1f;
+                answer = (side, vertical);
                 break;
             }
         }
