@@ -7,8 +7,9 @@ namespace Zephyrak.Desktop.Diagnostics;
 /// <summary>
 /// What happens when the game fails past every catch: a failure out of the frame loop, or one on
 /// a thread of its own. The log gets the failure with its stack, crash-TIME.txt beside the log
-/// gets it with the run's header and the last log lines, the settings not yet on disk are written,
-/// the player is told in one line where the report is, and the game ends with exit code 70.
+/// gets it with the run's header and the last log lines (the folder keeps the newest ten reports),
+/// the saves not yet on disk are written, the player is told in one line where the report is, and
+/// the game ends with exit code 70.
 /// </summary>
 internal sealed class CrashReport : IDisposable
 {
@@ -115,6 +116,7 @@ internal sealed class CrashReport : IDisposable
                     var bytes = Encoding.UTF8.GetBytes(text.ToString());
                     file.Write(bytes);
                     file.Flush(flushToDisk: true);
+                    PruneOlderReports();
                     return path;
                 }
                 catch (IOException) when (File.Exists(path) || Directory.Exists(path))
@@ -128,6 +130,28 @@ internal sealed class CrashReport : IDisposable
             _log.Error($"The crash report could not be written to {_folder}: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>How many reports the folder keeps: a game that fails at every start does not fill the disk with them.</summary>
+    public const int ReportsKept = 10;
+
+    /// <summary>Removes all but the newest reports (their names sort by time).</summary>
+    private void PruneOlderReports()
+    {
+        var reports = Directory.GetFiles(_folder, "crash-*.txt");
+        if (reports.Length <= ReportsKept) return;
+        Array.Sort(reports, StringComparer.Ordinal);
+        for (int i = 0; i < reports.Length - ReportsKept; i++)
+        {
+            try
+            {
+                File.Delete(reports[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next report to try.
+            }
+        }
     }
 
     private void Remember(LogLevel level, string text)
