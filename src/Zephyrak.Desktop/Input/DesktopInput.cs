@@ -49,7 +49,7 @@ internal sealed class DesktopInput : IDisposable
 
     private readonly GamepadPreferences _pad;
     private readonly SubFrameClicks _clicks;
-    private bool _mouseWasDown;
+    private bool _mouseWasDown, _pressUnseen;
 
     public DesktopInput(Runtime runtime)
     {
@@ -79,8 +79,12 @@ internal sealed class DesktopInput : IDisposable
         bool covered = promotions.Blocking;
         var (presses, releases) = _clicks.Read();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press the window library never saw down waits for its release, which may come a read later.
+        if (mouseDown || _mouseWasDown) _pressUnseen = false;
+        else if (presses > 0) _pressUnseen = true;
         // Over this window, with the button up before and after: the press and release came in between.
-        PointerTapped = presses > 0 && releases > 0 && !mouseDown && !_mouseWasDown && Raylib.IsWindowFocused() && OverWindow();
+        PointerTapped = _pressUnseen && releases > 0 && !mouseDown && !_mouseWasDown && Raylib.IsWindowFocused() && OverWindow();
+        if (releases > 0) _pressUnseen = false;
         _mouseWasDown = mouseDown;
         foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib));
         if (helpOpen) keyboard.Spend(Key.Escape);
