@@ -55,6 +55,7 @@ internal sealed class DesktopInput : IDisposable
     {
         _runtime = runtime;
         _pad = new GamepadPreferences(runtime);
+        runtime.Services.Set<IRumble>(new GamepadRumble());
         _clicks = SubFrameClicks.Open(runtime.Log.Info);
     }
 

@@ -207,6 +207,11 @@ public static class GamePlayScene
         }
         // The crash's impact comes with the fire on the flown plane.
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+
+        // The same moments rumble the gamepad: a crash hardest, a star lightly.
+        var rumble = b.Create("RumbleCues").AddComponent<RumbleCues>();
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
+        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect!, 0.35f, 0.15f);
     }
 
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
