@@ -309,6 +309,7 @@ internal sealed class GameWindow
         if (_stop is { Requested: true })
         {
             _exitCode = _stop.ExitCode;
+            _runtime.Log.Info(_stop.Said);
             return false;
         }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
