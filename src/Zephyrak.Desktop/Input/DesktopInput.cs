@@ -138,9 +138,11 @@ internal sealed class DesktopInput : IDisposable
         var a = _runtime.Input.Actions;
         if (!pad)
         {
-            foreach (var action in a.All)
+            // By index: a foreach over the list's interface would box its enumerator every frame.
+            var all = a.All;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
+                if (all[i].Kind == ActionKind.Button) all[i].Release(InputSource.Gamepad);
             }
             return;
         }
