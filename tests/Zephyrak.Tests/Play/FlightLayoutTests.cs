@@ -15,6 +15,7 @@ public sealed class FlightLayoutTests
     [InlineData("reward")]
     [InlineData("failed")]
     [InlineData("leaving")]
+    [InlineData("options")]
     public void Nothing_a_player_sees_or_presses_lies_under_a_banner_shown_then(string state)
     {
         // Level 2: no countdown takes the controls away.
@@ -24,6 +25,7 @@ public sealed class FlightLayoutTests
         {
             "paused" or "reward" or "failed" => [TopLeft, TopRight, BottomRight],
             "leaving" => [TopLeft, TopRight, BottomRight, BottomLeft],
+            // Opened over the pause menu, the screen takes the bottom-right banner down while it shows.
             _ => [TopLeft, TopRight],
         };
         switch (state)
@@ -33,6 +35,10 @@ public sealed class FlightLayoutTests
             case "reward": g.callComplete(); break;
             case "failed": g.LvlFailed(); break;
             case "leaving": g.OnRestartClick(); break;
+            case "options":
+                g.OnPauseClick();
+                ((Zephyrak.Menu.OptionsMenu)f.Runtime.World.FindNewest(typeof(Zephyrak.Menu.OptionsMenu))!).Open();
+                break;
         }
         f.Seconds(0.5f); // past the panels' slide-in
         var covered = Covered(f.Runtime.Ui.Elements, banners);
