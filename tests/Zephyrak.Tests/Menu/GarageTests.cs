@@ -4,7 +4,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class GarageTests
 {
     private static MenuFixture Garage(int coins = 0, Action<Zephyrak.Engine.Storage.ISettingsStore>? seed = null)
@@ -235,7 +234,6 @@ public sealed class GarageTests
 }
 
 /// <summary>The garage's view stays in the open, whatever plane stands on the turntable and however the orbit turns.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GarageViewTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Zephyrak.Menu;
 namespace Zephyrak.Tests.Menu;
 
 /// <summary>The orbit camera about a target at the origin, with a drag area over the whole canvas.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class OrbitCameraTests : IDisposable
 {
     private readonly Runtime _runtime = Runtime.CreateHeadless();

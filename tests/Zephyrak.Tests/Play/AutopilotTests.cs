@@ -8,7 +8,6 @@ using Zephyrak.Tests.Flight;
 namespace Zephyrak.Tests.Play;
 
 /// <summary>The autopilot on a small course laid out in the sandbox: a climb, two turns and a low pass.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class AutopilotTests(ITestOutputHelper output)
 {
     private static readonly Vector3[] Stars =

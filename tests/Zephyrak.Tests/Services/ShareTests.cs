@@ -8,7 +8,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class ShareTests : IDisposable
 {
     private readonly List<SentIntent> _sent = new();
