@@ -110,7 +110,7 @@ internal sealed class GameWindow
             if (windowOpen)
             {
                 var screen = RunHeader.Window();
-                log.Header(screen);
+                log.FileLine(screen);
                 crash.AddHeader(screen);
             }
             m.StartFailure?.Throw();
@@ -151,7 +151,7 @@ internal sealed class GameWindow
     {
         if (locked) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDir);
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
-        foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
+        foreach (var line in RunHeader.Start(dataDir, logDir)) log.FileLine(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
@@ -309,6 +309,7 @@ internal sealed class GameWindow
         if (_stop is { Requested: true })
         {
             _exitCode = _stop.ExitCode;
+            _runtime.Log.Info(_stop.Said);
             return false;
         }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;

@@ -59,7 +59,7 @@ internal sealed class CrashReport : IDisposable
         ArgumentNullException.ThrowIfNull(failure);
         if (Interlocked.Exchange(ref _reported, 1) != 0) return null;
         // The terminal hears one line (below); the log file keeps the whole failure with its stack.
-        _log.Header($"[{EngineLog.Label(LogLevel.Error)}] The game stopped on a failure in {where}: {failure}");
+        _log.FileLine($"[{EngineLog.Label(LogLevel.Error)}] The game stopped on a failure in {where}: {failure}");
         string? path = WriteFile(failure, where);
         Action? flush;
         lock (_gate) flush = _flushSettings;

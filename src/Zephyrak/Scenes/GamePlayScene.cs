@@ -111,7 +111,7 @@ public static class GamePlayScene
         // Built after the cameras, so their late frame has placed the view these read.
         FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
         FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
-        FlightGuides.Power(b, game.Accelerator!);
+        FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
         BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }
