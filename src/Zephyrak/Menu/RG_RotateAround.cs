@@ -1,5 +1,5 @@
-using Zephyrak.Engine.App;
 using System.Numerics;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 

@@ -1,5 +1,5 @@
-using Zephyrak.Engine.App;
 using System.Globalization;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
