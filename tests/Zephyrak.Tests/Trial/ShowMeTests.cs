@@ -8,7 +8,6 @@ using Zephyrak.Trial;
 namespace Zephyrak.Tests.Trial;
 
 /// <summary>"Show me": offered after three failed attempts in a row, flown by the autopilot, handed over at the first touch.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class ShowMeTests
 {
     private static GameFixture Game() => new(s =>
