@@ -26,6 +26,7 @@ internal sealed class CrashReport : IDisposable
     private readonly List<string> _header = new();
     private readonly object _gate = new();
     private int _reported;
+    private readonly ManualResetEventSlim _finished = new();
     private Action? _flushSettings;
 
     public CrashReport(EngineLog log, string folder, TextWriter errors, TimeProvider? time = null)
@@ -57,7 +58,24 @@ internal sealed class CrashReport : IDisposable
     public string? Report(Exception failure, string where)
     {
         ArgumentNullException.ThrowIfNull(failure);
-        if (Interlocked.Exchange(ref _reported, 1) != 0) return null;
+        if (Interlocked.Exchange(ref _reported, 1) != 0)
+        {
+            // A second failure meanwhile: the first one's report is finished before anyone exits.
+            _finished.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        }
+        try
+        {
+            return Write(failure, where);
+        }
+        finally
+        {
+            _finished.Set();
+        }
+    }
+
+    private string? Write(Exception failure, string where)
+    {
         // The terminal hears one line (below); the log file keeps the whole failure with its stack.
         _log.FileLine($"[{EngineLog.Label(LogLevel.Error)}] The game stopped on a failure in {where}: {failure}");
         string? path = WriteFile(failure, where);
@@ -178,5 +196,6 @@ internal sealed class CrashReport : IDisposable
     {
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         _log.Logged -= Remember;
+        _finished.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
@@ -30,7 +31,13 @@ public sealed class GameManager : Component
     public const float RestartSeconds = 4f;
     public const float ThrottleToFly = FlightActions.TakeOffThrottle;
 
-    public static GameManager? instance;
+    /// <summary>The play controller created last, while it lives.</summary>
+    public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public GameManager? instance;
+    }
 
     public int levelNumber;
     [SceneReference]
@@ -115,7 +122,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
     }
 
     protected override void OnSceneStart()
@@ -257,7 +264,9 @@ public sealed class GameManager : Component
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
             int before = saved.Coins;
-            // A practice flight earns nothing: no coins, no level opened.
+            // A practice flight earns nothing: no coins, no level opened. A replay shows the reward
+            // it won then, and pays nothing now.
+            bool replay = TimeTrial.instance is { IsReplay: true };
             if (IsPractice)
             {
                 lvlcoins!.Text = "0";
@@ -268,11 +277,12 @@ public sealed class GameManager : Component
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
                 // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
                 FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
-                saved.AddCoins(tier.Paid);
+                if (!replay) saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             // The balance counts up from what the player had, ending on the same figure.
             CoinCounter?.Run(before, saved.Coins);
+            if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }
