@@ -10,7 +10,6 @@ using Zephyrak.Scenes;
 namespace Zephyrak.Tests.Game;
 
 /// <summary>The next-star pointer, the "Turn back" warning and the minimap's arrow, over every course.</summary>
-[Collection(SharedGameState.Name)]
 public class FlightGuideTests
 {
     public static TheoryData<int> Levels() => CourseTests.Levels();

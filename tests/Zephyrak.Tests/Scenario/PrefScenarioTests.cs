@@ -3,7 +3,6 @@ using Zephyrak.Scenario;
 
 namespace Zephyrak.Tests.Scenario;
 
-[Collection(SharedGameState.Name)]
 public sealed class PrefScenarioTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-pref-" + Guid.NewGuid().ToString("N"));
