@@ -29,6 +29,8 @@ internal sealed record Options
     public bool FlyAll { get; init; }
     public string? Mode { get; init; }
     public float? Step { get; init; }
+    /// <summary>The seed of the frame times --fly-all flies with (--frame-jitter); null for a fixed 1/60 s.</summary>
+    public int? FrameJitter { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
     public bool Dev { get; init; }
     /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
@@ -56,6 +58,7 @@ internal static class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
+          --frame-jitter [SEED]     --fly-all with frame times at random from 1/144 to 1/20 s, as a busy machine gives (seed default 1)
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
@@ -104,6 +107,16 @@ internal static class CommandLine
                     if (v is null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s >= 0.005f) || s > 0.05f)
                         return Fail($"--step needs a physics step from 0.005 to 0.05 seconds{(v is null ? "" : $", not \"{v}\"")}.", out error);
                     o = o with { Step = s };
+                    break;
+                }
+                case "--frame-jitter":
+                {
+                    // The seed is optional: a next word that is not an option must be one.
+                    int seed = 1;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                        && !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                        return Fail($"--frame-jitter takes a whole number as its seed, not \"{args[i]}\".", out error);
+                    o = o with { FrameJitter = seed };
                     break;
                 }
                 case "--dev": o = o with { Dev = true }; break;
@@ -199,6 +212,7 @@ internal static class CommandLine
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
+        if (o.FrameJitter is not null && !o.FlyAll) return Fail("--frame-jitter goes with --fly-all.", out error);
         if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         error = null;

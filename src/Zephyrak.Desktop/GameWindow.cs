@@ -176,6 +176,7 @@ internal sealed class GameWindow
 
     private AudioBackend? _audio;
     private DesktopInput? _input;
+    private readonly FlightBytes? _flightBytes = FlightBytes.On ? new FlightBytes() : null;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
@@ -251,7 +252,7 @@ internal sealed class GameWindow
         StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
-        _input = new DesktopInput(_runtime);
+        _input = new DesktopInput(_runtime, StillGamepad.Asked ? new StillGamepad() : null);
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
         {
@@ -265,6 +266,7 @@ internal sealed class GameWindow
     internal bool RunFrame()
     {
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        _flightBytes?.BeginFrame();
         _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -296,6 +298,8 @@ internal sealed class GameWindow
         if (_firstFrame) StartMarks.Mark("stepped");
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
+        // Before the window's own first-frame work below (the screen saver's hold, the marks).
+        if (_flightBytes?.EndFrame(_runtime, Console.Out) == true) _done = true;
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
         {
             _done = true;

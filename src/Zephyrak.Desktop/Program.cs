@@ -52,7 +52,7 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
-            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step);
+            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step, options.FrameJitter);
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any

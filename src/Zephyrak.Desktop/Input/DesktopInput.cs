@@ -30,12 +30,17 @@ internal sealed class DesktopInput
     ];
 
     private readonly Runtime _runtime;
+    private readonly IGamepad _pad;
     private float _lastTrigger = -2f;
     private bool _gamepadSeen;
     private bool _gamepadAnnounced;
     private bool _stickX, _stickY;
 
-    public DesktopInput(Runtime runtime) => _runtime = runtime;
+    public DesktopInput(Runtime runtime, IGamepad? pad = null)
+    {
+        _runtime = runtime;
+        _pad = pad ?? RaylibGamepad.Instance;
+    }
 
     public bool HelpRequested { get; private set; }
     /// <summary>Escape while the help card is open: it closes the card and goes no further.</summary>
@@ -72,9 +77,16 @@ internal sealed class DesktopInput
         while (Raylib.GetKeyPressed() != 0)
         {
         }
-        foreach (var action in _runtime.Input.Actions.All)
+        ReleaseGamepadButtons();
+    }
+
+    private void ReleaseGamepadButtons()
+    {
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var all = _runtime.Input.Actions.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
+            if (all[i].Kind == ActionKind.Button) all[i].Release(InputSource.Gamepad);
         }
     }
 
@@ -89,7 +101,7 @@ internal sealed class DesktopInput
 
     private void Gamepad()
     {
-        bool pad = Raylib.IsGamepadAvailable(0);
+        bool pad = _pad.Available;
         if (pad != _gamepadSeen || !_gamepadAnnounced)
         {
             _gamepadSeen = pad;
@@ -99,14 +111,11 @@ internal sealed class DesktopInput
         var a = _runtime.Input.Actions;
         if (!pad)
         {
-            foreach (var action in a.All)
-            {
-                if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
-            }
+            ReleaseGamepadButtons();
             return;
         }
-        float x = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        float y = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        float x = Stick(_pad.Axis(GamepadAxis.LeftX));
+        float y = Stick(_pad.Axis(GamepadAxis.LeftY));
         x += Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft);
         y += Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp);
         x = Math.Clamp(x, -1f, 1f);
@@ -123,7 +132,7 @@ internal sealed class DesktopInput
         Hold(UiActions.Back, Pad(GamepadButton.RightFaceRight));
         Hold(FlightActions.Pause, Pad(GamepadButton.MiddleRight));
 
-        float trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+        float trigger = _pad.Axis(GamepadAxis.RightTrigger);
         // The first reading is where the trigger rests, not a request to move the lever.
         if (_lastTrigger < -1.5f) _lastTrigger = trigger;
         if (MathF.Abs(trigger - _lastTrigger) > 0.01f && a.Find(FlightActions.Throttle) is { IsLive: true } throttle)
@@ -143,7 +152,7 @@ internal sealed class DesktopInput
 
     private void Hold(string action, float amount) => _runtime.Input.Actions.Find(action)?.Hold(InputSource.Gamepad, MathF.Max(0f, amount));
 
-    private static float Pad(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
+    private float Pad(GamepadButton b) => _pad.Down(b) ? 1f : 0f;
 
     private static float Stick(float value) => MathF.Abs(value) < Dead ? 0f : value;
 }

@@ -44,6 +44,30 @@ internal sealed class MergedShapes : IDisposable
         return calls;
     }
 
+    /// <summary>Room for a mesh of each of these patches, so the first mesh of a patch grows nothing in flight.</summary>
+    public void Reserve(int patches)
+    {
+        _meshes.EnsureCapacity(patches);
+        _translucent.EnsureCapacity(patches);
+        if (_unloadCallMade) return;
+        _unloadCallMade = true;
+        MakeUnloadCall();
+    }
+
+    private bool _unloadCallMade;
+
+    /// <summary>
+    /// A mesh of one triangle uploaded and freed: the first call of the native unload makes its call
+    /// stub (40 bytes), here rather than when the first patch is remade in flight.
+    /// </summary>
+    private static unsafe void MakeUnloadCall()
+    {
+        var mesh = new RlMesh(3, 1);
+        mesh.AllocVertices();
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UnloadMesh(mesh);
+    }
+
     /// <summary>Frees everything (a new scene's patches start afresh).</summary>
     public void Clear()
     {

@@ -40,6 +40,24 @@ internal sealed class ParticleBatch : IDisposable
     {
         _cubes.EnsureCapacity(solidVertices);
         _strokes.EnsureCapacity(strokeVertices);
+        if (strokeVertices > 0 && !_strokeCallsMade) MakeStrokeCalls();
+    }
+
+    private bool _strokeCallsMade;
+
+    /// <summary>
+    /// One stroke of nothing (no length, see-through) through raylib's batch: the first call of
+    /// each native function makes its call stub (40 bytes each), here rather than when the first
+    /// trail or speed line draws in flight.
+    /// </summary>
+    private void MakeStrokeCalls()
+    {
+        _strokeCallsMade = true;
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.End();
     }
 
     /// <summary>Vertices the lists hold room for (solid shapes, strokes).</summary>

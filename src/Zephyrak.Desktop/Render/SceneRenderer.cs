@@ -74,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
             _meshes.Ready(_items.Meshes);
             _particles.Sync(_items.Particles);
             _batcher.Sync(_items.Shapes);
+            _merged.Reserve(_batcher.PatchRoom);
         }
         var env = _items.ActiveEnvironment();
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));

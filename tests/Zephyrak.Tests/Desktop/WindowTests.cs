@@ -81,7 +81,7 @@ public sealed class WindowTests : IDisposable
     private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
-        _leftovers.Add(data);
+        lock (_leftovers) _leftovers.Add(data);
         if (prepare is not null)
         {
             Directory.CreateDirectory(data);
@@ -157,6 +157,41 @@ public sealed class WindowTests : IDisposable
         var distinct = new HashSet<int>();
         foreach (var c in all) distinct.Add(c.R << 16 | c.G << 8 | c.B);
         Assert.True(distinct.Count > 200, $"the picture has only {distinct.Count} colours");
+    }
+
+    /// <summary>
+    /// Level 2 flown by the autopilot in the window, capped as players have it, with no gamepad and
+    /// with one connected and left alone, both at once. The scene's first two frames ready it
+    /// (uploads, the solver's bodies); from there to the finish nothing is allocated but the 80
+    /// bytes Jitter2 takes for the first contact between the wheels' body and the runway, and the
+    /// finish and the reward show what they first show without a kilobyte more each.
+    /// </summary>
+    [SkippableFact]
+    public void A_level_flown_in_the_window_allocates_nothing_on_the_way_with_or_without_a_gamepad()
+    {
+        RequireDisplay();
+        var saved = new Dictionary<string, int> { ["levelNumber"] = 2, ["Player"] = 2 };
+        Run Fly(bool pad)
+        {
+            var environment = new Dictionary<string, string> { ["ZEPHYRAK_FLIGHT_BYTES"] = "1" };
+            if (pad) environment["ZEPHYRAK_STILL_GAMEPAD"] = "1";
+            return StartWith(saved, environment, true, "--scene", "GamePlay", "--autopilot", "--size", "640x360");
+        }
+        var withoutPad = Task.Run(() => Fly(false));
+        var withPad = Task.Run(() => Fly(true));
+        foreach (var (task, pad) in new[] { (withoutPad, false), (withPad, true) })
+        {
+            var run = task.GetAwaiter().GetResult();
+            Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+            Assert.Contains(pad ? "A gamepad is connected." : "No gamepad found", run.Errors, StringComparison.Ordinal);
+            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying (\d+) B, the way (\d+) B, the finish (\d+) B, .* to the (\w+)");
+            Assert.True(line.Success, run.Output + run.Errors);
+            Assert.Equal("reward", line.Groups[4].Value);
+            long way = long.Parse(line.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            long finish = long.Parse(line.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(way <= 80, $"{(pad ? "with" : "without")} a gamepad: {run.Output}");
+            Assert.True(finish < 2048, $"{(pad ? "with" : "without")} a gamepad: {run.Output}");
+        }
     }
 
     [SkippableTheory]

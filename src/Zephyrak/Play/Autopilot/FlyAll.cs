@@ -23,7 +23,8 @@ public static class FlyAll
     private const double RewardWait = 7.5;
 
     /// <summary>Flies one level with one plane.</summary>
-    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null)
+    /// <param name="jitter">Frame times to fly with; without it every frame is <see cref="FrameTime"/>.</param>
+    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, FrameJitter? jitter = null)
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
@@ -40,8 +41,9 @@ public static class FlyAll
         double limit = TimeLimit;
         while (runtime.Clock.Time < limit)
         {
-            pilot.BeforeFrame(FrameTime);
-            runtime.Step(FrameTime);
+            float frame = jitter?.Next() ?? FrameTime;
+            pilot.BeforeFrame(frame);
+            runtime.Step(frame);
             var course = pilot.Course;
             if (course is null) continue;
             if (double.IsNaN(finishedAt) && course.FinishMark is { Open: false })
@@ -76,17 +78,18 @@ public static class FlyAll
     }
 
     /// <summary>Flies the whole table and prints it; 0 when every attempt was won.</summary>
-    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null)
+    /// <param name="jitterSeed">Flies with <see cref="FrameJitter"/> frame times from this seed; null for a fixed 1/60 s.</param>
+    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, int? jitterSeed = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         int won = 0, total = 0;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}{(jitterSeed is { } j ? $", frame times at random from 1/144 to 1/20 s (seed {j})" : "")}"));
         output.WriteLine("level plane  result  time(s)  stars   closest  lowest  reason");
         for (int level = 1; level <= GameCounts.LevelCount; level++)
         {
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
             {
-                var r = Fly(level, plane, mode, fixedStep);
+                var r = Fly(level, plane, mode, fixedStep, jitterSeed is { } seed ? new FrameJitter(seed, level, plane) : null);
                 total++;
                 if (r.Won) won++;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
