@@ -6,9 +6,7 @@ start
 load GamePlay
 frames 1
 scrollbar Accelerator 0.8      # past half: the aircraft is let go
-wait 3
-enter L2 FlyCam                # NearCam now, WheelsCam at 2 s, ReturnCaam at 4.5 s
-wait 5
+wait 12                        # the aircraft lifts off through the camera point at the runway's end: NearCam, WheelsCam 2 s later, ReturnCaam at 4.5 s
 enter L2 Star 1
 wait 1
 enter L2 CheckPoint            # front view, lever to 0, controls away

@@ -13,11 +13,19 @@ internal sealed record Options
     /// <summary>Write the icon at the desktop's sizes into this folder and quit (for packaging).</summary>
     public string? WriteIcons { get; init; }
     public string? DataDir { get; init; }
+    /// <summary>Where the log and crash reports go instead of their usual folder.</summary>
+    public string? LogDir { get; init; }
+    /// <summary>Record no play statistics this run, whatever the settings say.</summary>
+    public bool NoAnalytics { get; init; }
+    /// <summary>Fail on purpose ("frame" or "timer"), to try the crash report (developers only).</summary>
+    public string? Crash { get; init; }
     public bool Fullscreen { get; init; }
     /// <summary>No frame cap and no vertical sync, for measuring.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Quit after this many frames (0: run on); for measuring the start.</summary>
     public int Frames { get; init; }
+    /// <summary>Whether --size or --fullscreen chose the window, over the player's remembered choice.</summary>
+    public bool WindowGiven { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Scene { get; init; }
@@ -29,6 +37,10 @@ internal sealed record Options
     public bool FlyAll { get; init; }
     public string? Mode { get; init; }
     public float? Step { get; init; }
+    /// <summary>Who flies --fly-all: "autopilot" (the default) or "human".</summary>
+    public string? Pilot { get; init; }
+    public int? Seeds { get; init; }
+    public bool Json { get; init; }
     /// <summary>The seed of the frame times --fly-all flies with (--frame-jitter); null for a fixed 1/60 s.</summary>
     public int? FrameJitter { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
@@ -47,6 +59,8 @@ internal static class CommandLine
           --help                    show this help and exit
           --version                 show the version and exit
           --data-dir DIR            keep settings and the log in DIR
+          --log-dir DIR             write the log and crash reports to DIR
+          --no-analytics            record no play statistics this run (also ZEPHYRAK_NO_ANALYTICS=1)
           --fullscreen              start fullscreen (F11 toggles)
           --size WxH                window size in pixels (default 1280x720)
           --uncapped                draw as fast as possible: no frame cap, no vertical sync (F3 shows frame times)
@@ -58,15 +72,17 @@ internal static class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
-          --frame-jitter [SEED]     --fly-all with frame times at random from 1/144 to 1/20 s, as a busy machine gives (seed default 1)
+        """ + FlyAllOptions.Usage + FrameJitterOption.Usage + """
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
+          --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
           --frames N                quit after N frames (for measuring the start)
           --write-icons DIR         write the game's icon as PNGs at the desktop's sizes under DIR and exit
 
-        Exit codes: 0 done, 1 the game failed, 2 a bad argument or script,
-        3 another instance is running with the same data folder.
+        Exit codes: 0 done, 1 a failed run or script, 2 a bad argument or script,
+        3 another instance is running with the same data folder,
+        70 the game stopped on an error (it names the crash report it wrote).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -85,11 +101,21 @@ internal static class CommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
+            if (FlyAllOptions.TryTake(a, Value, ref o, out var flyAllError))
+            {
+                if (flyAllError is not null) return Fail(flyAllError, out error);
+                continue;
+            }
+            if (FrameJitterOption.TryTake(a, args, ref i, ref o, out var jitterError))
+            {
+                if (jitterError is not null) return Fail(jitterError, out error);
+                continue;
+            }
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
-                case "--fullscreen": o = o with { Fullscreen = true }; sawWindowOption = true; break;
+                case "--fullscreen": o = o with { Fullscreen = true, WindowGiven = true }; sawWindowOption = true; break;
                 case "--uncapped": o = o with { Uncapped = true }; sawWindowOption = true; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autopilot": o = o with { Autopilot = true }; sawWindowOption = true; break;
@@ -109,17 +135,24 @@ internal static class CommandLine
                     o = o with { Step = s };
                     break;
                 }
-                case "--frame-jitter":
+                case "--dev": o = o with { Dev = true }; break;
+                case "--no-analytics": o = o with { NoAnalytics = true }; break;
+                case "--log-dir":
                 {
-                    // The seed is optional: a next word that is not an option must be one.
-                    int seed = 1;
-                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
-                        && !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                        return Fail($"--frame-jitter takes a whole number as its seed, not \"{args[i]}\".", out error);
-                    o = o with { FrameJitter = seed };
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--log-dir needs a folder.", out error);
+                    o = o with { LogDir = v };
+                    sawWindowOption = true;
                     break;
                 }
-                case "--dev": o = o with { Dev = true }; break;
+                case "--crash":
+                {
+                    var v = Value();
+                    if (v is not ("frame" or "timer")) return Fail($"--crash takes frame or timer{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { Crash = v };
+                    sawWindowOption = true;
+                    break;
+                }
                 case "--write-icons":
                 {
                     var v = Value();
@@ -139,7 +172,7 @@ internal static class CommandLine
                     var v = Value();
                     if (v is null) return Fail("--size needs a size such as 1280x720.", out error);
                     if (!TryParseSize(v, out int w, out int h)) return Fail($"--size \"{v}\" is not a size such as 1280x720 (each side 200 to 8192).", out error);
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, WindowGiven = true };
                     sawWindowOption = true;
                     break;
                 }
@@ -212,9 +245,11 @@ internal static class CommandLine
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
-        if (o.FrameJitter is not null && !o.FlyAll) return Fail("--frame-jitter goes with --fly-all.", out error);
-        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level and --plane do not apply (a script sets keys with store int).", out error);
+        if (FlyAllOptions.Check(o) is { } flyAll) return Fail(flyAll, out error);
+        if (FrameJitterOption.Check(o) is { } jitter) return Fail(jitter, out error);
+        if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level, --plane, --log-dir and --crash do not apply (a script sets keys with store int; its trace carries the log).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
+        if (o.Crash is not null && !o.Dev) return Fail("--crash goes with --dev.", out error);
         error = null;
         return o;
     }

@@ -1,6 +1,7 @@
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Zephyrak.Desktop.Audio;
+using Zephyrak.Desktop.Diagnostics;
 using Zephyrak.Desktop.Icon;
 using Zephyrak.Desktop.Input;
 using Zephyrak.Desktop.Platform;
@@ -33,6 +34,7 @@ internal sealed class GameWindow
     private PromotionRenderer? _promotionView;
     private double _screenshotAt = double.PositiveInfinity;
     private int _exitCode;
+    private CrashTest? _crashTest;
     private bool _done;
     private int _framesRun;
     private bool _firstFrame = true;
@@ -57,26 +59,29 @@ internal sealed class GameWindow
         return (promotions, share, new PlatformClients(promotions.Client, Bridge: new IntentBridge(share.CarryOut)));
     }
 
-    public static int Run(Options options, string dataDir, TextWriter errors)
+    public static int Run(Options options, string dataDir, string logDir, TextWriter errors, StopRequest? stop = null)
     {
         // The built-in content and the font's glyphs need neither the data folder nor the window:
-        // a thread reads and rasterises them from the start.
-        var content = new StartThread<UiFont.Rasterised?>("Content", static () =>
+        // threads read and rasterise them from the start.
+        var checkedContent = new StartThread<bool>("Content", static () =>
         {
             ZephyrakGame.ReadContent();
             StartMarks.Mark("content read");
-            return UiFont.Rasterised.Make();
+            return true;
         });
+        var content = new StartThread<UiFont.Rasterised?>("Glyphs", static () => UiFont.Rasterised.Make());
         // Before anything touches the folder: a second instance leaves it alone.
         // The store's leftovers are cleared on the build thread, before it makes the store.
-        if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock))
+        if (!DataFolderLock.TryTake(dataDir, removeLeftovers: false, out var folderLock, out var refusal))
         {
-            errors.WriteLine(DataFolderLock.HeldMessage(dataDir));
+            errors.WriteLine(refusal);
             return 3;
         }
         using var held = folderLock;
         StartMarks.Mark("locked");
         using var log = new EngineLog();
+        using var crash = new CrashReport(log, logDir, errors);
+        foreach (var line in RunHeader.Start(dataDir, logDir)) crash.AddHeader(line);
         // Opening the window is the longest wait of the start, and the game needs no window to
         // make its runtime and first scene: both happen at once, and nothing touches the
         // runtime until it is made.
@@ -84,12 +89,14 @@ internal sealed class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StartMarks.Mark("run");
         bool locked = folderLock is not null;
-        var made = new StartThread<Made>("Build", () => Make(options, dataDir, locked, log, content));
+        var made = new StartThread<Made>("Build", () => Make(options, dataDir, logDir, locked, log, crash, content));
         var audio = new StartThread<bool>("Audio", static () =>
         {
             AudioBackend.OpenDeviceAndLoad();
             return true;
         });
+        // Damaged content is told before a window opens (the caller names the file and field).
+        checkedContent.Result();
         bool windowOpen = OpenWindow(options, options.Uncapped, errors);
         StartMarks.Mark("window open");
         Made? m = null;
@@ -100,13 +107,24 @@ internal sealed class GameWindow
             // A failure of the second thread surfaces here, as it would have without it.
             m = made.Result();
             StartMarks.Mark("made");
+            if (windowOpen)
+            {
+                var screen = RunHeader.Window();
+                log.Header(screen);
+                crash.AddHeader(screen);
+            }
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null, _stop = stop };
             m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
             return window.Loop();
+        }
+        catch (Exception e)
+        {
+            crash.Report(e, "the frame loop");
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -129,19 +147,26 @@ internal sealed class GameWindow
     /// <summary>The first scene's visuals, gathered and split while the window opened, for <see cref="Attach"/> to hand to the renderer.</summary>
     private SceneRenderer.FirstView? _firstView;
 
-    private static Made Make(Options options, string dataDir, bool locked, EngineLog log, StartThread<UiFont.Rasterised?> content)
+    private static Made Make(Options options, string dataDir, string logDir, bool locked, EngineLog log, CrashReport crash, StartThread<UiFont.Rasterised?> content)
     {
         if (locked) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDir);
-        log.OpenFile(Path.Combine(dataDir, "zephyrak.log"));
+        log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
+        foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
+        // Until the runtime is made, the settings are all there is to write.
+        crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
         var app = new DesktopAppServices(log);
-        var analytics = new JsonLinesAnalyticsLogger(dataDir, TimeProvider.System, log.Warning);
+        var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
         var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        crash.FlushSettings = runtime.FlushSaves;
+        // What the command line chose without the player's road: a flight of it may be practice.
+        if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
         runtime.Documents.UseFolder(dataDir);
+        AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
         if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
         UiFont.Rasterised? glyphs = null;
@@ -175,8 +200,10 @@ internal sealed class GameWindow
     }
 
     private AudioBackend? _audio;
+    private StopRequest? _stop;
     private DesktopInput? _input;
     private readonly FlightBytes? _flightBytes = FlightBytes.On ? new FlightBytes() : null;
+    private Platform.DisplayPreferences? _display;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
 
@@ -207,8 +234,17 @@ internal sealed class GameWindow
     internal bool Open()
     {
         if (!OpenWindow(_options, Uncapped, _errors)) return false;
-        StartGame(_runtime, _options);
-        Attach();
+        try
+        {
+            StartGame(_runtime, _options);
+            Attach();
+        }
+        catch
+        {
+            // What the failed start opened is closed again, the window with it.
+            Close();
+            throw;
+        }
         return true;
     }
 
@@ -253,6 +289,10 @@ internal sealed class GameWindow
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
         _input = new DesktopInput(_runtime, StillGamepad.Asked ? new StillGamepad() : null);
+        var prefs = State.Preferences.Of(_runtime);
+        _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
+        prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
         if (_options.Autopilot)
         {
@@ -265,6 +305,12 @@ internal sealed class GameWindow
     /// <summary>One frame: devices in, the game's step (which draws), sound out. False once the game should end.</summary>
     internal bool RunFrame()
     {
+        // A signal ends the run as quitting does, at a frame's boundary, with the shell's code for it.
+        if (_stop is { Requested: true })
+        {
+            _exitCode = _stop.ExitCode;
+            return false;
+        }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
         _flightBytes?.BeginFrame();
         _frameTime.BeginFrame();
@@ -277,25 +323,25 @@ internal sealed class GameWindow
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        // While the promotion card shows, the game beneath hears nothing of the devices.
-        if (_promotions.Blocking)
+        // The promotion card and the help card take their share of the devices first; while the
+        // promotion card shows, the game beneath hears nothing.
+        bool covered = _promotions.Blocking;
+        double now = Raylib.GetTime();
+        _input!.Update(_help.Visible, _promotions.Gate, now);
+        if (!covered)
         {
-            _input!.Mute();
-        }
-        else
-        {
-            _input!.Update(_help.Visible);
             _pilot?.BeforeFrame(dt);
-            if (_input.HelpRequested) _help.Toggle(_runtime.Clock);
-            else if (_input.HelpCloseRequested) _help.Close(_runtime.Clock);
-            if (_input.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+            if (_input.HelpRequested) _help.Toggle(_runtime);
+            else if (_input.HelpCloseRequested) _help.Close();
+            if (_input.FullscreenRequested) _display!.ToggleFullscreen();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _frameTime.Visible = !_frameTime.Visible;
-        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyPressed(KeyboardKey.Escape), Raylib.GetTime());
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _display!.ToggleFrameTime();
+        _promotions.Input(_runtime.Ui, Raylib.GetMousePosition() / _runtime.Ui.Scale, Raylib.IsMouseButtonDown(MouseButton.Left), backPressed: false, now, _input.PointerTapped);
         _promotions.Pump();
         if (_firstFrame) StartMarks.Mark("step");
         _runtime.Step(dt);
         if (_firstFrame) StartMarks.Mark("stepped");
+        _crashTest?.AfterFrame(_runtime);
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
         // Before the window's own first-frame work below (the screen saver's hold, the marks).
@@ -336,6 +382,7 @@ internal sealed class GameWindow
         }
         _runtime.Render = null;
         _audio?.Dispose();
+        _input?.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

@@ -1,4 +1,4 @@
-using Zephyrak.Play.Autopilot;
+using Zephyrak.Content;
 using Zephyrak.Scenario;
 
 namespace Zephyrak.Desktop;
@@ -9,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartMarks.Mark("main");
-        Platform.WindowsConsole.AttachToParent();
+        Platform.WindowsDesktop.AttachToParent();
         try
         {
             return Run(args, new ConsoleWriter(error: false), new ConsoleWriter(error: true));
@@ -25,6 +25,21 @@ public static class Program
 
     /// <summary>The same, with the environment variables read through <paramref name="environment"/> (for tests).</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
+    {
+        try
+        {
+            return RunChecked(args, output, errors, environment);
+        }
+        catch (ContentException e)
+        {
+            // A damaged content file is the build's fault, not the player's: one line names the file,
+            // the entry, the field and the problem, with no stack trace.
+            errors.WriteLine($"zephyrak: the game's content cannot be used: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunChecked(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
@@ -52,8 +67,10 @@ public static class Program
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
-            if (options.FlyAll) return FlyAll.Run(options.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, options.Step, options.FrameJitter);
-            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors);
+            ZephyrakGame.ReadContent();
+            if (options.FlyAll) return FlyAllOptions.Run(options, output);
+            using var scriptSignals = StopSignals.Listen();
+            return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }
         // A mistyped scene is a bad argument, said as such wherever the game runs, and before any
         // window opens: the names are known without making the game.
@@ -69,8 +86,11 @@ public static class Program
             errors.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        if (Diagnostics.AnalyticsChoice.OffForThisRun(options, environment)) options = options with { NoAnalytics = true };
         var dataDir = DataFolder.Resolve(options.DataDir, environment);
-        return GameWindow.Run(options, dataDir, errors);
+        var logDir = Diagnostics.LogFolder.Resolve(options.LogDir, options.DataDir, dataDir, environment);
+        using var signals = StopSignals.Listen();
+        return GameWindow.Run(options, dataDir, logDir, errors, signals.Stop);
     }
 
     public static string Version => ZephyrakGame.Version;

@@ -74,10 +74,68 @@ public sealed class Runtime : IDisposable
     /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
     public Action? Render { get; set; }
 
+    private readonly List<GameHold> _holds = new();
+
+    /// <summary>True while something holds the game (<see cref="Hold"/>).</summary>
+    public bool IsHeld => _holds.Count > 0;
+
+    /// <summary>Held with nothing kept live (a card over the whole game): even its sound should stop.</summary>
+    public bool IsHeldWhole => _holds.Count > 0 && !HoldsKeepAnythingLive();
+
+    /// <summary>
+    /// Holds the game itself: until the hold is disposed, a frame steps nothing of the scenes (no
+    /// game time, input, physics, callbacks, delayed calls or routines) and only draws, whatever
+    /// the game's own rules do to the time scale meanwhile. Objects under <paramref name="live"/>
+    /// (a screen shown over the game) stay live: the pointer, the keys and the focus reach only
+    /// their controls, and only their components get per-frame callbacks. Holds add up.
+    /// </summary>
+    public GameHold Hold(SceneObject? live = null)
+    {
+        var hold = new GameHold(this, live);
+        _holds.Add(hold);
+        return hold;
+    }
+
+    internal void Release(GameHold hold) => _holds.Remove(hold);
+
+    /// <summary>While held, whether <paramref name="o"/> lies outside everything the holds keep live; false while not held.</summary>
+    public bool IsHeldBack(SceneObject? o)
+    {
+        if (_holds.Count == 0) return false;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            for (int i = 0; i < _holds.Count; i++)
+            {
+                if (ReferenceEquals(_holds[i].Live, p)) return false;
+            }
+        }
+        return true;
+    }
+
+    private bool HoldsKeepAnythingLive()
+    {
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            if (_holds[i].Live is { IsDestroyed: false }) return true;
+        }
+        return false;
+    }
+
     /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds.</summary>
     public void Step(float frameTime)
     {
         if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        // A load asked for between frames (by a focus listener) happens here, at the frame's boundary.
+        if (Scenes.PendingDue)
+        {
+            World.Compact();
+            Scenes.ProcessPending();
+        }
+        if (_holds.Count > 0)
+        {
+            StepHeld(frameTime);
+            return;
+        }
         InFrame = true;
         try
         {
@@ -108,6 +166,33 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPending();
         Store.QueueWrite();
         Documents.QueueWrites();
+    }
+
+    /// <summary>A frame while the game is held: real time passes, game time does not; only what the holds keep live runs.</summary>
+    private void StepHeld(float frameTime)
+    {
+        InFrame = true;
+        try
+        {
+            Clock.AdvanceHeld(frameTime);
+            if (HoldsKeepAnythingLive())
+            {
+                Ui.ProcessInput();
+                Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
+                Ui.ProcessFocus();
+                World.RunPendingStarts();
+                World.WalkFrame();
+                World.WalkLateFrame();
+            }
+            Render?.Invoke();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        World.Compact();
+        Scenes.ProcessPending();
+        Store.QueueWrite();
     }
 
     private void StepPhysics()
@@ -167,8 +252,7 @@ public sealed class Runtime : IDisposable
         {
             _inFocusWalk = false;
         }
-        // A listener that asked for a scene gets it now the walk is over, as at the end of a frame.
-        World.Compact();
-        Scenes.ProcessPending();
+        // A scene a listener asked for is loaded at the next frame's boundary, never between
+        // listeners nor in the middle of whatever called this.
     }
 }

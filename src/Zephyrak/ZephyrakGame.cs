@@ -45,14 +45,20 @@ public static class ZephyrakGame
     /// </summary>
     public static void ReadContent()
     {
+        // The same files as ContentCheck.Files, each kept by its catalog once read.
         _ = Content.LevelCatalog.Bundled;
         _ = Content.Planes.PlaneCatalog.Planes;
+        _ = Content.CourseCatalog.Bundled;
+        _ = Content.Links.Bundled;
+        _ = Content.ServiceCatalog.Bundled;
     }
 
     /// <summary>Loads the first scene; its creation callbacks run now, its first frame on the next step.</summary>
     public static void Start(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        // The options act from the first frame (volumes, bindings); the host has named their folder by now.
+        State.Preferences.Of(runtime);
         runtime.Scenes.Load(FirstScene);
     }
 }

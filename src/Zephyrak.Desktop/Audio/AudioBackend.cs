@@ -115,7 +115,9 @@ internal sealed class AudioBackend : IDisposable
         var sources = audio.Sources;
         if (sources.Count != _voices.Count || !SameOrder(sources)) Rebind(sources);
 
-        bool paused = audio.Paused;
+        // A game held whole is silent too: its sounds would otherwise play on under the card. A
+        // screen kept live over it (the options) may be setting the volumes, so that one is heard.
+        bool paused = audio.Paused || _runtime.IsHeldWhole;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];

@@ -14,6 +14,8 @@ public static class SoundBank
     [
         BuiltInClips.Engine, BuiltInClips.Wind, BuiltInClips.ClickForward, BuiltInClips.ClickBack,
         BuiltInClips.MenuMusic, BuiltInClips.FlightMusic, BuiltInClips.LevelComplete, BuiltInClips.LevelFailed,
+        BuiltInClips.Star, BuiltInClips.Purchase, BuiltInClips.CrashImpact, BuiltInClips.Touchdown,
+        BuiltInClips.CoinTick,
     ];
 
     public static float[]? Make(string name) => name switch
@@ -26,6 +28,11 @@ public static class SoundBank
         BuiltInClips.FlightMusic => Tune(FlightMelody, 0.3f, 196f),
         BuiltInClips.LevelComplete => Chime(),
         BuiltInClips.LevelFailed => Fall(),
+        BuiltInClips.Star => Bells([1318.5, 1760.0, 2637.0], 0.06, 0.55f, 7.0, 0.16),
+        BuiltInClips.Purchase => Purchase(),
+        BuiltInClips.CrashImpact => Thud(0.7f, 70.0, 0.5),
+        BuiltInClips.Touchdown => Touchdown(),
+        BuiltInClips.CoinTick => CoinTick(),
         _ => null,
     };
 
@@ -139,6 +146,98 @@ public static class SoundBank
                 s[i] += (float)((Math.Sin(2 * Math.PI * notes[n] * t) + 0.4 * Math.Sin(2 * Math.PI * notes[n] * 2.01 * t)) * env * 0.22);
             }
         }
+        return s;
+    }
+
+    /// <summary>Quick bell notes one after another, each a sine with a touch of its octave.</summary>
+    private static float[] Bells(double[] notes, double gap, float seconds, double decay, double gain)
+    {
+        var s = New(seconds);
+        for (int n = 0; n < notes.Length; n++)
+        {
+            int start = (int)(n * gap * Rate);
+            for (int i = start; i < s.Length; i++)
+            {
+                double t = (i - start) / (double)Rate;
+                double env = Math.Min(1, t / 0.003) * Math.Exp(-t * decay);
+                s[i] += (float)((Math.Sin(2 * Math.PI * notes[n] * t) + 0.3 * Math.Sin(2 * Math.PI * notes[n] * 2.0 * t)) * env * gain);
+            }
+        }
+        return FadeOut(s, Rate / 50);
+    }
+
+    /// <summary>A coin's clink and a bright two-note chime: something was bought.</summary>
+    private static float[] Purchase()
+    {
+        var s = Bells([987.8, 1318.5], 0.09, 0.8f, 5.0, 0.2);
+        uint seed = 777;
+        double band = 0;
+        int clink = Rate / 25;
+        for (int i = 0; i < clink; i++)
+        {
+            seed = seed * 1664525 + 1013904223;
+            double white = ((seed >> 8) / 16777216.0) * 2 - 1;
+            // Noise with its lows taken out: a metallic tick.
+            band = white - band * 0.2;
+            s[i] += (float)(band * Math.Exp(-i / (double)clink * 5) * 0.08);
+        }
+        return s;
+    }
+
+    /// <summary>A dull, low thump with some crunch on top: a hit, soft enough to sit under the fail tone.</summary>
+    private static float[] Thud(float seconds, double pitch, double gain)
+    {
+        var s = New(seconds);
+        uint seed = 4242;
+        double low = 0, phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double k = i / (double)s.Length;
+            seed = seed * 1664525 + 1013904223;
+            double white = ((seed >> 8) / 16777216.0) * 2 - 1;
+            low += (white - low) * 0.05;
+            // The body's pitch drops as it rings out.
+            phase += 2 * Math.PI * pitch * (1 - 0.4 * k) / Rate;
+            double env = Math.Min(1, i / (Rate * 0.004)) * Math.Exp(-k * 7);
+            s[i] = (float)((Math.Sin(phase) * 0.7 + low * 2.5 * Math.Exp(-k * 10)) * env * gain);
+        }
+        return s;
+    }
+
+    /// <summary>A short bright coin ping: two bell partials, gone in a tenth of a second so the steps stay apart.</summary>
+    private static float[] CoinTick()
+    {
+        var s = New(0.12f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double env = Math.Min(1, t / 0.002) * Math.Exp(-t * 38);
+            s[i] = (float)((Math.Sin(2 * Math.PI * 1975.5 * t) + 0.5 * Math.Sin(2 * Math.PI * 2637.0 * t)) * env * 0.18);
+        }
+        return s;
+    }
+
+    /// <summary>Wheels meeting the runway: a soft bump and a short tyre squeak.</summary>
+    private static float[] Touchdown()
+    {
+        var s = Thud(0.35f, 95.0, 0.3);
+        double phase = 0;
+        int squeak = (int)(0.16 * Rate);
+        for (int i = 0; i < squeak; i++)
+        {
+            double k = i / (double)squeak;
+            phase += 2 * Math.PI * (1500 - 300 * k) / Rate;
+            double env = Math.Min(1, k * 30) * (1 - k) * (1 - k);
+            s[i] += (float)(Math.Sin(phase) * env * 0.07);
+        }
+        return s;
+    }
+
+    /// <summary>Fades the last samples to silence, so a clip cut short ends without a click.</summary>
+    private static float[] FadeOut(float[] s, int n)
+    {
+        n = Math.Min(n, s.Length);
+        for (int i = 0; i < n; i++) s[s.Length - 1 - i] *= i / (float)n;
         return s;
     }
 

@@ -9,24 +9,26 @@ namespace Zephyrak.Desktop.Platform;
 
 /// <summary>
 /// The game's own promotion client on the desktop: loading on a thread-pool timer, events
-/// brought to the main thread before each frame, and the pointer taken from the game where a
-/// banner sits, and wholly while the full-screen card shows.
+/// brought to the main thread before each frame, and the input the client takes (see
+/// <see cref="PromotionInput"/>) taken before the game hears it.
 /// </summary>
 internal sealed class DesktopPromotions : IDisposable
 {
     /// <summary>Seconds before the card's close control appears.</summary>
-    public const double CloseDelay = 1.0;
+    public const double CloseDelay = PromotionInput.CloseDelay;
 
-    private static readonly Vector2 Nowhere = new(-10000f, -10000f);
     private readonly ThreadAdTimer _timer = new();
-    private PromotionBanner? _pressedBanner;
-    private bool _pressedCard, _pressedClose, _wasDown;
-    private PromotionInterstitial? _seenCard;
-    private double _cardShownAt;
 
-    public DesktopPromotions(ServiceContent content) => Client = new PromotionAdClient(content, _timer);
+    public DesktopPromotions(ServiceContent content)
+    {
+        Client = new PromotionAdClient(content, _timer);
+        Gate = new PromotionInput(Client);
+    }
 
     public PromotionAdClient Client { get; }
+
+    /// <summary>What of the player's input the client takes.</summary>
+    public PromotionInput Gate { get; }
 
     /// <summary>Follows banner and card clicks into the menu of this runtime, and paces and picks what shows by its player.</summary>
     public void Attach(Runtime runtime)
@@ -36,73 +38,20 @@ internal sealed class DesktopPromotions : IDisposable
     }
 
     /// <summary>The full-screen card shows: the game beneath takes no input.</summary>
-    public bool Blocking => Client.Showing is not null;
+    public bool Blocking => Gate.Blocking;
 
     /// <summary>Whether the card's close control shows at <paramref name="now"/> (seconds of the window's clock).</summary>
-    public bool CloseShown(double now) => Client.Showing is not null && ReferenceEquals(_seenCard, Client.Showing) && now - _cardShownAt >= CloseDelay;
+    public bool CloseShown(double now) => Gate.CloseShown(now);
 
-    /// <summary>
-    /// Reads the pointer (in reference pixels) before the game's frame. What lands on a banner or
-    /// the card is the client's; the game is told the pointer is nowhere.
-    /// </summary>
-    public void Input(UiSystem ui, Vector2 pointer, bool down, bool backPressed, double now)
+    /// <summary>Reads the pointer (in reference pixels) before the game's frame; what lands on a banner or the card is the client's.</summary>
+    public void Input(UiSystem ui, Vector2 pointer, bool down, bool backPressed, double now, bool tapped = false)
     {
-        ArgumentNullException.ThrowIfNull(ui);
-        var canvas = ui.CanvasSize;
-        bool pressed = down && !_wasDown, released = !down && _wasDown;
-        _wasDown = down;
-        var card = Client.Showing;
-        if (card is not null)
-        {
-            if (!ReferenceEquals(card, _seenCard))
-            {
-                _seenCard = card;
-                _cardShownAt = now;
-                _pressedCard = _pressedClose = false;
-            }
-            bool closable = CloseShown(now);
-            bool overClose = closable && PromotionLayout.Close(canvas).Contains(pointer);
-            bool overCard = PromotionLayout.Card(canvas).Contains(pointer);
-            if (pressed)
-            {
-                _pressedClose = overClose;
-                _pressedCard = overCard && !overClose;
-            }
-            else if (released)
-            {
-                if (_pressedClose && overClose) Client.CloseLater();
-                else if (_pressedCard && overCard && !overClose) Client.ClickThrough();
-                _pressedCard = _pressedClose = false;
-            }
-            if (backPressed && closable) Client.CloseLater();
-            _pressedBanner = null;
-            ui.SetPointer(Nowhere, false);
-            return;
-        }
-
-        var hit = BannerAt(pointer, canvas);
-        if (pressed) _pressedBanner = hit;
-        else if (released && _pressedBanner is not null)
-        {
-            if (ReferenceEquals(hit, _pressedBanner)) Client.Click(hit!);
-            _pressedBanner = null;
-        }
-        if (hit is not null || _pressedBanner is not null) ui.SetPointer(Nowhere, false);
+        Gate.Pointer(ui, pointer, down, tapped, now);
+        if (backPressed) Gate.Key(Zephyrak.Engine.Input.Key.Escape, now);
     }
 
     /// <summary>Runs what the timer and the clicks queued, on the main thread, before the game's frame.</summary>
     public void Pump() => Client.Pump();
-
-    private PromotionBanner? BannerAt(Vector2 p, Vector2 canvas)
-    {
-        var banners = Client.Banners;
-        for (int i = banners.Count - 1; i >= 0; i--)
-        {
-            var b = banners[i];
-            if (b.OnScreen && PromotionLayout.Banner(b, canvas).Contains(p)) return b;
-        }
-        return null;
-    }
 
     public void Dispose() => _timer.Dispose();
 }

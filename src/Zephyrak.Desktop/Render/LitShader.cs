@@ -26,6 +26,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform float glow;
         out vec3 toView;
         out vec4 litColor;
         void main()
@@ -34,7 +35,8 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             if (dot(n, toView) < 0.0) n = -n;
             float diffuse = max(dot(n, -sunDir), 0.0);
-            litColor = vec4(vertexColor.rgb * colDiffuse.rgb * (ambient + sunColor * diffuse), vertexColor.a * colDiffuse.a);
+            vec3 lit = vertexColor.rgb * colDiffuse.rgb * (ambient + sunColor * diffuse);
+            litColor = vec4(mix(lit, vertexColor.rgb * colDiffuse.rgb, glow), vertexColor.a * colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,15 +48,17 @@ internal sealed class LitShader : IDisposable
         in vec4 litColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float glow;
         out vec4 finalColor;
         void main()
         {
-            float f = clamp((length(toView) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            float f = clamp((length(toView) - fogRange.x) * fogRange.y, 0.0, 1.0) * (1.0 - 0.75 * glow);
             finalColor = vec4(mix(litColor.rgb, fogColor, f), litColor.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _fogColor, _fogRange, _viewPos;
+    private readonly int _sunDir, _sunColor, _ambient, _fogColor, _fogRange, _viewPos, _glow;
+    private float _glowSet;
 
     public unsafe LitShader()
     {
@@ -67,6 +71,17 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _glow = Raylib.GetShaderLocation(Shader, "glow");
+    }
+
+    /// <summary>How much the meshes drawn next shine by themselves (see <c>MeshVisual.Glow</c>); set only when it changes.</summary>
+    public void Glow(float amount)
+    {
+        if (amount == _glowSet) return;
+        // Whatever raylib batched so far was meant to draw with the old value.
+        Rlgl.DrawRenderBatchActive();
+        _glowSet = amount;
+        Raylib.SetShaderValue(Shader, _glow, amount, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }
@@ -83,6 +98,8 @@ internal sealed class LitShader : IDisposable
         // Start and the reciprocal of the span, so the pixel stage multiplies instead of dividing.
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 0.001f)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        _glowSet = -1f;
+        Glow(0f);
     }
 
     private static Vector3 Rgb(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);

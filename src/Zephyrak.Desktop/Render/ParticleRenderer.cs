@@ -31,7 +31,11 @@ internal sealed class ParticleRenderer : IDisposable
         public bool Seeded;
         public int Head;
         public float Clock;
+        /// <summary>The gather that last moved this effect: a gap means it was hidden in between.</summary>
+        public long LastGather = -2;
     }
+
+    private long _gathers;
 
     private readonly Dictionary<ParticleEffect, State> _states = new(ReferenceEqualityComparer.Instance);
     private uint _seed = 0x9E3779B9u;
@@ -84,7 +88,7 @@ internal sealed class ParticleRenderer : IDisposable
     private static (int Solid, int Strokes) Vertices(ParticleKind kind, int count) => kind switch
     {
         ParticleKind.Snow => (count * ParticleBatch.SquareVertices, 0),
-        ParticleKind.Fire or ParticleKind.Sparkle => (count * ParticleBatch.CubeVertices, 0),
+        ParticleKind.Fire or ParticleKind.Sparkle or ParticleKind.Burst => (count * ParticleBatch.CubeVertices, 0),
         ParticleKind.Trail => (0, (count - 1) * ParticleBatch.LineVertices),
         ParticleKind.Rain or ParticleKind.SpeedLines => (0, count * ParticleBatch.LineVertices),
         _ => (0, 0),
@@ -111,11 +115,19 @@ internal sealed class ParticleRenderer : IDisposable
     internal void Gather(List<ParticleEffect> effects, Transform? camera, float dt)
     {
         dt = Math.Clamp(dt, 0f, 0.1f);
+        long gather = ++_gathers;
         foreach (var fx in effects)
         {
             if (!fx.IsActiveAndEnabled) continue;
             var s = StateOf(fx);
             var origin = fx.FollowCamera && camera is not null ? camera.Position : fx.Transform.Position;
+            // Shown again after a gap: a burst starts over.
+            if (s.LastGather != gather - 1 && fx.Kind == ParticleKind.Burst)
+            {
+                s.Clock = 0f;
+                s.Seeded = false;
+            }
+            s.LastGather = gather;
             s.Clock += dt;
             switch (fx.Kind)
             {
@@ -125,6 +137,7 @@ internal sealed class ParticleRenderer : IDisposable
                 case ParticleKind.Trail: Trail(fx, s, origin); break;
                 case ParticleKind.Sparkle: Sparkle(fx, s, origin); break;
                 case ParticleKind.SpeedLines: SpeedLines(fx, s, camera, dt); break;
+                case ParticleKind.Burst: Burst(fx, s, origin); break;
             }
         }
     }
@@ -229,6 +242,32 @@ internal sealed class ParticleRenderer : IDisposable
             float twinkle = 0.5f + 0.5f * MathF.Sin(s.Clock * 5f + s.Life[i]);
             float size = 0.05f + 0.2f * twinkle;
             _batch.Cube(RlFrame.Point(origin + s.Velocity[i]), size, RlFrame.Color(fx.Color, 0.4f + 0.6f * twinkle));
+        }
+    }
+
+    private void Burst(ParticleEffect fx, State s, Vector3 origin)
+    {
+        var extent = fx.Extent;
+        if (!s.Seeded)
+        {
+            for (int i = 0; i < s.Position.Length; i++)
+            {
+                // Out in every direction, a little more sideways than up and down.
+                s.Velocity[i] = InBox(Vector3.Zero, extent);
+                s.Life[i] = Range(0.6f, 1f);
+            }
+            s.Seeded = true;
+        }
+        float life = MathF.Max(fx.Lifetime, 0.05f);
+        float age = Math.Clamp(s.Clock / life, 0f, 1f);
+        if (age >= 1f) return;
+        // Fast out, slowing as it goes; shrinking and fading to nothing by the end.
+        float reach = 1f - (1f - age) * (1f - age);
+        for (int i = 0; i < s.Position.Length; i++)
+        {
+            float fade = MathF.Max(0f, 1f - age / s.Life[i]);
+            if (fade <= 0f) continue;
+            _batch.Cube(RlFrame.Point(origin + s.Velocity[i] * reach), 0.1f + 0.3f * fade, RlFrame.Color(fx.Color, fade));
         }
     }
 

@@ -159,7 +159,7 @@ internal sealed class PromotionRenderer
             {
                 var spec = PlaneCatalog.Planes[p.Target];
                 Raylib.DrawRectangleGradientV((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height, new Color(70, 130, 210, 255), new Color(200, 225, 245, 255));
-                PlaneShape(new Vector2(r.Center.X, r.Center.Y), r.Height * 1.5f, RlFrame.Color(spec.Main), RlFrame.Color(spec.Accent));
+                PlaneShape(spec, new Vector2(r.Center.X, r.Center.Y), r.Width * 0.86f, r.Height * 0.8f);
                 break;
             }
             case PromotionKind.Level:
@@ -195,18 +195,23 @@ internal sealed class PromotionRenderer
         Raylib.DrawRectangleRec(Px(lx, r.Bottom - lh * 0.6f - r.Height * 0.12f, r.Height * 0.08f, lh * 0.12f), new Color(220, 60, 50, 255));
     }
 
-    /// <summary>A side view of a plane, nose right, about <paramref name="length"/> reference pixels long.</summary>
-    private void PlaneShape(Vector2 centre, float length, Color main, Color accent)
+    /// <summary>
+    /// A side view of the plane as it is built, nose right, fitted into <paramref name="width"/> by
+    /// <paramref name="height"/> reference pixels: every part of its model, outer ones first, so
+    /// a jet shows no propeller and a biplane both its wings.
+    /// </summary>
+    private void PlaneShape(PlaneSpec spec, Vector2 centre, float width, float height)
     {
-        float l = length, h = length * 0.18f;
-        var body = Px(centre.X - l / 2f, centre.Y - h / 2f, l, h);
-        var tailTop = new Vector2((centre.X - l / 2f) * _scale, (centre.Y - h * 1.6f) * _scale);
-        var tailFoot = new Vector2((centre.X - l / 2f) * _scale, (centre.Y) * _scale);
-        var tailBack = new Vector2((centre.X - l * 0.3f) * _scale, (centre.Y) * _scale);
-        Raylib.DrawTriangle(tailTop, tailFoot, tailBack, main);
-        Raylib.DrawRectangleRounded(body, 1f, 8, main);
-        Raylib.DrawRectangleRec(Px(centre.X - l * 0.08f, centre.Y - h * 0.15f, l * 0.42f, h * 0.35f), accent);
-        Raylib.DrawCircleV(new Vector2((centre.X + l * 0.2f) * _scale, (centre.Y - h * 0.45f) * _scale), h * 0.45f * _scale, new Color(120, 190, 230, 255));
-        Raylib.DrawRectangleRec(Px(centre.X + l / 2f - 1f, centre.Y - h * 1.2f, l * 0.03f, h * 2.4f), new Color(60, 60, 70, 255));
-    }
-}
+        var parts = SideView.Of(spec);
+        var (min, max) = (parts.Min, parts.Max);
+        var span = Vector2.Max(max - min, new Vector2(0.01f));
+        float k = MathF.Min(width / span.X, height / span.Y);
+        var mid = (min + max) / 2f;
+        foreach (var (lo, hi, color) in parts.Boxes)
+        {
+            // Screen y grows downwards: the model's top is the picture's.
+            var a = centre + new Vector2(lo.X - mid.X, mid.Y - hi.Y) * k;
+            var size = (hi - lo) * k;
+            Raylib.DrawRectangleRec(Px(a.X, a.Y, MathF.Max(size.X, 1f), MathF.Max(size.Y, 1f)), RlFrame.Color(color));
+        }
+    }}

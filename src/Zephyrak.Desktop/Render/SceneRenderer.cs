@@ -185,8 +185,10 @@ internal sealed class SceneRenderer : IDisposable
             var m = meshes[i];
             if (m.Mesh is null || !m.IsActiveAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
             var world = m.Transform.WorldMatrix;
+            _shader.Glow(m.Glow);
             if (DrawPieces(_meshes.Get(m.Mesh), RlFrame.Conjugate(world), _view) > 0) DrawnObjects++;
         }
+        _shader.Glow(0f);
     }
 
     private ViewCone _view;
@@ -207,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable
         public required Transform CameraTransform;
         public required (RlMesh Mesh, Matrix4x4 Matrix, Color Color)[] Shapes;
         /// <summary>Each mesh's pieces, its matrix in raylib's frame (row-major, as <see cref="RlFrame.Conjugate"/> gives it) and whether it is opaque.</summary>
-        public required (ShapeMeshes.Piece[] Pieces, Matrix4x4 Placed, bool Opaque)[] Meshes;
+        public required (ShapeMeshes.Piece[] Pieces, Matrix4x4 Placed, bool Opaque, float Glow)[] Meshes;
         public required float Aspect;
         public required ParticleEffect[] Particles;
         /// <summary>Shown shapes (alone or merged), shown meshes, and the triangles of both.</summary>
@@ -224,10 +226,10 @@ internal sealed class SceneRenderer : IDisposable
         var loose = _batcher.Loose;
         var shapes = new (RlMesh, Matrix4x4, Color)[loose.Length];
         for (int i = 0; i < loose.Length; i++) shapes[i] = (_meshes.Unit(loose[i].Kind), RlFrame.Matrix(loose[i].World), RlFrame.Color(loose[i].Color));
-        var meshes = new List<(ShapeMeshes.Piece[], Matrix4x4, bool)>();
+        var meshes = new List<(ShapeMeshes.Piece[], Matrix4x4, bool, float)>();
         foreach (var m in _items.Meshes)
         {
-            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Conjugate(m.Transform.WorldMatrix), m.Mesh.IsOpaque));
+            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Conjugate(m.Transform.WorldMatrix), m.Mesh.IsOpaque, m.Glow));
         }
         var particles = new List<ParticleEffect>();
         foreach (var p in _items.Particles)
@@ -307,10 +309,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         Rlgl.DisableBackfaceCulling();
-        foreach (var (pieces, placed, opaque) in c.Meshes)
+        foreach (var (pieces, placed, opaque, glow) in c.Meshes)
         {
-            if (InPass(opaque, translucent)) DrawPieces(pieces, placed, view);
+            if (!InPass(opaque, translucent)) continue;
+            _shader.Glow(glow);
+            DrawPieces(pieces, placed, view);
         }
+        _shader.Glow(0f);
         Rlgl.EnableBackfaceCulling();
         _merged.Draw(_batcher.Patches, _material, translucent);
     }

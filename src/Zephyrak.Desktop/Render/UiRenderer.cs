@@ -14,6 +14,9 @@ internal sealed class UiRenderer
     private readonly UiFont _font;
     private readonly TextCache _text;
     private readonly UnlitShader? _unlit;
+    // Screen pixels per reference pixel, and the same times the widget's own zoom (a card shrunk
+    // to fit the canvas), which sizes its text, corners and borders.
+    private float _base = 1f;
     private float _scale = 1f;
     private int _seenVersion = -1;
     private bool _shapesUnlit;
@@ -33,7 +36,7 @@ internal sealed class UiRenderer
 
     public void Draw(UiSystem ui, int structureVersion)
     {
-        _scale = ui.Scale;
+        _base = _scale = ui.Scale;
         ui.Layout();
         var elements = ui.Elements;
         if (structureVersion != _seenVersion)
@@ -47,6 +50,7 @@ internal sealed class UiRenderer
             var e = elements[i];
             if (!UiSystem.IsShown(e) || e.Opacity <= 0f) continue;
             RlFrame.UiOpacity = e.Opacity;
+            _scale = _base * e.Zoom;
             var r = Screen(e.LayoutRect);
             switch (e)
             {
@@ -61,6 +65,7 @@ internal sealed class UiRenderer
         }
         EndShapes();
         RlFrame.UiOpacity = 1f;
+        _scale = _base;
     }
 
     // Panels, buttons, gauges and the map are flat colour: through the unlit shader the
@@ -80,7 +85,7 @@ internal sealed class UiRenderer
         _shapesUnlit = false;
     }
 
-    private Rectangle Screen(UiRect r) => new(r.X * _scale, r.Y * _scale, r.Width * _scale, r.Height * _scale);
+    private Rectangle Screen(UiRect r) => new(r.X * _base, r.Y * _base, r.Width * _base, r.Height * _base);
 
     private static float Roundness(float radius, Rectangle r)
     {
@@ -125,7 +130,12 @@ internal sealed class UiRenderer
                 break;
             }
             default:
-                if (angle != 0f)
+                if (im.Fill < 1f)
+                {
+                    float h = r.Height * Math.Clamp(im.Fill, 0f, 1f);
+                    if (h > 0f) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + r.Height - h, r.Width, h), color);
+                }
+                else if (angle != 0f)
                 {
                     var origin = new Vector2(im.Pivot.X * r.Width, im.Pivot.Y * r.Height);
                     Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), origin, angle, color);

@@ -11,14 +11,17 @@ public enum LogLevel
 
 /// <summary>
 /// The engine log: info, warning and error lines, to standard error, an optional file and
-/// listeners. It is best effort: a line that cannot be written (a full disk, a closed stream) is
-/// dropped, and no failure of its own ever reaches the caller.
+/// listeners. Lines in the file carry the UTC time they were logged at. It is best effort: a line
+/// that cannot be written (a full disk, a closed stream) is dropped, and no failure of its own
+/// ever reaches the caller.
 /// </summary>
-public sealed class EngineLog : IDisposable
+public sealed class EngineLog(TimeProvider? time = null) : IDisposable
 {
     private readonly object _gate = new();
+    private readonly TimeProvider _time = time ?? TimeProvider.System;
     private StreamWriter? _file;
     private string? _filePath;
+    private long _fileBytes;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public event Action<LogLevel, string>? Logged;
@@ -37,7 +40,7 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             if (ToStandardError) TryWrite(Console.Error, level, text);
-            if (_file is not null && !TryWrite(_file, level, text))
+            if (_file is not null && !TryWriteToFile($"{Stamp()} [{Label(level)}] {text}"))
             {
                 // Most likely a full disk: the file is given up for this run rather than retried on every line.
                 lostFile = _filePath;
@@ -67,7 +70,61 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    /// <summary>How large the log file may grow across runs before opening it moves it aside to "NAME.old" (replacing the previous one) and starts afresh.</summary>
+    /// <summary>
+    /// Writes a line to the file alone, with its time and no level: the header of a run (version,
+    /// platform, folders), which the terminal and the listeners need not hear.
+    /// </summary>
+    public void Header(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        lock (_gate)
+        {
+            if (_file is not null && !TryWriteToFile($"{Stamp()} {text}")) CloseFile();
+        }
+    }
+
+    /// <summary>The file lines go to, or null while there is none.</summary>
+    public string? FilePath
+    {
+        get
+        {
+            lock (_gate) return _filePath;
+        }
+    }
+
+    private string Stamp() => _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Under the gate: one line to the file, which rolls over first when it is past its limit.</summary>
+    private bool TryWriteToFile(string line)
+    {
+        try
+        {
+            if (_fileBytes > FileLimitBytes && _filePath is { } path)
+            {
+                _file!.Dispose();
+                _file = null;
+                File.Move(path, path + ".old", overwrite: true);
+                _file = OpenWriter(path);
+                _fileBytes = 0;
+            }
+            _file!.WriteLine(line);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static StreamWriter OpenWriter(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { AutoFlush = true };
+
+    /// <summary>
+    /// How large the log file may grow before it is moved aside to "NAME.old" (replacing the
+    /// previous one) and begun afresh: checked when it is opened, so it grows across runs, and
+    /// before each line, so one long run cannot fill the disk either.
+    /// </summary>
     public long FileLimitBytes { get; init; } = 1 << 20;
 
     /// <summary>
@@ -93,12 +150,13 @@ public sealed class EngineLog : IDisposable
             {
                 var existing = new FileInfo(path);
                 if (existing.Exists && existing.Length > FileLimitBytes) File.Move(path, path + ".old", overwrite: true);
-                var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var writer = OpenWriter(path);
                 lock (_gate)
                 {
                     CloseFile();
                     _file = writer;
                     _filePath = path;
+                    _fileBytes = writer.BaseStream.Length;
                 }
             }
         }

@@ -13,8 +13,28 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private long _lastShownFrame = long.MinValue;
 
+    private string _clip = "";
+    private AudioChannel? _channel;
+
     /// <summary>Name of a clip the backend knows.</summary>
-    public string Clip { get; set; } = "";
+    public string Clip
+    {
+        get => _clip;
+        set
+        {
+            _clip = value ?? "";
+            ClipChannel = BuiltInClips.ChannelOf(_clip);
+        }
+    }
+
+    private AudioChannel ClipChannel { get; set; }
+
+    /// <summary>Whose volume the source answers to besides its own: the built-in clips say, a sound made in code is an effect unless set.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel ?? ClipChannel;
+        set => _channel = value;
+    }
     /// <summary>Mono samples in [-1, 1] made in code; used instead of <see cref="Clip"/> when set.</summary>
     public float[]? Samples { get; set; }
     public int SampleRate { get; set; } = 44100;
@@ -77,4 +97,26 @@ public static class BuiltInClips
     public const string FlightMusic = "music_flight";
     public const string LevelComplete = "level_complete";
     public const string LevelFailed = "level_failed";
+    public const string Star = "star";
+    public const string Purchase = "purchase";
+    public const string CrashImpact = "crash_impact";
+    public const string Touchdown = "touchdown";
+    /// <summary>One step of the reward's coin count.</summary>
+    public const string CoinTick = "coin_tick";
+
+    /// <summary>The music is music, the clicks are the interface, everything else an effect.</summary>
+    public static AudioChannel ChannelOf(string clip) => clip switch
+    {
+        MenuMusic or FlightMusic => AudioChannel.Music,
+        ClickForward or ClickBack => AudioChannel.Interface,
+        _ => AudioChannel.Effects,
+    };
+}
+
+/// <summary>The three volumes a player sets apart, each under the listener's.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+    Interface,
 }

@@ -18,6 +18,13 @@ public sealed class AudioSystem
 
     public bool Paused { get; set; }
 
+    private readonly float[] _channels = [1f, 1f, 1f];
+
+    /// <summary>The volume of one channel (music, effects, interface), 0 to 1, applied with the source's and the listener's.</summary>
+    public float ChannelVolume(AudioChannel channel) => _channels[(int)channel];
+
+    public void SetChannelVolume(AudioChannel channel, float volume) => _channels[(int)channel] = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+
     /// <summary>Set by the backend when it has an audio device; false headless.</summary>
     public bool DeviceAvailable { get; set; }
 
@@ -31,10 +38,10 @@ public sealed class AudioSystem
 
     internal void Remove(AudioSource source) => _sources.Remove(source);
 
-    /// <summary>What a source sounds at now: its volume times the listener's, 0 while paused.</summary>
+    /// <summary>What a source sounds at now: its volume times its channel's and the listener's, 0 while paused.</summary>
     public float EffectiveVolume(AudioSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        return Paused ? 0f : source.Volume * _listenerVolume;
+        return Paused ? 0f : source.Volume * _channels[(int)source.Channel] * _listenerVolume;
     }
 }

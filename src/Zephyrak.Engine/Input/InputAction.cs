@@ -27,6 +27,8 @@ public sealed class InputAction
 {
     private const int SourceCount = 4;
     private readonly float[] _hold = new float[SourceCount];
+    // Sources whose hold a consumed press belongs to: each is not heard again until it lets go.
+    private readonly bool[] _spent = new bool[SourceCount];
     private bool _tapped;
     private bool _tappedByOther;
     private bool _letGo;
@@ -66,6 +68,13 @@ public sealed class InputAction
     public void Hold(InputSource source, float amount = 1f)
     {
         amount = Math.Clamp(amount, 0f, 1f);
+        if (_spent[(int)source])
+        {
+            // Still the press that was consumed: nothing until this source lets go.
+            if (amount > 0f) return;
+            _spent[(int)source] = false;
+        }
+        if (amount > 0f && source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         ref float slot = ref _hold[(int)source];
         // Holding as before changes nothing the frame's update would work out.
         if (slot == amount) return;
@@ -80,6 +89,8 @@ public sealed class InputAction
     /// <summary>A press and release that fell between two frames: the next frame sees it held once.</summary>
     public void Tap(InputSource source)
     {
+        _spent[(int)source] = false;
+        if (source is InputSource.Keyboard or InputSource.Gamepad) _owner.KeyOrPadUsed = true;
         Down(source);
         // It went up again too, so a tap on a frame that was already held is still a new press.
         _letGo = true;
@@ -90,6 +101,26 @@ public sealed class InputAction
         _owner.Touched();
         _tapped = true;
         if (source != InputSource.Pointer) _tappedByOther = true;
+    }
+
+    /// <summary>
+    /// This frame's press has acted (it closed a card, a dialog or a panel): nothing later in the
+    /// frame sees it pressed, and each source holding it now is not heard again until it lets go,
+    /// however long it is held.
+    /// </summary>
+    public void Consume()
+    {
+        if (Kind != ActionKind.Button) return;
+        Pressed = PressedByPointer = false;
+        for (int i = 0; i < SourceCount; i++)
+        {
+            if (_hold[i] <= 0f) continue;
+            _spent[i] = true;
+            _hold[i] = 0f;
+            _letGo = true;
+        }
+        _tapped = _tappedByOther = false;
+        _owner.Touched();
     }
 
     /// <summary>Puts a lever at <paramref name="value"/> (clamped to 0..1), whether or not it is live: the lever itself moved.</summary>
@@ -150,6 +181,7 @@ public sealed class InputAction
     {
         _owner.Touched();
         Array.Clear(_hold);
+        Array.Clear(_spent);
         _tapped = _tappedByOther = _letGo = false;
         _nudge = 0f;
         _wasHeld = false;

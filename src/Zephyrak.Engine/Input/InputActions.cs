@@ -49,6 +49,9 @@ public sealed class InputActions
         Keyboard = new Keyboard(this);
     }
 
+    /// <summary>Whether a key or the gamepad has acted since the runtime began: the on-screen controls may then step out of the picture.</summary>
+    public bool KeyOrPadUsed { get; internal set; }
+
     /// <summary>The keys mapped onto these actions.</summary>
     public Keyboard Keyboard { get; }
 

@@ -42,19 +42,22 @@ public sealed class PhysicsBody : Component
         }
     }
 
-    /// <summary>Linear drag; a negative value counts as none.</summary>
+    /// <summary>Linear drag, 0 or more: a negative drag would speed the body up each step.</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = Finite(value, "drag") < 0f ? 0f : value;
+        set => _drag = NotNegative(value, "drag");
     }
 
-    /// <summary>Angular drag; a negative value counts as none.</summary>
+    /// <summary>Angular drag, 0 or more.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = Finite(value, "angular drag") < 0f ? 0f : value;
+        set => _angularDrag = NotNegative(value, "angular drag");
     }
+
+    private static float NotNegative(float value, string what) =>
+        Finite(value, what) >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), $"A physics body's {what} cannot be negative ({value}).");
 
     public bool IsKinematic
     {

@@ -58,6 +58,9 @@ public sealed class SceneManager
         if (!_registry.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
     }
 
+    /// <summary>A load waits that may happen now.</summary>
+    internal bool PendingDue => _pending is not null && _runtime.Clock.Frame >= _pendingFrame;
+
     internal void ProcessPending()
     {
         if (_pending is null || _runtime.Clock.Frame < _pendingFrame) return;

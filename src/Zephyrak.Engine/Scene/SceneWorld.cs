@@ -256,6 +256,8 @@ public sealed class SceneWorld
 
     private void Run(Component c, HookMask hook)
     {
+        // While the game is held only what the hold keeps live runs.
+        if (Runtime.IsHeld && Runtime.IsHeldBack(c.Object)) return;
         try
         {
             switch (hook)

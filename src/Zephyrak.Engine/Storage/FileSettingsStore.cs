@@ -26,9 +26,18 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private readonly Func<string, SettingKind?>? _kindOf;
     private readonly SavedFile _file;
 
+    // The values as the last frame left them, copied on the main thread between frames, so the
+    // disk only ever sees whole frames: a purchase's coins and plane together or neither. The
+    // writer swaps them for its own lists, under _stage, so neither side allocates.
+    private readonly object _stage = new();
+    private List<KeyValuePair<string, int>> _stagedInts = new();
+    private List<KeyValuePair<string, float>> _stagedFloats = new();
+    private long _stagedVersion = -1;
+
     // Owned by the writer thread.
-    private readonly List<KeyValuePair<string, int>> _snapshotInts = new();
-    private readonly List<KeyValuePair<string, float>> _snapshotFloats = new();
+    private List<KeyValuePair<string, int>> _snapshotInts = new();
+    private List<KeyValuePair<string, float>> _snapshotFloats = new();
+    private long _snapshotVersion = -1;
     private Utf8JsonWriter? _json;
 
     public FileSettingsStore(string dataDirectory, EngineLog log, Func<string, SettingKind?>? kindOf = null)
@@ -83,7 +92,13 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _file.EmitPending();
         if (!Dirty || _file.Refused) return;
         Dirty = false;
-        _file.Request(ChangeVersion);
+        long version;
+        lock (_stage)
+        {
+            version = CopyTo(_stagedInts, _stagedFloats);
+            _stagedVersion = version;
+        }
+        _file.Request(version);
     }
 
     public override void Flush()
@@ -99,10 +114,22 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _file.Stop();
     }
 
-    /// <summary>On the writer thread: the newest values as the file's bytes; gives the version copied.</summary>
+    /// <summary>On the writer thread: the newest values handed over between frames, as the file's bytes; gives their version.</summary>
     private long Serialize(ArrayBufferWriter<byte> buffer)
     {
-        long version = CopyTo(_snapshotInts, _snapshotFloats);
+        lock (_stage)
+        {
+            if (_stagedVersion > _snapshotVersion)
+            {
+                (_snapshotInts, _stagedInts) = (_stagedInts, _snapshotInts);
+                (_snapshotFloats, _stagedFloats) = (_stagedFloats, _snapshotFloats);
+                _snapshotVersion = _stagedVersion;
+                // Room for the next frame's copy is made here, so the main thread never grows a list.
+                _stagedInts.EnsureCapacity(_snapshotInts.Count);
+                _stagedFloats.EnsureCapacity(_snapshotFloats.Count);
+            }
+        }
+        long version = _snapshotVersion;
         _snapshotInts.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         _snapshotFloats.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         if (_json is null) _json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });

@@ -15,8 +15,10 @@ internal sealed record SettingsFileContent(
 /// </summary>
 internal static class SettingsFileReader
 {
-    // Far deeper than any file the game writes; a bit stack, not the call stack, tracks it.
-    private const int MaxDepth = 1 << 20;
+    // The format nests two deep (the sections in the top object); a little room beyond that keeps a
+    // value that is an object or a list a bad entry of its own. Anything deeper is no file of ours,
+    // and refusing it at once keeps a hostile file from stalling the start.
+    private const int MaxDepth = 8;
     private const int MaxShownKey = 60;
 
     public static SettingsFileContent Parse(ReadOnlyMemory<byte> bytes, Func<string, SettingKind?>? kindOf, int formatVersion)
@@ -29,12 +31,15 @@ internal static class SettingsFileReader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Unreadable("the top level is not an object");
             JsonElement? version = null, ints = null, floats = null;
+            int member = 0;
             foreach (var p in root.EnumerateObject())
             {
-                // Fields of the top level that this game does not know are left alone.
+                member++;
                 if (p.NameEquals("version")) version = p.Value;
                 else if (p.NameEquals("ints")) ints = p.Value;
                 else if (p.NameEquals("floats")) floats = p.Value;
+                // A member the format does not know may be a section whose name was damaged: said, and the file kept aside.
+                else bad.Add(TopLevelName(p, member) + " (not a part of the format)");
             }
             if (version is not { ValueKind: JsonValueKind.Number } v || !v.TryGetInt32(out int number) || number < 1)
                 return Unreadable("no format version");
@@ -120,6 +125,18 @@ internal static class SettingsFileReader
                 continue;
             }
             found[key] = entry;
+        }
+    }
+
+    private static string TopLevelName(JsonProperty p, int member)
+    {
+        try
+        {
+            return "top-level member " + Shown(p.Name);
+        }
+        catch (InvalidOperationException)
+        {
+            return $"top-level member {member} (its name is not valid text)";
         }
     }
 

@@ -25,6 +25,22 @@ public sealed class GameClock
 
     public event Action<float>? TimeScaleChanged;
 
+    private float _gameSpeed = 1f;
+
+    /// <summary>
+    /// A second factor on game time beside the time scale, for a slower game chosen by the player
+    /// (0.75): it stays while the game sets the time scale for pauses and slow motion.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The game speed is above 0.");
+            _gameSpeed = value;
+        }
+    }
+
     public float TimeScale
     {
         get => _timeScale;
@@ -37,11 +53,20 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>A frame while the game is held: real time goes on, game time stands still.</summary>
+    internal void AdvanceHeld(float frameTime)
+    {
+        Frame++;
+        FrameTime = frameTime;
+        DeltaTime = 0f;
+        RealTime += frameTime;
+    }
+
     internal void Advance(float frameTime)
     {
         Frame++;
         FrameTime = frameTime;
-        DeltaTime = frameTime * _timeScale;
+        DeltaTime = frameTime * _timeScale * _gameSpeed;
         RealTime += frameTime;
         Time += DeltaTime;
     }

@@ -62,11 +62,25 @@ public sealed class MapView : UiElement
         return new Vector2(0.5f + (xz.X - centre.X) / side, 0.5f - (xz.Y - centre.Y) / side);
     }
 
-    /// <summary>The pointer's place on the map and its heading, clockwise from map-up in radians; false without a shown pointer.</summary>
+    /// <summary>
+    /// How far inside the square's edge the pointer's centre stays, as a share of its side, so
+    /// the whole arrow stays inside the frame.
+    /// </summary>
+    public float PointerInset { get; set; } = 0.06f;
+
+    /// <summary>Whether the pointer's object lay beyond the square at the last <see cref="TryPointer"/>: its arrow then waits at the edge.</summary>
+    public bool PointerOffMap { get; private set; }
+
+    /// <summary>
+    /// The pointer's place on the map and its heading, clockwise from map-up in radians; false
+    /// without a shown pointer. Off the map the place is held at the square's edge, on the line
+    /// from the centre towards the object, so the arrow still shows which way the course lies.
+    /// </summary>
     public bool TryPointer(out Vector2 place, out float heading)
     {
         place = default;
         heading = 0f;
+        PointerOffMap = false;
         var p = Pointer;
         if (p is null || p.IsDestroyed || !p.ActiveInHierarchy) return false;
         var t = p.Transform;
@@ -79,6 +93,24 @@ public sealed class MapView : UiElement
         }
         place = Place(new Vector2(at.X, at.Z));
         heading = MathF.Atan2(forward.X, forward.Z);
+        place = ClampToSquare(place, PointerInset, out bool off);
+        PointerOffMap = off;
         return true;
+    }
+
+    /// <summary>A place of the map moved in along the line to the centre until it lies within <paramref name="inset"/> of the square's edge.</summary>
+    public static Vector2 ClampToSquare(Vector2 place, float inset, out bool moved)
+    {
+        var half = 0.5f - Math.Clamp(inset, 0f, 0.5f);
+        var d = place - new Vector2(0.5f);
+        float reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        // A NaN (a pointer somewhere nonsensical) sits at the centre rather than off the frame.
+        if (float.IsNaN(reach))
+        {
+            moved = true;
+            return new Vector2(0.5f);
+        }
+        moved = reach > half;
+        return moved ? new Vector2(0.5f) + d * (half / reach) : place;
     }
 }

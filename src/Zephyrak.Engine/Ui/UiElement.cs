@@ -31,6 +31,52 @@ public abstract class UiElement : Component
     public Vector2 Size { get => _size; set { if (_size != value) { _size = value; Moved(); } } }
     /// <summary>Covers its parent's whole rectangle, whatever the canvas's size (a backdrop); anchor, pivot, position and size are then unused.</summary>
     public bool FillParent { get => _fillParent; set { if (_fillParent != value) { _fillParent = value; Moved(); } } }
+    private bool _drawn = true;
+
+    /// <summary>
+    /// Whether the widget and everything under it is drawn. An undrawn control stays shown to the
+    /// game (its binding live, its keys acting): only the picture goes, as a player who flies by
+    /// keys may ask of the on-screen controls.
+    /// </summary>
+    public bool Drawn { get => _drawn; set { if (_drawn != value) { _drawn = value; Moved(); } } }
+
+    private bool _fit;
+    private Vector2 _fitInset = new(UiLayout.SafeMargin, UiLayout.SafeMargin);
+
+    /// <summary>
+    /// Shrinks the widget and everything under it, about its centre, when it would not fit the
+    /// canvas less <see cref="FitInset"/> on each side: a card made for the reference stays whole
+    /// on a smaller canvas (a larger interface scale). Its text shrinks with it.
+    /// </summary>
+    public bool FitToCanvas { get => _fit; set { if (_fit != value) { _fit = value; Moved(); } } }
+
+    /// <summary>The room <see cref="FitToCanvas"/> keeps free at the canvas's left and right (x) and top and bottom (y).</summary>
+    public Vector2 FitInset { get => _fitInset; set { if (_fitInset != value) { _fitInset = value; Moved(); } } }
+
+    private Vector2 _minDesign;
+
+    /// <summary>
+    /// For a widget that fills its parent: the least room it lays its children out in. On a smaller
+    /// canvas the whole screen is laid out at this size and, with <see cref="FitToCanvas"/>, shrunk
+    /// to fit, so a screen made edge to edge for the reference keeps its arrangement.
+    /// </summary>
+    public Vector2 MinDesignSize { get => _minDesign; set { if (_minDesign != value) { _minDesign = value; Moved(); } } }
+
+    /// <summary>How much the widget is drawn at, from the last layout: 1, or less inside a widget shrunk to fit.</summary>
+    public float Zoom { get; private set; } = 1f;
+
+    // From the last layout: the widget's rectangle before any shrinking, and the map that takes
+    // such rectangles to the canvas (canvas = origin + design × zoom), which its children share.
+    internal UiRect DesignRect { get; private set; }
+    internal Vector2 MapOrigin { get; private set; }
+
+    internal void LaidOutDesign(UiRect design, Vector2 origin, float zoom)
+    {
+        DesignRect = design;
+        MapOrigin = origin;
+        Zoom = zoom;
+    }
+
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>

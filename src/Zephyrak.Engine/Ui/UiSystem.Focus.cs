@@ -81,7 +81,7 @@ public sealed partial class UiSystem
             Focused = null;
             _noGroupAsOf = live;
             // A screen without a focus panel: Escape still finds its pause or close control.
-            if (_back.Pressed) ClickOnce(FindBackControl());
+            if (_back.Pressed) ClickOnce(FindBackControl(), _back);
             return;
         }
         Candidates(group, groupIndex);
@@ -104,19 +104,22 @@ public sealed partial class UiSystem
         if (_confirm.Pressed)
         {
             var target = FocusVisible && Focused is Button focused ? focused : group.Main;
-            ClickOnce(target);
+            ClickOnce(target, _confirm);
         }
         else if (_back.Pressed)
         {
-            ClickOnce(group.Back is { } back && Live.Is(back) ? back : FindBackControl());
+            ClickOnce(group.Back is { } back && Live.Is(back) ? back : FindBackControl(), _back);
         }
         AnimateRing();
     }
 
-    // A button bound to the same action has been clicked by its binding already this frame.
-    private void ClickOnce(Button? b)
+    // A button bound to the same action has been clicked by its binding already this frame. The
+    // press that clicked is spent: what the click closed or opened does not hear it again, however long it is held.
+    private void ClickOnce(Button? b, InputAction by)
     {
-        if (b is not null && Live.Is(b) && b.ClickedFrame != Runtime.Clock.Frame) Click(b.Object);
+        if (b is null || !Live.Is(b)) return;
+        if (b.ClickedFrame != Runtime.Clock.Frame) Click(b.Object);
+        by.Consume();
     }
 
     private void Focus(UiElement? control)
@@ -181,7 +184,7 @@ public sealed partial class UiSystem
         for (int i = _groups.Count - 1; i >= 0; i--)
         {
             var (g, at) = _groups[i];
-            if (g.IsActiveAndEnabled && IsShown(_elements[at]))
+            if (g.IsActiveAndEnabled && IsShown(_elements[at]) && !Runtime.IsHeldBack(g.Object))
             {
                 index = at;
                 return g;

@@ -17,6 +17,7 @@ public sealed partial class UiSystem
     private bool _pointerDown;
     private bool _wasDown;
     private bool _pointerKnown;
+    private bool _tapped;
     private UiElement? _hovered;
     private UiElement? _pressed;
     private float _grabOffset;
@@ -39,6 +40,12 @@ public sealed partial class UiSystem
         _pointerDown = down;
         _pointerKnown = true;
     }
+
+    /// <summary>
+    /// A press and release both fell between the last frame and this one (a quick tap of a touchpad):
+    /// with the pointer up before and after, the coming frame clicks what lies under it.
+    /// </summary>
+    public void PointerTapped() => _tapped = true;
 
     internal void ProcessInput()
     {
@@ -65,7 +72,18 @@ public sealed partial class UiSystem
             if (receiver is not null) Enter(receiver);
         }
 
-        if (_pointerDown && !_wasDown)
+        bool tapped = _tapped;
+        _tapped = false;
+        if (tapped && !_pointerDown && !_wasDown)
+        {
+            FocusVisible = false;
+            if (receiver is not null)
+            {
+                PressOn(receiver, _pointer);
+                ReleaseOn(receiver, _pointer, over: true);
+            }
+        }
+        else if (_pointerDown && !_wasDown)
         {
             FocusVisible = false;
             if (receiver is not null) PressOn(receiver, _pointer);
@@ -88,7 +106,7 @@ public sealed partial class UiSystem
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
-            if (e.Interactable && IsShown(e) && e.Rect.Contains(position)) return e;
+            if (e.Interactable && IsShown(e) && e.Rect.Contains(position) && !Runtime.IsHeldBack(e.Object)) return e;
         }
         return null;
     }
@@ -230,6 +248,8 @@ public sealed partial class UiSystem
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
+        // A held game's controls do nothing, whichever way they are pressed (key, script, focus).
+        if (Runtime.IsHeldBack(b.Object)) return;
         b.ClickedFrame = Runtime.Clock.Frame;
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)
@@ -288,6 +308,32 @@ public sealed partial class UiSystem
         ReleaseOn(e, centre, over: true);
         _pressed = held;
         return true;
+    }
+
+    /// <summary>
+    /// Presses and releases at a point as a tap would: whatever is topmost there takes it (a
+    /// control, or a backdrop that swallows it). Returns the control clicked, or null.
+    /// </summary>
+    public UiElement? TapAt(Vector2 position)
+    {
+        Layout();
+        var receiver = Receiver(HitTest(position));
+        if (receiver is null) return null;
+        var held = ReferenceEquals(_pressed, receiver) ? null : _pressed;
+        PressOn(receiver, position);
+        ReleaseOn(receiver, position, over: true);
+        _pressed = held;
+        return receiver;
+    }
+
+    /// <summary>Where the control on <paramref name="obj"/> is drawn now, or null when it is hidden or has none.</summary>
+    public UiRect? ControlRect(SceneObject obj)
+    {
+        var e = ControlOn(obj);
+        if (e is null) return null;
+        // Where it is drawn, a panel sliding in included: that is where a tap finds it.
+        Layout();
+        return e.Rect;
     }
 
     /// <summary>Presses the control on <paramref name="obj"/> and keeps it held until <see cref="Release"/>.</summary>

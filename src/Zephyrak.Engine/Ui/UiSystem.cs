@@ -47,16 +47,51 @@ public sealed partial class UiSystem
         }
     }
 
+    private float _interfaceScale = 1f;
+    private int _screenWidth = (int)ReferenceWidth, _screenHeight = (int)ReferenceHeight;
+
+    /// <summary>
+    /// How much larger than the reference every screen is drawn (1, 1.25, 1.5): the canvas shrinks
+    /// by as much, so anchored widgets keep their places at the edges and the centred cards grow,
+    /// shrinking back where they would not fit (<see cref="UiElement.FitToCanvas"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            float v = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f);
+            if (v == _interfaceScale) return;
+            _interfaceScale = v;
+            SetScreenSize(_screenWidth, _screenHeight);
+        }
+    }
+
     /// <summary>Tells the canvas the screen's size in pixels.</summary>
     public void SetScreenSize(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        float scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        (_screenWidth, _screenHeight) = (width, height);
+        float scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight) * _interfaceScale;
         var canvas = new Vector2(width / scale, height / scale);
         if (scale == Scale && canvas == CanvasSize) return;
         Scale = scale;
         CanvasSize = canvas;
         _layoutChanged = true;
+    }
+
+    /// <summary>
+    /// The room a widget's position is measured in: its parent's rectangle before any shrinking to
+    /// fit, or the canvas. A widget placed from what the camera sees spans this, not the canvas.
+    /// </summary>
+    public Vector2 FrameSize(UiElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        Refresh();
+        var parent = element.ParentElement;
+        if (parent is null) return CanvasSize;
+        Layout();
+        return new Vector2(parent.DesignRect.Width, parent.DesignRect.Height);
     }
 
     /// <summary>A widget moved, was resized or had its rectangle set: the next layout is done in full.</summary>
@@ -66,6 +101,10 @@ public sealed partial class UiSystem
     public UiRect RectOf(UiElement element)
     {
         ArgumentNullException.ThrowIfNull(element);
+        // From a layout still current, the resting place (no reveal's slide) with any shrinking to
+        // fit; otherwise placed from its parents.
+        if (!_layoutChanged && _laidOutVersion == Runtime.World.StructureVersion && _elements.Contains(element))
+            return Map(element.DesignRect, element.MapOrigin, element.Zoom);
         var parent = ParentElement(element.Object);
         var outer = parent is null ? new UiRect(0, 0, CanvasSize.X, CanvasSize.Y) : RectOf(parent);
         return Place(element, outer);
@@ -87,8 +126,30 @@ public sealed partial class UiSystem
         {
             var e = _elements[i];
             var parent = e.ParentElement;
-            var rect = Place(e, parent is null ? canvas : parent.Rect);
-            float opacity = parent?.Opacity ?? 1f;
+            var design = Place(e, parent is null ? canvas : parent.DesignRect);
+            if (e.FillParent && (design.Width < e.MinDesignSize.X || design.Height < e.MinDesignSize.Y))
+            {
+                float w = MathF.Max(design.Width, e.MinDesignSize.X), h = MathF.Max(design.Height, e.MinDesignSize.Y);
+                design = new UiRect(design.X + (design.Width - w) / 2f, design.Y + (design.Height - h) / 2f, w, h);
+            }
+            var origin = parent?.MapOrigin ?? Vector2.Zero;
+            float zoom = parent?.Zoom ?? 1f;
+            var rect = Map(design, origin, zoom);
+            if (e.FitToCanvas)
+            {
+                // Shrunk about its pivot (a card's centre, a group's anchored edge) until it fits inside the inset canvas.
+                var room = CanvasSize - 2f * (e.FillParent ? Vector2.Zero : e.FitInset);
+                float f = MathF.Min(1f, MathF.Min(room.X / MathF.Max(rect.Width, 1f), room.Y / MathF.Max(rect.Height, 1f)));
+                if (f < 1f)
+                {
+                    var c = new Vector2(rect.X + rect.Width * e.Pivot.X, rect.Y + rect.Height * e.Pivot.Y);
+                    origin = c + (origin - c) * f;
+                    zoom *= f;
+                    rect = Map(design, origin, zoom);
+                }
+            }
+            e.LaidOutDesign(design, origin, zoom);
+            float opacity = e.Drawn ? parent?.Opacity ?? 1f : 0f;
             e.LaidReveal = -1f;
             if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
             {
@@ -122,6 +183,9 @@ public sealed partial class UiSystem
     }
 
     private int _revealsHiddenAsOf = -1;
+
+    private static UiRect Map(UiRect design, Vector2 origin, float zoom) =>
+        zoom == 1f && origin == Vector2.Zero ? design : new UiRect(origin.X + design.X * zoom, origin.Y + design.Y * zoom, design.Width * zoom, design.Height * zoom);
 
     private static UiRect Place(UiElement e, UiRect outer)
     {

@@ -35,6 +35,11 @@ public sealed class Image : UiElement
     public float Thickness { get; set; } = 6f;
     /// <summary>Degrees counter-clockwise about the pivot.</summary>
     public float Angle { get; set; }
+    /// <summary>
+    /// The share of an unturned rectangle drawn, from its bottom edge up: a gauge's level. Like
+    /// <see cref="Angle"/>, changing it moves nothing else, so the canvas is not laid out again.
+    /// </summary>
+    public float Fill { get; set; } = 1f;
 
     public Image() => Interactable = false;
 }

@@ -55,4 +55,10 @@ public sealed class Mesh
 public sealed class MeshVisual : Component
 {
     public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// How much the mesh shines by itself, 0 to 1: at 1 it shows its own colours, unlit, and the
+    /// fog veils it only a little, so a marker reads in any light and weather.
+    /// </summary>
+    public float Glow { get; set; }
 }

@@ -17,6 +17,8 @@ public static class CourseCatalog
     private static readonly string[] Kinds = ["hill", "peak", "rock", "tower", "windmill", "arch", "bridge"];
     private static readonly string[] Edges = ["mountains", "cliffs"];
     private static IReadOnlyList<CourseData>? _bundled;
+    /// <summary>The widest course area, each way: twice the longest course the game has.</summary>
+    public const float MaxAreaSpan = 40_000f;
 
     public static string FileName(int level) => "Courses/level" + level.ToString(CultureInfo.InvariantCulture) + ".json";
 
@@ -50,6 +52,8 @@ public static class CourseCatalog
         var min = top.Vector("areaMin");
         var max = top.Vector("areaMax");
         if (!(max.X - min.X >= 1000f) || !(max.Z - min.Z >= 1000f)) throw top.Fail("areaMax", "the area must span at least 1000 each way from areaMin");
+        // The land is meshed over the whole area: a larger one would only cost memory and time.
+        if (max.X - min.X > MaxAreaSpan || max.Z - min.Z > MaxAreaSpan) throw top.Fail("areaMax", $"the area may span at most {MaxAreaSpan.ToString(CultureInfo.InvariantCulture)} each way from areaMin");
         var areaMin = new Vector2(min.X, min.Z);
         var areaMax = new Vector2(max.X, max.Z);
         if (areaMin.X > -200f || areaMax.X < 200f || areaMin.Y > -200f || areaMax.Y < 600f) throw top.Fail("areaMin", "the area must hold the runway with room around it");

@@ -10,6 +10,9 @@ namespace Zephyrak.Content;
 /// </summary>
 public readonly struct JsonFields
 {
+    /// <summary>The farthest a place or size may lie from the origin: far beyond any course or model, and well inside what the meshes and the physics can hold.</summary>
+    public const float MaxCoordinate = 100_000f;
+
     public JsonFields(string file, string entry, JsonElement element, string prefix = "")
     {
         File = file;
@@ -88,10 +91,14 @@ public readonly struct JsonFields
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fail(field, "expected three numbers [x, y, z]");
             if (positive && !(f > 0f)) throw Fail(field, "every size must be above 0");
+            if (MathF.Abs(f) > MaxCoordinate) throw Fail(field, BeyondReach(f));
             xyz[i++] = f;
         }
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }
+
+    private static string BeyondReach(float f) =>
+        $"{f.ToString(CultureInfo.InvariantCulture)} lies beyond {MaxCoordinate.ToString(CultureInfo.InvariantCulture)} either way, far outside anything the game can build";
 
     public Vector3 OptionalVector(string field) => Has(field) ? Vector(field) : Vector3.Zero;
 
@@ -115,6 +122,7 @@ public readonly struct JsonFields
             foreach (var n in e.EnumerateArray())
             {
                 if (n.ValueKind != JsonValueKind.Number || !n.TryGetSingle(out var f) || !float.IsFinite(f)) throw Fail(name, "expected three numbers [x, y, z]");
+                if (MathF.Abs(f) > MaxCoordinate) throw Fail(name, BeyondReach(f));
                 xyz[k++] = f;
             }
             list.Add(new Vector3(xyz[0], xyz[1], xyz[2]));

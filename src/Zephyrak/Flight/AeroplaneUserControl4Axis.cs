@@ -79,8 +79,35 @@ public sealed class AeroplaneUserControl4Axis : Component
         {
             m_Throttle = VirtualAxes!.GetAxis("Vertical");
         }
+        bool hands = roll != 0f || pitch != 0f;
+        ReadAssists();
+        // Stall protection: while slow in the air, the nose is not let above level.
+        if (m_StallGuard && m_Aeroplane.ForwardSpeed < stallSpeed && m_Aeroplane.Altitude > 3f) pitch = MathF.Max(pitch, 0f);
         AdjustInputForMobileControls(ref roll, ref pitch);
+        // Auto-level: with no steering held, the wings and nose come back to level twice as firmly.
+        if (m_AutoLevel && !hands)
+        {
+            roll = Math.Clamp(roll * 2f, -1f, 1f);
+            pitch = Math.Clamp(pitch * 2f, -0.5f, 0.5f);
+        }
         m_Aeroplane.Move(roll, pitch, m_Yaw, m_Throttle, m_AirBrakes);
+    }
+
+    /// <summary>Below this forward speed in the air, stall protection holds the nose down to level.</summary>
+    public float stallSpeed = 18f;
+
+    private State.Preferences? m_Prefs;
+    private int m_PrefsVersion = -1;
+    private bool m_AutoLevel, m_StallGuard;
+
+    // The flight assists the player chose, read again only when an option changes.
+    private void ReadAssists()
+    {
+        m_Prefs ??= State.Preferences.Of(Runtime);
+        if (m_Prefs.Version == m_PrefsVersion) return;
+        m_PrefsVersion = m_Prefs.Version;
+        m_AutoLevel = m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistLevel);
+        m_StallGuard = m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistStall);
     }
 
     private void AdjustInputForMobileControls(ref float roll, ref float pitch)

@@ -12,11 +12,36 @@ namespace Zephyrak.Flight;
 public sealed class ChaseCamera : Component
 {
     public SceneObject? Target;
-    public float Distance = 14f;
-    public float Height = 4.5f;
-    public float LookAhead = 6f;
+    public float Distance = DefaultDistance;
+    public float Height = DefaultHeight;
+    public float LookAhead = DefaultLookAhead;
+    /// <summary>
+    /// How far above the target the camera aims. With the camera high and aimed above the
+    /// aircraft, the aircraft sits low in the picture and what lies ahead at its height (the
+    /// next star) shows above it instead of behind it.
+    /// </summary>
+    public float AimAbove = DefaultAimAbove;
+
+    public const float DefaultDistance = 14f, DefaultHeight = 6.5f, DefaultLookAhead = 6f, DefaultAimAbove = 3f;
+
+    /// <summary>How far the default view looks down, in degrees.</summary>
+    public static float DefaultPitch => MathF.Atan2(DefaultHeight - DefaultAimAbove, DefaultDistance + DefaultLookAhead) * 180f / MathF.PI;
     /// <summary>How fast the camera closes on its place, per second.</summary>
     public float Follow = 4f;
+    /// <summary>How much of the target's bank the camera leans with (0: the horizon stays level).</summary>
+    public float RollFollow;
+    /// <summary>Whether <see cref="Shake"/> moves the camera at all (a comfort option).</summary>
+    public bool ShakeEnabled = true;
+    private float _shake;
+    private float _shakeTime;
+
+    /// <summary>A short jolt (a crash): the camera trembles by up to <paramref name="metres"/>, dying away over 0.6 s.</summary>
+    public void Shake(float metres)
+    {
+        if (!ShakeEnabled) return;
+        _shake = MathF.Max(_shake, metres);
+        _shakeTime = 0f;
+    }
     private Vector3 _offset;
     private bool _placed;
 
@@ -28,6 +53,7 @@ public sealed class ChaseCamera : Component
         float dt = Runtime.Clock.FrameTime;
         float k = 1f - MathF.Exp(-Follow * dt);
         Place(k);
+        if (_shake > 0f) Tremble(dt);
     }
 
     /// <summary>Jumps to the place behind the target at once (on start, or after the target was moved).</summary>
@@ -45,7 +71,29 @@ public sealed class ChaseCamera : Component
         _placed = true;
         var me = Transform;
         me.Position = t.Position + _offset;
-        var look = t.Position + forward * LookAhead - me.Position;
-        if (look.LengthSquared() > 1e-6f) me.Rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
+        var look = t.Position + forward * LookAhead + Vector3.UnitY * AimAbove - me.Position;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            var rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
+            // Leaning with the bank: turned about the view axis so the picture's horizon tilts by part of the wings'.
+            if (RollFollow > 0f) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f)) * RollFollow);
+            me.Rotation = rotation;
+        }
+    }
+
+    private const float ShakeSeconds = 0.6f;
+
+    private void Tremble(float dt)
+    {
+        _shakeTime += dt;
+        float left = 1f - _shakeTime / ShakeSeconds;
+        if (left <= 0f || !ShakeEnabled)
+        {
+            _shake = 0f;
+            return;
+        }
+        // Two unrelated wobbles rather than noise: the same run shakes the same way.
+        float a = _shake * left;
+        Transform.Position += new Vector3(MathF.Sin(_shakeTime * 61f) * a, MathF.Sin(_shakeTime * 47f + 1.3f) * a, 0f);
     }
 }

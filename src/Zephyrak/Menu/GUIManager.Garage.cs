@@ -74,6 +74,7 @@ public sealed partial class GUIManager
             }
             coin_collect!.SetNumber(Saved.AddCoins(-price));
             Saved.SetOwned(currentPlane);
+            PurchaseSound?.Play();
             selectBtn!.Show();
             purchaseBtn!.Hide();
         }

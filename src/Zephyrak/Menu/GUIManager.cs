@@ -31,6 +31,8 @@ public sealed partial class GUIManager : Component
     public SceneObject? mute;
     public SceneObject? MainCamera;
     public SceneObject? GarageCamera;
+    /// <summary>Heard when a plane is bought.</summary>
+    public AudioSource? PurchaseSound;
     public SceneObject? SettingPanel;
     public SceneObject? AnimatedPlane;
     public SceneObject? skipLvlBtn;

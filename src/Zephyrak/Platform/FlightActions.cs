@@ -62,6 +62,8 @@ public static class FlightActions
         k.MapLever(Key.LeftShift, Throttle, ThrottleKeyRate);
         k.MapLever(Key.F, Throttle, -ThrottleKeyRate);
         k.MapLever(Key.LeftControl, Throttle, -ThrottleKeyRate);
+        // The player's own keys, where they changed them.
+        Bindings.Apply(runtime, State.Preferences.Of(runtime));
     }
 
     /// <summary>The throttle lever's position, 0 to 1.</summary>

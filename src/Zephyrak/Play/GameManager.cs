@@ -75,9 +75,34 @@ public sealed class GameManager : Component
     public TextLabel? lvlcoins;
     [SceneReference]
     public Scrollbar? Accelerator;
+    /// <summary>Beside the reward figure: the part of the pay above it.</summary>
+    public TextLabel? FlightBonusTxt;
+    /// <summary>Counts the balance on the reward panel up to the new total.</summary>
+    public CoinCountUp? CoinCounter;
+    /// <summary>Plays each step of the count.</summary>
+    public AudioSource? CoinTick;
 
-    /// <summary>The flight scene's own privacy-policy page, apart from the menu's link.</summary>
-    public string PrivacyUrl = "https://zephyrak.example/privacy/flight";
+    public const string FlightBonusCaption = "Flight bonus +";
+
+    /// <summary>
+    /// True once any flight assist (auto-level, stall protection, a slower game) has been on during
+    /// this attempt: the flight finishes and pays as usual, but it is an assisted flight, which
+    /// sets no record. Set by <see cref="FlightAssists"/>; each attempt is a fresh scene.
+    /// </summary>
+    public bool Assisted { get; internal set; }
+
+    /// <summary>Shown over the HUD while the flight is practice.</summary>
+    public SceneObject? PracticeBadge;
+
+    /// <summary>
+    /// True for a practice flight: a level not yet open or a plane not owned, chosen on the command
+    /// line (for screenshots and tests). It pays nothing, unlocks nothing and must set no record.
+    /// Decided when the scene starts.
+    /// </summary>
+    public bool IsPractice { get; private set; }
+
+    /// <summary>The flight scene's own privacy-policy page, apart from the menu's link; the scene sets it from the content.</summary>
+    public string PrivacyUrl = "";
 
     /// <summary>
     /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
@@ -98,6 +123,8 @@ public sealed class GameManager : Component
         {
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
+            IsPractice = Runtime.Services.Get<CommandLineChoice>() is { } chosen && chosen.Unearned(saved);
+            PracticeBadge?.SetActive(IsPractice);
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
@@ -106,6 +133,7 @@ public sealed class GameManager : Component
             ClickForward!.Volume = volume;
             completeSound!.Volume = volume;
             FailSound!.Volume = volume;
+            CoinTick?.Volume = volume;
             FinishPlayer = FinishPlayers[saved.Player];
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
@@ -159,6 +187,10 @@ public sealed class GameManager : Component
     {
         try
         {
+            var prefs = Preferences.Of(Runtime);
+            // With pause on focus loss switched off, the flight runs on behind other windows.
+            if (!prefs.IsOn(PreferenceCatalog.Names.PauseOnFocusLoss)) return;
+            if (!focused && FlyingNow()) PauseForFocus();
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
@@ -223,13 +255,24 @@ public sealed class GameManager : Component
             RewardPanel!.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
-            if (RewardTier(levelNumber) is { } tier)
+            int before = saved.Coins;
+            // A practice flight earns nothing: no coins, no level opened.
+            if (IsPractice)
+            {
+                lvlcoins!.Text = "0";
+                FlightBonusTxt?.Text = "";
+            }
+            else if (RewardTier(levelNumber) is { } tier)
             {
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
+                FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
                 saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
-            saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
+            // The balance counts up from what the player had, ending on the same figure.
+            CoinCounter?.Run(before, saved.Coins);
+            if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }
         catch (Exception)
@@ -327,6 +370,19 @@ public sealed class GameManager : Component
         {
             // Dropped: the pause stops at the failing step.
         }
+    }
+
+    /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
+    private bool FlyingNow() =>
+        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { ActiveSelf: false };
+
+    /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
+    private void PauseForFocus()
+    {
+        pauseMenu!.Show();
+        MiniMap!.Hide();
+        MainCamera!.Hide();
+        stopPlayer();
     }
 
     private System.Numerics.Vector3 _frozenVelocity, _frozenSpin;

@@ -120,6 +120,7 @@ public sealed class PlayerCollision : Component
         Game.MiniMap!.Hide();
         Level.Controls!.Hide();
         Fire!.Show();
+        Game.MainCamera?.GetComponent<Flight.ChaseCamera>()?.Shake(0.5f);
         Game.GameOver();
     }
 

@@ -22,6 +22,8 @@ public sealed class ScenarioRunner : IDisposable
     private Autopilot? _pilot;
     private readonly ManualAdTimer _adTimer = new();
     private readonly PromotionAdClient _ads;
+    // The window's own gate in front of the game: a promotion card takes the script's clicks and keys as it takes a player's.
+    private readonly PromotionInput _gate;
 
     public ScenarioRunner(string? dataDirectory, TextWriter output)
     {
@@ -33,9 +35,11 @@ public sealed class ScenarioRunner : IDisposable
         var analytics = new TracingAnalyticsLogger(_trace);
         _ads = new PromotionAdClient(ServiceCatalog.Bundled, _adTimer);
         _ads.EventRaised += _trace.AdEvent;
+        _gate = new PromotionInput(_ads);
         var bridge = new IntentBridge(_trace.Share);
         _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
         _runtime.Documents.UseFolder(dataDirectory);
+        State.Preferences.Of(_runtime).Changed += _trace.Pref;
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
         _trace.UseClock(() => (_runtime.Clock.Time, _runtime.Clock.Frame));
         store.Written += _trace.Store;
@@ -50,7 +54,7 @@ public sealed class ScenarioRunner : IDisposable
     /// Runs a script file; returns the process exit code (0 ran to the end, 1 the game failed, 2 bad
     /// script or arguments, 3 another instance holds the data folder).
     /// </summary>
-    public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors)
+    public static int Run(string scriptPath, string? dataDirectory, TextWriter output, TextWriter errors, StopRequest? stop = null)
     {
         ArgumentNullException.ThrowIfNull(errors);
         string text;
@@ -74,18 +78,23 @@ public sealed class ScenarioRunner : IDisposable
             return 2;
         }
         DataFolderLock? folderLock = null;
-        if (dataDirectory is not null && !DataFolderLock.TryTake(dataDirectory, out folderLock))
+        if (dataDirectory is not null && !DataFolderLock.TryTake(dataDirectory, removeLeftovers: true, out folderLock, out var refusal))
         {
-            errors.WriteLine($"zephyrak: {DataFolderLock.HeldMessage(dataDirectory)}");
+            errors.WriteLine($"zephyrak: {refusal}");
             return 3;
         }
         using var held = folderLock;
-        using var runner = new ScenarioRunner(dataDirectory, output);
+        using var runner = new ScenarioRunner(dataDirectory, output) { _stop = stop };
         try
         {
             runner.Execute(commands);
             if (!runner._trace.TryFlush()) return TraceLost(errors, scriptPath, runner._trace);
             return 0;
+        }
+        catch (StoppedException)
+        {
+            // Asked to stop from outside: what was saved is written below, the lock let go, and the code says why.
+            return stop!.ExitCode;
         }
         catch (TraceLostException)
         {
@@ -117,6 +126,11 @@ public sealed class ScenarioRunner : IDisposable
     /// <summary>The trace stopped reaching its output: nothing the run does after it can be seen.</summary>
     private sealed class TraceLostException : Exception;
 
+    /// <summary>A signal asked the run to end.</summary>
+    private sealed class StoppedException : Exception;
+
+    private StopRequest? _stop;
+
     public void Execute(IEnumerable<ScriptCommand> commands)
     {
         ArgumentNullException.ThrowIfNull(commands);
@@ -126,7 +140,7 @@ public sealed class ScenarioRunner : IDisposable
             {
                 Execute(c);
             }
-            catch (Exception e) when (e is not ScriptException)
+            catch (Exception e) when (e is not (ScriptException or StoppedException))
             {
                 if (_trace.Unwritable is not null) throw new TraceLostException();
                 throw new GameFaultException(c.Line, e);
@@ -164,7 +178,11 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Autopilot: SwitchAutopilot(c); break;
             case CommandKind.Ad: Ad(c); break;
             case CommandKind.Enter: Enter(c); break;
-            case CommandKind.Key: _runtime.Input.Actions.Keyboard.Tap((Zephyrak.Engine.Input.Key)c.IntValue!.Value, c.Flag); break;
+            case CommandKind.Key: Key(c); break;
+            case CommandKind.Pref:
+                // Checked when the script was read; the option takes effect as its screen row would make it.
+                if (!State.Preferences.Of(_runtime).TrySet(c.Name, c.Operation, out var why)) throw new ScriptException(c.Line, why!);
+                break;
         }
     }
 
@@ -187,7 +205,9 @@ public sealed class ScenarioRunner : IDisposable
     private void Frame()
     {
         if (_trace.Unwritable is not null) throw new TraceLostException();
+        if (_stop is { Requested: true }) throw new StoppedException();
         _adTimer.Advance(_runtime.Clock.RealTime);
+        _gate.Cover(_runtime.Input.Actions, _runtime.Clock.RealTime);
         _ads.Pump();
         _pilot?.BeforeFrame(FrameTime);
         _runtime.Step(FrameTime);
@@ -195,6 +215,11 @@ public sealed class ScenarioRunner : IDisposable
 
     private void Ad(ScriptCommand c)
     {
+        if (c.Name == "client")
+        {
+            Services.DesktopPromotionRules.Apply(_ads, _runtime);
+            return;
+        }
         bool done = c.Name switch
         {
             "loaded" => _ads.RaiseLoaded(c.Operation),
@@ -242,11 +267,39 @@ public sealed class ScenarioRunner : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A tap at the control's centre, through what lies over it as a player's would: the
+    /// promotion card or a banner, a backdrop (the loading screen), another control.
+    /// </summary>
     private void Click(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        if (obj is null || !_runtime.Ui.Click(obj))
-            throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
+        var rect = obj is null ? null : _runtime.Ui.ControlRect(obj);
+        if (rect is null) throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
+        var centre = rect.Value.Center;
+        if (_gate.Tap(_runtime.Ui.CanvasSize, centre, _runtime.Clock.RealTime))
+        {
+            _log.Info($"The click on {c.Name} went to the promotion over it.");
+            return;
+        }
+        var hit = _runtime.Ui.TapAt(centre);
+        if (hit is null || !ReferenceEquals(hit.Object, obj)) _log.Info($"The click on {c.Name} went to {hit?.Object.Name ?? "what covers it"}.");
+    }
+
+    /// <summary>A key tapped, or held down and let up across frames; a promotion card takes the press first.</summary>
+    private void Key(ScriptCommand c)
+    {
+        var key = (Zephyrak.Engine.Input.Key)c.IntValue!.Value;
+        var keyboard = _runtime.Input.Actions.Keyboard;
+        if (c.Operation == "up")
+        {
+            keyboard.SetDown(key, false);
+            return;
+        }
+        bool taken = _gate.Key(key, _runtime.Clock.RealTime);
+        if (c.Operation == "down") keyboard.SetDown(key, true);
+        else if (!taken) keyboard.Tap(key, c.Flag);
+        if (taken) keyboard.Spend(key);
     }
 
     // The shown aircraft enters the named volume on the path of a physics contact, at the next step.

@@ -21,6 +21,7 @@ public enum CommandKind
     Ad,
     Enter,
     Key,
+    Pref,
 }
 
 /// <summary>One script line, checked: its arguments are already of the right form.</summary>

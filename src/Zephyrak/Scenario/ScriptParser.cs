@@ -115,9 +115,21 @@ public static class ScriptParser
                     _ => new ScriptCommand(n, CommandKind.Slider, string.Join(' ', w[1..^1]), FloatValue: Float(n, w[^1], "slider value")),
                 };
             case "key":
-                Count(n, w, 2, "key NAME (e.g. key Escape, key Shift+Tab)");
+                if (w.Length is < 2 or > 3) throw new ScriptException(n, "usage: key NAME [down|up] (e.g. key Escape, key Shift+Tab, key Up down)");
                 var (key, shift) = KeyName(n, w[1]);
-                return new ScriptCommand(n, CommandKind.Key, w[1], IntValue: (int)key, Flag: shift);
+                if (w.Length == 2) return new ScriptCommand(n, CommandKind.Key, w[1], IntValue: (int)key, Flag: shift);
+                if (shift) throw new ScriptException(n, "hold Shift as a key of its own: key LeftShift down");
+                // Held across frames until its "up", as a person holds a key.
+                return w[2] switch
+                {
+                    "down" => new ScriptCommand(n, CommandKind.Key, w[1], Operation: "down", IntValue: (int)key),
+                    "up" => new ScriptCommand(n, CommandKind.Key, w[1], Operation: "up", IntValue: (int)key),
+                    _ => throw new ScriptException(n, $"key takes down or up, not \"{w[2]}\""),
+                };
+            case "pref":
+                Count(n, w, 3, "pref NAME VALUE");
+                if (State.Preferences.Validate(w[1], w[2]) is { } why) throw new ScriptException(n, why);
+                return new ScriptCommand(n, CommandKind.Pref, w[1], w[2]);
             default:
                 throw new ScriptException(n, $"unknown command \"{verb}\"");
         }
@@ -126,13 +138,18 @@ public static class ScriptParser
     private static string Mode(int n, string word) => word is "keyboard" or "gamepad"
         ? word
         : throw new ScriptException(n, $"the autopilot flies by keyboard or gamepad, not \"{word}\"");
-    // The ad client's events, raised now: "ad loaded SLOT|interstitial|all", "ad close", "ad leave SLOT|interstitial".
+    // The ad client's events, raised now: "ad loaded SLOT|interstitial|all", "ad close", "ad leave SLOT|interstitial";
+    // and "ad client desktop", the desktop's pacing and choice of promotions from now on.
     private static ScriptCommand Ad(int n, string[] w)
     {
-        const string usage = "ad loaded SLOT|interstitial|all, ad close or ad leave SLOT|interstitial";
+        const string usage = "ad loaded SLOT|interstitial|all, ad close, ad leave SLOT|interstitial or ad client desktop";
         if (w.Length < 2) throw new ScriptException(n, "usage: " + usage);
         switch (w[1])
         {
+            case "client":
+                Count(n, w, 3, "ad client desktop");
+                if (w[2] != "desktop") throw new ScriptException(n, $"the only other ad client is \"desktop\", not \"{w[2]}\"");
+                return new ScriptCommand(n, CommandKind.Ad, "client", w[2]);
             case "close":
                 Count(n, w, 2, "ad close");
                 return new ScriptCommand(n, CommandKind.Ad, "close");

@@ -32,6 +32,14 @@ public static class StateDump
             JsonValues.WriteFloat(w, "listenerVolume", runtime.Audio.ListenerVolume);
             w.WriteBoolean("audioPaused", runtime.Audio.Paused);
             WriteAircraft(w, Aircraft(runtime));
+            var prefs = State.Preferences.Of(runtime);
+            w.WriteStartObject("preferences");
+            foreach (var spec in State.PreferenceCatalog.All)
+            {
+                w.WritePropertyName(spec.Name);
+                prefs.WriteValue(w, spec);
+            }
+            w.WriteEndObject();
             w.WriteStartObject("components");
             foreach (var c in NewestOfEachGameType(runtime))
             {

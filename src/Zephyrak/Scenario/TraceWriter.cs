@@ -90,6 +90,13 @@ public sealed class TraceWriter : IDisposable
         w.WriteString("clip", clip);
     });
 
+    /// <summary>An option changed (by the Options screen, a swap, or the runner's pref).</summary>
+    public void Pref(string name, string value) => Line("pref", w =>
+    {
+        w.WriteString("name", name);
+        w.WriteString("value", value);
+    });
+
     public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
 
     public void Dispose() => _json.Dispose();

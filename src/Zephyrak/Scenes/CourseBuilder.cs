@@ -30,6 +30,8 @@ public static class CourseBuilder
     public const float SafeSide = RunwayWidth / 2f + 12f;
     public const float SafeBehind = 40f;
     public const float SafeOverrun = 120f;
+    /// <summary>A star's look is 10 units across at scale 1: at this scale it reads from 600 units off and still fits its volume.</summary>
+    public const float StarScale = 2.2f;
 
     /// <summary>The hidden level object with its course, and the start marker on its runway.</summary>
     public static (SceneObject Level, SceneObject Marker) Build(SceneBuilder b, SceneObject parent, LevelData level, CourseData course)
@@ -52,6 +54,8 @@ public static class CourseBuilder
         groundLook.Size = new Vector3(shown.X / half.X, 1f, shown.Y / half.Y);
         Cached(b, levelObject, "Land", () => CourseMeshes.Land(level, course));
         Cached(b, levelObject, "Scenery", () => CourseMeshes.Merged(level, course));
+        // A veil of haze along the area's edge, where the crash walls stand: seen before it is met.
+        if (course.Volumes.Count > 0) Cached(b, levelObject, "EdgeHaze", () => CourseMeshes.EdgeHaze(course)).Glow = 1f;
 
         Landscape.AddRunway(b, levelObject, Vector3.Zero, 0f, level.RunwayLength, RunwayWidth, paintMarkings: false);
         var marker = b.Create("StartPos", levelObject);
@@ -89,12 +93,13 @@ public static class CourseBuilder
         }
     }
 
-    private static void Cached(SceneBuilder b, SceneObject parent, string name, Func<Mesh> source)
+    private static MeshVisual Cached(SceneBuilder b, SceneObject parent, string name, Func<Mesh> source)
     {
         var obj = b.Create(name, parent);
         var loader = obj.AddComponent<MeshOnShow>();
         loader.Visual = obj.AddComponent<MeshVisual>();
         loader.Source = source;
+        return loader.Visual;
     }
 
     private static SceneObject AddVolume(SceneBuilder b, SceneObject parent, VolumeNames names, CourseVolume v)
@@ -107,9 +112,16 @@ public static class CourseBuilder
             taken.AddComponent<MeshVisual>().Mesh = CourseMeshes.Taken;
             taken.Transform.LocalScale = new Vector3(1.8f);
             var star = b.Create("Star", obj);
-            star.AddComponent<MeshVisual>().Mesh = CourseMeshes.Star;
+            var look = star.AddComponent<MeshVisual>();
+            look.Mesh = CourseMeshes.Star;
+            // Shining by itself, a star keeps its gold on a slope in shadow and through rain and snow.
+            look.Glow = 0.8f;
             star.AddComponent<Spin>();
-            star.Transform.LocalScale = new Vector3(1.6f);
+            star.Transform.LocalScale = new Vector3(StarScale);
+            var halo = b.Create("Glow", star);
+            var haze = halo.AddComponent<MeshVisual>();
+            haze.Mesh = CourseMeshes.Halo;
+            haze.Glow = 1f;
         }
         return obj;
     }

@@ -13,10 +13,15 @@ internal static class CourseMeshes
 {
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
-    private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 204, 40), 1f));
+    private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
+    private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
+    private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
 
     public static Mesh Star => StarMesh.Value;
+
+    /// <summary>A soft, see-through ball of light round a star, so it stands out against any ground and sky.</summary>
+    public static Mesh Halo => HaloMesh.Value;
 
     /// <summary>The collected look: a flat, pale outline of the star.</summary>
     public static Mesh Taken => TakenMesh.Value;
@@ -28,6 +33,9 @@ internal static class CourseMeshes
     public static Mesh Merged(LevelData level, CourseData course) =>
         SceneryCache.GetValue(course, c => BuildScenery(level, c));
 
+    /// <summary>The see-through haze along the area's edge, thick at the ground and thinning upwards.</summary>
+    public static Mesh EdgeHaze(CourseData course) => HazeCache.GetValue(course, CourseLandmarks.BuildEdgeHaze);
+
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
@@ -36,20 +44,80 @@ internal static class CourseMeshes
         {
             // A hair above the ground so the two never fight for a pixel.
             mesh.Box(new Vector3(w.Position.X, 0.05f, w.Position.Z), new Vector3(w.Size.X / 2f, 0.05f, w.Size.Z / 2f), Quaternion.Identity, water, water);
+            if (level.Theme == LevelTheme.Snow) FrozenShore(mesh, w, level.Seed);
         }
         Scenery.AddAirfield(mesh, level, CourseBuilder.RunwayWidth);
         var palette = Terrain.For(level.Theme);
         int seed = level.Seed;
         foreach (var o in course.Obstacles) ObstacleShapes.AddVisual(mesh, o, palette, level.Theme, seed++);
+        if (course.Volumes.Count > 0)
+        {
+            CourseLandmarks.AddGates(mesh, course);
+            CourseLandmarks.AddEdgePosts(mesh, course);
+            CourseLandmarks.AddLandmark(mesh, level, course);
+        }
         return mesh.ToMesh();
+    }
+
+    /// <summary>
+    /// Round a frozen lake: a dark shore line, pale cracks across the ice, and dark pines, so
+    /// the lake reads as ice under snow and not as more snow.
+    /// </summary>
+    private static void FrozenShore(MeshBuilder mesh, CourseBox w, int seed)
+    {
+        var shore = new Rgba(70, 84, 100);
+        var half = new Vector3(w.Size.X / 2f, 0.03f, w.Size.Z / 2f);
+        const float rim = 14f;
+        mesh.Box(new Vector3(w.Position.X, 0.03f, w.Position.Z), half + new Vector3(rim, 0f, rim), Quaternion.Identity, shore, shore);
+        var crack = new Rgba(214, 234, 248);
+        uint state = (uint)seed * 747796405u + 1u;
+        for (int i = 0; i < 14; i++)
+        {
+            var at = new Vector3(w.Position.X + (Next(ref state) - 0.5f) * w.Size.X * 0.9f, 0.12f, w.Position.Z + (Next(ref state) - 0.5f) * w.Size.Z * 0.9f);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(ref state) * MathF.PI);
+            mesh.Box(at, new Vector3(1.2f, 0.02f, 30f + Next(ref state) * 90f), turn, crack, crack);
+        }
+        var pine = new Rgba(34, 74, 62);
+        var snow = new Rgba(236, 242, 250);
+        var trunk = new Rgba(80, 60, 44);
+        for (int i = 0; i < 48; i++)
+        {
+            // Along the shore, a little back from the rim.
+            float along = Next(ref state);
+            int side = i % 4;
+            float back = rim + 10f + Next(ref state) * 60f;
+            float x = side < 2 ? (along - 0.5f) * w.Size.X : (side == 2 ? -1f : 1f) * (half.X + back);
+            float z = side < 2 ? (side == 0 ? -1f : 1f) * (half.Z + back) : (along - 0.5f) * w.Size.Z;
+            var at = new Vector3(w.Position.X + x, 0f, w.Position.Z + z);
+            float size = 0.8f + Next(ref state) * 0.7f;
+            mesh.Lathe(at, 0.5f * size, 0.5f * size, 2.5f * size, Quaternion.Identity, 5, 1, _ => 1f, _ => trunk, 0);
+            mesh.Lathe(at + new Vector3(0, 2.5f * size, 0), 3f * size, 3f * size, 10f * size, Quaternion.Identity, 7, 2, t => 1f - t, t => t > 0.5f ? snow : pine, i);
+        }
+    }
+
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / 16777216f;
     }
 
     public static Rgba WaterColor(LevelTheme theme) => theme switch
     {
-        LevelTheme.Snow => new Rgba(176, 214, 236),
+        LevelTheme.Snow => new Rgba(132, 184, 222),
         LevelTheme.Desert => new Rgba(64, 150, 170),
         _ => new Rgba(58, 126, 190),
     };
+
+    private static Mesh BuildHalo()
+    {
+        var mesh = new MeshBuilder();
+        var light = new Rgba(255, 236, 150, 70);
+        // A ball a little wider than the star's points, a touch uneven like a real glow.
+        mesh.Lathe(new Vector3(0, -6.5f, 0), 6.5f, 6.5f, 13f, Quaternion.Identity, 12, 6, t => MathF.Sqrt(MathF.Max(0f, 1f - (2f * t - 1f) * (2f * t - 1f))), _ => light, 0);
+        return mesh.ToMesh();
+    }
 
     /// <summary>A five-pointed star about 10 units across, standing in the x-y plane, as a thin prism.</summary>
     private static Mesh BuildStar(Rgba color, float depth)

@@ -16,10 +16,10 @@ public static class FlightCameras
 {
     public sealed record Set(SceneObject Main, ChaseCamera Chase, SceneObject Rig, SceneObject Front, FrontView FrontView);
 
-    // The rig's poses in the chase frame, which looks down at the aircraft (14 behind, 4.5 above,
-    // 6 ahead of it) at about 12.7 degrees; turns are given as seen in the world and undone by
-    // that pitch, so the swung views keep the horizon level.
-    private static readonly float ChasePitch = MathF.Atan2(4.5f, 20f) * 180f / MathF.PI;
+    // The rig's poses in the chase frame, which looks down past the aircraft (from 14 behind and
+    // 6.5 above it, at a point 6 ahead and 3 above it) at about 10 degrees; turns are given as
+    // seen in the world and undone by that pitch, so the swung views keep the horizon level.
+    private static readonly float ChasePitch = ChaseCamera.DefaultPitch;
     private static readonly Vector3 Home = Vector3.Zero;
     private static readonly Vector3 Near = new(10f, 0f, 9f);
     private static readonly Vector3 NearTurn = Level(new(4f, -61f, 0f));

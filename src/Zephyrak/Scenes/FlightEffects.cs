@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrak.Content.Planes;
+using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Play;
@@ -64,7 +65,29 @@ public static class FlightEffects
         puff.Color = new Rgba(70, 70, 76, 200);
         puff.Extent = new Vector3(3f, 4f, 3f);
         puff.MaxParticles = 50;
+        // The hit itself, heard as the fire breaks out.
+        Chime(b, fire, "CrashImpact", BuiltInClips.CrashImpact);
         return fire;
+    }
+
+    /// <summary>A one-shot sound that plays each time its parent shows.</summary>
+    private static void Chime(SceneBuilder b, SceneObject parent, string name, string clip)
+    {
+        var source = b.Create(name, parent).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.PlayOnShow = true;
+    }
+
+    /// <summary>The soft bump of wheels meeting the ground after a flight, on the model.</summary>
+    public static TouchdownSound Touchdown(SceneBuilder b, SceneObject model)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(model);
+        var source = b.Create("TouchdownSound", model).AddComponent<AudioSource>();
+        source.Clip = BuiltInClips.Touchdown;
+        var listener = model.AddComponent<TouchdownSound>();
+        listener.Sound = source;
+        return listener;
     }
 
     /// <summary>Streaks past the camera, shown from the camera point on.</summary>
@@ -87,11 +110,13 @@ public static class FlightEffects
         var obj = b.Create("StarsEffect", aircraftRoot, active: false);
         obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var fx = obj.AddComponent<ParticleEffect>();
-        fx.Kind = ParticleKind.Sparkle;
-        fx.Color = new Rgba(255, 210, 60);
-        fx.Extent = new Vector3(8f, 5f, 8f);
+        fx.Kind = ParticleKind.Burst;
+        fx.Color = new Rgba(255, 220, 80);
+        fx.Extent = new Vector3(16f, 10f, 16f);
         fx.MaxParticles = 70;
-        obj.AddComponent<Burst>();
+        fx.Lifetime = Burst.StarSeconds;
+        obj.AddComponent<Burst>().Seconds = Burst.StarSeconds;
+        Chime(b, obj, "StarSound", BuiltInClips.Star);
         return obj;
     }
 }

@@ -23,7 +23,7 @@ public static class FlightPanels
     /// <summary>Sounds the panels' controls make: forward for going on, back for going back.</summary>
     public sealed record Clicks(AudioSource Forward, AudioSource Back);
 
-    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Balance);
+    public sealed record Reward(SceneObject Panel, TextLabel LevelCoins, TextLabel Bonus, TextLabel Balance, CoinCountUp CountUp);
 
     public static TextLabel LevelLabel(SceneBuilder b, SceneObject canvas)
     {
@@ -32,6 +32,18 @@ public static class FlightPanels
         UiLayout.Anchor(label, Edge.Top, new(320, 48));
         label.FontSize = 36;
         return label;
+    }
+
+    /// <summary>"PRACTICE" under the level label, hidden until the play controller finds the flight is one.</summary>
+    public static SceneObject PracticeBadge(SceneBuilder b, SceneObject canvas)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var label = ScreenKit.Label(b, canvas, "PracticeBadge", "PRACTICE", TextSize.Body);
+        UiLayout.Anchor(label, Edge.Top, new(320, 40), offset: new(0, 52));
+        label.FontSize = 28;
+        label.Color = GoldDeep;
+        label.Object.Hide();
+        return label.Object;
     }
 
     /// <summary>The pause control, top right below the banner's corner; its key and Escape while flying press it.</summary>
@@ -65,6 +77,8 @@ public static class FlightPanels
                 [Control("ResumeBtn", "Resume", ButtonStyle.Primary, game, nameof(GameManager.OnResumeClick))],
                 [Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
                 [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                // Its target, the Options screen, is built after the pause menu it returns to.
+                [Control("OptionsBtn", "Options", ButtonStyle.Secondary, null, nameof(Zephyrak.Menu.OptionsMenu.Open))],
                 [Control("PrivacyBtn", "Privacy policy", ButtonStyle.Secondary, game, nameof(GameManager.privacy)) with { Size = new(220, 44), FontSize = KitStyle.SmallSize }],
             ],
         });
@@ -82,9 +96,14 @@ public static class FlightPanels
             Rows =
             [
                 [new CustomItem("Stars", new(300, 70), Stars)],
+                [new LabelItem("StarCount", "", TextSize.Small)],
                 [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
             ],
         });
+        var marks = parts.Root.AddComponent<StarMarks>();
+        var area = parts.Items[0].Object;
+        for (int i = 0; i < area.ChildCount; i++) marks.Marks.Add(area.GetChild(i).GetComponent<Image>()!);
+        marks.Count = (TextLabel)parts.Items[1];
         return parts.Root;
     }
 
@@ -98,7 +117,11 @@ public static class FlightPanels
             Back = "HomeBtn",
             Rows =
             [
-                [new CustomItem("RewardCoins", new(320, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title))],
+                // The tier's figure with the flight bonus beside it: together what is paid.
+                [
+                    new CustomItem("RewardCoins", new(280, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title)),
+                    new LabelItem("FlightBonus", "Flight bonus +200", TextSize.Small) { Size = new(220, 40) },
+                ],
                 [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
                 [Control("NextBtn", "Next", ButtonStyle.Primary, game, nameof(GameManager.OnNextClick)) with { Size = new(340, 64) }],
                 [
@@ -110,8 +133,12 @@ public static class FlightPanels
         Sounds(parts, clicks, "HomeBtn");
         var figure = parts.Root.FindChild("lvlcoins")!.GetComponent<TextLabel>()!;
         figure.Color = Gold;
+        var bonus = parts.Root.FindChild("FlightBonus")!.GetComponent<TextLabel>()!;
+        bonus.Color = Gold;
         var balance = parts.Root.FindChild("coin_collect")!.GetComponent<TextLabel>()!;
-        return new Reward(parts.Root, figure, balance);
+        var countUp = parts.Root.AddComponent<CoinCountUp>();
+        countUp.Label = balance;
+        return new Reward(parts.Root, figure, bonus, balance, countUp);
     }
 
     public static SceneObject FailPanel(SceneBuilder b, SceneObject canvas, GameManager game, Clicks clicks)
@@ -169,7 +196,7 @@ public static class FlightPanels
 
     // ---- pieces ---------------------------------------------------------------------------------
 
-    private static ButtonItem Control(string name, string caption, ButtonStyle style, GameManager game, string operation) =>
+    private static ButtonItem Control(string name, string caption, ButtonStyle style, Component? game, string operation) =>
         new(name, caption, style) { Target = game, Operation = operation, Size = new(320, 64) };
 
     private static void Sounds(PanelParts parts, Clicks clicks, string backName)

@@ -23,6 +23,9 @@ public static class GamePlayScene
         ArgumentNullException.ThrowIfNull(b);
         var manager = b.Create("LevelManager").AddComponent<LevelManager>();
         var game = b.Create("GameManager").AddComponent<GameManager>();
+        // The flight scene's privacy page comes from the content, as the menu's links do.
+        game.PrivacyUrl = Links.Bundled.FlightPrivacy;
+        game.Object.AddComponent<FlightAssists>();
 
         var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
 
@@ -36,13 +39,25 @@ public static class GamePlayScene
 
         FlightSounds(b, game);
         var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
-        var hud = b.Create("Canvas");
+        var canvas = b.Create("Canvas");
+        // The flight screen's readouts and controls, made edge to edge for the reference: on the
+        // smaller canvas of a larger interface scale they keep their arrangement, shrunk to fit,
+        // while the cards over them (pause, reward, options) grow.
+        var hud = b.Create("FlightScreen", canvas);
+        var screen = hud.AddComponent<Image>();
+        (screen.Color, screen.FillParent, screen.FitToCanvas) = (default, true, true);
+        screen.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
         game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
+        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        comfort.Chase = cameras.Chase;
+        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
+        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
+        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
@@ -59,6 +74,7 @@ public static class GamePlayScene
             var spec = PlaneCatalog.Get(i);
             trails.Add(FlightEffects.Trail(b, model, spec));
             fires.Add(FlightEffects.Fire(b, model, spec));
+            FlightEffects.Touchdown(b, model);
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
             var reaction = model.AddComponent<PlayerCollision>();
             reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
@@ -66,6 +82,7 @@ public static class GamePlayScene
             reaction.Camera = cameras.Rig;
             reaction.Wheels = GearFold(model, spec);
             reactions.Add(reaction);
+            model.AddComponent<StarTally>();
         }
         foreach (var reaction in reactions)
         {
@@ -83,11 +100,19 @@ public static class GamePlayScene
 
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
-        manager.Snow.GetComponent<WeatherSky>()!.Horizon = new Rgba(214, 220, 230);
-        manager.Snow.GetComponent<WeatherSky>()!.Zenith = new Rgba(130, 146, 170);
+        // Snow's sky stays a shade darker than its snow, and its fog lets the course show.
+        var snowSky = manager.Snow.GetComponent<WeatherSky>()!;
+        snowSky.Horizon = new Rgba(200, 208, 222);
+        snowSky.Zenith = new Rgba(112, 130, 160);
+        snowSky.FogStart = 260f;
+        snowSky.FogEnd = 1400f;
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
-        BuildPanels(b, hud, game, clicks);
+        // Built after the cameras, so their late frame has placed the view these read.
+        FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
+        FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
+        FlightGuides.Power(b, game.Accelerator!);
+        BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }
 
@@ -100,6 +125,7 @@ public static class GamePlayScene
         // These two play when the finish or the crash shows their objects.
         game.completeSound = Sound(b, sounds, "completeSound", BuiltInClips.LevelComplete, shown: false, loop: false);
         game.FailSound = Sound(b, sounds, "FailSound", BuiltInClips.LevelFailed, shown: false, loop: false);
+        game.CoinTick = Sound(b, sounds, "CoinTick", BuiltInClips.CoinTick, shown: true, loop: false, playOnShow: false);
     }
 
     private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
@@ -132,9 +158,14 @@ public static class GamePlayScene
     private static void BuildPanels(SceneBuilder b, SceneObject hud, GameManager game, FlightPanels.Clicks clicks)
     {
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
+        var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
+        options.HoldsGame = true;
+        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
+        (game.FlightBonusTxt, game.CoinCounter) = (reward.Bonus, reward.CountUp);
+        reward.CountUp.Tick = game.CoinTick;
         game.failpanel = FlightPanels.FailPanel(b, hud, game, clicks);
         // Last, so it covers everything, the other panels included.
         game.loadingPanel = FlightPanels.LoadingPanel(b, hud);
@@ -156,10 +187,33 @@ public static class GamePlayScene
         return obj;
     }
 
+    /// <summary>The captions of the meaningful sounds, under the level's title.</summary>
+    private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
+    {
+        var box = b.Create("Caption", hud, active: false);
+        var panel = box.AddComponent<Panel>();
+        UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
+        panel.Interactable = false;
+        var label = Kit.ScreenKit.Label(b, box, "CaptionText", "", Kit.TextSize.Small);
+        label.FillParent = true;
+        var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
+        (captions.Box, captions.Label) = (box, label);
+        captions.Watch(manager.CountDown!, "[countdown beeps]");
+        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        foreach (var player in manager.players)
+        {
+            var reaction = player.GetComponent<PlayerCollision>()!;
+            captions.Watch(reaction.StarsEffect!, "[star chime]");
+        }
+        // The crash's impact comes with the fire on the flown plane.
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+    }
+
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
     {
         manager.Altitude = FlightScreen.AltitudeReadout(b, hud);
         game.LevelNumberTxt = FlightPanels.LevelLabel(b, hud);
+        game.PracticeBadge = FlightPanels.PracticeBadge(b, hud);
         // The controls group holds the steering buttons, the lever and the pause control, so the
         // countdown, the check point and a crash take them all away. It has no layout of its own:
         // each part keeps its place on the canvas.
@@ -172,6 +226,9 @@ public static class GamePlayScene
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
         b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
+        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
+        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, active: false);
         var countLabel = countDown.AddComponent<TextLabel>();
@@ -208,6 +265,9 @@ public static class GamePlayScene
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
+        Captions(b, hud, manager, game);
+        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }
 }

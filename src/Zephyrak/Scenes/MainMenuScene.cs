@@ -35,7 +35,10 @@ public static class MainMenuScene
         var settings = PanelScreens.BuildSettings(b, canvas, gui, clicks);
         var quit = PanelScreens.BuildQuit(b, canvas, gui, clicks);
         var loading = PanelScreens.BuildLoading(b, canvas, levels);
+        var options = OptionsScreen.Build(b, canvas, main, clicks.Forward);
+        main.FindChild("Options")!.GetComponent<Engine.Ui.Button>()!.Target = options;
 
+        gui.PurchaseSound = Source(b, audio, "PurchaseSound", BuiltInClips.Purchase, loop: false);
         gui.PlanePanel = garage.Panel;
         gui.mainPanel = main;
         gui.quitPanel = quit;

@@ -88,7 +88,7 @@ internal static class ObstacleShapes
                 mesh.Lathe(foot, s.X / 2f, s.Z / 2f, s.Y, turn, 9, 5, PeakProfile, t => t > 0.72f ? palette.Peak : t > 0.3f ? palette.High : palette.Mid, seed);
                 break;
             case ObstacleKind.Rock:
-                mesh.Box(foot + new Vector3(0, s.Y / 2f, 0), s / 2f, turn, rockSide, rockTop);
+                RockStrata.Add(mesh, foot, s / 2f, turn, theme, seed);
                 break;
             case ObstacleKind.Tower:
                 var wall = new Rgba(214, 208, 196);
@@ -113,10 +113,14 @@ internal static class ObstacleShapes
                 bool bridge = o.Kind == ObstacleKind.Bridge;
                 var side = bridge ? new Rgba(170, 166, 160) : rockSide;
                 var top = bridge ? new Rgba(70, 74, 80) : rockTop;
+                int part = 0;
                 foreach (var solid in Solids(o))
                 {
                     if (solid.CrashOnly) continue;
-                    mesh.Box(foot + Vector3.Transform(solid.Center, turn), solid.Half, turn, side, top);
+                    var centre = foot + Vector3.Transform(solid.Center, turn);
+                    // A rock arch is layered rock like the canyon's; a bridge is built, square.
+                    if (bridge) mesh.Box(centre, solid.Half, turn, side, top);
+                    else RockStrata.Add(mesh, centre - Vector3.Transform(new Vector3(0, solid.Half.Y, 0), turn), solid.Half, turn, theme, seed + 7 * part++);
                 }
                 break;
         }
@@ -162,10 +166,10 @@ internal static class ObstacleShapes
         }
     }
 
-    private static (Rgba Side, Rgba Top) RockColors(LevelTheme theme) => theme switch
+    internal static (Rgba Side, Rgba Top) RockColors(LevelTheme theme) => theme switch
     {
         LevelTheme.Desert => (new Rgba(184, 98, 62), new Rgba(214, 150, 96)),
-        LevelTheme.Snow => (new Rgba(128, 136, 150), new Rgba(240, 244, 250)),
+        LevelTheme.Snow => (new Rgba(92, 100, 116), new Rgba(236, 240, 248)),
         LevelTheme.Coast => (new Rgba(150, 140, 120), new Rgba(98, 150, 80)),
         _ => (new Rgba(140, 132, 118), new Rgba(96, 150, 72)),
     };

@@ -112,7 +112,7 @@ public static class Scenery
     {
         var leaves = level.Theme switch
         {
-            LevelTheme.Snow => new Rgba(60, 110, 90),
+            LevelTheme.Snow => new Rgba(34, 74, 62),
             LevelTheme.Desert => new Rgba(120, 140, 70),
             _ => new Rgba(56, 130, 60),
         };

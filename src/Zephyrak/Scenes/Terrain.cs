@@ -16,7 +16,8 @@ public static class Terrain
     {
         LevelTheme.Desert => new(new(222, 196, 140), new(206, 160, 100), new(176, 112, 72), new(150, 90, 64)),
         LevelTheme.Coast => new(new(226, 214, 170), new(98, 164, 88), new(84, 128, 76), new(140, 140, 130)),
-        LevelTheme.Snow => new(new(232, 238, 244), new(210, 220, 232), new(150, 158, 170), new(250, 252, 255)),
+        // Snow a shade below the sky's white, blue-grey slopes and dark rock, so the land never turns into a white-out.
+        LevelTheme.Snow => new(new(198, 210, 226), new(160, 176, 198), new(92, 100, 118), new(240, 244, 250)),
         _ => new(new(112, 178, 86), new(92, 150, 70), new(120, 118, 100), new(240, 240, 245)),
     };
 

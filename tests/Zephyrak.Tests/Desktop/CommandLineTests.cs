@@ -49,6 +49,15 @@ public sealed class CommandLineTests
     [InlineData("--write-icons needs a folder", "--write-icons")]
     [InlineData("--frame-jitter takes a whole number as its seed, not \"fast\"", "--headless", "--fly-all", "--frame-jitter", "fast")]
     [InlineData("--frame-jitter goes with --fly-all", "--headless", "--script", "x.zs", "--frame-jitter")]
+    [InlineData("--log-dir needs a folder", "--log-dir")]
+    [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--log-dir", "logs")]
+    [InlineData("--crash takes frame or timer, not \"now\"", "--dev", "--crash", "now")]
+    [InlineData("--crash goes with --dev", "--crash", "frame")]
+    [InlineData("--pilot takes autopilot or human, not \"robot\"", "--headless", "--fly-all", "--pilot", "robot")]
+    [InlineData("--seeds needs a count from 1 to 1000, not \"0\"", "--headless", "--fly-all", "--pilot", "human", "--seeds", "0")]
+    [InlineData("--seeds goes with --pilot human", "--headless", "--fly-all", "--seeds", "5")]
+    [InlineData("--pilot, --seeds and --json go with --fly-all", "--json")]
+    [InlineData("--mode and --step go with the autopilot", "--headless", "--fly-all", "--pilot", "human", "--mode", "gamepad")]
     public void A_bad_argument_says_what_is_wrong_prints_the_usage_and_exits_2(string message, params string[] args)
     {
         var (code, output, errors) = Run(args);
@@ -85,6 +94,9 @@ public sealed class CommandLineTests
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);
+        var human = CommandLine.Parse(["--headless", "--fly-all", "--pilot", "human", "--seeds", "7", "--json"], out error);
+        Assert.Null(error);
+        Assert.Equal(("human", 7, true), (human!.Pilot, human.Seeds, human.Json));
     }
 
     [SkippableTheory]

@@ -104,21 +104,21 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
-    public void The_help_card_stops_the_flight_while_it_shows_and_gives_back_the_time_scale_it_found()
+    public void The_help_card_holds_the_game_while_it_shows_and_lets_go_once_closed()
     {
         using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
-        var clock = runtime.Clock;
         var help = new Zephyrak.Desktop.Render.HelpOverlay();
-        clock.TimeScale = 0.5f;
-        help.Toggle(clock);
-        Assert.Equal(0f, clock.TimeScale);
-        help.Toggle(clock);
-        Assert.Equal(0.5f, clock.TimeScale);
-
-        help.Toggle(clock);
-        clock.TimeScale = 1f; // the game changed it meanwhile
-        help.Close(clock);
-        Assert.False(help.Visible);
-        Assert.Equal(1f, clock.TimeScale);
+        help.Toggle(runtime);
+        Assert.True((help.Visible, runtime.IsHeld) == (true, true));
+        // The game sets the time scale under the card: it stays held all the same.
+        runtime.Clock.TimeScale = 1f;
+        runtime.Step(1 / 60f);
+        Assert.Equal(0d, runtime.Clock.Time);
+        help.Toggle(runtime);
+        Assert.False(help.Visible || runtime.IsHeld);
+        help.Toggle(runtime);
+        help.Close();
+        help.Close();
+        Assert.False(help.Visible || runtime.IsHeld);
     }
 }

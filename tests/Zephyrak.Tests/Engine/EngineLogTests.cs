@@ -6,6 +6,16 @@ public sealed class EngineLogTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-log-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>A clock that reads what the test sets.</summary>
+    internal sealed class SetTime(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private static readonly DateTimeOffset Noon = new(2030, 5, 6, 12, 0, 0, 250, TimeSpan.Zero);
+    private const string At = "2030-05-06T12:00:00.250Z";
+
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
@@ -13,7 +23,7 @@ public sealed class EngineLogTests : IDisposable
 
     private void Run(string path, string line, long limit)
     {
-        using var log = new EngineLog { ToStandardError = false, FileLimitBytes = limit };
+        using var log = new EngineLog(new SetTime(Noon)) { ToStandardError = false, FileLimitBytes = limit };
         log.OpenFile(path);
         log.Info(line);
     }
@@ -22,21 +32,46 @@ public sealed class EngineLogTests : IDisposable
     public void The_log_file_grows_across_runs_until_its_limit_then_the_last_runs_are_kept_aside_and_a_new_file_begins()
     {
         var path = Path.Combine(_dir, "zephyrak.log");
-        Run(path, "first run", limit: 40);
-        Run(path, "second run", limit: 40);
-        Assert.Equal(["[info] first run", "[info] second run"], File.ReadAllLines(path));
+        Run(path, "first run", limit: 100);
+        Run(path, "second run", limit: 100);
+        Assert.Equal([$"{At} [info] first run", $"{At} [info] second run"], File.ReadAllLines(path));
         Assert.False(File.Exists(path + ".old"));
 
-        Run(path, "third run", limit: 40);
-        Assert.Equal(["[info] first run", "[info] second run", "[info] third run"], File.ReadAllLines(path));
+        Run(path, "third run", limit: 100);
+        Assert.Equal(3, File.ReadAllLines(path).Length);
 
         // Past the limit: what was there moves aside whole, replacing an older copy.
-        Run(path, "fourth run", limit: 40);
-        Assert.Equal(["[info] fourth run"], File.ReadAllLines(path));
-        Assert.Equal(["[info] first run", "[info] second run", "[info] third run"], File.ReadAllLines(path + ".old"));
+        Run(path, "fourth run", limit: 100);
+        Assert.Equal([$"{At} [info] fourth run"], File.ReadAllLines(path));
+        Assert.Equal([$"{At} [info] first run", $"{At} [info] second run", $"{At} [info] third run"], File.ReadAllLines(path + ".old"));
         Run(path, "fifth run", limit: 10);
         Run(path, "sixth run", limit: 10);
-        Assert.Equal(["[info] sixth run"], File.ReadAllLines(path));
-        Assert.Equal(["[info] fifth run"], File.ReadAllLines(path + ".old"));
+        Assert.Equal([$"{At} [info] sixth run"], File.ReadAllLines(path));
+        Assert.Equal([$"{At} [info] fifth run"], File.ReadAllLines(path + ".old"));
+    }
+
+    [Fact]
+    public void File_lines_carry_the_UTC_time_a_header_goes_to_the_file_alone_and_a_long_run_rolls_over_as_it_goes()
+    {
+        var path = Path.Combine(_dir, "zephyrak.log");
+        var clock = new SetTime(new DateTimeOffset(2030, 5, 6, 14, 0, 0, TimeSpan.FromHours(2)));
+        var heard = new List<string>();
+        using (var log = new EngineLog(clock) { ToStandardError = false, FileLimitBytes = 200 })
+        {
+            log.Logged += (_, text) => heard.Add(text);
+            log.OpenFile(path);
+            log.Header("==== header");
+            log.Warning("one");
+            clock.Now = clock.Now.AddSeconds(1.5);
+            for (int i = 0; i < 5; i++) log.Error($"line {i}");
+        }
+        Assert.Equal(["one", "line 0", "line 1", "line 2", "line 3", "line 4"], heard);
+        // Each line is its own; the older ones moved aside mid-run once the file passed its limit.
+        string[] all = [.. File.ReadAllLines(path + ".old"), .. File.ReadAllLines(path)];
+        Assert.Equal(["2030-05-06T12:00:00.000Z ==== header", "2030-05-06T12:00:00.000Z [warning] one", "2030-05-06T12:00:01.500Z [error] line 0"], all[..3]);
+        Assert.Equal("2030-05-06T12:00:01.500Z [error] line 4", all[^1]);
+        Assert.Equal(7, all.Length);
+        Assert.True(new FileInfo(path).Length <= 200 + 60, "the file went on past its limit");
+        Assert.True(File.ReadAllLines(path).Length < 7, "the file never rolled over within the run");
     }
 }

@@ -121,7 +121,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void A_load_asked_for_by_a_focus_listener_waits_until_every_listener_has_heard()
+    public void A_load_asked_for_by_a_focus_listener_waits_for_the_next_frames_boundary()
     {
         var journal = new List<string>();
         using var runtime = Runtime.CreateHeadless();
@@ -147,8 +147,13 @@ public class SceneTests
 
         runtime.SetFocus(false);
 
+        Assert.Equal("Lobby", runtime.Scenes.Current!.Name);
+        Assert.Equal(["a:blur", "b:blur"], journal);
+        runtime.Step(1 / 60f);
         Assert.Equal("Away", runtime.Scenes.Current!.Name);
-        Assert.Equal(["a:blur", "b:blur", "a:destroyed", "b:destroyed", "c:created"], journal);
+        // The old scene gets no frame after the load was asked for; the new one starts that frame.
+        Assert.Equal(["a:blur", "b:blur", "a:destroyed", "b:destroyed", "c:created", "c:start"], journal.Take(6));
+        Assert.DoesNotContain("a:frame", journal);
     }
 
     private sealed class LoadsOnBlur : Component

@@ -34,9 +34,15 @@ public sealed class PresentationTests
         // Folded: the leg has turned up under the wing.
         Assert.True(Vector3.Dot(leg.Transform.LocalRotation.ToUp(), Vector3.UnitY) < 0.2f);
 
+        // The aileron swings out as the stick goes over and back as the bank it asks for is reached.
         lab.Stick(1f, 0f);
-        lab.Run(0.3f);
-        Assert.True(aileron.Deflection > 5f);
+        float most = 0f;
+        for (int i = 0; i < 18; i++)
+        {
+            lab.Run(FlightLab.Frame);
+            most = MathF.Max(most, aileron.Deflection);
+        }
+        Assert.True(most > 5f, $"the aileron turned at most {most:F1}°");
     }
 }
 

@@ -103,7 +103,7 @@ public sealed class SixPlanesTests
     /// maths is compiled the same way every run; the value was taken on x64 with fused multiply-add,
     /// and elsewhere only the test above, that a flight repeats itself, applies.
     /// </summary>
-    private const ulong ScriptedFlightHash = 16477706049056954746UL;
+    private const ulong ScriptedFlightHash = 125672672885828759UL;
 
     [SkippableFact]
     public void A_scripted_flight_matches_its_stored_fingerprint()

@@ -33,6 +33,30 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Each_event_carries_the_level_the_plane_the_result_and_what_the_attempt_took_and_earned()
+    {
+        using var f = Zephyrak.Tests.Play.FlightFixture.Fly(5, plane: 2, seed: s => s.SetInt(SavedKeys.Coins, 100));
+        f.Seconds(2);
+        f.Enter("L5 Star 1");
+        f.Enter("L5 Star 2");
+        f.G.callComplete();
+        f.Game.Runtime.Scenes.Load("GamePlay");
+        f.Game.Frames(1);
+        f.Seconds(1);
+        f.G.LvlFailed();
+
+        var events = f.Game.Analytics.Full;
+        Assert.Equal(["LevelStart5", "LevelComplete5", "LevelStart5", "LevelFail5"], events.Select(e => e.Name));
+        Assert.Equal(new Zephyrak.Platform.AnalyticsEvent("LevelStart5", 5, 2, "start", 0, 0, 0), events[0]);
+        var complete = events[1];
+        Assert.Equal((5, 2, "complete", 2, 900), (complete.Level, complete.Plane, complete.Result, complete.Stars, complete.Coins));
+        Assert.InRange(complete.Duration, 2.0, 2.2);
+        // Each attempt measures from its own start: the second took no star and earned nothing.
+        Assert.Equal((5, 2, "fail", 0, 0), (events[3].Level, events[3].Plane, events[3].Result, events[3].Stars, events[3].Coins));
+        Assert.InRange(events[3].Duration, 1.0, 1.1);
+    }
+
+    [Fact]
     public void A_failing_logger_drops_the_event_and_its_log_line()
     {
         var (game, sender) = Started(4);

@@ -156,6 +156,33 @@ public class CourseTests
         }
     }
 
+    /// <summary>
+    /// The camera point's sequence takes the view for 4.5 s; the fastest plane then needs two
+    /// seconds more to take the next star in. So nothing calls for a decision on that stretch: the
+    /// first star lies this far on, and no obstacle stands near the straight line to it.
+    /// </summary>
+    private const float CameraPointClear = 1250f;
+    private const float CameraPointWidth = 120f;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_camera_point_stands_on_a_straight_clear_stretch(int n)
+    {
+        var course = CourseCatalog.Course(n);
+        var camera = course.Volumes.Single(v => v.Tag == CourseCatalog.FlyCam).Position;
+        var star = course.Volumes.First(v => v.Tag == CourseCatalog.Star).Position;
+        var from = new Vector2(camera.X, camera.Z);
+        var to = new Vector2(star.X, star.Z);
+        Assert.True(Vector2.Distance(from, to) >= CameraPointClear, $"level {n}: the first star is {Vector2.Distance(from, to):F0} past the camera point");
+        foreach (var o in course.Obstacles)
+        {
+            var at = new Vector2(o.Position.X, o.Position.Z);
+            float t = Math.Clamp(Vector2.Dot(at - from, to - from) / Vector2.DistanceSquared(from, to), 0f, 1f);
+            float off = Vector2.Distance(at, from + (to - from) * t) - MathF.Max(o.Size.X, o.Size.Z) / 2f;
+            Assert.True(off >= CameraPointWidth, $"level {n}: a {o.Kind} stands {off:F0} from the line past the camera point");
+        }
+    }
+
     private static List<BoxCollider> Volumes(SceneObject level)
     {
         var all = new List<BoxCollider>();

@@ -46,10 +46,19 @@ public sealed class GameFixture : IDisposable
         public List<string> Events { get; } = new();
         public bool Fail { get; set; }
 
+        /// <summary>Each event with its fields, as the desktop's logger gets them.</summary>
+        public List<AnalyticsEvent> Full { get; } = new();
+
         public void LogEvent(string name)
         {
             if (Fail) throw new IOException("analytics down");
             Events.Add(name);
+        }
+
+        public void LogEvent(in AnalyticsEvent e)
+        {
+            LogEvent(e.Name);
+            Full.Add(e);
         }
     }
 }

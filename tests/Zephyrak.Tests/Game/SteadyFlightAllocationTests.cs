@@ -15,6 +15,9 @@ public sealed class SteadyFlightAllocationTests
         lab.Accelerator.Value = 1f;
         // The take-off roll and the climb: every first-time cost is paid.
         lab.Run(20f);
+        // A steady climb keeps the altitude readout changing: hands off, the plane climbs only gently.
+        lab.Stick(0f, -0.15f);
+        lab.Run(2f);
         var altitude = runtime.World.Find("Altitude")!.GetComponentInChildren<TextLabel>()!;
         Assert.False(lab.Body.IsKinematic);
         int shownBefore = altitude.Version;

@@ -66,6 +66,8 @@ public sealed class GarageTests
         Assert.Equal(left, menu.Saved(SavedKeys.Coins));
         Assert.Equal(bought ? 1 : 0, menu.Saved("Player2"));
         Assert.Equal(!bought, g.purchaseWarning!.ActiveSelf);
+        // A purchase is heard; a refused one shows its notice instead.
+        Assert.Equal(bought ? 1 : 0, g.PurchaseSound!.PlayCount);
         // After buying the label keeps the table price until the next refresh.
         Assert.Equal(("2000", bought, !bought), Controls(g));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coin_collect!.Text);
@@ -229,5 +231,55 @@ public sealed class GarageTests
         menu.Gui.changePlane(5);
         menu.Frames(1);
         Assert.Equal(card.BarLength, card.Bars[0]!.Size.X, 3);
+    }
+}
+
+/// <summary>The garage's view stays in the open, whatever plane stands on the turntable and however the orbit turns.</summary>
+[Collection(SharedGameState.Name)]
+public sealed class GarageViewTests
+{
+    [Fact]
+    public void The_garage_camera_stays_outside_the_hangar_for_every_plane_round_a_whole_turn_and_at_the_drag_limits()
+    {
+        using var menu = new MenuFixture();
+        menu.Gui.play();
+        var camera = menu.Gui.GarageCamera!;
+        var orbit = camera.GetComponent<RG_RotateAround>()!;
+        var hangar = menu.Find("GarageHangar").Transform;
+        // The hangar's walls and roof in its own frame, grown by the camera's near plane and a little.
+        var half = new System.Numerics.Vector3(16f + 1f, 13.2f + 1f, 11f + 1f);
+        bool Inside()
+        {
+            var p = hangar.InverseTransformPoint(camera.Transform.Position);
+            return MathF.Abs(p.X) < half.X && p.Y < half.Y && MathF.Abs(p.Z) < half.Z;
+        }
+        float start = orbit.Yaw;
+        for (int plane = 0; plane < PlaneCatalog.Planes.Count; plane++)
+        {
+            menu.Gui.changePlane(plane);
+            // A sixth of a turn for each plane: the whole turn in all.
+            while (orbit.Yaw < start + 60f * (plane + 1))
+            {
+                menu.Frames(6);
+                Assert.False(Inside(), $"plane {plane}: the camera is inside the hangar at yaw {orbit.Yaw}");
+            }
+        }
+        // Dragged up and down to its limits on the hangar's side.
+        var ui = menu.Runtime.Ui;
+        foreach (float dy in (float[])[-300f, 300f])
+        {
+            ui.SetPointer(new System.Numerics.Vector2(640, 360), false);
+            menu.Frames(2);
+            ui.SetPointer(new System.Numerics.Vector2(640, 360), true);
+            menu.Frames(1);
+            for (int i = 1; i <= 20; i++)
+            {
+                ui.SetPointer(new System.Numerics.Vector2(640 + i * 40, 360 + dy * i / 20f), true);
+                menu.Frames(1);
+                Assert.False(Inside(), $"dragged: the camera is inside the hangar at yaw {orbit.Yaw}, pitch {orbit.Pitch}");
+            }
+            ui.SetPointer(new System.Numerics.Vector2(640 + 800, 360 + dy), false);
+            menu.Frames(5);
+        }
     }
 }

@@ -1,25 +1,20 @@
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform.Ads;
+using Zephyrak.Tests.Game;
 
 namespace Zephyrak.Tests.Menu;
 
 [Collection(SharedGameState.Name)]
 public sealed class MenuLayoutTests
 {
-    private static readonly System.Numerics.Vector2 Small = BannerSizes.Pixels(BannerSize.Standard);
-    private static readonly System.Numerics.Vector2 Large = BannerSizes.Pixels(BannerSize.MediumRectangle);
-
     // The menu keeps a small promotion banner in each top corner on every screen; the quit card
     // adds the large bottom-right one, the loading screen both large bottom ones.
     private static UiRect[] Banners(string steps) =>
     [
-        new(0, 0, Small.X, Small.Y),
-        new(1280 - Small.X, 0, Small.X, Small.Y),
-        .. steps is "quit" or "load" ? [new UiRect(1280 - Large.X, 720 - Large.Y, Large.X, Large.Y)] : Array.Empty<UiRect>(),
-        .. steps is "load" ? [new UiRect(0, 720 - Large.Y, Large.X, Large.Y)] : Array.Empty<UiRect>(),
+        BannerSlots.TopLeft,
+        BannerSlots.TopRight,
+        .. steps is "quit" or "load" ? [BannerSlots.BottomRight] : Array.Empty<UiRect>(),
+        .. steps is "load" ? [BannerSlots.BottomLeft] : Array.Empty<UiRect>(),
     ];
-
-    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Theory]
     [InlineData("")]
@@ -50,7 +45,7 @@ public sealed class MenuLayoutTests
                 Panel p => !p.FillParent,
                 _ => false,
             })
-            .Where(e => banners.Any(banner => Overlaps(e.LayoutRect, banner)))
+            .Where(e => banners.Any(banner => BannerSlots.Overlaps(e.LayoutRect, banner)))
             .Select(e => $"{e.Object.Name} {e.LayoutRect}");
         Assert.Empty(covered);
     }

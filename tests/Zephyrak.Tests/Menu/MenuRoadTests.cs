@@ -43,6 +43,7 @@ public sealed class MenuRoadTests : IDisposable
             click NextPlane
             click purchaseBtn
             click selectBtn
+            ad close            # the card the choice brought up takes every click until it goes
             click LevelCard1
             wait 4.9
             dump
@@ -67,6 +68,7 @@ public sealed class MenuRoadTests : IDisposable
             start
             wait 2.5
             click Quit
+            ad close            # the card over the quit dialog takes every click until it goes
             click QuitNo
             click Play
             click selectBtn

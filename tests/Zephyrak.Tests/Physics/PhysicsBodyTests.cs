@@ -198,13 +198,17 @@ public sealed class PhysicsBodyTests
         }
     }
 
-    [Fact]
-    public void A_negative_drag_still_counts_as_none()
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(-0.001f)]
+    public void A_negative_drag_is_refused_and_the_drag_set_before_stays(float bad)
     {
         using var s = new PhysicsScene();
         var body = s.Body("b", new Vector3(0, 100, 0), Vector3.One, gravity: false);
-        body.Drag = -1f;
-        body.AngularDrag = -1f;
-        Assert.Equal((0f, 0f), (body.Drag, body.AngularDrag));
+        body.Drag = 0.3f;
+        body.AngularDrag = 0.2f;
+        Assert.Contains("cannot be negative", Assert.Throws<ArgumentOutOfRangeException>(() => body.Drag = bad).Message, StringComparison.Ordinal);
+        Assert.Contains("physics body", Assert.Throws<ArgumentOutOfRangeException>(() => body.AngularDrag = bad).Message, StringComparison.Ordinal);
+        Assert.Equal((0.3f, 0.2f), (body.Drag, body.AngularDrag));
     }
 }

@@ -30,7 +30,7 @@ public sealed class FlightFixture : IDisposable
     /// <summary>Every clip or state played, with the game time it started.</summary>
     public List<(double T, string Object, string Clip)> Animations { get; } = new();
 
-    public static FlightFixture Fly(int level, int plane = 0, Action<ISettingsStore>? seed = null, Action<SceneBuilder>? afterBuild = null, bool menu = false)
+    public static FlightFixture Fly(int level, int plane = 0, Action<ISettingsStore>? seed = null, Action<SceneBuilder>? afterBuild = null, bool menu = false, Action<Zephyrak.Engine.Runtime>? beforeFlight = null)
     {
         GUIManager.totalLevel = 0;
         Ads_Manager.Instance = null;
@@ -50,6 +50,7 @@ public sealed class FlightFixture : IDisposable
         if (menu) game.Runtime.Scenes.Register(GameManager.MenuScene, b => b.Create("Menu"));
         var fixture = new FlightFixture(game);
         game.Runtime.AnimationPlayed += (o, clip) => fixture.Animations.Add((fixture.Now, o.Name, clip));
+        beforeFlight?.Invoke(game.Runtime);
         game.Fly();
         return fixture;
     }

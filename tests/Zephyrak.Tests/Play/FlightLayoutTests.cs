@@ -1,20 +1,11 @@
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform.Ads;
+using static Zephyrak.Tests.Game.BannerSlots;
 
 namespace Zephyrak.Tests.Play;
 
 [Collection(SharedGameState.Name)]
 public sealed class FlightLayoutTests
 {
-    private static readonly System.Numerics.Vector2 Small = BannerSizes.Pixels(BannerSize.Standard);
-    private static readonly System.Numerics.Vector2 Large = BannerSizes.Pixels(BannerSize.MediumRectangle);
-    private static readonly UiRect TopLeft = new(0, 0, Small.X, Small.Y);
-    private static readonly UiRect TopRight = new(1280 - Small.X, 0, Small.X, Small.Y);
-    private static readonly UiRect BottomRight = new(1280 - Large.X, 720 - Large.Y, Large.X, Large.Y);
-    private static readonly UiRect BottomLeft = new(0, 720 - Large.Y, Large.X, Large.Y);
-
-    private static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-
     // The top corners' banners stay up from the level list on; pause, the reward and the fail
     // panel add the bottom-right one, leaving the level the bottom-left one too.
     [Theory]

@@ -55,6 +55,86 @@ public class GameManagerTests
         Assert.Equal((level, plane), (f.Game.Store.GetInt(SavedKeys.LevelNumber), f.Game.Store.GetInt(SavedKeys.Player)));
     }
 
+    // Chosen on the command line (level, plane), progress, the plane owned: practice or not.
+    [Theory]
+    [InlineData(5, null, 2, 0, true)]    // a locked level
+    [InlineData(3, null, 2, 0, false)]   // an open one
+    [InlineData(null, 4, 2, 0, true)]    // a plane not owned
+    [InlineData(null, 4, 2, 4, false)]   // one owned
+    [InlineData(null, 0, 0, -1, false)]  // the first plane is always the player's
+    [InlineData(null, null, 0, 0, false)]
+    public void A_level_or_plane_the_command_line_chose_unearned_flies_as_practice_paying_and_opening_nothing(int? level, int? plane, int played, int owned, bool practice)
+    {
+        int flown = level ?? 2;
+        using var f = FlightFixture.Fly(flown, plane ?? 0, seed: s =>
+        {
+            s.SetInt(SavedKeys.LevelPlayed, played);
+            s.SetInt(SavedKeys.Coins, 100);
+            if (owned >= 0) s.SetInt(SavedKeys.OwnershipKey(owned), 1);
+        }, beforeFlight: r => r.Services.Set(new CommandLineChoice(level, plane)));
+        GUIManager.totalLevel = 10;
+        Assert.Equal((practice, practice), (f.G.IsPractice, f.G.PracticeBadge!.ActiveSelf));
+
+        f.G.callComplete();
+
+        Assert.Equal(practice ? 100 : 100 + GameManager.RewardTier(flown)!.Value.Paid, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Equal(practice ? played : Math.Max(played, flown), f.Game.Store.GetInt(SavedKeys.LevelPlayed));
+        if (practice) Assert.Equal("0", f.G.lvlcoins!.Text);
+    }
+
+    [Fact]
+    public void Without_a_command_line_choice_no_flight_is_practice()
+    {
+        using var f = FlightFixture.Fly(9, plane: 5);
+        Assert.False(f.G.IsPractice);
+        Assert.False(f.G.PracticeBadge!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_flight_stands_still_though_the_game_sets_the_time_scale_back_to_one()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.Accelerator!.Value = 1f;
+        f.Game.Frames(30);
+        var before = (f.Body.Transform.Position, f.Now);
+        using (f.Runtime.Hold())
+        {
+            // As the tutorial's end or the resume do, whatever holds the game.
+            f.G.startPlayer();
+            Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+            f.Game.Frames(60);
+            Assert.Equal(before, (f.Body.Transform.Position, f.Now));
+        }
+        f.Game.Frames(5);
+        Assert.NotEqual(before.Position, f.Body.Transform.Position);
+    }
+
+    [Fact]
+    public void The_options_opened_from_the_pause_menu_hold_the_flight_and_stay_usable_until_closed()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.OnPauseClick();
+        f.Game.Frames(2);
+        var options = f.Runtime.World.FindNewest(typeof(Zephyrak.Menu.OptionsMenu)) as Zephyrak.Menu.OptionsMenu;
+        Assert.True(f.Runtime.Ui.Click(f.G.pauseMenu!.FindChild("OptionsBtn")!));
+        double time = f.Now;
+        Assert.True(f.Runtime.IsHeld);
+
+        // Delayed calls of the flight (the pause's advertisement) wait; the screen's own controls work.
+        f.Game.Frames(30);
+        Assert.Equal(time, f.Now);
+        int page = options!.page;
+        Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("OptionsPage")!));
+        Assert.NotEqual(page, options.page);
+        Assert.False(f.Runtime.Ui.Click(f.G.pauseMenu.FindChild("OptionsBtn")!) && f.G.pauseMenu.ActiveSelf);
+
+        Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("BackFromOptions")!));
+        Assert.False(f.Runtime.IsHeld);
+        Assert.True(f.G.pauseMenu.ActiveSelf);
+        f.Game.Frames(3);
+        Assert.True(f.Now > time);
+    }
+
     [Fact]
     public void The_saved_sound_switch_holds_in_flight_from_the_start()
     {
@@ -70,6 +150,7 @@ public class GameManagerTests
         using var f = FlightFixture.Fly(8, seed: s => s.SetInt(SavedKeys.Coins, 2147483000));
         f.G.callComplete();
         Assert.Equal(int.MaxValue, f.Game.Store.GetInt(SavedKeys.Coins));
+        f.Seconds(1f); // the balance's count-up
         Assert.Equal("2147483647", f.G.coin_collect!.Text);
     }
 
@@ -127,6 +208,8 @@ public class GameManagerTests
         Near(t0 + 7, f.Until(() => g.RewardPanel!.ActiveSelf));
         Assert.False(g.levelCompleteMenu!.ActiveSelf);
         Assert.Equal("700", g.lvlcoins!.Text);
+        Assert.Equal("100", g.coin_collect!.Text); // counting up from the balance the player had
+        f.Seconds(1f);
         Assert.Equal("1000", g.coin_collect!.Text);
         Assert.Equal(["LevelStart5", "LevelComplete5"], f.Game.Analytics.Events);
         Assert.True(g.IsCallPending(nameof(GameManager.late_time)));
@@ -134,7 +217,7 @@ public class GameManagerTests
         Assert.DoesNotContain(f.Game.Log, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
-    // Shown figure and coins after, from a balance of 50; null: the label keeps its text and nothing is written.
+    // Shown figure and coins after, from a balance of 50.
     [Theory]
     [InlineData(1, "500", 750)]
     [InlineData(3, "500", 750)]
@@ -144,18 +227,31 @@ public class GameManagerTests
     [InlineData(10, "800", 1050)]
     [InlineData(0, "500", 750)]    // read as level 1
     [InlineData(11, "800", 1050)]  // read as level 10
-    public void The_reward_pays_by_the_tier_of_the_level(int level, string? shown, int? after)
+    public void The_reward_pays_by_the_tier_of_the_level_and_what_it_shows_adds_up_to_the_pay(int level, string shown, int after)
     {
         using var f = FlightFixture.Fly(level, seed: s => s.SetInt(SavedKeys.Coins, 50));
-        var before = f.G.lvlcoins!.Text;
         var written = new List<string>();
         f.Game.Store.Written += (key, _, _) => written.Add(key);
+        int ticks = f.G.CoinTick!.PlayCount;
+        var counted = new List<int>();
         f.G.callComplete();
-        Assert.Equal(shown ?? before, f.G.lvlcoins.Text);
-        Assert.Equal(after ?? 50, f.Game.Store.GetInt(SavedKeys.Coins));
-        Assert.Equal((after ?? 50).ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.coin_collect!.Text);
-        Assert.Equal(after is not null, written.Contains(SavedKeys.Coins));
+        Assert.Equal(shown, f.G.lvlcoins!.Text);
+        Assert.Equal(after, f.Game.Store.GetInt(SavedKeys.Coins));
+        Assert.Contains(SavedKeys.Coins, written);
         Assert.True(f.G.RewardPanel!.ActiveSelf);
+        while (f.G.CoinCounter!.Counting)
+        {
+            counted.Add(int.Parse(f.G.coin_collect!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            f.Game.Frames(1);
+        }
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.coin_collect!.Text);
+        // The figure and the bonus beside it make the pay; the balance climbs from 50 to it, one chime a step.
+        int bonus = int.Parse(f.G.FlightBonusTxt!.Text[GameManager.FlightBonusCaption.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.StartsWith(GameManager.FlightBonusCaption, f.G.FlightBonusTxt.Text, StringComparison.Ordinal);
+        Assert.Equal(after - 50, int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture) + bonus);
+        Assert.Equal(50, counted[0]);
+        Assert.Equal(counted.OrderBy(c => c), counted);
+        Assert.Equal(ticks + Zephyrak.Play.CoinCountUp.Steps, f.G.CoinTick.PlayCount);
     }
 
     // Level flown, level saved when the reward runs, progress before, level count, progress after (null: not written).
@@ -359,6 +455,7 @@ public class GameManagerTests
         app.Reachability = reach;
         f.G.privacy();
         Assert.Equal(opened, app.OpenedUrls.Count);
+        if (opened > 0) Assert.Equal(Zephyrak.Content.Links.Bundled.FlightPrivacy, app.OpenedUrls[0]);
     }
 }
 

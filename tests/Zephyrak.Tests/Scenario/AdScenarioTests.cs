@@ -37,6 +37,15 @@ public sealed class AdScenarioTests
     }
 
     [Fact]
+    public void With_the_desktop_client_a_card_the_player_did_not_ask_for_waits_two_minutes_and_its_no_fill_is_traced()
+    {
+        // Opening the quit dialog asks for a card: refused early in the run, filled past two minutes of play.
+        var ads = Ads(Run("ad client desktop\nstart\nwait 2.5\nclick Quit\nclick QuitNo\nwait 120\nclick Quit"));
+        Assert.Equal(["no-fill interstitial", "ShowInterstitial interstitial ignored loaded"], ads.Where(a => a.Contains("interstitial", StringComparison.Ordinal) && !a.Contains("Request", StringComparison.Ordinal) && !a.StartsWith("loaded", StringComparison.Ordinal)).Take(2));
+        Assert.Equal("ShowInterstitial interstitial shown", ads.Last(a => a.StartsWith("ShowInterstitial", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Script_commands_raise_the_clients_events_at_once()
     {
         var ads = Ads(Run("""

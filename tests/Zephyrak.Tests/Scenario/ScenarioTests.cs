@@ -254,16 +254,16 @@ public sealed class ScenarioTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_is_a_file_runs_on_memory_and_says_so_in_the_trace()
+    public void A_data_folder_that_is_a_file_stops_the_run_before_it_starts_and_says_why()
     {
+        // No lock can be had there, and a run without one could share its saves with another.
         var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "a file where the data folder should be");
-        var (code, trace, _) = Run("store int coin_collect 1200\nstart\n", blocked);
-        Assert.Equal(0, code);
-        var warnings = OfType(trace, "log").Select(e => e.GetProperty("text").GetString()!).ToList();
-        Assert.Contains(warnings, w => w.Contains("log lines are not kept in a file this run", StringComparison.Ordinal));
-        Assert.Contains(warnings, w => w.Contains("Saved settings cannot be written", StringComparison.Ordinal));
-        Assert.DoesNotContain(warnings, w => w.Contains("standard error", StringComparison.Ordinal));
+        var (code, trace, errors) = Run("store int coin_collect 1200\nstart\n", blocked);
+        Assert.Equal(3, code);
+        Assert.Empty(trace);
+        Assert.Contains(Path.Combine(blocked, "zephyrak.lock"), errors, StringComparison.Ordinal);
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(blocked));
     }
 
     [Fact]

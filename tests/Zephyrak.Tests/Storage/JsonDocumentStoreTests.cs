@@ -115,16 +115,18 @@ public sealed class JsonDocumentStoreTests : IDisposable
     public void A_failed_write_keeps_the_entries_in_memory_and_is_tried_again()
     {
         var doc = Open();
-        int failures = 1;
+        // Failing until the disk "frees up": a flush may try more than once.
+        int full = 1;
         doc.WriteStarting = () =>
         {
-            if (failures-- > 0) throw new IOException("disk full");
+            if (Volatile.Read(ref full) == 1) throw new IOException("disk full");
         };
         doc.SetNumber("a", 4);
         doc.Flush();
         Assert.True(doc.IsReadOnly);
         Assert.Contains(_warnings, w => w.Contains("Things cannot be written", StringComparison.Ordinal));
 
+        Volatile.Write(ref full, 0);
         doc.SetNumber("a", 5);
         doc.Flush();
 

@@ -125,8 +125,12 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"version\": 1.5, \"ints\": {}}")]
     [InlineData("{\"version\": 99, \"ints\": {}}")]
     [InlineData("{\"version\": 1, \"ints\": {\"Player\": 2}")]
+    [InlineData("{\"version\": 1, \"ints\": {\"Player\": 2, \"Deep\": DEEP}}")]
+    [InlineData("{\"version\": 1, \"note\": DEEP, \"ints\": {\"Player\": 2}}")]
     public void A_file_that_cannot_be_read_is_moved_aside_with_a_warning_and_play_starts_from_defaults(string content)
     {
+        // Nesting far beyond the format's two levels is refused at once, however deep it goes.
+        content = content.Replace("DEEP", new string('[', 100_000) + new string(']', 100_000), StringComparison.Ordinal);
         Seed(content);
 
         var store = Open();
@@ -148,6 +152,8 @@ public sealed class SettingsStoreTests : IDisposable
         const string good = "\"coin_collect\": 1200, \"Player\": 4";
         var invalidUtf8 = B("{\"version\": 1, \"ints\": {" + good + ", \"X\": 7}}");
         invalidUtf8[Array.LastIndexOf(invalidUtf8, (byte)'X')] = 0xFF;
+        var damagedSection = B("{\"version\": 1, \"ints\": {" + good + "}, \"floatX\": {\"Volume\": 0.5}}");
+        damagedSection[Array.LastIndexOf(damagedSection, (byte)'X')] = 0xF9;
         return new TheoryData<byte[], string>
         {
             { invalidUtf8, "entry 3 of \"ints\" (its key is not valid text)" },
@@ -155,7 +161,10 @@ public sealed class SettingsStoreTests : IDisposable
             { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": \"two\"}}"), "\"LevelPlayed\" in \"ints\" (not a number)" },
             { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": 2.5}}"), "\"LevelPlayed\" in \"ints\" (not a whole number)" },
             { B("{\"version\": 1, \"ints\": {" + good + ", \"LevelPlayed\": 1e12}}"), "\"LevelPlayed\" in \"ints\" (not a whole number)" },
-            { B("{\"version\": 1, \"ints\": {" + good + ", \"Deep\": " + new string('[', 5000) + new string(']', 5000) + "}}"), "\"Deep\" in \"ints\" (not a number)" },
+            { B("{\"version\": 1, \"ints\": {" + good + ", \"Nested\": [[1]]}}"), "\"Nested\" in \"ints\" (not a number)" },
+            // A damaged section name: its keys cannot be told apart from the game's, so it is named and kept aside.
+            { B("{\"version\": 1, \"ints\": {" + good + "}, \"floatz\": {\"Volume\": 0.5}}"), "top-level member \"floatz\" (not a part of the format)" },
+            { damagedSection, "top-level member 3 (its name is not valid text)" },
             { B("{\"version\": 1, \"ints\": {" + good + "}, \"floats\": {\"coin_collect\": 3}}"), "\"coin_collect\" (in both \"ints\" and \"floats\"; the one in \"ints\" is kept)" },
             { B("{\"version\": 1, \"ints\": {" + good + ", \"Volume\": 1}, \"floats\": {\"Volume\": 0.5}}"), "\"Volume\" (in both \"ints\" and \"floats\"; the one in \"floats\" is kept)" },
             { B("{\"version\": 1, \"ints\": {" + good + "}, \"floats\": [1]}"), "\"floats\" (not an object)" },
@@ -188,12 +197,10 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("\uFEFF{\"version\": 1, \"ints\": {\"levelNumber\": 6}, \"floats\": {\"Volume\": 0.5}}")]
     [InlineData("{\"version\": 1, \"ints\": {\"levelNumber\": 6.0}, \"floats\": {\"Volume\": 0.5}}")]
     [InlineData("{\"version\": 1, \"ints\": {\"levelNumber\": 6, \"Volume\": 0.5}}")]
-    [InlineData("{\"version\": 1, \"note\": {\"a\": DEEP}, \"ints\": {\"levelNumber\": 6}, \"floats\": {\"Volume\": 0.5}}")]
     public void What_can_be_read_as_the_game_means_it_is_read_without_a_warning(string content)
     {
-        // A byte-order mark, an int written as 6.0, a float under ints (the key's own kind decides)
-        // and a deeply nested field this game does not know.
-        Seed(content.Replace("DEEP", new string('[', 5000) + new string(']', 5000), StringComparison.Ordinal));
+        // A byte-order mark, an int written as 6.0, a float under ints (the key's own kind decides).
+        Seed(content);
 
         var store = Open();
 

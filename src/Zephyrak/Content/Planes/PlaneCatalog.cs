@@ -151,6 +151,7 @@ public static class PlaneCatalog
     internal static readonly Rgba MainMarker = new(0, 0, 0, 1);
     internal static readonly Rgba AccentMarker = new(0, 0, 0, 2);
 
-    internal static Rgba Resolve(Rgba c, PlaneSpec plane) =>
+    /// <summary>A part's colour with the plane's own pair put in for the markers.</summary>
+    public static Rgba Resolve(Rgba c, PlaneSpec plane) =>
         c == MainMarker ? plane.Main : c == AccentMarker ? plane.Accent : c;
 }

@@ -3,6 +3,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Flight;
+using static Zephyrak.Play.Autopilot.FlatMath;
 
 namespace Zephyrak.Play.Autopilot;
 
@@ -20,7 +21,7 @@ public enum PilotMode
 /// volumes in the way) and moves the keys or sticks; it never touches the aircraft itself.
 /// The same course, plane and mode give the same flight.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot : ICoursePilot
 {
     // How hard the pilot banks and climbs; gentle enough for every plane of the garage.
     private const float MaxBankDegrees = 50f;
@@ -127,25 +128,11 @@ public sealed class Autopilot
     private bool FindAircraft()
     {
         if (_aircraft is not null && !_aircraft.IsDestroyed) return true;
-        // The class-wide instance may belong to another game in this process (tests run several).
-        var manager = Engine.Scene.Live.Is(LevelManager.instance) && LevelManager.instance!.Runtime == _runtime ? LevelManager.instance : null;
-        SceneObject? plane = manager?.player;
-        if (plane is null || !plane.ActiveInHierarchy)
-        {
-            plane = null;
-            foreach (var c in _runtime.World.Components)
-            {
-                if (c is AeroplaneController ac && !ac.IsDestroyed && ac.Object.ActiveInHierarchy) plane = ac.Object;
-            }
-        }
-        if (plane is null) return false;
+        if (!FlownAircraft.Find(_runtime, out var plane, out var root)) return false;
         _aircraft = plane;
         _controller = plane.GetComponent<AeroplaneController>();
         _body = plane.GetComponent<PhysicsBody>();
         _mapper = plane.GetComponent<AeroplaneUserControl4Axis>();
-        SceneObject? root = null;
-        if (manager is not null && manager.LevelNumber >= 1 && manager.LevelNumber <= manager.levels.Count)
-            root = manager.levels[manager.LevelNumber - 1];
         _course = CourseView.Read(_runtime.World.Objects, root);
         // A new scene (a restart, the next level) is a new attempt.
         _next = 0;
@@ -238,8 +225,11 @@ public sealed class Autopilot
             _turnIntegral = 0f;
         }
 
-        // Height: toward the target's centre, never below what lies ahead.
+        // Height: toward a star's centre; through a tall gate (the camera point, the check
+        // point) at the height flown, as a player would; never below what lies ahead.
         float wantY = target.Centre.Y;
+        if (target.Tag != CourseView.Star && target.Top - target.Bottom > 4f * ClearanceMargin)
+            wantY = Math.Clamp(position.Y, target.Bottom + ClearanceMargin, target.Top - ClearanceMargin);
         float floor = position.Y - height + MinimumHeight;
         wantY = SafeHeight(course, position, velocity, wantY, floor);
         float wantClimb = MathF.Atan2((wantY - position.Y) * ClimbGain * 4f, distance);
@@ -329,15 +319,4 @@ public sealed class Autopilot
     }
 
     private const float Deg = MathF.PI / 180f;
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about world up; positive is to the right.</summary>
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return 0f;
-        float cross = from.Z * to.X - from.X * to.Z;
-        float dot = from.X * to.X + from.Z * to.Z;
-        return MathF.Atan2(cross, dot);
-    }
 }

@@ -33,32 +33,46 @@ public static class PilotHands
         return mode == PilotMode.Gamepad ? new GamepadHands(runtime.Input.Actions) : new KeyboardHands(runtime.Input.Actions);
     }
 
-    /// <summary>The arrow keys and the throttle key: each either down or up, through the same key map a player's keyboard feeds.</summary>
+    /// <summary>
+    /// The steering keys and the throttle key: each either down or up, through the same key map a
+    /// player's keyboard feeds, and whichever keys the map binds to those actions now (the arrows
+    /// and R unless the player rebound them).
+    /// </summary>
     private sealed class KeyboardHands(InputActions actions) : IPilotHands
     {
         private readonly Keyboard _keys = actions.Keyboard;
+        // The key each hand last pressed, so a rebinding mid-flight lets the old one go.
+        private readonly Key[] _pressed = new Key[5];
 
         public float Lever => actions.Find(FlightActions.Throttle)?.Value ?? 0f;
 
         public void Steer(float value)
         {
-            _keys.SetDown(Key.Left, value < -0.5f);
-            _keys.SetDown(Key.Right, value > 0.5f);
+            Press(0, FlightActions.RollLeft, 0f, value < -0.5f);
+            Press(1, FlightActions.RollRight, 0f, value > 0.5f);
         }
 
         public void Pitch(float value)
         {
-            _keys.SetDown(Key.Up, value < -0.5f);
-            _keys.SetDown(Key.Down, value > 0.5f);
+            Press(2, FlightActions.PitchUp, 0f, value < -0.5f);
+            Press(3, FlightActions.PitchDown, 0f, value > 0.5f);
         }
 
-        public void OpenThrottle() => _keys.SetDown(Key.R, Lever < 1f);
+        public void OpenThrottle() => Press(4, FlightActions.Throttle, 1f, Lever < 1f);
 
         public void Release()
         {
             Steer(0f);
             Pitch(0f);
-            _keys.SetDown(Key.R, false);
+            Press(4, FlightActions.Throttle, 1f, false);
+        }
+
+        private void Press(int hand, string action, float way, bool down)
+        {
+            var key = _keys.FirstKey(action, way);
+            if (_pressed[hand] != key && _pressed[hand] != Key.None) _keys.SetDown(_pressed[hand], false);
+            _pressed[hand] = key;
+            if (key != Key.None) _keys.SetDown(key, down);
         }
     }
 

@@ -41,6 +41,8 @@ public static class ScreenKit
         var panel = cardParent.AddComponent<Panel>();
         Style(panel);
         UiLayout.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), spec.Offset, new(spec.Width, height));
+        // A larger interface scale shrinks the canvas: the card then shrinks back to stay whole.
+        panel.FitToCanvas = true;
         panel.Interactable = spec.Dim;
         cardParent.AddComponent<Reveal>();
 
@@ -115,6 +117,7 @@ public static class ScreenKit
             e = area;
         }
         UiLayout.Anchor(e, edge, size, UiLayout.SafeMargin, offset);
+        e.FitToCanvas = true;
         return obj;
     }
 

@@ -27,10 +27,13 @@ internal static class MainScreen
         var (buttons, _) = ScreenKit.Rows(b, column,
         [
             [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],
-            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(380, 68) }],
+            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 },
+             // Its target, the Options screen, is built after the main screen it returns to.
+             new ButtonItem("Options", "OPTIONS", ButtonStyle.Secondary) { Operation = nameof(OptionsMenu.Open), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 }],
             [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 68) }],
         ], top: 0f);
-        var (play, settings, quit) = (buttons[0].WithClick(clicks), buttons[1].WithClick(clicks), buttons[2].WithClick(clicks, back: true));
+        var (play, settings, quit) = (buttons[0].WithClick(clicks), buttons[1].WithClick(clicks), buttons[3].WithClick(clicks, back: true));
+        buttons[2].WithClick(clicks);
         foreach (var button in buttons) button.CornerRadius = button.Size.Y * 0.28f;
         settings.Clicked += gui.setSound;
         quit.Color = Slate;

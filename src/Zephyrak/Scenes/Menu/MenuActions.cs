@@ -18,5 +18,6 @@ internal static class MenuActions
         a.Define(NextPlane, needsControl: true);
         a.Keyboard.Map(Key.Left, PreviousPlane);
         a.Keyboard.Map(Key.Right, NextPlane);
+        Platform.Bindings.Apply(runtime, State.Preferences.Of(runtime));
     }
 }

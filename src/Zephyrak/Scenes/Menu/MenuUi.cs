@@ -53,6 +53,10 @@ internal static class MenuUi
         var area = root.AddComponent<Image>();
         area.FillParent = true;
         area.Color = default;
+        // Made edge to edge for the reference: on the smaller canvas of a larger interface scale
+        // the screen keeps its arrangement, shrunk to fit, rather than its parts running together.
+        area.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+        area.FitToCanvas = true;
         return root;
     }
 

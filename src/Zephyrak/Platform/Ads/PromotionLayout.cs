@@ -1,11 +1,10 @@
 using System.Numerics;
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform.Ads;
 
-namespace Zephyrak.Desktop.Platform;
+namespace Zephyrak.Platform.Ads;
 
 /// <summary>Where the promotion client's views sit on the canvas, in reference pixels: the one layout drawing and clicks share.</summary>
-internal static class PromotionLayout
+public static class PromotionLayout
 {
     public static readonly Vector2 CardSize = new(760f, 470f);
     public const float CloseSize = 48f;

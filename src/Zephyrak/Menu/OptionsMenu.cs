@@ -1,0 +1,281 @@
+using System.Globalization;
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Platform;
+using Zephyrak.State;
+
+namespace Zephyrak.Menu;
+
+/// <summary>
+/// The Options screen of the menu and of the flight's pause menu: five section tabs over two
+/// columns of rows, each a caption and a value control. Pressing a value steps it (a switch flips,
+/// a number moves a step and wraps, a choice moves on); pressing a binding waits for the next key
+/// or gamepad button, which takes the action (one bound elsewhere swaps), and Escape cancels the
+/// wait. Every change goes to <see cref="Preferences"/> at once, so it takes effect at once.
+/// </summary>
+public sealed class OptionsMenu : Component
+{
+    public const int Columns = 2;
+    public const int RowsPerColumn = 7;
+    public const int SlotCount = Columns * RowsPerColumn;
+    private const string ResetBindings = "resetBindings";
+
+    [SceneReference]
+    public SceneObject? Root;
+    /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
+    [SceneReference]
+    public SceneObject? ReturnTo;
+    public List<Button> Tabs = new();
+    public List<TextLabel> SlotCaptions = new();
+    public List<Button> SlotValues = new();
+    [SceneReference]
+    public Button? PageButton;
+
+    /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
+    public int section;
+    public int page;
+    /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
+    public string? capturing;
+
+    /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
+    public bool HoldsGame;
+
+    private readonly List<string> _shown = new();
+    private int _shownVersion = -1;
+    private Engine.GameHold? _hold;
+
+    private Preferences Prefs => Preferences.Of(Runtime);
+
+    public void Open()
+    {
+        try
+        {
+            ReturnTo?.Hide();
+            Root!.Show();
+            if (HoldsGame) _hold ??= Runtime.Hold(Object);
+            ShowSection(section);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>Back: ends a wait for a key first, else closes the screen.</summary>
+    public void Close()
+    {
+        try
+        {
+            if (capturing is not null)
+            {
+                EndCapture();
+                return;
+            }
+            Root!.Hide();
+            ReturnTo?.Show();
+            LetGo();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    private void LetGo()
+    {
+        _hold?.Dispose();
+        _hold = null;
+    }
+
+    // A scene change with the screen open must not leave the next scene held.
+    protected override void OnDestroyed() => LetGo();
+
+    public void ShowSection(int index)
+    {
+        try
+        {
+            if (capturing is not null) EndCapture();
+            if (index != section) page = 0;
+            section = Math.Clamp(index, 0, PreferenceCatalog.Sections.Length - 1);
+            Refresh();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void NextPage()
+    {
+        try
+        {
+            if (capturing is not null) EndCapture();
+            page = (page + 1) % Math.Max(1, Pages());
+            Refresh();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    public void StepSlot(int slot)
+    {
+        try
+        {
+            if (slot < 0 || slot >= _shown.Count) return;
+            var name = _shown[slot];
+            // A press while a binding waits is the key it waits for, not a new request.
+            if (capturing is not null) return;
+            if (name == ResetBindings)
+            {
+                Prefs.ResetBindings();
+            }
+            else if (PreferenceCatalog.Get(name).Kind == PreferenceKind.Binding)
+            {
+                capturing = name;
+                Runtime.Input.Actions.Keyboard.TakeLastTapped();
+                Runtime.Services.Get<PadPresses>()?.Take();
+            }
+            else
+            {
+                Prefs.Step(name, 1);
+            }
+            Refresh();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        try
+        {
+            if (capturing is not null)
+            {
+                var key = Runtime.Input.Actions.Keyboard.TakeLastTapped();
+                var pad = Runtime.Services.Get<PadPresses>()?.Take() ?? PadButton.None;
+                if (key == Key.Escape) EndCapture();
+                else if (key != Key.None && Bindings.TryKey(key.ToString(), out _)) Bind(key.ToString());
+                else if (pad != PadButton.None) Bind(Bindings.PadPrefix + pad);
+            }
+            // A change made elsewhere (the runner, a swap) shows at once.
+            if (_shownVersion != Prefs.Version && Root is { ActiveInHierarchy: true }) Refresh();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    private void Bind(string name)
+    {
+        var option = capturing!;
+        capturing = null;
+        Prefs.TrySet(option, name, out _);
+        Refresh();
+    }
+
+    private void EndCapture()
+    {
+        capturing = null;
+        Runtime.Input.Actions.Keyboard.TakeLastTapped();
+        Refresh();
+    }
+
+    /// <summary>The options of the shown section, with the bindings' reset after the bindings.</summary>
+    private List<string> SectionItems()
+    {
+        var items = new List<string>();
+        var name = PreferenceCatalog.Sections[section];
+        foreach (var spec in PreferenceCatalog.All)
+        {
+            if (spec.Section == name) items.Add(spec.Name);
+        }
+        if (name == PreferenceCatalog.Controls) items.Add(ResetBindings);
+        return items;
+    }
+
+    private int Pages() => (SectionItems().Count + SlotCount - 1) / SlotCount;
+
+    private void Refresh()
+    {
+        var items = SectionItems();
+        int pages = Math.Max(1, (items.Count + SlotCount - 1) / SlotCount);
+        page = Math.Clamp(page, 0, pages - 1);
+        _shown.Clear();
+        for (int i = page * SlotCount; i < items.Count && _shown.Count < SlotCount; i++) _shown.Add(items[i]);
+        _shownVersion = Prefs.Version;
+        for (int t = 0; t < Tabs.Count; t++)
+        {
+            Tabs[t].Color = t == section ? Scenes.Kit.KitStyle.Primary : Scenes.Kit.KitStyle.Secondary;
+        }
+        for (int s = 0; s < SlotValues.Count; s++)
+        {
+            bool used = s < _shown.Count;
+            SlotCaptions[s].Object.SetActive(used);
+            SlotValues[s].Object.SetActive(used);
+            if (!used) continue;
+            var name = _shown[s];
+            if (name == ResetBindings)
+            {
+                SlotCaptions[s].Text = "Keys and buttons";
+                SlotValues[s].Caption = "Reset all";
+                continue;
+            }
+            var spec = PreferenceCatalog.Get(name);
+            SlotCaptions[s].Text = spec.Label;
+            SlotValues[s].Caption = name == capturing ? "Press a key or button (Esc cancels)" : Show(spec, Prefs.Text(spec));
+        }
+        if (PageButton is not null)
+        {
+            PageButton.Object.SetActive(pages > 1);
+            PageButton.Caption = string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages}");
+        }
+    }
+
+    /// <summary>How an option's value reads on its control.</summary>
+    public static string Show(PreferenceSpec spec, string text)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(text);
+        switch (spec.Kind)
+        {
+            case PreferenceKind.Switch:
+                return text == "true" ? "On" : "Off";
+            case PreferenceKind.Binding:
+                var keys = Bindings.ShowKeys(text);
+                var pads = Bindings.ShowKeys(text, pad: true);
+                return pads == "—" ? keys : keys + "  |  " + pads;
+            case PreferenceKind.Number:
+                double v = double.Parse(text, CultureInfo.InvariantCulture);
+                if (spec.Name == PreferenceCatalog.Names.Fov) return string.Create(CultureInfo.InvariantCulture, $"{v:0}°");
+                if (spec.Name == PreferenceCatalog.Names.KeyRamp) return v == 0 ? "Off (at once)" : string.Create(CultureInfo.InvariantCulture, $"{v:0.0} s");
+                if (spec.Name == PreferenceCatalog.Names.Rumble && v == 0) return "Off";
+                return spec.Percent ? string.Create(CultureInfo.InvariantCulture, $"{v * 100:0} %") : text;
+            default:
+                return spec.Name switch
+                {
+                    PreferenceCatalog.Names.WindowSize => text.Replace("x", " × ", StringComparison.Ordinal),
+                    PreferenceCatalog.Names.FrameCap => text == "none" ? "None" : text + " fps",
+                    PreferenceCatalog.Names.UiScale or PreferenceCatalog.Names.GameSpeed => text + " %",
+                    _ => char.ToUpperInvariant(text[0]) + text[1..],
+                };
+        }
+    }
+}
+
+/// <summary>The gamepad button pressed last, kept until taken: the Options screen waits on it to rebind (the desktop's gamepad reports into it).</summary>
+public sealed class PadPresses
+{
+    private PadButton _last;
+
+    public void Report(PadButton button)
+    {
+        if (_last == PadButton.None) _last = button;
+    }
+
+    public PadButton Take()
+    {
+        var b = _last;
+        _last = PadButton.None;
+        return b;
+    }
+}

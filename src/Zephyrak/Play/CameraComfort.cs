@@ -1,0 +1,58 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Visual;
+using Zephyrak.Flight;
+using Zephyrak.State;
+using static Zephyrak.State.PreferenceCatalog.Names;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// The Camera options on the flight's cameras: the field of view of the chase and front views,
+/// the chase distance, its lean with the bank and its shake, and whether the speed lines show.
+/// Applied at creation and at every change, so the Options screen opened from the pause menu
+/// shows its effect on the resumed flight at once.
+/// </summary>
+public sealed class CameraComfort : Component
+{
+    /// <summary>The share of the aircraft's bank the chase camera leans with when roll-follow is on.</summary>
+    public const float RollShare = 0.2f;
+
+    [SceneReference]
+    public ChaseCamera? Chase;
+    public List<CameraView> Views = new();
+    public Component? SpeedLines;
+
+    private Preferences? _prefs;
+
+    protected override void OnCreated()
+    {
+        _prefs = Preferences.Of(Runtime);
+        _prefs.Changed += OnChanged;
+        Apply();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_prefs is not null) _prefs.Changed -= OnChanged;
+    }
+
+    private void OnChanged(string name, string value)
+    {
+        if (name is Fov or CameraDistance or CameraShake or RollFollow or SpeedEffects) Apply();
+    }
+
+    private void Apply()
+    {
+        var p = _prefs!;
+        foreach (var view in Views) view.FieldOfView = p.Float(Fov);
+        if (Chase is not null)
+        {
+            float k = p.Float(CameraDistance);
+            Chase.Distance = ChaseCamera.DefaultDistance * k;
+            Chase.Height = ChaseCamera.DefaultHeight * k;
+            Chase.RollFollow = p.IsOn(RollFollow) ? RollShare : 0f;
+            Chase.ShakeEnabled = p.IsOn(CameraShake);
+        }
+        if (SpeedLines is not null) SpeedLines.Enabled = p.IsOn(SpeedEffects);
+    }
+}

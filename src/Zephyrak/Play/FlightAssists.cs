@@ -1,0 +1,44 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.State;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// The flight assists of one attempt: the game speed the player chose (auto-level and stall
+/// protection act in the pilot-input mapper), and whether any assist was on at any moment of the
+/// attempt, which marks it assisted (<see cref="GameManager.Assisted"/>). An assisted flight
+/// finishes and pays as any other.
+/// </summary>
+[Requires(typeof(GameManager))]
+public sealed class FlightAssists : Component
+{
+    private Preferences? _prefs;
+
+    protected override void OnCreated()
+    {
+        _prefs = Preferences.Of(Runtime);
+        _prefs.Changed += OnChanged;
+        Apply();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_prefs is not null) _prefs.Changed -= OnChanged;
+        // The menu runs at full speed whatever the flight did.
+        Runtime.Clock.GameSpeed = 1f;
+    }
+
+    private void OnChanged(string name, string value)
+    {
+        if (name is PreferenceCatalog.Names.AssistLevel or PreferenceCatalog.Names.AssistStall or PreferenceCatalog.Names.GameSpeed) Apply();
+    }
+
+    private void Apply()
+    {
+        var p = _prefs!;
+        float speed = (float)(p.Number(PreferenceCatalog.Names.GameSpeed) / 100.0);
+        Runtime.Clock.GameSpeed = speed;
+        if (p.IsOn(PreferenceCatalog.Names.AssistLevel) || p.IsOn(PreferenceCatalog.Names.AssistStall) || speed < 1f)
+            Object.GetComponent<GameManager>()!.Assisted = true;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Zephyrak.Content;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+
+namespace Zephyrak.Play;
+
+/// <summary>Where a point of the world shows on the canvas, or which way to look for it.</summary>
+/// <param name="OnScreen">In front of the camera and inside the canvas less its edge band.</param>
+/// <param name="At">On screen, the point's place on the canvas; off screen, the place on the edge band nearest the way to it.</param>
+/// <param name="Angle">Off screen, the turn of an arrow pointing up by default towards the point, in degrees counter-clockwise.</param>
+/// <param name="Depth">How far ahead of the camera the point lies, along its view.</param>
+public readonly record struct PointerPlace(bool OnScreen, Vector2 At, float Angle, float Depth);
+
+/// <summary>
+/// Marks the next star of the course with a chevron over it, and when it is out of the picture
+/// points to it with an arrow at the screen's edge. After the last star it leads to the check
+/// point. It shows only while the chase camera draws the flight.
+/// </summary>
+public sealed class NextStarPointer : Component
+{
+    /// <summary>Past a star by this much along the course, a player has missed it: the next one is meant.</summary>
+    public const float PassedBy = 40f;
+    /// <summary>The band along the canvas's edge, in reference pixels, that the arrow keeps to (the safe margin and a little).</summary>
+    public const float EdgeBand = 48f;
+
+    [SceneReference]
+    public UiElement? Marker;
+    [SceneReference]
+    public Image? Arrow;
+    /// <summary>The arrow's face, turned with it.</summary>
+    public Image? ArrowFace;
+    [SceneReference]
+    public CameraView? View;
+    /// <summary>The level objects, by level number − 1.</summary>
+    public List<SceneObject> Levels = new();
+
+    private readonly List<SceneObject> _targets = new();
+    private readonly List<SceneObject?> _looks = new();
+    private Vector3[] _places = [];
+    private bool[] _open = [];
+
+    /// <summary>The target the marks show now: a star volume or the check point; null when none shows.</summary>
+    public SceneObject? Current { get; private set; }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            _targets.Clear();
+            _looks.Clear();
+            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            var volumes = shown < 0 ? null : Levels[shown].FindChild("Course");
+            SceneObject? gate = null;
+            for (int i = 0; volumes is not null && i < volumes.ChildCount; i++)
+            {
+                var v = volumes.GetChild(i);
+                if (v.Tag == CourseCatalog.Star && v.ChildCount > 1)
+                {
+                    _targets.Add(v);
+                    // Taken when the star itself, its second child, hides.
+                    _looks.Add(v.GetChild(1));
+                }
+                else if (v.Tag == CourseCatalog.CheckPoint)
+                {
+                    gate = v;
+                }
+            }
+            if (gate is not null)
+            {
+                _targets.Add(gate);
+                _looks.Add(null);
+            }
+            _places = new Vector3[_targets.Count];
+            _open = new bool[_targets.Count];
+            for (int i = 0; i < _targets.Count; i++) _places[i] = _targets[i].Transform.Position;
+        }
+        catch (Exception)
+        {
+            // A course it cannot read gets no pointer; the flight goes on.
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        try
+        {
+            Point();
+        }
+        catch (Exception)
+        {
+            // Dropped: the marks keep their last state.
+        }
+    }
+
+    private void Point()
+    {
+        var aircraft = LevelManager.instance?.player;
+        var view = View;
+        int next = -1;
+        if (aircraft is not null && aircraft.ActiveInHierarchy && view is not null && view.IsActiveAndEnabled && _targets.Count > 0)
+        {
+            for (int i = 0; i < _targets.Count; i++) _open[i] = _looks[i] is not { } look || look.ActiveSelf;
+            next = NextTarget(_places, _open, aircraft.Transform.Position);
+        }
+        if (next < 0)
+        {
+            Current = null;
+            Show(Marker, false);
+            Show(Arrow, false);
+            return;
+        }
+        Current = _targets[next];
+        var camera = view!.Transform;
+        // The flight screen may be laid out larger than the canvas and shrunk to fit (interface scale).
+        var canvas = Marker is not null ? Runtime.Ui.FrameSize(Marker) : Runtime.Ui.CanvasSize;
+        var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, EdgeBand);
+        if (place.OnScreen)
+        {
+            // The chevron floats over the star, clear of its points however near it is.
+            float pixelsPerUnit = canvas.Y / 2f / (MathF.Max(place.Depth, 1f) * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+            float lift = Math.Clamp(StarReach * pixelsPerUnit, 0f, 160f) + 20f;
+            Show(Arrow, false);
+            if (Marker is not null) Marker.Position = place.At - new Vector2(0f, lift);
+            Show(Marker, true);
+        }
+        else
+        {
+            Show(Marker, false);
+            if (Arrow is not null)
+            {
+                Arrow.Position = place.At;
+                Arrow.Angle = place.Angle;
+            }
+            if (ArrowFace is not null) ArrowFace.Angle = place.Angle;
+            Show(Arrow, true);
+        }
+    }
+
+    // Half a star's height at the course's scale, and a little more for its glow.
+    private const float StarReach = 7f;
+
+    private static void Show(UiElement? e, bool shown)
+    {
+        if (e is null) return;
+        var o = e.Object;
+        if (o.ActiveSelf != shown) o.SetActive(shown);
+    }
+
+    /// <summary>
+    /// Of the targets in course order, the first still open that the aircraft has not left
+    /// behind: past it by <see cref="PassedBy"/> along the way from it to the next target (for
+    /// the last, along the way to it from the one before). −1 when none is left.
+    /// </summary>
+    public static int NextTarget(ReadOnlySpan<Vector3> places, ReadOnlySpan<bool> open, Vector3 aircraft)
+    {
+        for (int i = 0; i < places.Length; i++)
+        {
+            if (!open[i]) continue;
+            if (i == places.Length - 1) return i;
+            var along = Flat(places[i + 1] - places[i]);
+            if (along == Vector3.Zero || Vector3.Dot(aircraft - places[i], along) <= PassedBy) return i;
+        }
+        return -1;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Projects a world point through a camera (looking along its +z, <paramref name="fovDegrees"/>
+    /// from the top of the picture to its bottom) onto a canvas of <paramref name="canvas"/>
+    /// reference pixels. A point outside the canvas less <paramref name="edge"/>, or behind the
+    /// camera, is placed on that inner rectangle, on the line from the centre towards it.
+    /// </summary>
+    public static PointerPlace Locate(Vector3 target, Vector3 eye, Quaternion view, float fovDegrees, Vector2 canvas, float edge)
+    {
+        var local = Vector3.Transform(target - eye, Quaternion.Inverse(view));
+        float tanHalf = MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
+        float aspect = canvas.X / MathF.Max(canvas.Y, 1f);
+        var centre = canvas / 2f;
+        // Screen y grows downwards.
+        var way = new Vector2(local.X, -local.Y);
+        if (local.Z > 0.01f)
+        {
+            var at = centre + new Vector2(local.X / (local.Z * tanHalf * aspect), -local.Y / (local.Z * tanHalf)) * centre;
+            if (at.X >= edge && at.X <= canvas.X - edge && at.Y >= edge && at.Y <= canvas.Y - edge)
+            {
+                return new PointerPlace(true, at, 0f, local.Z);
+            }
+        }
+        // Straight behind: look down, the way a turn back starts to show it.
+        if (way.LengthSquared() < 1e-8f) way = new Vector2(0f, 1f);
+        var half = Vector2.Max(centre - new Vector2(edge), Vector2.One);
+        float k = MathF.Min(half.X / MathF.Max(MathF.Abs(way.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(way.Y), 1e-6f));
+        var edgeAt = centre + way * k;
+        // An arrow drawn pointing up (towards −y) turned counter-clockwise by the angle.
+        float angle = -MathF.Atan2(way.X, -way.Y) * 180f / MathF.PI;
+        return new PointerPlace(false, edgeAt, angle, local.Z);
+    }
+}

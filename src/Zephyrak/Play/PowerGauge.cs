@@ -1,0 +1,40 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
+
+namespace Zephyrak.Play;
+
+/// <summary>
+/// Fills the gauge beside the throttle lever with the engine's power. The lever sets how the
+/// power changes (above its middle it rises, below it falls), so the two side by side show
+/// where the power stands and where it is heading.
+/// </summary>
+public sealed class PowerGauge : Component
+{
+    [SceneReference]
+    public Image? Fill;
+
+    private SceneObject? _aircraft;
+    private AeroplaneController? _engine;
+
+    protected override void OnFrame()
+    {
+        try
+        {
+            var aircraft = LevelManager.instance?.player;
+            if (aircraft is null || Fill is null) return;
+            if (!ReferenceEquals(aircraft, _aircraft))
+            {
+                _aircraft = aircraft;
+                _engine = aircraft.GetComponent<AeroplaneController>();
+            }
+            if (_engine is null) return;
+            float power = Math.Clamp(_engine.Throttle, 0f, 1f);
+            if (Fill.Fill != power) Fill.Fill = power;
+        }
+        catch (Exception)
+        {
+            // Dropped: the gauge keeps its last level.
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Zephyrak.Content;
+using Zephyrak.Play.Autopilot;
+
+namespace Zephyrak.Tests.Play;
+
+/// <summary>The human-model pilot that measures the courses, and the lines fly-all prints of its flights.</summary>
+[Collection(SharedGameState.Name)]
+public sealed class HumanPilotTests
+{
+    public static TheoryData<int> Planes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void A_person_wins_the_tutorial_with_every_star_on_every_plane(int plane)
+    {
+        foreach (int seed in (ReadOnlySpan<int>)[1, 2])
+        {
+            var r = FlyAll.FlyHuman(1, plane, seed);
+            Assert.True(r.Won, $"seed {seed}: {r.Reason}");
+            Assert.Equal(5, r.Stars);
+        }
+    }
+
+    [Fact]
+    public void A_seed_gives_the_same_flight_and_another_seed_another()
+    {
+        var a = FlyAll.FlyHuman(2, 0, 3);
+        Assert.Equal(a, FlyAll.FlyHuman(2, 0, 3));
+        Assert.NotEqual(a.Seconds, FlyAll.FlyHuman(2, 0, 4).Seconds);
+    }
+
+    [Fact]
+    public void A_json_line_holds_the_flights_wins_mean_stars_mean_win_time_and_failures_by_cause()
+    {
+        FlightResult Flight(bool won, double seconds, int stars, string cause) =>
+            new(2, 1, won, seconds, stars, 8, won ? "" : "crash volume L2 GameOver 3", float.NaN, float.NaN, won ? 700 : 0, won ? "" : cause);
+        var line = FlyAllReport.JsonLine("human", 2, 1, [Flight(true, 50, 8, ""), Flight(true, 60, 6, ""), Flight(false, 20, 1, "hill"), Flight(false, 30, 1, "hill"), Flight(false, 10, 0, "ground")]);
+        Assert.Equal("""{"pilot":"human","level":2,"plane":1,"flights":5,"wins":2,"stars":3.2,"starsTotal":8,"time":55,"failures":{"hill":2,"ground":1}}""", line);
+        Assert.Equal(JsonValueKind.Null, JsonDocument.Parse(FlyAllReport.JsonLine("human", 2, 1, [Flight(false, 10, 0, "ground")])).RootElement.GetProperty("time").ValueKind);
+    }
+}
