@@ -315,11 +315,14 @@ internal sealed class GameWindow
         _flightBytes?.BeginFrame();
         _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.
+        // While the autopilot flies, nobody is at the controls to come back: a window that lost
+        // focus to another on the same display (two runs, no window manager) would hold the game
+        // clock for good while it went on drawing, so the autopilot's runs hear no focus change.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != _focused)
         {
             _focused = nowFocused;
-            _runtime.SetFocus(nowFocused);
+            if (_pilot is null) _runtime.SetFocus(nowFocused);
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);

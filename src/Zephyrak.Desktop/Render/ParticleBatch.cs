@@ -40,15 +40,14 @@ internal sealed class ParticleBatch : IDisposable
     {
         _cubes.EnsureCapacity(solidVertices);
         _strokes.EnsureCapacity(strokeVertices);
-        if (strokeVertices > 0 && !_strokeCallsMade) MakeStrokeCalls();
     }
 
     private bool _strokeCallsMade;
 
     /// <summary>
-    /// One stroke of nothing (no length, see-through) through raylib's batch: the first call of
-    /// each native function makes its call stub (40 bytes each), here rather than when the first
-    /// trail or speed line draws in flight.
+    /// One stroke of nothing (no length, see-through) through raylib's batch in the scene's first
+    /// frame: the first call of each native function makes its call stub (40 bytes each), here
+    /// rather than when the first trail or speed line draws in flight.
     /// </summary>
     private void MakeStrokeCalls()
     {
@@ -121,6 +120,7 @@ internal sealed class ParticleBatch : IDisposable
             _material.Shader = _unlit.Shader;
             _loaded = true;
         }
+        if (!_strokeCallsMade) MakeStrokeCalls();
         _cubes.Draw(_material);
         _strokes.DrawLines(_unlit.Shader);
     }

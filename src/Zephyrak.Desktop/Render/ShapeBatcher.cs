@@ -39,8 +39,9 @@ internal sealed class ShapeBatcher
 
         public long Key;
         public readonly List<Member> Members = new(8);
-        /// <summary>How many of the scene's shapes stood in this patch when it was taken.</summary>
+        /// <summary>How many of the scene's shapes stood in this patch when it was taken, and their vertices.</summary>
         public int Room;
+        public int RoomVertices;
         /// <summary>Members changed since the merged mesh was made.</summary>
         public bool Dirty;
     }
@@ -60,7 +61,8 @@ internal sealed class ShapeBatcher
     public int LooseCount { get; private set; }
 
     /// <summary>After the world's visual components changed: new shapes are followed, gone ones leave their patches.</summary>
-    public void Sync(List<ShapeVisual> shapes)
+    /// <param name="verticesOf">Vertices a shape of a kind adds to a merged mesh, to know the most a patch may need.</param>
+    public void Sync(List<ShapeVisual> shapes, Func<ShapeKind, int>? verticesOf = null)
     {
         foreach (var m in _byShape.Values) m.Seen = false;
         if (_members.Length < shapes.Count) _members = new Member[shapes.Count];
@@ -84,7 +86,7 @@ internal sealed class ShapeBatcher
         }
         if (gone is not null) foreach (var s in gone) _byShape.Remove(s);
         Array.Clear(_members, _memberCount, _members.Length - _memberCount);
-        MakeRoom();
+        MakeRoom(verticesOf);
     }
 
     /// <summary>
@@ -92,9 +94,13 @@ internal sealed class ShapeBatcher
     /// for all of them drawing alone, so still scenery first shown in flight (the finish's
     /// lighthouse) joins its patch without growing a list or making a patch mid-flight.
     /// </summary>
-    private void MakeRoom()
+    private void MakeRoom(Func<ShapeKind, int>? verticesOf)
     {
-        foreach (var p in _patches) p.Room = 0;
+        foreach (var p in _patches)
+        {
+            p.Room = 0;
+            p.RoomVertices = 0;
+        }
         for (int i = 0; i < _memberCount; i++)
         {
             var s = _members[i].Shape;
@@ -107,7 +113,10 @@ internal sealed class ShapeBatcher
                 _patches.Add(p);
             }
             p.Room++;
+            p.RoomVertices += verticesOf?.Invoke(s.Shape) ?? 0;
         }
+        MostPatchVertices = 0;
+        foreach (var p in _patches) MostPatchVertices = Math.Max(MostPatchVertices, p.RoomVertices);
         foreach (var p in _patches) p.Members.Capacity = Math.Max(p.Members.Capacity, p.Room);
         if (_loose.Length < _memberCount) Array.Resize(ref _loose, _memberCount);
         // Shapes that come to rest somewhere new (a plane on the runway) make patches in flight:
@@ -119,6 +128,9 @@ internal sealed class ShapeBatcher
 
     private const int SparePatches = 16;
     private readonly Stack<Patch> _spare = new(SparePatches);
+
+    /// <summary>The most vertices the shapes standing in one patch had when the scene was taken.</summary>
+    public int MostPatchVertices { get; private set; }
 
     /// <summary>Patches the merged meshes may come to hold: every one there is, and the spares.</summary>
     public int PatchRoom => _patches.Count + _spare.Count;

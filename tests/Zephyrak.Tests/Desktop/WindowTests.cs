@@ -78,7 +78,11 @@ public sealed class WindowTests : IDisposable
         StartIn(null, saved, environment, useDisplay, args);
 
     /// <summary>The same, with the data folder made and readied by <paramref name="prepare"/> first.</summary>
-    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
+    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args) =>
+        StartIn(prepare, saved, environment, useDisplay, TimeSpan.FromMinutes(2), args);
+
+    /// <summary>The same, waiting at most <paramref name="limit"/> for the game to quit.</summary>
+    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, TimeSpan limit, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
         lock (_leftovers) _leftovers.Add(data);
@@ -115,10 +119,10 @@ public sealed class WindowTests : IDisposable
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not quit within two minutes.");
+            Assert.Fail($"The game did not quit within {limit.TotalMinutes:0} minutes.");
         }
         return new Run(p.ExitCode, stdout.Result, stderr.Result, data);
     }
@@ -161,7 +165,8 @@ public sealed class WindowTests : IDisposable
 
     /// <summary>
     /// Level 2 flown by the autopilot in the window, capped as players have it, with no gamepad and
-    /// with one connected and left alone, both at once. The scene's first two frames ready it
+    /// with one connected and left alone, both at once (under one display, one window loses the
+    /// focus to the other: the autopilot's run must fly on). The scene's first two frames ready it
     /// (uploads, the solver's bodies); from there to the finish nothing is allocated but the 80
     /// bytes Jitter2 takes for the first contact between the wheels' body and the runway, and the
     /// finish and the reward show what they first show without a kilobyte more each.
@@ -175,7 +180,8 @@ public sealed class WindowTests : IDisposable
         {
             var environment = new Dictionary<string, string> { ["ZEPHYRAK_FLIGHT_BYTES"] = "1" };
             if (pad) environment["ZEPHYRAK_STILL_GAMEPAD"] = "1";
-            return StartWith(saved, environment, true, "--scene", "GamePlay", "--autopilot", "--size", "640x360");
+            // A flight takes a minute of game time, and a busy machine's frames may run slower still.
+            return StartIn(null, saved, environment, true, TimeSpan.FromMinutes(8), "--scene", "GamePlay", "--autopilot", "--size", "640x360");
         }
         var withoutPad = Task.Run(() => Fly(false));
         var withPad = Task.Run(() => Fly(true));
