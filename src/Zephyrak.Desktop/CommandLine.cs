@@ -72,7 +72,7 @@ internal static class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
-        """ + FlyAllOptions.Usage + FrameJitterOption.Usage + """
+        """ + "\n" + FlyAllOptions.Usage + "\n" + FrameJitterOption.Usage + "\n" + """
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
           --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does

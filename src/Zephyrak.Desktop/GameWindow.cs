@@ -110,7 +110,7 @@ internal sealed class GameWindow
             if (windowOpen)
             {
                 var screen = RunHeader.Window();
-                log.Header(screen);
+                log.FileLine(screen);
                 crash.AddHeader(screen);
             }
             m.StartFailure?.Throw();
@@ -151,7 +151,7 @@ internal sealed class GameWindow
     {
         if (locked) FileSettingsStore.RemoveLeftoverTemporaryFiles(dataDir);
         log.OpenFile(Path.Combine(logDir, "zephyrak.log"));
-        foreach (var line in RunHeader.Start(dataDir, logDir)) log.Header(line);
+        foreach (var line in RunHeader.Start(dataDir, logDir)) log.FileLine(line);
         var store = new FileSettingsStore(dataDir, log, State.SavedKeyKinds.KindOf);
         // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
@@ -291,6 +291,7 @@ internal sealed class GameWindow
         _input = new DesktopInput(_runtime, StillGamepad.Asked ? new StillGamepad() : null);
         var prefs = State.Preferences.Of(_runtime);
         _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
+        if (_display.Placed is { } placed) _runtime.Log.Info(placed);
         _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         prefs.Changed += (_, _) => _help.SetLines(Zephyrak.Platform.BindingTexts.HelpLines(prefs));
         _runtime.Render = DrawFrame;
@@ -309,6 +310,7 @@ internal sealed class GameWindow
         if (_stop is { Requested: true })
         {
             _exitCode = _stop.ExitCode;
+            _runtime.Log.Info(_stop.Said);
             return false;
         }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
@@ -384,6 +386,8 @@ internal sealed class GameWindow
             _screenSaver.Apply(-2);
         }
         _runtime.Render = null;
+        // Before the window goes: its place is the next run's (written with the saves that follow).
+        _display?.KeepWindow();
         _audio?.Dispose();
         _input?.Dispose();
         _scene?.Dispose();

@@ -28,7 +28,12 @@ public static class Program
     {
         try
         {
-            return RunChecked(args, output, errors, environment);
+            return RunChecked(args, new GuardedOutput(output), errors, environment);
+        }
+        catch (OutputUnwritableException e)
+        {
+            errors.WriteLine($"zephyrak: standard output cannot be written ({e.Message}); is it closed? The run stopped.");
+            return 1;
         }
         catch (ContentException e)
         {

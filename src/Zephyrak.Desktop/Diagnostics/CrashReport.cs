@@ -7,8 +7,9 @@ namespace Zephyrak.Desktop.Diagnostics;
 /// <summary>
 /// What happens when the game fails past every catch: a failure out of the frame loop, or one on
 /// a thread of its own. The log gets the failure with its stack, crash-TIME.txt beside the log
-/// gets it with the run's header and the last log lines, the settings not yet on disk are written,
-/// the player is told in one line where the report is, and the game ends with exit code 70.
+/// gets it with the run's header and the last log lines (the folder keeps the newest ten reports),
+/// the saves not yet on disk are written, the player is told in one line where the report is, and
+/// the game ends with exit code 70.
 /// </summary>
 internal sealed class CrashReport : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class CrashReport : IDisposable
     private readonly List<string> _header = new();
     private readonly object _gate = new();
     private int _reported;
+    private readonly ManualResetEventSlim _finished = new();
     private Action? _flushSettings;
 
     public CrashReport(EngineLog log, string folder, TextWriter errors, TimeProvider? time = null)
@@ -56,9 +58,26 @@ internal sealed class CrashReport : IDisposable
     public string? Report(Exception failure, string where)
     {
         ArgumentNullException.ThrowIfNull(failure);
-        if (Interlocked.Exchange(ref _reported, 1) != 0) return null;
+        if (Interlocked.Exchange(ref _reported, 1) != 0)
+        {
+            // A second failure meanwhile: the first one's report is finished before anyone exits.
+            _finished.Wait(TimeSpan.FromSeconds(10));
+            return null;
+        }
+        try
+        {
+            return Write(failure, where);
+        }
+        finally
+        {
+            _finished.Set();
+        }
+    }
+
+    private string? Write(Exception failure, string where)
+    {
         // The terminal hears one line (below); the log file keeps the whole failure with its stack.
-        _log.Header($"[{EngineLog.Label(LogLevel.Error)}] The game stopped on a failure in {where}: {failure}");
+        _log.FileLine($"[{EngineLog.Label(LogLevel.Error)}] The game stopped on a failure in {where}: {failure}");
         string? path = WriteFile(failure, where);
         Action? flush;
         lock (_gate) flush = _flushSettings;
@@ -115,6 +134,7 @@ internal sealed class CrashReport : IDisposable
                     var bytes = Encoding.UTF8.GetBytes(text.ToString());
                     file.Write(bytes);
                     file.Flush(flushToDisk: true);
+                    PruneOlderReports();
                     return path;
                 }
                 catch (IOException) when (File.Exists(path) || Directory.Exists(path))
@@ -128,6 +148,28 @@ internal sealed class CrashReport : IDisposable
             _log.Error($"The crash report could not be written to {_folder}: {e.Message}");
         }
         return null;
+    }
+
+    /// <summary>How many reports the folder keeps: a game that fails at every start does not fill the disk with them.</summary>
+    public const int ReportsKept = 10;
+
+    /// <summary>Removes all but the newest reports (their names sort by time).</summary>
+    private void PruneOlderReports()
+    {
+        var reports = Directory.GetFiles(_folder, "crash-*.txt");
+        if (reports.Length <= ReportsKept) return;
+        Array.Sort(reports, StringComparer.Ordinal);
+        for (int i = 0; i < reports.Length - ReportsKept; i++)
+        {
+            try
+            {
+                File.Delete(reports[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next report to try.
+            }
+        }
     }
 
     private void Remember(LogLevel level, string text)
@@ -154,5 +196,6 @@ internal sealed class CrashReport : IDisposable
     {
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
         _log.Logged -= Remember;
+        _finished.Dispose();
     }
 }

@@ -14,7 +14,7 @@ internal static class LogFolder
         if (!string.IsNullOrWhiteSpace(dataDirFromCommandLine) || !string.IsNullOrWhiteSpace(environment("ZEPHYRAK_DATA_DIR"))) return dataDir;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return dataDir;
         var state = environment("XDG_STATE_HOME");
-        // The base directory specification asks for an absolute path; a relative one is ignored.
+        // The desktop takes only an absolute XDG_STATE_HOME; a relative one is ignored.
         if (!string.IsNullOrWhiteSpace(state) && Path.IsPathFullyQualified(state)) return Path.Combine(state, "zephyrak");
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

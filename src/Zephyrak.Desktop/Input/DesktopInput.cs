@@ -50,13 +50,14 @@ internal sealed class DesktopInput : IDisposable
     private readonly GamepadPreferences _pad;
     private readonly IGamepad _device;
     private readonly SubFrameClicks _clicks;
-    private bool _mouseWasDown;
+    private bool _mouseWasDown, _pressUnseen;
 
     public DesktopInput(Runtime runtime, IGamepad? device = null)
     {
         _runtime = runtime;
         _device = device ?? RaylibGamepad.Instance;
         _pad = new GamepadPreferences(runtime);
+        runtime.Services.Set<IRumble>(new GamepadRumble());
         _clicks = SubFrameClicks.Open(runtime.Log.Info);
     }
 
@@ -81,8 +82,12 @@ internal sealed class DesktopInput : IDisposable
         bool covered = promotions.Blocking;
         var (presses, releases) = _clicks.Read();
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press the window library never saw down waits for its release, which may come a read later.
+        if (mouseDown || _mouseWasDown) _pressUnseen = false;
+        else if (presses > 0) _pressUnseen = true;
         // Over this window, with the button up before and after: the press and release came in between.
-        PointerTapped = presses > 0 && releases > 0 && !mouseDown && !_mouseWasDown && Raylib.IsWindowFocused() && OverWindow();
+        PointerTapped = _pressUnseen && releases > 0 && !mouseDown && !_mouseWasDown && Raylib.IsWindowFocused() && OverWindow();
+        if (releases > 0) _pressUnseen = false;
         _mouseWasDown = mouseDown;
         foreach (var (raylib, ours) in Keys) keyboard.SetDown(ours, Raylib.IsKeyDown(raylib));
         if (helpOpen) keyboard.Spend(Key.Escape);
@@ -135,7 +140,7 @@ internal sealed class DesktopInput : IDisposable
         var a = _runtime.Input.Actions;
         if (!pad)
         {
-            // By index: a foreach over the read-only list would box its enumerator every frame.
+            // By index: a foreach over the list's interface would box its enumerator every frame.
             var all = a.All;
             for (int i = 0; i < all.Count; i++)
             {

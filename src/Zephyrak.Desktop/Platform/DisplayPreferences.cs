@@ -27,8 +27,20 @@ internal sealed class DisplayPreferences
         prefs.Changed += OnChanged;
         ApplySync();
         _frameTime.Visible = prefs.IsOn(FrameTime);
-        if (!windowGiven) ApplyWindow();
+        if (!windowGiven) ApplyWindow(prefs.Window);
     }
+
+    /// <summary>At quit: where the window is, for the next run (a fullscreen window keeps the place it had before).</summary>
+    public void KeepWindow()
+    {
+        // A window the command line chose (--size, --fullscreen) was for that run only.
+        if (_windowGiven || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode)) return;
+        var at = Raylib.GetWindowPosition();
+        _prefs.KeepWindow(new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    /// <summary>What the start did with the remembered window, for the log.</summary>
+    public string? Placed { get; private set; }
 
     /// <summary>F11: fullscreen on or off, as the option would.</summary>
     public void ToggleFullscreen() => _prefs.TrySet(Fullscreen, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "false" : "true", out _);
@@ -59,19 +71,49 @@ internal sealed class DisplayPreferences
         Raylib.SetTargetFPS(cap == "none" ? 0 : int.Parse(cap, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private void ApplyWindow()
+    private void ApplyWindow(WindowPlace? remembered = null)
     {
         if (_windowGiven) return;
         bool full = _prefs.IsOn(Fullscreen);
         bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (full != isFull) Raylib.ToggleBorderlessWindowed();
         if (full) return;
+        if (remembered is { } place)
+        {
+            Raylib.SetWindowSize(place.Width, place.Height);
+            // A place off every screen (a monitor since unplugged) falls back to the middle of this one.
+            if (OnSomeScreen(place))
+            {
+                Raylib.SetWindowPosition(place.X, place.Y);
+                Placed = $"The window opens where it was: {place.Width}x{place.Height} at {place.X},{place.Y}.";
+            }
+            else
+            {
+                Centre(place.Width, place.Height);
+                Placed = $"The window's remembered place {place.X},{place.Y} is on no screen; it opens {place.Width}x{place.Height}, centred.";
+            }
+            return;
+        }
         var size = _prefs.Text(WindowSize).Split('x');
         int w = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
         int h = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
         if (Raylib.GetScreenWidth() == w && Raylib.GetScreenHeight() == h) return;
         Raylib.SetWindowSize(w, h);
         Centre(w, h);
+    }
+
+    /// <summary>Whether a good part of the window's title bar would lie on some monitor, so it can be grabbed.</summary>
+    private static bool OnSomeScreen(WindowPlace place)
+    {
+        int count = Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            int mx = (int)origin.X, my = (int)origin.Y, mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            int overlap = Math.Min(place.X + place.Width, mx + mw) - Math.Max(place.X, mx);
+            if (overlap >= 100 && place.Y >= my && place.Y < my + mh - 40) return true;
+        }
+        return false;
     }
 
     private static void Centre(int w, int h)

@@ -13,7 +13,7 @@ internal static class MapRenderer
     public static void Draw(MapView map, Rectangle r, float scale)
     {
         float round = RoundnessOf(map.CornerRadius * scale, r);
-        Raylib.DrawRectangleRounded(r, round, 8, RlFrame.Color(map.Background));
+        Raylib.DrawRectangleRounded(r, round, 8, map.HighContrast ? Ink : RlFrame.Color(map.Background));
 
         float inset = map.Inset * scale;
         var inner = new Rectangle(r.X + inset, r.Y + inset, r.Width - 2f * inset, r.Height - 2f * inset);
@@ -22,13 +22,13 @@ internal static class MapRenderer
         Vector2 Screen(Vector2 xz) => origin + map.Place(xz) * side;
 
         // The land shown is fitted into the square; what lies beyond its short side is land too.
-        Raylib.DrawRectangleRounded(inner, RoundnessOf((map.CornerRadius - map.Inset / 2f) * scale, inner), 8, RlFrame.Color(map.Land));
+        Raylib.DrawRectangleRounded(inner, RoundnessOf((map.CornerRadius - map.Inset / 2f) * scale, inner), 8, map.HighContrast ? ContrastLand : RlFrame.Color(map.Land));
         foreach (var w in map.WaterAreas)
         {
             // Clipped to the square, so water never spills over its rounded edge.
             var a = Vector2.Clamp(Screen(new Vector2(w.Min.X, w.Max.Y)), origin, origin + new Vector2(side));
             var b = Vector2.Clamp(Screen(new Vector2(w.Max.X, w.Min.Y)), origin, origin + new Vector2(side));
-            if (b.X > a.X && b.Y > a.Y) Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), RlFrame.Color(map.Water));
+            if (b.X > a.X && b.Y > a.Y) Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), map.HighContrast ? ContrastWater : RlFrame.Color(map.Water));
         }
 
         DrawRoute(map, origin, side, scale);
@@ -38,15 +38,26 @@ internal static class MapRenderer
             var at = Screen(m.At);
             switch (m.Kind)
             {
+                case MapMarkKind.Star when map.ShapedMarks:
+                    StarShape(at, 6f * scale, Ink);
+                    StarShape(at, 4.5f * scale, map.HighContrast ? Bright : Gold);
+                    break;
                 case MapMarkKind.Star:
                     Dot(at, 3.2f * scale, Ink);
-                    Dot(at, 2.4f * scale, Gold);
+                    Dot(at, 2.4f * scale, map.HighContrast ? Bright : Gold);
                     break;
                 case MapMarkKind.Gate:
                 {
-                    // A bar across the route, turned with the gate.
+                    // A bar across the route, turned with the gate; with shapes, posts at its ends.
                     var across = new Vector2(MathF.Cos(m.Turn), MathF.Sin(m.Turn)) * 7f * scale;
-                    Raylib.DrawLineEx(at - across, at + across, 3f * scale, RlFrame.Color(map.RouteColor));
+                    var gate = map.HighContrast ? Color.White : RlFrame.Color(map.RouteColor);
+                    Raylib.DrawLineEx(at - across, at + across, 3f * scale, gate);
+                    if (map.ShapedMarks)
+                    {
+                        var along = new Vector2(-across.Y, across.X) * 0.5f;
+                        Raylib.DrawLineEx(at - across - along, at - across + along, 3f * scale, gate);
+                        Raylib.DrawLineEx(at + across - along, at + across + along, 3f * scale, gate);
+                    }
                     break;
                 }
                 case MapMarkKind.Finish:
@@ -64,7 +75,7 @@ internal static class MapRenderer
         var route = map.Route;
         Vector2 Screen(Vector2 xz) => origin + map.Place(xz) * side;
         float gap = 7f * scale, carry = 0f;
-        var color = RlFrame.Color(map.RouteColor);
+        var color = map.HighContrast ? Color.White : RlFrame.Color(map.RouteColor);
         for (int i = 0; i + 1 < route.Count; i++)
         {
             var a = Screen(route[i]);
@@ -81,6 +92,21 @@ internal static class MapRenderer
 
     // A dot a few pixels across is as round with twelve sides as with raylib's usual 36, and the
     // route has hundreds of them: each side is a triangle the rasteriser sets up.
+    // The high-contrast palette: land and water dark and apart by value, everything on them light.
+    private static readonly Color Bright = new(255, 240, 0, 255);
+    private static readonly Color ContrastLand = new(58, 62, 70, 255);
+    private static readonly Color ContrastWater = new(10, 30, 120, 255);
+
+    // Four points: a diamond tall and one wide, crossed.
+    private static void StarShape(Vector2 at, float r, Color color)
+    {
+        float w = r * 0.38f;
+        Raylib.DrawTriangle(at + new Vector2(0, -r), at + new Vector2(-w, 0), at + new Vector2(w, 0), color);
+        Raylib.DrawTriangle(at + new Vector2(0, r), at + new Vector2(w, 0), at + new Vector2(-w, 0), color);
+        Raylib.DrawTriangle(at + new Vector2(-r, 0), at + new Vector2(0, w), at + new Vector2(0, -w), color);
+        Raylib.DrawTriangle(at + new Vector2(r, 0), at + new Vector2(0, -w), at + new Vector2(0, w), color);
+    }
+
     private static void Dot(Vector2 at, float radius, Color color) => Raylib.DrawCircleSector(at, radius, 0f, 360f, 12, color);
 
     private static void DrawChequer(Vector2 centre, float size)

@@ -207,8 +207,10 @@ internal sealed class PromotionRenderer
         var span = Vector2.Max(max - min, new Vector2(0.01f));
         float k = MathF.Min(width / span.X, height / span.Y);
         var mid = (min + max) / 2f;
-        foreach (var (lo, hi, color) in parts.Boxes)
+        var boxes = parts.Boxes;
+        for (int i = 0; i < boxes.Length; i++)
         {
+            var (lo, hi, color) = boxes[i];
             // Screen y grows downwards: the model's top is the picture's.
             var a = centre + new Vector2(lo.X - mid.X, mid.Y - hi.Y) * k;
             var size = (hi - lo) * k;

@@ -15,15 +15,15 @@ internal sealed class SideView
 {
     private static readonly ConditionalWeakTable<PlaneSpec, SideView> Made = new();
 
-    private SideView(List<(Vector2, Vector2, Rgba)> boxes, Vector2 min, Vector2 max)
+    private SideView((Vector2, Vector2, Rgba)[] boxes, Vector2 min, Vector2 max)
     {
         Boxes = boxes;
         Min = min;
         Max = max;
     }
 
-    /// <summary>Each part's low and high corner (forward, up) and its colour.</summary>
-    public IReadOnlyList<(Vector2 Low, Vector2 High, Rgba Color)> Boxes { get; }
+    /// <summary>Each part's low and high corner (forward, up) and its colour; an array, so a banner's every frame walks it without an enumerator.</summary>
+    public (Vector2 Low, Vector2 High, Rgba Color)[] Boxes { get; }
     public Vector2 Min { get; }
     public Vector2 Max { get; }
 
@@ -58,6 +58,6 @@ internal sealed class SideView
             min = Vector2.Min(min, lo);
             max = Vector2.Max(max, hi);
         }
-        return new SideView(boxes, min, max);
+        return new SideView(boxes.ToArray(), min, max);
     }
 }

@@ -71,10 +71,11 @@ public sealed class EngineLog(TimeProvider? time = null) : IDisposable
     }
 
     /// <summary>
-    /// Writes a line to the file alone, with its time and no level: the header of a run (version,
-    /// platform, folders), which the terminal and the listeners need not hear.
+    /// Writes a line to the file alone, with its time and no level of its own: a run's header
+    /// (version, platform, folders) or a failure's stack, which the terminal and the listeners
+    /// (the scenario runner's trace) need not hear.
     /// </summary>
-    public void Header(string text)
+    public void FileLine(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         lock (_gate)

@@ -14,6 +14,9 @@ public sealed class StopRequest
 
     public bool Requested => ExitCode != 0;
 
+    /// <summary>The log line a run gives as it stops for the request.</summary>
+    public string Said => $"Stopped by a signal: the saved values are written and the run ends with code {ExitCode}.";
+
     /// <summary>Asks the run to stop with <paramref name="exitCode"/>; false when it was asked already.</summary>
     public bool Request(int exitCode)
     {

@@ -1,3 +1,4 @@
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 
 namespace Zephyrak.Engine.Scene;
@@ -309,6 +310,8 @@ public sealed class SceneWorld
     {
         if (!_reported.Add((c, hook))) return;
         Runtime.Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed in {hook}: {e.GetType().Name}: {e.Message}");
+        // The stack is for whoever reads the log file; the terminal and the trace keep the one line.
+        Runtime.Log.FileLine($"[{EngineLog.Label(LogLevel.Error)}] The stack of that failure: {e}");
     }
 
     internal void OnDestroyed(SceneObject obj)

@@ -39,6 +39,11 @@ public sealed class MapView : UiElement
     /// <summary>Space between the rounded edge and the drawn land, in reference pixels.</summary>
     public float Inset { get; set; } = 8f;
 
+    /// <summary>Marks told apart by shape as well as colour: stars as four-pointed stars, gates as a bar with end posts.</summary>
+    public bool ShapedMarks { get; set; }
+    /// <summary>The high-contrast palette: dark land and water, white route and gates, bright stars.</summary>
+    public bool HighContrast { get; set; }
+
     public Transform? Frame { get; set; }
     /// <summary>The corners of the land shown, in the frame's x and z.</summary>
     public Vector2 Min { get; set; } = new(-500f, -500f);

@@ -179,8 +179,9 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger, IDisposable
             using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             file.Write(buffer.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever it was, it ends this batch only: statistics never take the game down.
             if (!_warned) _warn($"Play statistics cannot be written to {_path} ({e.Message}); they are dropped.");
             _warned = true;
         }

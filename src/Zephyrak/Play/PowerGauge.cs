@@ -7,12 +7,16 @@ namespace Zephyrak.Play;
 /// <summary>
 /// Fills the gauge beside the throttle lever with the engine's power. The lever sets how the
 /// power changes (above its middle it rises, below it falls), so the two side by side show
-/// where the power stands and where it is heading.
+/// where the power stands and where it is heading; the gauge's arrow repeats the lever's setting
+/// for a player on the keys, for whom the lever may be out of the picture.
 /// </summary>
 public sealed class PowerGauge : Component
 {
     [SceneReference]
     public Image? Fill;
+    /// <summary>The mark of the lever's setting on the gauge, anchored at the height of the lever's value.</summary>
+    public Image? Setting;
+    public Scrollbar? Lever;
 
     private SceneObject? _aircraft;
     private AeroplaneController? _engine;
@@ -31,6 +35,11 @@ public sealed class PowerGauge : Component
             if (_engine is null) return;
             float power = Math.Clamp(_engine.Throttle, 0f, 1f);
             if (Fill.Fill != power) Fill.Fill = power;
+            if (Setting is not null && Lever is not null)
+            {
+                var at = new System.Numerics.Vector2(0f, 1f - Lever.Value);
+                if (Setting.Anchor != at) Setting.Anchor = at;
+            }
         }
         catch (Exception)
         {

@@ -94,7 +94,8 @@ public sealed class ScenarioRunner : IDisposable
         catch (StoppedException)
         {
             // Asked to stop from outside: what was saved is written below, the lock let go, and the code says why.
-            return stop!.ExitCode;
+            runner._log.Info(stop!.Said);
+            return stop.ExitCode;
         }
         catch (TraceLostException)
         {

@@ -55,7 +55,12 @@ public static class CourseBuilder
         Cached(b, levelObject, "Land", () => CourseMeshes.Land(level, course));
         Cached(b, levelObject, "Scenery", () => CourseMeshes.Merged(level, course));
         // A veil of haze along the area's edge, where the crash walls stand: seen before it is met.
-        if (course.Volumes.Count > 0) Cached(b, levelObject, "EdgeHaze", () => CourseMeshes.EdgeHaze(course)).Glow = 1f;
+        if (course.Volumes.Count > 0)
+        {
+            Cached(b, levelObject, "EdgeHaze", () => CourseMeshes.EdgeHaze(course)).Glow = 1f;
+            // Far off the route, the landmark keeps a faint outline however thick the fog.
+            Cached(b, levelObject, "Landmark", () => CourseMeshes.Landmark(level, course)).Glow = 0.25f;
+        }
 
         Landscape.AddRunway(b, levelObject, Vector3.Zero, 0f, level.RunwayLength, RunwayWidth, paintMarkings: false);
         var marker = b.Create("StartPos", levelObject);
@@ -109,7 +114,10 @@ public static class CourseBuilder
         {
             // Child 0, the collected look, shows when the star is taken; child 1 is the star itself.
             var taken = b.Create("Taken", obj, active: false);
-            taken.AddComponent<MeshVisual>().Mesh = CourseMeshes.Taken;
+            var outline = taken.AddComponent<MeshVisual>();
+            outline.Mesh = CourseMeshes.Taken;
+            // Pale gold in any light, like the star it stands for, not a grey ghost.
+            outline.Glow = 1f;
             taken.Transform.LocalScale = new Vector3(1.8f);
             var star = b.Create("Star", obj);
             var look = star.AddComponent<MeshVisual>();

@@ -117,16 +117,101 @@ internal static class CourseLandmarks
         return mesh.ToMesh();
     }
 
+    /// <summary>How far the landmark keeps from the line of flight and the course's volumes: far enough to read as a silhouette on the horizon.</summary>
+    public const float LandmarkClearance = 900f;
+    /// <summary>How far inside the area's edge it stands, clear of the edge's haze and posts.</summary>
+    public const float LandmarkEdgeClearance = 400f;
+
     /// <summary>
-    /// The course's own landmark, standing past the far end of the finish, where no flight
-    /// reaches (the finish comes first): seen ahead on the way in, a shape no other course has.
+    /// The course's own landmark, standing well off to the side of the route about halfway
+    /// along, where it shows on the horizon for much of the flight: a shape no other course has.
     /// </summary>
-    public static void AddLandmark(MeshBuilder mesh, LevelData level, CourseData course)
+    public static Mesh BuildLandmark(LevelData level, CourseData course)
     {
-        if (course.Single(CourseCatalog.Finish) is not { } finish) return;
-        var turn = Euler.FromDegrees(0, finish.Turn, 0);
-        var at = finish.Position + Vector3.Transform(new Vector3(0, 0, finish.Size.Z / 2f + 650f), turn);
-        at.Y = 0f;
-        Landmarks.Add(mesh, level.Number, at, turn);
+        var mesh = new MeshBuilder();
+        if (LandmarkPlace(course) is { } place) Landmarks.Add(mesh, level.Number, new Vector3(place.X, 0f, place.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Seed * 0.37f));
+        return mesh.ToMesh();
+    }
+
+    /// <summary>
+    /// Where a course's landmark stands on its ground plan: beside the route, past halfway, at
+    /// least <see cref="LandmarkClearance"/> from the route and every volume, off every
+    /// obstacle's foot, and <see cref="LandmarkEdgeClearance"/> inside the area; null when the
+    /// area leaves no such place.
+    /// </summary>
+    public static Vector2? LandmarkPlace(CourseData course)
+    {
+        var route = course.Route;
+        if (route.Count < 2) return null;
+        ReadOnlySpan<float> alongs = [0.5f, 0.6f, 0.4f, 0.7f, 0.3f, 0.8f, 0.2f, 0.9f];
+        ReadOnlySpan<float> offsets = [LandmarkClearance + 150f, LandmarkClearance + 350f, LandmarkClearance + 600f, LandmarkClearance + 900f];
+        foreach (float along in alongs)
+        {
+            var (at, way) = PointAlong(route, along);
+            var side = new Vector2(way.Y, -way.X);
+            foreach (float offset in offsets)
+            {
+                foreach (float sign in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    var p = at + side * offset * sign;
+                    if (Clear(course, p)) return p;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Clear(CourseData course, Vector2 p)
+    {
+        if (EdgeDistance(p, course.AreaMin, course.AreaMax) < LandmarkEdgeClearance) return false;
+        var route = course.Route;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            if (SegmentDistance(p, Flat(route[i]), Flat(route[i + 1])) < LandmarkClearance) return false;
+        }
+        foreach (var v in course.Volumes)
+        {
+            // The long walls and ground of the course are not volumes of the file; these are its marks.
+            float reach = MathF.Max(v.Size.X, v.Size.Z) / 2f;
+            if (Vector2.Distance(p, Flat(v.Position)) < LandmarkClearance + reach) return false;
+        }
+        foreach (var o in course.Obstacles)
+        {
+            // Not standing in a hill or against a tower: its foot clear of theirs.
+            if (Vector2.Distance(p, Flat(o.Position)) < MathF.Max(o.Size.X, o.Size.Z) / 2f + 250f) return false;
+        }
+        return true;
+    }
+
+    private static float EdgeDistance(Vector2 p, Vector2 min, Vector2 max) =>
+        MathF.Min(MathF.Min(p.X - min.X, max.X - p.X), MathF.Min(p.Y - min.Y, max.Y - p.Y));
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>The point a share of the way along the route's ground plan, and the way it heads there.</summary>
+    private static (Vector2 At, Vector2 Way) PointAlong(IReadOnlyList<Vector3> route, float share)
+    {
+        float total = 0f;
+        for (int i = 0; i + 1 < route.Count; i++) total += Vector2.Distance(Flat(route[i]), Flat(route[i + 1]));
+        float want = total * share;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var a = Flat(route[i]);
+            var b = Flat(route[i + 1]);
+            float len = Vector2.Distance(a, b);
+            if (len <= 0f) continue;
+            if (want <= len) return (Vector2.Lerp(a, b, want / len), (b - a) / len);
+            want -= len;
+        }
+        var last = Flat(route[^1]);
+        var before = Flat(route[^2]);
+        return (last, Vector2.Normalize(last - before));
     }
 }

@@ -14,6 +14,7 @@ internal static class CourseMeshes
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
+    private static readonly ConditionalWeakTable<CourseData, Mesh> LandmarkCache = new();
     private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
     private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
@@ -36,6 +37,9 @@ internal static class CourseMeshes
     /// <summary>The see-through haze along the area's edge, thick at the ground and thinning upwards.</summary>
     public static Mesh EdgeHaze(CourseData course) => HazeCache.GetValue(course, CourseLandmarks.BuildEdgeHaze);
 
+    /// <summary>The course's landmark, on its own so it can keep its outline through the fog.</summary>
+    public static Mesh Landmark(LevelData level, CourseData course) => LandmarkCache.GetValue(course, c => CourseLandmarks.BuildLandmark(level, c));
+
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
@@ -54,7 +58,6 @@ internal static class CourseMeshes
         {
             CourseLandmarks.AddGates(mesh, course);
             CourseLandmarks.AddEdgePosts(mesh, course);
-            CourseLandmarks.AddLandmark(mesh, level, course);
         }
         return mesh.ToMesh();
     }
@@ -68,7 +71,14 @@ internal static class CourseMeshes
         var shore = new Rgba(70, 84, 100);
         var half = new Vector3(w.Size.X / 2f, 0.03f, w.Size.Z / 2f);
         const float rim = 14f;
-        mesh.Box(new Vector3(w.Position.X, 0.03f, w.Position.Z), half + new Vector3(rim, 0f, rim), Quaternion.Identity, shore, shore);
+        // Four strips round the ice, none under it: stacked a hair apart, two flat boxes would
+        // flicker through each other from afar.
+        var c = w.Position;
+        foreach (float sign in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            mesh.Box(new Vector3(c.X, 0.08f, c.Z + sign * (half.Z + rim / 2f)), new Vector3(half.X + rim, 0.08f, rim / 2f), Quaternion.Identity, shore, shore);
+            mesh.Box(new Vector3(c.X + sign * (half.X + rim / 2f), 0.08f, c.Z), new Vector3(rim / 2f, 0.08f, half.Z), Quaternion.Identity, shore, shore);
+        }
         var crack = new Rgba(214, 234, 248);
         uint state = (uint)seed * 747796405u + 1u;
         for (int i = 0; i < 14; i++)

@@ -71,28 +71,43 @@ public static class FlightGuides
         return warning;
     }
 
-    /// <summary>The power gauge left of the lever and the marks of the lever's middle, where the power holds.</summary>
-    public static PowerGauge Power(SceneBuilder b, Scrollbar lever)
+    /// <summary>
+    /// The power gauge left of the lever, and the lever's middle, where the power holds, marked on
+    /// both. The gauge stands beside the lever rather than on it, so it stays in the picture when
+    /// the on-screen controls leave it for the keys; its arrow then shows where the lever is set.
+    /// </summary>
+    public static PowerGauge Power(SceneBuilder b, SceneObject parent, Scrollbar lever)
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(lever);
-        var track = b.Create("PowerGauge", lever.Object).AddComponent<Image>();
+        var track = b.Create("PowerGauge", parent).AddComponent<Image>();
         track.Color = new Rgba(30, 40, 60, 200);
         track.CornerRadius = 4f;
-        FlightScreen.Place(track, new(0f, 1f), new(1f, 1f), new(-8f, 0f), new(16f, lever.Size.Y));
+        FlightScreen.Place(track, lever.Anchor, new(1f, lever.Pivot.Y), lever.Position - new Vector2(lever.Size.X + 10f, 0f), new(18f, lever.Size.Y));
         var fill = b.Create("PowerFill", track.Object).AddComponent<Image>();
         fill.Color = Gold;
         fill.Fill = 0f;
-        FlightScreen.Place(fill, new(0.5f, 1f), new(0.5f, 1f), new(0f, -3f), new(10f, lever.Size.Y - 6f));
+        FlightScreen.Place(fill, new(0.5f, 1f), new(0.5f, 1f), new(0f, -3f), new(12f, lever.Size.Y - 6f));
+        var middle = b.Create("PowerMiddle", track.Object).AddComponent<Image>();
+        middle.Color = Rgba.White;
+        FlightScreen.Place(middle, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(26f, 3f));
+        // Where the lever is set, pointing into the gauge: above the middle the power climbs to it.
+        var setting = b.Create("LeverSetting", track.Object).AddComponent<Image>();
+        setting.Shape = ImageShape.Triangle;
+        setting.Color = Rgba.White;
+        setting.Angle = -90f;
+        FlightScreen.Place(setting, new(0f, 1f), new(1f, 0.5f), new(-3f, 0f), new(14f, 12f));
         foreach (var (anchor, pivot, name) in (ReadOnlySpan<(Vector2, Vector2, string)>)[(new(0f, 0.5f), new(1f, 0.5f), "LeverMiddleLeft"), (new(1f, 0.5f), new(0f, 0.5f), "LeverMiddleRight")])
         {
-            // Notches either side of the lever at its middle, over the gauge on the left: here the power holds.
+            // Notches either side of the lever at its middle.
             var notch = b.Create(name, lever.Object).AddComponent<Image>();
             notch.Color = Rgba.White;
-            FlightScreen.Place(notch, anchor, pivot, Vector2.Zero, new(anchor.X == 0f ? 28f : 10f, 4f));
+            FlightScreen.Place(notch, anchor, pivot, Vector2.Zero, new(8f, 4f));
         }
-        var gauge = b.Create("PowerGaugeFeed", lever.Object).AddComponent<PowerGauge>();
+        var gauge = b.Create("PowerGaugeFeed", parent).AddComponent<PowerGauge>();
         gauge.Fill = fill;
+        gauge.Setting = setting;
+        gauge.Lever = lever;
         return gauge;
     }
 }

@@ -111,7 +111,7 @@ public static class GamePlayScene
         // Built after the cameras, so their late frame has placed the view these read.
         FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
         FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
-        FlightGuides.Power(b, game.Accelerator!);
+        FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
         BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
     }
@@ -207,6 +207,11 @@ public static class GamePlayScene
         }
         // The crash's impact comes with the fire on the flown plane.
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+
+        // The same moments rumble the gamepad: a crash hardest, a star lightly.
+        var rumble = b.Create("RumbleCues").AddComponent<RumbleCues>();
+        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
+        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect!, 0.35f, 0.15f);
     }
 
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)

@@ -23,6 +23,7 @@ public static class Minimap
         var obj = b.Create(Name, canvas);
         var map = obj.AddComponent<MapView>();
         FlightScreen.Place(map, new(1, 0), new(1, 0), new(-128, 24 + Kit.KitStyle.BelowTopBanners), Size);
+        obj.AddComponent<MapPreferences>();
         var feed = obj.AddComponent<MiniMapFeed>();
         feed.Map = map;
         for (int i = 0; i < levels.Count; i++)

@@ -16,7 +16,7 @@ public static class OptionsScreen
 {
     private const float CaptionWidth = 250f;
     private const float ValueWidth = 210f;
-    private const float RowHeight = 40f;
+    private const float RowHeight = 38f;
 
     /// <summary>Builds the card under <paramref name="canvas"/>, hidden; <paramref name="returnTo"/> shows again when it closes.</summary>
     public static OptionsMenu Build(SceneBuilder b, SceneObject canvas, SceneObject returnTo, AudioSource? click = null)
@@ -64,6 +64,8 @@ public static class OptionsScreen
         var parts = ScreenKit.Card(b, holder, new CardSpec("OptionsPanel", "Options")
         {
             Width = 1000f,
+            // Below the top corners' banners, and inside the safe margin at the bottom.
+            Offset = new(0f, KitStyle.BelowTopBanners - 18f),
             Shown = false,
             Back = "BackFromOptions",
             Rows = rows,

@@ -48,7 +48,8 @@ internal static class RockStrata
 
     private static Rgba[] Bands(LevelTheme theme) => theme switch
     {
-        LevelTheme.Desert => [new(178, 90, 56), new(210, 134, 84), new(150, 72, 46), new(224, 160, 108), new(192, 108, 66)],
+        // Saturated: the cool ambient light greys a shaded side, and the canyon should stay red.
+        LevelTheme.Desert => [new(206, 84, 42), new(236, 140, 78), new(176, 64, 34), new(246, 172, 108), new(220, 104, 56)],
         LevelTheme.Snow => [new(88, 96, 112), new(112, 120, 136), new(74, 80, 96), new(126, 134, 150)],
         LevelTheme.Coast => [new(150, 140, 120), new(128, 120, 104), new(168, 158, 136)],
         _ => [new(140, 132, 118), new(120, 114, 102), new(158, 150, 134)],

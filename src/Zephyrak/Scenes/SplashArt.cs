@@ -31,15 +31,16 @@ public static class SplashArt
         Picture(b, canvas, "HillNear", ImageShape.Circle, HillNear, new(0.5f, 1f), new(420, 400), new(1300, 1000));
         CloudPuff(b, canvas, "CloudA", new(250, -170));
         CloudPuff(b, canvas, "CloudB", new(-140, -210));
-        PlaneSilhouette(b, canvas, "SplashPlane", new(0.5f, 0.5f), new(120, -40), 1f);
+        PlaneSilhouette(b, canvas, "SplashPlane", new(0.5f, 0.5f), new(120, -95), 1f);
 
         var title = ScreenKit.Label(b, canvas, "Title", Zephyrak.ZephyrakGame.Title, TextSize.Title);
-        Place(title, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 70), new(700, 110));
+        // Title and tagline end above the bottom corners' banners.
+        Place(title, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 20), new(700, 110));
         // The one screen where the title is the picture: twice the usual title size.
         title.FontSize = KitStyle.TitleSize * 2f;
 
         var tagline = ScreenKit.Label(b, canvas, "Tagline", "take off, fly the course, reach the lighthouse", TextSize.Body);
-        Place(tagline, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 150), new(700, 40));
+        Place(tagline, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 88), new(700, 40));
 
         Indicator(b, canvas);
         return canvas;

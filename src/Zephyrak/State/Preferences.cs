@@ -15,6 +15,8 @@ namespace Zephyrak.State;
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+    /// <summary>Not an option: where the window was when the game last quit, kept beside the options.</summary>
+    public const string WindowEntry = "window";
 
     private readonly Engine.Storage.JsonDocumentStore _doc;
     private readonly string[] _texts;
@@ -45,6 +47,23 @@ public sealed class Preferences
         runtime.Services.Set(prefs);
         PreferenceEffects.Attach(runtime, prefs);
         return prefs;
+    }
+
+    /// <summary>The window's place and size at the last quit (not fullscreen); null when none was kept.</summary>
+    public WindowPlace? Window => _doc.TryGet(WindowEntry, out var v) && ReadWindow(v) is { } w ? w : null;
+
+    /// <summary>Keeps where the window is, for the next run.</summary>
+    public void KeepWindow(WindowPlace place) => _doc.Set(WindowEntry, JsonSerializer.SerializeToElement(new Dictionary<string, int>
+    {
+        ["x"] = place.X, ["y"] = place.Y, ["width"] = place.Width, ["height"] = place.Height,
+    }));
+
+    private static WindowPlace? ReadWindow(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object) return null;
+        int Part(string name) => v.TryGetProperty(name, out var p) && p.TryGetInt32(out int n) ? n : int.MinValue;
+        var place = new WindowPlace(Part("x"), Part("y"), Part("width"), Part("height"));
+        return place.X == int.MinValue || place.Y == int.MinValue || place.Width is < 200 or > 16384 || place.Height is < 200 or > 16384 ? null : place;
     }
 
     /// <summary>Raised after an option changed: its name and its new value as text.</summary>
@@ -284,5 +303,9 @@ public sealed class Preferences
 
     /// <summary>The document's check: unknown options and unusable values are dropped and named.</summary>
     private static string? Check(string name, JsonElement value) =>
-        PreferenceCatalog.Find(name) is { } spec ? Read(spec, value, out _) : "unknown";
+        name == WindowEntry ? (ReadWindow(value) is null ? "not a window's place and size" : null)
+        : PreferenceCatalog.Find(name) is { } spec ? Read(spec, value, out _) : "unknown";
 }
+
+/// <summary>A window's top-left corner on the desktop and its size, in screen pixels.</summary>
+public readonly record struct WindowPlace(int X, int Y, int Width, int Height);

@@ -73,6 +73,9 @@ public sealed class CommandLineTests
         var help = Run("--help");
         Assert.Equal(0, help.Code);
         Assert.Contains("--screenshot FILE", help.Out, StringComparison.Ordinal);
+        // Every option starts a line of its own, those of the fly-all run too.
+        foreach (var option in (string[])["--step SECONDS", "--pilot autopilot|human", "--json", "--dev"])
+            Assert.Contains(help.Out.Split('\n'), line => line.TrimStart().StartsWith(option, StringComparison.Ordinal));
         var version = Run("--version");
         Assert.Equal(0, version.Code);
         // The version is the build's (its Version property), not one written in the code.

@@ -151,7 +151,9 @@ public sealed class PlayerBuildTests : IDisposable
               sleep 0.1
               i=$((i + 1))
             done
+            xprop -notype -name Zephyrak WM_CLASS > "$CLASS" 2>/dev/null
             wait $game
+            echo $? > "$CODE"
             """);
         var start = new ProcessStartInfo { WorkingDirectory = elsewhere, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (WindowTests.HaveDisplay)
@@ -168,6 +170,12 @@ public sealed class PlayerBuildTests : IDisposable
         start.Environment["DATA"] = data;
         start.Environment["SHOT"] = shot;
         start.Environment["ICON"] = icon;
+        var windowClass = Path.Combine(_work, "class.txt");
+        // The game's own exit code, kept apart from xvfb-run's (whose clean-up can fail while a
+        // helper the game started still touches its folder).
+        var code = Path.Combine(_work, "exit-code");
+        start.Environment["CODE"] = code;
+        start.Environment["CLASS"] = windowClass;
         using (var p = Process.Start(start)!)
         {
             var output = p.StandardOutput.ReadToEndAsync();
@@ -177,12 +185,15 @@ public sealed class PlayerBuildTests : IDisposable
                 p.Kill(entireProcessTree: true);
                 Assert.Fail("The published game did not quit within two minutes.");
             }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result}{errors.Result}");
+            Assert.True(File.Exists(code), $"the script did not run to its end: exit {p.ExitCode}: {output.Result}{errors.Result}");
+            var exit = File.ReadAllText(code).Trim();
+            Assert.True(exit == "0", $"exit {exit}: {output.Result}{errors.Result}");
             Assert.DoesNotContain("dotnet", errors.Result, StringComparison.Ordinal);
         }
 
         AssertTheMenuIsDrawn(shot);
         AssertTheIconIsTheGames(File.ReadAllText(icon));
+        AssertTheDesktopEntryFindsTheGame(root, File.ReadAllText(windowClass));
     }
 
     private static void AssertTheMenuIsDrawn(string shot)
@@ -229,6 +240,15 @@ public sealed class PlayerBuildTests : IDisposable
             var got = ((byte)(argb >> 16), (byte)(argb >> 8), (byte)argb, (byte)(argb >> 24));
             Assert.Equal((want[i * 4], want[i * 4 + 1], want[i * 4 + 2], want[i * 4 + 3]), got);
         }
+    }
+
+    /// <summary>The desktop entry starts the program by its name, shows the icon by its name, and groups the window the game opens under it.</summary>
+    private static void AssertTheDesktopEntryFindsTheGame(string root, string xpropClass)
+    {
+        var entry = File.ReadAllLines(Path.Combine(root, "packaging", "linux", "zephyrak.desktop"))
+            .Where(l => l.Contains('=', StringComparison.Ordinal)).ToDictionary(l => l[..l.IndexOf('=', StringComparison.Ordinal)], l => l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..]);
+        Assert.Equal(("Application", "Zephyrak", "zephyrak", "zephyrak", "false"), (entry["Type"], entry["Name"], entry["Exec"], entry["Icon"], entry["Terminal"]));
+        Assert.Contains($"\"{entry["StartupWMClass"]}\"", xpropClass[(xpropClass.IndexOf(',', StringComparison.Ordinal) + 1)..], StringComparison.Ordinal);
     }
 
     private static string? Tool(string name) =>

@@ -60,7 +60,7 @@ public sealed class EngineLogTests : IDisposable
         {
             log.Logged += (_, text) => heard.Add(text);
             log.OpenFile(path);
-            log.Header("==== header");
+            log.FileLine("==== header");
             log.Warning("one");
             clock.Now = clock.Now.AddSeconds(1.5);
             for (int i = 0; i < 5; i++) log.Error($"line {i}");
@@ -73,5 +73,32 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal(7, all.Length);
         Assert.True(new FileInfo(path).Length <= 200 + 60, "the file went on past its limit");
         Assert.True(File.ReadAllLines(path).Length < 7, "the file never rolled over within the run");
+    }
+
+    private sealed class BreaksEveryFrame : Zephyrak.Engine.Scene.Component
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_components_first_failure_leaves_one_line_for_everyone_and_its_stack_in_the_file()
+    {
+        var path = Path.Combine(_dir, "zephyrak.log");
+        var heard = new List<string>();
+        var log = new EngineLog(new SetTime(Noon)) { ToStandardError = false };
+        log.Logged += (_, text) => heard.Add(text);
+        log.OpenFile(path);
+        using (var runtime = new Zephyrak.Engine.Runtime(new Zephyrak.Engine.Storage.MemorySettingsStore(), log, new HeadlessAppServices()))
+        {
+            runtime.Scenes.Register("Test", b => b.Create("breaker").AddComponent<BreaksEveryFrame>());
+            runtime.Scenes.Load("Test");
+            for (int i = 0; i < 3; i++) runtime.Step(1 / 60f);
+        }
+        log.Dispose();
+        Assert.Equal(["BreaksEveryFrame on \"breaker\" failed in OnFrame: InvalidOperationException: broken"], heard);
+        var text = File.ReadAllText(path);
+        Assert.Contains($"{At} [error] The stack of that failure: System.InvalidOperationException: broken", text, StringComparison.Ordinal);
+        Assert.Contains("at Zephyrak.Tests.Engine.EngineLogTests.BreaksEveryFrame.OnFrame()", text, StringComparison.Ordinal);
+        Assert.Single(text.Split('\n'), l => l.Contains("The stack of that failure", StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,3 @@
-using Zephyrak.Content;
 using Zephyrak.Engine.Input;
 
 namespace Zephyrak.Tests.Flight;
@@ -9,13 +8,6 @@ namespace Zephyrak.Tests.Flight;
 /// </summary>
 public sealed class FlightFeelTests
 {
-    public static TheoryData<int> Planes()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
-        return data;
-    }
-
     private static FlightLab Cruising(int plane)
     {
         var lab = new FlightLab(plane);
@@ -44,7 +36,7 @@ public sealed class FlightFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Planes))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void A_tap_of_a_third_of_a_second_turns_at_least_ten_degrees_and_a_held_key_turns_steadily(int plane)
     {
         using (var lab = Cruising(plane))
@@ -63,7 +55,7 @@ public sealed class FlightFeelTests
     }
 
     [Theory]
-    [MemberData(nameof(Planes))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void Hands_off_at_full_power_the_plane_climbs_gently(int plane)
     {
         using var lab = Cruising(plane);

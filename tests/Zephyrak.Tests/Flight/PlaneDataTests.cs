@@ -75,7 +75,7 @@ public sealed class PlaneDataTests
     }
 
     [Theory]
-    [MemberData(nameof(SixPlanesTests.Planes), MemberType = typeof(SixPlanesTests))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void A_model_alone_has_the_look_and_folding_gear_but_nothing_that_flies(int index)
     {
         using var runtime = Runtime.CreateHeadless();
@@ -105,7 +105,7 @@ public sealed class PlaneDataTests
     }
 
     [Theory]
-    [MemberData(nameof(SixPlanesTests.Planes), MemberType = typeof(SixPlanesTests))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void The_flight_rig_makes_a_hidden_kinematic_aircraft_with_everything_the_flight_scene_needs(int index)
     {
         using var runtime = Runtime.CreateHeadless();

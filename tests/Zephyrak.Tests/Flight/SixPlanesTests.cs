@@ -9,15 +9,8 @@ public sealed class SixPlanesTests
     /// <summary>The shortest level runway (320) less the 25 from its threshold to the start marker.</summary>
     private const float RunwayAhead = 295f;
 
-    public static TheoryData<int> Planes()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Planes))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void Each_plane_takes_off_climbs_turns_and_settles_back_to_level(int plane)
     {
         using var lab = new FlightLab(plane);

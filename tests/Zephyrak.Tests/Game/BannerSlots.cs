@@ -15,4 +15,45 @@ internal static class BannerSlots
     public static readonly UiRect BottomLeft = new(0, 720 - Large.Y, Large.X, Large.Y);
 
     public static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    /// <summary>What a player sees or presses (controls, text, panels, the map) that lies under one of <paramref name="banners"/>, by name and place.</summary>
+    public static List<string> Covered(IReadOnlyList<UiElement> elements, UiRect[] banners)
+    {
+        var covered = new List<string>();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.Object.ActiveInHierarchy || !Seen(e) || Hidden(elements, i)) continue;
+            if (banners.Any(banner => Overlaps(e.LayoutRect, banner))) covered.Add($"{e.Object.Name} {e.LayoutRect}");
+        }
+        return covered;
+    }
+
+    private static bool Seen(UiElement e) => e switch
+    {
+        Button or Slider or Scrollbar or MapView => true,
+        TextLabel t => t.Text.Length > 0,
+        Panel p => !p.FillParent,
+        _ => false,
+    };
+
+    // Under a shown full-screen backdrop drawn later (a dimmed card, the loading screen) nothing is seen or pressed.
+    private static bool Hidden(IReadOnlyList<UiElement> elements, int index)
+    {
+        for (int j = index + 1; j < elements.Count; j++)
+        {
+            var above = elements[j];
+            if (above.FillParent && above.Object.ActiveInHierarchy && !IsAncestor(above.Object, elements[index].Object)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsAncestor(Zephyrak.Engine.Scene.SceneObject maybe, Zephyrak.Engine.Scene.SceneObject of)
+    {
+        for (var p = of.Parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, maybe)) return true;
+        }
+        return false;
+    }
 }

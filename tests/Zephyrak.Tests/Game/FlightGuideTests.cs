@@ -89,7 +89,7 @@ public class FlightGuideTests
         var marker = f.Pointer.Marker!;
         Assert.True(marker.Object.ActiveInHierarchy, $"level {level}: no marker over a star ahead");
         Assert.False(f.Pointer.Arrow!.Object.ActiveInHierarchy);
-        var seen = NextStarPointer.Locate(stars[0].Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, NextStarPointer.EdgeBand);
+        var seen = NextStarPointer.Locate(stars[0].Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, NextStarPointer.EdgeBand, NextStarPointer.TopBand);
         Assert.True(seen.OnScreen);
         Assert.Equal(seen.At.X, marker.Position.X, 1f);
         Assert.InRange(seen.At.Y - marker.Position.Y, 20f, 200f);
@@ -102,12 +102,12 @@ public class FlightGuideTests
         Assert.False(marker.Object.ActiveInHierarchy);
         var arrow = f.Pointer.Arrow!;
         Assert.True(arrow.Object.ActiveInHierarchy, $"level {level}: no arrow for a star behind");
-        float band = NextStarPointer.EdgeBand;
+        float band = NextStarPointer.EdgeBand, top = NextStarPointer.TopBand;
         bool onEdge = MathF.Abs(arrow.Position.X - band) < 1f || MathF.Abs(arrow.Position.X - (canvas.X - band)) < 1f
-            || MathF.Abs(arrow.Position.Y - band) < 1f || MathF.Abs(arrow.Position.Y - (canvas.Y - band)) < 1f;
+            || MathF.Abs(arrow.Position.Y - top) < 1f || MathF.Abs(arrow.Position.Y - (canvas.Y - band)) < 1f;
         Assert.True(onEdge, $"level {level}: the arrow at {arrow.Position} is not at the edge");
         Assert.InRange(arrow.Position.X, band - 1f, canvas.X - band + 1f);
-        Assert.InRange(arrow.Position.Y, band - 1f, canvas.Y - band + 1f);
+        Assert.InRange(arrow.Position.Y, top - 1f, canvas.Y - band + 1f);
 
         // Taken, the first star gives way to the second; passed by, it does too.
         stars[0].GetChild(1).Hide();
@@ -135,10 +135,10 @@ public class FlightGuideTests
     [InlineData(-500f, 0f, 100f, false, 48f, 360f)]
     [InlineData(30f, 0f, -100f, false, 1232f, 360f)]
     [InlineData(0f, 0f, -100f, false, 640f, 672f)]
-    [InlineData(0f, 400f, 100f, false, 640f, 48f)]
+    [InlineData(0f, 400f, 100f, false, 640f, 100f)]
     public void A_point_is_placed_on_screen_or_on_the_edge_band_the_way_it_lies(float x, float y, float z, bool onScreen, float u, float v)
     {
-        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), 48f);
+        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), 48f, 100f);
         Assert.Equal(onScreen, place.OnScreen);
         Assert.Equal(u, place.At.X, 1f);
         Assert.Equal(v, place.At.Y, 1f);
@@ -231,13 +231,25 @@ public class FlightGuideTests
         var lever = FindAll<Scrollbar>(f)[0];
         Assert.NotNull(lever.Object.FindChild("LeverMiddleLeft"));
         Assert.NotNull(lever.Object.FindChild("LeverMiddleRight"));
-        var fill = lever.Object.FindChild("PowerGauge")!.FindChild("PowerFill")!.GetComponent<Image>()!;
+        var gauge = f.Game.Runtime.World.Find("PowerGauge")!;
+        var fill = gauge.FindChild("PowerFill")!.GetComponent<Image>()!;
+        var setting = gauge.FindChild("LeverSetting")!.GetComponent<Image>()!;
+        Assert.NotNull(gauge.FindChild("PowerMiddle"));
         Assert.Equal(0f, fill.Fill);
         lever.Value = 1f;
         f.Game.Seconds(2f);
         var engine = f.Aircraft.GetComponent<AeroplaneController>()!;
         Assert.True(engine.Throttle > 0.3f);
         Assert.Equal(engine.Throttle, fill.Fill);
+        Assert.Equal(0f, setting.Anchor.Y);
+        // With the lever out of the picture (a player on the keys), the gauge stays in it.
+        lever.Value = 0.5f;
+        f.Game.Frames(2);
+        Assert.Equal(0.5f, setting.Anchor.Y);
+        lever.Drawn = false;
+        f.Game.Runtime.Ui.Layout();
+        Assert.True(gauge.GetComponent<Image>()!.Opacity > 0f);
+        Assert.Equal(0f, lever.Opacity);
     }
 
     private static List<T> FindAll<T>(Flight f) where T : Component

@@ -23,10 +23,12 @@ public sealed class MenuLayoutTests
     [InlineData("OpenSettingPanel")]
     [InlineData("quit")]
     [InlineData("load")]
+    [InlineData("options")]
     public void No_control_or_text_of_a_screen_lies_under_a_banner_the_menu_shows_there(string steps)
     {
         using var menu = new MenuFixture();
-        if (steps == "load")
+        if (steps == "options") ((Zephyrak.Menu.OptionsMenu)menu.Runtime.World.FindNewest(typeof(Zephyrak.Menu.OptionsMenu))!).Open();
+        else if (steps == "load")
         {
             menu.Gui.play();
             menu.Gui.selectPlane();

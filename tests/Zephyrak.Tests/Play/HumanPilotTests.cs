@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Zephyrak.Content;
 using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Tests.Play;
@@ -8,15 +7,8 @@ namespace Zephyrak.Tests.Play;
 [Collection(SharedGameState.Name)]
 public sealed class HumanPilotTests
 {
-    public static TheoryData<int> Planes()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Planes))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void A_person_wins_the_tutorial_with_every_star_on_every_plane(int plane)
     {
         foreach (int seed in (ReadOnlySpan<int>)[1, 2])

@@ -1,4 +1,3 @@
-using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Input;
@@ -19,15 +18,8 @@ namespace Zephyrak.Tests.Play;
 [Collection(SharedGameState.Name)]
 public sealed class TutorialTests
 {
-    public static TheoryData<int> Planes()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < GameCounts.PlaneCount; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Planes))]
+    [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void A_flight_on_up_alone_takes_every_star_of_level_one_and_the_marks_show_them(int plane)
     {
         using var runtime = Level(1, plane);

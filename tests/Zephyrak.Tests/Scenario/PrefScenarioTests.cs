@@ -85,4 +85,35 @@ public sealed class PrefScenarioTests : IDisposable
         if (captions) Assert.Equal("[star chime]", first.GetProperty("Label").GetString());
         Assert.False(states[1].GetProperty("components").GetProperty("SoundCaptions").GetProperty("Box").GetBoolean()); // gone after a moment
     }
+
+    private sealed class Motors : Platform.IRumble
+    {
+        public List<float> Pulses { get; } = new();
+
+        public void Pulse(float strength, float seconds) => Pulses.Add(strength);
+    }
+
+    [Theory]
+    [InlineData("0.5", 1)]
+    [InlineData("0", 0)]
+    public void A_star_rumbles_the_gamepad_at_the_chosen_strength_and_not_at_all_when_off(string strength, int pulses)
+    {
+        using var runner = new ScenarioRunner(null, new StringWriter());
+        var motors = new Motors();
+        runner.Runtime.Services.Set<Platform.IRumble>(motors);
+        runner.Execute(ScriptParser.Parse($"""
+            pref rumble {strength}
+            store int levelNumber 2
+            start
+            load GamePlay
+            frames 2
+            scrollbar Accelerator 0.9
+            wait 1
+            enter L2 Star 1
+            frames 3
+            """));
+
+        Assert.Equal(pulses, motors.Pulses.Count);
+        if (pulses > 0) Assert.Equal(0.5f * 0.35f, motors.Pulses[0], 4);
+    }
 }

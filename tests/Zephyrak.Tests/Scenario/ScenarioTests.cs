@@ -294,4 +294,17 @@ public sealed class ScenarioTests : IDisposable
         Assert.Contains("the trace cannot be written to standard output", errors.ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain("the game failed", errors.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Every_headless_run_with_its_output_closed_says_so_and_stops()
+    {
+        var path = Path.Combine(_dir, "script.zs");
+        File.WriteAllText(path, "start\nwait 1\n");
+        var script = new StringWriter();
+        Assert.Equal(1, Zephyrak.Desktop.Program.Run(["--headless", "--script", path], new ClosedOutput(), script));
+        Assert.Contains("the trace cannot be written", script.ToString(), StringComparison.Ordinal);
+        var table = new StringWriter();
+        Assert.Equal(1, Zephyrak.Desktop.Program.Run(["--headless", "--fly-all"], new ClosedOutput(), table));
+        Assert.Contains("standard output cannot be written", table.ToString(), StringComparison.Ordinal);
+    }
 }

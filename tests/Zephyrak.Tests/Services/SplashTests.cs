@@ -64,6 +64,15 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_of_the_splash_lies_under_the_four_banners_it_asks_for()
+    {
+        StartSplash();
+        _ads.Seconds(1f);
+        var slots = new[] { Tests.Game.BannerSlots.TopLeft, Tests.Game.BannerSlots.TopRight, Tests.Game.BannerSlots.BottomLeft, Tests.Game.BannerSlots.BottomRight };
+        Assert.Empty(Tests.Game.BannerSlots.Covered(_ads.Runtime.Ui.Elements, slots));
+    }
+
+    [Fact]
     public void A_banner_still_loading_at_05_s_is_not_shown_and_nothing_asks_again()
     {
         StartSplash(loadWithin: false);

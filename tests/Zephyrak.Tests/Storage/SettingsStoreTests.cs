@@ -394,6 +394,43 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_disk_only_ever_holds_the_values_of_a_whole_frame_never_a_change_made_mid_frame()
+    {
+        var store = Open();
+        using var inFirstWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int writes = 0;
+        store.WriteStarting = () =>
+        {
+            if (Interlocked.Increment(ref writes) != 1) return;
+            inFirstWrite.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+        };
+        store.SetInt("coin_collect", 5000);
+        store.QueueWrite();
+        Assert.True(inFirstWrite.Wait(TimeSpan.FromSeconds(10)));
+        // A purchase, whole within one frame, then the frame ends.
+        store.SetInt("coin_collect", 1000);
+        store.SetInt("Player3", 1);
+        store.QueueWrite();
+        // The next frame is half way through a second purchase when the writer comes back.
+        store.SetInt("coin_collect", 0);
+        release.Set();
+
+        var ints = new Dictionary<string, int>();
+        for (var waited = Stopwatch.StartNew(); !ints.ContainsKey("Player3") && waited.ElapsedMilliseconds < 10_000; Thread.Sleep(5))
+        {
+            if (!File.Exists(SettingsFile)) continue;
+            var content = SettingsFileReader.Parse(File.ReadAllBytes(SettingsFile), SavedKeyKinds.KindOf, FileSettingsStore.FormatVersion);
+            ints = content.Ints.ToDictionary(kv => kv.Key, kv => kv.Value);
+        }
+        Assert.Equal((1000, 1), (ints["coin_collect"], ints["Player3"]));
+        store.SetInt("Player4", 1);
+        store.Flush();
+        Assert.Equal((0, 1), (Open().GetInt("coin_collect"), Open().GetInt("Player4")));
+    }
+
+    [Fact]
     public void A_value_changed_every_frame_allocates_nothing_on_the_main_thread()
     {
         var store = Open();

@@ -144,15 +144,22 @@ public sealed class StopAndLockTests : IDisposable
         var errors = new StringBuilder();
         int lastTraced = 0;
         const string Traced = "\"key\":\"coin_collect\",\"kind\":\"int\",\"value\":";
+        bool said = false;
+        const string Said = "Stopped by a signal";
         p.OutputDataReceived += (_, e) =>
         {
+            if (e.Data?.Contains(Said, StringComparison.Ordinal) == true) said = true;
             int at = e.Data?.IndexOf(Traced, StringComparison.Ordinal) ?? -1;
             if (at < 0) return;
             var digits = e.Data![(at + Traced.Length)..].TrimEnd('}');
             lastTraced = int.Parse(digits, CultureInfo.InvariantCulture);
             if (lastTraced >= SignalAfter) seen.Set();
         };
-        p.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains(Said, StringComparison.Ordinal) == true) said = true;
+            lock (errors) errors.AppendLine(e.Data);
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         try
@@ -178,6 +185,7 @@ public sealed class StopAndLockTests : IDisposable
         }
 
         Assert.Equal(exitCode, p.ExitCode);
+        Assert.True(said, "the run did not say it stopped for the signal");
         var content = SettingsFileReader.Parse(File.ReadAllBytes(settings), SavedKeyKinds.KindOf, FileSettingsStore.FormatVersion);
         var ints = content.Ints.ToDictionary(kv => kv.Key, kv => kv.Value);
         if (window) Assert.Equal(3, ints[SavedKeys.LevelNumber]);

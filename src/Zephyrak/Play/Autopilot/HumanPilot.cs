@@ -14,8 +14,9 @@ namespace Zephyrak.Play.Autopilot;
 /// never flies with it. It sees only what the screen shows: the next star while it is on screen
 /// and not lost in the fog, the minimap's dots otherwise, the altitude readout, the lever, the
 /// tutorial card. It acts on what it saw a reaction time ago, decides at most three times a
-/// second, holds each key for the time it chose with a hand's unsteadiness, and misjudges every
-/// distance by up to 15 %. The same seed gives the same flight.
+/// second (each decision lasting a little more or less, as a hand's timing does), holds every key
+/// it presses for the whole decision, and misjudges every distance by up to 15 %. The same seed
+/// gives the same flight.
 /// </summary>
 public sealed class HumanPilot : ICoursePilot
 {
@@ -33,7 +34,8 @@ public sealed class HumanPilot : ICoursePilot
     // A person's rules of thumb, the same for every plane.
     private const float DeadZoneDegrees = 3f;
     private const float FullTurnDegrees = 20f;
-    private const float ShortestTap = 0.12f;
+    /// <summary>The share of a full turn's error worth a whole decision's press.</summary>
+    private const float WorthASteer = 0.3f;
     private const float SafeHeight = 25f;
     private const float RunwayHeight = 3f;
     private const float RotateAfter = 150f;
@@ -212,8 +214,9 @@ public sealed class HumanPilot : ICoursePilot
             else steer = side;
         }
 
-        if (steer != 0f) Press(steer > 0f ? Hold.Right : Hold.Left, MathF.Max(ShortestTap, MathF.Abs(steer) * length));
-        if (pitch != 0f) Press(pitch > 0f ? Hold.Up : Hold.Down, MathF.Max(ShortestTap, MathF.Abs(pitch) * length));
+        // A key pressed is held the whole decision: small errors wait until they are worth a press.
+        if (MathF.Abs(steer) >= WorthASteer) Press(steer > 0f ? Hold.Right : Hold.Left, length);
+        if (pitch != 0f) Press(pitch > 0f ? Hold.Up : Hold.Down, length);
     }
 
     /// <summary>
@@ -236,16 +239,16 @@ public sealed class HumanPilot : ICoursePilot
         if (height < SafeHeight && path < 2f) return 1f;
         float want = Math.Clamp(heightToGo * ClimbPerUnit, -MaxDive, MaxClimb);
         if (height < SafeHeight + 10f) want = MathF.Max(want, 0f);
-        float short_ = want - path;
-        if (short_ > PathDeadZone && nose < want + NoseLead) return Math.Clamp(short_ / FullPathError, 0.25f, 1f);
-        if (short_ < -PathDeadZone && nose > want - NoseLead) return -Math.Clamp(-short_ / FullPathError, 0.25f, 1f);
+        float shortfall = want - path;
+        if (shortfall > PathDeadZone && nose < want + NoseLead) return Math.Clamp(shortfall / FullPathError, 0.25f, 1f);
+        if (shortfall < -PathDeadZone && nose > want - NoseLead) return -Math.Clamp(-shortfall / FullPathError, 0.25f, 1f);
         return 0f;
     }
 
     private void Press(Hold key, float seconds)
     {
         int i = (int)key;
-        _releaseAt[i] = Math.Max(_releaseAt[i], _clock + seconds * Jitter());
+        _releaseAt[i] = Math.Max(_releaseAt[i], _clock + seconds);
         // A key never held both ways at once: the other one comes up.
         int other = key switch { Hold.Left => (int)Hold.Right, Hold.Right => (int)Hold.Left, Hold.Up => (int)Hold.Down, Hold.Down => (int)Hold.Up, _ => -1 };
         if (other >= 0) _releaseAt[other] = 0;

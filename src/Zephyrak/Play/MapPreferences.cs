@@ -1,0 +1,23 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.State;
+
+namespace Zephyrak.Play;
+
+/// <summary>The minimap follows the marker-shape and high-contrast options, at once when they change.</summary>
+[Requires(typeof(MapView))]
+public sealed class MapPreferences : Component
+{
+    private Preferences? _prefs;
+    private int _version = -1;
+
+    protected override void OnFrame()
+    {
+        _prefs ??= Preferences.Of(Runtime);
+        if (_prefs.Version == _version) return;
+        _version = _prefs.Version;
+        var map = Object.GetComponent<MapView>()!;
+        map.ShapedMarks = _prefs.IsOn(PreferenceCatalog.Names.MarkerShapes);
+        map.HighContrast = _prefs.IsOn(PreferenceCatalog.Names.HighContrast);
+    }
+}
