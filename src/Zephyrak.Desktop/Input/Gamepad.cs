@@ -23,12 +23,20 @@ internal sealed class RaylibGamepad : IGamepad
 /// <summary>
 /// A gamepad connected and left alone (sticks centred, triggers at rest, no button down), for
 /// measuring the frames of a game with a pad on a machine that has none: ZEPHYRAK_STILL_GAMEPAD.
+/// It asks raylib what a real one's reading would, and says otherwise, so its frames make the
+/// same native calls (and, the first time, their call stubs) as a connected pad's.
 /// </summary>
 internal sealed class StillGamepad : IGamepad
 {
     public static readonly bool Asked = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZEPHYRAK_STILL_GAMEPAD"));
 
-    public bool Available => true;
-    public float Axis(GamepadAxis axis) => axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? -1f : 0f;
-    public bool Down(GamepadButton button) => false;
+    public bool Available => Raylib.IsGamepadAvailable(0) || true;
+
+    public float Axis(GamepadAxis axis)
+    {
+        Raylib.GetGamepadAxisMovement(0, axis);
+        return axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? -1f : 0f;
+    }
+
+    public bool Down(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button) && false;
 }
