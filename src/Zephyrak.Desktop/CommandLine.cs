@@ -49,10 +49,22 @@ internal sealed record Options
     public int? Level { get; init; }
     /// <summary>Written as "Player" before the game starts, as the garage would.</summary>
     public int? Plane { get; init; }
+    /// <summary>A replay file to check by flying it again (headless).</summary>
+    public string? VerifyReplay { get; init; }
+    /// <summary>A replay file to play in the window.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Where --fly-all writes each flight's replay.</summary>
+    public string? Replays { get; init; }
+    public string ReplayExtension { get; init; } = ".zrp";
+    /// <summary>--fly-all writes the Ace medal times; to this file, or to the checkout's content file when empty.</summary>
+    public string? WriteMedals { get; init; }
 }
 
-internal static class CommandLine
+internal static partial class CommandLine
 {
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\.?[A-Za-z0-9_-]{1,16}$")]
+    private static partial System.Text.RegularExpressions.Regex ReplayExtensionPattern();
+
     public const string Usage = """
         Usage: zephyrak [options]
 
@@ -78,6 +90,14 @@ internal static class CommandLine
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
           --frames N                quit after N frames (for measuring the start)
+          --replay FILE             play a replay in the window (Escape leaves to the menu; nothing is saved or paid)
+          --headless --verify-replay FILE
+                                    fly a replay again and write one JSON line; exit 0 when it matches
+                                    what the file claims, 1 when not, 2 when the file cannot be flown
+          --replays DIR             with --fly-all: write each flight's replay to DIR as L{level}-P{plane}.zrp
+          --replay-extension EXT    with --replays: the files' extension instead of .zrp
+          --write-medals [FILE]     with --fly-all: write the Ace medal times (keyboard mode) to the
+                                    content's medals file, or to FILE
           --write-icons DIR         write the game's icon as PNGs at the desktop's sizes under DIR and exit
 
         Exit codes: 0 done, 1 a failed run or script, 2 a bad argument or script,
@@ -136,6 +156,24 @@ internal static class CommandLine
                     break;
                 }
                 case "--dev": o = o with { Dev = true }; break;
+                case "--verify-replay" or "--replay" or "--replays":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail($"{a} needs a {(a == "--replays" ? "folder" : "file")}.", out error);
+                    o = a switch { "--verify-replay" => o with { VerifyReplay = v }, "--replay" => o with { Replay = v }, _ => o with { Replays = v } };
+                    if (a == "--replay") sawWindowOption = true;
+                    break;
+                }
+                case "--replay-extension":
+                {
+                    var v = Value();
+                    if (v is null || !ReplayExtensionPattern().IsMatch(v)) return Fail($"--replay-extension needs an extension such as .zrp{(v is null ? "" : $", not \"{v}\"")}.", out error);
+                    o = o with { ReplayExtension = v.StartsWith('.') ? v : "." + v };
+                    break;
+                }
+                case "--write-medals":
+                    o = o with { WriteMedals = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "" };
+                    break;
                 case "--no-analytics": o = o with { NoAnalytics = true }; break;
                 case "--log-dir":
                 {
@@ -240,7 +278,14 @@ internal static class CommandLine
             error = null;
             return o;
         }
-        if (o.Headless && (o.Script is null) == !o.FlyAll) return Fail("--headless needs --script FILE or --fly-all, one of them.", out error);
+        int headlessJobs = (o.Script is null ? 0 : 1) + (o.FlyAll ? 1 : 0) + (o.VerifyReplay is null ? 0 : 1);
+        if (o.Headless && headlessJobs != 1) return Fail("--headless needs --script FILE, --fly-all or --verify-replay FILE, one of them.", out error);
+        if (o.VerifyReplay is not null && !o.Headless) return Fail("--verify-replay runs only with --headless.", out error);
+        if ((o.Replays is not null || o.WriteMedals is not null) && !o.FlyAll) return Fail($"{(o.Replays is not null ? "--replays" : "--write-medals")} goes with --fly-all.", out error);
+        if (seen.Contains("--replay-extension") && o.Replays is null) return Fail("--replay-extension goes with --replays DIR.", out error);
+        if (o.WriteMedals is not null && o.Mode == "gamepad") return Fail("--write-medals takes the autopilot's keyboard times: leave out --mode gamepad.", out error);
+        if (o.WriteMedals is not null && o.Step is not null) return Fail("--write-medals takes the times of the game's own physics step: leave out --step.", out error);
+        if (o.Replay is not null && (o.Autopilot || o.Scene is not null)) return Fail("--replay flies the replay's own level and plane: --autopilot and --scene do not apply.", out error);
         if (o.Script is not null && !o.Headless) return Fail("--script runs only with --headless.", out error);
         if (o.FlyAll && !o.Headless) return Fail("--fly-all runs only with --headless.", out error);
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);

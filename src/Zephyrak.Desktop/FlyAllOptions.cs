@@ -53,6 +53,6 @@ internal static class FlyAllOptions
     public static int Run(Options o, TextWriter output)
     {
         if (o.Pilot == "human") return FlyAllReport.RunHuman(output, o.Seeds ?? FlyAllReport.DefaultSeeds, o.Json);
-        return FlyAll.Run(o.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, o.Step, o.Json, o.FrameJitter);
+        return FlyAll.Run(o.Mode == "gamepad" ? PilotMode.Gamepad : PilotMode.Keyboard, output, o.Step, o.Json);
     }
 }

@@ -115,7 +115,7 @@ internal sealed class GameWindow
             }
             m.StartFailure?.Throw();
             if (!windowOpen) return 2;
-            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null, _stop = stop };
+            window = new GameWindow(options, m.Runtime, m.App, errors, m.Promotions, m.Share) { Uncapped = options.Uncapped, _glyphs = m.Glyphs, _firstView = m.FirstView, _crashTest = options.Crash is { } mode ? new CrashTest(mode) : null, _stop = stop, _replay = m.Replay };
             m.Icon?.Apply();
             window.Attach();
             StartMarks.Mark("attached");
@@ -139,7 +139,7 @@ internal sealed class GameWindow
         }
     }
 
-    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null);
+    private sealed record Made(FileSettingsStore Store, DesktopAppServices App, Runtime Runtime, DesktopPromotions Promotions, DesktopShare Share, ExceptionDispatchInfo? StartFailure, UiFont.Rasterised? Glyphs = null, SceneRenderer.FirstView? FirstView = null, WindowIcon? Icon = null, WindowReplay? Replay = null);
 
     /// <summary>The font's glyphs, rasterised while the window opened, for <see cref="Attach"/> to upload.</summary>
     private UiFont.Rasterised? _glyphs;
@@ -156,12 +156,14 @@ internal sealed class GameWindow
         // Until the runtime is made, the settings are all there is to write.
         crash.FlushSettings = store.Flush;
         CommandLine.SaveChoices(options, store);
+        // A replay's scene saves nothing: its writes are held back while it is up.
+        var held = options.Replay is null ? null : new HoldingSettingsStore(store);
         var app = new DesktopAppServices(log);
         var analytics = AnalyticsChoice.Logger(dataDir, log, options.NoAnalytics);
         StartMarks.Mark("store");
         var (promotions, share, clients) = DesktopClients();
         StartMarks.Mark("clients");
-        var runtime = ZephyrakGame.CreateRuntime(store, log, app, analytics, clients);
+        var runtime = ZephyrakGame.CreateRuntime(held ?? (ISettingsStore)store, log, app, analytics, clients);
         crash.FlushSettings = runtime.FlushSaves;
         // What the command line chose without the player's road: a flight of it may be practice.
         if (options.Level is not null || options.Plane is not null) runtime.Services.Set(new Play.CommandLineChoice(options.Level, options.Plane));
@@ -172,11 +174,13 @@ internal sealed class GameWindow
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
         WindowIcon? icon = null;
+        WindowReplay? replay = null;
         try
         {
             glyphs = content.Result();
             StartMarks.Mark("content");
             StartGame(runtime, options);
+            if (options.Replay is not null) replay = StartReplay(runtime, held!, options.Replay);
             StartMarks.Mark("scene built");
             firstView = SceneRenderer.FirstView.Prepare(runtime);
             StartMarks.Mark("first view");
@@ -196,7 +200,7 @@ internal sealed class GameWindow
             firstView?.Dispose();
             return new Made(store, app, runtime, promotions, share, ExceptionDispatchInfo.Capture(e));
         }
-        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon);
+        return new Made(store, app, runtime, promotions, share, null, glyphs, firstView, icon, replay);
     }
 
     private AudioBackend? _audio;
@@ -247,6 +251,17 @@ internal sealed class GameWindow
         }
         return true;
     }
+
+    private static WindowReplay StartReplay(Runtime runtime, HoldingSettingsStore store, string path)
+    {
+        // The file was checked before the window opened; read again here, where the game is made.
+        var file = WindowReplay.Read(path, out var reason) ?? throw new InvalidDataException(reason);
+        var replay = new WindowReplay(runtime, store, file);
+        replay.Start();
+        return replay;
+    }
+
+    private WindowReplay? _replay;
 
     private static void StartGame(Runtime runtime, Options options)
     {
@@ -327,12 +342,25 @@ internal sealed class GameWindow
             if (_pilot is null) _runtime.SetFocus(nowFocused);
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+        // Frame times on a grid of 1/65536 s (a few microseconds), so a replay of a window's
+        // uneven frames stays a few kilobytes: the low bits of each time would not compress.
+        float dt = MathF.Round(Math.Min(Raylib.GetFrameTime(), 0.1f) * 65536f) / 65536f;
         // The promotion card and the help card take their share of the devices first; while the
-        // promotion card shows, the game beneath hears nothing.
+        // promotion card shows, the game beneath hears nothing. A replay hears only Escape.
         bool covered = _promotions.Blocking;
         double now = Raylib.GetTime();
-        _input!.Update(_help.Visible, _promotions.Gate, now);
+        if (_replay is { Showing: true })
+        {
+            covered = true;
+            bool leave = Raylib.IsKeyPressed(KeyboardKey.Escape);
+            _input!.Silence();
+            if (leave) _replay.Leave();
+            else dt = _replay.FrameTime(dt);
+        }
+        else
+        {
+            _input!.Update(_help.Visible, _promotions.Gate, now);
+        }
         if (!covered)
         {
             _pilot?.BeforeFrame(dt);

@@ -73,7 +73,8 @@ public static class Program
         {
             // No window and no raylib call on this path, so it runs where there is no display.
             ZephyrakGame.ReadContent();
-            if (options.FlyAll) return FlyAllOptions.Run(options, output);
+            if (options.FlyAll) return FlyAllCommand.Run(options, output, errors);
+            if (options.VerifyReplay is not null) return Trial.ReplayCheck.Run(options.VerifyReplay, output, errors);
             using var scriptSignals = StopSignals.Listen();
             return ScenarioRunner.Run(options.Script!, options.DataDir, output, errors, scriptSignals.Stop);
         }
@@ -84,6 +85,12 @@ public static class Program
         if (options.Scene is not null && !offered.Contains(options.Scene, StringComparer.Ordinal))
         {
             errors.WriteLine($"There is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", offered)}.");
+            return 2;
+        }
+        // A replay that cannot be played is said so before any window opens.
+        if (options.Replay is not null && WindowReplay.Read(options.Replay, out var reason) is null)
+        {
+            errors.WriteLine($"zephyrak: {reason}");
             return 2;
         }
         if (!DisplayCheck.HasDisplay(environment))

@@ -71,6 +71,22 @@ public sealed class Runtime : IDisposable
 
     internal void RaiseAnimationPlayed(SceneObject target, string name) => AnimationPlayed?.Invoke(target, name);
 
+    /// <summary>
+    /// Raised once a frame when the input phase is over, before the physics steps: what every
+    /// action holds for the frame is settled, and nothing has read it yet.
+    /// </summary>
+    public event Action? InputSettled;
+
+    /// <summary>
+    /// Game time not yet stepped by physics: carried from frame to frame, so a host that flies a
+    /// scene again from the same moment gives it back along with the clock.
+    /// </summary>
+    public double PhysicsCarry
+    {
+        get => _physicsAccumulator;
+        set => _physicsAccumulator = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
     /// <summary>Called by a window backend between the game's update and the end-of-frame routines.</summary>
     public Action? Render { get; set; }
 
@@ -144,6 +160,7 @@ public sealed class Runtime : IDisposable
             Ui.ProcessInput();
             Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
             Ui.ProcessFocus();
+            InputSettled?.Invoke();
 
             World.RunPendingStarts();
             StepPhysics();
@@ -235,9 +252,13 @@ public sealed class Runtime : IDisposable
         Documents.Flush();
     }
 
+    /// <summary>Raised when the host says the application gained or lost focus, before the components hear it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Application focus gained or lost: every component that listens hears it.</summary>
     public void SetFocus(bool focused)
     {
+        FocusChanged?.Invoke(focused);
         if (InWalk)
         {
             World.WalkFocus(focused);

@@ -51,6 +51,7 @@ public static class ZephyrakGame
         _ = Content.CourseCatalog.Bundled;
         _ = Content.Links.Bundled;
         _ = Content.ServiceCatalog.Bundled;
+        _ = Trial.MedalTable.BundledRule;
     }
 
     /// <summary>Loads the first scene; its creation callbacks run now, its first frame on the next step.</summary>

@@ -111,6 +111,25 @@ internal sealed class DesktopInput : IDisposable
         promotions.Cover(_runtime.Input.Actions, now);
     }
 
+    /// <summary>
+    /// The game hears nothing of the devices this frame (a replay flies): every key and gamepad
+    /// button up, and presses and clicks made meanwhile dropped rather than kept for later.
+    /// </summary>
+    public void Silence()
+    {
+        var keyboard = _runtime.Input.Actions.Keyboard;
+        foreach (var (_, ours) in Keys) keyboard.SetDown(ours, false);
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+        _clicks.Read();
+        PointerTapped = HelpRequested = HelpCloseRequested = FullscreenRequested = false;
+        foreach (var action in _runtime.Input.Actions.All)
+        {
+            if (action.Kind == ActionKind.Button) action.Release(InputSource.Gamepad);
+        }
+    }
+
     private static bool OverWindow()
     {
         var p = Raylib.GetMousePosition();

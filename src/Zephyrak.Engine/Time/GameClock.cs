@@ -17,6 +17,8 @@ public sealed class GameClock
     /// <summary>Unscaled duration of the current frame.</summary>
     public float FrameTime { get; private set; }
     public long Frame { get; private set; }
+    /// <summary>The time scale the current frame advanced with (a change made during the frame counts from the next).</summary>
+    public float FrameScale { get; private set; } = 1f;
 
     /// <summary>Game seconds per physics step.</summary>
     public float FixedStep { get; set; } = 0.02f;
@@ -53,6 +55,16 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// Sets game time to where another run stood, so delayed calls scheduled from now fall due
+    /// at the very same sums of frame times (flying a recorded scene again).
+    /// </summary>
+    public void SetTime(double time)
+    {
+        if (!(time >= 0) || !double.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time));
+        Time = time;
+    }
+
     /// <summary>A frame while the game is held: real time goes on, game time stands still.</summary>
     internal void AdvanceHeld(float frameTime)
     {
@@ -66,6 +78,7 @@ public sealed class GameClock
     {
         Frame++;
         FrameTime = frameTime;
+        FrameScale = _timeScale;
         DeltaTime = frameTime * _timeScale * _gameSpeed;
         RealTime += frameTime;
         Time += DeltaTime;

@@ -245,12 +245,16 @@ public sealed partial class UiSystem
         return s.Min + t * (s.Max - s.Min);
     }
 
+    /// <summary>Raised for every click of a button, by pointer, key, focus or script, before its operation runs.</summary>
+    public event Action<Button>? ControlClicked;
+
     /// <summary>Runs the button's bound operation on its target. A failure is logged, never thrown into the frame.</summary>
     private void Invoke(Button b)
     {
         // A held game's controls do nothing, whichever way they are pressed (key, script, focus).
         if (Runtime.IsHeldBack(b.Object)) return;
         b.ClickedFrame = Runtime.Clock.Frame;
+        ControlClicked?.Invoke(b);
         var target = b.Target;
         if (Live.Is(target) && b.Operation.Length > 0)
         {

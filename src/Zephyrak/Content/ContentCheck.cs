@@ -14,7 +14,7 @@ public static class ContentCheck
 
     private static string[] BuildFiles()
     {
-        var files = new List<string> { LevelCatalog.FileName, "Planes/" + Planes.PlaneCatalog.FileName, Links.FileName, ServiceCatalog.FileName };
+        var files = new List<string> { LevelCatalog.FileName, "Planes/" + Planes.PlaneCatalog.FileName, Links.FileName, ServiceCatalog.FileName, Trial.MedalTable.FileName };
         for (int level = 1; level <= GameCounts.LevelCount; level++) files.Add(CourseCatalog.FileName(level));
         return [.. files];
     }
@@ -34,6 +34,7 @@ public static class ContentCheck
         else if (file == "Planes/" + Planes.PlaneCatalog.FileName) Planes.PlaneCatalog.Parse(Planes.PlaneCatalog.FileName, json);
         else if (file == Links.FileName) Links.Parse(file, json);
         else if (file == ServiceCatalog.FileName) ServiceCatalog.Parse(file, json);
+        else if (file == Trial.MedalTable.FileName) Trial.MedalTable.Parse(file, json);
         else if (CourseLevel(file) is { } level) CourseCatalog.Parse(file, level, json);
         else throw new ContentException(file, "-", "-", "no part of the game reads this file");
     }

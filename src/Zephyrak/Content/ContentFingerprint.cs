@@ -22,6 +22,22 @@ public static class ContentFingerprint
     /// <summary>The first twelve digits, enough to tell builds apart where a person reads it.</summary>
     public static string Short => Value[..12];
 
+    /// <summary>
+    /// Raise this whenever a change to the code makes the same inputs fly differently (the flight
+    /// model, the input mapping, the physics step, the level play's timing), so that replays
+    /// recorded before are refused rather than flown wrongly.
+    /// </summary>
+    public const int FlightModelVersion = 1;
+
+    private static readonly Lazy<string> BundledFlights = new(() => OfFlights(FlightModelVersion, Value));
+
+    /// <summary>What a replay depends on: the flight model's code version and this content, in 16 hex digits.</summary>
+    public static string Flights => BundledFlights.Value;
+
+    /// <summary>The flights' fingerprint of a code version and a content fingerprint.</summary>
+    public static string OfFlights(int codeVersion, string content) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"flight model {codeVersion}\n{content}")).AsSpan(0, 8));
+
     /// <summary>The fingerprint of some content files, each a path such as "Courses/level3.json" and its text.</summary>
     public static string Of(IEnumerable<(string Path, string Text)> files)
     {

@@ -256,7 +256,9 @@ public sealed class GameManager : Component
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
             int before = saved.Coins;
-            // A practice flight earns nothing: no coins, no level opened.
+            // A practice flight earns nothing: no coins, no level opened. A replay shows the reward
+            // it won then, and pays nothing now.
+            bool replay = TimeTrial.instance is { IsReplay: true };
             if (IsPractice)
             {
                 lvlcoins!.Text = "0";
@@ -267,11 +269,12 @@ public sealed class GameManager : Component
                 lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
                 // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
                 FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
-                saved.AddCoins(tier.Paid);
+                if (!replay) saved.AddCoins(tier.Paid);
             }
             coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             // The balance counts up from what the player had, ending on the same figure.
             CoinCounter?.Run(before, saved.Coins);
+            if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }

@@ -57,11 +57,15 @@ public sealed class PlayerCollision : Component
         }
     }
 
+    /// <summary>Raised for every course volume the aircraft enters, before the reaction to it (the time trial's clock listens).</summary>
+    public event Action<SceneObject>? VolumeEntered;
+
     protected override void OnTriggerEntered(Collider other)
     {
         try
         {
             var volume = other.Object;
+            VolumeEntered?.Invoke(volume);
             switch (volume.Tag)
             {
                 case FinishTag: OnFinish(volume); break;

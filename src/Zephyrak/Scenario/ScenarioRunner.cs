@@ -22,6 +22,8 @@ public sealed class ScenarioRunner : IDisposable
     private Autopilot? _pilot;
     private readonly ManualAdTimer _adTimer = new();
     private readonly PromotionAdClient _ads;
+    private readonly HoldingSettingsStore _held;
+    private bool _holdNextScene;
     // The window's own gate in front of the game: a promotion card takes the script's clicks and keys as it takes a player's.
     private readonly PromotionInput _gate;
 
@@ -37,7 +39,9 @@ public sealed class ScenarioRunner : IDisposable
         _ads.EventRaised += _trace.AdEvent;
         _gate = new PromotionInput(_ads);
         var bridge = new IntentBridge(_trace.Share);
-        _runtime = ZephyrakGame.CreateRuntime(store, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
+        // A replay's writes are held back while its scene is up, so it saves nothing.
+        _held = new HoldingSettingsStore(store);
+        _runtime = ZephyrakGame.CreateRuntime(_held, _log, _app, analytics, new PlatformClients(_ads, Bridge: bridge));
         _runtime.Documents.UseFolder(dataDirectory);
         State.Preferences.Of(_runtime).Changed += _trace.Pref;
         _runtime.Services.Set<IAdPlacementTrace>(new TracingAdPlacements(_trace));
@@ -45,6 +49,8 @@ public sealed class ScenarioRunner : IDisposable
         store.Written += _trace.Store;
         _runtime.Clock.TimeScaleChanged += _trace.TimeScale;
         _runtime.Scenes.Loaded += scene => _trace.Scene(scene.Name);
+        _runtime.Scenes.Loaded += _ => TrialTrace.Attach(_runtime, _trace);
+        _runtime.Scenes.Loaded += _ => _held.Holding = _holdNextScene;
         _runtime.AnimationPlayed += _trace.Animation;
     }
 
@@ -180,6 +186,7 @@ public sealed class ScenarioRunner : IDisposable
             case CommandKind.Ad: Ad(c); break;
             case CommandKind.Enter: Enter(c); break;
             case CommandKind.Key: Key(c); break;
+            case CommandKind.Replay: PlayReplay(c); break;
             case CommandKind.Pref:
                 // Checked when the script was read; the option takes effect as its screen row would make it.
                 if (!State.Preferences.Of(_runtime).TrySet(c.Name, c.Operation, out var why)) throw new ScriptException(c.Line, why!);
@@ -203,15 +210,41 @@ public sealed class ScenarioRunner : IDisposable
     }
 
     // The ad client's loading runs on the unscaled clock, as a network would; its events reach the game before the frame.
-    private void Frame()
+    private void Frame() => Frame(FrameTime, _pilot);
+
+    private void Frame(float frameTime, Autopilot? pilot)
     {
         if (_trace.Unwritable is not null) throw new TraceLostException();
         if (_stop is { Requested: true }) throw new StoppedException();
         _adTimer.Advance(_runtime.Clock.RealTime);
         _gate.Cover(_runtime.Input.Actions, _runtime.Clock.RealTime);
         _ads.Pump();
-        _pilot?.BeforeFrame(FrameTime);
-        _runtime.Step(FrameTime);
+        pilot?.BeforeFrame(frameTime);
+        _runtime.Step(frameTime);
+    }
+
+    // The replay's flight scene is loaded from wherever the script stands and flown to its last
+    // recorded frame; the script goes on from there, with nothing of the replay saved or paid.
+    private void PlayReplay(ScriptCommand c)
+    {
+        Trial.Replay replay;
+        try
+        {
+            replay = Trial.ReplayFile.Read(File.ReadAllBytes(c.Name), Content.ContentFingerprint.Flights);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or Trial.ReplayFileException)
+        {
+            throw new ScriptException(c.Line, $"cannot play the replay {c.Name}: {e.Message}");
+        }
+        if (replay.Level is < 1 or > GameCounts.LevelCount || replay.Plane is < 0 or >= GameCounts.PlaneCount)
+            throw new ScriptException(c.Line, $"the replay {c.Name} names level {replay.Level} and plane {replay.Plane}, which this game does not have");
+        _pilot?.Stop("a replay flies");
+        _pilot = null;
+        var player = new Trial.ReplayPlayer(_runtime, replay);
+        _held.Holding = _holdNextScene = true;
+        player.Begin();
+        _holdNextScene = false;
+        while (player.Next(out float dt)) Frame(dt, null);
     }
 
     private void Ad(ScriptCommand c)
@@ -347,7 +380,7 @@ public sealed class ScenarioRunner : IDisposable
 
     public void Dispose()
     {
-        (_runtime.Store as IDisposable)?.Dispose();
+        (_held.Inner as IDisposable)?.Dispose();
         _runtime.Dispose();
         _log.Dispose();
         _trace.Dispose();

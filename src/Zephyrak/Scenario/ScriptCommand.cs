@@ -21,6 +21,7 @@ public enum CommandKind
     Ad,
     Enter,
     Key,
+    Replay,
     Pref,
 }
 

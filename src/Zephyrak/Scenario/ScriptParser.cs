@@ -76,6 +76,9 @@ public static class ScriptParser
             case "click":
                 AtLeast(n, w, 2, "click OBJECT");
                 return new ScriptCommand(n, CommandKind.Click, string.Join(' ', w[1..]));
+            case "replay":
+                AtLeast(n, w, 2, "replay FILE");
+                return new ScriptCommand(n, CommandKind.Replay, string.Join(' ', w[1..]));
             case "enter":
                 AtLeast(n, w, 2, "enter OBJECT");
                 return new ScriptCommand(n, CommandKind.Enter, string.Join(' ', w[1..]));

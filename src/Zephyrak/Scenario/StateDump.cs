@@ -32,6 +32,7 @@ public static class StateDump
             JsonValues.WriteFloat(w, "listenerVolume", runtime.Audio.ListenerVolume);
             w.WriteBoolean("audioPaused", runtime.Audio.Paused);
             WriteAircraft(w, Aircraft(runtime));
+            WriteGhost(w, runtime);
             var prefs = State.Preferences.Of(runtime);
             w.WriteStartObject("preferences");
             foreach (var spec in State.PreferenceCatalog.All)
@@ -79,6 +80,30 @@ public static class StateDump
         w.WritePropertyName("velocity");
         WriteBare(w, body.Velocity);
         w.WriteBoolean("kinematic", body.IsKinematic);
+        w.WriteEndObject();
+    }
+
+    // The ghost of the best flight: whether it flies now, and where.
+    private static void WriteGhost(Utf8JsonWriter w, Runtime runtime)
+    {
+        var ghost = Live.Is(Ghost.instance) && Ghost.instance!.Runtime == runtime ? Ghost.instance : null;
+        if (ghost is null || !ghost.HasGhost)
+        {
+            w.WriteNull("ghost");
+            return;
+        }
+        w.WriteStartObject("ghost");
+        bool shown = ghost.Pose(out var position, out var rotation);
+        w.WriteString("object", ghost.Models[ghost.Trial!.Plane].Name);
+        w.WriteBoolean("shown", shown);
+        w.WritePropertyName("position");
+        WriteBare(w, position);
+        w.WriteStartArray("rotation");
+        WriteNumber(w, rotation.X);
+        WriteNumber(w, rotation.Y);
+        WriteNumber(w, rotation.Z);
+        WriteNumber(w, rotation.W);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 

@@ -83,9 +83,9 @@ internal static class CourseMeshes
         uint state = (uint)seed * 747796405u + 1u;
         for (int i = 0; i < 14; i++)
         {
-            var at = new Vector3(w.Position.X + (Next(ref state) - 0.5f) * w.Size.X * 0.9f, 0.12f, w.Position.Z + (Next(ref state) - 0.5f) * w.Size.Z * 0.9f);
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Next(ref state) * MathF.PI);
-            mesh.Box(at, new Vector3(1.2f, 0.02f, 30f + Next(ref state) * 90f), turn, crack, crack);
+            var at = new Vector3(w.Position.X + (Scenery.Next(ref state) - 0.5f) * w.Size.X * 0.9f, 0.12f, w.Position.Z + (Scenery.Next(ref state) - 0.5f) * w.Size.Z * 0.9f);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Scenery.Next(ref state) * MathF.PI);
+            mesh.Box(at, new Vector3(1.2f, 0.02f, 30f + Scenery.Next(ref state) * 90f), turn, crack, crack);
         }
         var pine = new Rgba(34, 74, 62);
         var snow = new Rgba(236, 242, 250);
@@ -93,24 +93,16 @@ internal static class CourseMeshes
         for (int i = 0; i < 48; i++)
         {
             // Along the shore, a little back from the rim.
-            float along = Next(ref state);
+            float along = Scenery.Next(ref state);
             int side = i % 4;
-            float back = rim + 10f + Next(ref state) * 60f;
+            float back = rim + 10f + Scenery.Next(ref state) * 60f;
             float x = side < 2 ? (along - 0.5f) * w.Size.X : (side == 2 ? -1f : 1f) * (half.X + back);
             float z = side < 2 ? (side == 0 ? -1f : 1f) * (half.Z + back) : (along - 0.5f) * w.Size.Z;
             var at = new Vector3(w.Position.X + x, 0f, w.Position.Z + z);
-            float size = 0.8f + Next(ref state) * 0.7f;
+            float size = 0.8f + Scenery.Next(ref state) * 0.7f;
             mesh.Lathe(at, 0.5f * size, 0.5f * size, 2.5f * size, Quaternion.Identity, 5, 1, _ => 1f, _ => trunk, 0);
             mesh.Lathe(at + new Vector3(0, 2.5f * size, 0), 3f * size, 3f * size, 10f * size, Quaternion.Identity, 7, 2, t => 1f - t, t => t > 0.5f ? snow : pine, i);
         }
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / 16777216f;
     }
 
     public static Rgba WaterColor(LevelTheme theme) => theme switch

@@ -123,6 +123,9 @@ public static class FlightPanels
                     new LabelItem("FlightBonus", "Flight bonus +200", TextSize.Small) { Size = new(220, 40) },
                 ],
                 [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
+                // The time trial's lines: the time and the best, then the medal and "New best!".
+                [new LabelItem("TrialTime", "", TextSize.Body) with { Size = new(500, 36) }],
+                [new LabelItem("TrialMedal", "", TextSize.Small) with { Size = new(500, 30) }],
                 [Control("NextBtn", "Next", ButtonStyle.Primary, game, nameof(GameManager.OnNextClick)) with { Size = new(340, 64) }],
                 [
                     Control("RestartBtn", "Restart", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick)) with { Size = new(162, 60) },

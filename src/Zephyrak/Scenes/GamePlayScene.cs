@@ -114,6 +114,17 @@ public static class GamePlayScene
         FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
         BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
+        // Last, so the level set-up has chosen the level and the aircraft when it is created.
+        var trial = b.Create("TimeTrial").AddComponent<TimeTrial>();
+        TrialHud.Create(b, hud, trial);
+        trial.RewardTime = game.RewardPanel!.FindChild("TrialTime")?.GetComponent<TextLabel>();
+        trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
+        var race = new List<Button>();
+        foreach (var panel in new[] { game.RewardPanel, game.failpanel! })
+        {
+            if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
+        }
+        GhostModels.Create(b, trial, race);
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)

@@ -128,7 +128,8 @@ public static class Scenery
         }
     }
 
-    private static float Next(ref uint state)
+    /// <summary>xorshift: the same scatter every run, from a seed.</summary>
+    internal static float Next(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;

@@ -1,6 +1,7 @@
 using Zephyrak.Content;
 using Zephyrak.Play;
 using Zephyrak.Play.Autopilot;
+using Zephyrak.Trial;
 
 namespace Zephyrak.Tests.Play;
 
@@ -23,15 +24,25 @@ public sealed class EveryLevelTests
     public void Every_plane_wins_the_level_by_keyboard(int level)
     {
         var lost = new List<string>();
+        var stale = new List<string>();
         for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
         {
-            var r = FlyAll.Fly(level, plane, PilotMode.Keyboard);
+            FlightOutcome? outcome = null;
+            var r = FlyAll.Fly(level, plane, PilotMode.Keyboard, keep: o => outcome = o);
             if (!r.Won) lost.Add($"plane {plane}: {r.Reason} at {r.Seconds:0} s");
+            Assert.NotNull(outcome);
+            Assert.True(outcome.Finished == r.Won && outcome.Aided, "the autopilot's flight is timed to the finish and marked as aided");
+            // Its replay, through the file, flies again to the very same time and stars.
+            var again = ReplayCheck.Fly(ReplayFile.Read(ReplayFile.Write(outcome.Replay), ContentFingerprint.Flights));
+            Assert.True(again.Matches, $"plane {plane}: the replay flew to {again.Time} s and {again.Stars} stars, not {outcome.Time} s and {outcome.Stars}");
+            if (MedalTable.AceTime(level, plane) != MedalTable.Round(outcome.Time))
+                stale.Add($"plane {plane}: Ace {MedalTable.AceTime(level, plane):0.000} s in the content, the autopilot flies {outcome.Time:0.000} s");
             else Assert.Equal(GameManager.RewardTier(level)!.Value.Paid, r.CoinsEarned);
             // A short first level, and none beyond two and a half minutes for the slowest plane.
             if (r.Won && plane == 0) Assert.InRange(r.Seconds, 30.0, 160.0);
         }
         Assert.True(lost.Count == 0, $"level {level} lost with {string.Join("; ", lost)}");
+        Assert.True(stale.Count == 0, $"level {level}: the medal times are stale ({string.Join("; ", stale)}); run --headless --fly-all --write-medals in the checkout");
     }
 
     [Theory]

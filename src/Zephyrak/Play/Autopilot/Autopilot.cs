@@ -60,7 +60,13 @@ public sealed class Autopilot : ICoursePilot
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _hands = hands ?? throw new ArgumentNullException(nameof(hands));
         Mode = mode;
+        // One watch per runtime, shared by every autopilot it has had.
+        var watch = runtime.Services.Get<Trial.AutopilotWatch>();
+        if (watch is null) runtime.Services.Set(watch = new Trial.AutopilotWatch());
+        _watch = watch;
     }
+
+    private readonly Trial.AutopilotWatch _watch;
 
     public PilotMode Mode { get; }
 
@@ -80,10 +86,12 @@ public sealed class Autopilot : ICoursePilot
     /// <summary>Looks and moves the controls for the coming frame.</summary>
     public void BeforeFrame(float frameTime)
     {
+        _watch.Flying = false;
         if (Stopped) return;
         if (!FindAircraft()) return;
         var course = _course!;
         if (_lettingGo) return;
+        _watch.Flying = true;
 
         // Past the check point the controls are gone: the plane glides into the finish by itself.
         var check = course.CheckPointMark;

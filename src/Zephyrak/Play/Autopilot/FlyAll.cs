@@ -24,9 +24,10 @@ public static class FlyAll
     private const double RewardWait = 7.5;
 
     /// <summary>Flies one level with one plane.</summary>
+    /// <param name="keep">Given the time trial's account of the flight (its time and replay) before the game is let go.</param>
     /// <param name="jitter">Frame times to fly with; without it every frame is <see cref="FrameTime"/>.</param>
-    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, FrameJitter? jitter = null) =>
-        Fly(level, plane, runtime => new Autopilot(runtime, mode, PilotHands.For(runtime, mode)), fixedStep, jitter);
+    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null) =>
+        Fly(level, plane, runtime => new Autopilot(runtime, mode, PilotHands.For(runtime, mode)), fixedStep, keep, jitter);
 
     /// <summary>Flies one level with one plane, the human-model pilot at the controls with that seed.</summary>
     public static FlightResult FlyHuman(int level, int plane, int seed) =>
@@ -35,18 +36,18 @@ public static class FlyAll
     /// <summary>Each seed gives every level and plane a flight of its own.</summary>
     public static int HumanSeed(int seed, int level, int plane) => unchecked(seed * 7919 + level * 131 + plane);
 
-    private static FlightResult Fly(int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, float? fixedStep = null, FrameJitter? jitter = null)
+    private static FlightResult Fly(int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, float? fixedStep = null, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
-        return Fly(runtime, level, plane, makePilot, jitter);
+        return Fly(runtime, level, plane, makePilot, keep, jitter);
     }
 
     /// <summary>Flies one level with one plane in a runtime the caller made (with its own preferences, say).</summary>
     public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode) =>
         Fly(runtime, level, plane, r => new Autopilot(r, mode, PilotHands.For(r, mode)));
 
-    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, FrameJitter? jitter = null)
+    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var saved = new SavedGame(runtime.Store);
@@ -81,6 +82,7 @@ public static class FlyAll
                 break;
             }
         }
+        if (keep is not null && Engine.Scene.Live.Is(TimeTrial.instance) && TimeTrial.instance!.Runtime == runtime && TimeTrial.instance.Outcome is { } outcome) keep(outcome);
         var view = pilot.Course;
         // Won as a player sees it: the reward panel is up and the balance rose by the level's tier.
         int earned = saved.Coins - coinsBefore;
@@ -106,7 +108,7 @@ public static class FlyAll
 
     /// <summary>Flies the whole table and prints it; 0 when every attempt was won.</summary>
     /// <param name="jitterSeed">Flies with <see cref="FrameJitter"/> frame times from this seed; null for a fixed 1/60 s.</param>
-    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, bool json = false, int? jitterSeed = null)
+    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, bool json = false, FlyAllOutputs? outputs = null, int? jitterSeed = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         int won = 0, total = 0;
@@ -116,7 +118,7 @@ public static class FlyAll
         {
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
             {
-                var r = Fly(level, plane, mode, fixedStep, jitterSeed is { } seed ? new FrameJitter(seed, level, plane) : null);
+                var r = Fly(level, plane, mode, fixedStep, outputs is null ? null : outputs.Keep, jitterSeed is { } seed ? new FrameJitter(seed, level, plane) : null);
                 total++;
                 if (r.Won) won++;
                 if (json)
@@ -129,6 +131,7 @@ public static class FlyAll
             }
         }
         if (!json) output.WriteLine($"{won} of {total} won");
+        if (outputs is not null && !outputs.Finish(output)) return 1;
         return won == total ? 0 : 1;
     }
 }

@@ -1,0 +1,276 @@
+using Zephyrak.Engine.Physics;
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+using Zephyrak.State;
+using Zephyrak.Trial;
+
+namespace Zephyrak.Play;
+
+/// <summary>How a timed flight ended, told once when it ends.</summary>
+public sealed record FlightOutcome(int Level, int Plane, bool Finished, double Time, int Stars, bool Aided, Replay Replay);
+
+/// <summary>
+/// The flight scene's stopwatch: times the flight from the throttle release to the finish
+/// contact in game time, counts the stars, notes the time at each place of the course, keeps
+/// the aircraft's poses for a ghost, and records the flight from the scene's start so it can be
+/// flown again. While a replay plays it records nothing.
+/// </summary>
+public sealed class TimeTrial : Component
+{
+    public static TimeTrial? instance;
+
+    /// <summary>How long a split time stays on screen, in seconds of real time.</summary>
+    public const float SplitSeconds = 2.5f;
+    public static readonly Rgba AheadColor = new(90, 230, 120);
+    public static readonly Rgba BehindColor = new(255, 110, 90);
+
+    /// <summary>The split time under the level title.</summary>
+    public TextLabel? SplitLabel;
+    /// <summary>The medal times, shown until the throttle release.</summary>
+    public TextLabel? MedalLabel;
+    /// <summary>"REPLAY", or the autopilot's offer to hand over.</summary>
+    public TextLabel? Banner;
+    /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
+    public TextLabel? RewardTime;
+    public TextLabel? RewardMedal;
+
+    private TrialRecords? _records;
+    private Replay? _bestReplay;
+    private double _splitHideAt = double.NegativeInfinity;
+
+    private FlightRecorder? _recorder;
+    private PlayerCollision? _reactions;
+    private PhysicsBody? _body;
+    private SceneObject? _aircraft;
+    private readonly List<ReplaySplit> _splits = new(16);
+    private readonly GhostTrack _poses = new();
+    private AutopilotWatch? _autopilot;
+    private bool _flownByAutopilot;
+
+    public int Level { get; private set; }
+    public int Plane { get; private set; }
+    /// <summary>Playing a replay: nothing is recorded, saved or paid.</summary>
+    public bool IsReplay { get; private set; }
+    public bool Released { get; private set; }
+    public double ReleaseTime { get; private set; }
+    public bool Ended { get; private set; }
+    public int Stars { get; private set; }
+    /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
+    public bool Aided { get; private set; }
+    /// <summary>A practice flight: a level or plane chosen on the command line that the player has not earned.</summary>
+    public bool Practice { get; private set; }
+    public FlightOutcome? Outcome { get; private set; }
+    /// <summary>What the ended flight did to the records (nothing for a replay).</summary>
+    public RecordResult? Record { get; private set; }
+    /// <summary>The best flight of this level × plane when the scene began, if its replay is kept.</summary>
+    public Replay? BestReplay => _bestReplay;
+    public MedalTimes Medals { get; private set; }
+
+    /// <summary>Raised when a split time shows: the place, the flight time there and the difference from the best (NaN without a best).</summary>
+    public event Action<string, double, double>? SplitShown;
+    public IReadOnlyList<ReplaySplit> Splits => _splits;
+    public GhostTrack Poses => _poses;
+
+    /// <summary>Seconds since the throttle release (0 before it).</summary>
+    public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
+
+    /// <summary>Raised at each place of the course the flight passes: the place, seconds since the release.</summary>
+    public event Action<ReplaySplit>? PlacePassed;
+
+    /// <summary>Raised once, when the flight finishes or crashes.</summary>
+    public event Action<FlightOutcome>? FlightEnded;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        var saved = new SavedGame(Runtime.Store);
+        Level = saved.LevelNumber;
+        Plane = saved.Player;
+        IsReplay = Runtime.Services.Get<ReplayPlayback>() is { Active: true };
+        _records = TrialRecords.Of(Runtime);
+        if (IsReplay) return;
+        // Built at the end of a frame: the clock stands where the replay's first frame starts.
+        _recorder = new FlightRecorder(Runtime);
+        _recorder.Start();
+    }
+
+    protected override void OnSceneStart()
+    {
+        try
+        {
+            _aircraft = LevelManager.instance?.player;
+            _body = _aircraft?.GetComponent<PhysicsBody>();
+            _reactions = _aircraft?.GetComponent<PlayerCollision>();
+            if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
+            _bestReplay = IsReplay ? null : _records?.BestReplay(Level, Plane);
+            Medals = MedalTable.For(Level, Plane);
+            ShowBeforeRelease();
+        }
+        catch (Exception)
+        {
+            // Dropped: without the aircraft there is nothing to time.
+        }
+    }
+
+    private void ShowBeforeRelease()
+    {
+        if (MedalLabel is not null && Medals.Ace > 0)
+        {
+            var best = _records?.Best(Level, Plane);
+            MedalLabel.Text = TrialText.MedalLine(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            MedalLabel.Object.Show();
+        }
+        if (IsReplay) ShowBanner("REPLAY");
+    }
+
+    /// <summary>Shows a line under the medal times ("REPLAY", the autopilot's offer); null hides it.</summary>
+    public void ShowBanner(string? text)
+    {
+        if (Banner is null) return;
+        if (text is null)
+        {
+            Banner.Object.Hide();
+            return;
+        }
+        Banner.Text = text;
+        Banner.Object.Show();
+    }
+
+    protected override void OnFrame()
+    {
+        if (SplitLabel is not null && Runtime.Clock.RealTime >= _splitHideAt && SplitLabel.Object.ActiveSelf) SplitLabel.Object.Hide();
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (Ended || _body is null || _aircraft is null) return;
+        // An autopilot may be made after the scene (a tool, a test): looked for until there is one.
+        _autopilot ??= Runtime.Services.Get<AutopilotWatch>();
+        if (_autopilot is { Flying: true }) Aided = _flownByAutopilot = true;
+        if (!Released)
+        {
+            if (_body.IsKinematic) return;
+            Released = true;
+            ReleaseTime = Runtime.Clock.Time;
+            MedalLabel?.Object.Hide();
+        }
+        var t = _aircraft.Transform;
+        _poses.Offer((float)FlightTime, t.Position, t.Rotation);
+    }
+
+    private void OnVolume(SceneObject volume)
+    {
+        if (Ended) return;
+        switch (volume.Tag)
+        {
+            case PlayerCollision.StarTag:
+                Stars++;
+                Pass(volume.Name);
+                break;
+            case PlayerCollision.FlyCamTag:
+            case PlayerCollision.CheckPointTag:
+                Pass(volume.Name);
+                break;
+            case PlayerCollision.FinishTag:
+                End(finished: true);
+                break;
+            case PlayerCollision.GameOverTag:
+                End(finished: false);
+                break;
+        }
+    }
+
+    private void Pass(string place)
+    {
+        if (!Released) return;
+        foreach (var s in _splits) if (s.Place == place) return;
+        var split = new ReplaySplit(place, FlightTime);
+        _splits.Add(split);
+        PlacePassed?.Invoke(split);
+        double difference = double.NaN;
+        if (_bestReplay is not null)
+        {
+            foreach (var s in _bestReplay.Splits) if (s.Place == place) difference = split.Time - s.Time;
+        }
+        if (!double.IsNaN(difference) && SplitLabel is not null)
+        {
+            SplitLabel.Text = TrialText.Difference(difference, out bool ahead);
+            SplitLabel.Color = ahead ? AheadColor : BehindColor;
+            SplitLabel.Object.Show();
+            _splitHideAt = Runtime.Clock.RealTime + SplitSeconds;
+        }
+        SplitShown?.Invoke(place, split.Time, difference);
+    }
+
+    private void End(bool finished)
+    {
+        Ended = true;
+        _recorder?.Stop();
+        if (_autopilot is { Flying: true }) Aided = true;
+        var game = Live.Is(GameManager.instance) && GameManager.instance!.Runtime == Runtime ? GameManager.instance : null;
+        // Any assist at any moment of the attempt, as the options mark it.
+        if (game is { Assisted: true }) Aided = true;
+        Practice = game is { IsPractice: true };
+        var time = finished && Released ? FlightTime : 0.0;
+        if (_aircraft is not null && Released) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation, last: true);
+        var replay = new Replay
+        {
+            Fingerprint = Content.ContentFingerprint.Flights,
+            Level = Level, Plane = Plane, Weather = WeatherOf(Level),
+            Finished = finished, Time = time, Stars = Stars, Aided = Aided,
+            StartTime = _recorder?.StartTime ?? 0, PhysicsCarry = _recorder?.PhysicsCarry ?? 0,
+            FixedStep = _recorder?.FixedStep ?? Runtime.Clock.FixedStep, MaxStepsPerFrame = _recorder?.MaxStepsPerFrame ?? Runtime.Clock.MaxStepsPerFrame,
+            Frames = _recorder?.Frames ?? new ReplayFrames(16),
+            Clicks = _recorder?.Clicks ?? new(),
+            Focus = _recorder?.Focus ?? new(),
+            Settings = _recorder?.Settings ?? new(),
+            SettingChanges = _recorder?.SettingChanges ?? new(),
+            Splits = new List<ReplaySplit>(_splits),
+            Poses = _poses,
+        };
+        Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
+        try
+        {
+            // A practice flight (a level or plane not yet the player's) counts for nothing.
+            if (!IsReplay && _records is not null) Record = _records.Offer(Outcome, counts: !Practice);
+            if (finished) ShowReward();
+            FlightEnded?.Invoke(Outcome);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
+        }
+    }
+
+    private void ShowReward()
+    {
+        var best = Record?.Best ?? _records?.Best(Level, Plane);
+        var medal = Medals.For(Outcome!.Time);
+        if (RewardTime is not null)
+            RewardTime.Text = "Time " + TrialText.Time(Outcome.Time) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+        if (RewardMedal is null) return;
+        string medalText = medal == Medal.None ? "" : TrialText.MedalName(medal) + " medal";
+        string note = IsReplay ? "Replay"
+            : Aided ? (_flownByAutopilot ? "Autopilot flight: no record" : "Assisted flight: no record")
+            : Practice ? "Practice flight: no record"
+            : Record is { NewBest: true } ? "New best!" : "";
+        RewardMedal.Text = medalText.Length > 0 && note.Length > 0 ? medalText + "    " + note : medalText + note;
+        RewardMedal.Color = medal == Medal.None ? Rgba.White : new Rgba(255, 200, 60);
+    }
+
+    /// <summary>The weather the level table gives a level.</summary>
+    public static string WeatherOf(int level) => level switch
+    {
+        4 or 5 or 8 => "rain",
+        6 or 7 or 10 => "snow",
+        _ => "clear",
+    };
+
+    protected override void OnDestroyed()
+    {
+        _recorder?.Stop();
+        if (_reactions is not null) _reactions.VolumeEntered -= OnVolume;
+        Live.Release(ref instance, this);
+    }
+}

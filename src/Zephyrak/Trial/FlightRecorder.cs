@@ -1,0 +1,102 @@
+using Zephyrak.Engine;
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Platform;
+
+namespace Zephyrak.Trial;
+
+/// <summary>
+/// Writes down, frame by frame from the scene's start, what a flight needs to be flown again:
+/// the frame time and time scale, the flight's actions as the key bindings left them, and every
+/// click on a control. It listens to the runtime from <see cref="Start"/> to <see cref="Stop"/>
+/// and allocates nothing per frame once its buffers have room.
+/// </summary>
+public sealed class FlightRecorder
+{
+    private static readonly string[] Buttons = [FlightActions.RollLeft, FlightActions.RollRight, FlightActions.PitchUp, FlightActions.PitchDown, FlightActions.AirBrakes];
+    private readonly Runtime _runtime;
+    private readonly InputAction?[] _buttons = new InputAction?[ReplayFrames.ButtonCount];
+    private InputAction? _lever;
+    private readonly Action _onInput;
+    private readonly Action<Button> _onClick;
+    private readonly Action<bool> _onFocus;
+    private readonly Action<string, string> _onSetting;
+    private readonly State.Preferences _prefs;
+
+    /// <summary>The preferences that change how the same inputs fly; a replay carries them.</summary>
+    public static readonly string[] FlightSettings =
+    [
+        State.PreferenceCatalog.Names.AssistLevel, State.PreferenceCatalog.Names.AssistStall,
+        State.PreferenceCatalog.Names.GameSpeed, State.PreferenceCatalog.Names.PauseOnFocusLoss,
+    ];
+
+    public FlightRecorder(Runtime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _onInput = Record;
+        _onClick = Clicked;
+        _onFocus = focused => Focus.Add(new ReplayFocus(Frames.Count, focused));
+        _onSetting = (name, value) =>
+        {
+            if (Array.IndexOf(FlightSettings, name) >= 0) SettingChanges.Add(new ReplaySetting(Frames.Count, name, value));
+        };
+        _prefs = State.Preferences.Of(runtime);
+        foreach (var name in FlightSettings) Settings.Add(new(name, _prefs.Text(name)));
+        StartTime = runtime.Clock.Time;
+        PhysicsCarry = runtime.PhysicsCarry;
+        FixedStep = runtime.Clock.FixedStep;
+        MaxStepsPerFrame = runtime.Clock.MaxStepsPerFrame;
+    }
+
+    public double StartTime { get; }
+    public double PhysicsCarry { get; }
+    public float FixedStep { get; }
+    public int MaxStepsPerFrame { get; }
+    public ReplayFrames Frames { get; } = new();
+    public List<ReplayClick> Clicks { get; } = new();
+    public List<ReplayFocus> Focus { get; } = new();
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
+    public List<ReplaySetting> SettingChanges { get; } = new();
+    public bool Recording { get; private set; }
+
+    public void Start()
+    {
+        if (Recording) return;
+        FlightActions.Define(_runtime);
+        var actions = _runtime.Input.Actions;
+        for (int i = 0; i < Buttons.Length; i++) _buttons[i] = actions.Find(Buttons[i]);
+        _lever = actions.Find(FlightActions.Throttle);
+        _runtime.InputSettled += _onInput;
+        _runtime.Ui.ControlClicked += _onClick;
+        _runtime.FocusChanged += _onFocus;
+        _prefs.Changed += _onSetting;
+        Recording = true;
+    }
+
+    public void Stop()
+    {
+        if (!Recording) return;
+        Recording = false;
+        _runtime.InputSettled -= _onInput;
+        _runtime.Ui.ControlClicked -= _onClick;
+        _runtime.FocusChanged -= _onFocus;
+        _prefs.Changed -= _onSetting;
+    }
+
+    private void Record()
+    {
+        var clock = _runtime.Clock;
+        var frame = new ReplayFrame { FrameTime = clock.FrameTime, TimeScale = clock.FrameScale, Lever = _lever?.Value ?? 0f };
+        for (int i = 0; i < _buttons.Length; i++) frame[i] = _buttons[i]?.Value ?? 0f;
+        Frames.Add(frame);
+    }
+
+    // A click belongs to the frame being recorded: before the frame's record is written, the
+    // frame's own input phase is what clicked. Clicks on a screen that holds the game (the
+    // options) change no flight, and what they change that does is kept as setting changes.
+    private void Clicked(Button b)
+    {
+        if (_runtime.IsHeld) return;
+        Clicks.Add(new ReplayClick(Frames.Count, b.Object.Name));
+    }
+}

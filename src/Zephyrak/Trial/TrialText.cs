@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Zephyrak.Trial;
+
+/// <summary>How the time trial writes times, differences and medals on screen.</summary>
+public static class TrialText
+{
+    /// <summary>"48.25", or "1:41.37" from a minute up.</summary>
+    public static string Time(double seconds)
+    {
+        if (!(seconds >= 0) || !double.IsFinite(seconds)) return "-";
+        // Rounded once, to the hundredth shown, so 59.996 reads 1:00.00 and not 0:60.00.
+        long hundredths = (long)Math.Round(seconds * 100.0, MidpointRounding.AwayFromZero);
+        long minutes = hundredths / 6000;
+        double rest = (hundredths % 6000) / 100.0;
+        return minutes > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{minutes}:{rest:00.00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{rest:0.00}");
+    }
+
+    /// <summary>
+    /// A split against the best: "-0.8" ahead, "+1.2" behind, to a tenth. A dead heat reads
+    /// "+0.0": only a lead shows a minus.
+    /// </summary>
+    public static string Difference(double difference, out bool ahead)
+    {
+        double tenths = Math.Round(difference, 1, MidpointRounding.AwayFromZero);
+        ahead = tenths < 0;
+        return ahead
+            ? string.Create(CultureInfo.InvariantCulture, $"-{-tenths:0.0}")
+            : string.Create(CultureInfo.InvariantCulture, $"+{tenths:0.0}");
+    }
+
+    public static string MedalName(Medal medal) => medal switch
+    {
+        Medal.Ace => "Ace",
+        Medal.Gold => "Gold",
+        Medal.Silver => "Silver",
+        Medal.Bronze => "Bronze",
+        _ => "",
+    };
+
+    /// <summary>The four medal times on one line, best first.</summary>
+    public static string MedalLine(MedalTimes times) =>
+        $"Ace {Time(times.Ace)}    Gold {Time(times.Gold)}    Silver {Time(times.Silver)}    Bronze {Time(times.Bronze)}";
+}
