@@ -16,6 +16,7 @@ namespace Zephyrak.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    private static readonly AsyncLocal<Runtime?> s_current = new();
     private double _physicsAccumulator;
 
     public Runtime(ISettingsStore store, EngineLog log, IAppServices app)
@@ -33,6 +34,7 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Documents = new SavedDocuments(Log);
         Ui = new UiSystem(this);
+        MakeCurrent();
         Scheduler.CallFailed += (owner, name, e) =>
             Log.Error($"Delayed call {owner.GetType().Name}.{name} failed: {e.GetType().Name}: {e.Message}");
         Routines.RoutineFailed += (routine, e) =>
@@ -59,6 +61,20 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     /// <summary>Services the game registers for its components (platform clients).</summary>
     public ServiceRegistry Services { get; } = new();
+    /// <summary>The game's class-wide state, this runtime's own.</summary>
+    public ClassWideRegistry ClassWide { get; } = new();
+
+    /// <summary>
+    /// The runtime made, stepped or loading a scene last on this flow of control (this thread, or
+    /// this test with its awaits): where the game's class-wide names look. Null when none is.
+    /// </summary>
+    public static Runtime? Current => s_current.Value;
+
+    /// <summary>Makes this the runtime that class-wide names here refer to.</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
+    }
 
     internal bool InFrame { get; private set; }
     private bool _inFocusWalk;
@@ -141,6 +157,7 @@ public sealed class Runtime : IDisposable
     public void Step(float frameTime)
     {
         if (frameTime < 0f || float.IsNaN(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        MakeCurrent();
         // A load asked for between frames (by a focus listener) happens here, at the frame's boundary.
         if (Scenes.PendingDue)
         {
@@ -239,7 +256,17 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Dispose()
     {
-        World.DestroyAll();
+        // The objects' destruction callbacks clear what they published in this runtime's class-wide state.
+        var previous = s_current.Value;
+        s_current.Value = this;
+        try
+        {
+            World.DestroyAll();
+        }
+        finally
+        {
+            s_current.Value = ReferenceEquals(previous, this) ? null : previous;
+        }
         Physics.Dispose();
         // After the objects, whose destruction may still change a document.
         Documents.Dispose();

@@ -5,7 +5,6 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
 using Zephyrak.Platform.Ads;
-using Zephyrak.Services;
 
 namespace Zephyrak;
 
@@ -32,8 +31,6 @@ public static class ZephyrakGame
         runtime.Services.Set(clients?.Ads ?? new PromotionAdClient(ServiceCatalog.Bundled, new ManualAdTimer()));
         runtime.Services.Set(clients?.Video ?? new UnsupportedVideoAdClient());
         runtime.Services.Set(clients?.Bridge ?? new IntentBridge(static _ => { }));
-        // A runtime is one run of the game: the manager of an earlier run is not this run's.
-        Ads_Manager.Instance = null;
         Scenes.SceneCatalog.RegisterAll(runtime);
         return runtime;
     }

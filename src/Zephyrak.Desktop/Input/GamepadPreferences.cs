@@ -49,7 +49,11 @@ internal sealed class GamepadPreferences
     }
 
     /// <summary>The stick's pitch the way the player wants it (inverted or not).</summary>
-    public float Pitch(float value) => _invert ? -value : value;
+    public float Pitch(float value)
+    {
+        Read();
+        return _invert ? -value : value;
+    }
 
     /// <summary>1 while any button bound to the action is down.</summary>
     public float Held(string action)

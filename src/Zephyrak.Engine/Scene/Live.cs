@@ -9,7 +9,7 @@ public static class Live
     /// <summary>
     /// Clears a class-wide reference that still points at <paramref name="owner"/>; a component
     /// that publishes itself in one calls this when destroyed, so no reference outlives its scene:
-    /// <c>protected override void OnDestroyed() => Live.Release(ref instance, this);</c>
+    /// <c>protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here&lt;ClassWideValues&gt;().instance, this);</c>
     /// </summary>
     public static void Release<T>(ref T? slot, T owner) where T : Component
     {

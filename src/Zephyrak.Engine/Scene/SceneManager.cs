@@ -34,6 +34,7 @@ public sealed class SceneManager
         RequireKnown(name);
         if (!_runtime.InWalk)
         {
+            _runtime.MakeCurrent();
             LoadNow(name);
             return;
         }

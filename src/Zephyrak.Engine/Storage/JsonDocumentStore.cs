@@ -15,8 +15,6 @@ namespace Zephyrak.Engine.Storage;
 /// </summary>
 public sealed class JsonDocumentStore : IDisposable
 {
-    private const int MaxShownName = 60;
-
     private readonly Dictionary<string, JsonElement> _entries = new(StringComparer.Ordinal);
     // Only the main thread changes the entries; the writer thread copies them under this gate.
     private readonly object _gate = new();
@@ -248,12 +246,7 @@ public sealed class JsonDocumentStore : IDisposable
         }
     }
 
-    private static string Shown(string name)
-    {
-        var text = name.Length > MaxShownName ? name[..MaxShownName] + "…" : name;
-        // Escaped, so a name cannot put control characters or a fake line into the log.
-        return "\"" + JsonEncodedText.Encode(text) + "\"";
-    }
+    private static string Shown(string name) => SettingsFileReader.Shown(name);
 
     /// <summary>On the writer thread: the newest entries as the file's bytes, names in order; gives the version copied.</summary>
     private long Serialize(ArrayBufferWriter<byte> buffer)

@@ -140,10 +140,10 @@ internal static class SettingsFileReader
         }
     }
 
-    private static string Shown(string key)
+    /// <summary>A key as a warning names it: quoted, cut short, escaped, so a key cannot put control characters or a fake line into the log.</summary>
+    internal static string Shown(string key)
     {
         var text = key.Length > MaxShownKey ? key[..MaxShownKey] + "…" : key;
-        // Escaped, so a key cannot put control characters or a fake line into the log.
         return "\"" + JsonEncodedText.Encode(text) + "\"";
     }
 

@@ -55,12 +55,22 @@ public sealed partial class GUIManager : Component
     public string privacyUrl = "";
     public string moreGamesUrl = "";
 
-    /// <summary>A skip-level request waits for its interstitial to close; lives as long as the program.</summary>
-    public static bool SkipLvl;
+    /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
+    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel;
+    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance;
+    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+
+    /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
+    private sealed class ClassWideValues
+    {
+        public bool SkipLvl;
+        public int totalLevel;
+        public GUIManager? instance;
+    }
+
+    private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
     public int CurrentPlane => currentPlane;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 
@@ -45,8 +46,17 @@ public sealed class RG_RotateAround : Component
     private float yMouseMoved;
     private bool isMove;
 
-    public static bool isDrag;
-    public static bool isMousePressed;
+    /// <summary>Whether the pointer is dragging the orbit rather than tapping; one for the run, like the press below.</summary>
+    public static bool isDrag { get => ClassWideRegistry.Peek<ClassWideValues>()?.isDrag ?? default; set => Shared.isDrag = value; }
+    public static bool isMousePressed { get => ClassWideRegistry.Peek<ClassWideValues>()?.isMousePressed ?? default; set => Shared.isMousePressed = value; }
+
+    private sealed class ClassWideValues
+    {
+        public bool isDrag;
+        public bool isMousePressed;
+    }
+
+    private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>Yaw and pitch of the orbit, in degrees.</summary>
     public float Yaw => x;

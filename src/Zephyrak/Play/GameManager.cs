@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
@@ -29,7 +30,13 @@ public sealed class GameManager : Component
     public const float RestartSeconds = 4f;
     public const float ThrottleToFly = 0.5f;
 
-    public static GameManager? instance;
+    /// <summary>The play controller created last, while it lives.</summary>
+    public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public GameManager? instance;
+    }
 
     public int levelNumber;
     [SceneReference]
@@ -114,7 +121,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
     }
 
     protected override void OnSceneStart()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Trial;
@@ -15,7 +16,13 @@ public sealed class Ghost : Component
     /// <summary>What the restart controls say while there is a ghost to race.</summary>
     public const string RaceCaption = "Race ghost";
 
-    public static Ghost? instance;
+    /// <summary>The ghost of the flight created last, while it lives.</summary>
+    public static Ghost? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public Ghost? instance;
+    }
 
     /// <summary>One see-through model per plane, in garage order, all hidden.</summary>
     public List<SceneObject> Models = new();
@@ -77,7 +84,7 @@ public sealed class Ghost : Component
         return true;
     }
 
-    protected override void OnDestroyed() => Live.Release(ref instance, this);
+    protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 }
 
 /// <summary>Whether the player wants ghosts: on unless turned off.</summary>

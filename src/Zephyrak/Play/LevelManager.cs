@@ -1,3 +1,4 @@
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Services;
@@ -14,7 +15,13 @@ public sealed class LevelManager : Component
 {
     public const float CountDownSeconds = 5f;
 
-    public static LevelManager? instance;
+    /// <summary>The level set-up created last, while it lives.</summary>
+    public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public LevelManager? instance;
+    }
 
     public List<SceneObject> levels = new();
     public List<SceneObject> startPos = new();
@@ -37,7 +44,7 @@ public sealed class LevelManager : Component
     /// <summary>The level number copied at creation.</summary>
     public int LevelNumber => levelNumber;
 
-    protected override void OnDestroyed() => Live.Release(ref instance, this);
+    protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 
     protected override void OnCreated()
     {

@@ -1,3 +1,4 @@
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
@@ -18,7 +19,13 @@ public sealed record FlightOutcome(int Level, int Plane, bool Finished, double T
 /// </summary>
 public sealed class TimeTrial : Component
 {
-    public static TimeTrial? instance;
+    /// <summary>The time trial of the flight created last, while it lives.</summary>
+    public static TimeTrial? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public TimeTrial? instance;
+    }
 
     /// <summary>How long a split time stays on screen, in seconds of real time.</summary>
     public const float SplitSeconds = 2.5f;
@@ -271,6 +278,6 @@ public sealed class TimeTrial : Component
     {
         _recorder?.Stop();
         if (_reactions is not null) _reactions.VolumeEntered -= OnVolume;
-        Live.Release(ref instance, this);
+        Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
     }
 }

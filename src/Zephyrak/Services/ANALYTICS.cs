@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Play;
@@ -14,7 +15,13 @@ namespace Zephyrak.Services;
 /// </summary>
 public sealed class ANALYTICS : Component
 {
-    public static ANALYTICS? instance;
+    /// <summary>The sender of this run, while it lives.</summary>
+    public static ANALYTICS? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public ANALYTICS? instance;
+    }
 
     protected override void OnCreated()
     {
@@ -22,7 +29,7 @@ public sealed class ANALYTICS : Component
         Object.KeepAcrossScenes();
     }
 
-    protected override void OnDestroyed() => Live.Release(ref instance, this);
+    protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 
     public void levelStartAnalytics()
     {

@@ -22,7 +22,13 @@ public sealed partial class Ads_Manager : Component
     private const string GateExists = "exists";
     private const string Ignored = "ignored";
 
-    public static Ads_Manager? Instance;
+    /// <summary>The manager of this run, once one is made.</summary>
+    public static Ads_Manager? Instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.Instance; set => ClassWideRegistry.Here<ClassWideValues>().Instance = value; }
+
+    private sealed class ClassWideValues
+    {
+        public Ads_Manager? Instance;
+    }
 
     // Registrations come from the content file when the manager is made; only test mode is set by the scene.
     public string appID = ServiceCatalog.Bundled.Ads.AppId;

@@ -3,7 +3,6 @@ using Zephyrak.Desktop.Diagnostics;
 
 namespace Zephyrak.Tests.Desktop;
 
-[Collection(SharedGameState.Name)]
 public sealed class AnalyticsChoiceTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Zephyrak.Engine.Scene;
 
 namespace Zephyrak.Tests.Desktop;
 
-[Collection(SharedGameState.Name)]
 public sealed class AudioSourceTests
 {
     [Fact]

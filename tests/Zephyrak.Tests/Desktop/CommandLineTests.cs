@@ -3,7 +3,6 @@ using Zephyrak.Desktop;
 
 namespace Zephyrak.Tests.Desktop;
 
-[Collection(SharedGameState.Name)]
 public sealed class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)

@@ -4,7 +4,6 @@ using System.Text.Json;
 namespace Zephyrak.Tests.Desktop;
 
 /// <summary>The window opens where the last run left it, or centred when that place is on no screen.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class WindowPlaceTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "zephyrak-place-" + Guid.NewGuid().ToString("N"));

@@ -15,7 +15,6 @@ namespace Zephyrak.Tests.Desktop;
 /// fresh data folder, and looks at what it drew. Skipped where no display can be had, except in
 /// CI, where that is a failure.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly List<string> _leftovers = new();

@@ -5,7 +5,6 @@ using Zephyrak.Tests.Game;
 
 namespace Zephyrak.Tests.Engine;
 
-[Collection(SharedGameState.Name)]
 public sealed class SceneCheckTests
 {
     private sealed class Needy : Component

@@ -32,7 +32,7 @@ public sealed class KeyboardTurnTests
     [MemberData(nameof(Turns))]
     public void Holding_a_turn_key_turns_the_plane_round_without_losing_it_and_letting_go_levels_it(int plane, Key key)
     {
-        var lab = new FlightLab(plane);
+        using var lab = new FlightLab(plane);
         var keys = lab.Runtime.Input.Actions.Keyboard;
         lab.Accelerator.Value = 1f;
         Assert.True(lab.RunUntilAirborne(15f) < 15f, "never left the ground");

@@ -3,7 +3,6 @@ using Zephyrak.Platform;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class AnalyticsFileTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-analytics-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class AnalyticsTests
 {
     private static (GameFixture Game, ANALYTICS Sender) Started(int? level)

@@ -8,7 +8,6 @@ using Zephyrak.Scenes;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class CourseTests
 {
     private static readonly string[] Needed = [CourseCatalog.FlyCam, CourseCatalog.Star, CourseCatalog.CheckPoint, CourseCatalog.Finish, CourseCatalog.GameOver];

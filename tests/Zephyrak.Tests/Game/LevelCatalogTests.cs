@@ -2,7 +2,6 @@ using Zephyrak.Content;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class LevelCatalogTests
 {
     private static readonly string Good = ContentReader.ReadBuiltIn(LevelCatalog.FileName);

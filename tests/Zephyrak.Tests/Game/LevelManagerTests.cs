@@ -5,7 +5,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class LevelManagerTests
 {
     private static (GameFixture Game, LevelManager Level) Fly(int level, int plane = 0)
@@ -32,6 +31,8 @@ public class LevelManagerTests
             // The analytics sender lives across scenes: it goes with the runtime.
             Assert.Same(sender, ANALYTICS.instance);
         }
+        // Asked in the ended runtime's own state, not merely where none runs.
+        game.Runtime.MakeCurrent();
         Assert.Null(ANALYTICS.instance);
     }
 

@@ -6,7 +6,6 @@ using Zephyrak.Scenes;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class MiniMapTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using static Zephyrak.State.PreferenceCatalog.Names;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class OptionEffectsTests
 {
     private static void Set(Zephyrak.Engine.Runtime runtime, string name, string value) =>

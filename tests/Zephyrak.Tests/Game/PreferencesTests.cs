@@ -10,7 +10,6 @@ using static Zephyrak.State.PreferenceCatalog.Names;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-prefs-" + Guid.NewGuid().ToString("N"));

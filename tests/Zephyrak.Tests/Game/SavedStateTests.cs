@@ -4,7 +4,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public class SavedStateTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class GarageTests
 {
     private static MenuFixture Garage(int coins = 0, Action<Zephyrak.Engine.Storage.ISettingsStore>? seed = null)
@@ -231,11 +230,38 @@ public sealed class GarageTests
         menu.Gui.changePlane(5);
         menu.Frames(1);
         Assert.Equal(card.BarLength, card.Bars[0]!.Size.X, 3);
+
+        // Every plane, not only the ends: the bars the card shows stand in the order of the tuning
+        // they come from (speed: power per mass; climb: that times lift; agility: the roll effect).
+        var planes = PlaneCatalog.Planes;
+        var shown = new float[planes.Count][];
+        for (int plane = 0; plane < planes.Count; plane++)
+        {
+            menu.Gui.changePlane(plane);
+            menu.Frames(1);
+            shown[plane] = card.Bars.Select(b => b!.Size.X).ToArray();
+        }
+        float Tuning(int plane, int bar)
+        {
+            var p = planes[plane];
+            float power = p.Tuning["m_MaxEnginePower"] / p.Mass;
+            return bar switch { 0 => power, 1 => power * p.Tuning["m_Lift"], _ => p.Tuning["m_RollEffect"] };
+        }
+        for (int bar = 0; bar < 3; bar++)
+        {
+            for (int a = 0; a < planes.Count; a++)
+            {
+                for (int b = 0; b < planes.Count; b++)
+                {
+                    if (Tuning(a, bar) < Tuning(b, bar))
+                        Assert.True(shown[a][bar] < shown[b][bar], $"bar {bar}: {planes[a].Name} ({shown[a][bar]}) is not shorter than {planes[b].Name} ({shown[b][bar]})");
+                }
+            }
+        }
     }
 }
 
 /// <summary>The garage's view stays in the open, whatever plane stands on the turntable and however the orbit turns.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GarageViewTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class LevelListTests
 {
     private static MenuFixture List(int? played)

@@ -9,7 +9,6 @@ using Zephyrak.State;
 namespace Zephyrak.Tests.Menu;
 
 /// <summary>A menu controller whose scene left references empty: each operation stops at the step that needs one.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class MenuFailureTests : IDisposable
 {
     private readonly MemorySettingsStore _store = new();

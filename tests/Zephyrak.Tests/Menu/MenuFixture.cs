@@ -15,7 +15,6 @@ public sealed class MenuFixture : IDisposable
         FrameTime = frameTime;
         seed?.Invoke(Store);
         Runtime = ZephyrakGame.CreateRuntime(Store, new EngineLog { ToStandardError = false }, App, new NullAnalyticsLogger());
-        GUIManager.SkipLvl = false;
         Runtime.Scenes.Load("MainMenu");
         Gui = GUIManager.instance!;
         Frames(1);

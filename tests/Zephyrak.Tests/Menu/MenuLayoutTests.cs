@@ -3,7 +3,6 @@ using Zephyrak.Tests.Game;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class MenuLayoutTests
 {
     // The menu keeps a small promotion banner in each top corner on every screen; the quit card

@@ -4,7 +4,6 @@ using Zephyrak.Scenario;
 namespace Zephyrak.Tests.Menu;
 
 /// <summary>The menu driven as a player would, by scripts: clicks, keys and the volume slider.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class MenuRoadTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-menu-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class MenuScreensTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Zephyrak.Tests.Game;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class OptionsScreenTests
 {
     private static void Key(MenuFixture menu, Key key, bool shift = false)

@@ -7,7 +7,6 @@ using Zephyrak.Menu;
 namespace Zephyrak.Tests.Menu;
 
 /// <summary>The orbit camera about a target at the origin, with a drag area over the whole canvas.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class OrbitCameraTests : IDisposable
 {
     private readonly Runtime _runtime = Runtime.CreateHeadless();
@@ -70,13 +69,25 @@ public sealed class OrbitCameraTests : IDisposable
         Assert.Equal(10f * MathF.Cos(40f * MathF.PI / 180f), new Vector2(orbit.Transform.Position.X, orbit.Transform.Position.Z).Length(), 2);
     }
 
-    [Fact]
-    public void The_auto_step_turns_by_frame_time_and_stands_still_at_rotation_speed_0()
+    // Speed × xSpeed (10) × 0.02 degrees a second, whatever the frame rate: one frame turns by its own
+    // time, and a second of frames of any length turns by the same amount.
+    [Theory]
+    [InlineData(0f, 1 / 60f, 60)]
+    [InlineData(100f, 1 / 30f, 30)]
+    [InlineData(100f, 1 / 60f, 60)]
+    [InlineData(100f, 1 / 144f, 144)]
+    [InlineData(-50f, 1 / 60f, 60)]
+    public void The_auto_step_turns_by_frame_time_and_stands_still_at_rotation_speed_0(float rotationSpeed, float frameTime, int framesInASecond)
     {
-        var still = Build(new Vector3(20f, 0f, 0f));
-        Frames(30);
-        Assert.Equal(0f, still.Yaw, 4);
-        Assert.Equal(new Vector3(0, 10f * MathF.Sin(20f * MathF.PI / 180f), -10f * MathF.Cos(20f * MathF.PI / 180f)).Z, still.Transform.Position.Z, 3);
+        _frame = frameTime;
+        var orbit = Build(new Vector3(20f, 0f, 0f), rotationSpeed);
+        float perSecond = rotationSpeed * 10f * 0.02f;
+        Frames(1);
+        Assert.Equal(perSecond * frameTime, orbit.Yaw, 3);
+        Frames(framesInASecond - 1);
+        Assert.Equal(perSecond, orbit.Yaw, 2);
+        if (rotationSpeed == 0f)
+            Assert.Equal(new Vector3(0, 10f * MathF.Sin(20f * MathF.PI / 180f), -10f * MathF.Cos(20f * MathF.PI / 180f)).Z, orbit.Transform.Position.Z, 3);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Menu;
 
-[Collection(SharedGameState.Name)]
 public sealed class SoundTests
 {
     private static float[] Volumes(MenuFixture m) =>

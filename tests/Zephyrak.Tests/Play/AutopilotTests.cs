@@ -8,7 +8,6 @@ using Zephyrak.Tests.Flight;
 namespace Zephyrak.Tests.Play;
 
 /// <summary>The autopilot on a small course laid out in the sandbox: a climb, two turns and a low pass.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class AutopilotTests(ITestOutputHelper output)
 {
     private static readonly Vector3[] Stars =
@@ -31,7 +30,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void Flies_the_sandbox_course_through_every_star(int plane, PilotMode mode)
     {
-        var lab = new FlightLab(plane);
+        using var lab = new FlightLab(plane);
         var root = lab.Runtime.World.CreateObject("Course");
         for (int i = 0; i < Stars.Length; i++) Volume(lab, root, $"Star {i + 1}", "Star", Stars[i], new Vector3(30, 30, 30));
         // A star switches its box off when the aircraft enters it, as the course's stars do.

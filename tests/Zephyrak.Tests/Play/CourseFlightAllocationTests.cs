@@ -10,7 +10,6 @@ namespace Zephyrak.Tests.Play;
 /// A course flown by keyboard, stars and all, allocates nothing a frame: neither the game nor the
 /// autopilot that the render benchmark flies with (whose bytes it would count as the game's).
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class CourseFlightAllocationTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Zephyrak.Play;
 namespace Zephyrak.Tests.Play;
 
 /// <summary>The flight's events a player must notice each sound once: a star, a crash, a touchdown.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class EventSoundTests
 {
     [Fact]

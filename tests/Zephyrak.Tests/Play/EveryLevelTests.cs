@@ -9,7 +9,6 @@ namespace Zephyrak.Tests.Play;
 /// The proof that a player with a keyboard can win every level with every plane: the autopilot
 /// flies each of the sixty through the keys alone, from the runway to the reward.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class EveryLevelTests
 {
     public static TheoryData<int> Levels()

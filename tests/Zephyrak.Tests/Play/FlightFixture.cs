@@ -2,10 +2,8 @@ using System.Numerics;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
-using Zephyrak.Menu;
 using Zephyrak.Play;
 using Zephyrak.Scenes;
-using Zephyrak.Services;
 using Zephyrak.State;
 using Zephyrak.Tests.Game;
 
@@ -32,8 +30,6 @@ public sealed class FlightFixture : IDisposable
 
     public static FlightFixture Fly(int level, int plane = 0, Action<ISettingsStore>? seed = null, Action<SceneBuilder>? afterBuild = null, bool menu = false, Action<Zephyrak.Engine.Runtime>? beforeFlight = null)
     {
-        GUIManager.totalLevel = 0;
-        Ads_Manager.Instance = null;
         var game = new GameFixture(s =>
         {
             s.SetInt(SavedKeys.LevelNumber, level);
@@ -114,8 +110,6 @@ public sealed class FlightFixture : IDisposable
 
     public void Dispose()
     {
-        GUIManager.totalLevel = 0;
-        Ads_Manager.Instance = null;
         Game.Dispose();
     }
 }

@@ -3,7 +3,6 @@ using static Zephyrak.Tests.Game.BannerSlots;
 
 namespace Zephyrak.Tests.Play;
 
-[Collection(SharedGameState.Name)]
 public sealed class FlightLayoutTests
 {
     // The top corners' banners stay up from the level list on; pause, the reward and the fail

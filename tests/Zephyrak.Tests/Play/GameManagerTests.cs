@@ -6,7 +6,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Play;
 
-[Collection(SharedGameState.Name)]
 public class GameManagerTests
 {
     // One frame of slack either side: a delayed call runs on the first frame at or after its time.
@@ -459,7 +458,6 @@ public class GameManagerTests
     }
 }
 
-[Collection(SharedGameState.Name)]
 public class FlightKeysTests
 {
     private static void Tap(FlightFixture f, Zephyrak.Engine.Input.Key key)

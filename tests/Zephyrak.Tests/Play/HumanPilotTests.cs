@@ -4,7 +4,6 @@ using Zephyrak.Play.Autopilot;
 namespace Zephyrak.Tests.Play;
 
 /// <summary>The human-model pilot that measures the courses, and the lines fly-all prints of its flights.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class HumanPilotTests
 {
     [Theory]

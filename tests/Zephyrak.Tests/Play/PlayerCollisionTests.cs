@@ -6,7 +6,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Play;
 
-[Collection(SharedGameState.Name)]
 public class PlayerCollisionTests
 {
     private const double Frame = 1.5 / 60.0;

@@ -15,7 +15,6 @@ namespace Zephyrak.Tests.Play;
 /// Level 1 teaches the lever and UP: its stars rise ahead of the hands-off climb, so a flight
 /// with UP alone takes all five with every plane, and the level-complete marks show what was taken.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class TutorialTests
 {
     [Theory]

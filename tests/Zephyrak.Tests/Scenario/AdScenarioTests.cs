@@ -4,7 +4,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Scenario;
 
-[Collection(SharedGameState.Name)]
 public sealed class AdScenarioTests
 {
     private static List<JsonElement> Run(string script, Action<ScenarioRunner>? prepare = null)

@@ -6,7 +6,6 @@ using Zephyrak.Scenario;
 namespace Zephyrak.Tests.Scenario;
 
 /// <summary>Escape held for any length over each card, dialog and panel acts once, on it alone; a click within one frame is a click.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class InputLeakTests
 {
     private static ScenarioRunner Run(string script)

@@ -3,7 +3,6 @@ using Zephyrak.Scenario;
 
 namespace Zephyrak.Tests.Scenario;
 
-[Collection(SharedGameState.Name)]
 public sealed class PrefScenarioTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-pref-" + Guid.NewGuid().ToString("N"));
@@ -58,25 +57,25 @@ public sealed class PrefScenarioTests : IDisposable
         Assert.Contains(message, errors, StringComparison.Ordinal);
     }
 
+    // Level 2 from the throttle to its first star.
+    private const string TakeAStar = """
+        store int levelNumber 2
+        start
+        load GamePlay
+        frames 2
+        scrollbar Accelerator 0.9
+        wait 1
+        enter L2 Star 1
+        frames 3
+
+        """;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_star_taken_with_captions_on_shows_its_caption_and_none_without(bool captions)
     {
-        var (code, trace, _) = Run($"""
-            pref captions {(captions ? "true" : "false")}
-            store int levelNumber 2
-            start
-            load GamePlay
-            frames 2
-            scrollbar Accelerator 0.9
-            wait 1
-            enter L2 Star 1
-            frames 3
-            dump
-            wait 2.5
-            dump
-            """);
+        var (code, trace, _) = Run($"pref captions {(captions ? "true" : "false")}\n" + TakeAStar + "dump\nwait 2.5\ndump\n");
 
         Assert.Equal(0, code);
         var states = trace.Where(e => e.GetProperty("type").GetString() == "state").ToList();
@@ -101,17 +100,7 @@ public sealed class PrefScenarioTests : IDisposable
         using var runner = new ScenarioRunner(null, new StringWriter());
         var motors = new Motors();
         runner.Runtime.Services.Set<Platform.IRumble>(motors);
-        runner.Execute(ScriptParser.Parse($"""
-            pref rumble {strength}
-            store int levelNumber 2
-            start
-            load GamePlay
-            frames 2
-            scrollbar Accelerator 0.9
-            wait 1
-            enter L2 Star 1
-            frames 3
-            """));
+        runner.Execute(ScriptParser.Parse($"pref rumble {strength}\n" + TakeAStar));
 
         Assert.Equal(pulses, motors.Pulses.Count);
         if (pulses > 0) Assert.Equal(0.5f * 0.35f, motors.Pulses[0], 4);

@@ -3,7 +3,6 @@ using Zephyrak.Scenario;
 
 namespace Zephyrak.Tests.Scenario;
 
-[Collection(SharedGameState.Name)]
 public sealed class ScenarioTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-scenario-" + Guid.NewGuid().ToString("N"));

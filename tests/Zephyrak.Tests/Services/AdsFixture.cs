@@ -26,8 +26,6 @@ public sealed class AdsFixture : IDisposable, IAdPlacementTrace
             var m = obj.AddComponent<Ads_Manager>();
             m.enableTestMode = TestMode;
         });
-        Zephyrak.Menu.GUIManager.SkipLvl = false;
-        Zephyrak.Menu.GUIManager.instance = null;
     }
 
     public Runtime Runtime { get; }
@@ -85,8 +83,6 @@ public sealed class AdsFixture : IDisposable, IAdPlacementTrace
 
     public void Dispose()
     {
-        Zephyrak.Menu.GUIManager.SkipLvl = false;
-        Zephyrak.Menu.GUIManager.instance = null;
         Runtime.Dispose();
     }
 }

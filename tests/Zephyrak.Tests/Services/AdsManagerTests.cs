@@ -6,7 +6,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class AdsManagerTests : IDisposable
 {
     private readonly AdsFixture _ads = new();

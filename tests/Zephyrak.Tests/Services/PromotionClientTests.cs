@@ -9,7 +9,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class PromotionClientTests : IDisposable
 {
     private readonly DesktopPromotions _desktop = new(ServiceCatalog.Bundled);

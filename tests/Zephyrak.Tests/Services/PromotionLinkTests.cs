@@ -4,7 +4,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class PromotionLinkTests : IDisposable
 {
     private readonly AdsFixture _ads = new();

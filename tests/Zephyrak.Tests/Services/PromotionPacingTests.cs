@@ -6,7 +6,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class PromotionPacingTests : IDisposable
 {
     private readonly AdsFixture _ads = new();

@@ -2,7 +2,6 @@ using Zephyrak.Content;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public class ServiceCatalogTests
 {
     private static readonly string Good = ContentReader.ReadBuiltIn(ServiceCatalog.FileName);

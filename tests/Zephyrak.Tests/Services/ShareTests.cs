@@ -8,7 +8,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class ShareTests : IDisposable
 {
     private readonly List<SentIntent> _sent = new();
@@ -64,12 +63,21 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void Where_the_bridge_has_no_such_class_the_run_ends_quietly_and_the_game_goes_on()
     {
-        _runtime.Services.Set<IAndroidBridge>(new NoClasses());
+        var missing = new NoClasses();
+        _runtime.Services.Set<IAndroidBridge>(missing);
         _share.OnAndroidTextSharingClick();
         _runtime.Step(1 / 60f);
         _runtime.Step(1 / 60f);
-        Assert.Empty(_sent);
+        // The run reached the bridge, stopped at the first missing class and started nothing.
+        Assert.Equal([ShareBtn.IntentClass], missing.Asked);
         Assert.Equal(0, _runtime.Routines.Count);
+
+        // The control still works once the platform has the class.
+        _runtime.Services.Set<IAndroidBridge>(new IntentBridge(_sent.Add));
+        _share.OnAndroidTextSharingClick();
+        _runtime.Step(1 / 60f);
+        Assert.Single(_sent);
+        Assert.Equal([ShareBtn.IntentClass], missing.Asked);
     }
 
     [Fact]
@@ -88,10 +96,27 @@ public sealed class ShareTests : IDisposable
         Assert.False(desktop.NoticeShown(now + DesktopShare.NoticeSeconds));
     }
 
+    /// <summary>A platform without the intent classes; it notes every class it was asked for.</summary>
     private sealed class NoClasses : IAndroidBridge
     {
-        public IAndroidClass FindClass(string className) => throw new TypeLoadException(className);
-        public IAndroidObject NewObject(string className, params object?[] args) => throw new TypeLoadException(className);
-        public IAndroidObject CurrentActivity() => throw new TypeLoadException("activity");
+        public List<string> Asked { get; } = new();
+
+        public IAndroidClass FindClass(string className)
+        {
+            Asked.Add(className);
+            throw new TypeLoadException(className);
+        }
+
+        public IAndroidObject NewObject(string className, params object?[] args)
+        {
+            Asked.Add(className);
+            throw new TypeLoadException(className);
+        }
+
+        public IAndroidObject CurrentActivity()
+        {
+            Asked.Add("activity");
+            throw new TypeLoadException("activity");
+        }
     }
 }

@@ -3,7 +3,6 @@ using Zephyrak.Services;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class SplashTests : IDisposable
 {
     private const string Next = "SplashNext";

@@ -3,7 +3,6 @@ using Zephyrak.Platform.Ads;
 
 namespace Zephyrak.Tests.Services;
 
-[Collection(SharedGameState.Name)]
 public sealed class VideoTests
 {
     private sealed class FakeVideo : IVideoAdClient

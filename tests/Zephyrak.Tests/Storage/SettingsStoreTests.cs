@@ -7,7 +7,6 @@ using Zephyrak.State;
 
 namespace Zephyrak.Tests.Storage;
 
-[Collection(SharedGameState.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "zephyrak-store-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,6 @@ using Zephyrak.Trial;
 namespace Zephyrak.Tests.Trial;
 
 /// <summary>The ghost of the best flight: where it flies, what it is made of, and when it is not there.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GhostTests
 {
     private static FlightOutcome BestOf(GameFixture game, int level, int plane)

@@ -8,7 +8,6 @@ using Zephyrak.Trial;
 namespace Zephyrak.Tests.Trial;
 
 /// <summary>Replays: recorded as the game is really played, flown again headless, and read back only when whole.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class ReplayTests
 {
     /// <summary>

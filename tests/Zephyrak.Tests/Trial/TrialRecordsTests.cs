@@ -11,7 +11,6 @@ using Zephyrak.Trial;
 namespace Zephyrak.Tests.Trial;
 
 /// <summary>Records, medals and split times: what a flight leaves behind and what the next one is told.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class TrialRecordsTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("zephyrak-records-");

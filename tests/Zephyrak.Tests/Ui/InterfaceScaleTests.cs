@@ -12,7 +12,6 @@ namespace Zephyrak.Tests.Ui;
 /// Every screen at each interface scale in a 1280 × 720 window: the same layout the window draws
 /// (the canvas is the engine's, headless or not), checked for controls cut off or run together.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class InterfaceScaleTests
 {
     public static TheoryData<string> Scales => new() { "100", "125", "150" };
