@@ -86,6 +86,9 @@ public sealed class InputAction
 
     public void Release(InputSource source) => Hold(source, 0f);
 
+    /// <summary>Whether <paramref name="source"/> holds the action now (any amount).</summary>
+    public bool HeldBy(InputSource source) => _hold[(int)source] > 0f;
+
     /// <summary>A press and release that fell between two frames: the next frame sees it held once.</summary>
     public void Tap(InputSource source)
     {

@@ -125,6 +125,12 @@ public static class GamePlayScene
             if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
         }
         GhostModels.Create(b, trial, race);
+        if (game.failpanel!.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
+        {
+            showMe.Target = trial;
+            showMe.Operation = nameof(TimeTrial.ShowMe);
+            trial.ShowMeButton = showMe.Object;
+        }
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)

@@ -51,6 +51,8 @@ internal static class LevelListScreen
         Shape(b, "PlayMark", tag.Object, ImageShape.Triangle, Gold, new(0.5f, 0.5f), Vector2.Zero, new(18, 16), -90f);
         Label(b, "SkipNote", skip.Object, "watch a promotion to open the next level", 16f, new(0.5f, 1), new(-210, 4), new(420, 24), TextAlign.Center).Pivot = new(0, 0);
         Focus(panel, entries[0].GetComponent<Button>(), back);
+        var medals = panel.AddComponent<LevelMedals>();
+        foreach (var entry in entries) medals.Badges.Add(MedalBadge(b, entry, LevelWeather.Of(medals.Badges.Count + 1) != LevelWeather.Kind.Clear));
         return new Built(panel, entries, locks, skip.Object);
     }
 
@@ -108,6 +110,18 @@ internal static class LevelListScreen
         Shape(b, "HillBack", card, ImageShape.Triangle, palette.High, new(0.5f, 0), new(-36, 114), new(118, 56));
         Shape(b, "HillFront", card, ImageShape.Triangle, palette.Mid, new(0.5f, 0), new(32, 122), new(124, 40));
         Shape(b, "Field", card, ImageShape.Rectangle, palette.Low, new(0.5f, 0), new(0, 140), new(192, 12));
+    }
+
+    /// <summary>The card's best medal with the chosen plane, under the weather badge when there is one.</summary>
+    private static Panel MedalBadge(SceneBuilder b, SceneObject card, bool belowWeather)
+    {
+        var badge = b.Create("MedalBadge", card, active: false).AddComponent<Panel>();
+        Place(badge, new(1, 0), new(1, 0), new(-12, belowWeather ? 50 : 14), new(78, 30));
+        badge.Border = Rgba.White;
+        badge.CornerRadius = 15f;
+        badge.Interactable = false;
+        Label(b, "MedalText", badge.Object, "", 16f, new(0, 0), Vector2.Zero, new(78, 30), TextAlign.Center);
+        return badge;
     }
 
     private static void Badge(SceneBuilder b, SceneObject card, LevelWeather.Kind weather)
