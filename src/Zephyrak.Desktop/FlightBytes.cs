@@ -24,6 +24,7 @@ internal sealed class FlightBytes
     private bool _flying;
     private readonly (int Frame, long Bytes, double Time)[] _allocating = new (int, long, double)[12];
     private int _allocatingCount;
+    private int _wayFramesAllocating;
 
     /// <summary>At the start of a frame.</summary>
     public void BeginFrame()
@@ -41,13 +42,17 @@ internal sealed class FlightBytes
         var manager = GameManager.instance;
         if (_frames < ReadyingFrames) _readying += bytes;
         else if (manager is { AttemptEnded: true }) _finish += bytes;
-        else _way += bytes;
+        else
+        {
+            _way += bytes;
+            if (bytes > 0) _wayFramesAllocating++;
+        }
         if (bytes > 0 && _frames >= ReadyingFrames && _allocatingCount < _allocating.Length) _allocating[_allocatingCount++] = (_frames, bytes, runtime.Clock.Time);
         _frames++;
         string? end = manager is null ? "the flight scene went" : manager.levelCompleteMenu?.ActiveInHierarchy == true ? "reward" : manager.failpanel?.ActiveInHierarchy == true ? "failed" : null;
         if (end is null) return false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Flight bytes: readying {_readying} B, the way {_way} B, the finish {_finish} B, main thread, {_frames} frames to the {end} at {runtime.Clock.Time:F1} s of game time"));
+            $"Flight bytes: readying {_readying} B, the way {_way} B in {_wayFramesAllocating} frames, the finish {_finish} B, main thread, {_frames} frames to the {end} at {runtime.Clock.Time:F1} s of game time"));
         for (int i = 0; i < _allocatingCount; i++)
         {
             var (frame, b, time) = _allocating[i];

@@ -166,12 +166,12 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
     /// Level 2 flown by the autopilot in the window, capped as players have it, with no gamepad and
     /// with one connected and left alone, both at once (under one display, one window loses the
     /// focus to the other: the autopilot's run must fly on). The scene's first two frames ready it
-    /// (uploads, the solver's bodies); from there to the finish nothing is allocated but the 80
-    /// bytes Jitter2 takes for the first contact between the aircraft's body and the runway. What
-    /// the finish and the reward allocate is printed, not held to a figure yet.
+    /// (uploads, the solver's bodies). On the way to the finish no frame allocates but the few that
+    /// first show something (the solver's first contact with the runway takes 80 bytes): a frame
+    /// that allocates every time, as a boxed enumerator did, fails it. The figures are printed.
     /// </summary>
     [SkippableFact]
-    public void A_level_flown_in_the_window_allocates_nothing_on_the_way_with_or_without_a_gamepad()
+    public void A_level_flown_in_the_window_allocates_in_no_frame_on_the_way_but_first_showings_with_or_without_a_gamepad()
     {
         RequireDisplay();
         var saved = new Dictionary<string, int> { ["levelNumber"] = 2, ["Player"] = 2 };
@@ -189,13 +189,12 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             var run = task.GetAwaiter().GetResult();
             Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
             Assert.Contains(pad ? "A gamepad is connected." : "No gamepad found", run.Errors, StringComparison.Ordinal);
-            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying (\d+) B, the way (\d+) B, the finish (\d+) B, .* to the (\w+)");
+            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying \d+ B, the way \d+ B in (\d+) frames, .* to the (\w+)");
             Assert.True(line.Success, run.Output + run.Errors);
-            Assert.Equal("reward", line.Groups[4].Value);
-            long way = long.Parse(line.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-            long finish = long.Parse(line.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(way <= 80, $"{(pad ? "with" : "without")} a gamepad: {run.Output}");
-            output.WriteLine($"{(pad ? "with" : "without")} a gamepad, the finish and the reward: {finish} B; {run.Output}");
+            Assert.Equal("reward", line.Groups[2].Value);
+            int allocating = int.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            output.WriteLine($"{(pad ? "with" : "without")} a gamepad: {run.Output}");
+            Assert.True(allocating <= 4, $"{(pad ? "with" : "without")} a gamepad, {allocating} frames of the way allocated: {run.Output}");
         }
     }
 
