@@ -4,8 +4,9 @@ using Zephyrak.Engine.Scene;
 namespace Zephyrak.Flight;
 
 /// <summary>
-/// Follows a target from behind and above, looking a little ahead of it. Only the target's
-/// heading is followed, not its roll, so the horizon stays steady in a turn. The smoothing acts
+/// Follows a target from behind and above, looking a little ahead of it. Its place follows only
+/// the target's heading, not its roll, so the horizon stays steady in a turn; the view may lean
+/// with a share of the bank (<see cref="RollFollow"/>, a comfort option). The smoothing acts
 /// on the camera's offset from the target, not on its place in the world, so the camera keeps
 /// its distance at any speed instead of trailing further behind the faster the target flies.
 /// </summary>
