@@ -31,6 +31,9 @@ public sealed class ChaseCamera : Component
     public float Follow = 4f;
     /// <summary>How much of the target's bank the camera leans with (0: the horizon stays level).</summary>
     public float RollFollow;
+    /// <summary>A view swung about under the camera (the camera point's clips): the lean eases away while it is off its home, which a lean would throw off the aircraft.</summary>
+    public SceneObject? SwungView;
+    private float _lean;
     /// <summary>Whether <see cref="Shake"/> moves the camera at all (a comfort option).</summary>
     public bool ShakeEnabled = true;
     private float _shake;
@@ -77,7 +80,10 @@ public sealed class ChaseCamera : Component
         {
             var rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
             // Leaning with the bank: turned about the view axis so the picture's horizon tilts by part of the wings'.
-            if (RollFollow > 0f) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f)) * RollFollow);
+            bool home = SwungView is null || SwungView.Transform.LocalPosition.LengthSquared() < 1e-4f;
+            float lean = RollFollow > 0f && home ? MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f)) * RollFollow : 0f;
+            _lean += (lean - _lean) * k;
+            if (_lean != 0f) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _lean);
             me.Rotation = rotation;
         }
     }
