@@ -82,6 +82,8 @@ public sealed class TimeTrial : Component
     public event Action<string, double, double>? SplitShown;
     public IReadOnlyList<ReplaySplit> Splits => _splits;
     public GhostTrack Poses => _poses;
+    /// <summary>The recorder of this flight; null while a replay plays.</summary>
+    public FlightRecorder? Recorder => _recorder;
 
     /// <summary>Seconds since the throttle release (0 before it).</summary>
     public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
@@ -269,6 +271,7 @@ public sealed class TimeTrial : Component
             SettingChanges = _recorder?.SettingChanges ?? new(),
             Splits = new List<ReplaySplit>(_splits),
             Poses = _poses,
+            Truncated = _recorder is { Overflowed: true },
         };
         Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
         try

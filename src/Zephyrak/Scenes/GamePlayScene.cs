@@ -248,7 +248,6 @@ public static class GamePlayScene
         game.Accelerator = FlightScreen.Accelerator(b, controls);
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
-        b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
         var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
         view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
         view.Parts.Add(game.Accelerator);

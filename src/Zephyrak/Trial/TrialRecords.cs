@@ -111,7 +111,7 @@ public sealed class TrialRecords
             ["medal"] = MedalName(best.Medal),
         });
         _doc.Set(EntryName(outcome.Level, outcome.Plane), entry);
-        KeepReplay(outcome.Replay);
+        if (!outcome.Replay.Truncated) KeepReplay(outcome.Replay);
         Version++;
         Saved?.Invoke(outcome.Level, outcome.Plane, best);
         return new RecordResult(true, true, previous, best, medal);

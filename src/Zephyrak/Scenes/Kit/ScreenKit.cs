@@ -121,6 +121,25 @@ public static class ScreenKit
         return obj;
     }
 
+    /// <summary>
+    /// An invisible box that lays out what is built under it one after another and takes the size
+    /// of its content (see <see cref="Flow"/>); it lets presses through to what lies below.
+    /// </summary>
+    public static Flow FlowBox(SceneBuilder b, SceneObject parent, string name, FlowDirection direction, float spacing, FlowAlign crossAlign = FlowAlign.Start)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var area = b.Create(name, parent).AddComponent<Image>();
+        area.Color = default;
+        area.Interactable = false;
+        UiLayout.Place(area, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var flow = area.Object.AddComponent<Flow>();
+        flow.Direction = direction;
+        flow.Spacing = spacing;
+        flow.CrossAlign = crossAlign;
+        flow.SizeToContent = true;
+        return flow;
+    }
+
     /// <summary>A styled button; it calls its operation when pressed and, with an action, stands for that action.</summary>
     public static Button Button(SceneBuilder b, SceneObject parent, ButtonItem item)
     {
