@@ -27,6 +27,8 @@ public sealed class ReplayPlayer
     private int _nextSetting;
     private readonly List<KeyValuePair<string, string>> _before = new();
     private readonly Action _onInput;
+    private float _stepBefore;
+    private int _stepsBefore;
 
     public ReplayPlayer(Runtime runtime, Replay replay)
     {
@@ -46,6 +48,7 @@ public sealed class ReplayPlayer
     public void Begin()
     {
         var clock = _runtime.Clock;
+        (_stepBefore, _stepsBefore) = (clock.FixedStep, clock.MaxStepsPerFrame);
         clock.FixedStep = Replay.FixedStep;
         clock.MaxStepsPerFrame = Replay.MaxStepsPerFrame;
         var saved = new SavedGame(_runtime.Store);
@@ -54,7 +57,6 @@ public sealed class ReplayPlayer
         // The playback is known before the scene is built, so the scene's own recorder stays off.
         _runtime.Services.Set(new ReplayPlayback(this));
         // The assists as they were; the player's own come back when the replay ends.
-        var prefs = State.Preferences.Of(_runtime);
         _before.Clear();
         foreach (var (name, value) in Replay.Settings) SetFlightSetting(name, value);
         // The clock first: what the scene schedules as it is built falls due as it did.
@@ -116,6 +118,9 @@ public sealed class ReplayPlayer
         var prefs = State.Preferences.Of(_runtime);
         foreach (var (name, value) in _before) prefs.TrySet(name, value, out _);
         _before.Clear();
+        // The recorded part is over: the game goes on with its own physics step.
+        _runtime.Clock.FixedStep = _stepBefore;
+        _runtime.Clock.MaxStepsPerFrame = _stepsBefore;
     }
 
     // Only the preferences that change a flight, each put back as the player had it when the replay ends.
