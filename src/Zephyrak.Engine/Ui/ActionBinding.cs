@@ -77,6 +77,8 @@ public sealed class ActionBinding : Component, IActionBinding
 
     void IActionBinding.Feed(InputAction action)
     {
+        // A lever added to the object after its binding is heard from its first live frame.
+        HookLever();
         switch (Control)
         {
             case Button b:

@@ -169,6 +169,19 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Fact]
+    public void A_lever_added_after_its_binding_still_sets_its_action()
+    {
+        _lever.Object.Hide();
+        var obj = _r.World.CreateObject("Late lever", _lever.Object.Parent);
+        obj.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
+        var late = obj.AddComponent<Scrollbar>();
+        _r.Step(Frame);
+        late.Value = 0.4f;
+        Assert.Equal(0.4f, FlightActions.ThrottleValue(_r));
+        Assert.Equal(0.4f, _lever.Value);
+    }
+
+    [Fact]
     public void A_new_scene_starts_with_the_throttle_closed_even_before_its_lever_shows()
     {
         _lever.Value = 1f;

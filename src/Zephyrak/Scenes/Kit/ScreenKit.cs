@@ -62,24 +62,33 @@ public static class ScreenKit
         return new PanelParts(root, panel, title, buttons, items);
     }
 
-    /// <summary>Builds rows of items under <paramref name="parent"/>'s top, centred; returns the buttons and every item, in order.</summary>
+    /// <summary>
+    /// Builds rows of items <paramref name="top"/> under <paramref name="parent"/>'s top, centred: a
+    /// column of rows, each a flow, so an item added or resized moves the rest. Returns the buttons
+    /// and every item, in order.
+    /// </summary>
     public static (List<Button> Buttons, List<UiElement> Items) Rows(SceneBuilder b, SceneObject parent, IReadOnlyList<IReadOnlyList<KitItem>> rows, float top)
     {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(rows);
         var buttons = new List<Button>();
         var all = new List<UiElement>();
-        var line = new List<UiElement>();
-        foreach (var row in rows)
+        var column = FlowBox(b, parent, parent.Name + "Rows", FlowDirection.Column, KitStyle.Spacing, FlowAlign.Center);
+        var box = column.Object.GetComponent<UiElement>()!;
+        box.Anchor = new(0.5f, 0f);
+        box.Pivot = new(0.5f, 0f);
+        box.Position = new(0f, top);
+        for (int r = 0; r < rows.Count; r++)
         {
-            line.Clear();
-            foreach (var item in row)
+            // Shorter items sit in the middle of their line.
+            var line = FlowBox(b, column.Object, parent.Name + "Row" + r.ToString(System.Globalization.CultureInfo.InvariantCulture), FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center).Object;
+            foreach (var item in rows[r])
             {
-                var e = Item(b, parent, item);
-                line.Add(e);
+                var e = Item(b, line, item);
                 all.Add(e);
                 if (e is Button button) buttons.Add(button);
             }
-            top += UiLayout.Row(line, top, KitStyle.Spacing) + KitStyle.Spacing;
         }
         return (buttons, all);
     }
