@@ -9,6 +9,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "alternate") return Alternating.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "reload") return WindowReloadBench.Run(args[1..]);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, ShippedMode.Config());
         return 0;
     }
