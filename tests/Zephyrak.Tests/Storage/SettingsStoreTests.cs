@@ -358,9 +358,12 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(inWrite.Wait(TimeSpan.FromSeconds(10)));
         store.SetInt("coin_collect", 2);
         // The older write fails while the flush below is already waiting.
-        using var releaser = Task.Run(() => { Thread.Sleep(200); release.Set(); });
+        var releaser = new Thread(() => { Thread.Sleep(200); release.Set(); });
+        releaser.Start();
 
         store.Flush();
+        // The flush may return the moment the write is let go, before the releasing thread has ended.
+        releaser.Join();
 
         Assert.True(Volatile.Read(ref writes) >= 2, "the newest values were never tried");
         Assert.Equal(newestFailsToo, store.IsReadOnly);
