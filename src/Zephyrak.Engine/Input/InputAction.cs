@@ -86,6 +86,9 @@ public sealed class InputAction
 
     public void Release(InputSource source) => Hold(source, 0f);
 
+    /// <summary>Whether <paramref name="source"/> holds the action now (any amount).</summary>
+    public bool HeldBy(InputSource source) => _hold[(int)source] > 0f;
+
     /// <summary>A press and release that fell between two frames: the next frame sees it held once.</summary>
     public void Tap(InputSource source)
     {
@@ -123,12 +126,16 @@ public sealed class InputAction
         _owner.Touched();
     }
 
-    /// <summary>Puts a lever at <paramref name="value"/> (clamped to 0..1), whether or not it is live: the lever itself moved.</summary>
+    /// <summary>
+    /// Puts a lever at <paramref name="value"/> (clamped to 0..1), whether or not it is live: the
+    /// lever itself moved. The action holds the lever's position; its on-screen levers follow at once.
+    /// </summary>
     public void SetLever(float value)
     {
         _owner.Touched();
         _lever = Math.Clamp(value, 0f, 1f);
         Value = _lever;
+        _owner.LeverMoved(this);
     }
 
     /// <summary>Pushes a lever by <paramref name="delta"/> from where it stands; refused while the action is dead.</summary>

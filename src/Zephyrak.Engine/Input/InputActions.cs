@@ -86,7 +86,11 @@ public sealed class InputActions
     /// <summary>Holds the named touch-controls button while any feeding action is held.</summary>
     public void FeedButton(string action, string button) => AddFeed(action, TargetKind.Button, button, 1f, 0f);
 
-    /// <summary>Sets the virtual axis to scale × value + offset whenever the action is live (a lever).</summary>
+    /// <summary>
+    /// Sets the virtual axis to scale × value + offset (a lever): first on the action's first live
+    /// frame, then whenever the lever moves, hidden or not, so a lever the game pulls back while its
+    /// control is away still reaches the axis.
+    /// </summary>
     public void FeedVirtualAxis(string action, string axis, float scale, float offset) => AddFeed(action, TargetKind.VirtualAxis, axis, scale, offset);
 
     private void AddFeed(string actionName, TargetKind kind, string name, float factor, float offset)
@@ -143,6 +147,17 @@ public sealed class InputActions
             if (ReferenceEquals(_bindings[i].Binding, binding)) return i;
         }
         return -1;
+    }
+
+    // A lever's controls show where the action stands, shown or hidden, so a control read by a
+    // script never disagrees with what the flight is given.
+    internal void LeverMoved(InputAction action)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var bound = _bindings[i];
+            if (ReferenceEquals(bound.Resolve(_byName), action)) bound.Binding.Follow(action);
+        }
     }
 
     /// <summary>Whether a shown control is bound to the action.</summary>
@@ -231,7 +246,7 @@ public sealed class InputActions
                 var a = f.Action;
                 if (t.Kind == TargetKind.VirtualAxis)
                 {
-                    if (!a.IsLive) continue;
+                    if (!a.IsLive && float.IsNaN(t.Last)) continue;
                     sum = a.Value * f.Factor + f.Offset;
                     any = true;
                 }

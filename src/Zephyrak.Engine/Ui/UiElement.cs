@@ -77,6 +77,11 @@ public abstract class UiElement : Component
         Zoom = zoom;
     }
 
+    private bool _keepsPlace;
+
+    /// <summary>Inside a <see cref="Flow"/>, the widget is placed by its own anchor and position, not by the flow (a badge on a card's corner).</summary>
+    public bool KeepsPlace { get => _keepsPlace; set { if (_keepsPlace != value) { _keepsPlace = value; Moved(); } } }
+
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>

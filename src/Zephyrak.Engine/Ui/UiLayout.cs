@@ -16,7 +16,7 @@ public enum Edge
     BottomRight,
 }
 
-/// <summary>Layout by rule rather than by hand: anchoring at an edge inside the safe margin, and rows that share a line.</summary>
+/// <summary>Layout by rule rather than by hand: anchoring at an edge inside the safe margin (lines of widgets are a <see cref="Flow"/>).</summary>
 public static class UiLayout
 {
     /// <summary>Nothing sits closer than this to the screen's edge, in reference pixels.</summary>
@@ -55,28 +55,5 @@ public static class UiLayout
         // Towards the inside: +margin from a left or top side, −margin from a right or bottom one.
         var inset = new Vector2(p.X == 0f ? margin : p.X == 1f ? -margin : 0f, p.Y == 0f ? margin : p.Y == 1f ? -margin : 0f);
         Place(e, p, p, inset + offset, size);
-    }
-
-    /// <summary>
-    /// Lays widgets side by side on one line centred on <paramref name="centreX"/> of their parent's
-    /// top-centre, their tops at <paramref name="top"/>, <paramref name="spacing"/> apart. Returns the row's height.
-    /// </summary>
-    public static float Row(IReadOnlyList<UiElement> items, float top, float spacing, float centreX = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(items);
-        float width = 0f, height = 0f;
-        for (int i = 0; i < items.Count; i++)
-        {
-            width += items[i].Size.X + (i > 0 ? spacing : 0f);
-            height = MathF.Max(height, items[i].Size.Y);
-        }
-        float x = centreX - width / 2f;
-        foreach (var e in items)
-        {
-            // Shorter items sit in the middle of the line.
-            Place(e, new(0.5f, 0f), new(0f, 0f), new(x, top + (height - e.Size.Y) / 2f), e.Size);
-            x += e.Size.X + spacing;
-        }
-        return height;
     }
 }

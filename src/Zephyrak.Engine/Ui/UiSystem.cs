@@ -105,6 +105,8 @@ public sealed partial class UiSystem
         // fit; otherwise placed from its parents.
         if (!_layoutChanged && _laidOutVersion == Runtime.World.StructureVersion && _elements.Contains(element))
             return Map(element.DesignRect, element.MapOrigin, element.Zoom);
+        Refresh();
+        ArrangeFlows();
         var parent = ParentElement(element.Object);
         var outer = parent is null ? new UiRect(0, 0, CanvasSize.X, CanvasSize.Y) : RectOf(parent);
         return Place(element, outer);
@@ -119,6 +121,7 @@ public sealed partial class UiSystem
     {
         Refresh();
         if (!_layoutChanged && _laidOutVersion == _seenVersion && !RevealsMoved()) return;
+        ArrangeFlows();
         _layoutChanged = false;
         _laidOutVersion = _seenVersion;
         var canvas = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
@@ -161,6 +164,20 @@ public sealed partial class UiSystem
             e.LaidOut(rect, opacity);
         }
     }
+
+    // Children before parents (the list is parents first), so a flow sized to its content has its
+    // size before the flow around it places it. Placing goes through the widgets' setters, which
+    // change nothing once arranged.
+    private void ArrangeFlows()
+    {
+        for (int i = _flows.Count - 1; i >= 0; i--)
+        {
+            var (box, flow) = _flows[i];
+            flow.Arrange(box);
+        }
+    }
+
+    private readonly List<(UiElement Box, Flow Flow)> _flows = new();
 
     // Whether any reveal now gives another progress (or acts, or stops acting) than the last layout used.
     private bool RevealsMoved()
@@ -219,6 +236,8 @@ public sealed partial class UiSystem
         _revealed.Clear();
         _groups.Clear();
         _roots.Clear();
+        foreach (var (_, flow) in _flows) flow.Items.Clear();
+        _flows.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -236,6 +255,12 @@ public sealed partial class UiSystem
         if (own is not null)
         {
             own.ParentElement = parent;
+            if (parent?.Object.GetComponent<Flow>() is { } around) around.Items.Add(own);
+            if (obj.GetComponent<Flow>() is { } flow)
+            {
+                flow.Items.Clear();
+                _flows.Add((own, flow));
+            }
             own.Reveal = obj.GetComponent<Reveal>();
             if (own.Reveal is not null) _revealed.Add(own);
             _elements.Add(own);

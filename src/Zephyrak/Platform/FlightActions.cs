@@ -45,7 +45,7 @@ public static class FlightActions
         a.FeedAxis(PitchUp, "Mouse Y", -1f);
         a.FeedAxis(PitchDown, "Mouse Y", 1f);
         a.FeedButton(AirBrakes, "Fire1");
-        a.FeedVirtualAxis(Throttle, "Vertical", 2f, -1f);
+        a.FeedVirtualAxis(Throttle, ThrottleAxis, 2f, -1f);
 
         var k = a.Keyboard;
         k.Map(Key.Left, RollLeft);
@@ -66,6 +66,21 @@ public static class FlightActions
         Bindings.Apply(runtime, State.Preferences.Of(runtime));
     }
 
-    /// <summary>The throttle lever's position, 0 to 1.</summary>
+    /// <summary>The virtual axis the throttle feeds, as 2v − 1: above the lever's middle the power rises, below it falls.</summary>
+    public const string ThrottleAxis = "Vertical";
+
+    /// <summary>The lever position past which the aircraft is let go for its take-off run.</summary>
+    public const float TakeOffThrottle = 0.5f;
+
+    /// <summary>
+    /// The throttle lever's position, 0 to 1. The action holds it whether or not its lever is on
+    /// screen: keys nudge it, the lever and the trigger set it, and every reader asks here.
+    /// </summary>
     public static float ThrottleValue(Runtime runtime) => runtime.Input.Actions.Find(Throttle)?.Value ?? 0f;
+
+    /// <summary>Puts the throttle lever at <paramref name="value"/>, shown or not; the on-screen lever and the axis follow.</summary>
+    public static void SetThrottle(Runtime runtime, float value) => runtime.Input.Actions.Find(Throttle)?.SetLever(value);
+
+    /// <summary>The one take-off rule: the aircraft is let go once the throttle passes <see cref="TakeOffThrottle"/>.</summary>
+    public static bool PastTakeOff(Runtime runtime) => ThrottleValue(runtime) > TakeOffThrottle;
 }

@@ -5,6 +5,7 @@ using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
+using Zephyrak.Platform;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -28,7 +29,7 @@ public sealed class GameManager : Component
     public const float FailSeconds = 2f;
     public const float FailAdSeconds = 0.2f;
     public const float RestartSeconds = 4f;
-    public const float ThrottleToFly = 0.5f;
+    public const float ThrottleToFly = FlightActions.TakeOffThrottle;
 
     /// <summary>The play controller created last, while it lives.</summary>
     public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
@@ -161,7 +162,7 @@ public sealed class GameManager : Component
         if (Accelerator is null || AirCraft is null) return;
         try
         {
-            if (!(Accelerator.Value > ThrottleToFly)) return;
+            if (!FlightActions.PastTakeOff(Runtime)) return;
             var body = AircraftBody();
             if (body is null) return;
             body.IsKinematic = false;
@@ -322,7 +323,7 @@ public sealed class GameManager : Component
         {
             if (AttemptEnded) return;
             AttemptEnded = true;
-            Accelerator!.Value = 0f;
+            FlightActions.SetThrottle(Runtime, 0f);
             CallLater(nameof(LvlFailed), FailSeconds);
         }
         catch (Exception)

@@ -22,10 +22,12 @@ public sealed class NextStarPointer : Component
 {
     /// <summary>Past a star by this much along the course, a player has missed it: the next one is meant.</summary>
     public const float PassedBy = 40f;
-    /// <summary>The band along the canvas's edge, in reference pixels, that the arrow keeps to (the safe margin and a little).</summary>
-    public const float EdgeBand = 48f;
-    /// <summary>The band along the top, deeper, so an arrow up there sits under the level's title.</summary>
-    public const float TopBand = 100f;
+    /// <summary>
+    /// How far in from each side of the canvas, in reference pixels, the arrow keeps: the safe
+    /// margin and a little on the left, under the level's title at the top, clear of the throttle
+    /// and its gauge on the right and above the steering buttons at the bottom.
+    /// </summary>
+    public static readonly ScreenBands Bands = new(48f, 100f, 200f, 170f);
 
     [SceneReference]
     public UiElement? Marker;
@@ -117,7 +119,7 @@ public sealed class NextStarPointer : Component
         var camera = view!.Transform;
         // The flight screen may be laid out larger than the canvas and shrunk to fit (interface scale).
         var canvas = Marker is not null ? Runtime.Ui.FrameSize(Marker) : Runtime.Ui.CanvasSize;
-        var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, EdgeBand, TopBand);
+        var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, Bands);
         if (place.OnScreen)
         {
             // The chevron floats over the star, clear of its points however near it is.
@@ -176,35 +178,37 @@ public sealed class NextStarPointer : Component
     /// <summary>
     /// Projects a world point through a camera (looking along its +z, <paramref name="fovDegrees"/>
     /// from the top of the picture to its bottom) onto a canvas of <paramref name="canvas"/>
-    /// reference pixels. A point outside the canvas less <paramref name="edge"/> (less
-    /// <paramref name="top"/> at the top, when given), or behind the camera, is placed on that
-    /// inner rectangle, on the line from the centre towards it.
+    /// reference pixels. A point outside the canvas less its <paramref name="bands"/>, or behind
+    /// the camera, is placed on that inner rectangle, on the line from the picture's centre towards it.
     /// </summary>
-    public static PointerPlace Locate(Vector3 target, Vector3 eye, Quaternion view, float fovDegrees, Vector2 canvas, float edge, float top = -1f)
+    public static PointerPlace Locate(Vector3 target, Vector3 eye, Quaternion view, float fovDegrees, Vector2 canvas, ScreenBands bands)
     {
-        if (top < 0f) top = edge;
         var local = Vector3.Transform(target - eye, Quaternion.Inverse(view));
         float tanHalf = MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
         float aspect = canvas.X / MathF.Max(canvas.Y, 1f);
         var centre = canvas / 2f;
+        float left = bands.Left, top = bands.Top, right = canvas.X - bands.Right, bottom = canvas.Y - bands.Bottom;
         // Screen y grows downwards.
         var way = new Vector2(local.X, -local.Y);
         if (local.Z > 0.01f)
         {
             var at = centre + new Vector2(local.X / (local.Z * tanHalf * aspect), -local.Y / (local.Z * tanHalf)) * centre;
-            if (at.X >= edge && at.X <= canvas.X - edge && at.Y >= top && at.Y <= canvas.Y - edge)
-            {
-                return new PointerPlace(true, at, 0f, local.Z);
-            }
+            if (at.X >= left && at.X <= right && at.Y >= top && at.Y <= bottom) return new PointerPlace(true, at, 0f, local.Z);
         }
         // Straight behind: look down, the way a turn back starts to show it.
         if (way.LengthSquared() < 1e-8f) way = new Vector2(0f, 1f);
         // How far along the way each side of the inner rectangle lies; the nearest is met first.
-        float kx = way.X > 0f ? (canvas.X - edge - centre.X) / way.X : way.X < 0f ? (centre.X - edge) / -way.X : float.MaxValue;
-        float ky = way.Y > 0f ? (canvas.Y - edge - centre.Y) / way.Y : way.Y < 0f ? (centre.Y - top) / -way.Y : float.MaxValue;
+        float kx = way.X > 0f ? (right - centre.X) / way.X : way.X < 0f ? (centre.X - left) / -way.X : float.MaxValue;
+        float ky = way.Y > 0f ? (bottom - centre.Y) / way.Y : way.Y < 0f ? (centre.Y - top) / -way.Y : float.MaxValue;
         var edgeAt = centre + way * MathF.Max(MathF.Min(kx, ky), 0f);
         // An arrow drawn pointing up (towards −y) turned counter-clockwise by the angle.
         float angle = -MathF.Atan2(way.X, -way.Y) * 180f / MathF.PI;
         return new PointerPlace(false, edgeAt, angle, local.Z);
     }
+}
+
+/// <summary>How far in from each side of the canvas something keeps, in reference pixels.</summary>
+public readonly record struct ScreenBands(float Left, float Top, float Right, float Bottom)
+{
+    public static ScreenBands All(float band) => new(band, band, band, band);
 }

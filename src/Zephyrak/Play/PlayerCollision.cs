@@ -1,6 +1,7 @@
 using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
+using Zephyrak.Platform;
 using Zephyrak.State;
 
 namespace Zephyrak.Play;
@@ -132,7 +133,7 @@ public sealed class PlayerCollision : Component
     {
         Game.MainCamera!.Hide();
         Game.FrontCamera!.Show();
-        Game.Accelerator!.Value = 0f;
+        FlightActions.SetThrottle(Game.Runtime, 0f);
         Level.Controls!.Hide();
     }
 

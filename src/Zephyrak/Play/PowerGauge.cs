@@ -1,6 +1,7 @@
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Flight;
+using Zephyrak.Platform;
 
 namespace Zephyrak.Play;
 
@@ -16,7 +17,6 @@ public sealed class PowerGauge : Component
     public Image? Fill;
     /// <summary>The mark of the lever's setting on the gauge, anchored at the height of the lever's value.</summary>
     public Image? Setting;
-    public Scrollbar? Lever;
 
     private SceneObject? _aircraft;
     private AeroplaneController? _engine;
@@ -35,9 +35,9 @@ public sealed class PowerGauge : Component
             if (_engine is null) return;
             float power = Math.Clamp(_engine.Throttle, 0f, 1f);
             if (Fill.Fill != power) Fill.Fill = power;
-            if (Setting is not null && Lever is not null)
+            if (Setting is not null)
             {
-                var at = new System.Numerics.Vector2(0f, 1f - Lever.Value);
+                var at = new System.Numerics.Vector2(0f, 1f - FlightActions.ThrottleValue(Runtime));
                 if (Setting.Anchor != at) Setting.Anchor = at;
             }
         }

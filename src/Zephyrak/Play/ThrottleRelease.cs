@@ -6,7 +6,7 @@ namespace Zephyrak.Play;
 
 /// <summary>
 /// Frees the aircraft's physics body once the throttle passes half, for the flight sandbox; the
-/// flight scene's play controller applies the same rule itself.
+/// flight scene's play controller asks the same rule.
 /// </summary>
 public sealed class ThrottleRelease : Component
 {
@@ -14,6 +14,6 @@ public sealed class ThrottleRelease : Component
 
     protected override void OnFrame()
     {
-        if (Body is not null && FlightActions.ThrottleValue(Runtime) > 0.5f) Body.IsKinematic = false;
+        if (Body is not null && FlightActions.PastTakeOff(Runtime)) Body.IsKinematic = false;
     }
 }

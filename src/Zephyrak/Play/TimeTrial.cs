@@ -41,6 +41,10 @@ public sealed class TimeTrial : Component
     /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
     public TextLabel? RewardTime;
     public TextLabel? RewardMedal;
+    /// <summary>The fail panel's "Show me", offered after <see cref="ShowMeAfter"/> failed attempts in a row.</summary>
+    public SceneObject? ShowMeButton;
+    public const int ShowMeAfter = 3;
+    private ShowMePilot? _showMe;
 
     private TrialRecords? _records;
     private Replay? _bestReplay;
@@ -78,6 +82,8 @@ public sealed class TimeTrial : Component
     public event Action<string, double, double>? SplitShown;
     public IReadOnlyList<ReplaySplit> Splits => _splits;
     public GhostTrack Poses => _poses;
+    /// <summary>The recorder of this flight; null while a replay plays.</summary>
+    public FlightRecorder? Recorder => _recorder;
 
     /// <summary>Seconds since the throttle release (0 before it).</summary>
     public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
@@ -97,6 +103,11 @@ public sealed class TimeTrial : Component
         IsReplay = Runtime.Services.Get<ReplayPlayback>() is { Active: true };
         _records = TrialRecords.Of(Runtime);
         if (IsReplay) return;
+        if (_records.ShowMeLevel == Level)
+        {
+            _records.ShowMeLevel = 0;
+            _showMe = new ShowMePilot(Runtime);
+        }
         // Built at the end of a frame: the clock stands where the replay's first frame starts.
         _recorder = new FlightRecorder(Runtime);
         _recorder.Start();
@@ -112,6 +123,7 @@ public sealed class TimeTrial : Component
             if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
             _bestReplay = IsReplay ? null : _records?.BestReplay(Level, Plane);
             Medals = MedalTable.For(Level, Plane);
+            ShowMeButton?.Hide();
             ShowBeforeRelease();
         }
         catch (Exception)
@@ -129,6 +141,24 @@ public sealed class TimeTrial : Component
             MedalLabel.Object.Show();
         }
         if (IsReplay) ShowBanner("REPLAY");
+        else if (_showMe is not null) ShowBanner(ShowMePilot.Offer);
+    }
+
+    /// <summary>The autopilot flies this attempt ("Show me") until the player takes over.</summary>
+    public bool ShowingMe => _showMe is { Flying: true };
+
+    /// <summary>"Show me": the level again, flown by the autopilot until the player takes over.</summary>
+    public void ShowMe()
+    {
+        try
+        {
+            _records!.ShowMeLevel = Level;
+            GameManager.instance!.OnRestartClick();
+        }
+        catch (Exception)
+        {
+            // Dropped: the fail panel stays.
+        }
     }
 
     /// <summary>Shows a line under the medal times ("REPLAY", the autopilot's offer); null hides it.</summary>
@@ -151,6 +181,12 @@ public sealed class TimeTrial : Component
 
     protected override void OnLateFrame()
     {
+        if (_showMe is not null && !Ended)
+        {
+            bool flying = _showMe.Flying;
+            _showMe.AfterFrame();
+            if (flying && !_showMe.Flying) ShowBanner(null);
+        }
         if (Ended || _body is null || _aircraft is null) return;
         // An autopilot may be made after the scene (a tool, a test): looked for until there is one.
         _autopilot ??= Runtime.Services.Get<AutopilotWatch>();
@@ -235,10 +271,13 @@ public sealed class TimeTrial : Component
             SettingChanges = _recorder?.SettingChanges ?? new(),
             Splits = new List<ReplaySplit>(_splits),
             Poses = _poses,
+            Truncated = _recorder is { Overflowed: true },
         };
         Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
         try
         {
+            if (!IsReplay) _records?.Attempted(Level, finished);
+            if (!finished && ShowMeButton is not null && _records is not null && _records.FailStreak(Level) >= ShowMeAfter) ShowMeButton.Show();
             // A practice flight (a level or plane not yet the player's) counts for nothing.
             if (!IsReplay && _records is not null) Record = _records.Offer(Outcome, counts: !Practice);
             if (finished) ShowReward();

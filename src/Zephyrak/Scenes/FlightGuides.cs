@@ -107,7 +107,6 @@ public static class FlightGuides
         var gauge = b.Create("PowerGaugeFeed", parent).AddComponent<PowerGauge>();
         gauge.Fill = fill;
         gauge.Setting = setting;
-        gauge.Lever = lever;
         return gauge;
     }
 }

@@ -156,6 +156,8 @@ public static class FlightPanels
             [
                 [new LabelItem("Note", "Keep clear of the land, the water and the rocks.", TextSize.Small)],
                 [Control("RestartBtn", "Try again", ButtonStyle.Primary, game, nameof(GameManager.OnRestartClick))],
+                // Offered by the time trial after three failed attempts in a row; its target is set with it.
+                [Control("ShowMeBtn", "Show me", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
                 [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
             ],
         });

@@ -125,6 +125,12 @@ public static class GamePlayScene
             if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
         }
         GhostModels.Create(b, trial, race);
+        if (game.failpanel!.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
+        {
+            showMe.Target = trial;
+            showMe.Operation = nameof(TimeTrial.ShowMe);
+            trial.ShowMeButton = showMe.Object;
+        }
     }
 
     private static void FlightSounds(SceneBuilder b, GameManager game)
@@ -241,7 +247,6 @@ public static class GamePlayScene
         game.Accelerator = FlightScreen.Accelerator(b, controls);
         var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
-        b.Create("HiddenLever").AddComponent<HiddenLever>().Lever = game.Accelerator;
         var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
         view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
         view.Parts.Add(game.Accelerator);

@@ -58,6 +58,17 @@ public sealed class FlightRecorder
     public List<KeyValuePair<string, string>> Settings { get; } = new();
     public List<ReplaySetting> SettingChanges { get; } = new();
     public bool Recording { get; private set; }
+    /// <summary>The flight went on past what a replay holds: the recording stopped, and the flight cannot be flown again.</summary>
+    public bool Overflowed { get; private set; }
+
+    /// <summary>Starts the recording afresh from now, keeping its buffers (for benchmarks of steady flight).</summary>
+    internal void Rewind()
+    {
+        Frames.Clear();
+        Clicks.Clear();
+        Focus.Clear();
+        SettingChanges.Clear();
+    }
 
     public void Start()
     {
@@ -85,6 +96,12 @@ public sealed class FlightRecorder
 
     private void Record()
     {
+        if (Frames.Count >= ReplayFile.MostFrames)
+        {
+            Overflowed = true;
+            Stop();
+            return;
+        }
         var clock = _runtime.Clock;
         var frame = new ReplayFrame { FrameTime = clock.FrameTime, TimeScale = clock.FrameScale, Lever = _lever?.Value ?? 0f };
         for (int i = 0; i < _buttons.Length; i++) frame[i] = _buttons[i]?.Value ?? 0f;

@@ -23,10 +23,13 @@ public sealed class GhostTrack
     /// <summary>Keeps the pose when at least <see cref="Interval"/> has passed since the last one kept (or any later pose when it is the last).</summary>
     public void Offer(float time, Vector3 position, Quaternion rotation, bool last = false)
     {
+        // Past its room (over four minutes of flight) the track grows no more: the frame allocates nothing.
+        if (_poses.Count == _poses.Capacity) return;
         if (_poses.Count > 0 && (last ? time <= _poses[^1].Time : time - _poses[^1].Time < Interval - 1e-4f)) return;
         _poses.Add(new GhostPose(time, position, rotation));
     }
 
+    /// <summary>Adds a pose read from a file or made by a tool; the track grows as it must.</summary>
     public void Add(GhostPose pose) => _poses.Add(pose);
 
     /// <summary>The pose at <paramref name="time"/>, between the two kept around it; false before the first or after the last.</summary>

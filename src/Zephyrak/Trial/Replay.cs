@@ -50,4 +50,7 @@ public sealed class Replay
     public List<ReplaySetting> SettingChanges { get; init; } = new();
     public List<ReplaySplit> Splits { get; init; } = new();
     public GhostTrack Poses { get; init; } = new();
+
+    /// <summary>The recording stopped before the flight ended (an hour and more on one attempt): kept as a record, never as a replay.</summary>
+    public bool Truncated { get; init; }
 }

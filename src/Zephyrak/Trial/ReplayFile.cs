@@ -31,8 +31,8 @@ public static class ReplayFile
     public const string Extension = ".zrp";
     private static readonly byte[] Magic = "ZRPL"u8.ToArray();
     private const int ChecksumLength = 8;
-    // Longer than any course allows (four minutes at a thousand frames a second): a count beyond it is damage.
-    private const int MostFrames = 240_000;
+    /// <summary>Longer than any flight is meant to last (over an hour at sixty frames a second): a count beyond it is damage, and a recording stops there.</summary>
+    public const int MostFrames = 240_000;
 
     /// <summary>The file name of a level × plane's replay, e.g. "L4-P2.zrp".</summary>
     public static string NameFor(int level, int plane, string extension = Extension) =>

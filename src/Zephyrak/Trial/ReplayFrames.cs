@@ -71,6 +71,14 @@ public sealed class ReplayFrames
         return frames;
     }
 
+    /// <summary>Forgets every frame, keeping the buffer.</summary>
+    public void Clear()
+    {
+        _length = 0;
+        Count = 0;
+        _last = Initial;
+    }
+
     public void Add(in ReplayFrame frame)
     {
         Room(1 + 4 * (3 + ButtonCount));

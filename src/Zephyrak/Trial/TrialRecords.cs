@@ -25,6 +25,23 @@ public sealed class TrialRecords
     private readonly Runtime _runtime;
     private readonly Engine.Storage.JsonDocumentStore _doc;
     private readonly Dictionary<string, Replay> _replays = new(StringComparer.Ordinal);
+    private readonly int[] _failStreak = new int[GameCounts.LevelCount + 1];
+
+    /// <summary>Failed attempts in a row at a level in this run of the game (kept in memory only).</summary>
+    public int FailStreak(int level) => level is >= 1 and <= GameCounts.LevelCount ? _failStreak[level] : 0;
+
+    /// <summary>An attempt at the level ended: a crash adds to the streak, a finish ends it.</summary>
+    public void Attempted(int level, bool finished)
+    {
+        if (level is < 1 or > GameCounts.LevelCount) return;
+        _failStreak[level] = finished ? 0 : _failStreak[level] + 1;
+    }
+
+    /// <summary>Raised whenever a record changes, so a screen showing them can look again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Set by "Show me": the next flight scene of that level is flown by the autopilot.</summary>
+    public int ShowMeLevel { get; set; }
 
     private TrialRecords(Runtime runtime)
     {
@@ -94,7 +111,8 @@ public sealed class TrialRecords
             ["medal"] = MedalName(best.Medal),
         });
         _doc.Set(EntryName(outcome.Level, outcome.Plane), entry);
-        KeepReplay(outcome.Replay);
+        if (!outcome.Replay.Truncated) KeepReplay(outcome.Replay);
+        Version++;
         Saved?.Invoke(outcome.Level, outcome.Plane, best);
         return new RecordResult(true, true, previous, best, medal);
     }

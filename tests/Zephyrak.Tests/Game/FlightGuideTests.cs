@@ -88,12 +88,12 @@ public class FlightGuideTests
         var marker = f.Pointer.Marker!;
         Assert.True(marker.Object.ActiveInHierarchy, $"level {level}: no marker over a star ahead");
         Assert.False(f.Pointer.Arrow!.Object.ActiveInHierarchy);
-        var seen = NextStarPointer.Locate(stars[0].Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, NextStarPointer.EdgeBand, NextStarPointer.TopBand);
+        var seen = NextStarPointer.Locate(stars[0].Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, NextStarPointer.Bands);
         Assert.True(seen.OnScreen);
         Assert.Equal(seen.At.X, marker.Position.X, 1f);
         Assert.InRange(seen.At.Y - marker.Position.Y, 20f, 200f);
         // The camera shows the star clear above the aircraft, which sits in the lower part of the picture.
-        var plane = NextStarPointer.Locate(f.Aircraft.Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, 0f);
+        var plane = NextStarPointer.Locate(f.Aircraft.Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, ScreenBands.All(0f));
         Assert.True(plane.At.Y - seen.At.Y > 60f, $"level {level}: the star at {seen.At} is near the aircraft at {plane.At}");
 
         // Heading away from it: the arrow waits at the edge, inside the safe band, pointing back.
@@ -101,12 +101,12 @@ public class FlightGuideTests
         Assert.False(marker.Object.ActiveInHierarchy);
         var arrow = f.Pointer.Arrow!;
         Assert.True(arrow.Object.ActiveInHierarchy, $"level {level}: no arrow for a star behind");
-        float band = NextStarPointer.EdgeBand, top = NextStarPointer.TopBand;
-        bool onEdge = MathF.Abs(arrow.Position.X - band) < 1f || MathF.Abs(arrow.Position.X - (canvas.X - band)) < 1f
-            || MathF.Abs(arrow.Position.Y - top) < 1f || MathF.Abs(arrow.Position.Y - (canvas.Y - band)) < 1f;
+        var b = NextStarPointer.Bands;
+        bool onEdge = MathF.Abs(arrow.Position.X - b.Left) < 1f || MathF.Abs(arrow.Position.X - (canvas.X - b.Right)) < 1f
+            || MathF.Abs(arrow.Position.Y - b.Top) < 1f || MathF.Abs(arrow.Position.Y - (canvas.Y - b.Bottom)) < 1f;
         Assert.True(onEdge, $"level {level}: the arrow at {arrow.Position} is not at the edge");
-        Assert.InRange(arrow.Position.X, band - 1f, canvas.X - band + 1f);
-        Assert.InRange(arrow.Position.Y, top - 1f, canvas.Y - band + 1f);
+        Assert.InRange(arrow.Position.X, b.Left - 1f, canvas.X - b.Right + 1f);
+        Assert.InRange(arrow.Position.Y, b.Top - 1f, canvas.Y - b.Bottom + 1f);
 
         // Taken, the first star gives way to the second; passed by, it does too.
         stars[0].GetChild(1).Hide();
@@ -128,16 +128,18 @@ public class FlightGuideTests
     }
 
     [Theory]
-    // Ahead, on screen; to the right and to the left, past the picture; behind; straight behind; above, past the top.
+    // Ahead, on screen; to the right and to the left, past the picture; behind; straight behind;
+    // above, past the top; on the picture but in the right-hand band, where the throttle stands.
     [InlineData(0f, 0f, 100f, true, 640f, 360f)]
-    [InlineData(500f, 0f, 100f, false, 1232f, 360f)]
+    [InlineData(500f, 0f, 100f, false, 1080f, 360f)]
     [InlineData(-500f, 0f, 100f, false, 48f, 360f)]
-    [InlineData(30f, 0f, -100f, false, 1232f, 360f)]
-    [InlineData(0f, 0f, -100f, false, 640f, 672f)]
+    [InlineData(30f, 0f, -100f, false, 1080f, 360f)]
+    [InlineData(0f, 0f, -100f, false, 640f, 550f)]
     [InlineData(0f, 400f, 100f, false, 640f, 100f)]
+    [InlineData(95f, 0f, 100f, false, 1080f, 360f)]
     public void A_point_is_placed_on_screen_or_on_the_edge_band_the_way_it_lies(float x, float y, float z, bool onScreen, float u, float v)
     {
-        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), 48f, 100f);
+        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), new ScreenBands(48f, 100f, 200f, 170f));
         Assert.Equal(onScreen, place.OnScreen);
         Assert.Equal(u, place.At.X, 1f);
         Assert.Equal(v, place.At.Y, 1f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrak.Engine.Physics;
+using Zephyrak.Platform;
 using Zephyrak.Play;
 using Zephyrak.Services;
 using Zephyrak.State;
@@ -171,7 +172,7 @@ public class PlayerCollisionTests
             Assert.False(f.L.Controls.ActiveSelf);
             f.Game.Frames(1);
             // The hidden lever's 0 reaches the engine, so the plane glides to the finish.
-            Assert.Equal(-1f, f.Runtime.Input.GetVirtualAxis(HiddenLever.ThrottleAxis));
+            Assert.Equal(-1f, f.Runtime.Input.GetVirtualAxis(FlightActions.ThrottleAxis));
         }
     }
 

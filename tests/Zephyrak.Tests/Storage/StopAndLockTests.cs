@@ -78,7 +78,9 @@ public sealed class StopAndLockTests : IDisposable
                 if (!int.TryParse(Path.GetFileName(dir), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
                 try
                 {
-                    if (!File.ReadAllText(Path.Combine(dir, "cmdline")).Contains("Zephyrak.Desktop.dll", StringComparison.Ordinal)) continue;
+                    // The wrapper's own command line names the game too: only the dotnet host that runs it counts.
+                    var argv = File.ReadAllText(Path.Combine(dir, "cmdline")).Split('\0');
+                    if (argv.Length < 2 || Path.GetFileName(argv[0]) != "dotnet" || !argv[1].EndsWith("Zephyrak.Desktop.dll", StringComparison.Ordinal)) continue;
                     for (int p = pid; p > 1; p = Parent(p))
                     {
                         if (p == started.Id) return pid;
@@ -162,9 +164,10 @@ public sealed class StopAndLockTests : IDisposable
         };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        int game = 0;
         try
         {
-            int game = GameProcess(p);
+            game = GameProcess(p);
             if (window)
             {
                 // The level chosen on the command line is saved at the start; the menu's first values follow.
@@ -177,11 +180,14 @@ public sealed class StopAndLockTests : IDisposable
             }
             Assert.Equal(0, Kill(game, signal));
             Assert.True(p.WaitForExit(30_000), "the run did not end after the signal");
-            p.WaitForExit();
+            // Bounded: the streams close only when the game itself has gone.
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the run's output stayed open after it ended");
         }
         finally
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
+            // A game left behind by its wrapper would hold the output open and the data folder locked.
+            if (game != 0) try { Process.GetProcessById(game).Kill(); } catch (ArgumentException) { } catch (InvalidOperationException) { }
         }
 
         Assert.Equal(exitCode, p.ExitCode);

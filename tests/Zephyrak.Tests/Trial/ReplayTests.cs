@@ -152,6 +152,27 @@ public sealed class ReplayTests
         }
     }
 
+    [Fact]
+    public void A_recording_stops_at_what_a_replay_holds_and_such_a_flight_keeps_no_replay()
+    {
+        using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
+        runtime.Scenes.Register("Empty", _ => { });
+        runtime.Scenes.Load("Empty");
+        var recorder = new FlightRecorder(runtime);
+        recorder.Start();
+        for (int i = 0; i < ReplayFile.MostFrames + 10; i++) runtime.Step(1 / 60f);
+        Assert.True(recorder.Overflowed);
+        Assert.False(recorder.Recording);
+        Assert.Equal(ReplayFile.MostFrames, recorder.Frames.Count);
+        // Steady frames: a byte each.
+        Assert.Equal(ReplayFile.MostFrames + 4, recorder.Frames.ByteLength);
+
+        var records = TrialRecords.Of(runtime);
+        var truncated = new Replay { Fingerprint = ContentFingerprint.Flights, Level = 2, Plane = 1, Finished = true, Time = 50, Truncated = true };
+        Assert.True(records.Offer(new FlightOutcome(2, 1, true, 50, 3, false, truncated), counts: true).NewBest);
+        Assert.Null(records.BestReplay(2, 1));
+    }
+
     private static Replay Sample(ReplayFrames frames, GhostTrack poses)
     {
         var replay = new Replay

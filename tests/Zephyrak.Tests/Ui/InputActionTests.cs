@@ -149,6 +149,39 @@ public sealed class InputActionTests : IDisposable
     }
 
     [Fact]
+    public void The_throttle_action_holds_the_value_and_its_lever_shows_it_shown_or_hidden()
+    {
+        // As the check point and a crash do: the game pulls the throttle back as the lever hides.
+        _lever.Object.Hide();
+        FlightActions.SetThrottle(_r, 0.8f);
+        Assert.Equal(0.8f, _lever.Value);
+        _r.Step(Frame);
+        Assert.Equal(0.6f, _r.Input.GetVirtualAxis(FlightActions.ThrottleAxis), 3);
+
+        // A script moving the hidden lever moves the action at once, and the axis with it.
+        _lever.Value = 0.2f;
+        Assert.Equal(0.2f, FlightActions.ThrottleValue(_r));
+        _r.Step(Frame);
+        Assert.Equal(-0.6f, _r.Input.GetVirtualAxis(FlightActions.ThrottleAxis), 3);
+        Assert.False(FlightActions.PastTakeOff(_r));
+        _lever.Value = 0.51f;
+        Assert.True(FlightActions.PastTakeOff(_r));
+    }
+
+    [Fact]
+    public void A_lever_added_after_its_binding_still_sets_its_action()
+    {
+        _lever.Object.Hide();
+        var obj = _r.World.CreateObject("Late lever", _lever.Object.Parent);
+        obj.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
+        var late = obj.AddComponent<Scrollbar>();
+        _r.Step(Frame);
+        late.Value = 0.4f;
+        Assert.Equal(0.4f, FlightActions.ThrottleValue(_r));
+        Assert.Equal(0.4f, _lever.Value);
+    }
+
+    [Fact]
     public void A_new_scene_starts_with_the_throttle_closed_even_before_its_lever_shows()
     {
         _lever.Value = 1f;

@@ -62,24 +62,33 @@ public static class ScreenKit
         return new PanelParts(root, panel, title, buttons, items);
     }
 
-    /// <summary>Builds rows of items under <paramref name="parent"/>'s top, centred; returns the buttons and every item, in order.</summary>
+    /// <summary>
+    /// Builds rows of items <paramref name="top"/> under <paramref name="parent"/>'s top, centred: a
+    /// column of rows, each a flow, so an item added or resized moves the rest. Returns the buttons
+    /// and every item, in order.
+    /// </summary>
     public static (List<Button> Buttons, List<UiElement> Items) Rows(SceneBuilder b, SceneObject parent, IReadOnlyList<IReadOnlyList<KitItem>> rows, float top)
     {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(rows);
         var buttons = new List<Button>();
         var all = new List<UiElement>();
-        var line = new List<UiElement>();
-        foreach (var row in rows)
+        var column = FlowBox(b, parent, parent.Name + "Rows", FlowDirection.Column, KitStyle.Spacing, FlowAlign.Center);
+        var box = column.Object.GetComponent<UiElement>()!;
+        box.Anchor = new(0.5f, 0f);
+        box.Pivot = new(0.5f, 0f);
+        box.Position = new(0f, top);
+        for (int r = 0; r < rows.Count; r++)
         {
-            line.Clear();
-            foreach (var item in row)
+            // Shorter items sit in the middle of their line.
+            var line = FlowBox(b, column.Object, parent.Name + "Row" + r.ToString(System.Globalization.CultureInfo.InvariantCulture), FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center).Object;
+            foreach (var item in rows[r])
             {
-                var e = Item(b, parent, item);
-                line.Add(e);
+                var e = Item(b, line, item);
                 all.Add(e);
                 if (e is Button button) buttons.Add(button);
             }
-            top += UiLayout.Row(line, top, KitStyle.Spacing) + KitStyle.Spacing;
         }
         return (buttons, all);
     }
@@ -119,6 +128,25 @@ public static class ScreenKit
         UiLayout.Anchor(e, edge, size, UiLayout.SafeMargin, offset);
         e.FitToCanvas = true;
         return obj;
+    }
+
+    /// <summary>
+    /// An invisible box that lays out what is built under it one after another and takes the size
+    /// of its content (see <see cref="Flow"/>); it lets presses through to what lies below.
+    /// </summary>
+    public static Flow FlowBox(SceneBuilder b, SceneObject parent, string name, FlowDirection direction, float spacing, FlowAlign crossAlign = FlowAlign.Start)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var area = b.Create(name, parent).AddComponent<Image>();
+        area.Color = default;
+        area.Interactable = false;
+        UiLayout.Place(area, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var flow = area.Object.AddComponent<Flow>();
+        flow.Direction = direction;
+        flow.Spacing = spacing;
+        flow.CrossAlign = crossAlign;
+        flow.SizeToContent = true;
+        return flow;
     }
 
     /// <summary>A styled button; it calls its operation when pressed and, with an action, stands for that action.</summary>

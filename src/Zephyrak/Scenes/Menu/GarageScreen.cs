@@ -55,11 +55,19 @@ internal static class GarageScreen
 
     private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
     {
+        // The card grows with its content: the name and kind, then a row per bar.
         var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, BelowTopBanners + 74), backdrop: true).GetComponent<Panel>()!;
         card.CornerRadius = 18f;
-        var name = Label(b, "PlaneName", card.Object, "", Title, new(0, 0), new(24, 14), new(330, 60));
-        var kind = Label(b, "PlaneKind", card.Object, "", Small, new(0, 0), new(26, 74), new(330, 28));
+        var flow = card.Object.AddComponent<Flow>();
+        flow.Padding = new Insets(24, 14, 26, 20);
+        flow.Spacing = 18f;
+        flow.CrossAlign = FlowAlign.Start;
+        flow.SizeToContent = true;
+        var heading = ScreenKit.FlowBox(b, card.Object, "PlaneHeading", FlowDirection.Column, 0f).Object;
+        var name = Label(b, "PlaneName", heading, "", Title, new(0, 0), Vector2.Zero, new(330, 60));
+        var kind = Label(b, "PlaneKind", heading, "", Small, new(0, 0), Vector2.Zero, new(330, 28));
         kind.Color = Muted;
+        var rows = ScreenKit.FlowBox(b, card.Object, "PlaneBars", FlowDirection.Column, 8f).Object;
         var info = card.Object.AddComponent<PlaneInfoCard>();
         info.Menu = gui;
         info.Name = name;
@@ -68,12 +76,13 @@ internal static class GarageScreen
         var bars = new Image?[BarNames.Length];
         for (int i = 0; i < BarNames.Length; i++)
         {
-            float y = 124 + i * 38;
-            Label(b, BarNames[i] + "Caption", card.Object, BarNames[i], 18f, new(0, 0), new(24, y - 4), new(110, 30));
-            var track = Shape(b, BarNames[i] + "Track", card.Object, ImageShape.Rectangle, new(255, 255, 255, 40), new(0, 0), new(140 + 105, y + 11), new(210, 14));
+            var row = ScreenKit.FlowBox(b, rows, BarNames[i] + "Row", FlowDirection.Row, 6f, FlowAlign.Center).Object;
+            Label(b, BarNames[i] + "Caption", row, BarNames[i], 18f, new(0, 0), Vector2.Zero, new(110, 30));
+            var track = Shape(b, BarNames[i] + "Track", row, ImageShape.Rectangle, new(255, 255, 255, 40), new(0, 0), Vector2.Zero, new(210, 14));
             track.CornerRadius = 7f;
-            var fill = b.Create(BarNames[i] + "Bar", card.Object).AddComponent<Image>();
-            Place(fill, new(0, 0), new(0, 0.5f), new(140, y + 11), new(210, 14));
+            // The fill grows from the track's left end as the plane's share changes.
+            var fill = b.Create(BarNames[i] + "Bar", track.Object).AddComponent<Image>();
+            Place(fill, new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(210, 14));
             fill.Color = i switch { 0 => Orange, 1 => Teal, _ => Gold };
             fill.CornerRadius = 7f;
             bars[i] = fill;

@@ -5,6 +5,7 @@ using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Menu;
+using Zephyrak.Scenes.Kit;
 using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
@@ -30,15 +31,20 @@ internal static class LevelListScreen
         var back = BackButton(b, panel, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
         Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 24 + BelowTopBanners - 4), new(600, 64));
 
-        var grid = b.Create("LevelGrid", panel);
+        // The cards flow in lines of five, centred under the title; another level adds a card and a line by itself.
+        var gridFlow = ScreenKit.FlowBox(b, panel, "LevelGrid", FlowDirection.Row, Gap);
+        gridFlow.Wrap = true;
+        var gridBox = gridFlow.Object.GetComponent<UiElement>()!;
+        Place(gridBox, new(0.5f, 0), new(0.5f, 0), new(0, 144f), new(Columns * CardSize.X + (Columns - 1) * Gap, 0));
+        var grid = gridFlow.Object;
         var entries = new SceneObject[levels.Count];
         var locks = new SceneObject[Math.Max(0, levels.Count - 1)];
-        float width = Columns * CardSize.X + (Columns - 1) * Gap;
+        var badges = new SceneObject[levels.Count];
         for (int i = 0; i < levels.Count; i++)
         {
-            var at = new Vector2(-width / 2f + (i % Columns) * (CardSize.X + Gap), 144f + (i / Columns) * (CardSize.Y + Gap));
-            var (entry, padlock) = Slot(b, grid, gui, levels[i], at, clicks);
+            var (entry, padlock, corner) = Slot(b, grid, gui, levels[i], clicks);
             entries[i] = entry;
+            badges[i] = corner;
             if (padlock is not null) locks[i - 1] = padlock;
         }
 
@@ -51,14 +57,16 @@ internal static class LevelListScreen
         Shape(b, "PlayMark", tag.Object, ImageShape.Triangle, Gold, new(0.5f, 0.5f), Vector2.Zero, new(18, 16), -90f);
         Label(b, "SkipNote", skip.Object, "watch a promotion to open the next level", 16f, new(0.5f, 1), new(-210, 4), new(420, 24), TextAlign.Center).Pivot = new(0, 0);
         Focus(panel, entries[0].GetComponent<Button>(), back);
+        var medals = panel.AddComponent<LevelMedals>();
+        foreach (var corner in badges) medals.Badges.Add(MedalBadge(b, corner));
         return new Built(panel, entries, locks, skip.Object);
     }
 
-    private static (SceneObject Entry, SceneObject? Lock) Slot(SceneBuilder b, SceneObject grid, GUIManager gui, LevelData level, Vector2 at, Clicks clicks)
+    private static (SceneObject Entry, SceneObject? Lock, SceneObject Badges) Slot(SceneBuilder b, SceneObject grid, GUIManager gui, LevelData level, Clicks clicks)
     {
         string n = level.Number.ToString(CultureInfo.InvariantCulture);
         // The slot is the locked look: a dimmed card with the number and name under the padlock.
-        var slot = Panel(b, "LevelSlot" + n, grid, new(0.5f, 0), at, CardSize);
+        var slot = Panel(b, "LevelSlot" + n, grid, new(0, 0), Vector2.Zero, CardSize);
         slot.Pivot = new(0, 0);
         slot.Color = new(40, 48, 64, 200);
         slot.Border = new(90, 100, 120, 255);
@@ -72,10 +80,13 @@ internal static class LevelListScreen
         Painting(b, card, level);
         Label(b, "CardNumber" + n, card, n, Title, new(0, 0), new(16, 8), new(80, 56));
         Label(b, "CardName" + n, card, level.Name, Small, new(0, 1), new(16, -10), new(190, 30));
+        // The card's badges stack down from its top right corner: the weather, then the medal.
+        var corner = ScreenKit.FlowBox(b, card, "Badges", FlowDirection.Column, 6f, FlowAlign.End);
+        Place(corner.Object.GetComponent<UiElement>()!, new(1, 0), new(1, 0), new(-12, 14), Vector2.Zero);
         var weather = LevelWeather.Of(level.Number);
-        if (weather != LevelWeather.Kind.Clear) Badge(b, card, weather);
+        if (weather != LevelWeather.Kind.Clear) Badge(b, corner.Object, weather);
 
-        if (level.Number == 1) return (card, null);
+        if (level.Number == 1) return (card, null, corner.Object);
         var lockObject = b.Create("Lock" + n, slot.Object);
         var shade = lockObject.AddComponent<Panel>();
         Place(shade, new(0, 0), new(0, 0), Vector2.Zero, CardSize);
@@ -84,7 +95,7 @@ internal static class LevelListScreen
         shade.CornerRadius = 18f;
         shade.Interactable = false;
         Padlock(b, lockObject, new(0.5f, 0.5f), new(0, -6), 64f, new(235, 238, 244));
-        return (card, lockObject);
+        return (card, lockObject, corner.Object);
     }
 
     /// <summary>A small painting of the level's country: sky, a hill line in its theme's colours, the sun.</summary>
@@ -110,11 +121,23 @@ internal static class LevelListScreen
         Shape(b, "Field", card, ImageShape.Rectangle, palette.Low, new(0.5f, 0), new(0, 140), new(192, 12));
     }
 
+    /// <summary>The card's best medal with the chosen plane, under the weather badge when there is one.</summary>
+    private static Panel MedalBadge(SceneBuilder b, SceneObject badges)
+    {
+        var badge = b.Create("MedalBadge", badges, active: false).AddComponent<Panel>();
+        badge.Size = new(78, 30);
+        badge.Border = Rgba.White;
+        badge.CornerRadius = 15f;
+        badge.Interactable = false;
+        Label(b, "MedalText", badge.Object, "", 16f, new(0, 0), Vector2.Zero, new(78, 30), TextAlign.Center);
+        return badge;
+    }
+
     private static void Badge(SceneBuilder b, SceneObject card, LevelWeather.Kind weather)
     {
         bool rain = weather == LevelWeather.Kind.Rain;
         var badge = b.Create(rain ? "RainBadge" : "SnowBadge", card).AddComponent<Panel>();
-        Place(badge, new(1, 0), new(1, 0), new(-12, 14), new(78, 30));
+        badge.Size = new(78, 30);
         badge.Color = rain ? new Rgba(40, 100, 180, 235) : new Rgba(200, 220, 240, 235);
         badge.Border = Rgba.White;
         badge.CornerRadius = 15f;

@@ -1,0 +1,55 @@
+using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
+using Zephyrak.Engine.Visual;
+using Zephyrak.State;
+using Zephyrak.Trial;
+
+namespace Zephyrak.Menu;
+
+/// <summary>
+/// The level list's medal badges: each open level's best medal with the plane chosen in the
+/// garage, looked at again whenever the plane, the open levels or the records change.
+/// </summary>
+public sealed class LevelMedals : Component
+{
+    /// <summary>One badge per level, in order from level 1, each with its caption as its first child's label.</summary>
+    public List<Panel> Badges = new();
+
+    private int _plane = -1, _played = -1, _version = -1;
+
+    protected override void OnFrame()
+    {
+        try
+        {
+            var saved = new SavedGame(Runtime.Store);
+            var records = TrialRecords.Of(Runtime);
+            if (saved.Player == _plane && saved.LevelPlayed == _played && records.Version == _version) return;
+            (_plane, _played, _version) = (saved.Player, saved.LevelPlayed, records.Version);
+            for (int i = 0; i < Badges.Count; i++)
+            {
+                var badge = Badges[i];
+                var medal = saved.IsLevelOpen(i + 1) && records.Best(i + 1, _plane) is { } best ? best.Medal : Medal.None;
+                if (medal == Medal.None)
+                {
+                    badge.Object.Hide();
+                    continue;
+                }
+                badge.Color = ColorOf(medal);
+                if (badge.Object.GetChild(0).GetComponent<TextLabel>() is { } caption) caption.Text = TrialText.MedalName(medal).ToUpperInvariant();
+                badge.Object.Show();
+            }
+        }
+        catch (Exception)
+        {
+            // Dropped: the badges try again next frame.
+        }
+    }
+
+    public static Rgba ColorOf(Medal medal) => medal switch
+    {
+        Medal.Ace => new Rgba(150, 90, 230, 240),
+        Medal.Gold => new Rgba(230, 170, 30, 240),
+        Medal.Silver => new Rgba(150, 160, 175, 240),
+        _ => new Rgba(176, 108, 52, 240),
+    };
+}
