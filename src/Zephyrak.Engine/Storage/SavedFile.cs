@@ -44,6 +44,8 @@ internal sealed class SavedFile
     // The change version of the snapshot the last finished attempt tried to write.
     private long _lastTried;
     private bool _lastFailed;
+    // When the last attempt ended, on the clock: the rest after a failure counts from here.
+    private long _lastEnded;
     private int _flushing;
     private bool _retryNow;
     private Task? _writer;
@@ -336,6 +338,7 @@ internal sealed class SavedFile
         {
             _attempts++;
             _lastTried = version;
+            _lastEnded = _time.GetTimestamp();
             _lastFailed = error is not null;
             if (error is null)
             {
@@ -366,7 +369,8 @@ internal sealed class SavedFile
     /// </summary>
     private async Task<bool> RestBeforeRetryAsync(long failedVersion)
     {
-        long start = _time.GetTimestamp();
+        long start;
+        lock (_sync) start = _lastEnded;
         while (true)
         {
             TimeSpan rest;

@@ -190,6 +190,8 @@ public sealed class StopAndLockTests : IDisposable
             if (game != 0) try { Process.GetProcessById(game).Kill(); } catch (ArgumentException) { } catch (InvalidOperationException) { }
         }
 
+        // A wait with a bound does not wait for the output handlers; now that the game has gone, this one returns once they have seen its last line.
+        p.WaitForExit();
         Assert.Equal(exitCode, p.ExitCode);
         Assert.True(said, "the run did not say it stopped for the signal");
         var content = SettingsFileReader.Parse(File.ReadAllBytes(settings), SavedKeyKinds.KindOf, FileSettingsStore.FormatVersion);
