@@ -41,6 +41,8 @@ internal sealed record Options
     public string? Pilot { get; init; }
     public int? Seeds { get; init; }
     public bool Json { get; init; }
+    /// <summary>The seed of the frame times --fly-all flies with (--frame-jitter); null for a fixed 1/60 s.</summary>
+    public int? FrameJitter { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
     public bool Dev { get; init; }
     /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
@@ -82,7 +84,7 @@ internal static partial class CommandLine
           --headless --fly-all      fly every level with every plane headless and print the table
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
-        """ + "\n" + FlyAllOptions.Usage + "\n" + """
+        """ + "\n" + FlyAllOptions.Usage + "\n" + FrameJitterOption.Usage + "\n" + """
           --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
           --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
@@ -122,6 +124,11 @@ internal static partial class CommandLine
             if (FlyAllOptions.TryTake(a, Value, ref o, out var flyAllError))
             {
                 if (flyAllError is not null) return Fail(flyAllError, out error);
+                continue;
+            }
+            if (FrameJitterOption.TryTake(a, args, ref i, ref o, out var jitterError))
+            {
+                if (jitterError is not null) return Fail(jitterError, out error);
                 continue;
             }
             switch (a)
@@ -284,6 +291,7 @@ internal static partial class CommandLine
         if (o.Mode is not null && !o.Autopilot && !o.FlyAll) return Fail("--mode goes with --autopilot or --fly-all.", out error);
         if (o.Step is not null && !o.FlyAll) return Fail("--step goes with --fly-all.", out error);
         if (FlyAllOptions.Check(o) is { } flyAll) return Fail(flyAll, out error);
+        if (FrameJitterOption.Check(o) is { } jitter) return Fail(jitter, out error);
         if (o.Headless && sawWindowOption) return Fail("--headless runs no window: --fullscreen, --size, --uncapped, --frames, --scene, --screenshot, --autopilot, --level, --plane, --log-dir and --crash do not apply (a script sets keys with store int; its trace carries the log).", out error);
         if (sawAfter && o.Screenshot is null) return Fail("--after goes with --screenshot FILE.", out error);
         if (o.Crash is not null && !o.Dev) return Fail("--crash goes with --dev.", out error);

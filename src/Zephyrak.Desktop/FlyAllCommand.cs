@@ -22,6 +22,6 @@ internal static class FlyAllCommand
         }
         var outputs = options.Replays is null && medals is null ? null
             : new FlyAllOutputs { ReplaysFolder = options.Replays, Extension = options.ReplayExtension, MedalsFile = medals, Messages = options.Json ? errors : null };
-        return FlyAll.Run(mode, output, options.Step, options.Json, outputs);
+        return FlyAll.Run(mode, output, options.Step, options.Json, outputs, options.FrameJitter);
     }
 }

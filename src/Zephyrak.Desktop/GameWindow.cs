@@ -206,6 +206,7 @@ internal sealed class GameWindow
     private AudioBackend? _audio;
     private StopRequest? _stop;
     private DesktopInput? _input;
+    private readonly FlightBytes? _flightBytes = FlightBytes.On ? new FlightBytes() : null;
     private Platform.DisplayPreferences? _display;
     private bool _focused = true;
     private ScreenSaver? _screenSaver;
@@ -302,7 +303,7 @@ internal sealed class GameWindow
         StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);
         StartMarks.Mark("audio backend");
-        _input = new DesktopInput(_runtime);
+        _input = new DesktopInput(_runtime, StillGamepad.Asked ? new StillGamepad() : null);
         var prefs = State.Preferences.Of(_runtime);
         _display = new Platform.DisplayPreferences(prefs, _frameTime, Uncapped, _options.WindowGiven);
         if (_display.Placed is { } placed) _runtime.Log.Info(placed);
@@ -328,13 +329,17 @@ internal sealed class GameWindow
             return false;
         }
         if (_done || _app.QuitRequested || Raylib.WindowShouldClose()) return false;
+        _flightBytes?.BeginFrame();
         _frameTime.BeginFrame();
         // Only changes count: a window that never had focus (no window manager) does not pause the game.
+        // While the autopilot flies, nobody is at the controls to come back: a window that lost
+        // focus to another on the same display (two runs, no window manager) would hold the game
+        // clock for good while it went on drawing, so the autopilot's runs hear no focus change.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != _focused)
         {
             _focused = nowFocused;
-            _runtime.SetFocus(nowFocused);
+            if (_pilot is null) _runtime.SetFocus(nowFocused);
         }
         _runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Frame times on a grid of 1/65536 s (a few microseconds), so a replay of a window's
@@ -372,6 +377,8 @@ internal sealed class GameWindow
         _crashTest?.AfterFrame(_runtime);
         _audio!.Update();
         _frameTime.EndFrame(Raylib.GetFrameTime());
+        // Before the window's own first-frame work below (the screen saver's hold, the marks).
+        if (_flightBytes?.EndFrame(_runtime, Console.Out) == true) _done = true;
         if (_options.Frames > 0 && ++_framesRun >= _options.Frames)
         {
             _done = true;

@@ -48,12 +48,14 @@ internal sealed class DesktopInput : IDisposable
     private bool _stickX, _stickY;
 
     private readonly GamepadPreferences _pad;
+    private readonly IGamepad _device;
     private readonly SubFrameClicks _clicks;
     private bool _mouseWasDown, _pressUnseen;
 
-    public DesktopInput(Runtime runtime)
+    public DesktopInput(Runtime runtime, IGamepad? device = null)
     {
         _runtime = runtime;
+        _device = device ?? RaylibGamepad.Instance;
         _pad = new GamepadPreferences(runtime);
         runtime.Services.Set<IRumble>(new GamepadRumble());
         _clicks = SubFrameClicks.Open(runtime.Log.Info);
@@ -147,7 +149,7 @@ internal sealed class DesktopInput : IDisposable
 
     private void Gamepad(bool covered)
     {
-        bool pad = Raylib.IsGamepadAvailable(0);
+        bool pad = _device.Available;
         if (pad != _gamepadSeen || !_gamepadAnnounced)
         {
             _gamepadSeen = pad;
@@ -167,15 +169,15 @@ internal sealed class DesktopInput : IDisposable
         }
         // The stick steers as the player set it up; the buttons hold what they are bound to.
         _pad.ReportPresses();
-        float x = _pad.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        float y = _pad.Pitch(_pad.Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        float x = _pad.Stick(_device.Axis(GamepadAxis.LeftX));
+        float y = _pad.Pitch(_pad.Stick(_device.Axis(GamepadAxis.LeftY)));
         Hold(FlightActions.RollLeft, MathF.Max(-x, _pad.Held(FlightActions.RollLeft)));
         Hold(FlightActions.RollRight, MathF.Max(x, _pad.Held(FlightActions.RollRight)));
         Hold(FlightActions.PitchUp, MathF.Max(-y, _pad.Held(FlightActions.PitchUp)));
         Hold(FlightActions.PitchDown, MathF.Max(y, _pad.Held(FlightActions.PitchDown)));
         // The focus moves once per push of the stick or the D-pad, not every frame it is held.
-        float fx = Math.Clamp(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) + Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft), -1f, 1f);
-        float fy = Math.Clamp(Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) + Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp), -1f, 1f);
+        float fx = Math.Clamp(Stick(_device.Axis(GamepadAxis.LeftX)) + Pad(GamepadButton.LeftFaceRight) - Pad(GamepadButton.LeftFaceLeft), -1f, 1f);
+        float fy = Math.Clamp(Stick(_device.Axis(GamepadAxis.LeftY)) + Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp), -1f, 1f);
         FocusPush(ref _stickX, fx, UiActions.FocusLeft, UiActions.FocusRight);
         FocusPush(ref _stickY, fy, UiActions.FocusUp, UiActions.FocusDown);
         Hold(FlightActions.AirBrakes, _pad.Held(FlightActions.AirBrakes));
@@ -186,7 +188,7 @@ internal sealed class DesktopInput : IDisposable
         Hold("Next Plane", _pad.Held("Next Plane"));
 
         if (covered) return;
-        float trigger = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+        float trigger = _device.Axis(GamepadAxis.RightTrigger);
         // The first reading is where the trigger rests, not a request to move the lever.
         if (_lastTrigger < -1.5f) _lastTrigger = trigger;
         if (MathF.Abs(trigger - _lastTrigger) > 0.01f && a.Find(FlightActions.Throttle) is { IsLive: true } throttle)
@@ -206,7 +208,7 @@ internal sealed class DesktopInput : IDisposable
 
     private void Hold(string action, float amount) => _runtime.Input.Actions.Find(action)?.Hold(InputSource.Gamepad, MathF.Max(0f, amount));
 
-    private static float Pad(GamepadButton b) => Raylib.IsGamepadButtonDown(0, b) ? 1f : 0f;
+    private float Pad(GamepadButton b) => _device.Down(b) ? 1f : 0f;
 
     private static float Stick(float value) => MathF.Abs(value) < Dead ? 0f : value;
 }

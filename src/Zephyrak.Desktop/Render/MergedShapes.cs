@@ -27,6 +27,11 @@ internal sealed class MergedShapes : IDisposable
     /// </summary>
     public int Draw(List<ShapeBatcher.Patch> patches, Material material, bool translucent = false)
     {
+        if (!_unloadCallMade)
+        {
+            _unloadCallMade = true;
+            MakeUnloadCall();
+        }
         int calls = 0;
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < patches.Count; i++)
@@ -42,6 +47,34 @@ internal sealed class MergedShapes : IDisposable
             calls++;
         }
         return calls;
+    }
+
+    /// <summary>Room for a mesh of each of these patches, so the first mesh of a patch grows nothing in flight.</summary>
+    /// <param name="vertices">The most vertices one patch's merged mesh may need, so the scratch
+    /// arrays that build it never grow in flight (a finish's lighthouse joins its patch at once).</param>
+    public void Reserve(int patches, int vertices)
+    {
+        _meshes.EnsureCapacity(patches);
+        _translucent.EnsureCapacity(patches);
+        Grow(vertices);
+    }
+
+    /// <summary>Vertices a shape of this kind adds to a merged mesh.</summary>
+    public int VerticesOf(Zephyrak.Engine.Visual.ShapeKind kind) => VertexCount(_units.Unit(kind));
+
+    private bool _unloadCallMade;
+
+    /// <summary>
+    /// A mesh of one triangle uploaded and freed in the first frame drawn: the first call of the
+    /// native unload makes its call stub (40 bytes), here rather than when the first patch is
+    /// remade in flight.
+    /// </summary>
+    private static unsafe void MakeUnloadCall()
+    {
+        var mesh = new RlMesh(3, 1);
+        mesh.AllocVertices();
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UnloadMesh(mesh);
     }
 
     /// <summary>Frees everything (a new scene's patches start afresh).</summary>

@@ -42,6 +42,23 @@ internal sealed class ParticleBatch : IDisposable
         _strokes.EnsureCapacity(strokeVertices);
     }
 
+    private bool _strokeCallsMade;
+
+    /// <summary>
+    /// One stroke of nothing (no length, see-through) through raylib's batch in the scene's first
+    /// frame: the first call of each native function makes its call stub (40 bytes each), here
+    /// rather than when the first trail or speed line draws in flight.
+    /// </summary>
+    private void MakeStrokeCalls()
+    {
+        _strokeCallsMade = true;
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.End();
+    }
+
     /// <summary>Vertices the lists hold room for (solid shapes, strokes).</summary>
     public (int Solid, int Strokes) Capacity => (_cubes.Capacity, _strokes.Capacity);
 
@@ -103,6 +120,7 @@ internal sealed class ParticleBatch : IDisposable
             _material.Shader = _unlit.Shader;
             _loaded = true;
         }
+        if (!_strokeCallsMade) MakeStrokeCalls();
         _cubes.Draw(_material);
         _strokes.DrawLines(_unlit.Shader);
     }

@@ -73,7 +73,8 @@ internal sealed class SceneRenderer : IDisposable
             _meshes.Prune(_items.Meshes);
             _meshes.Ready(_items.Meshes);
             _particles.Sync(_items.Particles);
-            _batcher.Sync(_items.Shapes);
+            _batcher.Sync(_items.Shapes, _merged.VerticesOf);
+            _merged.Reserve(_batcher.PatchRoom, _batcher.MostPatchVertices);
         }
         var env = _items.ActiveEnvironment();
         var horizon = RlFrame.Color(env?.SkyHorizon ?? new Rgba(200, 225, 245));

@@ -37,8 +37,11 @@ internal sealed class ShapeBatcher
     {
         public Patch(long key) => Key = key;
 
-        public readonly long Key;
-        public readonly List<Member> Members = new();
+        public long Key;
+        public readonly List<Member> Members = new(8);
+        /// <summary>How many of the scene's shapes stood in this patch when it was taken, and their vertices.</summary>
+        public int Room;
+        public int RoomVertices;
         /// <summary>Members changed since the merged mesh was made.</summary>
         public bool Dirty;
     }
@@ -58,7 +61,8 @@ internal sealed class ShapeBatcher
     public int LooseCount { get; private set; }
 
     /// <summary>After the world's visual components changed: new shapes are followed, gone ones leave their patches.</summary>
-    public void Sync(List<ShapeVisual> shapes)
+    /// <param name="verticesOf">Vertices a shape of a kind adds to a merged mesh, to know the most a patch may need.</param>
+    public void Sync(List<ShapeVisual> shapes, Func<ShapeKind, int>? verticesOf = null)
     {
         foreach (var m in _byShape.Values) m.Seen = false;
         if (_members.Length < shapes.Count) _members = new Member[shapes.Count];
@@ -82,7 +86,54 @@ internal sealed class ShapeBatcher
         }
         if (gone is not null) foreach (var s in gone) _byShape.Remove(s);
         Array.Clear(_members, _memberCount, _members.Length - _memberCount);
+        MakeRoom(verticesOf);
     }
+
+    /// <summary>
+    /// Room, made when the scene is taken, for every shape in the patch where it stands now and
+    /// for all of them drawing alone, so still scenery first shown in flight (the finish's
+    /// lighthouse) joins its patch without growing a list or making a patch mid-flight.
+    /// </summary>
+    private void MakeRoom(Func<ShapeKind, int>? verticesOf)
+    {
+        foreach (var p in _patches)
+        {
+            p.Room = 0;
+            p.RoomVertices = 0;
+        }
+        for (int i = 0; i < _memberCount; i++)
+        {
+            var s = _members[i].Shape;
+            var world = ShapeMeshes.LocalMatrix(s.Shape, s.Size, s.Offset) * s.Transform.WorldMatrix;
+            long key = KeyOf(world.Translation);
+            if (!_byKey.TryGetValue(key, out var p))
+            {
+                p = new Patch(key);
+                _byKey[key] = p;
+                _patches.Add(p);
+            }
+            p.Room++;
+            p.RoomVertices += verticesOf?.Invoke(s.Shape) ?? 0;
+        }
+        MostPatchVertices = 0;
+        foreach (var p in _patches) MostPatchVertices = Math.Max(MostPatchVertices, p.RoomVertices);
+        foreach (var p in _patches) p.Members.Capacity = Math.Max(p.Members.Capacity, p.Room);
+        if (_loose.Length < _memberCount) Array.Resize(ref _loose, _memberCount);
+        // Shapes that come to rest somewhere new (a plane on the runway) make patches in flight:
+        // those come from a few made now, with room for the dictionary and lists to hold them.
+        while (_spare.Count < SparePatches) _spare.Push(new Patch(0));
+        _byKey.EnsureCapacity(_byKey.Count + SparePatches);
+        _patches.Capacity = Math.Max(_patches.Capacity, _patches.Count + SparePatches);
+    }
+
+    private const int SparePatches = 16;
+    private readonly Stack<Patch> _spare = new(SparePatches);
+
+    /// <summary>The most vertices the shapes standing in one patch had when the scene was taken.</summary>
+    public int MostPatchVertices { get; private set; }
+
+    /// <summary>Patches the merged meshes may come to hold: every one there is, and the spares.</summary>
+    public int PatchRoom => _patches.Count + _spare.Count;
 
     /// <summary>Once a frame, before drawing: follows every shape and lists the ones that draw alone.</summary>
     public void Update()
@@ -128,7 +179,8 @@ internal sealed class ShapeBatcher
         long key = KeyOf(m.World.Translation);
         if (!_byKey.TryGetValue(key, out var p))
         {
-            p = new Patch(key);
+            p = _spare.Count > 0 ? _spare.Pop() : new Patch(key);
+            p.Key = key;
             _byKey[key] = p;
             _patches.Add(p);
         }
@@ -141,7 +193,14 @@ internal sealed class ShapeBatcher
     {
         var p = m.In;
         if (p is null) return;
-        p.Members.Remove(m);
+        // By reference: a list's own Remove makes the type's equality comparer on its first use, mid-flight.
+        var members = p.Members;
+        for (int i = members.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(members[i], m)) continue;
+            members.RemoveAt(i);
+            break;
+        }
         p.Dirty = true;
         m.In = null;
         m.Wait = Math.Clamp(m.Wait * 2, FirstWait, LongestWait);

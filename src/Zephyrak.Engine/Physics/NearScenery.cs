@@ -18,7 +18,8 @@ internal sealed class NearScenery(float slack)
 {
     internal float Slack { get; } = slack;
 
-    private readonly List<Collider> _near = new();
+    // Room for the scenery near a body on a busy course, so the first crowded stretch grows nothing.
+    private readonly List<Collider> _near = new(32);
     private Vector3 _centre;
     private float _radius = -1f;
     private int _builds = -1;

@@ -25,14 +25,24 @@ public sealed partial class PhysicsWorld
     // The layers of the colliders in the volume tree, as of the tree's build and the world's layer version.
     private int _volumeLayers;
     private int _volumeLayersAsOf = -1;
-    private readonly List<Collider> _occupied = new();
+    // Room for as many volumes, entries and lists as a flight uses at once, made with the world,
+    // so the first volumes a flight enters grow nothing.
+    private const int Room = 16;
+    private readonly List<Collider> _occupied = new(Room);
     // Lists of bodies inside, lent to occupied volumes and taken back when they empty, so entering
     // volumes allocates nothing once as many have been occupied at once as ever will be.
-    private readonly Stack<List<PhysicsBody>> _spareInside = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Entry> _entered = new();
-    private readonly List<Entry> _scripted = new();
-    private readonly List<Entry> _delivering = new();
+    private readonly Stack<List<PhysicsBody>> _spareInside = SpareInsideLists();
+    private readonly List<Collider> _candidates = new(4 * Room);
+    private readonly List<Entry> _entered = new(Room);
+    private readonly List<Entry> _scripted = new(Room);
+    private readonly List<Entry> _delivering = new(Room);
+
+    private static Stack<List<PhysicsBody>> SpareInsideLists()
+    {
+        var spare = new Stack<List<PhysicsBody>>(Room);
+        for (int i = 0; i < Room; i++) spare.Push(new List<PhysicsBody>(2));
+        return spare;
+    }
 
     private readonly record struct Entry(PhysicsBody Body, Collider Volume, long Order);
 
@@ -81,7 +91,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < candidates.Count; i++)
             {
                 var volume = candidates[i];
-                if (!volume.IsTrigger || ReferenceEquals(volume.AttachedBody, e.Body) || volume.Inside.Contains(e.Body)) continue;
+                if (!volume.IsTrigger || ReferenceEquals(volume.AttachedBody, e.Body) || Holds(volume.Inside, e.Body)) continue;
                 if (!volume.IsActiveAndEnabled || !Overlaps(volume.WorldBox(), boxes)) continue;
                 MarkInside(volume, e.Body);
                 // Delivered volume by volume in the order they were added, then body by body, whatever the tree's order.
@@ -159,9 +169,20 @@ public sealed partial class PhysicsWorld
         e.BoxesMax = max;
     }
 
+    // By reference, as bodies are told apart: a list's own Contains makes the type's equality
+    // comparer the first time it is asked, in the middle of a flight.
+    private static bool Holds(List<PhysicsBody> inside, PhysicsBody body)
+    {
+        for (int i = 0; i < inside.Count; i++)
+        {
+            if (ReferenceEquals(inside[i], body)) return true;
+        }
+        return false;
+    }
+
     private void MarkInside(Collider volume, PhysicsBody body)
     {
-        if (volume.Inside.Contains(body)) return;
+        if (Holds(volume.Inside, body)) return;
         if (volume.InsideList is null)
         {
             volume.InsideList = _spareInside.Count > 0 ? _spareInside.Pop() : new List<PhysicsBody>(2);

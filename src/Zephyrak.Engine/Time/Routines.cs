@@ -52,8 +52,9 @@ public sealed class Routine
 public sealed class Routines
 {
     private readonly GameClock _clock;
-    private readonly List<Routine> _active = new();
-    private readonly List<Routine> _batch = new();
+    // Room for more routines than a scene runs at once, so none grows these in flight.
+    private readonly List<Routine> _active = new(32);
+    private readonly List<Routine> _batch = new(32);
 
     internal Routines(GameClock clock) => _clock = clock;
 

@@ -22,7 +22,9 @@ public sealed class Scheduler
     }
 
     private readonly GameClock _clock;
-    private readonly List<Pending> _pending = new();
+    // Room made with the runtime for more calls than a scene keeps waiting at once, so the first
+    // calls a flight makes grow nothing.
+    private readonly List<Pending> _pending = new(64);
     private long _sequence;
     private bool _walking;
 

@@ -87,11 +87,8 @@ public sealed class Ghost : Component
     protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 }
 
-/// <summary>Whether the player wants ghosts: on unless turned off.</summary>
+/// <summary>Whether the player wants ghosts: the options' "Ghost of the best flight", on unless turned off.</summary>
 public static class GhostSetting
 {
-    /// <summary>Set on a runtime to turn ghosts off.</summary>
-    public sealed class Off;
-
-    public static bool IsOn(Engine.Runtime runtime) => runtime.Services.Get<Off>() is null;
+    public static bool IsOn(Engine.Runtime runtime) => State.Preferences.Of(runtime).IsOn(State.PreferenceCatalog.Names.Ghost);
 }

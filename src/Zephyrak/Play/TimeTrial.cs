@@ -134,6 +134,8 @@ public sealed class TimeTrial : Component
 
     private void ShowBeforeRelease()
     {
+        // The practice badge takes the line under the level title: the time trial's lines go below it.
+        if (GameManager.instance is { IsPractice: true } game && game.Runtime == Runtime) MakeRoomUnderTitle(TrialHudGap);
         if (MedalLabel is not null && Medals.Ace > 0)
         {
             var best = _records?.Best(Level, Plane);
@@ -158,6 +160,17 @@ public sealed class TimeTrial : Component
         catch (Exception)
         {
             // Dropped: the fail panel stays.
+        }
+    }
+
+    /// <summary>How far the time trial's lines move down when the practice badge is shown.</summary>
+    public const float TrialHudGap = 44f;
+
+    private void MakeRoomUnderTitle(float by)
+    {
+        foreach (var label in new[] { SplitLabel, MedalLabel, Banner })
+        {
+            if (label is not null) label.Position += new System.Numerics.Vector2(0f, by);
         }
     }
 

@@ -89,6 +89,7 @@ public static class PreferenceCatalog
             Switch(Names.CameraShake, Camera, "Camera shake", true),
             Switch(Names.RollFollow, Camera, "Camera follows roll", true),
             Switch(Names.SpeedEffects, Camera, "Speed effects", true),
+            Switch(Names.Ghost, Camera, "Ghost of the best flight", true),
             Switch(Names.Fullscreen, Display, "Fullscreen", false),
             Choice(Names.WindowSize, Display, "Window size", WindowSizes[0], WindowSizes),
             Switch(Names.Vsync, Display, "Vertical sync", true),
@@ -155,5 +156,6 @@ public static class PreferenceCatalog
         public const string AssistLevel = "assistLevel";
         public const string AssistStall = "assistStall";
         public const string GameSpeed = "gameSpeed";
+        public const string Ghost = "ghost";
     }
 }

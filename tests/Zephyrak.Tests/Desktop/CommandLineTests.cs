@@ -46,6 +46,8 @@ public sealed class CommandLineTests
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--uncapped")]
     [InlineData("--frames needs", "--frames", "0")]
     [InlineData("--write-icons needs a folder", "--write-icons")]
+    [InlineData("--frame-jitter takes a whole number as its seed, not \"fast\"", "--headless", "--fly-all", "--frame-jitter", "fast")]
+    [InlineData("--frame-jitter goes with --fly-all", "--headless", "--script", "x.zs", "--frame-jitter")]
     [InlineData("--log-dir needs a folder", "--log-dir")]
     [InlineData("--headless runs no window", "--headless", "--script", "x.zs", "--log-dir", "logs")]
     [InlineData("--crash takes frame or timer, not \"now\"", "--dev", "--crash", "now")]
@@ -87,6 +89,10 @@ public sealed class CommandLineTests
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((800, 600, true, true, 3, "GamePlay", "s.png", 1.5, "d", true), (o.Width, o.Height, o.Fullscreen, o.Uncapped, o.Frames, o.Scene, o.Screenshot, o.After, o.DataDir, o.Dev));
+        // The seed of --frame-jitter is optional.
+        Assert.Equal(1, CommandLine.Parse(["--headless", "--fly-all", "--frame-jitter", "--mode", "gamepad"], out error)!.FrameJitter);
+        Assert.Equal(7, CommandLine.Parse(["--headless", "--fly-all", "--frame-jitter", "7"], out error)!.FrameJitter);
+        Assert.Null(CommandLine.Parse(["--headless", "--fly-all"], out error)!.FrameJitter);
         var headless = CommandLine.Parse(["--headless", "--script", "run.zs", "--data-dir", "d"], out error);
         Assert.True(headless!.Headless);
         Assert.Equal("run.zs", headless.Script);

@@ -15,7 +15,7 @@ namespace Zephyrak.Tests.Desktop;
 /// fresh data folder, and looks at what it drew. Skipped where no display can be had, except in
 /// CI, where that is a failure.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly List<string> _leftovers = new();
 
@@ -77,10 +77,14 @@ public sealed class WindowTests : IDisposable
         StartIn(null, saved, environment, useDisplay, args);
 
     /// <summary>The same, with the data folder made and readied by <paramref name="prepare"/> first.</summary>
-    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args)
+    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, params string[] args) =>
+        StartIn(prepare, saved, environment, useDisplay, TimeSpan.FromMinutes(2), args);
+
+    /// <summary>The same, waiting at most <paramref name="limit"/> for the game to quit.</summary>
+    private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, TimeSpan limit, params string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
-        _leftovers.Add(data);
+        lock (_leftovers) _leftovers.Add(data);
         if (prepare is not null)
         {
             Directory.CreateDirectory(data);
@@ -114,10 +118,10 @@ public sealed class WindowTests : IDisposable
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not quit within two minutes.");
+            Assert.Fail($"The game did not quit within {limit.TotalMinutes:0} minutes.");
         }
         return new Run(p.ExitCode, stdout.Result, stderr.Result, data);
     }
@@ -156,6 +160,42 @@ public sealed class WindowTests : IDisposable
         var distinct = new HashSet<int>();
         foreach (var c in all) distinct.Add(c.R << 16 | c.G << 8 | c.B);
         Assert.True(distinct.Count > 200, $"the picture has only {distinct.Count} colours");
+    }
+
+    /// <summary>
+    /// Level 2 flown by the autopilot in the window, capped as players have it, with no gamepad and
+    /// with one connected and left alone, both at once (under one display, one window loses the
+    /// focus to the other: the autopilot's run must fly on). The scene's first two frames ready it
+    /// (uploads, the solver's bodies). On the way to the finish no frame allocates but the few that
+    /// first show something (the solver's first contact with the runway takes 80 bytes): a frame
+    /// that allocates every time, as a boxed enumerator did, fails it. The figures are printed.
+    /// </summary>
+    [SkippableFact]
+    public void A_level_flown_in_the_window_allocates_in_no_frame_on_the_way_but_first_showings_with_or_without_a_gamepad()
+    {
+        RequireDisplay();
+        var saved = new Dictionary<string, int> { ["levelNumber"] = 2, ["Player"] = 2 };
+        Run Fly(bool pad)
+        {
+            var environment = new Dictionary<string, string> { ["ZEPHYRAK_FLIGHT_BYTES"] = "1" };
+            if (pad) environment["ZEPHYRAK_STILL_GAMEPAD"] = "1";
+            // A flight takes a minute of game time, and a busy machine's frames may run slower still.
+            return StartIn(null, saved, environment, true, TimeSpan.FromMinutes(8), "--scene", "GamePlay", "--autopilot", "--size", "640x360");
+        }
+        var withoutPad = Task.Run(() => Fly(false));
+        var withPad = Task.Run(() => Fly(true));
+        foreach (var (task, pad) in new[] { (withoutPad, false), (withPad, true) })
+        {
+            var run = task.GetAwaiter().GetResult();
+            Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+            Assert.Contains(pad ? "A gamepad is connected." : "No gamepad found", run.Errors, StringComparison.Ordinal);
+            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying \d+ B, the way \d+ B in (\d+) frames, .* to the (\w+)");
+            Assert.True(line.Success, run.Output + run.Errors);
+            Assert.Equal("reward", line.Groups[2].Value);
+            int allocating = int.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            output.WriteLine($"{(pad ? "with" : "without")} a gamepad: {run.Output}");
+            Assert.True(allocating <= 4, $"{(pad ? "with" : "without")} a gamepad, {allocating} frames of the way allocated: {run.Output}");
+        }
     }
 
     [SkippableTheory]

@@ -6,7 +6,13 @@ namespace Zephyrak.Tests.Menu;
 /// <summary>The menu's screens laid out by flows: where their controls stand at 1280 × 720, and what moves when one is added or grows.</summary>
 public sealed class MenuFlowTests
 {
-    private static UiRect Rect(MenuFixture menu, string name) => menu.Runtime.Ui.RectOf(menu.Find(name).GetComponent<UiElement>()!);
+    // "Group/Child" names a child of a name that repeats (each coin is a "Coin").
+    private static UiRect Rect(MenuFixture menu, string name)
+    {
+        var parts = name.Split('/');
+        var obj = parts.Length == 1 ? menu.Find(name) : menu.Find(parts[0]).FindChild(parts[1])!;
+        return menu.Runtime.Ui.RectOf(obj.GetComponent<UiElement>()!);
+    }
 
     private static (float X, float Y, float W, float H) From(UiRect rect, UiRect origin) => (rect.X - origin.X, rect.Y - origin.Y, rect.Width, rect.Height);
 
@@ -22,6 +28,11 @@ public sealed class MenuFlowTests
         { "PlaneCard", "AGILITYCaption", 24, 196, 110, 30 },
         { "PlaneCard", "AGILITYTrack", 140, 204, 210, 14 },
         { "PlaneCard", "AGILITYBar", 140, 204, 210, 14 },
+        { "Balance", "coin_collect", 66, 10, 150, 44 },
+        { "Balance", "Balance/Coin", 16, 12, 40, 40 },
+        { "Balance", "Balance/CoinFace", 16 + 20 - 2.4f - 15.6f, 12 + 20 - 2.4f - 15.6f, 31.2f, 31.2f },
+        { "purchaseWarning", "WarningText", 78, 15, 340, 40 },
+        { "purchaseWarning", "purchaseWarning/Coin", 27, 18, 34, 34 },
         { "MainColumn", "Play", 0, 0, 380, 112 },
         { "MainColumn", "Settings", 0, 128, 182, 68 },
         { "MainColumn", "Options", 198, 128, 182, 68 },
@@ -36,7 +47,7 @@ public sealed class MenuFlowTests
         var place = From(Rect(menu, control), Rect(menu, group));
         // A bar's length is the plane's share; only where it starts and its thickness are the layout's.
         if (control.EndsWith("Bar", StringComparison.Ordinal)) place.W = w;
-        Assert.Equal((x, y, w, h), place);
+        Assert.True(Math.Abs(place.X - x) < 0.01f && Math.Abs(place.Y - y) < 0.01f && Math.Abs(place.W - w) < 0.01f && Math.Abs(place.H - h) < 0.01f, $"{control} at {place}, not {(x, y, w, h)}");
     }
 
     [Fact]

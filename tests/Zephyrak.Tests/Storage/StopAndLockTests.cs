@@ -182,6 +182,8 @@ public sealed class StopAndLockTests : IDisposable
             Assert.True(p.WaitForExit(30_000), "the run did not end after the signal");
             // Bounded: the streams close only when the game itself has gone.
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), "the run's output stayed open after it ended");
+            // A bounded wait returns before the last output lines reach their handlers; this one waits for them.
+            p.WaitForExit();
         }
         finally
         {

@@ -89,7 +89,7 @@ public sealed class GhostTests
         using (var game = Game(1, 5))
         {
             BestOf(game, 1, 5);
-            game.Runtime.Services.Set(new GhostSetting.Off());
+            Assert.True(Zephyrak.State.Preferences.Of(game.Runtime).TrySet("ghost", "off", out _));
             game.Runtime.Scenes.Load("GamePlay");
             game.Frames(1);
             Assert.False(Ghost.instance!.HasGhost);

@@ -49,7 +49,10 @@ public sealed class Autopilot : ICoursePilot
     private int _next;
     private float _turnIntegral;
     private Vector3 _lastHeading;
-    private readonly List<(float Low, float High)> _blocked = new();
+    private long _lastHeadingStep;
+    private float _lastTurnRate;
+    // Room for every band a course puts in the way at once, so none grows it in flight.
+    private readonly List<(float Low, float High)> _blocked = new(32);
     private bool _lettingGo;
 
     public Autopilot(Runtime runtime, PilotMode mode, IPilotHands hands)
@@ -144,6 +147,7 @@ public sealed class Autopilot : ICoursePilot
         _lettingGo = false;
         _turnIntegral = 0f;
         _lastHeading = Vector3.Zero;
+        _lastTurnRate = 0f;
         _steerKey.Reset();
         _pitchKey.Reset();
         Event?.Invoke("start", plane.Name);
@@ -168,16 +172,35 @@ public sealed class Autopilot : ICoursePilot
             bool behind = Vector3.Dot(Flat(toMark), Flat(velocity)) < 0f && Flat(toMark).Length() < 300f && velocity.LengthSquared() > 25f;
             if (!taken && !behind) break;
             var off = mark.Centre - position;
-            Event?.Invoke("reached", taken ? mark.Object.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Object.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
+            // The miss is put in words only for a listener: in the window nobody listens, and the words would be the flight's only garbage.
+            if (Event is { } heard) heard("reached", taken ? mark.Object.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Object.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
             _next++;
         }
     }
 
-    private float TurnRate(Vector3 heading, float frameTime)
+    /// <summary>
+    /// How fast the heading turns, over the physics steps since the last look: the aircraft moves
+    /// only in steps, so a frame with none sees no turn, and dividing by frame times would make the
+    /// rate spike and drop with the frame rate. Between steps the last rate stands.
+    /// </summary>
+    private float TurnRate(Vector3 heading)
     {
-        float rate = _lastHeading == Vector3.Zero || frameTime <= 0f ? 0f : SignedAngle(_lastHeading, heading) / frameTime;
+        long step = _runtime.Physics.StepCount;
+        if (_lastHeading == Vector3.Zero)
+        {
+            _lastTurnRate = 0f;
+        }
+        else if (step != _lastHeadingStep)
+        {
+            _lastTurnRate = SignedAngle(_lastHeading, heading) / ((step - _lastHeadingStep) * _runtime.Clock.FixedStep);
+        }
+        else
+        {
+            return _lastTurnRate;
+        }
         _lastHeading = heading;
-        return rate;
+        _lastHeadingStep = step;
+        return _lastTurnRate;
     }
 
     private void Fly(CourseView course, CourseMark target, float frameTime)
@@ -196,7 +219,7 @@ public sealed class Autopilot : ICoursePilot
         float distance = MathF.Max(toTarget.Length(), 1f);
         float flatSpeed = Flat(velocity).Length();
         float wantTurn = Math.Clamp(2f * flatSpeed * MathF.Sin(error) / distance, -MaxTurnRate, MaxTurnRate);
-        float turn = TurnRate(heading, frameTime);
+        float turn = TurnRate(heading);
         bool airborne = height > RotateAtHeight && !_body.IsKinematic;
         float bank = 0f;
         if (airborne)
@@ -229,8 +252,8 @@ public sealed class Autopilot : ICoursePilot
         float pitch = -noseUp / (maxPitch * Deg);
         if (Mode == PilotMode.Keyboard)
         {
-            steer = _steerKey.Next(steer);
-            pitch = _pitchKey.Next(pitch);
+            steer = _steerKey.Next(steer, frameTime);
+            pitch = _pitchKey.Next(pitch, frameTime);
         }
         _hands.Steer(Math.Clamp(steer, -1f, 1f));
         _hands.Pitch(Math.Clamp(pitch, -1f, 1f));

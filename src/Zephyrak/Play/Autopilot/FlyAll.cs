@@ -25,8 +25,9 @@ public static class FlyAll
 
     /// <summary>Flies one level with one plane.</summary>
     /// <param name="keep">Given the time trial's account of the flight (its time and replay) before the game is let go.</param>
-    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, Action<FlightOutcome>? keep = null) =>
-        Fly(level, plane, runtime => new Autopilot(runtime, mode, PilotHands.For(runtime, mode)), fixedStep, keep);
+    /// <param name="jitter">Frame times to fly with; without it every frame is <see cref="FrameTime"/>.</param>
+    public static FlightResult Fly(int level, int plane, PilotMode mode, float? fixedStep = null, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null) =>
+        Fly(level, plane, runtime => new Autopilot(runtime, mode, PilotHands.For(runtime, mode)), fixedStep, keep, jitter);
 
     /// <summary>Flies one level with one plane, the human-model pilot at the controls with that seed.</summary>
     public static FlightResult FlyHuman(int level, int plane, int seed) =>
@@ -35,18 +36,18 @@ public static class FlyAll
     /// <summary>Each seed gives every level and plane a flight of its own.</summary>
     public static int HumanSeed(int seed, int level, int plane) => unchecked(seed * 7919 + level * 131 + plane);
 
-    private static FlightResult Fly(int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, float? fixedStep = null, Action<FlightOutcome>? keep = null)
+    private static FlightResult Fly(int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, float? fixedStep = null, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         if (fixedStep is { } step) runtime.Clock.FixedStep = step;
-        return Fly(runtime, level, plane, makePilot, keep);
+        return Fly(runtime, level, plane, makePilot, keep, jitter);
     }
 
     /// <summary>Flies one level with one plane in a runtime the caller made (with its own preferences, say).</summary>
     public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode) =>
         Fly(runtime, level, plane, r => new Autopilot(r, mode, PilotHands.For(r, mode)));
 
-    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, Action<FlightOutcome>? keep = null)
+    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var saved = new SavedGame(runtime.Store);
@@ -62,8 +63,9 @@ public static class FlyAll
         double limit = TimeLimit;
         while (runtime.Clock.Time < limit)
         {
-            pilot.BeforeFrame(FrameTime);
-            runtime.Step(FrameTime);
+            float frame = jitter?.Next() ?? FrameTime;
+            pilot.BeforeFrame(frame);
+            runtime.Step(frame);
             var course = pilot.Course;
             if (course is null) continue;
             if (double.IsNaN(finishedAt) && course.FinishMark is { Open: false })
@@ -105,17 +107,18 @@ public static class FlyAll
     }
 
     /// <summary>Flies the whole table and prints it; 0 when every attempt was won.</summary>
-    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, bool json = false, FlyAllOutputs? outputs = null)
+    /// <param name="jitterSeed">Flies with <see cref="FrameJitter"/> frame times from this seed; null for a fixed 1/60 s.</param>
+    public static int Run(PilotMode mode, TextWriter output, float? fixedStep = null, bool json = false, FlyAllOutputs? outputs = null, int? jitterSeed = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         int won = 0, total = 0;
-        if (!json) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}"));
+        if (!json) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Autopilot, {mode.ToString().ToLowerInvariant()} mode{(fixedStep is { } s ? $", physics step {s:0.####} s" : "")}{(jitterSeed is { } j ? $", frame times at random from 1/144 to 1/20 s (seed {j})" : "")}"));
         if (!json) output.WriteLine("level plane  result  time(s)  stars   closest  lowest  reason");
         for (int level = 1; level <= GameCounts.LevelCount; level++)
         {
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
             {
-                var r = Fly(level, plane, mode, fixedStep, outputs is null ? null : outputs.Keep);
+                var r = Fly(level, plane, mode, fixedStep, outputs is null ? null : outputs.Keep, jitterSeed is { } seed ? new FrameJitter(seed, level, plane) : null);
                 total++;
                 if (r.Won) won++;
                 if (json)

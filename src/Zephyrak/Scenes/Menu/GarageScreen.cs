@@ -105,10 +105,14 @@ internal static class GarageScreen
     {
         var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), new(0, BelowTopBanners), backdrop: true).GetComponent<Panel>()!;
         box.CornerRadius = 32f;
-        Coin(b, box.Object, new(0, 0.5f), new(36, 0), 40f);
-        var coins = Label(b, "coin_collect", box.Object, "0", Body, new(0, 0.5f), new(66, -22), new(150, 44), TextAlign.Right);
-        coins.Pivot = new(0, 0);
-        return coins;
+        // The coin, then the count: the box takes their size, its right edge where it is anchored.
+        var flow = box.Object.AddComponent<Flow>();
+        flow.Direction = FlowDirection.Row;
+        flow.Padding = new Insets(16, 10, 14, 10);
+        flow.Spacing = 10f;
+        flow.SizeToContent = true;
+        Coin(b, box.Object, Vector2.Zero, Vector2.Zero, 40f);
+        return Label(b, "coin_collect", box.Object, "0", Body, Vector2.Zero, Vector2.Zero, new(150, 44), TextAlign.Right);
     }
 
     private static Button Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Vector2 anchor, Vector2 position, float turn, Clicks clicks)
@@ -153,8 +157,13 @@ internal static class GarageScreen
         card.CornerRadius = 20f;
         card.Interactable = false;
         toast.AddComponent<Reveal>();
-        Coin(b, toast, new(0, 0.5f), new(44, 0), 34f);
-        Label(b, "WarningText", toast, "Not enough coins", Body, new(0, 0.5f), new(78, -20), new(340, 40)).Pivot = new(0, 0);
+        var flow = toast.AddComponent<Flow>();
+        flow.Direction = FlowDirection.Row;
+        flow.Padding = new Insets(27, 15, 22, 15);
+        flow.Spacing = 17f;
+        flow.SizeToContent = true;
+        Coin(b, toast, Vector2.Zero, Vector2.Zero, 34f);
+        Label(b, "WarningText", toast, "Not enough coins", Body, Vector2.Zero, Vector2.Zero, new(340, 40));
         return toast;
     }
 }

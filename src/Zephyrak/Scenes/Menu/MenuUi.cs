@@ -120,11 +120,12 @@ internal static class MenuUi
         return image;
     }
 
-    /// <summary>A gold coin centred at <paramref name="position"/> from the anchor.</summary>
-    public static void Coin(SceneBuilder b, SceneObject parent, Vector2 anchor, Vector2 position, float diameter)
+    /// <summary>A gold coin centred at <paramref name="position"/> from the anchor; its face rides on it, so in a flow it is one item.</summary>
+    public static Image Coin(SceneBuilder b, SceneObject parent, Vector2 anchor, Vector2 position, float diameter)
     {
-        Shape(b, "Coin", parent, ImageShape.Circle, GoldDark, anchor, position, new Vector2(diameter));
-        Shape(b, "CoinFace", parent, ImageShape.Circle, Gold, anchor, position - new Vector2(diameter * 0.06f), new Vector2(diameter * 0.78f));
+        var coin = Shape(b, "Coin", parent, ImageShape.Circle, GoldDark, anchor, position, new Vector2(diameter));
+        Shape(b, "CoinFace", coin.Object, ImageShape.Circle, Gold, new(0.5f, 0.5f), -new Vector2(diameter * 0.06f), new Vector2(diameter * 0.78f));
+        return coin;
     }
 
     /// <summary>A padlock: a shackle (half ring) over a body.</summary>
