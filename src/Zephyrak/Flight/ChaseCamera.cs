@@ -4,8 +4,9 @@ using Zephyrak.Engine.Scene;
 namespace Zephyrak.Flight;
 
 /// <summary>
-/// Follows a target from behind and above, looking a little ahead of it. Only the target's
-/// heading is followed, not its roll, so the horizon stays steady in a turn. The smoothing acts
+/// Follows a target from behind and above, looking a little ahead of it. Its place follows only
+/// the target's heading, not its roll, so the horizon stays steady in a turn; the view may lean
+/// with a share of the bank (<see cref="RollFollow"/>, a comfort option). The smoothing acts
 /// on the camera's offset from the target, not on its place in the world, so the camera keeps
 /// its distance at any speed instead of trailing further behind the faster the target flies.
 /// </summary>
@@ -30,6 +31,9 @@ public sealed class ChaseCamera : Component
     public float Follow = 4f;
     /// <summary>How much of the target's bank the camera leans with (0: the horizon stays level).</summary>
     public float RollFollow;
+    /// <summary>A view swung about under the camera (the camera point's clips): the lean eases away while it is off its home, which a lean would throw off the aircraft.</summary>
+    public SceneObject? SwungView;
+    private float _lean;
     /// <summary>Whether <see cref="Shake"/> moves the camera at all (a comfort option).</summary>
     public bool ShakeEnabled = true;
     private float _shake;
@@ -76,7 +80,10 @@ public sealed class ChaseCamera : Component
         {
             var rotation = AeroplaneController.LookRotation(look, Vector3.UnitY);
             // Leaning with the bank: turned about the view axis so the picture's horizon tilts by part of the wings'.
-            if (RollFollow > 0f) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f)) * RollFollow);
+            bool home = SwungView is null || SwungView.Transform.LocalPosition.LengthSquared() < 1e-4f;
+            float lean = RollFollow > 0f && home ? MathF.Asin(Math.Clamp(t.Right.Y, -1f, 1f)) * RollFollow : 0f;
+            _lean += (lean - _lean) * k;
+            if (_lean != 0f) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _lean);
             me.Rotation = rotation;
         }
     }

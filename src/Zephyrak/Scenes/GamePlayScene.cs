@@ -55,6 +55,7 @@ public static class GamePlayScene
         var speedLines = FlightEffects.SpeedLines(b);
         var comfort = cameras.Main.AddComponent<CameraComfort>();
         comfort.Chase = cameras.Chase;
+        cameras.Chase.SwungView = cameras.Rig;
         comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
         comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
         comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();

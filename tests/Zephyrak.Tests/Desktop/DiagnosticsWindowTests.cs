@@ -37,20 +37,8 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"ints":{"levelNumber":3},"floats":{}}""");
         if (_preferences is not null) File.WriteAllText(Path.Combine(data, Zephyrak.State.Preferences.FileName), _preferences);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The game's own exit code, kept apart from xvfb-run's (whose clean-up can fail while a
-        // helper the game started, such as the screen saver's, still touches its folder).
         var code = Path.Combine(_work, "exit-code");
-        start.Environment["EXIT_CODE_FILE"] = code;
-        if (!WindowTests.HaveDisplay)
-        {
-            start.FileName = WindowTests.XvfbRun()!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh" }) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            start.FileName = "sh";
-        }
-        foreach (var a in (string[])["-c", "\"$@\"; echo $? > \"$EXIT_CODE_FILE\"", "sh", "dotnet", GameProcess.Dll, .. args, "--data-dir", data, "--log-dir", logs]) start.ArgumentList.Add(a);
+        GameProcess.KeepingExitCode(start, WindowTests.HaveDisplay ? null : WindowTests.XvfbRun()!, code, ["dotnet", GameProcess.Dll, .. args, "--data-dir", data, "--log-dir", logs]);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();

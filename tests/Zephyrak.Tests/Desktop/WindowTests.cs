@@ -96,19 +96,18 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             File.WriteAllText(Path.Combine(data, "settings.json"), JsonSerializer.Serialize(new { version = 1, ints = saved, floats = new Dictionary<string, float>() }));
         }
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string[] command = ["dotnet", Executable, .. args, "--data-dir", data];
+        var codeFile = Path.Combine(Path.GetTempPath(), "zephyrak-exit-" + Guid.NewGuid().ToString("N"));
+        lock (_leftovers) _leftovers.Add(codeFile);
         if (useDisplay && !HaveDisplay)
         {
-            start.FileName = XvfbRun()!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+            GameProcess.KeepingExitCode(start, XvfbRun()!, codeFile, command);
         }
         else
         {
             start.FileName = "dotnet";
+            foreach (var a in command[1..]) start.ArgumentList.Add(a);
         }
-        start.ArgumentList.Add(Executable);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (!useDisplay)
         {
@@ -123,7 +122,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             p.Kill(entireProcessTree: true);
             Assert.Fail($"The game did not quit within {limit.TotalMinutes:0} minutes.");
         }
-        return new Run(p.ExitCode, stdout.Result, stderr.Result, data);
+        return new Run(GameProcess.ExitCode(codeFile, p), stdout.Result, stderr.Result, data);
     }
 
     private static void AssertSettingsValid(string dataDir)

@@ -377,6 +377,7 @@ public sealed class SettingsStoreTests : IDisposable
         releaser.Start();
 
         store.Flush();
+        // The flush may return the moment the write is let go, before the releasing thread has ended.
         releaser.Join();
 
         Assert.True(Volatile.Read(ref writes) >= 2, "the newest values were never tried");

@@ -102,15 +102,24 @@ public sealed class StopAndLockTests : IDisposable
         return int.Parse(fields[1], CultureInfo.InvariantCulture);
     }
 
-    private static Process Start(IEnumerable<string> args, bool window)
+    private Process Start(IEnumerable<string> args, bool window)
     {
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var info = new ProcessStartInfo(window && !display ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !display) foreach (var a in new[] { "-a", "dotnet" }) info.ArgumentList.Add(a);
-        info.ArgumentList.Add(Executable);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string[] command = ["dotnet", Executable, .. args];
+        if (window && !display)
+        {
+            Zephyrak.Tests.Desktop.GameProcess.KeepingExitCode(info, "xvfb-run", CodeFile, command);
+        }
+        else
+        {
+            info.FileName = "dotnet";
+            foreach (var a in command[1..]) info.ArgumentList.Add(a);
+        }
         return Process.Start(info)!;
     }
+
+    private string CodeFile => Path.Combine(_dir, "exit-code");
 
     private static bool Have(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, tool)));
@@ -192,9 +201,7 @@ public sealed class StopAndLockTests : IDisposable
             if (game != 0) try { Process.GetProcessById(game).Kill(); } catch (ArgumentException) { } catch (InvalidOperationException) { }
         }
 
-        // A wait with a bound does not wait for the output handlers; now that the game has gone, this one returns once they have seen its last line.
-        p.WaitForExit();
-        Assert.Equal(exitCode, p.ExitCode);
+        Assert.Equal(exitCode, Zephyrak.Tests.Desktop.GameProcess.ExitCode(CodeFile, p));
         Assert.True(said, "the run did not say it stopped for the signal");
         var content = SettingsFileReader.Parse(File.ReadAllBytes(settings), SavedKeyKinds.KindOf, FileSettingsStore.FormatVersion);
         var ints = content.Ints.ToDictionary(kv => kv.Key, kv => kv.Value);
