@@ -58,6 +58,12 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         set => _file.WriteStarting = value;
     }
 
+    /// <summary>True while the writer rests after a failed write, its wake-up set on the clock.</summary>
+    internal bool WriterResting => _file.Resting;
+
+    /// <summary>How many rests the writer has set on the clock so far.</summary>
+    internal int WriterRestsArmed => _file.RestsArmed;
+
     public string DataDirectory => _file.DataDirectory;
     public string FilePath => _file.FilePath;
 

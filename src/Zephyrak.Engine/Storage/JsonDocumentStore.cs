@@ -77,6 +77,9 @@ public sealed class JsonDocumentStore : IDisposable
         }
     }
 
+    /// <summary>True while the writer rests after a failed write, its wake-up set on the clock.</summary>
+    internal bool WriterResting => _file?.Resting == true;
+
     /// <summary>The entries' names, in no particular order.</summary>
     public IReadOnlyCollection<string> Names => _entries.Keys;
 

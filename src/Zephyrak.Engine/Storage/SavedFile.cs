@@ -29,12 +29,16 @@ internal sealed class SavedFile
     private readonly Func<ArrayBufferWriter<byte>, long> _snapshot;
 
     // One slot: the writer only needs to hear that there is something to do (a newer version, a
-    // flush that wants a try now). Kicks that come while one waits are the same kick.
+    // flush that wants a try now). Kicks that come while one waits are the same kick. The kick
+    // wakes the writer's thread itself, so a busy thread pool never holds a write back.
     private readonly Channel<bool> _kicks = Channel.CreateBounded<bool>(new BoundedChannelOptions(1)
     {
         FullMode = BoundedChannelFullMode.DropWrite,
         SingleReader = true,
+        AllowSynchronousContinuations = true,
     });
+
+    private enum Wake { Kicked, Rested, Closed }
 
     // Writer state, guarded by _sync; no one waits while holding it.
     private readonly object _sync = new();
@@ -48,11 +52,13 @@ internal sealed class SavedFile
     private long _lastEnded;
     private int _flushing;
     private bool _retryNow;
-    private Task? _writer;
+    private Thread? _writer;
     private bool _disposed;
     // Completed, and replaced, as each attempt ends: what a flush waits on.
     private TaskCompletionSource _attempted = NewAttempt();
     private volatile bool _failing;
+    private volatile bool _resting;
+    private int _restsArmed;
     private string? _pendingWarning;
     private string? _pendingInfo;
     private bool _warnedFailure;
@@ -87,6 +93,12 @@ internal sealed class SavedFile
 
     /// <summary>Runs on the writer thread as each write begins; lets tests hold or fail a write.</summary>
     public Action? WriteStarting { get; set; }
+
+    /// <summary>True while the writer rests after a failure with its wake-up set on the clock: a test moves the clock only then.</summary>
+    public bool Resting => _resting;
+
+    /// <summary>How many rests the writer has set on the clock so far.</summary>
+    public int RestsArmed => Volatile.Read(ref _restsArmed);
 
     /// <summary>The change version already on disk, as read; set once, before the first request.</summary>
     public long WrittenVersion
@@ -223,7 +235,8 @@ internal sealed class SavedFile
             {
                 // The writer outlives whatever asked first: it carries none of its caller's context.
                 using var _ = ExecutionContext.SuppressFlow();
-                _writer = Task.Run(WriteWhenAskedAsync);
+                _writer = new Thread(WriteWhenAsked) { IsBackground = true, Name = Path.GetFileName(FilePath) + " writer" };
+                _writer.Start();
             }
         }
         _kicks.Writer.TryWrite(true);
@@ -292,15 +305,14 @@ internal sealed class SavedFile
         _kicks.Writer.TryComplete();
     }
 
-    private static TaskCompletionSource NewAttempt() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Completed on the writer's thread, which then wakes a waiting flush itself.
+    private static TaskCompletionSource NewAttempt() => new();
 
-    /// <summary>The writer: one attempt per kick while something is newer than the disk; after a failure, tries again until one succeeds.</summary>
-    private async Task WriteWhenAskedAsync()
+    /// <summary>The writer's thread: one attempt per kick while something is newer than the disk; after a failure, tries again until one succeeds.</summary>
+    private void WriteWhenAsked()
     {
-        var kicks = _kicks.Reader;
-        while (await kicks.WaitToReadAsync().ConfigureAwait(false))
+        while (WaitForKick(Timeout.InfiniteTimeSpan) == Wake.Kicked)
         {
-            kicks.TryRead(out _);
             lock (_sync)
             {
                 // Disposing ends the writer: the owner has already waited for the last write.
@@ -310,9 +322,38 @@ internal sealed class SavedFile
             long tried = Attempt(out bool failed);
             while (failed)
             {
-                if (!await RestBeforeRetryAsync(tried).ConfigureAwait(false)) return;
+                if (!RestBeforeRetry(tried)) return;
                 tried = Attempt(out failed);
             }
+        }
+    }
+
+    /// <summary>Blocks the writer's thread until a kick, the end of <paramref name="rest"/> on the clock, or the owner's end.</summary>
+    private Wake WaitForKick(TimeSpan rest)
+    {
+        var kicks = _kicks.Reader;
+        if (kicks.TryRead(out _)) return Wake.Kicked;
+        using var restEnds = rest == Timeout.InfiniteTimeSpan ? null : new CancellationTokenSource(rest, _time);
+        if (restEnds is not null)
+        {
+            _resting = true;
+            Interlocked.Increment(ref _restsArmed);
+        }
+        try
+        {
+            var wait = kicks.WaitToReadAsync(restEnds?.Token ?? CancellationToken.None);
+            bool open = wait.IsCompleted ? wait.Result : wait.AsTask().GetAwaiter().GetResult();
+            if (!open) return Wake.Closed;
+            kicks.TryRead(out _);
+            return Wake.Kicked;
+        }
+        catch (OperationCanceledException) when (restEnds is { IsCancellationRequested: true })
+        {
+            return Wake.Rested;
+        }
+        finally
+        {
+            _resting = false;
         }
     }
 
@@ -367,7 +408,7 @@ internal sealed class SavedFile
     /// After a failure: at least a short pause, then until a new change or the retry pause has
     /// passed; at once when a flush asks. False when the owner is disposed meanwhile.
     /// </summary>
-    private async Task<bool> RestBeforeRetryAsync(long failedVersion)
+    private bool RestBeforeRetry(long failedVersion)
     {
         long start;
         lock (_sync) start = _lastEnded;
@@ -384,16 +425,8 @@ internal sealed class SavedFile
                 if (waited >= FileSettingsStore.RetryPause || (changed && waited >= FileSettingsStore.RetrySoonest)) break;
                 rest = (changed ? FileSettingsStore.RetrySoonest : FileSettingsStore.RetryPause) - waited;
             }
-            using var restEnds = new CancellationTokenSource(rest, _time);
-            try
-            {
-                if (!await _kicks.Reader.WaitToReadAsync(restEnds.Token).ConfigureAwait(false)) return false;
-                _kicks.Reader.TryRead(out _);
-            }
-            catch (OperationCanceledException) when (restEnds.IsCancellationRequested)
-            {
-                // The rest is over: look again.
-            }
+            // Woken or rested, look again; only the owner's end stops the rest.
+            if (WaitForKick(rest) == Wake.Closed) return false;
         }
         lock (_sync) _retryNow = false;
         return true;

@@ -156,6 +156,7 @@ public sealed class JsonDocumentStoreTests : IDisposable
         int tried = Volatile.Read(ref writes);
 
         // Nothing wakes the writer short of its pause on the runtime's clock.
+        Assert.True(SpinWait.SpinUntil(() => doc.WriterResting, TimeSpan.FromSeconds(10)), "the writer never rested");
         clock.Advance(FileSettingsStore.RetryPause - TimeSpan.FromMilliseconds(1));
         Assert.Equal(tried, Volatile.Read(ref writes));
         clock.Advance(TimeSpan.FromMilliseconds(1));

@@ -334,10 +334,14 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.IsReadOnly);
         File.Delete(_dir);
         Directory.CreateDirectory(_dir);
+        // The clock moves only once the writer has set its wake-up on it.
+        Assert.True(SpinWait.SpinUntil(() => store.WriterResting, TimeSpan.FromSeconds(10)), "the writer never rested");
         if (changedMeanwhile)
         {
+            int armed = store.WriterRestsArmed;
             store.SetInt("coin_collect", 10);
             store.QueueWrite();
+            Assert.True(SpinWait.SpinUntil(() => store.WriterRestsArmed > armed && store.WriterResting, TimeSpan.FromSeconds(10)), "the writer never heard the change");
         }
         var pause = changedMeanwhile ? FileSettingsStore.RetrySoonest : FileSettingsStore.RetryPause;
 
