@@ -13,7 +13,6 @@ namespace Zephyrak.Trial;
 /// </summary>
 public sealed class FlightRecorder
 {
-    private static readonly string[] Buttons = [FlightActions.RollLeft, FlightActions.RollRight, FlightActions.PitchUp, FlightActions.PitchDown, FlightActions.AirBrakes];
     private readonly Runtime _runtime;
     private readonly InputAction?[] _buttons = new InputAction?[ReplayFrames.ButtonCount];
     private InputAction? _lever;
@@ -75,7 +74,7 @@ public sealed class FlightRecorder
         if (Recording) return;
         FlightActions.Define(_runtime);
         var actions = _runtime.Input.Actions;
-        for (int i = 0; i < Buttons.Length; i++) _buttons[i] = actions.Find(Buttons[i]);
+        for (int i = 0; i < ReplayFrames.Actions.Length; i++) _buttons[i] = actions.Find(ReplayFrames.Actions[i]);
         _lever = actions.Find(FlightActions.Throttle);
         _runtime.InputSettled += _onInput;
         _runtime.Ui.ControlClicked += _onClick;

@@ -34,6 +34,13 @@ public struct ReplayFrame
 public sealed class ReplayFrames
 {
     public const int ButtonCount = 5;
+
+    /// <summary>The held actions a frame keeps, in the order of <see cref="ReplayFrame"/>'s index.</summary>
+    public static readonly string[] Actions =
+    [
+        Platform.FlightActions.RollLeft, Platform.FlightActions.RollRight, Platform.FlightActions.PitchUp,
+        Platform.FlightActions.PitchDown, Platform.FlightActions.AirBrakes,
+    ];
     private const byte FrameTimeBit = 1, ScaleBit = 2, LeverBit = 4, FirstButtonBit = 8;
     // A held action is nearly always fully up or down: those take no bytes beyond their flag.
     private const byte Zero = 0, One = 1, Other = 2;

@@ -16,7 +16,6 @@ namespace Zephyrak.Trial;
 /// </summary>
 public sealed class ReplayPlayer
 {
-    private static readonly string[] Buttons = [FlightActions.RollLeft, FlightActions.RollRight, FlightActions.PitchUp, FlightActions.PitchDown, FlightActions.AirBrakes];
     private readonly Runtime _runtime;
     private readonly InputAction?[] _buttons = new InputAction?[ReplayFrames.ButtonCount];
     private InputAction? _lever;
@@ -64,7 +63,7 @@ public sealed class ReplayPlayer
         _runtime.Scenes.Load(GamePlayScene.Name);
         FlightActions.Define(_runtime);
         var actions = _runtime.Input.Actions;
-        for (int i = 0; i < Buttons.Length; i++) _buttons[i] = actions.Find(Buttons[i]);
+        for (int i = 0; i < ReplayFrames.Actions.Length; i++) _buttons[i] = actions.Find(ReplayFrames.Actions[i]);
         _lever = actions.Find(FlightActions.Throttle);
         _last = default;
         _runtime.InputSettled += _onInput;
