@@ -19,11 +19,16 @@ public sealed class Runtime : IDisposable
     private static readonly AsyncLocal<Runtime?> s_current = new();
     private double _physicsAccumulator;
 
-    public Runtime(ISettingsStore store, EngineLog log, IAppServices app)
+    /// <param name="time">
+    /// The machine's clock as the runtime's parts see it (the saved files' retry pauses); the
+    /// system's by default. A host gives the settings store it makes the same one.
+    /// </param>
+    public Runtime(ISettingsStore store, EngineLog log, IAppServices app, TimeProvider? time = null)
     {
         Store = store ?? throw new ArgumentNullException(nameof(store));
         Log = log ?? throw new ArgumentNullException(nameof(log));
         App = app ?? throw new ArgumentNullException(nameof(app));
+        Time = time ?? TimeProvider.System;
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
         Routines = new Routines(Clock);
@@ -32,7 +37,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
         Input = new InputState();
-        Documents = new SavedDocuments(Log);
+        Documents = new SavedDocuments(Log, Time);
         Ui = new UiSystem(this);
         MakeCurrent();
         Scheduler.CallFailed += (owner, name, e) =>
@@ -46,6 +51,8 @@ public sealed class Runtime : IDisposable
         new(store ?? new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
 
     public ISettingsStore Store { get; }
+    /// <summary>The machine's clock as the runtime was given it; game time is <see cref="Clock"/>.</summary>
+    public TimeProvider Time { get; }
     /// <summary>The JSON documents of the data folder (preferences, records); the host names the folder.</summary>
     public SavedDocuments Documents { get; }
     public EngineLog Log { get; }

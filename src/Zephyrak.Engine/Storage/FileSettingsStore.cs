@@ -6,7 +6,7 @@ namespace Zephyrak.Engine.Storage;
 
 /// <summary>
 /// Settings kept in settings.json in the data folder. Values change in memory at once; the file's
-/// writer thread persists the newest snapshot (<see cref="SavedFile"/>), so the frame never waits
+/// writer persists the newest snapshot (<see cref="SavedFile"/>), so the frame never waits
 /// on the disk and a crash never leaves a torn file. Nothing in the file can crash the game: an
 /// unreadable file is moved aside under a fresh name, bad entries of a readable one are dropped
 /// and named, and a copy of it is kept aside. A write that fails is retried; the game meanwhile
@@ -34,28 +34,35 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
     private List<KeyValuePair<string, float>> _stagedFloats = new();
     private long _stagedVersion = -1;
 
-    // Owned by the writer thread.
+    // Owned by the writer.
     private List<KeyValuePair<string, int>> _snapshotInts = new();
     private List<KeyValuePair<string, float>> _snapshotFloats = new();
     private long _snapshotVersion = -1;
     private Utf8JsonWriter? _json;
 
-    public FileSettingsStore(string dataDirectory, EngineLog log, Func<string, SettingKind?>? kindOf = null)
+    /// <param name="time">The clock the writer's retry pauses and the flush's bound run on: the runtime's, the system's by default.</param>
+    public FileSettingsStore(string dataDirectory, EngineLog log, Func<string, SettingKind?>? kindOf = null, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
         _kindOf = kindOf;
-        _file = new SavedFile(dataDirectory, FileName, "Saved settings", log, Serialize);
+        _file = new SavedFile(dataDirectory, FileName, "Saved settings", log, Serialize, time);
         bool rewrite = ReadExisting();
         _file.WrittenVersion = rewrite ? ChangeVersion - 1 : ChangeVersion;
     }
 
-    /// <summary>Runs on the writer thread as each write begins; lets tests hold or fail a write.</summary>
+    /// <summary>Runs on the writer as each write begins; lets tests hold or fail a write.</summary>
     internal Action? WriteStarting
     {
         get => _file.WriteStarting;
         set => _file.WriteStarting = value;
     }
+
+    /// <summary>True while the writer rests after a failed write, its wake-up set on the clock.</summary>
+    internal bool WriterResting => _file.Resting;
+
+    /// <summary>How many rests the writer has set on the clock so far.</summary>
+    internal int WriterRestsArmed => _file.RestsArmed;
 
     public string DataDirectory => _file.DataDirectory;
     public string FilePath => _file.FilePath;
@@ -107,14 +114,14 @@ public sealed class FileSettingsStore : MemorySettingsStore, IDisposable
         _file.Flush(FlushTimeout);
     }
 
-    /// <summary>Writes what is pending (bounded wait) and ends the writer thread.</summary>
+    /// <summary>Writes what is pending (bounded wait) and ends the writer.</summary>
     public void Dispose()
     {
         Flush();
         _file.Stop();
     }
 
-    /// <summary>On the writer thread: the newest values handed over between frames, as the file's bytes; gives their version.</summary>
+    /// <summary>On the writer: the newest values handed over between frames, as the file's bytes; gives their version.</summary>
     private long Serialize(ArrayBufferWriter<byte> buffer)
     {
         lock (_stage)

@@ -16,14 +16,14 @@ namespace Zephyrak.Engine.Storage;
 public sealed class JsonDocumentStore : IDisposable
 {
     private readonly Dictionary<string, JsonElement> _entries = new(StringComparer.Ordinal);
-    // Only the main thread changes the entries; the writer thread copies them under this gate.
+    // Only the main thread changes the entries; the writer copies them under this gate.
     private readonly object _gate = new();
     private readonly SavedFile? _file;
     private readonly int _formatVersion;
     private long _version;
     private bool _dirty;
 
-    // Owned by the writer thread.
+    // Owned by the writer.
     private readonly List<KeyValuePair<string, JsonElement>> _snapshot = new();
     private Utf8JsonWriter? _json;
 
@@ -40,15 +40,16 @@ public sealed class JsonDocumentStore : IDisposable
     /// or null for one that can; without it every entry is kept.
     /// </summary>
     /// <param name="label">What the file holds, as warnings name it ("Preferences", "Records").</param>
+    /// <param name="time">The clock of the writer's retry pauses and the flush's bound; the system's by default.</param>
     public static JsonDocumentStore Open(string dataDirectory, string fileName, string label, EngineLog log,
-        Func<string, JsonElement, string?>? check = null, int formatVersion = 1)
+        Func<string, JsonElement, string?>? check = null, int formatVersion = 1, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfLessThan(formatVersion, 1);
         JsonDocumentStore? store = null;
-        var file = new SavedFile(dataDirectory, fileName, label, log, buffer => store!.Serialize(buffer));
+        var file = new SavedFile(dataDirectory, fileName, label, log, buffer => store!.Serialize(buffer), time);
         store = new JsonDocumentStore(fileName, formatVersion, file);
         bool rewrite = store.ReadExisting(check);
         file.WrittenVersion = rewrite ? store._version - 1 : store._version;
@@ -66,7 +67,7 @@ public sealed class JsonDocumentStore : IDisposable
     /// <summary>True while the entries live in memory only: no file, the file was refused, or the last write failed.</summary>
     public bool IsReadOnly => _file is null || _file.Refused || _file.Failing;
 
-    /// <summary>Runs on the writer thread as each write begins; lets tests hold or fail a write.</summary>
+    /// <summary>Runs on the writer as each write begins; lets tests hold or fail a write.</summary>
     internal Action? WriteStarting
     {
         get => _file?.WriteStarting;
@@ -75,6 +76,9 @@ public sealed class JsonDocumentStore : IDisposable
             if (_file is not null) _file.WriteStarting = value;
         }
     }
+
+    /// <summary>True while the writer rests after a failed write, its wake-up set on the clock.</summary>
+    internal bool WriterResting => _file?.Resting == true;
 
     /// <summary>The entries' names, in no particular order.</summary>
     public IReadOnlyCollection<string> Names => _entries.Keys;
@@ -126,7 +130,7 @@ public sealed class JsonDocumentStore : IDisposable
         return true;
     }
 
-    /// <summary>Hands pending changes to the writer thread and returns at once (the end of each frame calls it).</summary>
+    /// <summary>Hands pending changes to the writer and returns at once (the end of each frame calls it).</summary>
     public void QueueWrite()
     {
         if (_file is null) return;
@@ -248,7 +252,7 @@ public sealed class JsonDocumentStore : IDisposable
 
     private static string Shown(string name) => SettingsFileReader.Shown(name);
 
-    /// <summary>On the writer thread: the newest entries as the file's bytes, names in order; gives the version copied.</summary>
+    /// <summary>On the writer: the newest entries as the file's bytes, names in order; gives the version copied.</summary>
     private long Serialize(ArrayBufferWriter<byte> buffer)
     {
         long version;

@@ -11,12 +11,15 @@ namespace Zephyrak.Engine.Storage;
 public sealed class SavedDocuments : IDisposable
 {
     private readonly EngineLog _log;
+    private readonly TimeProvider? _time;
     private readonly List<JsonDocumentStore> _open = new();
 
-    public SavedDocuments(EngineLog log)
+    /// <param name="time">The clock of the writers' retry pauses; the system's by default.</param>
+    public SavedDocuments(EngineLog log, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _time = time;
     }
 
     /// <summary>The data folder the documents live in; null keeps them in memory.</summary>
@@ -44,7 +47,7 @@ public sealed class SavedDocuments : IDisposable
         }
         var doc = Folder is null
             ? JsonDocumentStore.InMemory(fileName)
-            : JsonDocumentStore.Open(Folder, fileName, label, _log, check, formatVersion);
+            : JsonDocumentStore.Open(Folder, fileName, label, _log, check, formatVersion, _time);
         _open.Add(doc);
         return doc;
     }

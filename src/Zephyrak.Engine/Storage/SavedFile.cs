@@ -1,17 +1,18 @@
 using System.Buffers;
 using System.Globalization;
+using System.Threading.Channels;
 using Zephyrak.Engine.App;
 
 namespace Zephyrak.Engine.Storage;
 
 /// <summary>
 /// One saved file of the data folder, as every store keeps its own: read once with its kind
-/// checked first, set aside under a fresh name when it cannot be used, and written by a thread of
-/// its own that persists the newest snapshot (changes coalesced) through a temporary file only
-/// this instance creates, synced, then renamed over the old file, so the frame never waits on the
-/// disk and a crash never leaves a torn file. A write that fails is retried; the owner meanwhile
-/// runs on memory. Messages from the writer wait for the main thread's next <see cref="Request"/>
-/// or <see cref="Flush"/>.
+/// checked first, set aside under a fresh name when it cannot be used, and written off the main
+/// thread by a writer of its own that persists the newest snapshot (changes coalesced) through a
+/// temporary file only this instance creates, synced, then renamed over the old file, so the frame
+/// never waits on the disk and a crash never leaves a torn file. A write that fails is retried
+/// after a pause on the given clock; the owner meanwhile runs on memory. Messages from the writer
+/// wait for the main thread's next <see cref="Request"/> or <see cref="Flush"/>.
 /// </summary>
 internal sealed class SavedFile
 {
@@ -19,16 +20,27 @@ internal sealed class SavedFile
     internal const string TempSuffix = ".tmp";
     private const int MaxFileBytes = 16 << 20;
 
-    // An idle writer thread ends; the next change starts another.
-    private static readonly TimeSpan WriterIdle = TimeSpan.FromSeconds(10);
     private static int s_tempCounter;
 
     private readonly EngineLog _log;
     private readonly string _label;
-    // Runs on the writer thread: copies the owner's newest content into the buffer and gives its change version.
+    private readonly TimeProvider _time;
+    // Runs on the writer: copies the owner's newest content into the buffer and gives its change version.
     private readonly Func<ArrayBufferWriter<byte>, long> _snapshot;
 
-    // Writer state, guarded by _sync.
+    // One slot: the writer only needs to hear that there is something to do (a newer version, a
+    // flush that wants a try now). Kicks that come while one waits are the same kick. The kick
+    // wakes the writer's thread itself, so a busy thread pool never holds a write back.
+    private readonly Channel<bool> _kicks = Channel.CreateBounded<bool>(new BoundedChannelOptions(1)
+    {
+        FullMode = BoundedChannelFullMode.DropWrite,
+        SingleReader = true,
+        AllowSynchronousContinuations = true,
+    });
+
+    private enum Wake { Kicked, Rested, Closed }
+
+    // Writer state, guarded by _sync; no one waits while holding it.
     private readonly object _sync = new();
     private long _requested;
     private long _written;
@@ -36,21 +48,27 @@ internal sealed class SavedFile
     // The change version of the snapshot the last finished attempt tried to write.
     private long _lastTried;
     private bool _lastFailed;
+    // When the last attempt ended, on the clock: the rest after a failure counts from here.
+    private long _lastEnded;
     private int _flushing;
     private bool _retryNow;
-    private bool _writerRunning;
+    private Thread? _writer;
     private bool _disposed;
+    // Completed, and replaced, as each attempt ends: what a flush waits on.
+    private TaskCompletionSource _attempted = NewAttempt();
     private volatile bool _failing;
+    private volatile bool _resting;
+    private int _restsArmed;
     private string? _pendingWarning;
     private string? _pendingInfo;
     private bool _warnedFailure;
-    private bool _retryDue;
 
-    // Owned by the writer thread.
+    // Owned by the writer.
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
 
     /// <param name="label">What the file holds, as messages name it ("Saved settings", "Preferences").</param>
-    public SavedFile(string dataDirectory, string fileName, string label, EngineLog log, Func<ArrayBufferWriter<byte>, long> snapshot)
+    /// <param name="time">The clock of the retry pauses and the flush's bound; the system's by default.</param>
+    public SavedFile(string dataDirectory, string fileName, string label, EngineLog log, Func<ArrayBufferWriter<byte>, long> snapshot, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(fileName);
@@ -61,6 +79,7 @@ internal sealed class SavedFile
         _label = label;
         _log = log;
         _snapshot = snapshot;
+        _time = time ?? TimeProvider.System;
     }
 
     public string DataDirectory { get; }
@@ -74,6 +93,12 @@ internal sealed class SavedFile
 
     /// <summary>Runs on the writer thread as each write begins; lets tests hold or fail a write.</summary>
     public Action? WriteStarting { get; set; }
+
+    /// <summary>True while the writer rests after a failure with its wake-up set on the clock: a test moves the clock only then.</summary>
+    public bool Resting => _resting;
+
+    /// <summary>How many rests the writer has set on the clock so far.</summary>
+    public int RestsArmed => Volatile.Read(ref _restsArmed);
 
     /// <summary>The change version already on disk, as read; set once, before the first request.</summary>
     public long WrittenVersion
@@ -206,9 +231,15 @@ internal sealed class SavedFile
         {
             if (_disposed || version <= _requested) return;
             _requested = version;
-            if (!_writerRunning) StartWriter();
-            Monitor.PulseAll(_sync);
+            if (_writer is null)
+            {
+                // The writer outlives whatever asked first: it carries none of its caller's context.
+                using var _ = ExecutionContext.SuppressFlow();
+                _writer = new Thread(WriteWhenAsked) { IsBackground = true, Name = Path.GetFileName(FilePath) + " writer" };
+                _writer.Start();
+            }
         }
+        _kicks.Writer.TryWrite(true);
     }
 
     /// <summary>Waits, at most <paramref name="timeout"/>, until what was requested is on disk or a try at writing it has failed.</summary>
@@ -219,131 +250,186 @@ internal sealed class SavedFile
             EmitMessages();
             return;
         }
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        long start = _time.GetTimestamp();
+        long target;
+        int attemptsBefore;
+        bool kick = false;
         lock (_sync)
         {
-            long target = _requested;
-            int attemptsBefore = _attempts;
+            target = _requested;
+            attemptsBefore = _attempts;
             // After a failure the writer rests before trying again; a flush has it try at once,
             // so a scene change on a full or read-only disk waits for one attempt, not the pause.
             if (_lastFailed)
             {
                 _retryNow = true;
-                Monitor.PulseAll(_sync);
+                kick = true;
             }
-            // An older write that fails does not end the wait: the newest values must have had their try.
             _flushing++;
-            try
+        }
+        if (kick) _kicks.Writer.TryWrite(true);
+        try
+        {
+            while (true)
             {
-                while (_written < target && !(_lastFailed && _attempts > attemptsBefore && _lastTried >= target) && _writerRunning)
+                Task attempted;
+                lock (_sync)
                 {
-                    long left = deadline - Environment.TickCount64;
-                    if (left <= 0) break;
-                    Monitor.Wait(_sync, (int)left);
+                    // An older write that fails does not end the wait: the newest values must have had their try.
+                    if (_written >= target || (_lastFailed && _attempts > attemptsBefore && _lastTried >= target) || _writer is null) break;
+                    attempted = _attempted.Task;
+                }
+                var left = timeout - _time.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero) break;
+                try
+                {
+                    attempted.WaitAsync(left, _time).GetAwaiter().GetResult();
+                }
+                catch (TimeoutException)
+                {
+                    break;
                 }
             }
-            finally
-            {
-                _flushing--;
-            }
+        }
+        finally
+        {
+            lock (_sync) _flushing--;
         }
         EmitMessages();
     }
 
-    /// <summary>Ends the writer thread; call after the last flush.</summary>
+    /// <summary>Ends the writer; call after the last flush.</summary>
     public void Stop()
     {
+        lock (_sync) _disposed = true;
+        _kicks.Writer.TryComplete();
+    }
+
+    // Completed on the writer's thread, which then wakes a waiting flush itself.
+    private static TaskCompletionSource NewAttempt() => new();
+
+    /// <summary>The writer's thread: one attempt per kick while something is newer than the disk; after a failure, tries again until one succeeds.</summary>
+    private void WriteWhenAsked()
+    {
+        while (WaitForKick(Timeout.InfiniteTimeSpan) == Wake.Kicked)
+        {
+            lock (_sync)
+            {
+                // Disposing ends the writer: the owner has already waited for the last write.
+                if (_disposed) return;
+                if (_requested <= _written) continue;
+            }
+            long tried = Attempt(out bool failed);
+            while (failed)
+            {
+                if (!RestBeforeRetry(tried)) return;
+                tried = Attempt(out failed);
+            }
+        }
+    }
+
+    /// <summary>Blocks the writer's thread until a kick, the end of <paramref name="rest"/> on the clock, or the owner's end.</summary>
+    private Wake WaitForKick(TimeSpan rest)
+    {
+        var kicks = _kicks.Reader;
+        if (kicks.TryRead(out _)) return Wake.Kicked;
+        using var restEnds = rest == Timeout.InfiniteTimeSpan ? null : new CancellationTokenSource(rest, _time);
+        if (restEnds is not null)
+        {
+            _resting = true;
+            Interlocked.Increment(ref _restsArmed);
+        }
+        try
+        {
+            var wait = kicks.WaitToReadAsync(restEnds?.Token ?? CancellationToken.None);
+            bool open = wait.IsCompleted ? wait.Result : wait.AsTask().GetAwaiter().GetResult();
+            if (!open) return Wake.Closed;
+            kicks.TryRead(out _);
+            return Wake.Kicked;
+        }
+        catch (OperationCanceledException) when (restEnds is { IsCancellationRequested: true })
+        {
+            return Wake.Rested;
+        }
+        finally
+        {
+            _resting = false;
+        }
+    }
+
+    /// <summary>One try at writing the newest snapshot; its version.</summary>
+    private long Attempt(out bool failed)
+    {
+        _buffer.ResetWrittenCount();
+        string? error;
+        long version = 0;
+        try
+        {
+            version = _snapshot(_buffer);
+            error = Write(_buffer.WrittenSpan);
+        }
+#pragma warning disable CA1031 // the writer must never die: any failure is a failed write, tried again
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            error = e.Message;
+        }
+        TaskCompletionSource ended;
         lock (_sync)
         {
-            _disposed = true;
-            Monitor.PulseAll(_sync);
+            _attempts++;
+            _lastTried = version;
+            _lastEnded = _time.GetTimestamp();
+            _lastFailed = error is not null;
+            if (error is null)
+            {
+                if (version > _written) _written = version;
+                if (_failing) _pendingInfo = $"{_label} are written to {DataDirectory} again.";
+                _failing = false;
+            }
+            else
+            {
+                _failing = true;
+                if (!_warnedFailure)
+                {
+                    _warnedFailure = true;
+                    _pendingWarning = $"{_label} cannot be written to {DataDirectory} ({error}); they are kept in memory and the write is tried again.";
+                }
+            }
+            ended = _attempted;
+            _attempted = NewAttempt();
         }
+        ended.TrySetResult();
+        failed = error is not null;
+        return version;
     }
 
-    private void StartWriter()
+    /// <summary>
+    /// After a failure: at least a short pause, then until a new change or the retry pause has
+    /// passed; at once when a flush asks. False when the owner is disposed meanwhile.
+    /// </summary>
+    private bool RestBeforeRetry(long failedVersion)
     {
-        _writerRunning = true;
-        var thread = new Thread(WriterLoop) { IsBackground = true, Name = Path.GetFileName(FilePath) + " writer" };
-        thread.Start();
-    }
-
-    private void WriterLoop()
-    {
+        long start;
+        lock (_sync) start = _lastEnded;
         while (true)
         {
+            TimeSpan rest;
             lock (_sync)
             {
-                while (!WorkDue && !_disposed)
-                {
-                    if (!Monitor.Wait(_sync, WriterIdle)) break;
-                }
-                // Disposing ends the writer: the owner has already waited for the last write.
-                if (_disposed || !WorkDue)
-                {
-                    _writerRunning = false;
-                    Monitor.PulseAll(_sync);
-                    return;
-                }
-                _retryDue = false;
+                if (_disposed) return false;
+                bool changed = _requested > failedVersion;
+                // A flush is waiting for newer values than those that failed: try them at once.
+                if (_retryNow || (changed && _flushing > 0)) break;
+                var waited = _time.GetElapsedTime(start);
+                if (waited >= FileSettingsStore.RetryPause || (changed && waited >= FileSettingsStore.RetrySoonest)) break;
+                rest = (changed ? FileSettingsStore.RetrySoonest : FileSettingsStore.RetryPause) - waited;
             }
-            _buffer.ResetWrittenCount();
-            string? error;
-            long version = 0;
-            try
-            {
-                version = _snapshot(_buffer);
-                error = Write(_buffer.WrittenSpan);
-            }
-#pragma warning disable CA1031 // the writer thread must never die: any failure is a failed write, tried again
-            catch (Exception e)
-#pragma warning restore CA1031
-            {
-                error = e.Message;
-            }
-            lock (_sync)
-            {
-                _attempts++;
-                _lastTried = version;
-                _lastFailed = error is not null;
-                if (error is null)
-                {
-                    if (version > _written) _written = version;
-                    if (_failing) _pendingInfo = $"{_label} are written to {DataDirectory} again.";
-                    _failing = false;
-                }
-                else
-                {
-                    _failing = true;
-                    if (!_warnedFailure)
-                    {
-                        _warnedFailure = true;
-                        _pendingWarning = $"{_label} cannot be written to {DataDirectory} ({error}); they are kept in memory and the write is tried again.";
-                    }
-                }
-                Monitor.PulseAll(_sync);
-                if (error is not null) WaitBeforeRetry(version);
-            }
+            // Woken or rested, look again; only the owner's end stops the rest.
+            if (WaitForKick(rest) == Wake.Closed) return false;
         }
-    }
-
-    private bool WorkDue => _requested > _written || _retryDue;
-
-    /// <summary>After a failure (under the lock): at least a short pause, then until a new change or the retry pause has passed.</summary>
-    private void WaitBeforeRetry(long failedVersion)
-    {
-        long start = Environment.TickCount64;
-        long soonest = (long)FileSettingsStore.RetrySoonest.TotalMilliseconds, pause = (long)FileSettingsStore.RetryPause.TotalMilliseconds;
-        while (!_disposed)
-        {
-            bool changed = _requested > failedVersion;
-            // A flush is waiting for newer values than those that failed: try them at once.
-            if (_retryNow || (changed && _flushing > 0)) break;
-            long waited = Environment.TickCount64 - start;
-            if (waited >= pause || (changed && waited >= soonest)) break;
-            Monitor.Wait(_sync, (int)Math.Max(1, (changed ? soonest : pause) - waited));
-        }
-        _retryNow = false;
-        _retryDue = true;
+        lock (_sync) _retryNow = false;
+        return true;
     }
 
     /// <summary>Writes the bytes; the reason on failure.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
@@ -133,6 +134,34 @@ public sealed class JsonDocumentStoreTests : IDisposable
         Assert.False(doc.IsReadOnly);
         Assert.True(Open().TryGet("a", out var a));
         Assert.Equal(5, a.GetDouble());
+    }
+
+    [Fact]
+    public void The_runtimes_documents_rest_on_the_runtimes_clock_before_trying_a_failed_write_again()
+    {
+        var clock = new FakeTimeProvider();
+        using var runtime = new Runtime(new MemorySettingsStore(), _log, new HeadlessAppServices(), clock);
+        runtime.Documents.UseFolder(_dir);
+        var doc = runtime.Documents.Open(Name, "Things", Check);
+        int full = 1, writes = 0;
+        doc.WriteStarting = () =>
+        {
+            Interlocked.Increment(ref writes);
+            if (Volatile.Read(ref full) == 1) throw new IOException("disk full");
+        };
+        doc.SetNumber("a", 3);
+        doc.Flush();
+        Assert.True(doc.IsReadOnly);
+        Volatile.Write(ref full, 0);
+        int tried = Volatile.Read(ref writes);
+
+        // Nothing wakes the writer short of its pause on the runtime's clock.
+        Assert.True(SpinWait.SpinUntil(() => doc.WriterResting, TimeSpan.FromSeconds(10)), "the writer never rested");
+        clock.Advance(FileSettingsStore.RetryPause - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(tried, Volatile.Read(ref writes));
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(DocFile), TimeSpan.FromSeconds(10)), "the writer never tried again");
+        Assert.False(doc.IsReadOnly);
     }
 
     [Fact]

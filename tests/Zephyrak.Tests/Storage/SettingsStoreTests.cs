@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.State;
@@ -317,21 +318,39 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(4, Open().GetInt("coin_collect"));
     }
 
-    [Fact]
-    public void A_failed_write_is_retried_after_a_pause_without_a_new_change()
+    // The writer rests on the store's clock after a failure: the whole pause without a new value,
+    // the short one with. The clock here moves only when the test moves it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_write_is_retried_after_a_pause_without_a_new_change(bool changedMeanwhile)
     {
         File.WriteAllText(_dir, "in the way");
-        var store = Open();
+        var clock = new FakeTimeProvider();
+        var store = new FileSettingsStore(_dir, _log, SavedKeyKinds.KindOf, clock);
+        _stores.Add(store);
         store.SetInt("coin_collect", 9);
         store.Flush();
         Assert.True(store.IsReadOnly);
         File.Delete(_dir);
         Directory.CreateDirectory(_dir);
+        // The clock moves only once the writer has set its wake-up on it.
+        Assert.True(SpinWait.SpinUntil(() => store.WriterResting, TimeSpan.FromSeconds(10)), "the writer never rested");
+        if (changedMeanwhile)
+        {
+            int armed = store.WriterRestsArmed;
+            store.SetInt("coin_collect", 10);
+            store.QueueWrite();
+            Assert.True(SpinWait.SpinUntil(() => store.WriterRestsArmed > armed && store.WriterResting, TimeSpan.FromSeconds(10)), "the writer never heard the change");
+        }
+        var pause = changedMeanwhile ? FileSettingsStore.RetrySoonest : FileSettingsStore.RetryPause;
 
-        // No new value: the writer tries again by itself within the retry pause.
-        var deadline = DateTime.UtcNow + FileSettingsStore.RetryPause * 5;
-        while (!File.Exists(SettingsFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        Assert.Equal(9, Open().GetInt("coin_collect"));
+        // Short of the pause nothing can wake the writer: no try, no file.
+        clock.Advance(pause - TimeSpan.FromMilliseconds(1));
+        Assert.False(File.Exists(SettingsFile));
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(SettingsFile), TimeSpan.FromSeconds(10)), "the writer never tried again");
+        Assert.Equal(changedMeanwhile ? 10 : 9, Open().GetInt("coin_collect"));
     }
 
     [Theory]
