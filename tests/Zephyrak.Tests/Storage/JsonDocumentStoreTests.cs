@@ -161,7 +161,8 @@ public sealed class JsonDocumentStoreTests : IDisposable
         Assert.Equal(tried, Volatile.Read(ref writes));
         clock.Advance(TimeSpan.FromMilliseconds(1));
         Assert.True(SpinWait.SpinUntil(() => File.Exists(DocFile), TimeSpan.FromSeconds(10)), "the writer never tried again");
-        Assert.False(doc.IsReadOnly);
+        // The file is in place a moment before the writer marks the store writable again.
+        Assert.True(SpinWait.SpinUntil(() => !doc.IsReadOnly, TimeSpan.FromSeconds(10)), "the store stayed read-only after a good write");
     }
 
     [Fact]
