@@ -106,6 +106,28 @@ public sealed class Preferences
         return true;
     }
 
+    /// <summary>
+    /// Sets an option for this run only, as a replay does with the settings its flight was flown
+    /// with: it takes effect as <see cref="TrySet"/> would, while preferences.json keeps the
+    /// player's own value, so a replay cut short by a crash or a kill leaves the player's options
+    /// as they were. Bindings are not taken this way.
+    /// </summary>
+    public bool TrySetForThisRun(string name, string text, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(text);
+        var spec = PreferenceCatalog.Find(name);
+        if (spec is null || spec.Kind == PreferenceKind.Binding)
+        {
+            error = spec is null ? $"there is no option named \"{name}\"" : $"\"{name}\" is a binding, which is only set for good";
+            return false;
+        }
+        error = Parse(spec, text, out var value);
+        if (error is not null) return false;
+        Put(spec, value, keep: false);
+        return true;
+    }
+
     /// <summary>Every binding back to its default.</summary>
     public void ResetBindings()
     {
@@ -189,12 +211,15 @@ public sealed class Preferences
         return string.Join(',', ordered);
     }
 
-    private void Put(PreferenceSpec spec, string text)
+    private void Put(PreferenceSpec spec, string text, bool keep = true)
     {
         if (_texts[spec.Index] == text) return;
         Keep(spec, text);
-        if (text == spec.Default) _doc.Remove(spec.Name);
-        else _doc.Set(spec.Name, ToJson(spec, text));
+        if (keep)
+        {
+            if (text == spec.Default) _doc.Remove(spec.Name);
+            else _doc.Set(spec.Name, ToJson(spec, text));
+        }
         Version++;
         Changed?.Invoke(spec.Name, text);
     }

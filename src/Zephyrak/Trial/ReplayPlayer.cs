@@ -116,7 +116,7 @@ public sealed class ReplayPlayer
         if (_runtime.Services.Get<ReplayPlayback>() is { } playback && playback.Player == this) playback.Active = false;
         foreach (var b in _buttons) b?.Release(InputSource.Script);
         var prefs = State.Preferences.Of(_runtime);
-        foreach (var (name, value) in _before) prefs.TrySet(name, value, out _);
+        foreach (var (name, value) in _before) prefs.TrySetForThisRun(name, value, out _);
         _before.Clear();
         // The recorded part is over: the game goes on with its own physics step.
         _runtime.Clock.FixedStep = _stepBefore;
@@ -132,7 +132,7 @@ public sealed class ReplayPlayer
         bool known = false;
         foreach (var (n, _) in _before) known |= n == name;
         if (!known) _before.Add(new(name, prefs.Text(name)));
-        prefs.TrySet(name, value, out _);
+        prefs.TrySetForThisRun(name, value, out _);
     }
 
     private void MakeClicks()

@@ -37,6 +37,33 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void An_option_set_for_this_run_takes_effect_and_leaves_the_file_with_the_players_own_value()
+    {
+        using (var runtime = NewRuntime())
+        {
+            var prefs = Preferences.Of(runtime);
+            Set(prefs, GameSpeed, "75");
+            string? changed = null;
+            prefs.Changed += (name, value) => changed = $"{name}={value}";
+            // A replay flies with the settings it was recorded with.
+            Assert.True(prefs.TrySetForThisRun(GameSpeed, "100", out var why), why);
+            Assert.True(prefs.TrySetForThisRun(AssistStall, "on", out why), why);
+            Assert.Equal("assistStall=true", changed);
+            Assert.Equal(100, prefs.Number(GameSpeed));
+            Assert.False(prefs.TrySetForThisRun("bind.PitchUp", "I", out why));
+            Assert.Contains("binding", why, StringComparison.Ordinal);
+            Assert.False(prefs.TrySetForThisRun(GameSpeed, "fast", out _));
+            runtime.FlushSaves();
+        }
+        using (var runtime = NewRuntime())
+        {
+            var prefs = Preferences.Of(runtime);
+            Assert.Equal(75, prefs.Number(GameSpeed));
+            Assert.False(prefs.IsOn(AssistStall));
+        }
+    }
+
+    [Fact]
     public void Every_option_starts_at_its_default_and_a_change_survives_a_restart_while_defaults_are_not_written()
     {
         using (var runtime = NewRuntime())
