@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Zephyrak.Desktop;
-using Zephyrak.Desktop.Platform;
-using Zephyrak.Engine.App;
-using Zephyrak.Engine.Storage;
 using Zephyrak.Play;
 using Zephyrak.Play.Autopilot;
 using Zephyrak.Trial;
@@ -24,8 +21,6 @@ internal static class GhostRenderBench
 {
     public static int Run(string[] args)
     {
-        var size = (Option(args, "--size") ?? "1280x720").Split('x');
-        int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         int rounds = int.Parse(Option(args, "--rounds") ?? "12", CultureInfo.InvariantCulture);
         int frames = int.Parse(Option(args, "--frames") ?? "60", CultureInfo.InvariantCulture);
         const int level = 4, plane = 2;
@@ -36,50 +31,39 @@ internal static class GhostRenderBench
             Console.Error.WriteLine("The autopilot did not finish level 4, so there is no best flight to race.");
             return 1;
         }
-        var store = new MemorySettingsStore();
-        store.SetInt("levelNumber", level);
-        store.SetInt("Player", plane);
-        var log = new EngineLog { ToStandardError = false };
-        var app = new DesktopAppServices(log);
-        using var runtime = ZephyrakGame.CreateRuntime(store, log, app);
-        TrialRecords.Of(runtime).Offer(best with { Aided = false }, counts: true);
-        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name, Autopilot = true };
-        var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
-        if (!host.Open())
+        using var window = FlightWindow.Open(args, level, plane, r => TrialRecords.Of(r).Offer(best with { Aided = false }, counts: true));
+        if (window is null) return 2;
+        var (runtime, host, width, height) = (window.Runtime, window.Host, window.Width, window.Height);
+        // Through the countdown and the take-off roll, into the course, the ghost beside. Frames
+        // uncapped are short, so how many it takes goes by the machine: it runs until the ghost flies.
+        var ghost = (Ghost?)runtime.World.FindNewest(typeof(Ghost));
+        for (int i = 0; i < 60 * 120 && ghost?.Shown is null; i++)
         {
-            Console.Error.WriteLine("No window: run the benchmark under a display or xvfb-run.");
-            return 2;
+            host.RunFrame();
+            ghost ??= (Ghost?)runtime.World.FindNewest(typeof(Ghost));
         }
-        try
+        // A few hundred frames more, so the ghost has left the runway with the aircraft.
+        for (int i = 0; i < 60 * 4; i++) host.RunFrame();
+        if (ghost?.Shown is not { } model)
         {
-            // Through the countdown and the take-off roll, into the course, the ghost beside.
-            for (int i = 0; i < 60 * 16; i++) host.RunFrame();
-            var ghost = (Ghost?)runtime.World.FindNewest(typeof(Ghost));
-            if (ghost?.Shown is not { } model)
-            {
-                Console.Error.WriteLine("The ghost is not flying.");
-                return 1;
-            }
-            var with = new List<double>();
-            var without = new List<double>();
-            for (int r = 0; r < rounds; r++)
-            {
-                with.Add(Block(frames, host));
-                ghost.Enabled = false;
-                model.Hide();
-                without.Add(Block(frames, host));
-                ghost.Enabled = true;
-            }
-            Console.WriteLine($"Level {level}, plane {plane}, {width}x{height}, {rounds} rounds of {frames} frames, alternating:");
-            Console.WriteLine($"  with the ghost    {Median(with),7:F2} ms a frame");
-            Console.WriteLine($"  without the ghost {Median(without),7:F2} ms a frame");
-            Console.WriteLine($"  ratio with / without: {Median(with) / Median(without):F3}");
-            return 0;
+            Console.Error.WriteLine("The ghost is not flying.");
+            return 1;
         }
-        finally
+        var with = new List<double>();
+        var without = new List<double>();
+        for (int r = 0; r < rounds; r++)
         {
-            host.Close();
+            with.Add(Block(frames, host));
+            ghost.Enabled = false;
+            model.Hide();
+            without.Add(Block(frames, host));
+            ghost.Enabled = true;
         }
+        Console.WriteLine($"Level {level}, plane {plane}, {width}x{height}, {rounds} rounds of {frames} frames, alternating:");
+        Console.WriteLine($"  with the ghost    {Median(with),7:F2} ms a frame");
+        Console.WriteLine($"  without the ghost {Median(without),7:F2} ms a frame");
+        Console.WriteLine($"  ratio with / without: {Median(with) / Median(without):F3}");
+        return 0;
     }
 
     private static double Block(int frames, GameWindow host)

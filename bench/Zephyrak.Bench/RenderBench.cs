@@ -1,9 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Zephyrak.Desktop;
-using Zephyrak.Desktop.Platform;
-using Zephyrak.Engine.App;
-using Zephyrak.Engine.Storage;
 
 using static Zephyrak.Bench.HarnessArgs;
 
@@ -22,80 +18,59 @@ internal static class RenderBench
 {
     public static int Run(string[] args)
     {
-        var size = (Option(args, "--size") ?? "1280x720").Split('x');
-        int width = int.Parse(size[0], CultureInfo.InvariantCulture), height = int.Parse(size[1], CultureInfo.InvariantCulture);
         int level = int.Parse(Option(args, "--level") ?? "4", CultureInfo.InvariantCulture);
         int rounds = int.Parse(Option(args, "--rounds") ?? "30", CultureInfo.InvariantCulture);
         int frames = int.Parse(Option(args, "--frames") ?? "100", CultureInfo.InvariantCulture);
 
-        var store = new MemorySettingsStore();
-        store.SetInt("levelNumber", level);
-        store.SetInt("Player", 2);
-        var log = new EngineLog { ToStandardError = false };
-        var app = new DesktopAppServices(log);
-        using var runtime = ZephyrakGame.CreateRuntime(store, log, app);
-        // The autopilot flies the course as a player would (by keyboard), so the frames are those
-        // of a flight through the level's stars and obstacles, not of a climb into its edge.
-        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name, Autopilot = true };
-        var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
-        if (!host.Open())
+        using var window = FlightWindow.Open(args, level, plane: 2);
+        if (window is null) return 2;
+        var (runtime, host, width, height) = (window.Runtime, window.Host, window.Width, window.Height);
+        for (int i = 0; i < 60; i++) host.RunFrame();
+        if (args.Contains("--census"))
         {
-            Console.Error.WriteLine("No window: run the benchmark under a display or xvfb-run.");
-            return 2;
-        }
-        try
-        {
-            for (int i = 0; i < 60; i++) host.RunFrame();
-            if (args.Contains("--census"))
-            {
-                // What the level gives the renderer, to find the densest course.
-                var first = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
-                Console.WriteLine($"Level {level}: {Census(first)}");
-                return 0;
-            }
-            // Through the countdown and the take-off roll, into the course.
-            for (int i = 0; i < 60 * 18; i++) host.RunFrame();
-            var captured = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
-            for (int i = 0; i < frames; i++) host.DrawBareFrame(captured);
-
-            var game = new List<double>();
-            var bare = new List<double>();
-            var gameCpu = new List<double>();
-            var bareCpu = new List<double>();
-            long allocated = 0, bareAllocated = 0;
-            int gen0 = 0;
-            for (int r = 0; r < rounds; r++)
-            {
-                // The view moves as the aircraft climbs, and the cost of a frame with it: the bare
-                // block draws the frame from the middle of the game block, so a steady drift in
-                // cost favours neither side.
-                int firstHalf = frames / 2;
-                var (wall, cpu, bytes, collections) = firstHalf > 0 ? Block(firstHalf, () => host.RunFrame()) : (0, 0, 0, 0);
-                captured = host.CaptureFrame()!;
-                var (wall2, cpu2, bytes2, collections2) = Block(frames - firstHalf, () => host.RunFrame());
-                allocated += bytes + bytes2;
-                gen0 += collections + collections2;
-                game.Add((wall * firstHalf + wall2 * (frames - firstHalf)) / frames);
-                gameCpu.Add((cpu * firstHalf + cpu2 * (frames - firstHalf)) / frames);
-                (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
-                bareAllocated += bytes;
-                bare.Add(wall);
-                bareCpu.Add(cpu);
-            }
-            Console.WriteLine($"Flight scene, level {level}, {width}x{height}, {rounds} rounds of {frames} frames each, alternating; {Census(captured)}:");
-            Report("game frame", game, gameCpu);
-            Report("bare raylib frame", bare, bareCpu);
-            Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
-            Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
-            var manager = Zephyrak.Play.GameManager.instance;
-            string flight = manager is null ? "no flight scene" : manager.failpanel?.ActiveSelf == true ? "crashed" : manager.levelCompleteMenu?.ActiveSelf == true ? "finished" : "still flying";
-            Console.WriteLine($"  at the end the aircraft was {flight}: a crash or the finish on the way makes those frames unlike steady flight");
+            // What the level gives the renderer, to find the densest course.
+            var first = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
+            Console.WriteLine($"Level {level}: {Census(first)}");
             return 0;
         }
-        finally
+        // Through the countdown and the take-off roll, into the course.
+        for (int i = 0; i < 60 * 18; i++) host.RunFrame();
+        var captured = host.CaptureFrame() ?? throw new InvalidOperationException("The flight scene shows no camera.");
+        for (int i = 0; i < frames; i++) host.DrawBareFrame(captured);
+
+        var game = new List<double>();
+        var bare = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
+        long allocated = 0, bareAllocated = 0;
+        int gen0 = 0;
+        for (int r = 0; r < rounds; r++)
         {
-            host.Close();
+            // The view moves as the aircraft climbs, and the cost of a frame with it: the bare
+            // block draws the frame from the middle of the game block, so a steady drift in
+            // cost favours neither side.
+            int firstHalf = frames / 2;
+            var (wall, cpu, bytes, collections) = firstHalf > 0 ? Block(firstHalf, () => host.RunFrame()) : (0, 0, 0, 0);
+            captured = host.CaptureFrame()!;
+            var (wall2, cpu2, bytes2, collections2) = Block(frames - firstHalf, () => host.RunFrame());
+            allocated += bytes + bytes2;
+            gen0 += collections + collections2;
+            game.Add((wall * firstHalf + wall2 * (frames - firstHalf)) / frames);
+            gameCpu.Add((cpu * firstHalf + cpu2 * (frames - firstHalf)) / frames);
+            (wall, cpu, bytes, _) = Block(frames, () => host.DrawBareFrame(captured));
+            bareAllocated += bytes;
+            bare.Add(wall);
+            bareCpu.Add(cpu);
         }
+        Console.WriteLine($"Flight scene, level {level}, {width}x{height}, {rounds} rounds of {frames} frames each, alternating; {Census(captured)}:");
+        Report("game frame", game, gameCpu);
+        Report("bare raylib frame", bare, bareCpu);
+        Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
+        Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
+        var manager = Zephyrak.Play.GameManager.instance;
+        string flight = manager is null ? "no flight scene" : manager.failpanel?.ActiveSelf == true ? "crashed" : manager.levelCompleteMenu?.ActiveSelf == true ? "finished" : "still flying";
+        Console.WriteLine($"  at the end the aircraft was {flight}: a crash or the finish on the way makes those frames unlike steady flight");
+        return 0;
     }
 
     /// <summary>Frame time (wall and the process's CPU, raster threads included), bytes allocated and gen0 collections of a block of frames.</summary>
