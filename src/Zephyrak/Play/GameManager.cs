@@ -132,7 +132,7 @@ public sealed class GameManager : Component
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
             IsPractice = Runtime.Services.Get<CommandLineChoice>() is { } chosen && chosen.Unearned(saved);
-            PracticeBadge?.SetActive(IsPractice);
+            PracticeBadge?.Shown = IsPractice;
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
@@ -385,7 +385,7 @@ public sealed class GameManager : Component
 
     /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
     private bool FlyingNow() =>
-        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { ActiveSelf: false };
+        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
 
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()

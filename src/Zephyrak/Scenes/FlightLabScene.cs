@@ -46,7 +46,7 @@ public static class FlightLabScene
         var root = b.Create("MainPlayer");
         root.Transform.LocalPosition = StartPoint;
         var plane = PlaneFlightRig.Build(b, root, index, hud);
-        plane.SetActive(true);
+        plane.Show();
 
         var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
         FlightScreen.Accelerator(b, canvas);

@@ -40,5 +40,5 @@ public static class PromotionLinks
         }
     }
 
-    private static bool Showing(SceneObject? screen) => screen is not null && !screen.IsDestroyed && screen.ActiveSelf;
+    private static bool Showing(SceneObject? screen) => screen is not null && !screen.IsDestroyed && screen.Shown;
 }

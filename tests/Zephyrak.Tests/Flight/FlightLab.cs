@@ -68,7 +68,7 @@ internal sealed class FlightLab : IDisposable
     public float RunUntilAirborne(float maxSeconds)
     {
         var wheels = new List<Wheel>();
-        Plane.GetComponentsInChildren(wheels, includeInactive: false);
+        Plane.GetComponentsInChildren(wheels, includeHidden: false);
         float t = 0f;
         while (t < maxSeconds)
         {

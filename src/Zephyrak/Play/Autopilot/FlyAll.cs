@@ -98,7 +98,7 @@ public static class FlyAll
     }
 
     private static bool Rewarded(Zephyrak.Engine.Runtime runtime) =>
-        GameManager.instance is { } game && game.Runtime == runtime && game.RewardPanel is { ActiveInHierarchy: true };
+        GameManager.instance is { } game && game.Runtime == runtime && game.RewardPanel is { ShownInHierarchy: true };
 
     private static Engine.Scene.SceneObject? CrashedInto(CourseView course)
     {
