@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -26,7 +27,7 @@ public class LevelManagerTests
             Assert.Same(level, LevelManager.instance);
             var sender = ANALYTICS.instance;
             Assert.NotNull(sender);
-            game.Runtime.Scenes.Load(Zephyrak.Scenes.FlightLabScene.Name);
+            game.Runtime.Scenes.Load(SceneNames.FlightLab);
             Assert.Null(LevelManager.instance);
             // The analytics sender lives across scenes: it goes with the runtime.
             Assert.Same(sender, ANALYTICS.instance);

@@ -1,6 +1,7 @@
 using Zephyrak.Engine.App;
 using Zephyrak.Menu;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -424,7 +425,7 @@ public class GameManagerTests
         else
         {
             f.Game.Frames(2);
-            Assert.Equal(GameManager.MenuScene, f.Runtime.Scenes.Current!.Name);
+            Assert.Equal(SceneNames.MainMenu, f.Runtime.Scenes.Current!.Name);
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class TutorialTests
         var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         runtime.Store.SetInt(SavedKeys.LevelNumber, level);
         runtime.Store.SetInt(SavedKeys.Player, plane);
-        runtime.Scenes.Load(GamePlayScene.Name);
+        runtime.Scenes.Load(SceneNames.GamePlay);
         FlightActions.Define(runtime);
         runtime.Step(1f / 60f);
         return runtime;
