@@ -19,7 +19,7 @@ public sealed class MarkerLooksTests
         using var game = new GameFixture(store => store.SetInt("levelNumber", 2)).Fly();
         game.Frames(2);
         var looks = (MarkerLooks)game.Runtime.World.FindNewest(typeof(MarkerLooks))!;
-        Assert.True(looks.Object.ActiveInHierarchy, "the level flown carries the marker looks");
+        Assert.True(looks.Object.ShownInHierarchy, "the level flown carries the marker looks");
         var meshes = new[] { looks.Gates!.Mesh, looks.ContrastGates!.Mesh, looks.Signs!.Mesh, looks.ContrastSigns!.Mesh };
         Assert.All(meshes, m => Assert.NotNull(m));
         Assert.NotEmpty(looks.Stars);
@@ -29,15 +29,15 @@ public sealed class MarkerLooksTests
         Assert.True(prefs.TrySet(PreferenceCatalog.Names.HighContrast, contrast ? "true" : "false", out _));
         game.Frames(1);
 
-        Assert.Equal(!contrast, looks.Gates.IsActiveAndEnabled);
-        Assert.Equal(contrast, looks.ContrastGates.IsActiveAndEnabled);
-        Assert.Equal(shapes && !contrast, looks.Signs.IsActiveAndEnabled);
-        Assert.Equal(shapes && contrast, looks.ContrastSigns.IsActiveAndEnabled);
+        Assert.Equal(!contrast, looks.Gates.IsShownAndEnabled);
+        Assert.Equal(contrast, looks.ContrastGates.IsShownAndEnabled);
+        Assert.Equal(shapes && !contrast, looks.Signs.IsShownAndEnabled);
+        Assert.Equal(shapes && contrast, looks.ContrastSigns.IsShownAndEnabled);
         for (int i = 0; i < looks.Stars.Count; i++)
         {
-            Assert.Equal(!contrast, looks.Stars[i].IsActiveAndEnabled);
-            Assert.Equal(contrast, looks.ContrastStars[i].IsActiveAndEnabled);
-            Assert.Equal(!contrast, looks.Halos[i].IsActiveAndEnabled);
+            Assert.Equal(!contrast, looks.Stars[i].IsShownAndEnabled);
+            Assert.Equal(contrast, looks.ContrastStars[i].IsShownAndEnabled);
+            Assert.Equal(!contrast, looks.Halos[i].IsShownAndEnabled);
         }
         // The meshes drawn are the ones built with the level.
         Assert.Equal(meshes, new[] { looks.Gates.Mesh, looks.ContrastGates.Mesh, looks.Signs.Mesh, looks.ContrastSigns.Mesh });
@@ -46,8 +46,8 @@ public sealed class MarkerLooksTests
         Assert.True(prefs.TrySet(PreferenceCatalog.Names.MarkerShapes, "false", out _));
         Assert.True(prefs.TrySet(PreferenceCatalog.Names.HighContrast, "false", out _));
         game.Frames(1);
-        Assert.True(looks.Gates.IsActiveAndEnabled);
-        Assert.False(looks.ContrastGates.IsActiveAndEnabled || looks.Signs.IsActiveAndEnabled || looks.ContrastSigns.IsActiveAndEnabled);
-        Assert.All(looks.Stars, s => Assert.True(s.IsActiveAndEnabled));
+        Assert.True(looks.Gates.IsShownAndEnabled);
+        Assert.False(looks.ContrastGates.IsShownAndEnabled || looks.Signs.IsShownAndEnabled || looks.ContrastSigns.IsShownAndEnabled);
+        Assert.All(looks.Stars, s => Assert.True(s.IsShownAndEnabled));
     }
 }
