@@ -88,7 +88,7 @@ public class CourseLooksTests
         var first = pilot.Log.Entries.First(e => e.Tag == CourseCatalog.GameOver);
         Assert.Contains(first.Name, LandmarkVolumes(pilot.Level).Select(c => c.Name));
         Assert.Equal([$"LevelStart{n}", $"LevelFail{n}"], pilot.Game.Analytics.Events);
-        Assert.True(GameManager.instance!.failpanel!.ActiveInHierarchy);
+        Assert.True(GameManager.instance!.failpanel!.ShownInHierarchy);
     }
 
     [Theory]
