@@ -1,7 +1,7 @@
 using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.State;
 
 namespace Zephyrak.Play;
