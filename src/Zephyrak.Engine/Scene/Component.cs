@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Time;
 
@@ -112,4 +114,27 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>
+    /// Drops this failed step: the operation ends here, silently for the player, and the runtime's
+    /// <see cref="App.Drops"/> hears of it. Every <c>catch (Exception)</c> of a component calls this.
+    /// </summary>
+    protected void Drop(Exception failure, [CallerMemberName] string operation = "") => Runtime.Drops.Add(this, operation, failure);
+
+    /// <summary>
+    /// True when <paramref name="dependency"/> is live; otherwise drops the step by the name of what
+    /// is missing, so "no ad manager" is said instead of a null reference thrown and swallowed.
+    /// </summary>
+    protected bool Present<T>([NotNullWhen(true)] T? dependency, string name, [CallerMemberName] string operation = "") where T : class
+    {
+        bool live = dependency switch
+        {
+            null => false,
+            Component c => !c.IsDestroyed,
+            SceneObject o => !o.IsDestroyed,
+            _ => true,
+        };
+        if (!live) Runtime.Drops.Missing(this, operation, name);
+        return live;
+    }
 }

@@ -17,8 +17,9 @@ public sealed partial class GUIManager
             Saved.Player = index;
             currentPlaneStatus();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // An index outside the models stops here, with every model hidden.
         }
     }
@@ -40,8 +41,9 @@ public sealed partial class GUIManager
                 purchaseBtn!.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -51,8 +53,9 @@ public sealed partial class GUIManager
         {
             Text1!.SetNumber(_price());
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No price for this index: the label keeps what it showed.
         }
     }
@@ -78,8 +81,9 @@ public sealed partial class GUIManager
             selectBtn!.Show();
             purchaseBtn!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -89,8 +93,9 @@ public sealed partial class GUIManager
         {
             purchaseWarning!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -110,8 +115,9 @@ public sealed partial class GUIManager
                 ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

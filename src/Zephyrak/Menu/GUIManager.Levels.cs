@@ -24,8 +24,9 @@ public sealed partial class GUIManager
             }
             if (Saved.LevelPlayed == AllOpen) skipLvlBtn!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Progress beyond the entries of the list stops at the first one missing.
         }
     }
@@ -38,8 +39,9 @@ public sealed partial class GUIManager
             SkipLvl = true;
             Ads_Manager.Instance!.ShowInterstitial();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -54,8 +56,9 @@ public sealed partial class GUIManager
             if (Saved.SkipLevel()) unlockLevels();
             SkipLvl = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -77,8 +80,9 @@ public sealed partial class GUIManager
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -88,8 +92,9 @@ public sealed partial class GUIManager
         {
             if (AdsLive) Ads_Manager.Instance!.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -101,8 +106,9 @@ public sealed partial class GUIManager
         {
             Runtime.Scenes.LoadAsync(FlightScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -110,8 +110,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the start-up at that step.
         }
     }
@@ -132,8 +133,9 @@ public sealed partial class GUIManager : Component
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the menu.
         }
     }
@@ -147,8 +149,9 @@ public sealed partial class GUIManager : Component
             AnimatedPlane!.Hide();
             openPlanePanel();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -166,8 +169,9 @@ public sealed partial class GUIManager : Component
             currentPlane = 0;
             changePlane(currentPlane);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -181,8 +185,9 @@ public sealed partial class GUIManager : Component
             GarageCamera!.Hide();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -194,8 +199,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Hide();
             GarageCamera!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -207,8 +213,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Show();
             GarageCamera!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -221,8 +228,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -235,8 +243,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -254,8 +263,9 @@ public sealed partial class GUIManager : Component
                 Ads_Manager.Instance!.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -269,8 +279,9 @@ public sealed partial class GUIManager : Component
             AnimatedPlane!.Show();
             if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -281,8 +292,9 @@ public sealed partial class GUIManager : Component
         {
             Runtime.App.Quit();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -299,8 +311,9 @@ public sealed partial class GUIManager : Component
             if (Runtime.App.Reachability == Reachability.NotReachable) return;
             Runtime.App.OpenUrl(url);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -311,8 +324,9 @@ public sealed partial class GUIManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -58,8 +58,9 @@ public sealed class OptionsMenu : Component
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -78,8 +79,9 @@ public sealed class OptionsMenu : Component
             if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
             LetGo();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -101,8 +103,9 @@ public sealed class OptionsMenu : Component
             section = Math.Clamp(index, 0, PreferenceCatalog.Sections.Length - 1);
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -114,8 +117,9 @@ public sealed class OptionsMenu : Component
             page = (page + 1) % Math.Max(1, Pages());
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -143,8 +147,9 @@ public sealed class OptionsMenu : Component
             }
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -163,8 +168,9 @@ public sealed class OptionsMenu : Component
             // A change made elsewhere (the runner, a swap) shows at once.
             if (_shownVersion != Prefs.Version && Root is { ActiveInHierarchy: true }) Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

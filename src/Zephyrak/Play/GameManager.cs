@@ -150,8 +150,9 @@ public sealed class GameManager : Component
                 Ads_Manager.Instance.HideLargeAdmobBannerBR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the finish models ends the start-up before the label and banners.
         }
     }
@@ -168,8 +169,9 @@ public sealed class GameManager : Component
             body.IsKinematic = false;
             StartThottle?.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the release tries again next frame.
         }
     }
@@ -202,8 +204,9 @@ public sealed class GameManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -220,8 +223,9 @@ public sealed class GameManager : Component
             FinishPlayer!.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -234,8 +238,9 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Show();
             CallLater(nameof(callComplete), CompleteMenuSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -248,8 +253,9 @@ public sealed class GameManager : Component
             MiniMap!.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -286,8 +292,9 @@ public sealed class GameManager : Component
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
             ANALYTICS.instance!.levelCompleteAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender only the report is lost.
         }
     }
@@ -309,8 +316,9 @@ public sealed class GameManager : Component
             Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no advertisement this time.
         }
     }
@@ -326,8 +334,9 @@ public sealed class GameManager : Component
             FlightActions.SetThrottle(Runtime, 0f);
             CallLater(nameof(LvlFailed), FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the level is not failed.
         }
     }
@@ -344,8 +353,9 @@ public sealed class GameManager : Component
             ANALYTICS.instance!.levelFailAnalytics();
             CallLater(nameof(late_time), FailAdSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender no advertisement follows the crash.
         }
     }
@@ -357,8 +367,9 @@ public sealed class GameManager : Component
             failpanel!.Show();
             stopPlayer();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -377,8 +388,9 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             CallLater(nameof(late_time), 0f);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the pause stops at the failing step.
         }
     }
@@ -409,8 +421,9 @@ public sealed class GameManager : Component
             player.Hide();
             body.IsKinematic = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -427,8 +440,9 @@ public sealed class GameManager : Component
             startPlayer();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the resume stops at the failing step.
         }
     }
@@ -445,8 +459,9 @@ public sealed class GameManager : Component
             body.Velocity = _frozenVelocity;
             body.AngularVelocity = _frozenSpin;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -464,8 +479,9 @@ public sealed class GameManager : Component
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the restart stops at the failing step.
         }
     }
@@ -476,8 +492,9 @@ public sealed class GameManager : Component
         {
             Runtime.Scenes.Load(FlightScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the loading panel stays.
         }
     }
@@ -499,8 +516,9 @@ public sealed class GameManager : Component
                 OnHomeClick();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: next stops at the failing step.
         }
     }
@@ -517,8 +535,9 @@ public sealed class GameManager : Component
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
             Runtime.Scenes.LoadAsync(MenuScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: home stops at the failing step.
         }
     }
@@ -539,8 +558,9 @@ public sealed class GameManager : Component
                 controls.Hide();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -551,8 +571,9 @@ public sealed class GameManager : Component
         {
             if (Runtime.App.Reachability != Engine.App.Reachability.NotReachable) Runtime.App.OpenUrl(PrivacyUrl);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no page opens.
         }
     }

@@ -52,8 +52,9 @@ public sealed class PlayerCollision : Component
             Trail = Trails[new SavedGame(Runtime.Store).Player];
             Fire = Fires[new SavedGame(Runtime.Store).Player];
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the lists leaves the scene's own trail and fire.
         }
     }
@@ -77,8 +78,9 @@ public sealed class PlayerCollision : Component
                 case StartTutTag: OnStartTut(); break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the reaction stops at the failing step.
         }
     }
@@ -152,8 +154,9 @@ public sealed class PlayerCollision : Component
             Play(Wheels, LandingGearClip);
             CallLater(nameof(ReturnCamera), ReturnCameraSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -164,8 +167,9 @@ public sealed class PlayerCollision : Component
         {
             Play(Camera, ReturnCamClip);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -176,8 +180,9 @@ public sealed class PlayerCollision : Component
         {
             Game.CallLater(nameof(GameManager.LvlFailed), GameManager.FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no fail panel follows.
         }
     }

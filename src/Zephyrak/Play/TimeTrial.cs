@@ -126,8 +126,9 @@ public sealed class TimeTrial : Component
             ShowMeButton?.Hide();
             ShowBeforeRelease();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the aircraft there is nothing to time.
         }
     }
@@ -157,8 +158,9 @@ public sealed class TimeTrial : Component
             _records!.ShowMeLevel = Level;
             GameManager.instance!.OnRestartClick();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the fail panel stays.
         }
     }

@@ -52,6 +52,7 @@ public sealed class ScenarioRunner : IDisposable
         _runtime.Scenes.Loaded += _ => TrialTrace.Attach(_runtime, _trace);
         _runtime.Scenes.Loaded += _ => _held.Holding = _holdNextScene;
         _runtime.AnimationPlayed += _trace.Animation;
+        _runtime.Drops.Dropped += _trace.Dropped;
     }
 
     public Runtime Runtime => _runtime;

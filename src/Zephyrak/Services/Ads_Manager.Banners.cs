@@ -77,8 +77,9 @@ public sealed partial class Ads_Manager
             view.Hide();
             Trace(operation, SlotName(slot), "requested");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -104,8 +105,9 @@ public sealed partial class Ads_Manager
             ViewOf(slot)!.Show();
             Trace(operation, SlotName(slot), "shown");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -128,8 +130,9 @@ public sealed partial class Ads_Manager
             ViewOf(slot)!.Hide();
             Trace(operation, SlotName(slot), "hidden");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -141,8 +144,9 @@ public sealed partial class Ads_Manager
             ViewOf(slot)!.Destroy();
             Trace(operation, SlotName(slot), "destroyed");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -172,8 +176,9 @@ public sealed partial class Ads_Manager
             view.Loaded -= loaded;
             view.LeftApplication -= leftApplication;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

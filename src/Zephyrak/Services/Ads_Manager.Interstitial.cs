@@ -20,8 +20,9 @@ public sealed partial class Ads_Manager
             interstitial.LoadAd(CreateAdRequest());
             Trace(nameof(RequestInterstitial), AdSlots.Interstitial, "requested");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -49,8 +50,9 @@ public sealed partial class Ads_Manager
             interstitial.Show();
             Trace(nameof(ShowInterstitial), AdSlots.Interstitial, "shown");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -62,8 +64,9 @@ public sealed partial class Ads_Manager
             if (!IsInternetConnection() || !CheckInitialization()) return false;
             return interstitial!.IsLoaded();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return true;
         }
     }
@@ -80,8 +83,9 @@ public sealed partial class Ads_Manager
             }
             RequestInterstitial();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -99,8 +103,9 @@ public sealed partial class Ads_Manager
             left.LeftApplication -= HandleInterstitialLeftApplication;
             HandleInterstitialClosed(sender, args);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

@@ -28,8 +28,9 @@ public sealed class splashLoading : Component
             CallLater(nameof(showAds), ShowAdsDelay);
             CallLater(nameof(loadScene), LoadSceneDelay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -39,8 +40,9 @@ public sealed class splashLoading : Component
         {
             ads!.GetComponent<Ads_Manager>()!.Enabled = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -55,8 +57,9 @@ public sealed class splashLoading : Component
             manager.ShowSmallAdmobBannerTL();
             manager.ShowSmallAdmobBannerTR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -66,8 +69,9 @@ public sealed class splashLoading : Component
         {
             Runtime.Scenes.LoadAsync(nextScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }
