@@ -119,7 +119,14 @@ public abstract class Component
     /// Drops this failed step: the operation ends here, silently for the player, and the runtime's
     /// <see cref="App.Drops"/> hears of it. Every <c>catch (Exception)</c> of a component calls this.
     /// </summary>
-    protected void Drop(Exception failure, [CallerMemberName] string operation = "") => Runtime.Drops.Add(this, operation, failure);
+    protected void Drop(Exception failure, [CallerMemberName] string operation = "") => DropsHere?.Add(this, operation, failure);
+
+    /// <summary>Drops this step by the name of what it cannot go on without.</summary>
+    protected void DropMissing(string dependency, [CallerMemberName] string operation = "") => DropsHere?.Missing(this, operation, dependency);
+
+    // Never throws: a drop happens inside a catch. A component made outside any scene (by a test)
+    // drops into the runtime running here.
+    private App.Drops? DropsHere => (_object?.World.Runtime ?? Engine.Runtime.Current)?.Drops;
 
     /// <summary>
     /// True when <paramref name="dependency"/> is live; otherwise drops the step by the name of what
@@ -130,11 +137,11 @@ public abstract class Component
         bool live = dependency switch
         {
             null => false,
-            Component c => !c.IsDestroyed,
-            SceneObject o => !o.IsDestroyed,
+            Component c => Live.Is(c),
+            SceneObject o => Live.Is(o),
             _ => true,
         };
-        if (!live) Runtime.Drops.Missing(this, operation, name);
+        if (!live) DropMissing(name, operation);
         return live;
     }
 }

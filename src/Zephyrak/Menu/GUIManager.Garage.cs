@@ -1,5 +1,3 @@
-using Zephyrak.Services;
-
 namespace Zephyrak.Menu;
 
 /// <summary>The garage: browsing the planes, their prices, buying with coins and choosing one to fly.</summary>
@@ -105,9 +103,8 @@ public sealed partial class GUIManager
         {
             Saved.CurrentPlayer = currentPlane;
             openLvlPanel();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideSmallAdmobBannerTL();
                 ads.HideSmallAdmobBannerTR();
                 ads.ShowSmallAdmobBannerTL();

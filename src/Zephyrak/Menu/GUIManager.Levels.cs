@@ -31,13 +31,14 @@ public sealed partial class GUIManager
         }
     }
 
-    /// <summary>Asks for an interstitial whose closing grants the skip. The manager is not tested live here: without it the request stays pending.</summary>
+    /// <summary>Asks for an interstitial whose closing grants the skip; without the ad placement manager the request stays pending.</summary>
     public void SkipLevelAd()
     {
         try
         {
             SkipLvl = true;
-            Ads_Manager.Instance!.ShowInterstitial();
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowInterstitial();
         }
         catch (Exception e)
         {
@@ -71,9 +72,8 @@ public sealed partial class GUIManager
             loadPanel!.Show();
             CallLater(nameof(AdLoad), AdLoadDelay);
             StartRoutine(loadScene());
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.ShowLargeAdmobBannerBL();
                 ads.ShowLargeAdmobBannerBR();
                 ads.ShowSmallAdmobBannerTL();
@@ -90,7 +90,7 @@ public sealed partial class GUIManager
     {
         try
         {
-            if (AdsLive) Ads_Manager.Instance!.Show_Quorvid_Admob();
+            LiveAds?.Show_Quorvid_Admob();
         }
         catch (Exception e)
         {

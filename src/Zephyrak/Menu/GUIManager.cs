@@ -88,7 +88,8 @@ public sealed partial class GUIManager : Component
         }
     }
 
-    private static bool AdsLive => Live.Is(Ads_Manager.Instance);
+    /// <summary>The ad placement manager while it lives: the menu asks it for banners when it is there, and does without.</summary>
+    private static Ads_Manager? LiveAds => Live.Is(Ads_Manager.Instance) ? Ads_Manager.Instance : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -122,9 +123,8 @@ public sealed partial class GUIManager : Component
         try
         {
             unlockLevels();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideLargeAdmobBannerBL();
                 ads.HideLargeAdmobBannerBR();
                 ads.HideSmallAdmobBannerTL();
@@ -257,10 +257,10 @@ public sealed partial class GUIManager : Component
             mainPanel!.Hide();
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
-                Ads_Manager.Instance!.ShowInterstitial();
+                ads.ShowLargeAdmobBannerBR();
+                ads.ShowInterstitial();
             }
         }
         catch (Exception e)
@@ -277,7 +277,7 @@ public sealed partial class GUIManager : Component
             mainPanel!.Show();
             MainCamera!.Show();
             AnimatedPlane!.Show();
-            if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            LiveAds?.HideLargeAdmobBannerBR();
         }
         catch (Exception e)
         {

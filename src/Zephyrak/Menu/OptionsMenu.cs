@@ -54,7 +54,7 @@ public sealed class OptionsMenu : Component
             ReturnTo?.Hide();
             Root!.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
@@ -76,7 +76,7 @@ public sealed class OptionsMenu : Component
             }
             Root!.Hide();
             ReturnTo?.Show();
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();
         }
         catch (Exception e)

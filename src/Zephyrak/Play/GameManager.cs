@@ -146,7 +146,7 @@ public sealed class GameManager : Component
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
             {
-                Ads_Manager.Instance!.HideLargeAdmobBannerBL();
+                Ads_Manager.Instance.HideLargeAdmobBannerBL();
                 Ads_Manager.Instance.HideLargeAdmobBannerBR();
             }
         }
@@ -249,7 +249,8 @@ public sealed class GameManager : Component
     {
         try
         {
-            LevelManager.instance!.Controls!.Hide();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Hide();
             MiniMap!.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
@@ -290,7 +291,7 @@ public sealed class GameManager : Component
             CoinCounter?.Run(before, saved.Coins);
             if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
-            ANALYTICS.instance!.levelCompleteAnalytics();
+            if (Present(ANALYTICS.instance, nameof(ANALYTICS))) ANALYTICS.instance.levelCompleteAnalytics();
         }
         catch (Exception e)
         {
@@ -312,8 +313,9 @@ public sealed class GameManager : Component
     {
         try
         {
-            // Not tested for live: with no ad placement manager this step fails and nothing is asked for.
-            Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            // Without the ad placement manager nothing is asked for, and the drop says so.
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
         }
         catch (Exception e)
@@ -350,7 +352,9 @@ public sealed class GameManager : Component
             FailSound!.Object.Show();
             MiniMap!.Hide();
             MainCamera!.Hide();
-            ANALYTICS.instance!.levelFailAnalytics();
+            // Without the analytics sender no advertisement follows the crash either.
+            if (!Present(ANALYTICS.instance, nameof(ANALYTICS))) return;
+            ANALYTICS.instance.levelFailAnalytics();
             CallLater(nameof(late_time), FailAdSeconds);
         }
         catch (Exception e)
@@ -414,7 +418,8 @@ public sealed class GameManager : Component
     {
         try
         {
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             var body = player.GetComponent<PhysicsBody>()!;
             // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
             (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
@@ -436,9 +441,10 @@ public sealed class GameManager : Component
             pauseMenu!.Hide();
             MiniMap!.Show();
             MainCamera!.Show();
-            LevelManager.instance!.Controls!.Show();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Show();
             startPlayer();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.HideLargeAdmobBannerBR();
         }
         catch (Exception e)
         {
@@ -452,7 +458,8 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             player.Show();
             var body = player.GetComponent<PhysicsBody>()!;
             body.IsKinematic = false;
@@ -476,7 +483,7 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
         catch (Exception e)
@@ -531,7 +538,7 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
             Runtime.Scenes.LoadAsync(MenuScene);
         }
@@ -550,7 +557,8 @@ public sealed class GameManager : Component
         {
             Runtime.Clock.TimeScale = 1f;
             MiniMap!.Show();
-            var controls = LevelManager.instance!.Controls!;
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            var controls = LevelManager.instance.Controls!;
             controls.Show();
             if (levelNumber == 1)
             {

@@ -60,7 +60,7 @@ public sealed class LevelManager : Component
             MainPlayer.Transform.EulerAngles = start.EulerAngles;
             player.Show();
             MainPlayer.Show();
-            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance!.levelStartAnalytics();
+            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance.levelStartAnalytics();
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Platform;
@@ -87,9 +88,10 @@ public sealed class PlayerCollision : Component
 
     private static void SwitchOff(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Enabled = false;
 
-    private static GameManager Game => GameManager.instance!;
+    // A reaction without the play controller or the level set-up (the flight sandbox) is dropped by that name.
+    private static GameManager Game => GameManager.instance ?? throw new MissingDependencyException(nameof(GameManager));
 
-    private static LevelManager Level => LevelManager.instance!;
+    private static LevelManager Level => LevelManager.instance ?? throw new MissingDependencyException(nameof(LevelManager));
 
     private static void OnFinish(SceneObject volume)
     {

@@ -102,12 +102,17 @@ public sealed partial class Ads_Manager
                 Trace(operation, SlotName(slot), Ignored, GateLoaded);
                 return;
             }
-            ViewOf(slot)!.Show();
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Show();
             Trace(operation, SlotName(slot), "shown");
         }
         catch (Exception e)
         {
-            Drop(e);
+            Drop(e, operation);
         }
     }
 
@@ -127,12 +132,17 @@ public sealed partial class Ads_Manager
                 Trace(operation, SlotName(slot), Ignored, GateInitialization);
                 return;
             }
-            ViewOf(slot)!.Hide();
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Hide();
             Trace(operation, SlotName(slot), "hidden");
         }
         catch (Exception e)
         {
-            Drop(e);
+            Drop(e, operation);
         }
     }
 
@@ -141,12 +151,18 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            ViewOf(slot)!.Destroy();
+            // A slot never asked for has nothing to destroy.
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Destroy();
             Trace(operation, SlotName(slot), "destroyed");
         }
         catch (Exception e)
         {
-            Drop(e);
+            Drop(e, operation);
         }
     }
 
@@ -172,7 +188,11 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            var view = ViewOf(slot)!;
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view");
+                return;
+            }
             view.Loaded -= loaded;
             view.LeftApplication -= leftApplication;
         }

@@ -42,7 +42,12 @@ public sealed partial class Ads_Manager
                 return;
             }
             Runtime.Log.Info(Runtime.Services.Get<IVideoAdClient>()?.IsInitialized == true ? InfoDiagnosticInitialized : InfoDiagnosticNotInitialized);
-            if (!interstitial!.IsLoaded())
+            if (interstitial is null)
+            {
+                DropMissing(nameof(interstitial));
+                return;
+            }
+            if (!interstitial.IsLoaded())
             {
                 Trace(nameof(ShowInterstitial), AdSlots.Interstitial, Ignored, GateLoaded);
                 return;
@@ -62,7 +67,12 @@ public sealed partial class Ads_Manager
         try
         {
             if (!IsInternetConnection() || !CheckInitialization()) return false;
-            return interstitial!.IsLoaded();
+            if (interstitial is null)
+            {
+                DropMissing(nameof(interstitial));
+                return true;
+            }
+            return interstitial.IsLoaded();
         }
         catch (Exception e)
         {
@@ -79,7 +89,13 @@ public sealed partial class Ads_Manager
             if (GUIManager.SkipLvl)
             {
                 Trace(nameof(GUIManager.SkipLevel), AdSlots.Interstitial, "called");
-                GUIManager.instance!.SkipLevel();
+                // The menu that asked pays even after its scene has gone; with none at all the close ends here.
+                if (GUIManager.instance is not { } menu)
+                {
+                    DropMissing(nameof(GUIManager));
+                    return;
+                }
+                menu.SkipLevel();
             }
             RequestInterstitial();
         }
@@ -98,7 +114,11 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            var left = sender as IInterstitial ?? interstitial!;
+            if ((sender as IInterstitial ?? interstitial) is not { } left)
+            {
+                DropMissing(nameof(interstitial));
+                return;
+            }
             left.Closed -= HandleInterstitialClosed;
             left.LeftApplication -= HandleInterstitialLeftApplication;
             HandleInterstitialClosed(sender, args);

@@ -38,7 +38,9 @@ public sealed class splashLoading : Component
     {
         try
         {
-            ads!.GetComponent<Ads_Manager>()!.Enabled = true;
+            var manager = ads?.GetComponent<Ads_Manager>();
+            if (!Present(manager, nameof(Ads_Manager))) return;
+            manager.Enabled = true;
         }
         catch (Exception e)
         {
@@ -52,7 +54,7 @@ public sealed class splashLoading : Component
         {
             var manager = Ads_Manager.Instance;
             if (!Live.Is(manager)) return;
-            manager!.ShowLargeAdmobBannerBL();
+            manager.ShowLargeAdmobBannerBL();
             manager.ShowLargeAdmobBannerBR();
             manager.ShowSmallAdmobBannerTL();
             manager.ShowSmallAdmobBannerTR();
