@@ -41,7 +41,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _object is not null && _object.ActiveInHierarchy;
+    public bool IsShownAndEnabled => _enabled && !IsDestroyed && _object is not null && _object.ShownInHierarchy;
 
     internal bool IsAttached => _object is not null;
 

@@ -72,7 +72,7 @@ public sealed class SceneWorld
         _building--;
         foreach (var obj in built)
         {
-            if (!obj.ActiveInHierarchy) continue;
+            if (!obj.ShownInHierarchy) continue;
             for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         }
     }
@@ -89,7 +89,7 @@ public sealed class SceneWorld
         Register(c);
         // Bound at once, even on a hidden object, so a hidden control already takes its keys away.
         if (c is Input.IActionBinding binding) Runtime.Input.Actions.Bind(binding);
-        if (_building == 0 && c.Object.ActiveInHierarchy) Create(c);
+        if (_building == 0 && c.Object.ShownInHierarchy) Create(c);
     }
 
     private void Register(Component c)
@@ -120,12 +120,12 @@ public sealed class SceneWorld
         if (obj.Components.Count == 0 && obj.ChildCount == 0) return;
         StructureVersion++;
         Runtime.Physics.OnHierarchyChanged();
-        if (!wasActive && obj.ActiveInHierarchy) OnBecameActive(obj);
+        if (!wasActive && obj.ShownInHierarchy) OnBecameActive(obj);
     }
 
     private void Activate(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
+        if (!obj.Shown) return;
         // By index: a creation callback may add components to its own object.
         for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         for (int i = 0; i < obj.ChildCount; i++) Activate(obj.GetChild(i));
@@ -145,7 +145,7 @@ public sealed class SceneWorld
 
     internal void OnComponentEnabled(Component c)
     {
-        if (c.Created && !c.Started && c.Object.ActiveInHierarchy && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (c.Created && !c.Started && c.Object.ShownInHierarchy && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
 
     /// <summary>Scene-start callbacks of components that became ready; runs before physics and before frame callbacks.</summary>
@@ -157,7 +157,7 @@ public sealed class SceneWorld
             _pendingStart.Clear();
             foreach (var c in _startBatch)
             {
-                if (c.Started || !c.IsActiveAndEnabled) continue;
+                if (c.Started || !c.IsShownAndEnabled) continue;
                 c.Started = true;
                 LiveVersion++;
                 try { c.RunSceneStart(); }
@@ -235,7 +235,7 @@ public sealed class SceneWorld
         for (int i = from; i < n; i++)
         {
             var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsShownAndEnabled) continue;
             Run(c, hook);
         }
     }
@@ -248,7 +248,7 @@ public sealed class SceneWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled && RestAsOf(c, hook) != LiveVersion) walk.Live[count++] = i;
+            if (c.Started && c.IsShownAndEnabled && RestAsOf(c, hook) != LiveVersion) walk.Live[count++] = i;
         }
         walk.LiveCount = count;
         walk.LiveAsOf = LiveVersion;
@@ -280,7 +280,7 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _focus[i];
-            if (!c.Created || !c.IsActiveAndEnabled) continue;
+            if (!c.Created || !c.IsShownAndEnabled) continue;
             try { c.RunFocusChanged(focused); }
             catch (Exception e) { ReportFailure(c, "OnFocusChanged", e); }
         }
@@ -291,12 +291,12 @@ public sealed class SceneWorld
 
     private void DeliverTriggerTo(SceneObject entering, Collider volume)
     {
-        if (!entering.ActiveInHierarchy) return;
+        if (!entering.ShownInHierarchy) return;
         var components = entering.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsShownAndEnabled) continue;
             try { c.RunTriggerEntered(volume); }
             catch (Exception e) { ReportFailure(c, "OnTriggerEntered", e); }
         }
@@ -402,7 +402,7 @@ public sealed class SceneWorld
         {
             var c = _all[i];
             if (c.IsDestroyed || c.GetType() != type) continue;
-            if (c.Object.ActiveInHierarchy) return c;
+            if (c.Object.ShownInHierarchy) return c;
             hidden ??= c;
         }
         return hidden;

@@ -184,7 +184,7 @@ public sealed partial class UiSystem
         for (int i = _groups.Count - 1; i >= 0; i--)
         {
             var (g, at) = _groups[i];
-            if (g.IsActiveAndEnabled && IsShown(_elements[at]) && !Runtime.IsHeldBack(g.Object))
+            if (g.IsShownAndEnabled && IsShown(_elements[at]) && !Runtime.IsHeldBack(g.Object))
             {
                 index = at;
                 return g;

@@ -394,7 +394,7 @@ public sealed partial class UiSystem
 
     private static UiElement? ControlOn(SceneObject? obj)
     {
-        if (obj is null || !obj.ActiveInHierarchy) return null;
+        if (obj is null || !obj.ShownInHierarchy) return null;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

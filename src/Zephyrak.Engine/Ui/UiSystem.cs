@@ -154,7 +154,7 @@ public sealed partial class UiSystem
             e.LaidOutDesign(design, origin, zoom);
             float opacity = e.Drawn ? parent?.Opacity ?? 1f : 0f;
             e.LaidReveal = -1f;
-            if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
+            if (e.Reveal is { } reveal && reveal.IsShownAndEnabled)
             {
                 float p = reveal.Progress;
                 rect = rect with { Y = rect.Y + (1f - p) * reveal.Slide };
@@ -190,7 +190,7 @@ public sealed partial class UiSystem
         {
             var e = _revealed[i];
             var reveal = e.Reveal!;
-            bool acting = reveal.IsActiveAndEnabled;
+            bool acting = reveal.IsShownAndEnabled;
             allHidden &= !acting;
             float p = acting ? reveal.Progress : -1f;
             if (p != e.LaidReveal) return true;
@@ -214,7 +214,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Whether a widget takes part this frame: its object is shown and the widget enabled.</summary>
-    public static bool IsShown(UiElement e) => e.IsActiveAndEnabled;
+    public static bool IsShown(UiElement e) => e.IsShownAndEnabled;
 
     private static UiElement? ParentElement(SceneObject obj)
     {

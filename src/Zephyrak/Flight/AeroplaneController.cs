@@ -69,7 +69,7 @@ public sealed class AeroplaneController : Component
         for (int i = 0; i < Object.ChildCount; i++)
         {
             _wheels.Clear();
-            Object.GetChild(i).GetComponentsInChildren(_wheels, includeInactive: false);
+            Object.GetChild(i).GetComponentsInChildren(_wheels, includeHidden: false);
             foreach (var wheel in _wheels) wheel.MotorTorque = 0.18f;
         }
         _wheels.Clear();

@@ -53,7 +53,7 @@ public sealed class ChaseCamera : Component
 
     protected override void OnLateFrame()
     {
-        if (Target is null || !Target.ActiveInHierarchy) return;
+        if (Target is null || !Target.ShownInHierarchy) return;
         float dt = Runtime.Clock.FrameTime;
         float k = 1f - MathF.Exp(-Follow * dt);
         Place(k);

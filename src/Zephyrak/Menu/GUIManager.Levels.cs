@@ -1,4 +1,5 @@
 using Zephyrak.Engine.Time;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 
 namespace Zephyrak.Menu;
@@ -104,7 +105,7 @@ public sealed partial class GUIManager
         yield return Wait.ForSeconds(LoadingSeconds);
         try
         {
-            Runtime.Scenes.LoadAsync(FlightScene);
+            Runtime.Scenes.LoadAsync(SceneNames.GamePlay);
         }
         catch (Exception e)
         {

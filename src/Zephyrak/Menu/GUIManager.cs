@@ -15,8 +15,6 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed partial class GUIManager : Component
 {
-    public const string MenuScene = "MainMenu";
-    public const string FlightScene = "GamePlay";
     public const float StartSubMethodDelay = 0.3f;
 
     public SceneObject? PlanePanel;

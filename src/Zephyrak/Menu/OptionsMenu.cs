@@ -166,7 +166,7 @@ public sealed class OptionsMenu : Component
                 else if (pad != PadButton.None) Bind(Bindings.PadPrefix + pad);
             }
             // A change made elsewhere (the runner, a swap) shows at once.
-            if (_shownVersion != Prefs.Version && Root is { ActiveInHierarchy: true }) Refresh();
+            if (_shownVersion != Prefs.Version && Root is { ShownInHierarchy: true }) Refresh();
         }
         catch (Exception e)
         {
@@ -219,8 +219,8 @@ public sealed class OptionsMenu : Component
         for (int s = 0; s < SlotValues.Count; s++)
         {
             bool used = s < _shown.Count;
-            SlotCaptions[s].Object.SetActive(used);
-            SlotValues[s].Object.SetActive(used);
+            SlotCaptions[s].Object.Shown = used;
+            SlotValues[s].Object.Shown = used;
             if (!used) continue;
             var name = _shown[s];
             if (name == ResetBindings)
@@ -235,7 +235,7 @@ public sealed class OptionsMenu : Component
         }
         if (PageButton is not null)
         {
-            PageButton.Object.SetActive(pages > 1);
+            PageButton.Object.Shown = pages > 1;
             PageButton.Caption = string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages}");
         }
     }

@@ -12,7 +12,7 @@ public sealed class BackdropCamera : Component
 
     protected override void OnLateFrame()
     {
-        if (Source is null || !Source.ActiveInHierarchy) return;
+        if (Source is null || !Source.ShownInHierarchy) return;
         Transform.Position = Source.Transform.Position;
         Transform.Rotation = Source.Transform.Rotation;
     }

@@ -27,7 +27,7 @@ public sealed class EdgeWarning : Component
     {
         try
         {
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             if (shown < 0 || shown >= Courses.Count) return;
             _frame = Levels[shown].Transform;
             _min = Courses[shown].AreaMin;
@@ -46,12 +46,12 @@ public sealed class EdgeWarning : Component
         {
             var aircraft = LevelManager.instance?.player;
             bool warn = false;
-            if (_frame is not null && aircraft is not null && aircraft.ActiveInHierarchy)
+            if (_frame is not null && aircraft is not null && aircraft.ShownInHierarchy)
             {
                 var local = _frame.InverseTransformPoint(aircraft.Transform.Position);
                 warn = ShouldWarn(new Vector2(local.X, local.Z), _min, _max);
             }
-            if (Warning is not null && Warning.ActiveSelf != warn) Warning.SetActive(warn);
+            if (Warning is not null && Warning.Shown != warn) Warning.Shown = warn;
         }
         catch (Exception e)
         {

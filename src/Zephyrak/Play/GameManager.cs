@@ -6,6 +6,7 @@ using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
 using Zephyrak.Platform;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -20,8 +21,6 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string FlightScene = "GamePlay";
-    public const string MenuScene = "MainMenu";
     public const float LightHouseSeconds = 4f;
     public const float CompleteMenuSeconds = 3f;
     public const float CompleteAnimSeconds = 1f;
@@ -132,7 +131,7 @@ public sealed class GameManager : Component
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
             IsPractice = Runtime.Services.Get<CommandLineChoice>() is { } chosen && chosen.Unearned(saved);
-            PracticeBadge?.SetActive(IsPractice);
+            PracticeBadge?.Shown = IsPractice;
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
@@ -401,7 +400,7 @@ public sealed class GameManager : Component
 
     /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
     private bool FlyingNow() =>
-        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { ActiveSelf: false };
+        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
 
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()
@@ -497,7 +496,7 @@ public sealed class GameManager : Component
     {
         try
         {
-            Runtime.Scenes.Load(FlightScene);
+            Runtime.Scenes.Load(SceneNames.GamePlay);
         }
         catch (Exception e)
         {
@@ -540,7 +539,7 @@ public sealed class GameManager : Component
             loadingPanel!.Show();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
-            Runtime.Scenes.LoadAsync(MenuScene);
+            Runtime.Scenes.LoadAsync(SceneNames.MainMenu);
         }
         catch (Exception e)
         {

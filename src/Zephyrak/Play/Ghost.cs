@@ -36,7 +36,7 @@ public sealed class Ghost : Component
     /// <summary>Whether this flight has a ghost at all (a best flight kept, ghosts wanted, not a replay).</summary>
     public bool HasGhost => _track is not null;
     /// <summary>The model flying now, if it is shown.</summary>
-    public SceneObject? Shown => _model is { ActiveSelf: true } ? _model : null;
+    public SceneObject? Shown => _model is { Shown: true } ? _model : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -66,9 +66,9 @@ public sealed class Ghost : Component
         {
             _model.Transform.Position = position;
             _model.Transform.Rotation = rotation;
-            if (!_model.ActiveSelf) _model.Show();
+            if (!_model.Shown) _model.Show();
         }
-        else if (_model.ActiveSelf)
+        else if (_model.Shown)
         {
             _model.Hide();
         }

@@ -27,7 +27,7 @@ public sealed class MiniMapFeed : Component
         try
         {
             if (Map is null) return;
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             if (shown < 0 || shown >= Courses.Count) return;
             if (shown < LandTones.Count) Map.Land = LandTones[shown];
             if (shown < WaterTones.Count) Map.Water = WaterTones[shown];

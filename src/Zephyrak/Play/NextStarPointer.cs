@@ -54,7 +54,7 @@ public sealed class NextStarPointer : Component
         {
             _targets.Clear();
             _looks.Clear();
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             var volumes = shown < 0 ? null : Levels[shown].FindChild("Course");
             SceneObject? gate = null;
             for (int i = 0; volumes is not null && i < volumes.ChildCount; i++)
@@ -105,9 +105,9 @@ public sealed class NextStarPointer : Component
         var aircraft = LevelManager.instance?.player;
         var view = View;
         int next = -1;
-        if (aircraft is not null && aircraft.ActiveInHierarchy && view is not null && view.IsActiveAndEnabled && _targets.Count > 0)
+        if (aircraft is not null && aircraft.ShownInHierarchy && view is not null && view.IsShownAndEnabled && _targets.Count > 0)
         {
-            for (int i = 0; i < _targets.Count; i++) _open[i] = _looks[i] is not { } look || look.ActiveSelf;
+            for (int i = 0; i < _targets.Count; i++) _open[i] = _looks[i] is not { } look || look.Shown;
             next = NextTarget(_places, _open, aircraft.Transform.Position);
         }
         if (next < 0)
@@ -151,7 +151,7 @@ public sealed class NextStarPointer : Component
     {
         if (e is null) return;
         var o = e.Object;
-        if (o.ActiveSelf != shown) o.SetActive(shown);
+        if (o.Shown != shown) o.Shown = shown;
     }
 
     /// <summary>

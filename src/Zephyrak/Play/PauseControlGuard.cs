@@ -19,8 +19,8 @@ public sealed class PauseControlGuard : Component
     {
         if (PauseControl is null) return;
         bool covered = false;
-        for (int i = 0; i < Covers.Count; i++) covered |= Covers[i].ActiveSelf;
-        if (PauseControl.ActiveSelf == covered) PauseControl.SetActive(!covered);
+        for (int i = 0; i < Covers.Count; i++) covered |= Covers[i].Shown;
+        if (PauseControl.Shown == covered) PauseControl.Shown = !covered;
         // Only a card shown or hidden changes the answer, and that wakes the guard again.
         RestFromWalk();
     }

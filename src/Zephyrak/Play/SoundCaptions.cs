@@ -36,11 +36,11 @@ public sealed class SoundCaptions : Component
         double now = Runtime.Clock.RealTime;
         for (int i = 0; i < _cues.Count; i++)
         {
-            bool shown = _cues[i].Watched.ActiveInHierarchy;
+            bool shown = _cues[i].Watched.ShownInHierarchy;
             if (shown && !_was[i] && on) Say(_cues[i].Caption, now);
             _was[i] = shown;
         }
-        if (Box is { ActiveSelf: true } box && (!on || now - _shownAt > Seconds)) box.Hide();
+        if (Box is { Shown: true } box && (!on || now - _shownAt > Seconds)) box.Hide();
     }
 
     private void Say(string caption, double now)

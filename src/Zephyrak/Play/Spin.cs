@@ -78,7 +78,7 @@ public sealed class Spin : Component
             var members = group.Members;
             for (int i = 0; i < members.Count; i++)
             {
-                if (members[i].IsActiveAndEnabled) shown.Add(members[i]);
+                if (members[i].IsShownAndEnabled) shown.Add(members[i]);
             }
             group.ShownAsOf = world.ShownVersion;
             group.ShownKnown = true;

@@ -192,7 +192,7 @@ public sealed class TimeTrial : Component
 
     protected override void OnFrame()
     {
-        if (SplitLabel is not null && Runtime.Clock.RealTime >= _splitHideAt && SplitLabel.Object.ActiveSelf) SplitLabel.Object.Hide();
+        if (SplitLabel is not null && Runtime.Clock.RealTime >= _splitHideAt && SplitLabel.Object.Shown) SplitLabel.Object.Hide();
     }
 
     protected override void OnLateFrame()

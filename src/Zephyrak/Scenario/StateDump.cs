@@ -62,7 +62,7 @@ public static class StateDump
         var level = LevelManager.instance;
         if (Live.Is(level) && level!.player is { IsDestroyed: false } chosen) return chosen.GetComponent<PhysicsBody>();
         var reactions = runtime.World.FindNewest(typeof(PlayerCollision));
-        return reactions is { IsDestroyed: false } && reactions.Object.ActiveInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
+        return reactions is { IsDestroyed: false } && reactions.Object.ShownInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
     }
 
     private static void WriteAircraft(Utf8JsonWriter w, PhysicsBody? body)
@@ -74,7 +74,7 @@ public static class StateDump
         }
         w.WriteStartObject("aircraft");
         w.WriteString("object", body.Object.Name);
-        w.WriteBoolean("shown", body.Object.ActiveInHierarchy);
+        w.WriteBoolean("shown", body.Object.ShownInHierarchy);
         w.WritePropertyName("position");
         WriteBare(w, body.Position);
         w.WritePropertyName("velocity");
@@ -178,12 +178,12 @@ public static class StateDump
         switch (value)
         {
             case null: w.WriteNullValue(); break;
-            case SceneObject o: w.WriteBooleanValue(o.ActiveSelf && !o.IsDestroyed); break;
+            case SceneObject o: w.WriteBooleanValue(o.Shown && !o.IsDestroyed); break;
             case TextLabel label: w.WriteStringValue(label.Text); break;
             case Scrollbar bar: WriteNumber(w, bar.Value); break;
             case Slider slider: WriteNumber(w, slider.Value); break;
             case AudioSource source: WriteNumber(w, source.Volume); break;
-            case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.ActiveSelf); break;
+            case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.Shown); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;

@@ -79,7 +79,7 @@ public sealed class ANALYTICS : Component
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Tag != PlayerCollision.StarTag || o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.Tag != PlayerCollision.StarTag || o.IsDestroyed || !o.ShownInHierarchy) continue;
             if (o.GetComponent<BoxCollider>() is { Enabled: false }) taken++;
         }
         return taken;

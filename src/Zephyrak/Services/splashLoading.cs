@@ -1,4 +1,5 @@
 using Zephyrak.Engine.Scene;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Services;
 
@@ -11,13 +12,12 @@ public sealed class splashLoading : Component
     public const float LoadAdsDelay = 0.2f;
     public const float ShowAdsDelay = 0.5f;
     public const float LoadSceneDelay = 2f;
-    public const string MenuScene = "MainMenu";
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
     public SceneObject? ads;
 
     /// <summary>The scene the splash leads to.</summary>
-    public string nextScene = MenuScene;
+    public string nextScene = SceneNames.MainMenu;
 
     protected override void OnSceneStart()
     {

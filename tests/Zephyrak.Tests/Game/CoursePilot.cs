@@ -82,11 +82,11 @@ internal sealed class CoursePilot : IDisposable
             Step();
             if (Log.Has(CourseCatalog.Finish)) return CourseCatalog.Finish;
             if (Log.Has(CourseCatalog.GameOver)) return CourseCatalog.GameOver;
-            if (!Plane.ActiveInHierarchy)
+            if (!Plane.ShownInHierarchy)
             {
                 // The finish reaction hides the aircraft before the log, a later component of it,
                 // hears the entry; the lighthouse showing is the finish's mark.
-                if (GameManager.instance?.LightHouse?.ActiveSelf != true) return "hidden";
+                if (GameManager.instance?.LightHouse?.Shown != true) return "hidden";
                 Log.Entries.Add((CourseCatalog.Finish, CourseCatalog.Finish, Time, Plane.Transform.Position.Y));
                 return CourseCatalog.Finish;
             }

@@ -53,7 +53,7 @@ public sealed class MenuFailureTests : IDisposable
         // setSetting stops at the missing music, but it wrote the volume first.
         Assert.Equal((1f, 1, 1, 3), (_store.GetFloat(SavedKeys.Volume), _store.GetInt(SavedKeys.Sound), _store.GetInt("Player1"), GUIManager.totalLevel));
         Assert.False(g.IsCallPending(nameof(GUIManager.startSubMethod)));
-        Assert.False(g.mainPanel!.ActiveSelf);
+        Assert.False(g.mainPanel!.Shown);
     }
 
     [Fact]
@@ -73,10 +73,10 @@ public sealed class MenuFailureTests : IDisposable
             g.PlanePanel = Obj(b, "garage", false);
         });
         g.play(); // AnimatedPlane is missing: the garage never opens
-        Assert.False(g.mainPanel!.ActiveSelf || g.MainCamera!.ActiveSelf);
-        Assert.False(g.PlanePanel!.ActiveSelf);
+        Assert.False(g.mainPanel!.Shown || g.MainCamera!.Shown);
+        Assert.False(g.PlanePanel!.Shown);
         g.closePlanePanel(); // hides the garage, shows the main screen, then needs the garage camera
-        Assert.True(g.mainPanel.ActiveSelf && g.MainCamera.ActiveSelf);
+        Assert.True(g.mainPanel.Shown && g.MainCamera.Shown);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class OptionsScreenTests
         using var menu = new MenuFixture();
         var prefs = Preferences.Of(menu.Runtime);
         menu.Click("Options");
-        Assert.True(menu.Find("OptionsPanel").ActiveInHierarchy);
-        Assert.False(menu.Find("mainPanel").ActiveInHierarchy);
+        Assert.True(menu.Find("OptionsPanel").ShownInHierarchy);
+        Assert.False(menu.Find("mainPanel").ShownInHierarchy);
 
         // The focus starts on the first tab; Tab past the other four to the first row: invert pitch (keys).
         for (int i = 0; i < 5; i++) Key(menu, Zephyrak.Engine.Input.Key.Tab);
@@ -44,10 +44,10 @@ public sealed class OptionsScreenTests
         Key(menu, Zephyrak.Engine.Input.Key.Escape);
         Assert.Null(options.capturing);
         Assert.Equal("I,PadUp", prefs.Text("bind.PitchUp"));
-        Assert.True(menu.Find("OptionsPanel").ActiveInHierarchy);
+        Assert.True(menu.Find("OptionsPanel").ShownInHierarchy);
         Key(menu, Zephyrak.Engine.Input.Key.Escape);
-        Assert.False(menu.Find("OptionsPanel").ActiveInHierarchy);
-        Assert.True(menu.Find("mainPanel").ActiveInHierarchy);
+        Assert.False(menu.Find("OptionsPanel").ShownInHierarchy);
+        Assert.True(menu.Find("mainPanel").ShownInHierarchy);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class OptionsScreenTests
         Assert.True(game.Runtime.Ui.Click(game.Runtime.World.Find("OptionsBtn")!));
         game.Frames(1);
         Assert.True(game.Runtime.IsHeld);
-        Assert.False(game.Runtime.World.Find("PauseMenu")!.ActiveSelf);
+        Assert.False(game.Runtime.World.Find("PauseMenu")!.Shown);
         double time = game.Runtime.Clock.Time;
         game.Frames(30);
         Assert.Equal(time, game.Runtime.Clock.Time);
@@ -76,7 +76,7 @@ public sealed class OptionsScreenTests
         Assert.True(game.Runtime.Ui.Click(game.Runtime.World.Find("BackFromOptions")!));
         game.Frames(2);
         Assert.False(game.Runtime.IsHeld);
-        Assert.True(game.Runtime.World.Find("PauseMenu")!.ActiveSelf);
+        Assert.True(game.Runtime.World.Find("PauseMenu")!.Shown);
         Assert.True(game.Runtime.Clock.Time > time);
     }
 }

@@ -18,7 +18,7 @@ public sealed class CourseFlightAllocationTests
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         runtime.Store.SetInt(SavedKeys.LevelNumber, 4);
         runtime.Store.SetInt(SavedKeys.Player, 2);
-        runtime.Scenes.Load(GamePlayScene.Name);
+        runtime.Scenes.Load(SceneNames.GamePlay);
         var pilot = new Autopilot(runtime, PilotMode.Keyboard, PilotHands.For(runtime, PilotMode.Keyboard));
         const float frame = 1f / 60f;
         void Fly(int frames, ref long pilotBytes, ref long gameBytes)

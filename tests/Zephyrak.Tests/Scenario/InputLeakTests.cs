@@ -17,7 +17,7 @@ public sealed class InputLeakTests
 
     private static PromotionAdClient Client(ScenarioRunner r) => (PromotionAdClient)r.Runtime.Services.Require<IBannerAdClient>();
 
-    private static bool Shown(Zephyrak.Engine.Scene.SceneObject? o) => o is not null && o.ActiveInHierarchy;
+    private static bool Shown(Zephyrak.Engine.Scene.SceneObject? o) => o is not null && o.ShownInHierarchy;
 
     // What brings the surface up, and what must hold once Escape has gone by: the surface gone, what was beneath it unmoved.
     public static TheoryData<string, int> Cases()

@@ -56,9 +56,9 @@ public sealed class KeptLayoutTests
             ("the label's rectangle set by a click", f => f.R.Ui.Click(f.Label.Object)),
             ("the label hidden and shown", f =>
             {
-                f.Label.Object.SetActive(false);
+                f.Label.Object.Hide();
                 f.Step();
-                f.Label.Object.SetActive(true);
+                f.Label.Object.Show();
             }),
         };
         using var f = new Fixture();
@@ -79,11 +79,11 @@ public sealed class KeptLayoutTests
         reveal.Seconds = 0.1f;
         for (int round = 0; round < 2; round++)
         {
-            f.Left.Object.SetActive(false);
+            f.Left.Object.Hide();
             // Two frames hidden: the second finds every reveal hidden and laid out so, and passes them by.
             f.Step();
             f.Step();
-            f.Left.Object.SetActive(true);
+            f.Left.Object.Show();
             // Each frame lays the canvas out as it starts.
             f.Step();
             Assert.Equal(0f, f.Left.Opacity);
@@ -101,9 +101,9 @@ public sealed class KeptLayoutTests
         }
 
         // Switched off while it comes in: the widget stands in place at once.
-        f.Left.Object.SetActive(false);
+        f.Left.Object.Hide();
         f.Step();
-        f.Left.Object.SetActive(true);
+        f.Left.Object.Show();
         f.Step();
         reveal.Enabled = false;
         f.R.Ui.Layout();
