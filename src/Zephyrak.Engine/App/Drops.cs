@@ -11,7 +11,7 @@ public readonly record struct DroppedStep(string Component, string SceneObject, 
 /// <summary>A step that cannot run because something it works with is not there (no ad manager, no analytics sender).</summary>
 public sealed class MissingDependencyException : Exception
 {
-    public MissingDependencyException(string dependency) : base($"no live {dependency}") => Dependency = dependency;
+    public MissingDependencyException(string dependency) : base($"{dependency} is missing") => Dependency = dependency;
     public MissingDependencyException() : this("dependency") { }
     public MissingDependencyException(string message, Exception inner) : base(message, inner) => Dependency = "";
 

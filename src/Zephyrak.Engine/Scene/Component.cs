@@ -129,19 +129,14 @@ public abstract class Component
     private App.Drops? DropsHere => (_object?.World.Runtime ?? Engine.Runtime.Current)?.Drops;
 
     /// <summary>
-    /// True when <paramref name="dependency"/> is live; otherwise drops the step by the name of what
-    /// is missing, so "no ad manager" is said instead of a null reference thrown and swallowed.
+    /// True when <paramref name="dependency"/> is there; otherwise drops the step by the name of
+    /// what is missing, so "no ad manager" is said instead of a null reference thrown and swallowed.
+    /// Only null counts as missing: a destroyed component still answers as it always did.
     /// </summary>
     protected bool Present<T>([NotNullWhen(true)] T? dependency, string name, [CallerMemberName] string operation = "") where T : class
     {
-        bool live = dependency switch
-        {
-            null => false,
-            Component c => Live.Is(c),
-            SceneObject o => Live.Is(o),
-            _ => true,
-        };
-        if (!live) DropMissing(name, operation);
-        return live;
+        if (dependency is not null) return true;
+        DropMissing(name, operation);
+        return false;
     }
 }

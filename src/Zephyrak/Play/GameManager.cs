@@ -312,7 +312,7 @@ public sealed class GameManager : Component
     {
         try
         {
-            // Without the ad placement manager nothing is asked for, and the drop says so.
+            // Without an ad placement manager nothing is asked for, and the drop says so.
             if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
             Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();

@@ -117,7 +117,7 @@ public sealed class DropTests
         Assert.Equal(
         [
             "warning: Dropped: Careful on \"Pilot\" dropped Fail: InvalidOperationException: no fuel",
-            "warning: Dropped: Careful on \"Pilot\" dropped NeedsHelper: MissingDependencyException: no live helper",
+            "warning: Dropped: Careful on \"Pilot\" dropped NeedsHelper: MissingDependencyException: helper is missing",
         ], lines);
     }
 }

@@ -88,7 +88,7 @@ public sealed class RoadDropTests : IDisposable
         Assert.True(code == 0, errors);
         var dropped = Assert.Single(OfType(trace, "dropped"));
         Assert.Equal(
-            ("GameManager", "late_time", "MissingDependencyException", "no live Ads_Manager"),
+            ("GameManager", "late_time", "MissingDependencyException", "Ads_Manager is missing"),
             (dropped.GetProperty("component").GetString(), dropped.GetProperty("operation").GetString(),
              dropped.GetProperty("exception").GetString(), dropped.GetProperty("message").GetString()));
         Assert.Equal("GameManager", dropped.GetProperty("object").GetString());
