@@ -2,6 +2,7 @@ using Raylib_cs;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.Platform;
 using Zephyrak.Platform.Ads;
 

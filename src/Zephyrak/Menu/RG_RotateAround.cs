@@ -93,8 +93,8 @@ public sealed class RG_RotateAround : Component
             if (isMove && isDrag)
             {
                 var input = Runtime.Input;
-                x += input.GetPointerAxis("Mouse X") * xSpeed * DragFactor;
-                y += input.GetPointerAxis("Mouse Y") * ySpeed * -DragFactor;
+                x += input.PointerDelta.X * xSpeed * DragFactor;
+                y += input.PointerDelta.Y * ySpeed * -DragFactor;
                 y = ClampAngle(y, yMinLimit, yMaxLimit);
                 Place();
                 Transform.Rotation = rotation;

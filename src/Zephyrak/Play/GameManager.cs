@@ -4,8 +4,8 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.Menu;
-using Zephyrak.Platform;
 using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
@@ -400,7 +400,7 @@ public sealed class GameManager : Component
 
     /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
     private bool FlyingNow() =>
-        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
+        Runtime.Input.Actions.Find(Zephyrak.Flight.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
 
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()

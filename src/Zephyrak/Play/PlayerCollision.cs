@@ -2,7 +2,7 @@ using Zephyrak.Engine.Animation;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.State;
 
 namespace Zephyrak.Play;

@@ -1,7 +1,6 @@
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Flight;
-using Zephyrak.Platform;
 
 namespace Zephyrak.Play;
 

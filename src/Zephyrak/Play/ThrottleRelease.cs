@@ -1,6 +1,6 @@
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 
 namespace Zephyrak.Play;
 

@@ -4,7 +4,7 @@ using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using static Zephyrak.Play.Autopilot.FlatMath;
 
 namespace Zephyrak.Play.Autopilot;
