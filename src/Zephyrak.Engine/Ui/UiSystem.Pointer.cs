@@ -290,6 +290,7 @@ public sealed partial class UiSystem
         }
         catch (Exception e)
         {
+            Runtime.Drops.Add(target!, operation, e);
             Runtime.Log.Error($"Button '{b.Object.Name}' → {target!.GetType().Name}.{operation} failed: {e.Message}");
         }
     }
