@@ -82,6 +82,18 @@ public abstract class UiElement : Component
     /// <summary>Inside a <see cref="Flow"/>, the widget is placed by its own anchor and position, not by the flow (a badge on a card's corner).</summary>
     public bool KeepsPlace { get => _keepsPlace; set { if (_keepsPlace != value) { _keepsPlace = value; Moved(); } } }
 
+    private bool _shrinks;
+
+    /// <summary>
+    /// Inside a <see cref="Flow"/> whose line runs out of room (a larger interface scale), the
+    /// widget and everything under it is drawn smaller, its text too, so the others keep their
+    /// size and place: a grid of cards gives way to the controls around it.
+    /// </summary>
+    public bool Shrinks { get => _shrinks; set { if (_shrinks != value) { _shrinks = value; Moved(); } } }
+
+    /// <summary>How much the flow around it draws the widget at (below 1 only when it <see cref="Shrinks"/>); set by the flow.</summary>
+    internal float FlowZoom { get; set; } = 1f;
+
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;
     /// <summary>Drawing order among siblings' elements: higher is drawn later, on top.</summary>
