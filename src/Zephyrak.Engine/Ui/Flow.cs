@@ -18,6 +18,8 @@ public enum FlowAlign
     Start,
     Center,
     End,
+    /// <summary>Along a line only: the first item at its start, the last at its end, the room left shared between them (across, as Start).</summary>
+    Spread,
 }
 
 /// <summary>Room kept free inside a widget's edges, in reference pixels.</summary>
@@ -152,6 +154,7 @@ public sealed class Flow : Component
         {
             var line = lines[l];
             float x = padAlongStart + Share(_align, room - line.Length);
+            float gap = _spacing + (_align == FlowAlign.Spread && line.Count > 1 ? MathF.Max(0f, room - line.Length) / (line.Count - 1) : 0f);
             for (int i = line.Start; i < line.Start + line.Count; i++)
             {
                 var e = _placed[i];
@@ -163,7 +166,7 @@ public sealed class Flow : Component
                 // Drawn smaller about its pivot: the pivot goes where the smaller widget's would be.
                 e.Position = corner + e.Pivot * size;
                 e.FlowZoom = zoom;
-                x += Along(size, row) + _spacing;
+                x += Along(size, row) + gap;
             }
             at += line.Depth + LineSpacing;
         }

@@ -82,6 +82,15 @@ public abstract class UiElement : Component
     /// <summary>Inside a <see cref="Flow"/>, the widget is placed by its own anchor and position, not by the flow (a badge on a card's corner).</summary>
     public bool KeepsPlace { get => _keepsPlace; set { if (_keepsPlace != value) { _keepsPlace = value; Moved(); } } }
 
+    private bool _keepsScreenSize;
+
+    /// <summary>
+    /// Drawn at the size it has on the reference screen whatever the interface scale, shrunk back
+    /// about its pivot: for what holds no text (a map, a lever), so a larger scale leaves room for
+    /// the text around it.
+    /// </summary>
+    public bool KeepsScreenSize { get => _keepsScreenSize; set { if (_keepsScreenSize != value) { _keepsScreenSize = value; Moved(); } } }
+
     private bool _shrinks;
 
     /// <summary>

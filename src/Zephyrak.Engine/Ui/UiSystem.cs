@@ -212,6 +212,7 @@ public sealed partial class UiSystem
             float zoom = parent?.Zoom ?? 1f;
             var rect = Map(design, origin, zoom);
             if (e.FlowZoom < 1f && e.InFlow) Shrink(e, e.FlowZoom, ref origin, ref zoom, ref rect, design);
+            if (e.KeepsScreenSize && _interfaceScale != 1f) Shrink(e, 1f / _interfaceScale, ref origin, ref zoom, ref rect, design);
             if (e.FitToCanvas)
             {
                 // Shrunk about its pivot (a card's centre, a group's anchored edge) until it fits inside the inset canvas.

@@ -29,7 +29,8 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var label = ScreenKit.Label(b, canvas, "LevelNumberTxt", "Level", TextSize.Body);
-        UiLayout.Anchor(label, Edge.Top, new(320, 48));
+        // Narrow enough to stand between the top corners' banners at every interface scale.
+        UiLayout.Anchor(label, Edge.Top, new(200, 48));
         label.FontSize = 36;
         return label;
     }
@@ -39,7 +40,7 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var label = ScreenKit.Label(b, canvas, "PracticeBadge", "PRACTICE", TextSize.Body);
-        UiLayout.Anchor(label, Edge.Top, new(320, 40), offset: new(0, 52));
+        UiLayout.Anchor(label, Edge.Top, new(200, 40), offset: new(0, 52));
         label.FontSize = 28;
         label.Color = GoldDeep;
         label.Object.Hide();
