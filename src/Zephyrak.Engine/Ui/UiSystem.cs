@@ -67,6 +67,15 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>
+    /// The canvas and its scale as they are at an interface scale of 100 %: what keeps its own size
+    /// on the screen whatever the player's scale (the promotion banners, whose slots are a fixed
+    /// size) is laid out and drawn on this.
+    /// </summary>
+    public Vector2 BaseCanvasSize => CanvasSize * _interfaceScale;
+
+    public float BaseScale => Scale / _interfaceScale;
+
     /// <summary>Tells the canvas the screen's size in pixels.</summary>
     public void SetScreenSize(int width, int height)
     {

@@ -26,15 +26,16 @@ public static class TrialHud
         box.FitToCanvas = true;
         box.FitInset = new(RoomBeside, UiLayout.SafeMargin);
         // The medal times go at the throttle release, before the first split time shows.
-        trial.MedalLabel = Line(b, lines.Object, "MedalTimes", TextSize.Small, new(640, 30));
+        trial.MedalLabel = Line(b, lines.Object, "MedalTimes", TextSize.Small, new(440, 28));
+        trial.MedalLabelLower = Line(b, lines.Object, "MedalTimesLower", TextSize.Small, new(440, 28));
         trial.SplitLabel = Line(b, lines.Object, "SplitTime", TextSize.Body, new(240, 40));
         trial.SplitLabel.FontSize = 34;
-        trial.Banner = Line(b, lines.Object, "TrialBanner", TextSize.Small, new(640, 34));
+        trial.Banner = Line(b, lines.Object, "TrialBanner", TextSize.Small, new(520, 34));
         trial.Banner.Color = KitStyle.Primary;
     }
 
-    /// <summary>What the top corners' readouts take at each side: the altitude's panel and margin, and a gap.</summary>
-    private const float RoomBeside = 240f;
+    /// <summary>What the top corners' readouts take at the wider side: the minimap, the pause control, their margins and a gap.</summary>
+    private const float RoomBeside = 290f;
 
     private static TextLabel Line(SceneBuilder b, SceneObject parent, string name, TextSize size, Vector2 box)
     {

@@ -10,27 +10,43 @@ namespace Zephyrak.Scenes.Menu;
 /// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls.</summary>
 internal static class MainScreen
 {
+    private const float HeadingHeight = 88 + KitStyle.Spacing + 24;
+
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
         var panel = Screen(b, "mainPanel", canvas);
-        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, 150), new(4, BelowTopBanners));
+        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(600, HeadingHeight), new(4, BelowTopBanners));
         var (_, words) = ScreenKit.Rows(b, heading,
         [
-            [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
-            [new LabelItem("Tagline", "Take off, chase the stars, land on the lighthouse.", TextSize.Small) { Size = new(712, 24), Align = TextAlign.Left }],
+            [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(600, 88), Align = TextAlign.Left }],
+            [new LabelItem("Tagline", "Take off, chase the stars, land on the lighthouse.", TextSize.Small) { Size = new(592, 24), Align = TextAlign.Left }],
         ], top: 0f);
-        ((TextLabel)words[0]).FontSize = 104f;
+        ((TextLabel)words[0]).FontSize = 84f;
         ((TextLabel)words[1]).Color = Muted;
 
+        // Under the heading, play and its column, then the round links, at the bottom of the
+        // screen: one column while the screen is tall enough, the links beside the column when
+        // a larger interface scale leaves it less height.
+        var body = b.Create("MainBody", panel);
+        var area = body.AddComponent<Image>();
+        (area.Color, area.FillParent, area.Interactable) = (default, true, false);
+        var flow = body.AddComponent<Flow>();
+        flow.Wrap = true;
+        flow.Align = FlowAlign.End;
+        flow.CrossAlign = FlowAlign.Start;
+        flow.Spacing = KitStyle.Spacing;
+        flow.LineSpacing = 32f;
+        flow.Padding = new Insets(UiLayout.SafeMargin + 4, UiLayout.SafeMargin + BelowTopBanners + HeadingHeight + KitStyle.Spacing, UiLayout.SafeMargin, UiLayout.SafeMargin);
+
         // Play stands out; the others follow it as a column.
-        var column = ScreenKit.Group(b, panel, "MainColumn", Edge.TopLeft, new(380, 300), new(4, BelowTopBanners + 184));
+        var column = ScreenKit.Group(b, body, "MainColumn", Edge.TopLeft, new(380, 96 + 56 + 56 + 2 * KitStyle.Spacing));
         var (buttons, _) = ScreenKit.Rows(b, column,
         [
-            [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],
-            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 },
+            [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 96), FontSize = Title }],
+            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(182, 56), FontSize = KitStyle.SmallSize + 2 },
              // Its target, the Options screen, is built after the main screen it returns to.
-             new ButtonItem("Options", "OPTIONS", ButtonStyle.Secondary) { Operation = nameof(OptionsMenu.Open), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 }],
-            [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 68) }],
+             new ButtonItem("Options", "OPTIONS", ButtonStyle.Secondary) { Operation = nameof(OptionsMenu.Open), Size = new(182, 56), FontSize = KitStyle.SmallSize + 2 }],
+            [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 56) }],
         ], top: 0f);
         var (play, settings, quit) = (buttons[0].WithClick(clicks), buttons[1].WithClick(clicks), buttons[3].WithClick(clicks, back: true));
         buttons[2].WithClick(clicks);
@@ -38,7 +54,7 @@ internal static class MainScreen
         settings.Clicked += gui.setSound;
         quit.Color = Slate;
 
-        var links = ScreenKit.Group(b, panel, "LinkRow", Edge.BottomLeft, new(400, 112), new(4, 0));
+        var links = ScreenKit.Group(b, body, "LinkRow", Edge.BottomLeft, new(4 * 80 + 3 * KitStyle.Spacing, 80 + 16 + KitStyle.Spacing));
         var (_, linkItems) = ScreenKit.Rows(b, links,
         [
             [RoundControl("RateUs", gui, nameof(GUIManager.rateUs), clicks, StarIcon),

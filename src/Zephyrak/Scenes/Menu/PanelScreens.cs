@@ -74,6 +74,7 @@ internal static class PanelScreens
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("quitPanel", "Leave Zephyrak?")
         {
+            FitInset = KitStyle.BesideLargeBanner,
             Shown = false,
             Main = "QuitYes",
             Back = "QuitNo",
