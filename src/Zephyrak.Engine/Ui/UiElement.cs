@@ -53,6 +53,14 @@ public abstract class UiElement : Component
     /// <summary>The room <see cref="FitToCanvas"/> keeps free at the canvas's left and right (x) and top and bottom (y).</summary>
     public Vector2 FitInset { get => _fitInset; set { if (_fitInset != value) { _fitInset = value; Moved(); } } }
 
+    private bool _fitInsetOnScreen;
+
+    /// <summary>
+    /// <see cref="FitInset"/> is kept on the screen, as at an interface scale of 100 %, rather than on
+    /// the canvas: room for what keeps its own size whatever the scale (the promotion banners).
+    /// </summary>
+    public bool FitInsetOnScreen { get => _fitInsetOnScreen; set { if (_fitInsetOnScreen != value) { _fitInsetOnScreen = value; Moved(); } } }
+
     private Vector2 _minDesign;
 
     /// <summary>

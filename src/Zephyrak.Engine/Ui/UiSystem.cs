@@ -225,7 +225,8 @@ public sealed partial class UiSystem
             if (e.FitToCanvas)
             {
                 // Shrunk about its pivot (a card's centre, a group's anchored edge) until it fits inside the inset canvas.
-                var room = CanvasSize - 2f * (e.FillParent ? Vector2.Zero : e.FitInset);
+                var inset = e.FillParent ? Vector2.Zero : e.FitInsetOnScreen ? e.FitInset / _interfaceScale : e.FitInset;
+                var room = CanvasSize - 2f * inset;
                 float f = MathF.Min(1f, MathF.Min(room.X / MathF.Max(rect.Width, 1f), room.Y / MathF.Max(rect.Height, 1f)));
                 if (f < 1f) Shrink(e, f, ref origin, ref zoom, ref rect, design);
             }

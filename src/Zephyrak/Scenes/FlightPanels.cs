@@ -70,6 +70,7 @@ public static class FlightPanels
         var parts = ScreenKit.Card(b, canvas, new CardSpec("PauseMenu", "Paused")
         {
             FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 440,
             Shown = false,
             Main = "ResumeBtn",
@@ -93,6 +94,7 @@ public static class FlightPanels
         var parts = ScreenKit.Card(b, canvas, new CardSpec("LevelCompleteMenu", "Level complete!")
         {
             FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 560,
             Shown = false,
             // No way out of these 3 s: leaving now would cancel the reward before it is paid.
@@ -115,6 +117,7 @@ public static class FlightPanels
         var parts = ScreenKit.Card(b, canvas, new CardSpec("RewardPanel", "Reward")
         {
             FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 560,
             Shown = false,
             Main = "NextBtn",
@@ -153,6 +156,7 @@ public static class FlightPanels
         var parts = ScreenKit.Card(b, canvas, new CardSpec("FailPanel", "Crashed!")
         {
             FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 520,
             Shown = false,
             Main = "RestartBtn",

@@ -23,7 +23,7 @@ public sealed class InterfaceScaleTests
     /// <paramref name="card"/> when a card covers the screen, lies inside the canvas, and no two of
     /// them overlap, unless one holds the other.
     /// </summary>
-    private static void AssertLaidOutClean(Runtime runtime, string screen, string? card = null)
+    internal static void AssertLaidOutClean(Runtime runtime, string screen, string? card = null)
     {
         var ui = runtime.Ui;
         ui.Layout();

@@ -59,6 +59,8 @@ public sealed record CardSpec(string Name, string Title)
     /// <see cref="KitStyle.BesideLargeBanner"/> for a card shown with the large bottom banner.
     /// </summary>
     public Vector2 FitInset { get; init; } = new(Engine.Ui.UiLayout.SafeMargin, KitStyle.BelowTopBannersFit);
+    /// <summary>Whether <see cref="FitInset"/> is kept on the screen (room for a banner, which keeps its size) rather than on the canvas.</summary>
+    public bool FitInsetOnScreen { get; init; }
 }
 
 /// <summary>What a card is made of, for the screen's code to wire: its root (show or hide this), panel, title and items by name.</summary>

@@ -40,10 +40,11 @@ public static class KitStyle
     public const float BelowTopBannersFit = 24f;
 
     /// <summary>
-    /// What a card shown with the large bottom-right banner keeps free at its sides and ends when it
-    /// shrinks to fit: at 125 % and 150 % the banner still takes a corner of the smaller canvas.
+    /// What a card shown with the large bottom-right banner keeps free at its sides and ends, on
+    /// the screen, when it shrinks to fit: at 125 % and 150 % the banner, which keeps its size,
+    /// still takes a corner of the smaller canvas.
     /// </summary>
-    public static readonly System.Numerics.Vector2 BesideLargeBanner = new(256f, 56f);
+    public static readonly System.Numerics.Vector2 BesideLargeBanner = new(308f, 56f);
 
     public static readonly Rgba Primary = new(255, 140, 40);
     public static readonly Rgba Secondary = new(30, 170, 160);

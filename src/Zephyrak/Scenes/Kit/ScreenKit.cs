@@ -44,6 +44,7 @@ public static class ScreenKit
         // A larger interface scale shrinks the canvas: the card then shrinks back to stay whole.
         panel.FitToCanvas = true;
         panel.FitInset = spec.FitInset;
+        panel.FitInsetOnScreen = spec.FitInsetOnScreen;
         panel.Interactable = spec.Dim;
         cardParent.AddComponent<Reveal>();
 

@@ -11,8 +11,8 @@ namespace Zephyrak.Scenes.Menu;
 
 /// <summary>
 /// The garage screen over the turntable: back and the plane's card down the left, the coin balance
-/// top right with the not-enough-coins toast under it, and a bottom row of the browse arrows at the
-/// sides with buy or select between them.
+/// top right with the not-enough-coins toast under it, and a bottom row of buy or select between
+/// the browse arrows.
 /// </summary>
 internal static class GarageScreen
 {
@@ -46,21 +46,24 @@ internal static class GarageScreen
         BuildInfoCard(b, left, gui);
         var coins = BuildBalance(b, panel);
 
-        // The bottom row: browse arrows at the screen's sides, buy or select between them.
+        // The bottom row: buy or select between the browse arrows, clear of the bottom corners,
+        // where the large banners go.
+        var bottom = ScreenKit.FlowBox(b, panel, "GarageBottom", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center);
+        UiLayout.Anchor(bottom.Object.GetComponent<UiElement>()!, Edge.Bottom, Vector2.Zero);
         var browse = b.Create("Browse", panel).AddComponent<GarageBrowse>();
         browse.Menu = gui;
         browse.PlaneCount = GameCounts.PlaneCount;
-        Arrow(b, panel, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), Edge.BottomLeft, 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
-        Arrow(b, panel, "NextPlane", browse, nameof(GarageBrowse.nextPlane), Edge.BottomRight, -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
+        Arrow(b, bottom.Object, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
 
         // The focus stays on buy or select (one shows at a time), so the arrow keys are free to browse.
-        var actions = b.Create("GarageActions", panel);
+        var actions = b.Create("GarageActions", bottom.Object);
         var area = actions.AddComponent<Image>();
-        UiLayout.Anchor(area, Edge.Bottom, ActionSize);
+        area.Size = ActionSize;
         area.Color = default;
         var (purchase, price) = BuildBuy(b, actions, gui, clicks);
         var select = BuildSelect(b, actions, gui, clicks);
         Focus(actions, select.GetComponent<Button>(), back);
+        Arrow(b, bottom.Object, "NextPlane", browse, nameof(GarageBrowse.nextPlane), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
         var warning = BuildToast(b, panel);
         return new Built(panel, select, purchase, warning, coins, price);
     }
@@ -128,11 +131,9 @@ internal static class GarageScreen
         return Label(b, "coin_collect", box.Object, "0", Body, Vector2.Zero, Vector2.Zero, new(150, 44), TextAlign.Right);
     }
 
-    private static Button Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Edge edge, float turn, Clicks clicks)
+    private static Button Arrow(SceneBuilder b, SceneObject row, string name, Component target, string operation, float turn, Clicks clicks)
     {
-        var button = Button(b, name, panel, "", Slate, target, operation, Vector2.Zero, Vector2.Zero, new(80, 80)).WithClick(clicks);
-        // Level with the buy control's middle.
-        UiLayout.Anchor(button, edge, button.Size, offset: new(0, -(ActionSize.Y - button.Size.Y) / 2f));
+        var button = Button(b, name, row, "", Slate, target, operation, Vector2.Zero, Vector2.Zero, new(80, 80)).WithClick(clicks);
         button.CornerRadius = 40f;
         Shape(b, name + "Icon", button.Object, ImageShape.Triangle, new(240, 244, 250), new(0.5f, 0.5f), Vector2.Zero, new(34, 30), turn);
         return button;
@@ -182,7 +183,7 @@ internal static class GarageScreen
         flow.Spacing = 17f;
         flow.SizeToContent = true;
         Coin(b, toast, Vector2.Zero, Vector2.Zero, 34f);
-        Label(b, "WarningText", toast, "Not enough coins", Body, Vector2.Zero, Vector2.Zero, new(260, 40));
+        Label(b, "WarningText", toast, "Not enough coins", Body, Vector2.Zero, Vector2.Zero, new(340, 40));
         return toast;
     }
 }

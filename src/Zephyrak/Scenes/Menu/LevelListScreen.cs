@@ -44,7 +44,7 @@ internal static class LevelListScreen
         (area.Color, area.FillParent, area.Interactable) = (default, true, false);
         var column = body.AddComponent<Flow>();
         column.Spacing = KitStyle.Spacing;
-        column.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners + HeaderHeight + KitStyle.Spacing, UiLayout.SafeMargin, UiLayout.SafeMargin);
+        column.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners + HeaderHeight + Gap, UiLayout.SafeMargin, UiLayout.SafeMargin);
 
         // The cards flow in lines of five; another level adds a card and a line by itself.
         var gridFlow = ScreenKit.FlowBox(b, body, "LevelGrid", FlowDirection.Row, Gap);

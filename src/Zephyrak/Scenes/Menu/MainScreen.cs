@@ -7,26 +7,31 @@ using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
 
-/// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls.</summary>
+/// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls, laid out by a flow.</summary>
 internal static class MainScreen
 {
-    private const float HeadingHeight = 88 + KitStyle.Spacing + 24;
+    private const float HeadingHeight = 150f;
+    private const float ColumnHeight = 112 + 68 + 68 + 2 * KitStyle.Spacing;
+    private const float LinksHeight = 112f;
 
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
         var panel = Screen(b, "mainPanel", canvas);
-        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(600, HeadingHeight), new(4, BelowTopBanners));
+        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, HeadingHeight), new(4, BelowTopBanners));
+        // The game's name is its emblem: as big on the screen at any interface scale, which leaves
+        // the controls under it the room to grow.
+        heading.GetComponent<UiElement>()!.KeepsScreenSize = true;
         var (_, words) = ScreenKit.Rows(b, heading,
         [
-            [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(600, 88), Align = TextAlign.Left }],
-            [new LabelItem("Tagline", "Take off, chase the stars, land on the lighthouse.", TextSize.Small) { Size = new(592, 24), Align = TextAlign.Left }],
+            [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
+            [new LabelItem("Tagline", "Take off, chase the stars, land on the lighthouse.", TextSize.Small) { Size = new(712, 24), Align = TextAlign.Left }],
         ], top: 0f);
-        ((TextLabel)words[0]).FontSize = 84f;
+        ((TextLabel)words[0]).FontSize = 104f;
         ((TextLabel)words[1]).Color = Muted;
 
-        // Under the heading, play and its column, then the round links, at the bottom of the
-        // screen: one column while the screen is tall enough, the links beside the column when
-        // a larger interface scale leaves it less height.
+        // Under the heading, play and its column, then the round links at the bottom of the screen.
+        // The gap between them is what the screen has to spare: on the shorter canvas of a larger
+        // interface scale the links wrap beside the column, and the column keeps to the bottom.
         var body = b.Create("MainBody", panel);
         var area = body.AddComponent<Image>();
         (area.Color, area.FillParent, area.Interactable) = (default, true, false);
@@ -34,19 +39,20 @@ internal static class MainScreen
         flow.Wrap = true;
         flow.Align = FlowAlign.End;
         flow.CrossAlign = FlowAlign.Start;
-        flow.Spacing = KitStyle.Spacing;
-        flow.LineSpacing = 32f;
-        flow.Padding = new Insets(UiLayout.SafeMargin + 4, UiLayout.SafeMargin + BelowTopBanners + HeadingHeight + KitStyle.Spacing, UiLayout.SafeMargin, UiLayout.SafeMargin);
+        flow.LineSpacing = 20f;
+        float top = UiLayout.SafeMargin + BelowTopBanners + 184;
+        flow.Padding = new Insets(UiLayout.SafeMargin + 4, top, UiLayout.SafeMargin, UiLayout.SafeMargin);
+        flow.Spacing = UiSystem.ReferenceHeight - top - ColumnHeight - LinksHeight - UiLayout.SafeMargin;
 
         // Play stands out; the others follow it as a column.
-        var column = ScreenKit.Group(b, body, "MainColumn", Edge.TopLeft, new(380, 96 + 56 + 56 + 2 * KitStyle.Spacing));
+        var column = ScreenKit.Group(b, body, "MainColumn", Edge.TopLeft, new(380, ColumnHeight));
         var (buttons, _) = ScreenKit.Rows(b, column,
         [
-            [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 96), FontSize = Title }],
-            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(182, 56), FontSize = KitStyle.SmallSize + 2 },
+            [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],
+            [new ButtonItem("Settings", "SETTINGS", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.OpenSettingPanel), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 },
              // Its target, the Options screen, is built after the main screen it returns to.
-             new ButtonItem("Options", "OPTIONS", ButtonStyle.Secondary) { Operation = nameof(OptionsMenu.Open), Size = new(182, 56), FontSize = KitStyle.SmallSize + 2 }],
-            [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 56) }],
+             new ButtonItem("Options", "OPTIONS", ButtonStyle.Secondary) { Operation = nameof(OptionsMenu.Open), Size = new(182, 68), FontSize = KitStyle.SmallSize + 2 }],
+            [new ButtonItem("Quit", "QUIT", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.quit), Size = new(380, 68) }],
         ], top: 0f);
         var (play, settings, quit) = (buttons[0].WithClick(clicks), buttons[1].WithClick(clicks), buttons[3].WithClick(clicks, back: true));
         buttons[2].WithClick(clicks);
@@ -54,7 +60,7 @@ internal static class MainScreen
         settings.Clicked += gui.setSound;
         quit.Color = Slate;
 
-        var links = ScreenKit.Group(b, body, "LinkRow", Edge.BottomLeft, new(4 * 80 + 3 * KitStyle.Spacing, 80 + 16 + KitStyle.Spacing));
+        var links = ScreenKit.Group(b, body, "LinkRow", Edge.BottomLeft, new(400, LinksHeight));
         var (_, linkItems) = ScreenKit.Rows(b, links,
         [
             [RoundControl("RateUs", gui, nameof(GUIManager.rateUs), clicks, StarIcon),
