@@ -43,7 +43,9 @@ public sealed class AeroplaneController : Component
     public float ThrottleInput { get; private set; }
     public float MaxEnginePower => m_MaxEnginePower;
 
+    [SceneReference]
     public TextLabel? Speed;
+    [SceneReference]
     public SceneObject? Needle;
 
     private float m_OriginalDrag;

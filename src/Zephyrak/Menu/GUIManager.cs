@@ -17,31 +17,53 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
+    [SceneReference]
+
     public SceneObject? PlanePanel;
+    [SceneReference]
     public SceneObject? mainPanel;
+    [SceneReference]
     public SceneObject? quitPanel;
+    [SceneReference]
     public SceneObject? loadPanel;
+    [SceneReference]
     public SceneObject? LvlPanel;
+    [SceneReference]
     public SceneObject? selectBtn;
+    [SceneReference]
     public SceneObject? purchaseBtn;
+    [SceneReference]
     public SceneObject? purchaseWarning;
+    [SceneReference]
     public SceneObject? sound;
+    [SceneReference]
     public SceneObject? mute;
+    [SceneReference]
     public SceneObject? MainCamera;
+    [SceneReference]
     public SceneObject? GarageCamera;
     /// <summary>Heard when a plane is bought.</summary>
     public AudioSource? PurchaseSound;
+    [SceneReference]
     public SceneObject? SettingPanel;
+    [SceneReference]
     public SceneObject? AnimatedPlane;
+    [SceneReference]
     public SceneObject? skipLvlBtn;
     public SceneObject?[] Planes = [];
     public SceneObject?[] levels = [];
     public SceneObject?[] locks = [];
+    [SceneReference]
     public TextLabel? coin_collect;
+    [SceneReference]
     public TextLabel? Text1;
+    [SceneReference]
     public AudioSource? BgMusic;
+    [SceneReference]
     public AudioSource? ClickForward;
+    [SceneReference]
     public AudioSource? ClickBack;
+    [SceneReference]
     public Slider? VolSlider;
     private int currentPlane;
     private bool volumn;

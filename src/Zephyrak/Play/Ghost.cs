@@ -26,6 +26,7 @@ public sealed class Ghost : Component
 
     /// <summary>One see-through model per plane, in garage order, all hidden.</summary>
     public List<SceneObject> Models = new();
+    [SceneReference]
     public TimeTrial? Trial;
     /// <summary>The fail and reward panels' restart controls, which offer to race the ghost again.</summary>
     public List<Button> RaceButtons = new();

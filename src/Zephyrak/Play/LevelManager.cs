@@ -26,18 +26,30 @@ public sealed class LevelManager : Component
     public List<SceneObject> levels = new();
     public List<SceneObject> startPos = new();
     public List<SceneObject> players = new();
+    [SceneReference]
     public TextLabel? Altitude;
     public SceneObject? player;
+    [SceneReference]
     public SceneObject? MainPlayer;
+    [SceneReference]
     public SceneObject? Controls;
+    [SceneReference]
     public SceneObject? CountDown;
+    [SceneReference]
     public SceneObject? Rain;
+    [SceneReference]
     public SceneObject? Snow;
+    [SceneReference]
     public SceneObject? UpBtn;
+    [SceneReference]
     public SceneObject? LeftBtn;
+    [SceneReference]
     public SceneObject? RightBtn;
+    [SceneReference]
     public SceneObject? DownBtn;
+    [SceneReference]
     public SceneObject? Tutorial;
+    [SceneReference]
     public SceneObject? ThrottleHand;
     private int levelNumber;
 

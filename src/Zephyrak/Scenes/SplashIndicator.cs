@@ -7,7 +7,9 @@ namespace Zephyrak.Scenes;
 /// <summary>Moves the splash's small plane along its line and fills the line behind it, over the splash's time.</summary>
 public sealed class SplashIndicator : Component
 {
+    [SceneReference]
     public Image? plane;
+    [SceneReference]
     public Image? fill;
     public float length = 400f;
     public float seconds = 2f;

@@ -14,6 +14,7 @@ public sealed class splashLoading : Component
     public const float LoadSceneDelay = 2f;
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
+    [SceneReference]
     public SceneObject? ads;
 
     /// <summary>The scene the splash leads to.</summary>
