@@ -18,7 +18,7 @@ public sealed class CameraComfort : Component
     public const float RollShare = 0.2f;
 
     [SceneReference]
-    public ChaseCamera? Chase;
+    public ChaseCamera Chase = null!;
     public List<CameraView> Views = new();
     public Component? SpeedLines;
 

@@ -7,7 +7,7 @@ namespace Zephyrak.Play;
 public sealed class CountDownDisplay : Component
 {
     [SceneReference]
-    public TextLabel? Label;
+    public TextLabel Label = null!;
     public int From = 5;
     private double _shownAt = double.NaN;
 

@@ -10,11 +10,11 @@ namespace Zephyrak.Play;
 public sealed class FollowChosenAircraft : Component
 {
     [SceneReference]
-    public ChaseCamera? Camera;
+    public ChaseCamera Camera = null!;
     [SceneReference]
-    public FrontView? Front;
+    public FrontView Front = null!;
     [SceneReference]
-    public FinishStage? Stage;
+    public FinishStage Stage = null!;
 
     protected override void OnSceneStart()
     {

@@ -30,13 +30,13 @@ public sealed class NextStarPointer : Component
     public static readonly ScreenBands Bands = new(48f, 100f, 200f, 170f);
 
     [SceneReference]
-    public UiElement? Marker;
+    public UiElement Marker = null!;
     [SceneReference]
-    public Image? Arrow;
+    public Image Arrow = null!;
     /// <summary>The arrow's face, turned with it.</summary>
     public Image? ArrowFace;
     [SceneReference]
-    public CameraView? View;
+    public CameraView View = null!;
     /// <summary>The level objects, by level number − 1.</summary>
     public List<SceneObject> Levels = new();
 

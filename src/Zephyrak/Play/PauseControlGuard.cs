@@ -10,7 +10,7 @@ namespace Zephyrak.Play;
 public sealed class PauseControlGuard : Component
 {
     [SceneReference]
-    public SceneObject? PauseControl;
+    public SceneObject PauseControl = null!;
 
     /// <summary>The cards; set while the scene is built.</summary>
     public List<SceneObject> Covers = new();

@@ -15,7 +15,7 @@ public sealed class splashLoading : Component
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
     [SceneReference]
-    public SceneObject? ads;
+    public SceneObject ads = null!;
 
     /// <summary>The scene the splash leads to.</summary>
     public string nextScene = SceneNames.MainMenu;
