@@ -17,48 +17,48 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
-    public SceneObject? PlanePanel;
-    public SceneObject? mainPanel;
-    public SceneObject? quitPanel;
-    public SceneObject? loadPanel;
-    public SceneObject? LvlPanel;
-    public SceneObject? selectBtn;
-    public SceneObject? purchaseBtn;
-    public SceneObject? purchaseWarning;
-    public SceneObject? sound;
-    public SceneObject? mute;
-    public SceneObject? MainCamera;
-    public SceneObject? GarageCamera;
+    [Dumped] public SceneObject? PlanePanel;
+    [Dumped] public SceneObject? mainPanel;
+    [Dumped] public SceneObject? quitPanel;
+    [Dumped] public SceneObject? loadPanel;
+    [Dumped] public SceneObject? LvlPanel;
+    [Dumped] public SceneObject? selectBtn;
+    [Dumped] public SceneObject? purchaseBtn;
+    [Dumped] public SceneObject? purchaseWarning;
+    [Dumped] public SceneObject? sound;
+    [Dumped] public SceneObject? mute;
+    [Dumped] public SceneObject? MainCamera;
+    [Dumped] public SceneObject? GarageCamera;
     /// <summary>Heard when a plane is bought.</summary>
-    public AudioSource? PurchaseSound;
-    public SceneObject? SettingPanel;
-    public SceneObject? AnimatedPlane;
-    public SceneObject? skipLvlBtn;
-    public SceneObject?[] Planes = [];
-    public SceneObject?[] levels = [];
-    public SceneObject?[] locks = [];
-    public TextLabel? coin_collect;
-    public TextLabel? Text1;
-    public AudioSource? BgMusic;
-    public AudioSource? ClickForward;
-    public AudioSource? ClickBack;
-    public Slider? VolSlider;
+    [Dumped] public AudioSource? PurchaseSound;
+    [Dumped] public SceneObject? SettingPanel;
+    [Dumped] public SceneObject? AnimatedPlane;
+    [Dumped] public SceneObject? skipLvlBtn;
+    [Dumped] public SceneObject?[] Planes = [];
+    [Dumped] public SceneObject?[] levels = [];
+    [Dumped] public SceneObject?[] locks = [];
+    [Dumped] public TextLabel? coin_collect;
+    [Dumped] public TextLabel? Text1;
+    [Dumped] public AudioSource? BgMusic;
+    [Dumped] public AudioSource? ClickForward;
+    [Dumped] public AudioSource? ClickBack;
+    [Dumped] public Slider? VolSlider;
     private int currentPlane;
     private bool volumn;
 
     /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
-    public int[] planePrices = [];
+    [Dumped] public int[] planePrices = [];
     /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
-    public string rateUsUrl = "";
-    public string privacyUrl = "";
-    public string moreGamesUrl = "";
+    [Dumped] public string rateUsUrl = "";
+    [Dumped] public string privacyUrl = "";
+    [Dumped] public string moreGamesUrl = "";
 
     /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
-    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
+    [Dumped] public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
+    [Dumped] public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+    [Dumped] public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
 
     /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
     private sealed class ClassWideValues
@@ -71,9 +71,9 @@ public sealed partial class GUIManager : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
-    public int CurrentPlane => currentPlane;
+    [Dumped] public int CurrentPlane => currentPlane;
     /// <summary>Whether the volume slider is being held.</summary>
-    public bool VolumeHeld => volumn;
+    [Dumped] public bool VolumeHeld => volumn;
 
     private SavedGame _saved;
 

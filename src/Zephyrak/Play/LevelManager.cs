@@ -16,33 +16,33 @@ public sealed class LevelManager : Component
     public const float CountDownSeconds = 5f;
 
     /// <summary>The level set-up created last, while it lives.</summary>
-    public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public LevelManager? instance;
     }
 
-    public List<SceneObject> levels = new();
-    public List<SceneObject> startPos = new();
-    public List<SceneObject> players = new();
-    public TextLabel? Altitude;
-    public SceneObject? player;
-    public SceneObject? MainPlayer;
-    public SceneObject? Controls;
-    public SceneObject? CountDown;
-    public SceneObject? Rain;
-    public SceneObject? Snow;
-    public SceneObject? UpBtn;
-    public SceneObject? LeftBtn;
-    public SceneObject? RightBtn;
-    public SceneObject? DownBtn;
-    public SceneObject? Tutorial;
-    public SceneObject? ThrottleHand;
+    [Dumped] public List<SceneObject> levels = new();
+    [Dumped] public List<SceneObject> startPos = new();
+    [Dumped] public List<SceneObject> players = new();
+    [Dumped] public TextLabel? Altitude;
+    [Dumped] public SceneObject? player;
+    [Dumped] public SceneObject? MainPlayer;
+    [Dumped] public SceneObject? Controls;
+    [Dumped] public SceneObject? CountDown;
+    [Dumped] public SceneObject? Rain;
+    [Dumped] public SceneObject? Snow;
+    [Dumped] public SceneObject? UpBtn;
+    [Dumped] public SceneObject? LeftBtn;
+    [Dumped] public SceneObject? RightBtn;
+    [Dumped] public SceneObject? DownBtn;
+    [Dumped] public SceneObject? Tutorial;
+    [Dumped] public SceneObject? ThrottleHand;
     private int levelNumber;
 
     /// <summary>The level number copied at creation.</summary>
-    public int LevelNumber => levelNumber;
+    [Dumped] public int LevelNumber => levelNumber;
 
     protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 

@@ -30,20 +30,20 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? StarsEffect;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? SpeedEffect;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Camera;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Trail;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Wheels;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Fire;
-    public List<SceneObject> Trails = new();
-    public List<SceneObject> Fires = new();
+    [Dumped] public List<SceneObject> Trails = new();
+    [Dumped] public List<SceneObject> Fires = new();
 
     protected override void OnSceneStart()
     {

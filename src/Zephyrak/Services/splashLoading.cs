@@ -14,10 +14,10 @@ public sealed class splashLoading : Component
     public const float LoadSceneDelay = 2f;
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
-    public SceneObject? ads;
+    [Dumped] public SceneObject? ads;
 
     /// <summary>The scene the splash leads to.</summary>
-    public string nextScene = SceneNames.MainMenu;
+    [Dumped] public string nextScene = SceneNames.MainMenu;
 
     protected override void OnSceneStart()
     {
