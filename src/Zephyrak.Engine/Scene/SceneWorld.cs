@@ -308,6 +308,7 @@ public sealed class SceneWorld
     /// </summary>
     private void ReportFailure(Component c, string hook, Exception e)
     {
+        Runtime.Drops.Add(c, hook, e);
         if (!_reported.Add((c, hook))) return;
         Runtime.Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed in {hook}: {e.GetType().Name}: {e.Message}");
         // The stack is for whoever reads the log file; the terminal and the trace keep the one line.

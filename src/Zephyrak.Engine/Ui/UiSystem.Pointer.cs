@@ -265,6 +265,7 @@ public sealed partial class UiSystem
             }
             catch (Exception e)
             {
+                Runtime.Drops.Add(target!, b.Operation, e);
                 Runtime.Log.Error($"Button '{b.Object.Name}' → {target!.GetType().Name}.{b.Operation} failed: {e.Message}");
             }
         }

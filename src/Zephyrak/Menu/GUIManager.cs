@@ -86,7 +86,8 @@ public sealed partial class GUIManager : Component
         }
     }
 
-    private static bool AdsLive => Live.Is(Ads_Manager.Instance);
+    /// <summary>The ad placement manager while it lives: the menu asks it for banners when it is there, and does without.</summary>
+    private static Ads_Manager? LiveAds => Live.Is(Ads_Manager.Instance) ? Ads_Manager.Instance : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -108,8 +109,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the start-up at that step.
         }
     }
@@ -119,9 +121,8 @@ public sealed partial class GUIManager : Component
         try
         {
             unlockLevels();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideLargeAdmobBannerBL();
                 ads.HideLargeAdmobBannerBR();
                 ads.HideSmallAdmobBannerTL();
@@ -130,8 +131,9 @@ public sealed partial class GUIManager : Component
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the menu.
         }
     }
@@ -145,8 +147,9 @@ public sealed partial class GUIManager : Component
             AnimatedPlane!.Hide();
             openPlanePanel();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -164,8 +167,9 @@ public sealed partial class GUIManager : Component
             currentPlane = 0;
             changePlane(currentPlane);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -179,8 +183,9 @@ public sealed partial class GUIManager : Component
             GarageCamera!.Hide();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -192,8 +197,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Hide();
             GarageCamera!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -205,8 +211,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Show();
             GarageCamera!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -219,8 +226,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -233,8 +241,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -246,14 +255,15 @@ public sealed partial class GUIManager : Component
             mainPanel!.Hide();
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
-                Ads_Manager.Instance!.ShowInterstitial();
+                ads.ShowLargeAdmobBannerBR();
+                ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -265,10 +275,11 @@ public sealed partial class GUIManager : Component
             mainPanel!.Show();
             MainCamera!.Show();
             AnimatedPlane!.Show();
-            if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            LiveAds?.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -279,8 +290,9 @@ public sealed partial class GUIManager : Component
         {
             Runtime.App.Quit();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -297,8 +309,9 @@ public sealed partial class GUIManager : Component
             if (Runtime.App.Reachability == Reachability.NotReachable) return;
             Runtime.App.OpenUrl(url);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -309,8 +322,9 @@ public sealed partial class GUIManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -20,8 +20,9 @@ public sealed class GarageBrowse : Component
             int n = PlaneCount;
             Menu!.changePlane(((Menu.CurrentPlane + step) % n + n) % n);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

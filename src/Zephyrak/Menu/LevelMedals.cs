@@ -39,8 +39,9 @@ public sealed class LevelMedals : Component
                 badge.Object.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the badges try again next frame.
         }
     }

@@ -39,8 +39,9 @@ public sealed class LoadingScreen : Component
             Plane!.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
             if (Trail is not null) Trail.Size = new Vector2(t * LineLength, Trail.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -54,12 +54,13 @@ public sealed class OptionsMenu : Component
             ReturnTo?.Hide();
             Root!.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -75,11 +76,12 @@ public sealed class OptionsMenu : Component
             }
             Root!.Hide();
             ReturnTo?.Show();
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -101,8 +103,9 @@ public sealed class OptionsMenu : Component
             section = Math.Clamp(index, 0, PreferenceCatalog.Sections.Length - 1);
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -114,8 +117,9 @@ public sealed class OptionsMenu : Component
             page = (page + 1) % Math.Max(1, Pages());
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -143,8 +147,9 @@ public sealed class OptionsMenu : Component
             }
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -163,8 +168,9 @@ public sealed class OptionsMenu : Component
             // A change made elsewhere (the runner, a swap) shows at once.
             if (_shownVersion != Prefs.Version && Root is { ShownInHierarchy: true }) Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

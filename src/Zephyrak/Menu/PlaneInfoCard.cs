@@ -42,8 +42,9 @@ public sealed class PlaneInfoCard : Component
                 bar.Size = new Vector2(MathF.Max(4f, BarLength * Shares[plane][i]), bar.Size.Y);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -78,8 +78,9 @@ public sealed class RG_RotateAround : Component
             Transform.Rotation = rotation;
             Transform.Position = position;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Without a target the placement stops once the orientation is worked out.
         }
     }
@@ -109,8 +110,9 @@ public sealed class RG_RotateAround : Component
                 Transform.Position = new Vector3(position.X, Transform.Position.Y, position.Z);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -140,8 +142,9 @@ public sealed class RG_RotateAround : Component
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -152,8 +155,9 @@ public sealed class RG_RotateAround : Component
             counter += Runtime.Clock.DeltaTime;
             if (counter > CountingLimit) isDrag = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

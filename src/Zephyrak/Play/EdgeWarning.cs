@@ -33,8 +33,9 @@ public sealed class EdgeWarning : Component
             _min = Courses[shown].AreaMin;
             _max = Courses[shown].AreaMax;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No area known: no warning, and the flight goes on.
         }
     }
@@ -52,8 +53,9 @@ public sealed class EdgeWarning : Component
             }
             if (Warning is not null && Warning.Shown != warn) Warning.Shown = warn;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the warning keeps its last state.
         }
     }

@@ -145,12 +145,13 @@ public sealed class GameManager : Component
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
             {
-                Ads_Manager.Instance!.HideLargeAdmobBannerBL();
+                Ads_Manager.Instance.HideLargeAdmobBannerBL();
                 Ads_Manager.Instance.HideLargeAdmobBannerBR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the finish models ends the start-up before the label and banners.
         }
     }
@@ -167,8 +168,9 @@ public sealed class GameManager : Component
             body.IsKinematic = false;
             StartThottle?.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the release tries again next frame.
         }
     }
@@ -201,8 +203,9 @@ public sealed class GameManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -219,8 +222,9 @@ public sealed class GameManager : Component
             FinishPlayer!.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -233,8 +237,9 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Show();
             CallLater(nameof(callComplete), CompleteMenuSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -243,12 +248,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            LevelManager.instance!.Controls!.Hide();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Hide();
             MiniMap!.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -283,10 +290,11 @@ public sealed class GameManager : Component
             CoinCounter?.Run(before, saved.Coins);
             if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
-            ANALYTICS.instance!.levelCompleteAnalytics();
+            if (Present(ANALYTICS.instance, nameof(ANALYTICS))) ANALYTICS.instance.levelCompleteAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender only the report is lost.
         }
     }
@@ -304,12 +312,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            // Not tested for live: with no ad placement manager this step fails and nothing is asked for.
-            Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            // Without an ad placement manager nothing is asked for, and the drop says so.
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no advertisement this time.
         }
     }
@@ -325,8 +335,9 @@ public sealed class GameManager : Component
             FlightActions.SetThrottle(Runtime, 0f);
             CallLater(nameof(LvlFailed), FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the level is not failed.
         }
     }
@@ -340,11 +351,14 @@ public sealed class GameManager : Component
             FailSound!.Object.Show();
             MiniMap!.Hide();
             MainCamera!.Hide();
-            ANALYTICS.instance!.levelFailAnalytics();
+            // Without the analytics sender no advertisement follows the crash either.
+            if (!Present(ANALYTICS.instance, nameof(ANALYTICS))) return;
+            ANALYTICS.instance.levelFailAnalytics();
             CallLater(nameof(late_time), FailAdSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender no advertisement follows the crash.
         }
     }
@@ -356,8 +370,9 @@ public sealed class GameManager : Component
             failpanel!.Show();
             stopPlayer();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -376,8 +391,9 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             CallLater(nameof(late_time), 0f);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the pause stops at the failing step.
         }
     }
@@ -401,15 +417,17 @@ public sealed class GameManager : Component
     {
         try
         {
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             var body = player.GetComponent<PhysicsBody>()!;
             // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
             (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
             player.Hide();
             body.IsKinematic = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -422,12 +440,14 @@ public sealed class GameManager : Component
             pauseMenu!.Hide();
             MiniMap!.Show();
             MainCamera!.Show();
-            LevelManager.instance!.Controls!.Show();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Show();
             startPlayer();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the resume stops at the failing step.
         }
     }
@@ -437,15 +457,17 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             player.Show();
             var body = player.GetComponent<PhysicsBody>()!;
             body.IsKinematic = false;
             body.Velocity = _frozenVelocity;
             body.AngularVelocity = _frozenSpin;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -460,11 +482,12 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the restart stops at the failing step.
         }
     }
@@ -475,8 +498,9 @@ public sealed class GameManager : Component
         {
             Runtime.Scenes.Load(SceneNames.GamePlay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the loading panel stays.
         }
     }
@@ -498,8 +522,9 @@ public sealed class GameManager : Component
                 OnHomeClick();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: next stops at the failing step.
         }
     }
@@ -512,12 +537,13 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
             Runtime.Scenes.LoadAsync(SceneNames.MainMenu);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: home stops at the failing step.
         }
     }
@@ -530,7 +556,8 @@ public sealed class GameManager : Component
         {
             Runtime.Clock.TimeScale = 1f;
             MiniMap!.Show();
-            var controls = LevelManager.instance!.Controls!;
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            var controls = LevelManager.instance.Controls!;
             controls.Show();
             if (levelNumber == 1)
             {
@@ -538,8 +565,9 @@ public sealed class GameManager : Component
                 controls.Hide();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -550,8 +578,9 @@ public sealed class GameManager : Component
         {
             if (Runtime.App.Reachability != Engine.App.Reachability.NotReachable) Runtime.App.OpenUrl(PrivacyUrl);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no page opens.
         }
     }

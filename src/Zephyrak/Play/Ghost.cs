@@ -52,8 +52,9 @@ public sealed class Ghost : Component
             _model = Models[trial.Plane];
             foreach (var b in RaceButtons) b.Caption = RaceCaption;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the flight goes on without a ghost.
         }
     }

@@ -60,10 +60,11 @@ public sealed class LevelManager : Component
             MainPlayer.Transform.EulerAngles = start.EulerAngles;
             player.Show();
             MainPlayer.Show();
-            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance!.levelStartAnalytics();
+            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance.levelStartAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A level number or plane index outside the lists ends the set-up here.
         }
     }
@@ -99,8 +100,9 @@ public sealed class LevelManager : Component
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the level table at that step.
         }
     }
@@ -119,8 +121,9 @@ public sealed class LevelManager : Component
             Controls!.Show();
             CountDown!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the level set-up.
         }
     }
@@ -141,8 +144,9 @@ public sealed class LevelManager : Component
                 Runtime.Clock.TimeScale = 1f;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the readout tries again next frame.
         }
     }

@@ -34,8 +34,9 @@ public sealed class MiniMapFeed : Component
             Fill(Map, Levels[shown], Courses[shown]);
             Map.Pointer = LevelManager.instance?.player;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A map it cannot fill stays empty; the flight goes on.
         }
     }

@@ -80,8 +80,9 @@ public sealed class NextStarPointer : Component
             _open = new bool[_targets.Count];
             for (int i = 0; i < _targets.Count; i++) _places[i] = _targets[i].Transform.Position;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A course it cannot read gets no pointer; the flight goes on.
         }
     }
@@ -92,8 +93,9 @@ public sealed class NextStarPointer : Component
         {
             Point();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the marks keep their last state.
         }
     }

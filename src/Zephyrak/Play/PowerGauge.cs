@@ -40,8 +40,9 @@ public sealed class PowerGauge : Component
                 if (Setting.Anchor != at) Setting.Anchor = at;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the gauge keeps its last level.
         }
     }

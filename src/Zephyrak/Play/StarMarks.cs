@@ -32,8 +32,9 @@ public sealed class StarMarks : Component
             for (int i = 0; i < Marks.Count; i++) Marks[i].Color = i < lit ? Lit : Unlit;
             if (Count is not null) Count.Text = total > 0 ? $"Stars {Math.Min(taken, total)} of {total}" : "";
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the marks keep their last look.
         }
     }

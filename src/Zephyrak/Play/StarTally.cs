@@ -19,8 +19,9 @@ public sealed class StarTally : Component
         {
             if (other.Object.Tag == PlayerCollision.StarTag) _taken.Add(other.Object);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: that contact is not counted.
         }
     }

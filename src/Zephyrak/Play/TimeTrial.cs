@@ -126,8 +126,9 @@ public sealed class TimeTrial : Component
             ShowMeButton?.Hide();
             ShowBeforeRelease();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the aircraft there is nothing to time.
         }
     }
@@ -155,10 +156,12 @@ public sealed class TimeTrial : Component
         try
         {
             _records!.ShowMeLevel = Level;
-            GameManager.instance!.OnRestartClick();
+            if (!Present(GameManager.instance, nameof(GameManager))) return;
+            GameManager.instance.OnRestartClick();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the fail panel stays.
         }
     }
@@ -264,7 +267,7 @@ public sealed class TimeTrial : Component
         Ended = true;
         _recorder?.Stop();
         if (_autopilot is { Flying: true }) Aided = true;
-        var game = Live.Is(GameManager.instance) && GameManager.instance!.Runtime == Runtime ? GameManager.instance : null;
+        var game = Live.Is(GameManager.instance) && GameManager.instance.Runtime == Runtime ? GameManager.instance : null;
         // Any assist at any moment of the attempt, as the options mark it.
         if (game is { Assisted: true }) Aided = true;
         Practice = game is { IsPractice: true };

@@ -34,8 +34,9 @@ public sealed class TouchdownSound : Component
             for (int i = 0; i < _wheels.Count; i++) grounded |= _wheels[i].IsGrounded;
             Notice(grounded, Runtime.Clock.Time);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no sound this time.
         }
     }

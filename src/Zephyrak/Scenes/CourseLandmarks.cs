@@ -8,7 +8,8 @@ namespace Zephyrak.Scenes;
 /// <summary>
 /// The looks of a course that touch nothing: gate frames for the check point and the finish,
 /// posts and haze along the area's edge, and the landmark that tells one course from another.
-/// None of them has a collider; the volumes they frame do the work.
+/// The gates and posts have no collider, the volumes they frame do the work; the landmark is
+/// solid and crashes like any obstacle, though it stands far beside the route.
 /// </summary>
 internal static class CourseLandmarks
 {
@@ -129,8 +130,84 @@ internal static class CourseLandmarks
     public static Mesh BuildLandmark(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
-        if (LandmarkPlace(course) is { } place) Landmarks.Add(mesh, level.Number, new Vector3(place.X, 0f, place.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Seed * 0.37f));
+        if (LandmarkPose(level, course) is { } pose) Landmarks.Add(mesh, level.Number, pose.At, pose.Turn);
         return mesh.ToMesh();
+    }
+
+    /// <summary>Where the landmark's foot stands in the course frame and how it is turned about the vertical; null when the course has no place for it.</summary>
+    public static (Vector3 At, Quaternion Turn)? LandmarkPose(LevelData level, CourseData course)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (LandmarkPlace(course) is not { } place) return null;
+        return (new Vector3(place.X, 0f, place.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Seed * 0.37f));
+    }
+
+    /// <summary>How many bands of its height a landmark's solid is cut into: enough to follow a spire's taper or a crown over a trunk.</summary>
+    public const int SolidBands = 8;
+
+    /// <summary>
+    /// The landmark's solid in its own frame (foot at the origin, unturned): a stack of boxes, one
+    /// per band of its height, each as wide and deep as the shape within that band, so a plane
+    /// crashes on its silhouette and not in the air beside it.
+    /// </summary>
+    public static List<(Vector3 Center, Vector3 Size)> LandmarkSolids(Mesh mesh, Vector3 at, Quaternion turn, int bands = SolidBands)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var back = Quaternion.Inverse(turn);
+        var local = new Vector3[mesh.Positions.Length];
+        float top = 0f;
+        for (int i = 0; i < local.Length; i++)
+        {
+            local[i] = Vector3.Transform(mesh.Positions[i] - at, back);
+            top = MathF.Max(top, local[i].Y);
+        }
+        var low = new Vector3[bands];
+        var high = new Vector3[bands];
+        low.AsSpan().Fill(new Vector3(float.PositiveInfinity));
+        high.AsSpan().Fill(new Vector3(float.NegativeInfinity));
+        float step = top / bands;
+        var tri = mesh.Triangles;
+        for (int t = 0; t + 2 < tri.Length; t += 3)
+        {
+            var a = local[tri[t]];
+            var b = local[tri[t + 1]];
+            var c = local[tri[t + 2]];
+            for (int k = 0; k < bands; k++)
+            {
+                float y0 = k * step, y1 = k == bands - 1 ? top : (k + 1) * step;
+                // What of the triangle lies within the band: its corners there, and where its edges cross the band's floor and ceiling.
+                Take(a, k, y0, y1);
+                Take(b, k, y0, y1);
+                Take(c, k, y0, y1);
+                Cross(a, b, k, y0, y1);
+                Cross(b, c, k, y0, y1);
+                Cross(c, a, k, y0, y1);
+            }
+        }
+        var solids = new List<(Vector3, Vector3)>(bands);
+        for (int k = 0; k < bands; k++)
+        {
+            if (!(high[k].X >= low[k].X)) continue;
+            var size = Vector3.Max(high[k] - low[k], new Vector3(1f));
+            solids.Add(((low[k] + high[k]) / 2f, size));
+        }
+        return solids;
+
+        void Take(Vector3 p, int k, float y0, float y1)
+        {
+            if (p.Y < y0 || p.Y > y1) return;
+            low[k] = Vector3.Min(low[k], p);
+            high[k] = Vector3.Max(high[k], p);
+        }
+
+        void Cross(Vector3 p, Vector3 q, int k, float y0, float y1)
+        {
+            foreach (float y in (ReadOnlySpan<float>)[y0, y1])
+            {
+                if ((p.Y - y) * (q.Y - y) >= 0f) continue;
+                Take(Vector3.Lerp(p, q, (y - p.Y) / (q.Y - p.Y)), k, y0, y1);
+            }
+        }
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ internal static class CourseMeshes
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandmarkCache = new();
+    private static readonly ConditionalWeakTable<CourseData, List<(Vector3 Center, Vector3 Size)>> LandmarkSolidCache = new();
     private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
     private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
@@ -39,6 +40,10 @@ internal static class CourseMeshes
 
     /// <summary>The course's landmark, on its own so it can keep its outline through the fog.</summary>
     public static Mesh Landmark(LevelData level, CourseData course) => LandmarkCache.GetValue(course, c => CourseLandmarks.BuildLandmark(level, c));
+
+    /// <summary>The landmark's solid boxes in its own frame, cut from its mesh once per process.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> LandmarkSolids(LevelData level, CourseData course, Vector3 at, Quaternion turn) =>
+        LandmarkSolidCache.GetValue(course, c => CourseLandmarks.LandmarkSolids(Landmark(level, c), at, turn));
 
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {

@@ -22,8 +22,9 @@ public sealed class SplashIndicator : Component
             plane!.Position = new Vector2(t * length, plane.Position.Y);
             fill!.Size = new Vector2(t * length, fill.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -73,8 +73,9 @@ public sealed partial class Ads_Manager : Component
             Instance = this;
             Object.KeepAcrossScenes();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -97,8 +98,9 @@ public sealed partial class Ads_Manager : Component
             if (IsInternetConnection()) InitializeAds();
             else isAdInitialized = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -114,17 +116,18 @@ public sealed partial class Ads_Manager : Component
             Client.Initialize(appID);
             Trace(nameof(InitializeAds), AdSlots.None, "initialized");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return;
         }
         // Each request stands alone: one slot failing does not keep the others from loading.
-        try { RequestBanner(); } catch (Exception) { }
-        try { RequestLargeBanner(); } catch (Exception) { }
-        try { RequestLargeBannerRight(); } catch (Exception) { }
-        try { RequestLargeBannerTL(); } catch (Exception) { }
-        try { RequestLevelBanner(); } catch (Exception) { }
-        try { RequestInterstitial(); } catch (Exception) { }
+        try { RequestBanner(); } catch (Exception e) { Drop(e, nameof(RequestBanner)); }
+        try { RequestLargeBanner(); } catch (Exception e) { Drop(e, nameof(RequestLargeBanner)); }
+        try { RequestLargeBannerRight(); } catch (Exception e) { Drop(e, nameof(RequestLargeBannerRight)); }
+        try { RequestLargeBannerTL(); } catch (Exception e) { Drop(e, nameof(RequestLargeBannerTL)); }
+        try { RequestLevelBanner(); } catch (Exception e) { Drop(e, nameof(RequestLevelBanner)); }
+        try { RequestInterstitial(); } catch (Exception e) { Drop(e, nameof(RequestInterstitial)); }
     }
 
     public AdRequest CreateAdRequest() => new();
@@ -136,8 +139,9 @@ public sealed partial class Ads_Manager : Component
         {
             return Runtime.App.Reachability != Reachability.NotReachable;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return true;
         }
     }

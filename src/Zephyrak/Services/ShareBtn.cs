@@ -23,8 +23,9 @@ public sealed class ShareBtn : Component
         {
             StartRoutine(ShareAndroidText());
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

@@ -28,8 +28,9 @@ public sealed class splashLoading : Component
             CallLater(nameof(showAds), ShowAdsDelay);
             CallLater(nameof(loadScene), LoadSceneDelay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -37,10 +38,13 @@ public sealed class splashLoading : Component
     {
         try
         {
-            ads!.GetComponent<Ads_Manager>()!.Enabled = true;
+            var manager = ads?.GetComponent<Ads_Manager>();
+            if (!Present(manager, nameof(Ads_Manager))) return;
+            manager.Enabled = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -50,13 +54,14 @@ public sealed class splashLoading : Component
         {
             var manager = Ads_Manager.Instance;
             if (!Live.Is(manager)) return;
-            manager!.ShowLargeAdmobBannerBL();
+            manager.ShowLargeAdmobBannerBL();
             manager.ShowLargeAdmobBannerBR();
             manager.ShowSmallAdmobBannerTL();
             manager.ShowSmallAdmobBannerTR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -66,8 +71,9 @@ public sealed class splashLoading : Component
         {
             Runtime.Scenes.LoadAsync(nextScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }
