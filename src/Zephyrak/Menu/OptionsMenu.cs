@@ -10,7 +10,8 @@ namespace Zephyrak.Menu;
 /// <summary>
 /// The Options screen of the menu and of the flight's pause menu: five section tabs over two
 /// columns of rows, each a caption and a value control. Pressing a value steps it (a switch flips,
-/// a number moves a step and wraps, a choice moves on); pressing a binding waits for the next key
+/// a number moves a step and wraps, a choice moves on), and Left and Right (the D-pad, the stick)
+/// step it down and up while it has the focus; pressing a binding waits for the next key
 /// or gamepad button, which takes the action (one bound elsewhere swaps), and Escape cancels the
 /// wait. Every change goes to <see cref="Preferences"/> at once, so it takes effect at once.
 /// </summary>
@@ -153,6 +154,29 @@ public sealed class OptionsMenu : Component
         }
     }
 
+    /// <summary>Left on a value: one step down (a number stops at its lowest).</summary>
+    public void StepSlotDown(int slot) => StepBy(slot, -1);
+
+    /// <summary>Right on a value: one step up (a number stops at its highest).</summary>
+    public void StepSlotUp(int slot) => StepBy(slot, +1);
+
+    private void StepBy(int slot, int direction)
+    {
+        try
+        {
+            if (capturing is not null || slot < 0 || slot >= _shown.Count || !Steps(_shown[slot])) return;
+            Prefs.Step(_shown[slot], direction, wrap: false);
+            Refresh();
+        }
+        catch (Exception e)
+        {
+            Drop(e);
+        }
+    }
+
+    // Bindings and the reset are pressed, not stepped: Left and Right move the focus off them.
+    private static bool Steps(string name) => name != ResetBindings && PreferenceCatalog.Get(name).Kind != PreferenceKind.Binding;
+
     protected override void OnFrame()
     {
         try
@@ -225,11 +249,15 @@ public sealed class OptionsMenu : Component
             var name = _shown[s];
             if (name == ResetBindings)
             {
+                (SlotValues[s].StepDownOperation, SlotValues[s].StepUpOperation) = ("", "");
                 SlotCaptions[s].Text = "Keys and buttons";
                 SlotValues[s].Caption = "Reset all";
                 continue;
             }
             var spec = PreferenceCatalog.Get(name);
+            bool steps = Steps(name);
+            SlotValues[s].StepDownOperation = steps ? nameof(StepSlotDown) : "";
+            SlotValues[s].StepUpOperation = steps ? nameof(StepSlotUp) : "";
             SlotCaptions[s].Text = spec.Label;
             SlotValues[s].Caption = name == capturing ? "Press a key or button (Esc cancels)" : Show(spec, Prefs.Text(spec));
         }

@@ -68,7 +68,8 @@ public static class CourseBuilder
 
         var names = new VolumeNames(level.Number);
         var volumes = b.Create("Course", levelObject);
-        foreach (var v in course.Volumes) AddVolume(b, volumes, names, v);
+        var looks = course.Volumes.Count > 0 ? AddMarkers(b, levelObject, course) : null;
+        foreach (var v in course.Volumes) AddVolume(b, volumes, names, v, looks);
         var obstacles = AddObstacles(b, levelObject, names, course);
         // A course with no volumes is a bare airfield: what benchmarks measure a full course against.
         if (course.Volumes.Count > 0)
@@ -111,7 +112,27 @@ public static class CourseBuilder
         return loader.Visual;
     }
 
-    private static SceneObject AddVolume(SceneBuilder b, SceneObject parent, VolumeNames names, CourseVolume v)
+    /// <summary>The gates and the shape signs in both palettes, and what switches them as the options say.</summary>
+    private static MarkerLooks AddMarkers(SceneBuilder b, SceneObject levelObject, CourseData course)
+    {
+        var looks = levelObject.AddComponent<MarkerLooks>();
+        looks.Gates = Marker("Gates", () => CourseMarkers.Gates(course, contrast: false), enabled: true, glow: 0f);
+        // The high-contrast looks shine a little by themselves, so the fog takes less of their black and white.
+        looks.ContrastGates = Marker("ContrastGates", () => CourseMarkers.Gates(course, contrast: true), enabled: false, glow: 0.5f);
+        looks.Signs = Marker("Signs", () => CourseMarkers.Signs(course, contrast: false), enabled: false, glow: 0.6f);
+        looks.ContrastSigns = Marker("ContrastSigns", () => CourseMarkers.Signs(course, contrast: true), enabled: false, glow: 0.8f);
+        return looks;
+
+        MeshVisual Marker(string name, Func<Mesh> source, bool enabled, float glow)
+        {
+            var visual = Cached(b, levelObject, name, source);
+            visual.Enabled = enabled;
+            visual.Glow = glow;
+            return visual;
+        }
+    }
+
+    private static SceneObject AddVolume(SceneBuilder b, SceneObject parent, VolumeNames names, CourseVolume v, MarkerLooks? looks)
     {
         var obj = Trigger(b, parent, names.Next(v.Tag), v.Tag, v.Position, v.Size, v.Turn);
         if (v.Tag == CourseCatalog.Star)
@@ -134,6 +155,14 @@ public static class CourseBuilder
             var haze = halo.AddComponent<MeshVisual>();
             haze.Mesh = CourseMeshes.Halo;
             haze.Glow = 1f;
+            // The high-contrast look spins with the star and shows in its place when the option is on.
+            var contrast = b.Create("ContrastStar", star).AddComponent<MeshVisual>();
+            contrast.Mesh = CourseMeshes.ContrastStar;
+            contrast.Glow = 0.9f;
+            contrast.Enabled = false;
+            looks?.Stars.Add(look);
+            looks?.Halos.Add(haze);
+            looks?.ContrastStars.Add(contrast);
         }
         return obj;
     }
