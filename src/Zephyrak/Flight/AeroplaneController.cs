@@ -43,8 +43,10 @@ public sealed class AeroplaneController : Component
     [Dumped] public float ThrottleInput { get; private set; }
     [Dumped] public float MaxEnginePower => m_MaxEnginePower;
 
-    [Dumped] public TextLabel? Speed;
-    [Dumped] public SceneObject? Needle;
+    [SceneReference, Dumped]
+    public TextLabel? Speed;
+    [SceneReference, Dumped]
+    public SceneObject? Needle;
 
     private float m_OriginalDrag;
     private float m_OriginalAngularDrag;

@@ -17,32 +17,54 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
-    [Dumped] public SceneObject? PlanePanel;
-    [Dumped] public SceneObject? mainPanel;
-    [Dumped] public SceneObject? quitPanel;
-    [Dumped] public SceneObject? loadPanel;
-    [Dumped] public SceneObject? LvlPanel;
-    [Dumped] public SceneObject? selectBtn;
-    [Dumped] public SceneObject? purchaseBtn;
-    [Dumped] public SceneObject? purchaseWarning;
-    [Dumped] public SceneObject? sound;
-    [Dumped] public SceneObject? mute;
-    [Dumped] public SceneObject? MainCamera;
-    [Dumped] public SceneObject? GarageCamera;
+    [SceneReference, Dumped]
+
+    public SceneObject? PlanePanel;
+    [SceneReference, Dumped]
+    public SceneObject? mainPanel;
+    [SceneReference, Dumped]
+    public SceneObject? quitPanel;
+    [SceneReference, Dumped]
+    public SceneObject? loadPanel;
+    [SceneReference, Dumped]
+    public SceneObject? LvlPanel;
+    [SceneReference, Dumped]
+    public SceneObject? selectBtn;
+    [SceneReference, Dumped]
+    public SceneObject? purchaseBtn;
+    [SceneReference, Dumped]
+    public SceneObject? purchaseWarning;
+    [SceneReference, Dumped]
+    public SceneObject? sound;
+    [SceneReference, Dumped]
+    public SceneObject? mute;
+    [SceneReference, Dumped]
+    public SceneObject? MainCamera;
+    [SceneReference, Dumped]
+    public SceneObject? GarageCamera;
     /// <summary>Heard when a plane is bought.</summary>
     [Dumped] public AudioSource? PurchaseSound;
-    [Dumped] public SceneObject? SettingPanel;
-    [Dumped] public SceneObject? AnimatedPlane;
-    [Dumped] public SceneObject? skipLvlBtn;
+    [SceneReference, Dumped]
+    public SceneObject? SettingPanel;
+    [SceneReference, Dumped]
+    public SceneObject? AnimatedPlane;
+    [SceneReference, Dumped]
+    public SceneObject? skipLvlBtn;
     [Dumped] public SceneObject?[] Planes = [];
     [Dumped] public SceneObject?[] levels = [];
     [Dumped] public SceneObject?[] locks = [];
-    [Dumped] public TextLabel? coin_collect;
-    [Dumped] public TextLabel? Text1;
-    [Dumped] public AudioSource? BgMusic;
-    [Dumped] public AudioSource? ClickForward;
-    [Dumped] public AudioSource? ClickBack;
-    [Dumped] public Slider? VolSlider;
+    [SceneReference, Dumped]
+    public TextLabel? coin_collect;
+    [SceneReference, Dumped]
+    public TextLabel? Text1;
+    [SceneReference, Dumped]
+    public AudioSource? BgMusic;
+    [SceneReference, Dumped]
+    public AudioSource? ClickForward;
+    [SceneReference, Dumped]
+    public AudioSource? ClickBack;
+    [SceneReference, Dumped]
+    public Slider? VolSlider;
     private int currentPlane;
     private bool volumn;
 

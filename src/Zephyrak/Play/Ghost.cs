@@ -26,7 +26,8 @@ public sealed class Ghost : Component
 
     /// <summary>One see-through model per plane, in garage order, all hidden.</summary>
     [Dumped] public List<SceneObject> Models = new();
-    [Dumped] public TimeTrial? Trial;
+    [SceneReference, Dumped]
+    public TimeTrial? Trial;
     /// <summary>The fail and reward panels' restart controls, which offer to race the ghost again.</summary>
     [Dumped] public List<Button> RaceButtons = new();
 

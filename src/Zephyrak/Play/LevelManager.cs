@@ -26,19 +26,31 @@ public sealed class LevelManager : Component
     [Dumped] public List<SceneObject> levels = new();
     [Dumped] public List<SceneObject> startPos = new();
     [Dumped] public List<SceneObject> players = new();
-    [Dumped] public TextLabel? Altitude;
+    [SceneReference, Dumped]
+    public TextLabel? Altitude;
     [Dumped] public SceneObject? player;
-    [Dumped] public SceneObject? MainPlayer;
-    [Dumped] public SceneObject? Controls;
-    [Dumped] public SceneObject? CountDown;
-    [Dumped] public SceneObject? Rain;
-    [Dumped] public SceneObject? Snow;
-    [Dumped] public SceneObject? UpBtn;
-    [Dumped] public SceneObject? LeftBtn;
-    [Dumped] public SceneObject? RightBtn;
-    [Dumped] public SceneObject? DownBtn;
-    [Dumped] public SceneObject? Tutorial;
-    [Dumped] public SceneObject? ThrottleHand;
+    [SceneReference, Dumped]
+    public SceneObject? MainPlayer;
+    [SceneReference, Dumped]
+    public SceneObject? Controls;
+    [SceneReference, Dumped]
+    public SceneObject? CountDown;
+    [SceneReference, Dumped]
+    public SceneObject? Rain;
+    [SceneReference, Dumped]
+    public SceneObject? Snow;
+    [SceneReference, Dumped]
+    public SceneObject? UpBtn;
+    [SceneReference, Dumped]
+    public SceneObject? LeftBtn;
+    [SceneReference, Dumped]
+    public SceneObject? RightBtn;
+    [SceneReference, Dumped]
+    public SceneObject? DownBtn;
+    [SceneReference, Dumped]
+    public SceneObject? Tutorial;
+    [SceneReference, Dumped]
+    public SceneObject? ThrottleHand;
     private int levelNumber;
 
     /// <summary>The level number copied at creation.</summary>

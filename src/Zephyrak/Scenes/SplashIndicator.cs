@@ -7,8 +7,10 @@ namespace Zephyrak.Scenes;
 /// <summary>Moves the splash's small plane along its line and fills the line behind it, over the splash's time.</summary>
 public sealed class SplashIndicator : Component
 {
-    [Dumped] public Image? plane;
-    [Dumped] public Image? fill;
+    [SceneReference, Dumped]
+    public Image? plane;
+    [SceneReference, Dumped]
+    public Image? fill;
     [Dumped] public float length = 400f;
     [Dumped] public float seconds = 2f;
     private float _elapsed;

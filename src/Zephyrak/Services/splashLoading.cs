@@ -14,7 +14,8 @@ public sealed class splashLoading : Component
     public const float LoadSceneDelay = 2f;
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
-    [Dumped] public SceneObject? ads;
+    [SceneReference, Dumped]
+    public SceneObject? ads;
 
     /// <summary>The scene the splash leads to.</summary>
     [Dumped] public string nextScene = SceneNames.MainMenu;
