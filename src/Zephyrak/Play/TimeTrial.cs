@@ -301,6 +301,7 @@ public sealed class TimeTrial : Component
         }
         catch (Exception e)
         {
+            Drop(e);
             Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
         }
     }

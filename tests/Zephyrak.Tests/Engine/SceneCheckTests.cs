@@ -125,6 +125,7 @@ public sealed class SceneCheckTests
             game.Runtime.Scenes.Load(name);
             game.Seconds(2f);
             Assert.DoesNotContain(game.Log, l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
+            Assert.Empty(game.Runtime.Drops.Kept);
             Assert.Equal(name, game.Runtime.Scenes.Current!.Name);
         }
     }
