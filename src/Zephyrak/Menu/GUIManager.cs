@@ -17,70 +17,70 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
 
     public SceneObject PlanePanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject mainPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject quitPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject loadPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject LvlPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject selectBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject purchaseBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject purchaseWarning = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject sound = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject mute = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject MainCamera = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject GarageCamera = null!;
     /// <summary>Heard when a plane is bought.</summary>
-    public AudioSource? PurchaseSound;
-    [SceneReference]
+    [Dumped] public AudioSource? PurchaseSound;
+    [SceneReference, Dumped]
     public SceneObject SettingPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject AnimatedPlane = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject skipLvlBtn = null!;
-    public SceneObject?[] Planes = [];
-    public SceneObject?[] levels = [];
-    public SceneObject?[] locks = [];
-    [SceneReference]
+    [Dumped] public SceneObject?[] Planes = [];
+    [Dumped] public SceneObject?[] levels = [];
+    [Dumped] public SceneObject?[] locks = [];
+    [SceneReference, Dumped]
     public TextLabel coin_collect = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel Text1 = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource BgMusic = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource ClickForward = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource ClickBack = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public Slider VolSlider = null!;
     private int currentPlane;
     private bool volumn;
 
     /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
-    public int[] planePrices = [];
+    [Dumped] public int[] planePrices = [];
     /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
-    public string rateUsUrl = "";
-    public string privacyUrl = "";
-    public string moreGamesUrl = "";
+    [Dumped] public string rateUsUrl = "";
+    [Dumped] public string privacyUrl = "";
+    [Dumped] public string moreGamesUrl = "";
 
     /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
-    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
+    [Dumped] public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
+    [Dumped] public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+    [Dumped] public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
 
     /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
     private sealed class ClassWideValues
@@ -93,9 +93,9 @@ public sealed partial class GUIManager : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
-    public int CurrentPlane => currentPlane;
+    [Dumped] public int CurrentPlane => currentPlane;
     /// <summary>Whether the volume slider is being held.</summary>
-    public bool VolumeHeld => volumn;
+    [Dumped] public bool VolumeHeld => volumn;
 
     private SavedGame _saved;
 

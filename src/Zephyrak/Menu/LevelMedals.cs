@@ -13,7 +13,7 @@ namespace Zephyrak.Menu;
 public sealed class LevelMedals : Component
 {
     /// <summary>One badge per level, in order from level 1, each with its caption as its first child's label.</summary>
-    public List<Panel> Badges = new();
+    [Dumped] public List<Panel> Badges = new();
 
     private int _plane = -1, _played = -1, _version = -1;
 

@@ -11,15 +11,15 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel Title = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public UiElement Plane = null!;
     /// <summary>The line behind the plane, growing with it.</summary>
-    public UiElement? Trail;
-    public float LineLength;
-    public float Seconds = GUIManager.LoadingSeconds;
-    public string[] LevelNames = [];
+    [Dumped] public UiElement? Trail;
+    [Dumped] public float LineLength;
+    [Dumped] public float Seconds = GUIManager.LoadingSeconds;
+    [Dumped] public string[] LevelNames = [];
 
     private int _level = -1;
     private float _elapsed;

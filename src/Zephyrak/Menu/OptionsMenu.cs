@@ -22,25 +22,25 @@ public sealed class OptionsMenu : Component
     public const int SlotCount = Columns * RowsPerColumn;
     private const string ResetBindings = "resetBindings";
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Root = null!;
     /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject ReturnTo = null!;
-    public List<Button> Tabs = new();
-    public List<TextLabel> SlotCaptions = new();
-    public List<Button> SlotValues = new();
-    [SceneReference]
+    [Dumped] public List<Button> Tabs = new();
+    [Dumped] public List<TextLabel> SlotCaptions = new();
+    [Dumped] public List<Button> SlotValues = new();
+    [SceneReference, Dumped]
     public Button PageButton = null!;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
-    public int section;
-    public int page;
+    [Dumped] public int section;
+    [Dumped] public int page;
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
-    public string? capturing;
+    [Dumped] public string? capturing;
 
     /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
-    public bool HoldsGame;
+    [Dumped] public bool HoldsGame;
 
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;

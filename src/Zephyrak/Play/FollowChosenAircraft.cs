@@ -9,11 +9,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public ChaseCamera Camera = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public FrontView Front = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public FinishStage Stage = null!;
 
     protected override void OnSceneStart()

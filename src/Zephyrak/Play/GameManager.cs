@@ -31,63 +31,63 @@ public sealed class GameManager : Component
     public const float ThrottleToFly = FlightActions.TakeOffThrottle;
 
     /// <summary>The play controller created last, while it lives.</summary>
-    public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public GameManager? instance;
     }
 
-    public int levelNumber;
-    [SceneReference]
+    [Dumped] public int levelNumber;
+    [SceneReference, Dumped]
     public SceneObject levelCompleteMenu = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject pauseMenu = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject loadingPanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject failpanel = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject MainCamera = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject MiniMap = null!;
     /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
-    public SceneObject? AirCraft;
-    [SceneReference]
+    [Dumped] public SceneObject? AirCraft;
+    [SceneReference, Dumped]
     public SceneObject LightHouse = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject RewardPanel = null!;
     /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
-    public SceneObject? FinishPlayer;
-    [SceneReference]
+    [Dumped] public SceneObject? FinishPlayer;
+    [SceneReference, Dumped]
     public SceneObject StartThottle = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject FrontCamera = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource BgMusic = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource ClickBack = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource ClickForward = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource completeSound = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource FailSound = null!;
-    public List<SceneObject> FinishPlayers = new();
-    [SceneReference]
+    [Dumped] public List<SceneObject> FinishPlayers = new();
+    [SceneReference, Dumped]
     public TextLabel coin_collect = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel LevelNumberTxt = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel lvlcoins = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public Scrollbar Accelerator = null!;
     /// <summary>Beside the reward figure: the part of the pay above it.</summary>
-    public TextLabel? FlightBonusTxt;
+    [Dumped] public TextLabel? FlightBonusTxt;
     /// <summary>Counts the balance on the reward panel up to the new total.</summary>
-    public CoinCountUp? CoinCounter;
+    [Dumped] public CoinCountUp? CoinCounter;
     /// <summary>Plays each step of the count.</summary>
-    public AudioSource? CoinTick;
+    [Dumped] public AudioSource? CoinTick;
 
     public const string FlightBonusCaption = "Flight bonus +";
 
@@ -96,26 +96,26 @@ public sealed class GameManager : Component
     /// this attempt: the flight finishes and pays as usual, but it is an assisted flight, which
     /// sets no record. Set by <see cref="FlightAssists"/>; each attempt is a fresh scene.
     /// </summary>
-    public bool Assisted { get; internal set; }
+    [Dumped] public bool Assisted { get; internal set; }
 
     /// <summary>Shown over the HUD while the flight is practice.</summary>
-    public SceneObject? PracticeBadge;
+    [Dumped] public SceneObject? PracticeBadge;
 
     /// <summary>
     /// True for a practice flight: a level not yet open or a plane not owned, chosen on the command
     /// line (for screenshots and tests). It pays nothing, unlocks nothing and must set no record.
     /// Decided when the scene starts.
     /// </summary>
-    public bool IsPractice { get; private set; }
+    [Dumped] public bool IsPractice { get; private set; }
 
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link; the scene sets it from the content.</summary>
-    public string PrivacyUrl = "";
+    [Dumped] public string PrivacyUrl = "";
 
     /// <summary>
     /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
     /// into the finish volume, or meets a second crash volume, must not pay, fail or advertise again.
     /// </summary>
-    public bool AttemptEnded { get; private set; }
+    [Dumped] public bool AttemptEnded { get; private set; }
 
     protected override void OnCreated() => instance = this;
 

@@ -16,45 +16,45 @@ public sealed class LevelManager : Component
     public const float CountDownSeconds = 5f;
 
     /// <summary>The level set-up created last, while it lives.</summary>
-    public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public LevelManager? instance;
     }
 
-    public List<SceneObject> levels = new();
-    public List<SceneObject> startPos = new();
-    public List<SceneObject> players = new();
-    [SceneReference]
+    [Dumped] public List<SceneObject> levels = new();
+    [Dumped] public List<SceneObject> startPos = new();
+    [Dumped] public List<SceneObject> players = new();
+    [SceneReference, Dumped]
     public TextLabel Altitude = null!;
-    public SceneObject? player;
-    [SceneReference]
+    [Dumped] public SceneObject? player;
+    [SceneReference, Dumped]
     public SceneObject MainPlayer = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Controls = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject CountDown = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Rain = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Snow = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject UpBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject LeftBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject RightBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject DownBtn = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Tutorial = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject ThrottleHand = null!;
     private int levelNumber;
 
     /// <summary>The level number copied at creation.</summary>
-    public int LevelNumber => levelNumber;
+    [Dumped] public int LevelNumber => levelNumber;
 
     protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 

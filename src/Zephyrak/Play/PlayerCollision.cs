@@ -31,20 +31,20 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject StarsEffect = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject SpeedEffect = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Camera = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Trail = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Wheels = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Fire = null!;
-    public List<SceneObject> Trails = new();
-    public List<SceneObject> Fires = new();
+    [Dumped] public List<SceneObject> Trails = new();
+    [Dumped] public List<SceneObject> Fires = new();
 
     protected override void OnSceneStart()
     {

@@ -14,9 +14,9 @@ public sealed class SoundCaptions : Component
 {
     public const float Seconds = 2f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject Box = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel Label = null!;
     // What to watch and what to say when it comes into view.
     private readonly List<(SceneObject Watched, string Caption)> _cues = new();

@@ -13,7 +13,7 @@ namespace Zephyrak.Play;
 /// </remarks>
 public sealed class Spin : Component
 {
-    public float DegreesPerSecond = 90f;
+    [Dumped] public float DegreesPerSecond = 90f;
 
     private float _angle;
     private long _turnedFrame = -1;

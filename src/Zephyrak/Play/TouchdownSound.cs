@@ -13,7 +13,7 @@ public sealed class TouchdownSound : Component
     /// <summary>How long every wheel must have been off the ground for the next contact to be a touchdown.</summary>
     public const float AirborneSeconds = 1f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource Sound = null!;
 
     private readonly List<Wheel> _wheels = new();

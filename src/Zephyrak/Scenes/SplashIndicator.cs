@@ -7,12 +7,12 @@ namespace Zephyrak.Scenes;
 /// <summary>Moves the splash's small plane along its line and fills the line behind it, over the splash's time.</summary>
 public sealed class SplashIndicator : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public Image plane = null!;
-    [SceneReference]
+    [SceneReference, Dumped]
     public Image fill = null!;
-    public float length = 400f;
-    public float seconds = 2f;
+    [Dumped] public float length = 400f;
+    [Dumped] public float seconds = 2f;
     private float _elapsed;
 
     protected override void OnFrame()
