@@ -72,6 +72,14 @@ public sealed class SceneObject
         }
     }
 
+    internal void VerifyKept(CacheCheck check)
+    {
+        if (_shownAsOf != World.LiveVersion) return;
+        bool shown = true;
+        for (var o = this; o is not null && shown; o = o._parent) shown = o._activeSelf && !o.IsDestroyed;
+        check.Same(this, _shown, shown);
+    }
+
     /// <summary>Shows or hides the object. Showing it may bring components to life for the first time.</summary>
     public void SetActive(bool active)
     {

@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     {
         Runtime = runtime;
         DefineUiActions();
+        AddCacheChecks(runtime.Caches);
     }
 
     public Runtime Runtime { get; }
