@@ -32,7 +32,7 @@ internal sealed class BareWorld : IDisposable
         RigidBody? scenery = null;
         foreach (var c in runtime.World.Components)
         {
-            if (c is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled) continue;
+            if (c is not BoxCollider box || box.IsTrigger || !box.IsShownAndEnabled) continue;
             var world = box.WorldBox();
             var size = Vector3.Max(world.Half * 2f, new Vector3(1e-3f));
             var shape = new BoxShape(size.X, size.Y, size.Z);
@@ -122,7 +122,7 @@ internal sealed class Snapshot
     {
         foreach (var c in runtime.World.Components)
         {
-            if (c is PhysicsBody b && b.IsActiveAndEnabled) _bodies.Add((b, b.Position, b.Rotation, b.Velocity, b.AngularVelocity));
+            if (c is PhysicsBody b && b.IsShownAndEnabled) _bodies.Add((b, b.Position, b.Rotation, b.Velocity, b.AngularVelocity));
         }
     }
 
@@ -131,7 +131,7 @@ internal sealed class Snapshot
     {
         foreach (var (body, position, rotation, velocity, spin) in _bodies)
         {
-            if (requireFlying && !body.IsActiveAndEnabled) throw new InvalidOperationException($"{body.Object.Name} is no longer flying: the benchmark has left its steady flight.");
+            if (requireFlying && !body.IsShownAndEnabled) throw new InvalidOperationException($"{body.Object.Name} is no longer flying: the benchmark has left its steady flight.");
             body.Position = position;
             body.Rotation = rotation;
             body.Velocity = velocity;

@@ -8,6 +8,7 @@ using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Bench;
 
@@ -48,7 +49,7 @@ public class CourseBench
         var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         ZephyrakGame.Start(runtime);
         runtime.Step(1 / 60f);
-        runtime.Scenes.Load("GamePlay");
+        runtime.Scenes.Load(SceneNames.GamePlay);
         runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 60 * 12; i++) runtime.Step(1 / 60f);
         return runtime;
@@ -136,7 +137,7 @@ public class ReloadBench
     [Benchmark]
     public void ReloadFlightScene()
     {
-        _game.Scenes.Load("GamePlay");
+        _game.Scenes.Load(SceneNames.GamePlay);
         _game.Step(1 / 60f);
     }
 }

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Bench;
 
@@ -46,7 +47,7 @@ public class CourseFlightBench
         var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         ZephyrakGame.Start(runtime);
         runtime.Step(Frame);
-        runtime.Scenes.Load("GamePlay");
+        runtime.Scenes.Load(SceneNames.GamePlay);
         runtime.Step(Frame);
         runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 60 * 8; i++) runtime.Step(Frame);

@@ -4,6 +4,7 @@ using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 
 using static Zephyrak.Bench.HarnessArgs;
 
@@ -41,7 +42,7 @@ internal sealed class FlightWindow : IDisposable
         var app = new DesktopAppServices(log);
         var runtime = ZephyrakGame.CreateRuntime(store, log, app);
         prepare?.Invoke(runtime);
-        var options = new Options { Width = width, Height = height, Scene = Zephyrak.Scenes.GamePlayScene.Name, Autopilot = true };
+        var options = new Options { Width = width, Height = height, Scene = SceneNames.GamePlay, Autopilot = true };
         var host = GameWindow.ForTools(options, runtime, app, Console.Error, uncapped: true);
         if (!host.Open())
         {

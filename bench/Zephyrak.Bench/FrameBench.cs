@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Bench;
 
@@ -58,7 +59,7 @@ public class FrameBench : IDisposable
         var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         ZephyrakGame.Start(runtime);
         runtime.Step(1 / 60f);
-        runtime.Scenes.Load("GamePlay");
+        runtime.Scenes.Load(SceneNames.GamePlay);
         return runtime;
     }
 

@@ -3,6 +3,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Menu;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Bench;
 
@@ -25,14 +26,14 @@ public class LevelRoadBench
         var store = new MemorySettingsStore();
         store.SetInt("Player", 3);
         _runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
-        _runtime.Scenes.Load(GUIManager.MenuScene);
+        _runtime.Scenes.Load(SceneNames.MainMenu);
         for (int i = 0; i < 30; i++) _runtime.Step(1 / 60f);
     }
 
     [Benchmark(Baseline = true)]
     public string BuildFlightScene()
     {
-        _runtime!.Scenes.Load(GUIManager.FlightScene);
+        _runtime!.Scenes.Load(SceneNames.GamePlay);
         return _runtime.Scenes.Current!.Name;
     }
 
@@ -43,7 +44,7 @@ public class LevelRoadBench
         GUIManager.instance!.selectLevel(4);
         runtime.Step(GUIManager.LoadingSeconds);
         // The load asked for in that frame completes at the end of the next; then the first flight frame.
-        while (runtime.Scenes.Current!.Name != GUIManager.FlightScene) runtime.Step(1 / 60f);
+        while (runtime.Scenes.Current!.Name != SceneNames.GamePlay) runtime.Step(1 / 60f);
         runtime.Step(1 / 60f);
         return runtime.Scenes.Current.Name;
     }

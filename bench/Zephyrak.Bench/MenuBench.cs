@@ -99,7 +99,7 @@ public class MenuBench
         CameraView? camera = null;
         foreach (var c in runtime.World.Components)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsShownAndEnabled) continue;
             switch (c)
             {
                 case ShapeVisual s:

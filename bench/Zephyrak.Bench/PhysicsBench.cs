@@ -45,7 +45,7 @@ public class PhysicsBench : IDisposable
         var runtime = Runtime.CreateHeadless();
         runtime.Store.SetInt("Player", 3);
         FlightLabScene.Register(runtime.Scenes);
-        runtime.Scenes.Load(FlightLabScene.Name);
+        runtime.Scenes.Load(SceneNames.FlightLab);
         runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
         // Off the runway and climbing away at full power.
         for (int i = 0; i < 60 * 15; i++) runtime.Step(1 / 60f);

@@ -3,6 +3,7 @@ using Zephyrak.Desktop;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 
 namespace Zephyrak.Bench;
@@ -19,8 +20,8 @@ public class PromotionBench
 {
     private GameWindow? _host;
 
-    [Params("GamePlay", "MainMenu")]
-    public string Scene { get; set; } = "GamePlay";
+    [Params(SceneNames.GamePlay, SceneNames.MainMenu)]
+    public string Scene { get; set; } = SceneNames.GamePlay;
 
     private GameWindow Open(bool banners)
     {

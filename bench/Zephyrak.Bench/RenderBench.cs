@@ -68,7 +68,7 @@ internal static class RenderBench
         Console.WriteLine($"  ratio game / bare: wall {Median(game) / Median(bare):F3}, CPU {Median(gameCpu) / Median(bareCpu):F3}");
         Console.WriteLine($"  game frames: {allocated} bytes allocated and {gen0} gen0 collections in {rounds * frames} frames (bare frames: {bareAllocated} bytes)");
         var manager = Zephyrak.Play.GameManager.instance;
-        string flight = manager is null ? "no flight scene" : manager.failpanel?.ActiveSelf == true ? "crashed" : manager.levelCompleteMenu?.ActiveSelf == true ? "finished" : "still flying";
+        string flight = manager is null ? "no flight scene" : manager.failpanel?.Shown == true ? "crashed" : manager.levelCompleteMenu?.Shown == true ? "finished" : "still flying";
         Console.WriteLine($"  at the end the aircraft was {flight}: a crash or the finish on the way makes those frames unlike steady flight");
         return 0;
     }

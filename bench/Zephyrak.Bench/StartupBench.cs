@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zephyrak.Scenes;
 
 using static Zephyrak.Bench.HarnessArgs;
 
@@ -18,7 +19,7 @@ internal static class StartupBench
 {
     public static int Run(string[] args)
     {
-        string scene = Option(args, "--scene") ?? "GamePlay";
+        string scene = Option(args, "--scene") ?? SceneNames.GamePlay;
         int rounds = int.Parse(Option(args, "--rounds") ?? "15", CultureInfo.InvariantCulture);
         string root = RepositoryRoot();
         string work = Path.Combine(Path.GetTempPath(), "zephyrak-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));

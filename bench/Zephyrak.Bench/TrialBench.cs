@@ -4,6 +4,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 using Zephyrak.Trial;
 
 namespace Zephyrak.Bench;
@@ -64,7 +65,7 @@ public class TrialBench : IDisposable
         ZephyrakGame.Start(runtime);
         runtime.Step(1 / 60f);
         if (ghost) TrialRecords.Of(runtime).Offer(new FlightOutcome(4, 2, true, 1000, 0, false, LongBest()), counts: true);
-        runtime.Scenes.Load("GamePlay");
+        runtime.Scenes.Load(SceneNames.GamePlay);
         runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 50 * 20; i++) runtime.Step(Frame);
         var trial = (TimeTrial)runtime.World.FindNewest(typeof(TimeTrial))!;

@@ -137,7 +137,7 @@ public class TriggerBench : IDisposable
             for (int i = 0; i < _volumes.Count; i++)
             {
                 var volume = _volumes[i];
-                if (!volume.IsActiveAndEnabled) continue;
+                if (!volume.IsShownAndEnabled) continue;
                 bool overlapping = false;
                 var vMin = _volumeMin[i];
                 var vMax = _volumeMax[i];

@@ -3,6 +3,7 @@ using Zephyrak.Desktop;
 using Zephyrak.Desktop.Platform;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 using Zephyrak.State;
 
 using static Zephyrak.Bench.HarnessArgs;
@@ -32,7 +33,7 @@ internal static class WindowReloadBench
         var app = new DesktopAppServices(log);
         using var runtime = ZephyrakGame.CreateRuntime(store, log, app);
         runtime.Scenes.Register("Empty", _ => { });
-        var host = GameWindow.ForTools(new Options { Width = 1280, Height = 720, Scene = Zephyrak.Scenes.GamePlayScene.Name }, runtime, app, Console.Error, uncapped: true);
+        var host = GameWindow.ForTools(new Options { Width = 1280, Height = 720, Scene = SceneNames.GamePlay }, runtime, app, Console.Error, uncapped: true);
         if (!host.Open())
         {
             Console.Error.WriteLine("No window: run the benchmark under a display or xvfb-run.");
@@ -47,20 +48,20 @@ internal static class WindowReloadBench
             int restartGen2 = 0, nextGen2 = 0;
             // One of each unmeasured: every level the rounds visit is built once (its meshes are
             // kept for the process), as a player who has flown both before would have it.
-            Reload(host, runtime, level, "GamePlay");
-            Reload(host, runtime, level + 1, "GamePlay");
+            Reload(host, runtime, level, SceneNames.GamePlay);
+            Reload(host, runtime, level + 1, SceneNames.GamePlay);
             for (int r = 0; r < rounds; r++)
             {
-                var (bytes, gen2) = Reload(host, runtime, level, "GamePlay");
+                var (bytes, gen2) = Reload(host, runtime, level, SceneNames.GamePlay);
                 restart.Add(bytes);
                 restartGen2 += gen2;
-                (bytes, gen2) = Reload(host, runtime, level + 1, "GamePlay");
+                (bytes, gen2) = Reload(host, runtime, level + 1, SceneNames.GamePlay);
                 next.Add(bytes);
                 nextGen2 += gen2;
                 (bytes, _) = Reload(host, runtime, level, "Empty");
                 empty.Add(bytes);
                 // Back on the level the restart flies.
-                Reload(host, runtime, level, "GamePlay");
+                Reload(host, runtime, level, SceneNames.GamePlay);
             }
             Console.WriteLine($"Flight scene reloads in the window, level {level} (next: {level + 1}), 1280x720, {rounds} rounds alternated, the load and {ReadyingFrames} frames each:");
             Console.WriteLine($"  restart      median {Median(restart) / 1e6:F3} MB, {restartGen2} gen2 collections in all");

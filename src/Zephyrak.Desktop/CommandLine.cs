@@ -85,7 +85,7 @@ internal static partial class CommandLine
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
         """ + "\n" + FlyAllOptions.Usage + "\n" + FrameJitterOption.Usage + "\n" + """
-          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
+          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene, and log every step the game drops
           --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does

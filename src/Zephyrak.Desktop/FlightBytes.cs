@@ -49,7 +49,7 @@ internal sealed class FlightBytes
         }
         if (bytes > 0 && _frames >= ReadyingFrames && _allocatingCount < _allocating.Length) _allocating[_allocatingCount++] = (_frames, bytes, runtime.Clock.Time);
         _frames++;
-        string? end = manager is null ? "the flight scene went" : manager.levelCompleteMenu?.ActiveInHierarchy == true ? "reward" : manager.failpanel?.ActiveInHierarchy == true ? "failed" : null;
+        string? end = manager is null ? "the flight scene went" : manager.levelCompleteMenu?.ShownInHierarchy == true ? "reward" : manager.failpanel?.ShownInHierarchy == true ? "failed" : null;
         if (end is null) return false;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Flight bytes: readying {_readying} B, the way {_way} B in {_wayFramesAllocating} frames, the finish {_finish} B, main thread, {_frames} frames to the {end} at {runtime.Clock.Time:F1} s of game time"));

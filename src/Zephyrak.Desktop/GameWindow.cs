@@ -170,7 +170,11 @@ internal sealed class GameWindow
         runtime.Documents.UseFolder(dataDir);
         AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
-        if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
+        if (options.Dev)
+        {
+            DevScenes.DevSceneList.RegisterAll(runtime);
+            Diagnostics.DevDrops.Follow(runtime);
+        }
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
         WindowIcon? icon = null;

@@ -2,6 +2,7 @@ using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Scenes;
 using Zephyrak.Trial;
 
 namespace Zephyrak.Desktop;
@@ -67,7 +68,7 @@ internal sealed class WindowReplay
     {
         if (!Showing) return;
         End();
-        _runtime.Scenes.Load(Zephyrak.Play.GameManager.MenuScene);
+        _runtime.Scenes.Load(SceneNames.MainMenu);
     }
 
     private void OnLoaded(Scene scene)

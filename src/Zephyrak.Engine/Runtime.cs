@@ -41,9 +41,15 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         MakeCurrent();
         Scheduler.CallFailed += (owner, name, e) =>
+        {
+            Drops.Add(owner, name, e);
             Log.Error($"Delayed call {owner.GetType().Name}.{name} failed: {e.GetType().Name}: {e.Message}");
+        };
         Routines.RoutineFailed += (routine, e) =>
+        {
+            Drops.Add(routine.Owner, "routine", e);
             Log.Error($"A routine of {routine.Owner.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        };
     }
 
     /// <summary>A runtime on memory only, with a quiet log: for tests and tools.</summary>
@@ -68,6 +74,8 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     /// <summary>Services the game registers for its components (platform clients).</summary>
     public ServiceRegistry Services { get; } = new();
+    /// <summary>Every failed step dropped in this runtime: the one path of the components' catches.</summary>
+    public Drops Drops { get; } = new();
     /// <summary>The game's class-wide state, this runtime's own.</summary>
     public ClassWideRegistry ClassWide { get; } = new();
     /// <summary>The verifying mode: every kept answer's check, run at the end of each frame while on.</summary>

@@ -5,6 +5,7 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Platform;
 using Zephyrak.Platform.Ads;
+using Zephyrak.Scenes;
 
 namespace Zephyrak;
 
@@ -15,7 +16,7 @@ public sealed record PlatformClients(IBannerAdClient? Ads = null, IVideoAdClient
 public static class ZephyrakGame
 {
     public const string Title = "Zephyrak";
-    public const string FirstScene = "Splash";
+    public const string FirstScene = SceneNames.Splash;
 
     /// <summary>The version the build was given (the Version property, or a release's tag), without the source revision.</summary>
     public static string Version { get; } =

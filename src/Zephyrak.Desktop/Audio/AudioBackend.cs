@@ -123,7 +123,7 @@ internal sealed class AudioBackend : IDisposable
             var v = _voices[i];
             var src = v.Source;
             if (v.Sound.FrameCount == 0) continue;
-            bool wanted = src.IsPlaying && src.IsActiveAndEnabled;
+            bool wanted = src.IsPlaying && src.IsShownAndEnabled;
             if (paused)
             {
                 if (!_paused && v.Sounding) Raylib.PauseSound(v.Sound);

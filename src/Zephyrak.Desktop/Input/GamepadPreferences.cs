@@ -67,6 +67,17 @@ internal sealed class GamepadPreferences
         return 0f;
     }
 
+    /// <summary>Whether the player bound the button to an action, which then has it alone.</summary>
+    public bool IsBound(PadButton button)
+    {
+        Read();
+        foreach (var list in _bound.Values)
+        {
+            if (list.Contains(button)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Reports the buttons pressed since the last frame to the Options screen.</summary>
     public void ReportPresses()
     {

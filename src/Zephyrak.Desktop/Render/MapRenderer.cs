@@ -34,7 +34,7 @@ internal static class MapRenderer
         DrawRoute(map, origin, side, scale);
         foreach (var m in map.Marks)
         {
-            if (m.ShownWhile is { } o && (o.IsDestroyed || !o.ActiveInHierarchy)) continue;
+            if (m.ShownWhile is { } o && (o.IsDestroyed || !o.ShownInHierarchy)) continue;
             var at = Screen(m.At);
             switch (m.Kind)
             {

@@ -118,7 +118,7 @@ internal sealed class ParticleRenderer : IDisposable
         long gather = ++_gathers;
         foreach (var fx in effects)
         {
-            if (!fx.IsActiveAndEnabled) continue;
+            if (!fx.IsShownAndEnabled) continue;
             var s = StateOf(fx);
             var origin = fx.FollowCamera && camera is not null ? camera.Position : fx.Transform.Position;
             // Shown again after a gap: a burst starts over.

@@ -68,7 +68,7 @@ internal sealed class Renderables
         CameraView? best = null;
         foreach (var c in Cameras)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsShownAndEnabled) continue;
             if (best is null || c.Priority >= best.Priority) best = c;
         }
         return best;
@@ -78,7 +78,7 @@ internal sealed class Renderables
     {
         for (int i = Environments.Count - 1; i >= 0; i--)
         {
-            if (Environments[i].IsActiveAndEnabled) return Environments[i];
+            if (Environments[i].IsShownAndEnabled) return Environments[i];
         }
         return null;
     }

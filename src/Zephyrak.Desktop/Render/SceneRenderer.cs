@@ -183,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            if (m.Mesh is null || !m.IsActiveAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
+            if (m.Mesh is null || !m.IsShownAndEnabled || !InPass(m.Mesh.IsOpaque, translucent)) continue;
             var world = m.Transform.WorldMatrix;
             _shader.Glow(m.Glow);
             if (DrawPieces(_meshes.Get(m.Mesh), RlFrame.Conjugate(world), _view) > 0) DrawnObjects++;
@@ -229,18 +229,18 @@ internal sealed class SceneRenderer : IDisposable
         var meshes = new List<(ShapeMeshes.Piece[], Matrix4x4, bool, float)>();
         foreach (var m in _items.Meshes)
         {
-            if (m.Mesh is not null && m.IsActiveAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Conjugate(m.Transform.WorldMatrix), m.Mesh.IsOpaque, m.Glow));
+            if (m.Mesh is not null && m.IsShownAndEnabled) meshes.Add((_meshes.Get(m.Mesh), RlFrame.Conjugate(m.Transform.WorldMatrix), m.Mesh.IsOpaque, m.Glow));
         }
         var particles = new List<ParticleEffect>();
         foreach (var p in _items.Particles)
         {
-            if (p.IsActiveAndEnabled) particles.Add(p);
+            if (p.IsShownAndEnabled) particles.Add(p);
         }
         int shown = 0;
         long triangles = 0;
         foreach (var s in _items.Shapes)
         {
-            if (!s.IsActiveAndEnabled) continue;
+            if (!s.IsShownAndEnabled) continue;
             shown++;
             triangles += _meshes.Unit(s.Shape).TriangleCount;
         }

@@ -143,7 +143,7 @@ internal sealed class ShapeBatcher
         {
             var m = _members[i];
             var s = m.Shape;
-            if (!s.IsActiveAndEnabled)
+            if (!s.IsShownAndEnabled)
             {
                 if (m.In is not null) Leave(m);
                 m.StillFrames = 0;

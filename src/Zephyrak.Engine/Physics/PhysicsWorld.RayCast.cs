@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A shown, switched-on trigger volume on the mask's layers, not carried by <paramref name="ignore"/>.</summary>
     private static bool SeenVolume(Collider t, int layerMask, PhysicsBody? ignore) =>
-        t.IsTrigger && InMask(t, layerMask) && t.IsActiveAndEnabled && !(ignore is not null && ReferenceEquals(t.AttachedBody, ignore));
+        t.IsTrigger && InMask(t, layerMask) && t.IsShownAndEnabled && !(ignore is not null && ReferenceEquals(t.AttachedBody, ignore));
 
     private static bool CrossesBox(in JBoundingBox box, Vector3 origin, Vector3 inverse, float maxDistance)
     {

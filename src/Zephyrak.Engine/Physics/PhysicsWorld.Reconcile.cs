@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            bool active = body.Object.ActiveInHierarchy && !body.IsDestroyed;
+            bool active = body.Object.ShownInHierarchy && !body.IsDestroyed;
             var entry = body.Simulated as BodyEntry;
             if (!active)
             {
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             // Triggers never enter the solver; the trigger pass looks after them.
-            bool live = !c.IsTrigger && c.IsActiveAndEnabled;
+            bool live = !c.IsTrigger && c.IsShownAndEnabled;
             if (live == c.InSimulation) continue;
             if (c.AttachedBody is { } body)
             {
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         // The body's own colliders, in the order they were added, as the solver has always been given them.
         foreach (var c in body.Carried)
         {
-            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            if (c.IsTrigger || !c.IsShownAndEnabled) continue;
             var box = c.WorldBox();
             var shape = MakeShape(box, Vector3.Transform(box.Center - bodyPos, inverse), inverse * box.Rotation);
             rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         foreach (var (body, volume, _) in _delivering)
         {
             // A volume switched off by an earlier callback of this step fires nothing.
-            if (!volume.IsActiveAndEnabled || body.IsDestroyed) continue;
+            if (!volume.IsShownAndEnabled || body.IsDestroyed) continue;
             Scene.SceneWorld.DeliverTrigger(body.Object, volume);
         }
         _delivering.Clear();
@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
             {
                 var volume = candidates[i];
                 if (!volume.IsTrigger || ReferenceEquals(volume.AttachedBody, e.Body) || Holds(volume.Inside, e.Body)) continue;
-                if (!volume.IsActiveAndEnabled || !Overlaps(volume.WorldBox(), boxes)) continue;
+                if (!volume.IsShownAndEnabled || !Overlaps(volume.WorldBox(), boxes)) continue;
                 MarkInside(volume, e.Body);
                 // Delivered volume by volume in the order they were added, then body by body, whatever the tree's order.
                 _entered.Add(new Entry(e.Body, volume, ((long)volume.Serial << 20) | (uint)k));
@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld
         {
             var volume = _occupied[i];
             var inside = volume.Inside;
-            bool on = volume.IsTrigger && volume.IsActiveAndEnabled;
+            bool on = volume.IsTrigger && volume.IsShownAndEnabled;
             var box = on ? volume.WorldBox() : default;
             for (int b = inside.Count - 1; b >= 0; b--)
             {

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
             {
                 // A body's collider waits for its body's shapes to be rebuilt; a hidden body takes none.
                 if (c.AttachedBody is { } body && (body.ShapesDirty || body.Simulated is null)) continue;
-                check.Same(c, c.InSimulation, !c.IsTrigger && c.IsActiveAndEnabled);
+                check.Same(c, c.InSimulation, !c.IsTrigger && c.IsShownAndEnabled);
             }
         });
         caches.Add("wheel's place on its body", check =>

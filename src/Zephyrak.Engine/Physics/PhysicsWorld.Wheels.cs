@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
             w.IsGrounded = false;
             w.Compression = 0f;
             var body = w.Body;
-            if (body?.Simulated is not BodyEntry || !w.IsActiveAndEnabled) continue;
+            if (body?.Simulated is not BodyEntry || !w.IsShownAndEnabled) continue;
             if (!ReferenceEquals(body, checkedBody))
             {
                 checkedBody = body;
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            if (!ReferenceEquals(w.Body, body) || !w.IsActiveAndEnabled) continue;
+            if (!ReferenceEquals(w.Body, body) || !w.IsShownAndEnabled) continue;
             // The wheel's place from its place in the body's frame: the body moves every step, the
             // wheel seldom moves on it, so its own world pose is left unworked-out in the air.
             KeepOffset(w, body);
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
         int n = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
-            if (ReferenceEquals(_wheels[i].Body, body) && _wheels[i].IsActiveAndEnabled) n++;
+            if (ReferenceEquals(_wheels[i].Body, body) && _wheels[i].IsShownAndEnabled) n++;
         }
         return n;
     }

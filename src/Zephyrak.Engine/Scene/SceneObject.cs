@@ -12,16 +12,16 @@ public sealed class SceneObject
     private List<SceneObject>? _childList;
     private List<SceneObject> ChildrenOrNone => _childList ?? NoChildren;
     private readonly List<Component> _components = new();
-    private bool _activeSelf;
+    private bool _shownSelf;
     private SceneObject? _parent;
-    private bool _shown;
-    private int _shownAsOf = -1;
+    private bool _inHierarchy;
+    private int _inHierarchyAsOf = -1;
 
-    internal SceneObject(string name, SceneWorld world, bool active)
+    internal SceneObject(string name, SceneWorld world, bool shown)
     {
         Name = name;
         World = world;
-        _activeSelf = active;
+        _shownSelf = shown;
         Transform = new Transform(this);
     }
 
@@ -54,43 +54,47 @@ public sealed class SceneObject
     public SceneObject GetChild(int index) => ChildrenOrNone[index];
     public IReadOnlyList<Component> Components => _components;
 
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>Whether the object itself is shown; setting it shows or hides it (as <see cref="Show"/> and <see cref="Hide"/>).</summary>
+    public bool Shown
+    {
+        get => _shownSelf;
+        set
+        {
+            if (_shownSelf == value || IsDestroyed) return;
+            _shownSelf = value;
+            World.LiveVersion++;
+            // Showing it may bring components to life for the first time.
+            if (value && ShownInHierarchy) World.OnBecameActive(this);
+        }
+    }
 
-    public bool ActiveInHierarchy
+    /// <summary>Whether the object and every parent are shown.</summary>
+    public bool ShownInHierarchy
     {
         get
         {
             // Every walk asks this of every component, and shows, hides and moves are rare
             // between two walks: the answer holds until any of them happens anywhere.
             int version = World.LiveVersion;
-            if (_shownAsOf == version) return _shown;
+            if (_inHierarchyAsOf == version) return _inHierarchy;
             bool shown = true;
-            for (var o = this; o is not null && shown; o = o._parent) shown = o._activeSelf && !o.IsDestroyed;
-            _shown = shown;
-            _shownAsOf = version;
+            for (var o = this; o is not null && shown; o = o._parent) shown = o._shownSelf && !o.IsDestroyed;
+            _inHierarchy = shown;
+            _inHierarchyAsOf = version;
             return shown;
         }
     }
 
     internal void VerifyKept(CacheCheck check)
     {
-        if (_shownAsOf != World.LiveVersion) return;
+        if (_inHierarchyAsOf != World.LiveVersion) return;
         bool shown = true;
-        for (var o = this; o is not null && shown; o = o._parent) shown = o._activeSelf && !o.IsDestroyed;
-        check.Same(this, _shown, shown);
+        for (var o = this; o is not null && shown; o = o._parent) shown = o._shownSelf && !o.IsDestroyed;
+        check.Same(this, _inHierarchy, shown);
     }
 
-    /// <summary>Shows or hides the object. Showing it may bring components to life for the first time.</summary>
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active || IsDestroyed) return;
-        _activeSelf = active;
-        World.LiveVersion++;
-        if (active && ActiveInHierarchy) World.OnBecameActive(this);
-    }
-
-    public void Show() => SetActive(true);
-    public void Hide() => SetActive(false);
+    public void Show() => Shown = true;
+    public void Hide() => Shown = false;
 
     public void SetParent(SceneObject? parent, bool keepWorldPose = false)
     {
@@ -101,7 +105,7 @@ public sealed class SceneObject
         }
         var position = Transform.Position;
         var rotation = Transform.Rotation;
-        bool wasActive = ActiveInHierarchy;
+        bool wasShown = ShownInHierarchy;
         _parent?.ChildrenOrNone.Remove(this);
         _parent = parent;
         Reparented();
@@ -114,7 +118,7 @@ public sealed class SceneObject
             Transform.Position = position;
             Transform.Rotation = rotation;
         }
-        World.OnReparented(this, wasActive);
+        World.OnReparented(this, wasShown);
     }
 
     /// <summary>Marks the object (with its children) to survive scene changes.</summary>
@@ -155,14 +159,14 @@ public sealed class SceneObject
         GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' needs a {typeof(T).Name}.");
 
     /// <summary>Components of type T on this object and its descendants, depth first.</summary>
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    public void GetComponentsInChildren<T>(List<T> results, bool includeHidden) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        if (!includeHidden && !_shownSelf) return;
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed) results.Add(t);
         }
-        foreach (var child in ChildrenOrNone) child.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in ChildrenOrNone) child.GetComponentsInChildren(results, includeHidden);
     }
 
     public T? GetComponentInChildren<T>() where T : class

@@ -90,7 +90,7 @@ public sealed class SceneWorld
         _building--;
         foreach (var obj in built)
         {
-            if (!obj.ActiveInHierarchy) continue;
+            if (!obj.ShownInHierarchy) continue;
             for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         }
     }
@@ -107,7 +107,7 @@ public sealed class SceneWorld
         Register(c);
         // Bound at once, even on a hidden object, so a hidden control already takes its keys away.
         if (c is Input.IActionBinding binding) Runtime.Input.Actions.Bind(binding);
-        if (_building == 0 && c.Object.ActiveInHierarchy) Create(c);
+        if (_building == 0 && c.Object.ShownInHierarchy) Create(c);
     }
 
     private void Register(Component c)
@@ -138,12 +138,12 @@ public sealed class SceneWorld
         if (obj.Components.Count == 0 && obj.ChildCount == 0) return;
         StructureVersion++;
         Runtime.Physics.OnHierarchyChanged();
-        if (!wasActive && obj.ActiveInHierarchy) OnBecameActive(obj);
+        if (!wasActive && obj.ShownInHierarchy) OnBecameActive(obj);
     }
 
     private void Activate(SceneObject obj)
     {
-        if (!obj.ActiveSelf) return;
+        if (!obj.Shown) return;
         // By index: a creation callback may add components to its own object.
         for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
         for (int i = 0; i < obj.ChildCount; i++) Activate(obj.GetChild(i));
@@ -163,7 +163,7 @@ public sealed class SceneWorld
 
     internal void OnComponentEnabled(Component c)
     {
-        if (c.Created && !c.Started && c.Object.ActiveInHierarchy && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (c.Created && !c.Started && c.Object.ShownInHierarchy && !_pendingStart.Contains(c)) _pendingStart.Add(c);
     }
 
     /// <summary>Scene-start callbacks of components that became ready; runs before physics and before frame callbacks.</summary>
@@ -175,7 +175,7 @@ public sealed class SceneWorld
             _pendingStart.Clear();
             foreach (var c in _startBatch)
             {
-                if (c.Started || !c.IsActiveAndEnabled) continue;
+                if (c.Started || !c.IsShownAndEnabled) continue;
                 c.Started = true;
                 LiveVersion++;
                 try { c.RunSceneStart(); }
@@ -253,7 +253,7 @@ public sealed class SceneWorld
         for (int i = from; i < n; i++)
         {
             var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsShownAndEnabled) continue;
             Run(c, hook);
         }
     }
@@ -272,7 +272,7 @@ public sealed class SceneWorld
         walk.RestAsOf = RestVersion;
     }
 
-    private bool IsLive(Component c, HookMask hook) => c.Started && c.IsActiveAndEnabled && RestAsOf(c, hook) != LiveVersion;
+    private bool IsLive(Component c, HookMask hook) => c.Started && c.IsShownAndEnabled && RestAsOf(c, hook) != LiveVersion;
 
     private readonly List<Component> _keptLive = new(), _freshLive = new();
 
@@ -314,7 +314,7 @@ public sealed class SceneWorld
         for (int i = 0; i < n; i++)
         {
             var c = _focus[i];
-            if (!c.Created || !c.IsActiveAndEnabled) continue;
+            if (!c.Created || !c.IsShownAndEnabled) continue;
             try { c.RunFocusChanged(focused); }
             catch (Exception e) { ReportFailure(c, "OnFocusChanged", e); }
         }
@@ -325,12 +325,12 @@ public sealed class SceneWorld
 
     private void DeliverTriggerTo(SceneObject entering, Collider volume)
     {
-        if (!entering.ActiveInHierarchy) return;
+        if (!entering.ShownInHierarchy) return;
         var components = entering.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & HookMask.Trigger) == 0 || !c.Created || !c.IsShownAndEnabled) continue;
             try { c.RunTriggerEntered(volume); }
             catch (Exception e) { ReportFailure(c, "OnTriggerEntered", e); }
         }
@@ -342,6 +342,7 @@ public sealed class SceneWorld
     /// </summary>
     private void ReportFailure(Component c, string hook, Exception e)
     {
+        Runtime.Drops.Add(c, hook, e);
         if (!_reported.Add((c, hook))) return;
         Runtime.Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed in {hook}: {e.GetType().Name}: {e.Message}");
         // The stack is for whoever reads the log file; the terminal and the trace keep the one line.
@@ -435,7 +436,7 @@ public sealed class SceneWorld
         {
             var c = _all[i];
             if (c.IsDestroyed || c.GetType() != type) continue;
-            if (c.Object.ActiveInHierarchy) return c;
+            if (c.Object.ShownInHierarchy) return c;
             hidden ??= c;
         }
         return hidden;

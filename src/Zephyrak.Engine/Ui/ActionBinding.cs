@@ -73,7 +73,7 @@ public sealed class ActionBinding : Component, IActionBinding
 
     string IActionBinding.ActionName => Action;
 
-    bool IActionBinding.IsBindingLive => IsActiveAndEnabled && Control is { } c && UiSystem.IsShown(c);
+    bool IActionBinding.IsBindingLive => IsShownAndEnabled && Control is { } c && UiSystem.IsShown(c);
 
     void IActionBinding.Feed(InputAction action)
     {

@@ -87,7 +87,7 @@ public sealed class MapView : UiElement
         heading = 0f;
         PointerOffMap = false;
         var p = Pointer;
-        if (p is null || p.IsDestroyed || !p.ActiveInHierarchy) return false;
+        if (p is null || p.IsDestroyed || !p.ShownInHierarchy) return false;
         var t = p.Transform;
         var at = t.Position;
         var forward = t.Forward;

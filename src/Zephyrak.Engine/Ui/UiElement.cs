@@ -121,6 +121,14 @@ public abstract class UiElement : Component
 
     private void Moved()
     {
-        if (IsAttached) Runtime.Ui.LayoutChanged();
+        if (IsAttached) Runtime.Ui.Moved(this);
     }
+
+    // Kept by the canvas when it rebuilds its list: where this widget stands in it (−1 when not
+    // listed), where its subtree ends, and whether a flow places it or it holds one.
+    internal int LaidIndex { get; set; } = -1;
+    internal int SubtreeEnd { get; set; }
+    internal bool InFlow { get; set; }
+    internal bool HoldsFlow { get; set; }
+    internal bool MovedSinceLayout { get; set; }
 }

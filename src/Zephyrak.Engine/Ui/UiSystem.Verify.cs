@@ -146,7 +146,7 @@ public sealed partial class UiSystem
         foreach (var e in _revealed)
         {
             var reveal = e.Reveal!;
-            string now = reveal.IsActiveAndEnabled ? $"coming in at {reveal.Progress}" : e.LaidReveal != -1f ? $"laid out at {e.LaidReveal}" : "hidden";
+            string now = reveal.IsShownAndEnabled ? $"coming in at {reveal.Progress}" : e.LaidReveal != -1f ? $"laid out at {e.LaidReveal}" : "hidden";
             check.Same(e, "hidden", now);
         }
     }

@@ -95,8 +95,31 @@ public sealed partial class UiSystem
         return new Vector2(parent.DesignRect.Width, parent.DesignRect.Height);
     }
 
-    /// <summary>A widget moved, was resized or had its rectangle set: the next layout is done in full.</summary>
+    /// <summary>Something beyond one widget's own place changed (a flow, the screen): the next layout is done in full.</summary>
     internal void LayoutChanged() => _layoutChanged = true;
+
+    /// <summary>
+    /// A widget moved, was resized or had its rectangle set. Its own subtree is all that depends on
+    /// it, unless a flow places it or it holds a flow (a flow reads its items' sizes and may size
+    /// its box): then the next layout is done in full.
+    /// </summary>
+    internal void Moved(UiElement e)
+    {
+        if (_layoutChanged) return;
+        if (e.LaidIndex < 0 || e.InFlow || e.HoldsFlow || _laidOutVersion != Runtime.World.StructureVersion)
+        {
+            _layoutChanged = true;
+            return;
+        }
+        if (e.MovedSinceLayout) return;
+        e.MovedSinceLayout = true;
+        _moved.Add(e);
+    }
+
+    // Widgets moved since the last layout whose subtrees alone need laying out again.
+    private readonly List<UiElement> _moved = new(16);
+
+    private bool LayoutCurrent => !_layoutChanged && _moved.Count == 0 && _laidOutVersion == Runtime.World.StructureVersion;
 
     /// <summary>Where a widget sits on the canvas now, in reference pixels.</summary>
     public UiRect RectOf(UiElement element)
@@ -104,7 +127,7 @@ public sealed partial class UiSystem
         ArgumentNullException.ThrowIfNull(element);
         // From a layout still current, the resting place (no reveal's slide) with any shrinking to
         // fit; otherwise placed from its parents.
-        if (!_layoutChanged && _laidOutVersion == Runtime.World.StructureVersion && _elements.Contains(element))
+        if (LayoutCurrent && element.LaidIndex >= 0 && element.LaidIndex < _elements.Count && ReferenceEquals(_elements[element.LaidIndex], element))
             return Map(element.DesignRect, element.MapOrigin, element.Zoom);
         Refresh();
         ArrangeFlows();
@@ -116,17 +139,67 @@ public sealed partial class UiSystem
     /// <summary>
     /// Computes every widget's rectangle; parents come first in the list, so each reuses its parent's.
     /// The rectangles are kept while no widget is added, removed, moved or resized, the screen keeps
-    /// its size and no reveal is coming in: most frames change none of them.
+    /// its size and no reveal is coming in: most frames change none of them. A widget that moved
+    /// by itself (a marker following the world) lays out only its own subtree again.
     /// </summary>
     public void Layout()
     {
         Refresh();
-        if (!_layoutChanged && _laidOutVersion == _seenVersion && !RevealsMoved()) return;
-        ArrangeFlows();
-        _layoutChanged = false;
-        _laidOutVersion = _seenVersion;
+        if (_layoutChanged || _laidOutVersion != _seenVersion || RevealsMoved())
+        {
+            ArrangeFlows();
+            _layoutChanged = false;
+            _laidOutVersion = _seenVersion;
+            ForgetMoved();
+            LayOut(0, _elements.Count);
+            return;
+        }
+        if (_moved.Count == 0) return;
+        // A moved widget inside another's subtree is laid out again with it; twice costs nothing wrong.
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var e = _moved[i];
+            LayOut(e.LaidIndex, e.SubtreeEnd);
+        }
+        ForgetMoved();
+    }
+
+    /// <summary>
+    /// Lays the canvas out as it stands, then again in full, and names the first widget whose
+    /// rectangle, opacity or map the two gave differently (null when none): the check that
+    /// laying out only what moved leaves every widget where a full layout puts it.
+    /// </summary>
+    internal string? CheckLayout()
+    {
+        Layout();
+        var kept = new (UiRect Rect, float Opacity, UiRect Design, Vector2 Origin, float Zoom)[_elements.Count];
+        for (int i = 0; i < kept.Length; i++)
+        {
+            var e = _elements[i];
+            kept[i] = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
+        }
+        _layoutChanged = true;
+        Layout();
+        for (int i = 0; i < kept.Length; i++)
+        {
+            var e = _elements[i];
+            var now = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
+            if (now != kept[i]) return $"{e.Object.Name}: kept {kept[i]}, laid out in full {now}";
+        }
+        return null;
+    }
+
+    private void ForgetMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MovedSinceLayout = false;
+        _moved.Clear();
+    }
+
+    // Lays out the widgets from index `from` up to `to`, each from its parent's last layout.
+    private void LayOut(int from, int to)
+    {
         var canvas = new UiRect(0, 0, CanvasSize.X, CanvasSize.Y);
-        for (int i = 0; i < _elements.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var e = _elements[i];
             var parent = e.ParentElement;
@@ -155,7 +228,7 @@ public sealed partial class UiSystem
             e.LaidOutDesign(design, origin, zoom);
             float opacity = e.Drawn ? parent?.Opacity ?? 1f : 0f;
             e.LaidReveal = -1f;
-            if (e.Reveal is { } reveal && reveal.IsActiveAndEnabled)
+            if (e.Reveal is { } reveal && reveal.IsShownAndEnabled)
             {
                 float p = reveal.Progress;
                 rect = rect with { Y = rect.Y + (1f - p) * reveal.Slide };
@@ -191,7 +264,7 @@ public sealed partial class UiSystem
         {
             var e = _revealed[i];
             var reveal = e.Reveal!;
-            bool acting = reveal.IsActiveAndEnabled;
+            bool acting = reveal.IsShownAndEnabled;
             allHidden &= !acting;
             float p = acting ? reveal.Progress : -1f;
             if (p != e.LaidReveal) return true;
@@ -215,7 +288,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Whether a widget takes part this frame: its object is shown and the widget enabled.</summary>
-    public static bool IsShown(UiElement e) => e.IsActiveAndEnabled;
+    public static bool IsShown(UiElement e) => e.IsShownAndEnabled;
 
     private static UiElement? ParentElement(SceneObject obj)
     {
@@ -233,6 +306,8 @@ public sealed partial class UiSystem
         var world = Runtime.World;
         if (world.StructureVersion == _seenVersion) return;
         _seenVersion = world.StructureVersion;
+        foreach (var e in _elements) e.LaidIndex = -1;
+        ForgetMoved();
         _elements.Clear();
         _revealed.Clear();
         _groups.Clear();
@@ -256,14 +331,20 @@ public sealed partial class UiSystem
         if (own is not null)
         {
             own.ParentElement = parent;
-            if (parent?.Object.GetComponent<Flow>() is { } around) around.Items.Add(own);
-            if (obj.GetComponent<Flow>() is { } flow)
+            var around = parent?.Object.GetComponent<Flow>();
+            around?.Items.Add(own);
+            own.InFlow = around is not null;
+            var flow = obj.GetComponent<Flow>();
+            own.HoldsFlow = flow is not null;
+            if (flow is not null)
             {
                 flow.Items.Clear();
                 _flows.Add((own, flow));
             }
             own.Reveal = obj.GetComponent<Reveal>();
             if (own.Reveal is not null) _revealed.Add(own);
+            own.LaidIndex = _elements.Count;
+            own.SubtreeEnd = _elements.Count + 1;
             _elements.Add(own);
             NoteGroup(obj);
             parent = own;
@@ -274,6 +355,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < n; i++) children.Add(obj.GetChild(i));
         SortByOrder(children);
         foreach (var child in children) Collect(child, parent);
+        if (own is not null) own.SubtreeEnd = _elements.Count;
     }
 
     // Stable: siblings with equal Order keep their creation order.

@@ -30,20 +30,22 @@ public sealed class AeroplaneController : Component
     public float m_ThrottleChangeSpeed = 0.3f;
     public float m_DragIncreaseFactor = 0.001f;
 
-    public float Altitude { get; private set; }
-    public float Throttle { get; private set; }
-    public bool AirBrakes { get; private set; }
-    public float ForwardSpeed { get; private set; }
-    public float EnginePower { get; private set; }
-    public float RollAngle { get; private set; }
-    public float PitchAngle { get; private set; }
-    public float RollInput { get; private set; }
-    public float PitchInput { get; private set; }
-    public float YawInput { get; private set; }
-    public float ThrottleInput { get; private set; }
-    public float MaxEnginePower => m_MaxEnginePower;
+    [Dumped] public float Altitude { get; private set; }
+    [Dumped] public float Throttle { get; private set; }
+    [Dumped] public bool AirBrakes { get; private set; }
+    [Dumped] public float ForwardSpeed { get; private set; }
+    [Dumped] public float EnginePower { get; private set; }
+    [Dumped] public float RollAngle { get; private set; }
+    [Dumped] public float PitchAngle { get; private set; }
+    [Dumped] public float RollInput { get; private set; }
+    [Dumped] public float PitchInput { get; private set; }
+    [Dumped] public float YawInput { get; private set; }
+    [Dumped] public float ThrottleInput { get; private set; }
+    [Dumped] public float MaxEnginePower => m_MaxEnginePower;
 
+    [SceneReference, Dumped]
     public TextLabel? Speed;
+    [SceneReference, Dumped]
     public SceneObject? Needle;
 
     private float m_OriginalDrag;
@@ -69,7 +71,7 @@ public sealed class AeroplaneController : Component
         for (int i = 0; i < Object.ChildCount; i++)
         {
             _wheels.Clear();
-            Object.GetChild(i).GetComponentsInChildren(_wheels, includeInactive: false);
+            Object.GetChild(i).GetComponentsInChildren(_wheels, includeHidden: false);
             foreach (var wheel in _wheels) wheel.MotorTorque = 0.18f;
         }
         _wheels.Clear();

@@ -1,5 +1,3 @@
-using Zephyrak.Services;
-
 namespace Zephyrak.Menu;
 
 /// <summary>The garage: browsing the planes, their prices, buying with coins and choosing one to fly.</summary>
@@ -17,8 +15,9 @@ public sealed partial class GUIManager
             Saved.Player = index;
             currentPlaneStatus();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // An index outside the models stops here, with every model hidden.
         }
     }
@@ -40,8 +39,9 @@ public sealed partial class GUIManager
                 purchaseBtn!.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -51,8 +51,9 @@ public sealed partial class GUIManager
         {
             Text1!.SetNumber(_price());
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No price for this index: the label keeps what it showed.
         }
     }
@@ -78,8 +79,9 @@ public sealed partial class GUIManager
             selectBtn!.Show();
             purchaseBtn!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -89,8 +91,9 @@ public sealed partial class GUIManager
         {
             purchaseWarning!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -100,9 +103,8 @@ public sealed partial class GUIManager
         {
             Saved.CurrentPlayer = currentPlane;
             openLvlPanel();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideSmallAdmobBannerTL();
                 ads.HideSmallAdmobBannerTR();
                 ads.ShowSmallAdmobBannerTL();
@@ -110,8 +112,9 @@ public sealed partial class GUIManager
                 ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -1,4 +1,5 @@
 using Zephyrak.Engine.Time;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 
 namespace Zephyrak.Menu;
@@ -24,22 +25,25 @@ public sealed partial class GUIManager
             }
             if (Saved.LevelPlayed == AllOpen) skipLvlBtn!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Progress beyond the entries of the list stops at the first one missing.
         }
     }
 
-    /// <summary>Asks for an interstitial whose closing grants the skip. The manager is not tested live here: without it the request stays pending.</summary>
+    /// <summary>Asks for an interstitial whose closing grants the skip; without the ad placement manager the request stays pending.</summary>
     public void SkipLevelAd()
     {
         try
         {
             SkipLvl = true;
-            Ads_Manager.Instance!.ShowInterstitial();
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowInterstitial();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -54,8 +58,9 @@ public sealed partial class GUIManager
             if (Saved.SkipLevel()) unlockLevels();
             SkipLvl = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -68,17 +73,17 @@ public sealed partial class GUIManager
             loadPanel!.Show();
             CallLater(nameof(AdLoad), AdLoadDelay);
             StartRoutine(loadScene());
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.ShowLargeAdmobBannerBL();
                 ads.ShowLargeAdmobBannerBR();
                 ads.ShowSmallAdmobBannerTL();
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -86,10 +91,11 @@ public sealed partial class GUIManager
     {
         try
         {
-            if (AdsLive) Ads_Manager.Instance!.Show_Quorvid_Admob();
+            LiveAds?.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -99,10 +105,11 @@ public sealed partial class GUIManager
         yield return Wait.ForSeconds(LoadingSeconds);
         try
         {
-            Runtime.Scenes.LoadAsync(FlightScene);
+            Runtime.Scenes.LoadAsync(SceneNames.GamePlay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

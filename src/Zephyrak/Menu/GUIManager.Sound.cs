@@ -14,8 +14,9 @@ public sealed partial class GUIManager
             ClickBack!.Volume = Saved.Volume;
             ClickForward!.Volume = Saved.Volume;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -37,8 +38,9 @@ public sealed partial class GUIManager
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -49,8 +51,9 @@ public sealed partial class GUIManager
             Saved.Sound = 1;
             setSound();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -61,8 +64,9 @@ public sealed partial class GUIManager
             Saved.Sound = 0;
             setSound();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -82,8 +86,9 @@ public sealed partial class GUIManager
             ClickForward!.Volume = VolSlider.Value;
             ClickBack!.Volume = VolSlider.Value;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -15,52 +15,72 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed partial class GUIManager : Component
 {
-    public const string MenuScene = "MainMenu";
-    public const string FlightScene = "GamePlay";
     public const float StartSubMethodDelay = 0.3f;
 
+    [SceneReference, Dumped]
+
     public SceneObject? PlanePanel;
+    [SceneReference, Dumped]
     public SceneObject? mainPanel;
+    [SceneReference, Dumped]
     public SceneObject? quitPanel;
+    [SceneReference, Dumped]
     public SceneObject? loadPanel;
+    [SceneReference, Dumped]
     public SceneObject? LvlPanel;
+    [SceneReference, Dumped]
     public SceneObject? selectBtn;
+    [SceneReference, Dumped]
     public SceneObject? purchaseBtn;
+    [SceneReference, Dumped]
     public SceneObject? purchaseWarning;
+    [SceneReference, Dumped]
     public SceneObject? sound;
+    [SceneReference, Dumped]
     public SceneObject? mute;
+    [SceneReference, Dumped]
     public SceneObject? MainCamera;
+    [SceneReference, Dumped]
     public SceneObject? GarageCamera;
     /// <summary>Heard when a plane is bought.</summary>
-    public AudioSource? PurchaseSound;
+    [Dumped] public AudioSource? PurchaseSound;
+    [SceneReference, Dumped]
     public SceneObject? SettingPanel;
+    [SceneReference, Dumped]
     public SceneObject? AnimatedPlane;
+    [SceneReference, Dumped]
     public SceneObject? skipLvlBtn;
-    public SceneObject?[] Planes = [];
-    public SceneObject?[] levels = [];
-    public SceneObject?[] locks = [];
+    [Dumped] public SceneObject?[] Planes = [];
+    [Dumped] public SceneObject?[] levels = [];
+    [Dumped] public SceneObject?[] locks = [];
+    [SceneReference, Dumped]
     public TextLabel? coin_collect;
+    [SceneReference, Dumped]
     public TextLabel? Text1;
+    [SceneReference, Dumped]
     public AudioSource? BgMusic;
+    [SceneReference, Dumped]
     public AudioSource? ClickForward;
+    [SceneReference, Dumped]
     public AudioSource? ClickBack;
+    [SceneReference, Dumped]
     public Slider? VolSlider;
     private int currentPlane;
     private bool volumn;
 
     /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
-    public int[] planePrices = [];
+    [Dumped] public int[] planePrices = [];
     /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
-    public string rateUsUrl = "";
-    public string privacyUrl = "";
-    public string moreGamesUrl = "";
+    [Dumped] public string rateUsUrl = "";
+    [Dumped] public string privacyUrl = "";
+    [Dumped] public string moreGamesUrl = "";
 
     /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
-    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
+    [Dumped] public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
+    [Dumped] public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+    [Dumped] public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
 
     /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
     private sealed class ClassWideValues
@@ -73,9 +93,9 @@ public sealed partial class GUIManager : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
-    public int CurrentPlane => currentPlane;
+    [Dumped] public int CurrentPlane => currentPlane;
     /// <summary>Whether the volume slider is being held.</summary>
-    public bool VolumeHeld => volumn;
+    [Dumped] public bool VolumeHeld => volumn;
 
     private SavedGame _saved;
 
@@ -88,7 +108,8 @@ public sealed partial class GUIManager : Component
         }
     }
 
-    private static bool AdsLive => Live.Is(Ads_Manager.Instance);
+    /// <summary>The ad placement manager while it lives: the menu asks it for banners when it is there, and does without.</summary>
+    private static Ads_Manager? LiveAds => Live.Is(Ads_Manager.Instance) ? Ads_Manager.Instance : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -110,8 +131,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the start-up at that step.
         }
     }
@@ -121,9 +143,8 @@ public sealed partial class GUIManager : Component
         try
         {
             unlockLevels();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideLargeAdmobBannerBL();
                 ads.HideLargeAdmobBannerBR();
                 ads.HideSmallAdmobBannerTL();
@@ -132,8 +153,9 @@ public sealed partial class GUIManager : Component
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the menu.
         }
     }
@@ -147,8 +169,9 @@ public sealed partial class GUIManager : Component
             AnimatedPlane!.Hide();
             openPlanePanel();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -166,8 +189,9 @@ public sealed partial class GUIManager : Component
             currentPlane = 0;
             changePlane(currentPlane);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -181,8 +205,9 @@ public sealed partial class GUIManager : Component
             GarageCamera!.Hide();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -194,8 +219,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Hide();
             GarageCamera!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -207,8 +233,9 @@ public sealed partial class GUIManager : Component
             PlanePanel!.Show();
             GarageCamera!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -221,8 +248,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -235,8 +263,9 @@ public sealed partial class GUIManager : Component
             MainCamera!.Show();
             AnimatedPlane!.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -248,14 +277,15 @@ public sealed partial class GUIManager : Component
             mainPanel!.Hide();
             MainCamera!.Hide();
             AnimatedPlane!.Hide();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
-                Ads_Manager.Instance!.ShowInterstitial();
+                ads.ShowLargeAdmobBannerBR();
+                ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -267,10 +297,11 @@ public sealed partial class GUIManager : Component
             mainPanel!.Show();
             MainCamera!.Show();
             AnimatedPlane!.Show();
-            if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            LiveAds?.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -281,8 +312,9 @@ public sealed partial class GUIManager : Component
         {
             Runtime.App.Quit();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -299,8 +331,9 @@ public sealed partial class GUIManager : Component
             if (Runtime.App.Reachability == Reachability.NotReachable) return;
             Runtime.App.OpenUrl(url);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -311,8 +344,9 @@ public sealed partial class GUIManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

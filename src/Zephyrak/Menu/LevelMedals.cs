@@ -13,7 +13,7 @@ namespace Zephyrak.Menu;
 public sealed class LevelMedals : Component
 {
     /// <summary>One badge per level, in order from level 1, each with its caption as its first child's label.</summary>
-    public List<Panel> Badges = new();
+    [Dumped] public List<Panel> Badges = new();
 
     private int _plane = -1, _played = -1, _version = -1;
 
@@ -26,7 +26,7 @@ public sealed class LevelMedals : Component
         {
             var medal = MedalOf(saved, records, i + 1);
             var badge = Badges[i];
-            check.Same(badge, badge.Object.ActiveSelf ? $"{badge.Color}" : "hidden", medal == Medal.None ? "hidden" : $"{ColorOf(medal)}");
+            check.Same(badge, badge.Object.Shown ? $"{badge.Color}" : "hidden", medal == Medal.None ? "hidden" : $"{ColorOf(medal)}");
         }
     });
 
@@ -55,8 +55,9 @@ public sealed class LevelMedals : Component
                 badge.Object.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the badges try again next frame.
         }
     }

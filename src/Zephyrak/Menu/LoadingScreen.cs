@@ -11,15 +11,15 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? Title;
-    [SceneReference]
+    [SceneReference, Dumped]
     public UiElement? Plane;
     /// <summary>The line behind the plane, growing with it.</summary>
-    public UiElement? Trail;
-    public float LineLength;
-    public float Seconds = GUIManager.LoadingSeconds;
-    public string[] LevelNames = [];
+    [Dumped] public UiElement? Trail;
+    [Dumped] public float LineLength;
+    [Dumped] public float Seconds = GUIManager.LoadingSeconds;
+    [Dumped] public string[] LevelNames = [];
 
     private int _level = -1;
     private float _elapsed;
@@ -39,8 +39,9 @@ public sealed class LoadingScreen : Component
             Plane!.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
             if (Trail is not null) Trail.Size = new Vector2(t * LineLength, Trail.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -10,7 +10,8 @@ namespace Zephyrak.Menu;
 /// <summary>
 /// The Options screen of the menu and of the flight's pause menu: five section tabs over two
 /// columns of rows, each a caption and a value control. Pressing a value steps it (a switch flips,
-/// a number moves a step and wraps, a choice moves on); pressing a binding waits for the next key
+/// a number moves a step and wraps, a choice moves on), and Left and Right (the D-pad, the stick)
+/// step it down and up while it has the focus; pressing a binding waits for the next key
 /// or gamepad button, which takes the action (one bound elsewhere swaps), and Escape cancels the
 /// wait. Every change goes to <see cref="Preferences"/> at once, so it takes effect at once.
 /// </summary>
@@ -21,25 +22,25 @@ public sealed class OptionsMenu : Component
     public const int SlotCount = Columns * RowsPerColumn;
     private const string ResetBindings = "resetBindings";
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Root;
     /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? ReturnTo;
-    public List<Button> Tabs = new();
-    public List<TextLabel> SlotCaptions = new();
-    public List<Button> SlotValues = new();
-    [SceneReference]
+    [Dumped] public List<Button> Tabs = new();
+    [Dumped] public List<TextLabel> SlotCaptions = new();
+    [Dumped] public List<Button> SlotValues = new();
+    [SceneReference, Dumped]
     public Button? PageButton;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
-    public int section;
-    public int page;
+    [Dumped] public int section;
+    [Dumped] public int page;
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
-    public string? capturing;
+    [Dumped] public string? capturing;
 
     /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
-    public bool HoldsGame;
+    [Dumped] public bool HoldsGame;
 
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
@@ -54,12 +55,13 @@ public sealed class OptionsMenu : Component
             ReturnTo?.Hide();
             Root!.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -75,11 +77,12 @@ public sealed class OptionsMenu : Component
             }
             Root!.Hide();
             ReturnTo?.Show();
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -95,7 +98,7 @@ public sealed class OptionsMenu : Component
     // The values on the shown controls are kept as of the options' version.
     protected override void OnCreated() => Runtime.Caches.Add("values shown on the options screen", this, check =>
     {
-        if (_shownVersion != Prefs.Version || Root is not { ActiveInHierarchy: true }) return;
+        if (_shownVersion != Prefs.Version || Root is not { ShownInHierarchy: true }) return;
         for (int s = 0; s < _shown.Count && s < SlotValues.Count; s++)
         {
             var name = _shown[s];
@@ -114,8 +117,9 @@ public sealed class OptionsMenu : Component
             section = Math.Clamp(index, 0, PreferenceCatalog.Sections.Length - 1);
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -127,8 +131,9 @@ public sealed class OptionsMenu : Component
             page = (page + 1) % Math.Max(1, Pages());
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -156,10 +161,34 @@ public sealed class OptionsMenu : Component
             }
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
+
+    /// <summary>Left on a value: one step down (a number stops at its lowest).</summary>
+    public void StepSlotDown(int slot) => StepBy(slot, -1);
+
+    /// <summary>Right on a value: one step up (a number stops at its highest).</summary>
+    public void StepSlotUp(int slot) => StepBy(slot, +1);
+
+    private void StepBy(int slot, int direction)
+    {
+        try
+        {
+            if (capturing is not null || slot < 0 || slot >= _shown.Count || !Steps(_shown[slot])) return;
+            Prefs.Step(_shown[slot], direction, wrap: false);
+            Refresh();
+        }
+        catch (Exception e)
+        {
+            Drop(e);
+        }
+    }
+
+    // Bindings and the reset are pressed, not stepped: Left and Right move the focus off them.
+    private static bool Steps(string name) => name != ResetBindings && PreferenceCatalog.Get(name).Kind != PreferenceKind.Binding;
 
     protected override void OnFrame()
     {
@@ -174,10 +203,11 @@ public sealed class OptionsMenu : Component
                 else if (pad != PadButton.None) Bind(Bindings.PadPrefix + pad);
             }
             // A change made elsewhere (the runner, a swap) shows at once.
-            if (_shownVersion != Prefs.Version && Root is { ActiveInHierarchy: true }) Refresh();
+            if (_shownVersion != Prefs.Version && Root is { ShownInHierarchy: true }) Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -226,23 +256,27 @@ public sealed class OptionsMenu : Component
         for (int s = 0; s < SlotValues.Count; s++)
         {
             bool used = s < _shown.Count;
-            SlotCaptions[s].Object.SetActive(used);
-            SlotValues[s].Object.SetActive(used);
+            SlotCaptions[s].Object.Shown = used;
+            SlotValues[s].Object.Shown = used;
             if (!used) continue;
             var name = _shown[s];
             if (name == ResetBindings)
             {
+                (SlotValues[s].StepDownOperation, SlotValues[s].StepUpOperation) = ("", "");
                 SlotCaptions[s].Text = "Keys and buttons";
                 SlotValues[s].Caption = "Reset all";
                 continue;
             }
             var spec = PreferenceCatalog.Get(name);
+            bool steps = Steps(name);
+            SlotValues[s].StepDownOperation = steps ? nameof(StepSlotDown) : "";
+            SlotValues[s].StepUpOperation = steps ? nameof(StepSlotUp) : "";
             SlotCaptions[s].Text = spec.Label;
             SlotValues[s].Caption = name == capturing ? "Press a key or button (Esc cancels)" : Show(spec, Prefs.Text(spec));
         }
         if (PageButton is not null)
         {
-            PageButton.Object.SetActive(pages > 1);
+            PageButton.Object.Shown = pages > 1;
             PageButton.Caption = string.Create(CultureInfo.InvariantCulture, $"Page {page + 1} of {pages}");
         }
     }

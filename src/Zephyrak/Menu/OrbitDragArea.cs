@@ -9,7 +9,7 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class OrbitDragArea : Component, IPointerHandler
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public RG_RotateAround? Orbit;
 
     private bool _over;

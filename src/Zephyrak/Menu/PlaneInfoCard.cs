@@ -10,19 +10,19 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class PlaneInfoCard : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public GUIManager? Menu;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? Name;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? Kind;
     /// <summary>Fill of each bar; its width is the bar's full length times the plane's share.</summary>
-    public Image?[] Bars = [];
-    public float BarLength;
-    public string[] Names = [];
-    public string[] Kinds = [];
+    [Dumped] public Image?[] Bars = [];
+    [Dumped] public float BarLength;
+    [Dumped] public string[] Names = [];
+    [Dumped] public string[] Kinds = [];
     /// <summary>Per plane, per bar, 0 to 1.</summary>
-    public float[][] Shares = [];
+    [Dumped] public float[][] Shares = [];
 
     private int _shown = -1;
 
@@ -42,8 +42,9 @@ public sealed class PlaneInfoCard : Component
                 bar.Size = new Vector2(MathF.Max(4f, BarLength * Shares[plane][i]), bar.Size.Y);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Zephyrak.Menu;
 [Requires(typeof(Slider))]
 public sealed class SliderKeySteps : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public GUIManager? Menu;
 
     private Slider? _slider;

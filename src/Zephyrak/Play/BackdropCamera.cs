@@ -8,11 +8,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class BackdropCamera : Component
 {
-    public SceneObject? Source;
+    [Dumped] public SceneObject? Source;
 
     protected override void OnLateFrame()
     {
-        if (Source is null || !Source.ActiveInHierarchy) return;
+        if (Source is null || !Source.ShownInHierarchy) return;
         Transform.Position = Source.Transform.Position;
         Transform.Rotation = Source.Transform.Rotation;
     }

@@ -14,11 +14,11 @@ public sealed class EdgeWarning : Component
     public const float WarnDistance = 300f;
     public const string Text = "Turn back";
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Warning;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
-    public List<CourseData> Courses = new();
+    [Dumped] public List<SceneObject> Levels = new();
+    [Dumped] public List<CourseData> Courses = new();
 
     private Transform? _frame;
     private Vector2 _min, _max;
@@ -27,14 +27,15 @@ public sealed class EdgeWarning : Component
     {
         try
         {
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             if (shown < 0 || shown >= Courses.Count) return;
             _frame = Levels[shown].Transform;
             _min = Courses[shown].AreaMin;
             _max = Courses[shown].AreaMax;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No area known: no warning, and the flight goes on.
         }
     }
@@ -45,15 +46,16 @@ public sealed class EdgeWarning : Component
         {
             var aircraft = LevelManager.instance?.player;
             bool warn = false;
-            if (_frame is not null && aircraft is not null && aircraft.ActiveInHierarchy)
+            if (_frame is not null && aircraft is not null && aircraft.ShownInHierarchy)
             {
                 var local = _frame.InverseTransformPoint(aircraft.Transform.Position);
                 warn = ShouldWarn(new Vector2(local.X, local.Z), _min, _max);
             }
-            if (Warning is not null && Warning.ActiveSelf != warn) Warning.SetActive(warn);
+            if (Warning is not null && Warning.Shown != warn) Warning.Shown = warn;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the warning keeps its last state.
         }
     }

@@ -9,11 +9,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public ChaseCamera? Camera;
-    [SceneReference]
+    [SceneReference, Dumped]
     public FrontView? Front;
-    [SceneReference]
+    [SceneReference, Dumped]
     public FinishStage? Stage;
 
     protected override void OnSceneStart()

@@ -4,8 +4,9 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.Menu;
-using Zephyrak.Platform;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -20,8 +21,6 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string FlightScene = "GamePlay";
-    public const string MenuScene = "MainMenu";
     public const float LightHouseSeconds = 4f;
     public const float CompleteMenuSeconds = 3f;
     public const float CompleteAnimSeconds = 1f;
@@ -32,63 +31,63 @@ public sealed class GameManager : Component
     public const float ThrottleToFly = FlightActions.TakeOffThrottle;
 
     /// <summary>The play controller created last, while it lives.</summary>
-    public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public GameManager? instance;
     }
 
-    public int levelNumber;
-    [SceneReference]
+    [Dumped] public int levelNumber;
+    [SceneReference, Dumped]
     public SceneObject? levelCompleteMenu;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? pauseMenu;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? loadingPanel;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? failpanel;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? MainCamera;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? MiniMap;
     /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
-    public SceneObject? AirCraft;
-    [SceneReference]
+    [Dumped] public SceneObject? AirCraft;
+    [SceneReference, Dumped]
     public SceneObject? LightHouse;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? RewardPanel;
     /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
-    public SceneObject? FinishPlayer;
-    [SceneReference]
+    [Dumped] public SceneObject? FinishPlayer;
+    [SceneReference, Dumped]
     public SceneObject? StartThottle;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? FrontCamera;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? BgMusic;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? ClickBack;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? ClickForward;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? completeSound;
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? FailSound;
-    public List<SceneObject> FinishPlayers = new();
-    [SceneReference]
+    [Dumped] public List<SceneObject> FinishPlayers = new();
+    [SceneReference, Dumped]
     public TextLabel? coin_collect;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? LevelNumberTxt;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? lvlcoins;
-    [SceneReference]
+    [SceneReference, Dumped]
     public Scrollbar? Accelerator;
     /// <summary>Beside the reward figure: the part of the pay above it.</summary>
-    public TextLabel? FlightBonusTxt;
+    [Dumped] public TextLabel? FlightBonusTxt;
     /// <summary>Counts the balance on the reward panel up to the new total.</summary>
-    public CoinCountUp? CoinCounter;
+    [Dumped] public CoinCountUp? CoinCounter;
     /// <summary>Plays each step of the count.</summary>
-    public AudioSource? CoinTick;
+    [Dumped] public AudioSource? CoinTick;
 
     public const string FlightBonusCaption = "Flight bonus +";
 
@@ -97,26 +96,26 @@ public sealed class GameManager : Component
     /// this attempt: the flight finishes and pays as usual, but it is an assisted flight, which
     /// sets no record. Set by <see cref="FlightAssists"/>; each attempt is a fresh scene.
     /// </summary>
-    public bool Assisted { get; internal set; }
+    [Dumped] public bool Assisted { get; internal set; }
 
     /// <summary>Shown over the HUD while the flight is practice.</summary>
-    public SceneObject? PracticeBadge;
+    [Dumped] public SceneObject? PracticeBadge;
 
     /// <summary>
     /// True for a practice flight: a level not yet open or a plane not owned, chosen on the command
     /// line (for screenshots and tests). It pays nothing, unlocks nothing and must set no record.
     /// Decided when the scene starts.
     /// </summary>
-    public bool IsPractice { get; private set; }
+    [Dumped] public bool IsPractice { get; private set; }
 
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link; the scene sets it from the content.</summary>
-    public string PrivacyUrl = "";
+    [Dumped] public string PrivacyUrl = "";
 
     /// <summary>
     /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
     /// into the finish volume, or meets a second crash volume, must not pay, fail or advertise again.
     /// </summary>
-    public bool AttemptEnded { get; private set; }
+    [Dumped] public bool AttemptEnded { get; private set; }
 
     protected override void OnCreated()
     {
@@ -136,7 +135,7 @@ public sealed class GameManager : Component
             var saved = new SavedGame(Runtime.Store);
             levelNumber = saved.LevelNumber;
             IsPractice = Runtime.Services.Get<CommandLineChoice>() is { } chosen && chosen.Unearned(saved);
-            PracticeBadge?.SetActive(IsPractice);
+            PracticeBadge?.Shown = IsPractice;
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
@@ -150,12 +149,13 @@ public sealed class GameManager : Component
             LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
             {
-                Ads_Manager.Instance!.HideLargeAdmobBannerBL();
+                Ads_Manager.Instance.HideLargeAdmobBannerBL();
                 Ads_Manager.Instance.HideLargeAdmobBannerBR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the finish models ends the start-up before the label and banners.
         }
     }
@@ -172,8 +172,9 @@ public sealed class GameManager : Component
             body.IsKinematic = false;
             StartThottle?.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the release tries again next frame.
         }
     }
@@ -212,8 +213,9 @@ public sealed class GameManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -230,8 +232,9 @@ public sealed class GameManager : Component
             FinishPlayer!.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -244,8 +247,9 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Show();
             CallLater(nameof(callComplete), CompleteMenuSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -254,12 +258,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            LevelManager.instance!.Controls!.Hide();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Hide();
             MiniMap!.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -294,10 +300,11 @@ public sealed class GameManager : Component
             CoinCounter?.Run(before, saved.Coins);
             if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
-            ANALYTICS.instance!.levelCompleteAnalytics();
+            if (Present(ANALYTICS.instance, nameof(ANALYTICS))) ANALYTICS.instance.levelCompleteAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender only the report is lost.
         }
     }
@@ -315,12 +322,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            // Not tested for live: with no ad placement manager this step fails and nothing is asked for.
-            Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            // Without an ad placement manager nothing is asked for, and the drop says so.
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no advertisement this time.
         }
     }
@@ -336,8 +345,9 @@ public sealed class GameManager : Component
             FlightActions.SetThrottle(Runtime, 0f);
             CallLater(nameof(LvlFailed), FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the level is not failed.
         }
     }
@@ -351,11 +361,14 @@ public sealed class GameManager : Component
             FailSound!.Object.Show();
             MiniMap!.Hide();
             MainCamera!.Hide();
-            ANALYTICS.instance!.levelFailAnalytics();
+            // Without the analytics sender no advertisement follows the crash either.
+            if (!Present(ANALYTICS.instance, nameof(ANALYTICS))) return;
+            ANALYTICS.instance.levelFailAnalytics();
             CallLater(nameof(late_time), FailAdSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender no advertisement follows the crash.
         }
     }
@@ -367,8 +380,9 @@ public sealed class GameManager : Component
             failpanel!.Show();
             stopPlayer();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -387,15 +401,16 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             CallLater(nameof(late_time), 0f);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the pause stops at the failing step.
         }
     }
 
     /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
     private bool FlyingNow() =>
-        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { ActiveSelf: false };
+        Runtime.Input.Actions.Find(Zephyrak.Flight.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
 
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()
@@ -412,15 +427,17 @@ public sealed class GameManager : Component
     {
         try
         {
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             var body = player.GetComponent<PhysicsBody>()!;
             // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
             (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
             player.Hide();
             body.IsKinematic = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -433,12 +450,14 @@ public sealed class GameManager : Component
             pauseMenu!.Hide();
             MiniMap!.Show();
             MainCamera!.Show();
-            LevelManager.instance!.Controls!.Show();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls!.Show();
             startPlayer();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the resume stops at the failing step.
         }
     }
@@ -448,15 +467,17 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             player.Show();
             var body = player.GetComponent<PhysicsBody>()!;
             body.IsKinematic = false;
             body.Velocity = _frozenVelocity;
             body.AngularVelocity = _frozenSpin;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -471,11 +492,12 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the restart stops at the failing step.
         }
     }
@@ -484,10 +506,11 @@ public sealed class GameManager : Component
     {
         try
         {
-            Runtime.Scenes.Load(FlightScene);
+            Runtime.Scenes.Load(SceneNames.GamePlay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the loading panel stays.
         }
     }
@@ -509,8 +532,9 @@ public sealed class GameManager : Component
                 OnHomeClick();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: next stops at the failing step.
         }
     }
@@ -523,12 +547,13 @@ public sealed class GameManager : Component
             levelCompleteMenu!.Hide();
             pauseMenu!.Hide();
             loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
-            Runtime.Scenes.LoadAsync(MenuScene);
+            Runtime.Scenes.LoadAsync(SceneNames.MainMenu);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: home stops at the failing step.
         }
     }
@@ -541,7 +566,8 @@ public sealed class GameManager : Component
         {
             Runtime.Clock.TimeScale = 1f;
             MiniMap!.Show();
-            var controls = LevelManager.instance!.Controls!;
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            var controls = LevelManager.instance.Controls!;
             controls.Show();
             if (levelNumber == 1)
             {
@@ -549,8 +575,9 @@ public sealed class GameManager : Component
                 controls.Hide();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -561,8 +588,9 @@ public sealed class GameManager : Component
         {
             if (Runtime.App.Reachability != Engine.App.Reachability.NotReachable) Runtime.App.OpenUrl(PrivacyUrl);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no page opens.
         }
     }

@@ -6,9 +6,9 @@ namespace Zephyrak.Play;
 /// <summary>Shows an object's height, rounded up, on a label: the sandbox's altitude readout.</summary>
 public sealed class HeightReadout : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Target;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? Label;
 
     protected override void OnFrame()

@@ -16,33 +16,45 @@ public sealed class LevelManager : Component
     public const float CountDownSeconds = 5f;
 
     /// <summary>The level set-up created last, while it lives.</summary>
-    public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public LevelManager? instance;
     }
 
-    public List<SceneObject> levels = new();
-    public List<SceneObject> startPos = new();
-    public List<SceneObject> players = new();
+    [Dumped] public List<SceneObject> levels = new();
+    [Dumped] public List<SceneObject> startPos = new();
+    [Dumped] public List<SceneObject> players = new();
+    [SceneReference, Dumped]
     public TextLabel? Altitude;
-    public SceneObject? player;
+    [Dumped] public SceneObject? player;
+    [SceneReference, Dumped]
     public SceneObject? MainPlayer;
+    [SceneReference, Dumped]
     public SceneObject? Controls;
+    [SceneReference, Dumped]
     public SceneObject? CountDown;
+    [SceneReference, Dumped]
     public SceneObject? Rain;
+    [SceneReference, Dumped]
     public SceneObject? Snow;
+    [SceneReference, Dumped]
     public SceneObject? UpBtn;
+    [SceneReference, Dumped]
     public SceneObject? LeftBtn;
+    [SceneReference, Dumped]
     public SceneObject? RightBtn;
+    [SceneReference, Dumped]
     public SceneObject? DownBtn;
+    [SceneReference, Dumped]
     public SceneObject? Tutorial;
+    [SceneReference, Dumped]
     public SceneObject? ThrottleHand;
     private int levelNumber;
 
     /// <summary>The level number copied at creation.</summary>
-    public int LevelNumber => levelNumber;
+    [Dumped] public int LevelNumber => levelNumber;
 
     protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 
@@ -60,10 +72,11 @@ public sealed class LevelManager : Component
             MainPlayer.Transform.EulerAngles = start.EulerAngles;
             player.Show();
             MainPlayer.Show();
-            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance!.levelStartAnalytics();
+            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance.levelStartAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A level number or plane index outside the lists ends the set-up here.
         }
     }
@@ -99,8 +112,9 @@ public sealed class LevelManager : Component
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the level table at that step.
         }
     }
@@ -119,8 +133,9 @@ public sealed class LevelManager : Component
             Controls!.Show();
             CountDown!.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the level set-up.
         }
     }
@@ -141,8 +156,9 @@ public sealed class LevelManager : Component
                 Runtime.Clock.TimeScale = 1f;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the readout tries again next frame.
         }
     }

@@ -12,13 +12,13 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class MiniMapFeed : Component
 {
-    public MapView? Map;
+    [Dumped] public MapView? Map;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
-    public List<CourseData> Courses = new();
+    [Dumped] public List<SceneObject> Levels = new();
+    [Dumped] public List<CourseData> Courses = new();
     /// <summary>Each level's two tones, land and water.</summary>
-    public List<Rgba> LandTones = new();
-    public List<Rgba> WaterTones = new();
+    [Dumped] public List<Rgba> LandTones = new();
+    [Dumped] public List<Rgba> WaterTones = new();
     /// <summary>Land shown round the route, so the course fills the map.</summary>
     public const float Margin = 600f;
 
@@ -27,15 +27,16 @@ public sealed class MiniMapFeed : Component
         try
         {
             if (Map is null) return;
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             if (shown < 0 || shown >= Courses.Count) return;
             if (shown < LandTones.Count) Map.Land = LandTones[shown];
             if (shown < WaterTones.Count) Map.Water = WaterTones[shown];
             Fill(Map, Levels[shown], Courses[shown]);
             Map.Pointer = LevelManager.instance?.player;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A map it cannot fill stays empty; the flight goes on.
         }
     }

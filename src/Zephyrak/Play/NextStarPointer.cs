@@ -29,16 +29,16 @@ public sealed class NextStarPointer : Component
     /// </summary>
     public static readonly ScreenBands Bands = new(48f, 100f, 200f, 170f);
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public UiElement? Marker;
-    [SceneReference]
+    [SceneReference, Dumped]
     public Image? Arrow;
     /// <summary>The arrow's face, turned with it.</summary>
-    public Image? ArrowFace;
-    [SceneReference]
+    [Dumped] public Image? ArrowFace;
+    [SceneReference, Dumped]
     public CameraView? View;
     /// <summary>The level objects, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
+    [Dumped] public List<SceneObject> Levels = new();
 
     private readonly List<SceneObject> _targets = new();
     private readonly List<SceneObject?> _looks = new();
@@ -46,7 +46,7 @@ public sealed class NextStarPointer : Component
     private bool[] _open = [];
 
     /// <summary>The target the marks show now: a star volume or the check point; null when none shows.</summary>
-    public SceneObject? Current { get; private set; }
+    [Dumped] public SceneObject? Current { get; private set; }
 
     protected override void OnSceneStart()
     {
@@ -54,7 +54,7 @@ public sealed class NextStarPointer : Component
         {
             _targets.Clear();
             _looks.Clear();
-            int shown = Levels.FindIndex(l => l.ActiveSelf);
+            int shown = Levels.FindIndex(l => l.Shown);
             var volumes = shown < 0 ? null : Levels[shown].FindChild("Course");
             SceneObject? gate = null;
             for (int i = 0; volumes is not null && i < volumes.ChildCount; i++)
@@ -80,8 +80,9 @@ public sealed class NextStarPointer : Component
             _open = new bool[_targets.Count];
             for (int i = 0; i < _targets.Count; i++) _places[i] = _targets[i].Transform.Position;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A course it cannot read gets no pointer; the flight goes on.
         }
     }
@@ -92,8 +93,9 @@ public sealed class NextStarPointer : Component
         {
             Point();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the marks keep their last state.
         }
     }
@@ -103,9 +105,9 @@ public sealed class NextStarPointer : Component
         var aircraft = LevelManager.instance?.player;
         var view = View;
         int next = -1;
-        if (aircraft is not null && aircraft.ActiveInHierarchy && view is not null && view.IsActiveAndEnabled && _targets.Count > 0)
+        if (aircraft is not null && aircraft.ShownInHierarchy && view is not null && view.IsShownAndEnabled && _targets.Count > 0)
         {
-            for (int i = 0; i < _targets.Count; i++) _open[i] = _looks[i] is not { } look || look.ActiveSelf;
+            for (int i = 0; i < _targets.Count; i++) _open[i] = _looks[i] is not { } look || look.Shown;
             next = NextTarget(_places, _open, aircraft.Transform.Position);
         }
         if (next < 0)
@@ -149,7 +151,7 @@ public sealed class NextStarPointer : Component
     {
         if (e is null) return;
         var o = e.Object;
-        if (o.ActiveSelf != shown) o.SetActive(shown);
+        if (o.Shown != shown) o.Shown = shown;
     }
 
     /// <summary>

@@ -9,18 +9,18 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class PauseControlGuard : Component
 {
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? PauseControl;
 
     /// <summary>The cards; set while the scene is built.</summary>
-    public List<SceneObject> Covers = new();
+    [Dumped] public List<SceneObject> Covers = new();
 
     protected override void OnLateFrame()
     {
         if (PauseControl is null) return;
         bool covered = false;
-        for (int i = 0; i < Covers.Count; i++) covered |= Covers[i].ActiveSelf;
-        if (PauseControl.ActiveSelf == covered) PauseControl.SetActive(!covered);
+        for (int i = 0; i < Covers.Count; i++) covered |= Covers[i].Shown;
+        if (PauseControl.Shown == covered) PauseControl.Shown = !covered;
         // Only a card shown or hidden changes the answer, and that wakes the guard again.
         RestFromWalk();
     }

@@ -1,7 +1,8 @@
 using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.State;
 
 namespace Zephyrak.Play;
@@ -30,20 +31,20 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? StarsEffect;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? SpeedEffect;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Camera;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Trail;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Wheels;
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Fire;
-    public List<SceneObject> Trails = new();
-    public List<SceneObject> Fires = new();
+    [Dumped] public List<SceneObject> Trails = new();
+    [Dumped] public List<SceneObject> Fires = new();
 
     protected override void OnSceneStart()
     {
@@ -52,8 +53,9 @@ public sealed class PlayerCollision : Component
             Trail = Trails[new SavedGame(Runtime.Store).Player];
             Fire = Fires[new SavedGame(Runtime.Store).Player];
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the lists leaves the scene's own trail and fire.
         }
     }
@@ -77,17 +79,19 @@ public sealed class PlayerCollision : Component
                 case StartTutTag: OnStartTut(); break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the reaction stops at the failing step.
         }
     }
 
     private static void SwitchOff(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Enabled = false;
 
-    private static GameManager Game => GameManager.instance!;
+    // A reaction without the play controller or the level set-up (the flight sandbox) is dropped by that name.
+    private static GameManager Game => GameManager.instance ?? throw new MissingDependencyException(nameof(GameManager));
 
-    private static LevelManager Level => LevelManager.instance!;
+    private static LevelManager Level => LevelManager.instance ?? throw new MissingDependencyException(nameof(LevelManager));
 
     private static void OnFinish(SceneObject volume)
     {
@@ -152,8 +156,9 @@ public sealed class PlayerCollision : Component
             Play(Wheels, LandingGearClip);
             CallLater(nameof(ReturnCamera), ReturnCameraSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -164,8 +169,9 @@ public sealed class PlayerCollision : Component
         {
             Play(Camera, ReturnCamClip);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -176,8 +182,9 @@ public sealed class PlayerCollision : Component
         {
             Game.CallLater(nameof(GameManager.LvlFailed), GameManager.FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no fail panel follows.
         }
     }

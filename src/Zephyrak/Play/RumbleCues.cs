@@ -32,7 +32,7 @@ public sealed class RumbleCues : Component
         if (_was.Length != _cues.Count) _was = new bool[_cues.Count];
         for (int i = 0; i < _cues.Count; i++)
         {
-            bool shown = _cues[i].Watched.ActiveInHierarchy;
+            bool shown = _cues[i].Watched.ShownInHierarchy;
             if (shown && !_was[i] && option > 0f) rumble?.Pulse(option * _cues[i].Strength, _cues[i].Seconds);
             _was[i] = shown;
         }
@@ -43,11 +43,11 @@ public sealed class RumbleCues : Component
     private bool Touchdown()
     {
         var player = LevelManager.instance?.player;
-        if (player is null || !player.ActiveInHierarchy) return false;
+        if (player is null || !player.ShownInHierarchy) return false;
         if (!ReferenceEquals(player, _wheelsOf))
         {
             _wheelsOf = player;
-            player.GetComponentsInChildren(_wheels, includeInactive: false);
+            player.GetComponentsInChildren(_wheels, includeHidden: false);
         }
         bool grounded = false;
         foreach (var w in _wheels) grounded |= w.IsGrounded;

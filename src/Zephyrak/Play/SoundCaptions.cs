@@ -14,9 +14,9 @@ public sealed class SoundCaptions : Component
 {
     public const float Seconds = 2f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public SceneObject? Box;
-    [SceneReference]
+    [SceneReference, Dumped]
     public TextLabel? Label;
     // What to watch and what to say when it comes into view.
     private readonly List<(SceneObject Watched, string Caption)> _cues = new();
@@ -36,11 +36,11 @@ public sealed class SoundCaptions : Component
         double now = Runtime.Clock.RealTime;
         for (int i = 0; i < _cues.Count; i++)
         {
-            bool shown = _cues[i].Watched.ActiveInHierarchy;
+            bool shown = _cues[i].Watched.ShownInHierarchy;
             if (shown && !_was[i] && on) Say(_cues[i].Caption, now);
             _was[i] = shown;
         }
-        if (Box is { ActiveSelf: true } box && (!on || now - _shownAt > Seconds)) box.Hide();
+        if (Box is { Shown: true } box && (!on || now - _shownAt > Seconds)) box.Hide();
     }
 
     private void Say(string caption, double now)

@@ -13,7 +13,7 @@ namespace Zephyrak.Play;
 /// </remarks>
 public sealed class Spin : Component
 {
-    public float DegreesPerSecond = 90f;
+    [Dumped] public float DegreesPerSecond = 90f;
 
     private float _angle;
     private long _turnedFrame = -1;
@@ -41,7 +41,7 @@ public sealed class Spin : Component
             var fresh = new List<Spin>();
             foreach (var m in Members)
             {
-                if (m.IsActiveAndEnabled) fresh.Add(m);
+                if (m.IsShownAndEnabled) fresh.Add(m);
             }
             check.SameList(null, Shown, Shown.Count, fresh);
         });
@@ -89,7 +89,7 @@ public sealed class Spin : Component
             var members = group.Members;
             for (int i = 0; i < members.Count; i++)
             {
-                if (members[i].IsActiveAndEnabled) shown.Add(members[i]);
+                if (members[i].IsShownAndEnabled) shown.Add(members[i]);
             }
             group.ShownAsOf = world.ShownVersion;
             group.ShownKnown = true;

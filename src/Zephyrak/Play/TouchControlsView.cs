@@ -11,7 +11,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class TouchControlsView : Component
 {
-    public List<UiElement> Parts = new();
+    [Dumped] public List<UiElement> Parts = new();
 
     private Preferences? _prefs;
     private int _version = -1;

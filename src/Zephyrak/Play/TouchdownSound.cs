@@ -13,7 +13,7 @@ public sealed class TouchdownSound : Component
     /// <summary>How long every wheel must have been off the ground for the next contact to be a touchdown.</summary>
     public const float AirborneSeconds = 1f;
 
-    [SceneReference]
+    [SceneReference, Dumped]
     public AudioSource? Sound;
 
     private readonly List<Wheel> _wheels = new();
@@ -22,7 +22,7 @@ public sealed class TouchdownSound : Component
     protected override void OnSceneStart()
     {
         _wheels.Clear();
-        Object.GetComponentsInChildren(_wheels, includeInactive: true);
+        Object.GetComponentsInChildren(_wheels, includeHidden: true);
     }
 
     protected override void OnPhysicsStep()
@@ -34,8 +34,9 @@ public sealed class TouchdownSound : Component
             for (int i = 0; i < _wheels.Count; i++) grounded |= _wheels[i].IsGrounded;
             Notice(grounded, Runtime.Clock.Time);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no sound this time.
         }
     }

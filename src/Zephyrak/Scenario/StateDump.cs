@@ -13,7 +13,8 @@ namespace Zephyrak.Scenario;
 
 /// <summary>
 /// The "state" line of the trace: the scene, time scale, audio, and for the newest live
-/// component of each of the game's own classes its public fields, properties and class-wide fields.
+/// component of each of the game's own classes the fields and properties it marks
+/// <see cref="DumpedAttribute"/>, so renaming any other member leaves the trace as it was.
 /// </summary>
 public static class StateDump
 {
@@ -62,7 +63,7 @@ public static class StateDump
         var level = LevelManager.instance;
         if (Live.Is(level) && level!.player is { IsDestroyed: false } chosen) return chosen.GetComponent<PhysicsBody>();
         var reactions = runtime.World.FindNewest(typeof(PlayerCollision));
-        return reactions is { IsDestroyed: false } && reactions.Object.ActiveInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
+        return reactions is { IsDestroyed: false } && reactions.Object.ShownInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
     }
 
     private static void WriteAircraft(Utf8JsonWriter w, PhysicsBody? body)
@@ -74,7 +75,7 @@ public static class StateDump
         }
         w.WriteStartObject("aircraft");
         w.WriteString("object", body.Object.Name);
-        w.WriteBoolean("shown", body.Object.ActiveInHierarchy);
+        w.WriteBoolean("shown", body.Object.ShownInHierarchy);
         w.WritePropertyName("position");
         WriteBare(w, body.Position);
         w.WritePropertyName("velocity");
@@ -141,13 +142,13 @@ public static class StateDump
                 const BindingFlags declared = BindingFlags.Public | BindingFlags.DeclaredOnly;
                 foreach (var f in t.GetFields(declared | BindingFlags.Instance | BindingFlags.Static))
                 {
-                    if (f.IsLiteral || !seen.Add(f.Name)) continue;
+                    if (f.IsLiteral || !f.IsDefined(typeof(DumpedAttribute)) || !seen.Add(f.Name)) continue;
                     var field = f;
                     list.Add(new Member(f.Name, o => field.GetValue(field.IsStatic ? null : o)));
                 }
                 foreach (var p in t.GetProperties(declared | BindingFlags.Instance | BindingFlags.Static))
                 {
-                    if (!p.CanRead || p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || !seen.Add(p.Name)) continue;
+                    if (!p.CanRead || p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || !p.IsDefined(typeof(DumpedAttribute)) || !seen.Add(p.Name)) continue;
                     var property = p;
                     list.Add(new Member(p.Name, o => property.GetValue(property.GetMethod!.IsStatic ? null : o)));
                 }
@@ -178,12 +179,12 @@ public static class StateDump
         switch (value)
         {
             case null: w.WriteNullValue(); break;
-            case SceneObject o: w.WriteBooleanValue(o.ActiveSelf && !o.IsDestroyed); break;
+            case SceneObject o: w.WriteBooleanValue(o.Shown && !o.IsDestroyed); break;
             case TextLabel label: w.WriteStringValue(label.Text); break;
             case Scrollbar bar: WriteNumber(w, bar.Value); break;
             case Slider slider: WriteNumber(w, slider.Value); break;
             case AudioSource source: WriteNumber(w, source.Volume); break;
-            case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.ActiveSelf); break;
+            case Component c: w.WriteBooleanValue(!c.IsDestroyed && c.Object.Shown); break;
             case string s: w.WriteStringValue(s); break;
             case bool b: w.WriteBooleanValue(b); break;
             case Enum e: w.WriteStringValue(e.ToString()); break;

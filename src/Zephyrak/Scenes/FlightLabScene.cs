@@ -14,7 +14,6 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class FlightLabScene
 {
-    public const string Name = "FlightLab";
     public const float RunwayLength = 3000f;
     public const float CountrySize = 16000f;
     /// <summary>Where the aircraft stands: on the centre line, 30 units past the threshold.</summary>
@@ -23,7 +22,7 @@ public static class FlightLabScene
     public static void Register(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(Name, Build);
+        scenes.Register(SceneNames.FlightLab, Build);
     }
 
     public static void Build(SceneBuilder b)
@@ -46,7 +45,7 @@ public static class FlightLabScene
         var root = b.Create("MainPlayer");
         root.Transform.LocalPosition = StartPoint;
         var plane = PlaneFlightRig.Build(b, root, index, hud);
-        plane.SetActive(true);
+        plane.Show();
 
         var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
         FlightScreen.Accelerator(b, canvas);

@@ -3,7 +3,7 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Scenes.Kit;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes;

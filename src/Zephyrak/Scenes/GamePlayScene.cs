@@ -16,7 +16,6 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
 
     public static void Build(SceneBuilder b)
     {

@@ -22,7 +22,7 @@ public static class GhostModels
             // Top level, so the replay's world pose is the model's own.
             var model = PlaneModelBuilder.Build(b, null, i, "Ghost" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false);
             shapes.Clear();
-            model.Root.GetComponentsInChildren(shapes, includeInactive: true);
+            model.Root.GetComponentsInChildren(shapes, includeHidden: true);
             foreach (var s in shapes) s.Color = Pale(s.Color);
             // At rest a propeller stands still; the ghost's turns as in flight.
             if (model.Propeller is { } p) p.IdleTurns = p.FullTurns * 0.8f;

@@ -13,7 +13,6 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = GUIManager.MenuScene;
 
     public static void Build(SceneBuilder b)
     {

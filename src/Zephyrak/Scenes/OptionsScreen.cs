@@ -50,6 +50,8 @@ public static class OptionsScreen
                     Target = menu,
                     Operation = nameof(OptionsMenu.StepSlot),
                     Argument = slot,
+                    StepDownOperation = nameof(OptionsMenu.StepSlotDown),
+                    StepUpOperation = nameof(OptionsMenu.StepSlotUp),
                     Size = new(ValueWidth, RowHeight),
                     FontSize = KitStyle.SmallSize,
                 });

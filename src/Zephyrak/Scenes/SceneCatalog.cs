@@ -6,14 +6,14 @@ namespace Zephyrak.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The names <see cref="RegisterAll"/> registers, for checking a name before any runtime is made.</summary>
-    public static IReadOnlyList<string> Names { get; } = [SplashScene.Name, GamePlayScene.Name, MainMenuScene.Name, FlightLabScene.Name];
+    public static IReadOnlyList<string> Names { get; } = [SceneNames.Splash, SceneNames.GamePlay, SceneNames.MainMenu, SceneNames.FlightLab];
 
     public static void RegisterAll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-        runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
-        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        runtime.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         FlightLabScene.Register(runtime.Scenes);
     }
 }

@@ -7,10 +7,12 @@ namespace Zephyrak.Scenes;
 /// <summary>Moves the splash's small plane along its line and fills the line behind it, over the splash's time.</summary>
 public sealed class SplashIndicator : Component
 {
+    [SceneReference, Dumped]
     public Image? plane;
+    [SceneReference, Dumped]
     public Image? fill;
-    public float length = 400f;
-    public float seconds = 2f;
+    [Dumped] public float length = 400f;
+    [Dumped] public float seconds = 2f;
     private float _elapsed;
 
     protected override void OnFrame()
@@ -22,8 +24,9 @@ public sealed class SplashIndicator : Component
             plane!.Position = new Vector2(t * length, plane.Position.Y);
             fill!.Size = new Vector2(t * length, fill.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -10,7 +10,6 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
 
     public static void Build(SceneBuilder b)
     {

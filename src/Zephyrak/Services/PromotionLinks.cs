@@ -2,6 +2,7 @@ using Zephyrak.Content;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Menu;
+using Zephyrak.Scenes;
 
 namespace Zephyrak.Services;
 
@@ -13,14 +14,13 @@ namespace Zephyrak.Services;
 /// </summary>
 public static class PromotionLinks
 {
-    public const string MenuScene = "MainMenu";
 
     public static void Open(Runtime runtime, Promotion promotion)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(promotion);
         var menu = GUIManager.instance;
-        if (runtime.Scenes.Current?.Name != MenuScene || !Live.Is(menu) || promotion.Kind == PromotionKind.Tip) return;
+        if (runtime.Scenes.Current?.Name != SceneNames.MainMenu || !Live.Is(menu) || promotion.Kind == PromotionKind.Tip) return;
         if (Showing(menu!.quitPanel) || Showing(menu.SettingPanel) || Showing(menu.loadPanel)) return;
         bool onMain = Showing(menu.mainPanel), inGarage = Showing(menu.PlanePanel), inList = Showing(menu.LvlPanel);
         if (promotion.Kind == PromotionKind.Plane)
@@ -40,5 +40,5 @@ public static class PromotionLinks
         }
     }
 
-    private static bool Showing(SceneObject? screen) => screen is not null && !screen.IsDestroyed && screen.ActiveSelf;
+    private static bool Showing(SceneObject? screen) => screen is not null && !screen.IsDestroyed && screen.Shown;
 }

@@ -2,7 +2,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Scenes;
 using Zephyrak.State;
 
@@ -62,7 +62,7 @@ public sealed class ReplayPlayer
         // The clock first: what the scene schedules as it is built falls due as it did.
         clock.SetTime(Replay.StartTime);
         _runtime.PhysicsCarry = Replay.PhysicsCarry;
-        _runtime.Scenes.Load(GamePlayScene.Name);
+        _runtime.Scenes.Load(SceneNames.GamePlay);
         FlightActions.Define(_runtime);
         var actions = _runtime.Input.Actions;
         for (int i = 0; i < ReplayFrames.Actions.Length; i++) _buttons[i] = actions.Find(ReplayFrames.Actions[i]);
@@ -149,7 +149,7 @@ public sealed class ReplayPlayer
     {
         foreach (var o in _runtime.World.Objects)
         {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name && o.GetComponent<Button>() is not null) return o;
+            if (!o.IsDestroyed && o.ShownInHierarchy && o.Name == name && o.GetComponent<Button>() is not null) return o;
         }
         return null;
     }

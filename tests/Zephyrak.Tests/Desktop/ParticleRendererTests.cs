@@ -27,7 +27,7 @@ public sealed class ParticleRendererTests : IDisposable
             fx.Kind = kind;
             fx.MaxParticles = count;
             fx.FollowCamera = kind is ParticleKind.Snow or ParticleKind.Rain;
-            o.SetActive(kind == ParticleKind.Snow);
+            o.Shown = kind == ParticleKind.Snow;
             effects.Add(fx);
         }
         return effects;
@@ -35,7 +35,7 @@ public sealed class ParticleRendererTests : IDisposable
 
     private static void ShowAll(List<ParticleEffect> effects)
     {
-        foreach (var fx in effects) fx.Object.SetActive(true);
+        foreach (var fx in effects) fx.Object.Show();
     }
 
     // Gathering never touches the shader: only drawing does.

@@ -129,7 +129,7 @@ public sealed class CacheCheckTests
 
     private static readonly Dictionary<string, Action<World>> EngineStale = new()
     {
-        ["shown in the hierarchy"] = w => Sneak(w.Child, "_activeSelf", false),
+        ["shown in the hierarchy"] = w => Sneak(w.Child, "_shownSelf", false),
         ["world pose"] = w => Sneak(w.Holder.Transform, "_localPosition", new Vector3(5, 0, 0)),
         ["live components of a walk"] = w => Sneak(w.Ticker, "_enabled", false),
         ["input update skipped"] = w => Peek<float[]>(w.Go, "_hold")[(int)InputSource.Script] = 0f,
@@ -163,7 +163,7 @@ public sealed class CacheCheckTests
     public void The_message_names_the_cache_the_object_and_both_values()
     {
         using var w = new World();
-        Sneak(w.Child, "_activeSelf", false);
+        Sneak(w.Child, "_shownSelf", false);
         var e = Assert.Throws<StaleCacheException>(() => w.Frames(1));
         Assert.Equal("Stale cache \"shown in the hierarchy\" of scene object \"Holder/Child\": kept True, recomputed False.", e.Message);
     }
@@ -173,9 +173,9 @@ public sealed class CacheCheckTests
     {
         using var w = new World();
         w.R.Caches.On = false;
-        Sneak(w.Child, "_activeSelf", false);
+        Sneak(w.Child, "_shownSelf", false);
         w.Frames(2);
-        Assert.True(w.Child.ActiveInHierarchy, "the kept answer stays as kept: nothing looked again");
+        Assert.True(w.Child.ShownInHierarchy, "the kept answer stays as kept: nothing looked again");
     }
 
     public static TheoryData<string> GameCaches() =>

@@ -36,7 +36,7 @@ public sealed class ReparentTests
         moved.Object.SetParent(hiddenParent);
         runtime.Step(0.02f);
         Assert.Equal(5, journal.Count);
-        Assert.False(moved.IsActiveAndEnabled);
+        Assert.False(moved.IsShownAndEnabled);
     }
 
     [Fact]

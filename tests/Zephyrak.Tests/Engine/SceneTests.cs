@@ -107,9 +107,9 @@ public class SceneTests
         };
         foreach (var (what, change, shown) in steps)
         {
-            _ = leaf.ActiveInHierarchy;
+            _ = leaf.ShownInHierarchy;
             change();
-            Assert.True(shown == leaf.ActiveInHierarchy, what);
+            Assert.True(shown == leaf.ShownInHierarchy, what);
         }
     }
 

@@ -18,7 +18,7 @@ internal sealed class FlightLab : IDisposable
         Runtime = Runtime.CreateHeadless();
         Runtime.Store.SetInt("Player", planeIndex);
         FlightLabScene.Register(Runtime.Scenes);
-        Runtime.Scenes.Load(FlightLabScene.Name);
+        Runtime.Scenes.Load(SceneNames.FlightLab);
         Plane = Runtime.World.Find("Aircraft" + planeIndex)!;
         Controller = Plane.GetComponent<AeroplaneController>()!;
         Body = Plane.GetComponent<PhysicsBody>()!;
@@ -68,7 +68,7 @@ internal sealed class FlightLab : IDisposable
     public float RunUntilAirborne(float maxSeconds)
     {
         var wheels = new List<Wheel>();
-        Plane.GetComponentsInChildren(wheels, includeInactive: false);
+        Plane.GetComponentsInChildren(wheels, includeHidden: false);
         float t = 0f;
         while (t < maxSeconds)
         {

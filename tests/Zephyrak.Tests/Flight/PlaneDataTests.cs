@@ -84,15 +84,15 @@ public sealed class PlaneDataTests
         runtime.Scenes.Load("T");
         var root = model!.Root;
         Assert.Equal("Shown", root.Name);
-        Assert.True(root.ActiveSelf);
+        Assert.True(root.Shown);
         Assert.Equal(PlaneModelBuilder.StandingHeight(index), root.Transform.LocalPosition.Y);
         Assert.Null(root.GetComponent<PhysicsBody>());
         Assert.Null(root.GetComponent<AeroplaneController>());
         var wheels = new List<Wheel>();
-        root.GetComponentsInChildren(wheels, includeInactive: true);
+        root.GetComponentsInChildren(wheels, includeHidden: true);
         Assert.Empty(wheels);
         var shapes = new List<Zephyrak.Engine.Visual.ShapeVisual>();
-        root.GetComponentsInChildren(shapes, includeInactive: true);
+        root.GetComponentsInChildren(shapes, includeHidden: true);
         Assert.True(shapes.Count > model.Legs.Count * 2, "the model has no shapes beyond its wheels");
         Assert.Equal(4, model.Surfaces.Count);
 
@@ -117,7 +117,7 @@ public sealed class PlaneDataTests
         });
         runtime.Scenes.Load("T");
         Assert.NotNull(model);
-        Assert.False(model!.ActiveSelf);
+        Assert.False(model!.Shown);
         Assert.True(model.RequireComponent<PhysicsBody>().IsKinematic);
         Assert.NotNull(model.GetComponent<BoxCollider>());
         Assert.NotNull(model.GetComponent<AeroplaneUserControl4Axis>());
@@ -127,10 +127,10 @@ public sealed class PlaneDataTests
         Assert.NotNull(controller.Speed);
         Assert.NotNull(controller.Needle!.GetComponent<Animator>());
         var wheels = new List<Wheel>();
-        model.GetComponentsInChildren(wheels, includeInactive: true);
+        model.GetComponentsInChildren(wheels, includeHidden: true);
         Assert.Equal(PlaneCatalog.Get(index).Wheels.Count, wheels.Count);
         var surfaces = new List<ControlSurface>();
-        model.GetComponentsInChildren(surfaces, includeInactive: true);
+        model.GetComponentsInChildren(surfaces, includeHidden: true);
         Assert.All(surfaces, s => Assert.Same(controller, s.Plane));
 
         model.Show();

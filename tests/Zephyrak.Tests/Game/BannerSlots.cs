@@ -23,7 +23,7 @@ internal static class BannerSlots
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            if (!e.Object.ActiveInHierarchy || !Seen(e) || Hidden(elements, i)) continue;
+            if (!e.Object.ShownInHierarchy || !Seen(e) || Hidden(elements, i)) continue;
             if (banners.Any(banner => Overlaps(e.LayoutRect, banner))) covered.Add($"{e.Object.Name} {e.LayoutRect}");
         }
         return covered;
@@ -43,7 +43,7 @@ internal static class BannerSlots
         for (int j = index + 1; j < elements.Count; j++)
         {
             var above = elements[j];
-            if (above.FillParent && above.Object.ActiveInHierarchy && !IsAncestor(above.Object, elements[index].Object)) return true;
+            if (above.FillParent && above.Object.ShownInHierarchy && !IsAncestor(above.Object, elements[index].Object)) return true;
         }
         return false;
     }

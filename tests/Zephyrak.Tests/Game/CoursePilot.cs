@@ -45,6 +45,7 @@ internal sealed class CoursePilot : IDisposable
     public EntryLog Log { get; }
     public float Time { get; private set; }
     public Zephyrak.Engine.Runtime Runtime => _game.Runtime;
+    public GameFixture Game => _game;
 
     /// <summary>A point of the course frame in the world.</summary>
     public Vector3 World(Vector3 course) => Level.Transform.TransformPoint(course);
@@ -82,11 +83,11 @@ internal sealed class CoursePilot : IDisposable
             Step();
             if (Log.Has(CourseCatalog.Finish)) return CourseCatalog.Finish;
             if (Log.Has(CourseCatalog.GameOver)) return CourseCatalog.GameOver;
-            if (!Plane.ActiveInHierarchy)
+            if (!Plane.ShownInHierarchy)
             {
                 // The finish reaction hides the aircraft before the log, a later component of it,
                 // hears the entry; the lighthouse showing is the finish's mark.
-                if (GameManager.instance?.LightHouse?.ActiveSelf != true) return "hidden";
+                if (GameManager.instance?.LightHouse?.Shown != true) return "hidden";
                 Log.Entries.Add((CourseCatalog.Finish, CourseCatalog.Finish, Time, Plane.Transform.Position.Y));
                 return CourseCatalog.Finish;
             }

@@ -62,8 +62,8 @@ public class CourseTests
                 Assert.True(v.Object.GetComponent<BoxCollider>()!.IsTrigger, v.Object.Name);
                 if (v.Object.Tag != CourseCatalog.Star) continue;
                 Assert.Equal(2, v.Object.ChildCount);
-                Assert.False(v.Object.GetChild(0).ActiveSelf);
-                Assert.True(v.Object.GetChild(1).ActiveSelf);
+                Assert.False(v.Object.GetChild(0).Shown);
+                Assert.True(v.Object.GetChild(1).Shown);
             }
 
             // The start marker stands on the runway, near its threshold, facing down it.
@@ -118,7 +118,7 @@ public class CourseTests
         }
         // Every solid box lies inside a crash volume, so the crash always comes before the bump.
         var solids = new List<BoxCollider>();
-        level.GetComponentsInChildren(solids, includeInactive: true);
+        level.GetComponentsInChildren(solids, includeHidden: true);
         foreach (var s in solids.Where(c => !c.IsTrigger && c.Object.Name != "Ground" && c.Object.Name != "Runway"))
         {
             var box = s.WorldBox();
@@ -185,11 +185,11 @@ public class CourseTests
     private static List<BoxCollider> Volumes(SceneObject level)
     {
         var all = new List<BoxCollider>();
-        level.GetComponentsInChildren(all, includeInactive: true);
+        level.GetComponentsInChildren(all, includeHidden: true);
         return all.Where(c => c.IsTrigger && c.Object.Tag != "Untagged").ToList();
     }
 
-    private static bool Contains(in OrientedBox box, Vector3 p)
+    internal static bool Contains(in OrientedBox box, Vector3 p)
     {
         var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(box.Rotation));
         return MathF.Abs(local.X) <= box.Half.X && MathF.Abs(local.Y) <= box.Half.Y && MathF.Abs(local.Z) <= box.Half.Z;

@@ -40,7 +40,7 @@ public class FlightGuideTests
         private T Find<T>() where T : Component
         {
             var all = new List<T>();
-            foreach (var o in Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeInactive: false);
+            foreach (var o in Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: false);
             return all[0];
         }
 
@@ -86,8 +86,8 @@ public class FlightGuideTests
         f.Place(first - way * 250f, first);
         Assert.Same(stars[0], f.Pointer.Current);
         var marker = f.Pointer.Marker!;
-        Assert.True(marker.Object.ActiveInHierarchy, $"level {level}: no marker over a star ahead");
-        Assert.False(f.Pointer.Arrow!.Object.ActiveInHierarchy);
+        Assert.True(marker.Object.ShownInHierarchy, $"level {level}: no marker over a star ahead");
+        Assert.False(f.Pointer.Arrow!.Object.ShownInHierarchy);
         var seen = NextStarPointer.Locate(stars[0].Transform.Position, f.View.Transform.Position, f.View.Transform.Rotation, f.View.FieldOfView, canvas, NextStarPointer.Bands);
         Assert.True(seen.OnScreen);
         Assert.Equal(seen.At.X, marker.Position.X, 1f);
@@ -98,9 +98,9 @@ public class FlightGuideTests
 
         // Heading away from it: the arrow waits at the edge, inside the safe band, pointing back.
         f.Place(first - way * 250f, first - way * 600f);
-        Assert.False(marker.Object.ActiveInHierarchy);
+        Assert.False(marker.Object.ShownInHierarchy);
         var arrow = f.Pointer.Arrow!;
-        Assert.True(arrow.Object.ActiveInHierarchy, $"level {level}: no arrow for a star behind");
+        Assert.True(arrow.Object.ShownInHierarchy, $"level {level}: no arrow for a star behind");
         var b = NextStarPointer.Bands;
         bool onEdge = MathF.Abs(arrow.Position.X - b.Left) < 1f || MathF.Abs(arrow.Position.X - (canvas.X - b.Right)) < 1f
             || MathF.Abs(arrow.Position.Y - b.Top) < 1f || MathF.Abs(arrow.Position.Y - (canvas.Y - b.Bottom)) < 1f;
@@ -124,7 +124,7 @@ public class FlightGuideTests
         f.View.Object.Hide();
         f.Game.Frames(1);
         Assert.Null(f.Pointer.Current);
-        Assert.False(marker.Object.ActiveInHierarchy || arrow.Object.ActiveInHierarchy);
+        Assert.False(marker.Object.ShownInHierarchy || arrow.Object.ShownInHierarchy);
     }
 
     [Theory]
@@ -169,19 +169,19 @@ public class FlightGuideTests
             {
                 var p = edge + inward * inside;
                 f.Place(new Vector3(p.X, 120f, p.Y), new Vector3(edge.X, 120f, edge.Y));
-                Assert.True(card.ActiveInHierarchy == shown, $"level {level}: {inside} inside towards {edge}: shown {card.ActiveInHierarchy}");
+                Assert.True(card.ShownInHierarchy == shown, $"level {level}: {inside} inside towards {edge}: shown {card.ShownInHierarchy}");
             }
         }
         Assert.Equal(EdgeWarning.Text, card.GetChild(0).GetComponent<TextLabel>()!.Text);
         // The route's start, on the runway, is far from every edge.
         f.Place(new Vector3(0, 50f, 200f), new Vector3(0, 50f, 400f));
-        Assert.False(card.ActiveInHierarchy);
+        Assert.False(card.ShownInHierarchy);
     }
 
     private static EdgeWarning FindWarning(Flight f)
     {
         var all = new List<EdgeWarning>();
-        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: true);
         return all[0];
     }
 
@@ -256,7 +256,7 @@ public class FlightGuideTests
     private static List<T> FindAll<T>(Flight f) where T : Component
     {
         var all = new List<T>();
-        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeInactive: false);
+        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: false);
         return all;
     }
 }

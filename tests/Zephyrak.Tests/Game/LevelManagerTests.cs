@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -26,7 +27,7 @@ public class LevelManagerTests
             Assert.Same(level, LevelManager.instance);
             var sender = ANALYTICS.instance;
             Assert.NotNull(sender);
-            game.Runtime.Scenes.Load(Zephyrak.Scenes.FlightLabScene.Name);
+            game.Runtime.Scenes.Load(SceneNames.FlightLab);
             Assert.Null(LevelManager.instance);
             // The analytics sender lives across scenes: it goes with the runtime.
             Assert.Same(sender, ANALYTICS.instance);
@@ -54,10 +55,10 @@ public class LevelManagerTests
         using var _ = game;
         Assert.Equal(
             (controls, countDown, rain, snow, up, left, right, down, hint),
-            (m.Controls!.ActiveSelf, m.CountDown!.ActiveSelf, m.Rain!.ActiveSelf, m.Snow!.ActiveSelf,
-             m.UpBtn!.ActiveSelf, m.LeftBtn!.ActiveSelf, m.RightBtn!.ActiveSelf, m.DownBtn!.ActiveSelf, m.ThrottleHand!.ActiveSelf));
-        Assert.True(m.levels[level - 1].ActiveSelf);
-        Assert.Equal(1, m.levels.Count(l => l.ActiveSelf));
+            (m.Controls!.Shown, m.CountDown!.Shown, m.Rain!.Shown, m.Snow!.Shown,
+             m.UpBtn!.Shown, m.LeftBtn!.Shown, m.RightBtn!.Shown, m.DownBtn!.Shown, m.ThrottleHand!.Shown));
+        Assert.True(m.levels[level - 1].Shown);
+        Assert.Equal(1, m.levels.Count(l => l.Shown));
     }
 
     [Fact]
@@ -66,11 +67,11 @@ public class LevelManagerTests
         var (game, m) = Fly(4);
         using var _ = game;
         game.Seconds(4.9f);
-        Assert.False(m.Controls!.ActiveSelf);
+        Assert.False(m.Controls!.Shown);
         game.Seconds(0.2f);
-        Assert.True(m.Controls.ActiveSelf);
-        Assert.False(m.CountDown!.ActiveSelf);
-        Assert.True(m.Rain!.ActiveSelf);
+        Assert.True(m.Controls.Shown);
+        Assert.False(m.CountDown!.Shown);
+        Assert.True(m.Rain!.Shown);
     }
 
     [Fact]
@@ -80,9 +81,9 @@ public class LevelManagerTests
         using var _ = game;
         var marker = m.startPos[6].Transform;
         Assert.Same(m.players[3], m.player);
-        Assert.True(m.player!.ActiveSelf);
-        Assert.True(m.MainPlayer!.ActiveSelf);
-        Assert.Equal(1, m.players.Count(p => p.ActiveSelf));
+        Assert.True(m.player!.Shown);
+        Assert.True(m.MainPlayer!.Shown);
+        Assert.Equal(1, m.players.Count(p => p.Shown));
         Assert.True(Vector3.Distance(marker.Position, m.MainPlayer.Transform.Position) < 1e-3f);
         Assert.True(MathF.Abs(Quaternion.Dot(marker.Rotation, m.MainPlayer.Transform.Rotation)) > 0.9999f);
         Assert.Equal(["LevelStart7"], game.Analytics.Events);
@@ -109,7 +110,7 @@ public class LevelManagerTests
         game.Frames(1);
         Assert.Equal(shown, m.Altitude!.Text);
         Assert.Equal(endsSlowMotion ? 1f : 0.4f, game.Runtime.Clock.TimeScale);
-        Assert.Equal(!endsSlowMotion, m.Tutorial.ActiveSelf);
+        Assert.Equal(!endsSlowMotion, m.Tutorial.Shown);
     }
 
     [Fact]
@@ -117,9 +118,9 @@ public class LevelManagerTests
     {
         var (game, m) = Fly(0);
         using var _ = game;
-        Assert.True(m.levels[0].ActiveSelf);
+        Assert.True(m.levels[0].Shown);
         Assert.Same(m.players[0], m.player);
-        Assert.True(m.MainPlayer!.ActiveSelf);
+        Assert.True(m.MainPlayer!.Shown);
         Assert.Equal(["LevelStart1"], game.Analytics.Events);
     }
 
@@ -128,10 +129,10 @@ public class LevelManagerTests
     {
         var (game, m) = Fly(5, plane: 6);
         using var _ = game;
-        Assert.True(m.levels[4].ActiveSelf);
+        Assert.True(m.levels[4].Shown);
         Assert.Same(m.players[0], m.player);
-        Assert.True(m.MainPlayer!.ActiveSelf);
+        Assert.True(m.MainPlayer!.Shown);
         Assert.Equal(["LevelStart5"], game.Analytics.Events);
-        Assert.True(m.Rain!.ActiveSelf);
+        Assert.True(m.Rain!.Shown);
     }
 }

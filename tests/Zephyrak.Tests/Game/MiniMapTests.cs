@@ -40,11 +40,11 @@ public class MiniMapTests
         var first = map.Marks.First(m => m.Kind == MapMarkKind.Star);
         var star = game.Runtime.World.Find("L2 Star 1")!;
         Assert.Same(star.GetChild(1), first.ShownWhile);
-        Assert.True(first.ShownWhile!.ActiveInHierarchy);
+        Assert.True(first.ShownWhile!.ShownInHierarchy);
         // What the star reaction does: the collected look shows, the star itself hides.
         star.GetChild(0).Show();
         star.GetChild(1).Hide();
-        Assert.False(first.ShownWhile.ActiveInHierarchy);
+        Assert.False(first.ShownWhile.ShownInHierarchy);
 
         LevelManager.instance!.MainPlayer!.Hide();
         Assert.False(map.TryPointer(out _, out _));

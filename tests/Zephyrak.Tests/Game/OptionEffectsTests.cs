@@ -129,7 +129,7 @@ public sealed class OptionEffectsTests
         game.Frames(1);
 
         Assert.Equal(1f, game.Runtime.Input.GetAxis("Mouse X")); // the key steers whether drawn or not
-        Assert.True(steering.Object.ActiveInHierarchy);
+        Assert.True(steering.Object.ShownInHierarchy);
         game.Runtime.Ui.Layout();
         Assert.Equal(drawnAfter, up.Opacity > 0f);
     }

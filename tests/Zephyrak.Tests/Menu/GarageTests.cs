@@ -17,7 +17,7 @@ public sealed class GarageTests
         return menu;
     }
 
-    private static (string Price, bool Select, bool Buy) Controls(GUIManager g) => (g.Text1!.Text, g.selectBtn!.ActiveSelf, g.purchaseBtn!.ActiveSelf);
+    private static (string Price, bool Select, bool Buy) Controls(GUIManager g) => (g.Text1!.Text, g.selectBtn!.Shown, g.purchaseBtn!.Shown);
 
     [Fact]
     public void The_price_table_comes_from_the_plane_content()
@@ -36,7 +36,7 @@ public sealed class GarageTests
         g.changePlane(1);
         Assert.Equal(("2000", false, true), Controls(g));
         Assert.Equal(1, menu.Saved(SavedKeys.Player));
-        Assert.Equal([false, true, false, false, false, false], g.Planes.Select(p => p!.ActiveSelf));
+        Assert.Equal([false, true, false, false, false, false], g.Planes.Select(p => p!.Shown));
         menu.Frames(1);
         Assert.Equal(PlaneCatalog.Planes[1].Name, menu.Find("PlaneName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
     }
@@ -64,14 +64,14 @@ public sealed class GarageTests
         menu.Click("purchaseBtn");
         Assert.Equal(left, menu.Saved(SavedKeys.Coins));
         Assert.Equal(bought ? 1 : 0, menu.Saved("Player2"));
-        Assert.Equal(!bought, g.purchaseWarning!.ActiveSelf);
+        Assert.Equal(!bought, g.purchaseWarning!.Shown);
         // A purchase is heard; a refused one shows its notice instead.
         Assert.Equal(bought ? 1 : 0, g.PurchaseSound!.PlayCount);
         // After buying the label keeps the table price until the next refresh.
         Assert.Equal(("2000", bought, !bought), Controls(g));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), g.coin_collect!.Text);
         menu.Seconds(1.55f);
-        Assert.False(g.purchaseWarning.ActiveSelf);
+        Assert.False(g.purchaseWarning.Shown);
     }
 
     [Fact]
@@ -84,9 +84,9 @@ public sealed class GarageTests
         menu.Seconds(1f);
         g.purchasePlane();
         menu.Seconds(0.55f);
-        Assert.False(g.purchaseWarning!.ActiveSelf);
+        Assert.False(g.purchaseWarning!.Shown);
         menu.Seconds(1f);
-        Assert.False(g.purchaseWarning.ActiveSelf);
+        Assert.False(g.purchaseWarning.Shown);
         Assert.Equal(100, menu.Saved(SavedKeys.Coins));
     }
 
@@ -105,8 +105,8 @@ public sealed class GarageTests
         menu.Gui.changePlane(2);
         menu.Click("selectBtn");
         Assert.Equal((2, 2), (menu.Saved(SavedKeys.CurrentPlayer), menu.Saved(SavedKeys.Player)));
-        Assert.True(menu.Gui.LvlPanel!.ActiveSelf);
-        Assert.False(menu.Gui.PlanePanel!.ActiveSelf || menu.Gui.GarageCamera!.ActiveSelf);
+        Assert.True(menu.Gui.LvlPanel!.Shown);
+        Assert.False(menu.Gui.PlanePanel!.Shown || menu.Gui.GarageCamera!.Shown);
     }
 
     // Reopening the garage after browsing to an unowned plane: what is shown and what the controls act on agree.
@@ -120,7 +120,7 @@ public sealed class GarageTests
         menu.Click("Play");
         Assert.Equal(0, g.CurrentPlane);
         Assert.Equal(0, menu.Saved(SavedKeys.Player));
-        Assert.Equal([true, false, false, false, false, false], g.Planes.Select(p => p!.ActiveSelf));
+        Assert.Equal([true, false, false, false, false, false], g.Planes.Select(p => p!.Shown));
         Assert.Equal(("0", true, false), Controls(g));
         menu.Click("selectBtn");
         Assert.Equal((0, 0), (menu.Saved(SavedKeys.CurrentPlayer), menu.Saved(SavedKeys.Player)));
@@ -135,7 +135,7 @@ public sealed class GarageTests
         g.changePlane(1);
         g.changePlane(6);
         Assert.Equal(6, g.CurrentPlane);
-        Assert.All(g.Planes, p => Assert.False(p!.ActiveSelf));
+        Assert.All(g.Planes, p => Assert.False(p!.Shown));
         Assert.Equal(1, menu.Saved(SavedKeys.Player));
         Assert.Equal(("2000", false, true), Controls(g));
     }
@@ -154,7 +154,7 @@ public sealed class GarageTests
         Assert.Equal("kept", g.Text1.Text);
         g.purchasePlane();
         Assert.Equal(99999, menu.Saved(SavedKeys.Coins));
-        Assert.False(g.purchaseWarning!.ActiveSelf);
+        Assert.False(g.purchaseWarning!.Shown);
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public sealed class LevelListTests
         return menu;
     }
 
-    private static string Open(GUIManager g) => string.Concat(g.levels.Select(e => e!.ActiveSelf ? 'o' : '-'));
-    private static string Locked(GUIManager g) => string.Concat(g.locks.Select(e => e!.ActiveSelf ? 'L' : '-'));
+    private static string Open(GUIManager g) => string.Concat(g.levels.Select(e => e!.Shown ? 'o' : '-'));
+    private static string Locked(GUIManager g) => string.Concat(g.locks.Select(e => e!.Shown ? 'L' : '-'));
 
     [Theory]
     [InlineData(null, "o---------", "LLLLLLLLL", true)]
@@ -29,7 +29,7 @@ public sealed class LevelListTests
     public void The_saved_progress_opens_levels_1_to_progress_plus_1(int? played, string open, string locked, bool skipShown)
     {
         using var menu = List(played);
-        Assert.Equal((open, locked, skipShown), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.ActiveSelf));
+        Assert.Equal((open, locked, skipShown), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.Shown));
     }
 
     // A damaged count beyond the list reads as every level open, with no skip to offer.
@@ -39,7 +39,7 @@ public sealed class LevelListTests
     public void Progress_beyond_the_list_reads_as_every_level_open(int played)
     {
         using var menu = List(played);
-        Assert.Equal(("oooooooooo", "---------", false), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.ActiveSelf));
+        Assert.Equal(("oooooooooo", "---------", false), (Open(menu.Gui), Locked(menu.Gui), menu.Gui.skipLvlBtn!.Shown));
         Assert.Equal(played, menu.Saved(SavedKeys.LevelPlayed));
     }
 
@@ -96,8 +96,8 @@ public sealed class LevelListTests
         menu.Gui.selectPlane();
         menu.Click("LevelCard3");
         Assert.Equal(3, menu.Saved(SavedKeys.LevelNumber));
-        Assert.True(menu.Gui.loadPanel!.ActiveSelf);
-        Assert.False(menu.Gui.LvlPanel!.ActiveSelf);
+        Assert.True(menu.Gui.loadPanel!.Shown);
+        Assert.False(menu.Gui.LvlPanel!.Shown);
         menu.Frames(1);
         Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[2].Name, menu.Find("LoadingLevel").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
         menu.Seconds(4.7f);
@@ -132,7 +132,7 @@ public sealed class LevelListTests
             game.Runtime.Scenes.Load("GamePlay");
             game.Frames(1);
             var m = Zephyrak.Play.LevelManager.instance!;
-            var seen = m.Rain!.ActiveSelf ? LevelWeather.Kind.Rain : m.Snow!.ActiveSelf ? LevelWeather.Kind.Snow : LevelWeather.Kind.Clear;
+            var seen = m.Rain!.Shown ? LevelWeather.Kind.Rain : m.Snow!.Shown ? LevelWeather.Kind.Snow : LevelWeather.Kind.Clear;
             Assert.Equal((level, seen), (level, LevelWeather.Of(level)));
         }
     }

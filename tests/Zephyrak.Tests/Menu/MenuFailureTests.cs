@@ -27,15 +27,22 @@ public sealed class MenuFailureTests : IDisposable
         return o;
     }
 
-    /// <summary>Builds a bare controller; <paramref name="wire"/> sets the references a test wants.</summary>
+    /// <summary>
+    /// Builds a bare controller; <paramref name="wire"/> sets the references a test wants. The
+    /// scene build insists on every reference, so the others are stand-ins for the build and are
+    /// emptied before the first frame, as if lost since.
+    /// </summary>
     private GUIManager Start(Action<SceneBuilder, GUIManager> wire)
     {
+        Action empty = () => { };
         _runtime.Scenes.Register("Bare", b =>
         {
             _gui = b.Create("GUIManager").AddComponent<GUIManager>();
             wire(b, _gui);
+            empty = Zephyrak.Tests.Engine.SceneReferences.StandIns(b, _gui);
         });
         _runtime.Scenes.Load("Bare");
+        empty();
         _runtime.Step(1 / 60f);
         return _gui;
     }
@@ -53,7 +60,7 @@ public sealed class MenuFailureTests : IDisposable
         // setSetting stops at the missing music, but it wrote the volume first.
         Assert.Equal((1f, 1, 1, 3), (_store.GetFloat(SavedKeys.Volume), _store.GetInt(SavedKeys.Sound), _store.GetInt("Player1"), GUIManager.totalLevel));
         Assert.False(g.IsCallPending(nameof(GUIManager.startSubMethod)));
-        Assert.False(g.mainPanel!.ActiveSelf);
+        Assert.False(g.mainPanel!.Shown);
     }
 
     [Fact]
@@ -73,10 +80,10 @@ public sealed class MenuFailureTests : IDisposable
             g.PlanePanel = Obj(b, "garage", false);
         });
         g.play(); // AnimatedPlane is missing: the garage never opens
-        Assert.False(g.mainPanel!.ActiveSelf || g.MainCamera!.ActiveSelf);
-        Assert.False(g.PlanePanel!.ActiveSelf);
+        Assert.False(g.mainPanel!.Shown || g.MainCamera!.Shown);
+        Assert.False(g.PlanePanel!.Shown);
         g.closePlanePanel(); // hides the garage, shows the main screen, then needs the garage camera
-        Assert.True(g.mainPanel.ActiveSelf && g.MainCamera.ActiveSelf);
+        Assert.True(g.mainPanel.Shown && g.MainCamera.Shown);
     }
 
     [Fact]

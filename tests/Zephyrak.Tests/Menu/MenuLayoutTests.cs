@@ -39,7 +39,7 @@ public sealed class MenuLayoutTests
         var elements = new List<UiElement>();
         menu.Runtime.World.FindAll(elements);
         var covered = elements
-            .Where(e => e.Object.ActiveInHierarchy && e switch
+            .Where(e => e.Object.ShownInHierarchy && e switch
             {
                 Button or Slider => true,
                 TextLabel t => t.Text.Length > 0,

@@ -97,9 +97,9 @@ public sealed class MenuRoadTests : IDisposable
         using var runner = new ScenarioRunner(null, new StringWriter());
         var gui = () => Zephyrak.Menu.GUIManager.instance!;
         runner.Execute(ScriptParser.Parse("load MainMenu\nframes 1\nkey Escape\nframes 1\n"));
-        Assert.Equal((true, false), (gui().quitPanel!.ActiveSelf, gui().mainPanel!.ActiveSelf));
+        Assert.Equal((true, false), (gui().quitPanel!.Shown, gui().mainPanel!.Shown));
         runner.Execute(ScriptParser.Parse("key Escape\nframes 1\n"));
-        Assert.Equal((false, true), (gui().quitPanel!.ActiveSelf, gui().mainPanel!.ActiveSelf));
+        Assert.Equal((false, true), (gui().quitPanel!.Shown, gui().mainPanel!.Shown));
         var app = (Zephyrak.Engine.App.HeadlessAppServices)runner.Runtime.App;
         Assert.False(app.QuitRequested);
         runner.Execute(ScriptParser.Parse("key Escape\nframes 1\nkey Enter\nframes 1\n"));

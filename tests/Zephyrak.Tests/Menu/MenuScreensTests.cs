@@ -13,8 +13,8 @@ public sealed class MenuScreensTests
         var g = menu.Gui;
         Assert.Equal((1, 1f, 1), (menu.Saved(SavedKeys.Sound), menu.Store.GetFloat(SavedKeys.Volume), menu.Saved("Player1")));
         Assert.Equal("0", g.coin_collect!.Text);
-        Assert.True(g.mainPanel!.ActiveSelf && g.MainCamera!.ActiveSelf && g.AnimatedPlane!.ActiveSelf);
-        Assert.False(g.PlanePanel!.ActiveSelf || g.GarageCamera!.ActiveSelf || g.LvlPanel!.ActiveSelf || g.SettingPanel!.ActiveSelf || g.quitPanel!.ActiveSelf);
+        Assert.True(g.mainPanel!.Shown && g.MainCamera!.Shown && g.AnimatedPlane!.Shown);
+        Assert.False(g.PlanePanel!.Shown || g.GarageCamera!.Shown || g.LvlPanel!.Shown || g.SettingPanel!.Shown || g.quitPanel!.Shown);
         Assert.Equal(10, GUIManager.totalLevel);
         Assert.Equal(1f, menu.Runtime.Clock.TimeScale);
         Assert.Same(g, GUIManager.instance);
@@ -61,7 +61,7 @@ public sealed class MenuScreensTests
             ("mainPanel", g.mainPanel), ("MainCamera", g.MainCamera), ("AnimatedPlane", g.AnimatedPlane), ("PlanePanel", g.PlanePanel),
             ("GarageCamera", g.GarageCamera), ("LvlPanel", g.LvlPanel), ("SettingPanel", g.SettingPanel), ("quitPanel", g.quitPanel), ("loadPanel", g.loadPanel),
         };
-        Assert.Equal(shown.Split(' ').Order(), screens.Where(s => s.Obj!.ActiveSelf).Select(s => s.Name).Order());
+        Assert.Equal(shown.Split(' ').Order(), screens.Where(s => s.Obj!.Shown).Select(s => s.Name).Order());
     }
 
     private static void Call(GUIManager g, string op) => Zephyrak.Engine.Time.OperationTable.Find(typeof(GUIManager), op)!(g);
@@ -71,17 +71,17 @@ public sealed class MenuScreensTests
     {
         using var menu = new MenuFixture();
         menu.Click("Play");
-        Assert.True(menu.Gui.PlanePanel!.ActiveSelf);
+        Assert.True(menu.Gui.PlanePanel!.Shown);
         menu.Click("selectBtn");
-        Assert.True(menu.Gui.LvlPanel!.ActiveSelf);
+        Assert.True(menu.Gui.LvlPanel!.Shown);
         menu.Click("BackFromLevels");
         menu.Click("BackFromGarage");
         menu.Click("Settings");
-        Assert.True(menu.Gui.SettingPanel!.ActiveSelf);
+        Assert.True(menu.Gui.SettingPanel!.Shown);
         menu.Click("BackFromSettings");
         menu.Click("Quit");
         menu.Click("QuitNo");
-        Assert.True(menu.Gui.mainPanel!.ActiveSelf);
+        Assert.True(menu.Gui.mainPanel!.Shown);
         Assert.False(menu.App.QuitRequested);
         menu.Click("Quit");
         menu.Click("QuitYes");
@@ -123,11 +123,11 @@ public sealed class MenuScreensTests
         menu.Runtime.SetFocus(false);
         Assert.Equal((0f, true), (menu.Runtime.Clock.TimeScale, menu.Runtime.Audio.Paused));
         menu.Seconds(2f);
-        Assert.False(menu.Gui.levels[1]!.ActiveSelf);
+        Assert.False(menu.Gui.levels[1]!.Shown);
         menu.Runtime.SetFocus(true);
         Assert.Equal((1f, false), (menu.Runtime.Clock.TimeScale, menu.Runtime.Audio.Paused));
         menu.Seconds(0.3f);
-        Assert.True(menu.Gui.levels[1]!.ActiveSelf && menu.Gui.levels[2]!.ActiveSelf);
+        Assert.True(menu.Gui.levels[1]!.Shown && menu.Gui.levels[2]!.Shown);
     }
 
     [Fact]

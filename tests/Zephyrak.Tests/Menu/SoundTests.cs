@@ -28,9 +28,9 @@ public sealed class SoundTests
         var g = menu.Gui;
         g.OpenSettingPanel();
         menu.Click("mute");
-        Assert.Equal((0, 0f, true, false), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound!.ActiveSelf, g.mute!.ActiveSelf));
+        Assert.Equal((0, 0f, true, false), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound!.Shown, g.mute!.Shown));
         menu.Click("sound");
-        Assert.Equal((1, 1f, false, true), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound.ActiveSelf, g.mute.ActiveSelf));
+        Assert.Equal((1, 1f, false, true), (menu.Saved(SavedKeys.Sound), menu.Runtime.Audio.ListenerVolume, g.sound.Shown, g.mute.Shown));
     }
 
     [Fact]
@@ -39,16 +39,16 @@ public sealed class SoundTests
         using var menu = new MenuFixture(s => s.SetInt(SavedKeys.Sound, 5));
         menu.Runtime.Audio.ListenerVolume = 0.5f;
         menu.Gui.setSound();
-        Assert.Equal((0.5f, false, true), (menu.Runtime.Audio.ListenerVolume, menu.Gui.sound!.ActiveSelf, menu.Gui.mute!.ActiveSelf));
+        Assert.Equal((0.5f, false, true), (menu.Runtime.Audio.ListenerVolume, menu.Gui.sound!.Shown, menu.Gui.mute!.Shown));
     }
 
     [Fact]
     public void The_saved_switch_holds_from_the_menu_start_and_in_the_settings()
     {
         using var menu = new MenuFixture(s => s.SetInt(SavedKeys.Sound, 0));
-        Assert.Equal((true, false, 0f), (menu.Gui.sound!.ActiveSelf, menu.Gui.mute!.ActiveSelf, menu.Runtime.Audio.ListenerVolume));
+        Assert.Equal((true, false, 0f), (menu.Gui.sound!.Shown, menu.Gui.mute!.Shown, menu.Runtime.Audio.ListenerVolume));
         menu.Click("Settings");
-        Assert.Equal((true, false, 0f), (menu.Gui.sound!.ActiveSelf, menu.Gui.mute.ActiveSelf, menu.Runtime.Audio.ListenerVolume));
+        Assert.Equal((true, false, 0f), (menu.Gui.sound!.Shown, menu.Gui.mute.Shown, menu.Runtime.Audio.ListenerVolume));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class CourseFlightAllocationTests
         runtime.Caches.On = false;
         runtime.Store.SetInt(SavedKeys.LevelNumber, 4);
         runtime.Store.SetInt(SavedKeys.Player, 2);
-        runtime.Scenes.Load(GamePlayScene.Name);
+        runtime.Scenes.Load(SceneNames.GamePlay);
         var pilot = new Autopilot(runtime, PilotMode.Keyboard, PilotHands.For(runtime, PilotMode.Keyboard));
         const float frame = 1f / 60f;
         void Fly(int frames, ref long pilotBytes, ref long gameBytes)

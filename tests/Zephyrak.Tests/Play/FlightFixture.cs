@@ -37,13 +37,13 @@ public sealed class FlightFixture : IDisposable
             s.SetFloat(SavedKeys.Volume, 0.8f);
             seed?.Invoke(s);
         });
-        game.Runtime.Scenes.Register(GamePlayScene.Name, b =>
+        game.Runtime.Scenes.Register(SceneNames.GamePlay, b =>
         {
             GamePlayScene.Build(b);
             BuildCourse(b);
             afterBuild?.Invoke(b);
         });
-        if (menu) game.Runtime.Scenes.Register(GameManager.MenuScene, b => b.Create("Menu"));
+        if (menu) game.Runtime.Scenes.Register(SceneNames.MainMenu, b => b.Create("Menu"));
         var fixture = new FlightFixture(game);
         game.Runtime.AnimationPlayed += (o, clip) => fixture.Animations.Add((fixture.Now, o.Name, clip));
         beforeFlight?.Invoke(game.Runtime);

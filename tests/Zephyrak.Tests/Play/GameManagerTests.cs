@@ -1,6 +1,7 @@
 using Zephyrak.Engine.App;
 using Zephyrak.Menu;
 using Zephyrak.Play;
+using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
 
@@ -30,7 +31,7 @@ public class GameManagerTests
         Assert.Equal(3, g.levelNumber);
         Assert.Equal("Level  3", g.LevelNumberTxt!.Text);
         Assert.Same(g.FinishPlayers[2], g.FinishPlayer);
-        Assert.False(g.FinishPlayer!.ActiveSelf);
+        Assert.False(g.FinishPlayer!.Shown);
         Assert.All(new[] { g.BgMusic!, g.ClickBack!, g.ClickForward!, g.completeSound!, g.FailSound! }, s => Assert.Equal(0.8f, s.Volume));
     }
 
@@ -47,7 +48,7 @@ public class GameManagerTests
         Assert.Equal("Level  " + flownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), f.G.LevelNumberTxt!.Text);
         Assert.Same(f.L.players[flownPlane], f.L.player);
         Assert.Same(f.G.FinishPlayers[flownPlane], f.G.FinishPlayer);
-        Assert.True(f.L.player!.ActiveSelf);
+        Assert.True(f.L.player!.Shown);
         var warnings = f.Game.Log.Where(l => l.Contains("outside", StringComparison.Ordinal)).ToList();
         Assert.Equal(level is < 1 or > 10 ? 1 : 0, warnings.Count(w => w.Contains("\"levelNumber\"", StringComparison.Ordinal)));
         Assert.Equal(plane > 5 ? 1 : 0, warnings.Count(w => w.Contains("\"Player\"", StringComparison.Ordinal)));
@@ -72,7 +73,7 @@ public class GameManagerTests
             if (owned >= 0) s.SetInt(SavedKeys.OwnershipKey(owned), 1);
         }, beforeFlight: r => r.Services.Set(new CommandLineChoice(level, plane)));
         GUIManager.totalLevel = 10;
-        Assert.Equal((practice, practice), (f.G.IsPractice, f.G.PracticeBadge!.ActiveSelf));
+        Assert.Equal((practice, practice), (f.G.IsPractice, f.G.PracticeBadge!.Shown));
 
         f.G.callComplete();
 
@@ -86,7 +87,7 @@ public class GameManagerTests
     {
         using var f = FlightFixture.Fly(9, plane: 5);
         Assert.False(f.G.IsPractice);
-        Assert.False(f.G.PracticeBadge!.ActiveSelf);
+        Assert.False(f.G.PracticeBadge!.Shown);
     }
 
     [Fact]
@@ -125,11 +126,11 @@ public class GameManagerTests
         int page = options!.page;
         Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("OptionsPage")!));
         Assert.NotEqual(page, options.page);
-        Assert.False(f.Runtime.Ui.Click(f.G.pauseMenu.FindChild("OptionsBtn")!) && f.G.pauseMenu.ActiveSelf);
+        Assert.False(f.Runtime.Ui.Click(f.G.pauseMenu.FindChild("OptionsBtn")!) && f.G.pauseMenu.Shown);
 
         Assert.True(f.Runtime.Ui.Click(f.Runtime.World.Find("BackFromOptions")!));
         Assert.False(f.Runtime.IsHeld);
-        Assert.True(f.G.pauseMenu.ActiveSelf);
+        Assert.True(f.G.pauseMenu.Shown);
         f.Game.Frames(3);
         Assert.True(f.Now > time);
     }
@@ -163,7 +164,7 @@ public class GameManagerTests
         f.G.Accelerator!.Value = throttle;
         f.Game.Frames(3);
         Assert.Equal(!freed, f.Body.IsKinematic);
-        Assert.Equal(!freed, f.G.StartThottle!.ActiveSelf);
+        Assert.Equal(!freed, f.G.StartThottle!.Shown);
     }
 
     [Fact]
@@ -197,15 +198,15 @@ public class GameManagerTests
         var g = f.G;
         f.Enter("T Finish");
         double t0 = f.Now;
-        Assert.True(g.LightHouse!.ActiveSelf);
-        Assert.True(g.FinishPlayer!.ActiveInHierarchy);
-        Assert.True(g.completeSound!.Object.ActiveSelf);
-        Assert.False(f.L.MainPlayer!.ActiveSelf);
+        Assert.True(g.LightHouse!.Shown);
+        Assert.True(g.FinishPlayer!.ShownInHierarchy);
+        Assert.True(g.completeSound!.Object.Shown);
+        Assert.False(f.L.MainPlayer!.Shown);
 
-        Near(t0 + 4, f.Until(() => g.levelCompleteMenu!.ActiveSelf));
-        Assert.False(g.LightHouse.ActiveSelf);
-        Near(t0 + 7, f.Until(() => g.RewardPanel!.ActiveSelf));
-        Assert.False(g.levelCompleteMenu!.ActiveSelf);
+        Near(t0 + 4, f.Until(() => g.levelCompleteMenu!.Shown));
+        Assert.False(g.LightHouse.Shown);
+        Near(t0 + 7, f.Until(() => g.RewardPanel!.Shown));
+        Assert.False(g.levelCompleteMenu!.Shown);
         Assert.Equal("700", g.lvlcoins!.Text);
         Assert.Equal("100", g.coin_collect!.Text); // counting up from the balance the player had
         f.Seconds(1f);
@@ -237,7 +238,7 @@ public class GameManagerTests
         Assert.Equal(shown, f.G.lvlcoins!.Text);
         Assert.Equal(after, f.Game.Store.GetInt(SavedKeys.Coins));
         Assert.Contains(SavedKeys.Coins, written);
-        Assert.True(f.G.RewardPanel!.ActiveSelf);
+        Assert.True(f.G.RewardPanel!.Shown);
         while (f.G.CoinCounter!.Counting)
         {
             counted.Add(int.Parse(f.G.coin_collect!.Text, System.Globalization.CultureInfo.InvariantCulture));
@@ -300,13 +301,13 @@ public class GameManagerTests
         f.Enter("T GameOver 1");
         double t0 = f.Now;
         Assert.Equal(0f, g.Accelerator.Value);
-        Assert.True(f.P.Fire!.ActiveSelf);
+        Assert.True(f.P.Fire!.Shown);
 
-        Near(t0 + 2, f.Until(() => g.failpanel!.ActiveSelf));
+        Near(t0 + 2, f.Until(() => g.failpanel!.Shown));
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
-        Assert.True(g.FailSound!.Object.ActiveSelf);
-        Assert.False(g.MiniMap!.ActiveSelf);
-        Assert.False(g.MainCamera!.ActiveSelf);
+        Assert.True(g.FailSound!.Object.Shown);
+        Assert.False(g.MiniMap!.Shown);
+        Assert.False(g.MainCamera!.Shown);
         Assert.Equal(["LevelStart1", "LevelFail1"], f.Game.Analytics.Events);
         Near(t0 + 2.2, f.Until(() => !g.IsCallPending(nameof(GameManager.late_time))));
         Assert.Equal(0, f.Game.Store.GetInt(SavedKeys.Coins));
@@ -318,8 +319,8 @@ public class GameManagerTests
         using var f = FlightFixture.Fly(2);
         ANALYTICS.instance = null;
         f.G.LvlFailed();
-        Assert.True(f.G.failpanel!.ActiveSelf);
-        Assert.False(f.G.MainCamera!.ActiveSelf);
+        Assert.True(f.G.failpanel!.Shown);
+        Assert.False(f.G.MainCamera!.Shown);
         Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
     }
 
@@ -361,22 +362,22 @@ public class GameManagerTests
         g.GameOver(); // a crash pending when the player pauses
         f.Runtime.Clock.TimeScale = 0.4f;
         g.OnPauseClick();
-        Assert.True(g.pauseMenu!.ActiveSelf);
-        Assert.False(g.MiniMap!.ActiveSelf);
-        Assert.False(g.MainCamera!.ActiveSelf);
-        Assert.False(f.L.player!.ActiveSelf);
+        Assert.True(g.pauseMenu!.Shown);
+        Assert.False(g.MiniMap!.Shown);
+        Assert.False(g.MainCamera!.Shown);
+        Assert.False(f.L.player!.Shown);
         Assert.True(f.Body.IsKinematic);
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
         Assert.True(g.IsCallPending(nameof(GameManager.late_time)));
         f.Seconds(2.1f);
-        Assert.True(g.failpanel!.ActiveSelf); // game time ran on under the pause menu
+        Assert.True(g.failpanel!.Shown); // game time ran on under the pause menu
 
         g.OnResumeClick();
-        Assert.False(g.pauseMenu.ActiveSelf);
-        Assert.True(g.MiniMap.ActiveSelf);
-        Assert.True(g.MainCamera.ActiveSelf);
-        Assert.True(f.L.Controls!.ActiveSelf);
-        Assert.True(f.L.player.ActiveSelf);
+        Assert.False(g.pauseMenu.Shown);
+        Assert.True(g.MiniMap.Shown);
+        Assert.True(g.MainCamera.Shown);
+        Assert.True(f.L.Controls!.Shown);
+        Assert.True(f.L.player.Shown);
         Assert.False(f.Body.IsKinematic); // also when the throttle was never pushed
     }
 
@@ -386,7 +387,7 @@ public class GameManagerTests
         using var f = FlightFixture.Fly(6);
         var first = f.G;
         first.OnRestartClick();
-        Assert.True(first.loadingPanel!.ActiveSelf);
+        Assert.True(first.loadingPanel!.Shown);
         double t0 = f.Now;
         f.Seconds(1f);
         f.Runtime.SetFocus(false);
@@ -412,7 +413,7 @@ public class GameManagerTests
         var first = f.G;
         first.OnNextClick();
         Assert.Equal(savedAfter, f.Game.Store.GetInt(SavedKeys.LevelNumber));
-        Assert.True(first.loadingPanel!.ActiveSelf);
+        Assert.True(first.loadingPanel!.Shown);
         if (reloads)
         {
             f.Seconds(3.9f);
@@ -424,7 +425,7 @@ public class GameManagerTests
         else
         {
             f.Game.Frames(2);
-            Assert.Equal(GameManager.MenuScene, f.Runtime.Scenes.Current!.Name);
+            Assert.Equal(SceneNames.MainMenu, f.Runtime.Scenes.Current!.Name);
         }
     }
 
@@ -471,10 +472,10 @@ public class FlightKeysTests
     {
         using var f = FlightFixture.Fly(2);
         Tap(f, Zephyrak.Engine.Input.Key.Escape);
-        Assert.True(f.G.pauseMenu!.ActiveSelf);
+        Assert.True(f.G.pauseMenu!.Shown);
         Tap(f, Zephyrak.Engine.Input.Key.Escape);
-        Assert.False(f.G.pauseMenu.ActiveSelf);
-        Assert.True(f.L.player!.ActiveSelf);
+        Assert.False(f.G.pauseMenu.Shown);
+        Assert.True(f.L.player!.Shown);
     }
 
     [Theory]
@@ -497,12 +498,12 @@ public class FlightKeysTests
         f.G.callComplete();
         f.Game.Frames(1);
         Tap(f, Zephyrak.Engine.Input.Key.Enter);
-        Assert.True(f.G.loadingPanel!.ActiveSelf);
+        Assert.True(f.G.loadingPanel!.Shown);
         Tap(f, Zephyrak.Engine.Input.Key.Enter);
         Tap(f, Zephyrak.Engine.Input.Key.P);
         Tap(f, Zephyrak.Engine.Input.Key.Escape);
         Assert.Equal(3, f.Game.Store.GetInt(State.SavedKeys.LevelNumber));
-        Assert.False(f.G.pauseMenu!.ActiveSelf);
+        Assert.False(f.G.pauseMenu!.Shown);
     }
 
     [Fact]
@@ -510,14 +511,14 @@ public class FlightKeysTests
     {
         using var f = FlightFixture.Fly(2);
         Tap(f, Zephyrak.Engine.Input.Key.P);
-        Assert.True(f.G.pauseMenu!.ActiveSelf);
+        Assert.True(f.G.pauseMenu!.Shown);
         f.Seconds(0.5f);
         Tap(f, Zephyrak.Engine.Input.Key.P);
         Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
         Tap(f, Zephyrak.Engine.Input.Key.Escape);
-        Assert.False(f.G.pauseMenu.ActiveSelf);
+        Assert.False(f.G.pauseMenu.Shown);
         Tap(f, Zephyrak.Engine.Input.Key.P);
-        Assert.True(f.G.pauseMenu.ActiveSelf);
+        Assert.True(f.G.pauseMenu.Shown);
     }
 
     [Fact]
@@ -527,7 +528,7 @@ public class FlightKeysTests
         f.G.LvlFailed();
         f.Game.Frames(1);
         Tap(f, Zephyrak.Engine.Input.Key.Enter);
-        Assert.True(f.G.loadingPanel!.ActiveSelf);
+        Assert.True(f.G.loadingPanel!.Shown);
         Assert.True(f.G.IsCallPending(nameof(GameManager.loadRestartLevel)));
     }
 }

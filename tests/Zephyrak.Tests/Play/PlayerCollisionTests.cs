@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zephyrak.Engine.Physics;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Services;
 using Zephyrak.State;
@@ -46,17 +46,17 @@ public class PlayerCollisionTests
         g.FrontCamera!.Show();
         f.Enter("T Finish");
         Assert.False(Box(f, "T Finish"));
-        Assert.False(g.FrontCamera.ActiveSelf);
-        Assert.False(g.MainCamera!.ActiveSelf);
-        Assert.False(f.L.Controls!.ActiveSelf);
-        Assert.False(f.L.MainPlayer!.ActiveSelf);
-        Assert.True(g.LightHouse!.ActiveSelf);
-        Assert.True(g.completeSound!.Object.ActiveSelf);
+        Assert.False(g.FrontCamera.Shown);
+        Assert.False(g.MainCamera!.Shown);
+        Assert.False(f.L.Controls!.Shown);
+        Assert.False(f.L.MainPlayer!.Shown);
+        Assert.True(g.LightHouse!.Shown);
+        Assert.True(g.completeSound!.Object.Shown);
 
         // Back on the course, the switched-off finish fires no second sequence.
         f.L.MainPlayer.Show();
         f.Enter("T Finish");
-        f.Until(() => g.RewardPanel!.ActiveSelf);
+        f.Until(() => g.RewardPanel!.Shown);
         f.Seconds(5f);
         Assert.Equal(2, f.Game.Analytics.Events.Count); // start and one completion
     }
@@ -67,16 +67,16 @@ public class PlayerCollisionTests
         using var f = FlightFixture.Fly(2);
         var star = f.Find("T Star 1");
         f.Enter("T Star 1");
-        Assert.True(f.P.StarsEffect!.ActiveSelf);
-        Assert.True(star.GetChild(0).ActiveSelf);
-        Assert.False(star.GetChild(1).ActiveSelf);
+        Assert.True(f.P.StarsEffect!.Shown);
+        Assert.True(star.GetChild(0).Shown);
+        Assert.False(star.GetChild(1).Shown);
         Assert.False(Box(f, "T Star 1"));
 
         f.P.StarsEffect.Hide();
         star.GetChild(1).Show();
         f.Enter("T Star 1");
-        Assert.False(f.P.StarsEffect.ActiveSelf);
-        Assert.True(star.GetChild(1).ActiveSelf);
+        Assert.False(f.P.StarsEffect.Shown);
+        Assert.True(star.GetChild(1).Shown);
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public class PlayerCollisionTests
     {
         using var f = FlightFixture.Fly(2);
         f.Enter("T Star 2");
-        Assert.True(f.P.StarsEffect!.ActiveSelf);
-        Assert.True(f.Find("T Star 2").GetChild(0).ActiveSelf);
+        Assert.True(f.P.StarsEffect!.Shown);
+        Assert.True(f.Find("T Star 2").GetChild(0).Shown);
     }
 
     [Fact]
@@ -94,8 +94,8 @@ public class PlayerCollisionTests
         using var f = FlightFixture.Fly(2);
         f.Enter("T FlyCam");
         double t0 = f.Now;
-        Assert.True(f.P.Trail!.ActiveSelf);
-        Assert.True(f.P.SpeedEffect!.ActiveSelf);
+        Assert.True(f.P.Trail!.Shown);
+        Assert.True(f.P.SpeedEffect!.Shown);
         f.Seconds(1f);
         f.Enter("T FlyCam"); // never switched off: it reacts again
         double t1 = f.Now;
@@ -143,8 +143,8 @@ public class PlayerCollisionTests
         string end = crashed ? "LevelFail2" : "LevelComplete2";
         Assert.Equal(["LevelStart2", end], f.Game.Analytics.Events);
         Assert.Equal(crashed ? 100 : 800, f.Game.Store.GetInt(SavedKeys.Coins));
-        Assert.Equal(crashed, f.G.failpanel!.ActiveSelf);
-        Assert.Equal(!crashed, f.G.RewardPanel!.ActiveSelf);
+        Assert.Equal(crashed, f.G.failpanel!.Shown);
+        Assert.Equal(!crashed, f.G.RewardPanel!.Shown);
         Assert.Single(requests, r => r.StartsWith(nameof(Ads_Manager.ShowLargeAdmobBannerBR), StringComparison.Ordinal));
     }
 
@@ -166,10 +166,10 @@ public class PlayerCollisionTests
             f.G.MainCamera!.Show();
             f.L.Controls!.Show();
             f.Enter("T CheckPoint");
-            Assert.False(f.G.MainCamera.ActiveSelf);
-            Assert.True(f.G.FrontCamera!.ActiveSelf);
+            Assert.False(f.G.MainCamera.Shown);
+            Assert.True(f.G.FrontCamera!.Shown);
             Assert.Equal(0f, f.G.Accelerator.Value);
-            Assert.False(f.L.Controls.ActiveSelf);
+            Assert.False(f.L.Controls.Shown);
             f.Game.Frames(1);
             // The hidden lever's 0 reaches the engine, so the plane glides to the finish.
             Assert.Equal(-1f, f.Runtime.Input.GetVirtualAxis(FlightActions.ThrottleAxis));
@@ -180,19 +180,19 @@ public class PlayerCollisionTests
     public void The_tutorial_volume_slows_time_and_shows_the_up_button_until_the_altitude_reads_10()
     {
         using var f = FlightFixture.Fly(1);
-        Assert.False(f.L.UpBtn!.ActiveSelf);
+        Assert.False(f.L.UpBtn!.Shown);
         f.Enter("T StartTut");
         Assert.Equal(0.4f, f.Runtime.Clock.TimeScale);
-        Assert.True(f.L.Tutorial!.ActiveSelf);
-        Assert.True(f.L.UpBtn.ActiveSelf);
+        Assert.True(f.L.Tutorial!.Shown);
+        Assert.True(f.L.UpBtn.Shown);
 
         var p = f.L.player!.Transform.Position;
         f.L.player.Transform.Position = new Vector3(p.X, 9.5f, p.Z);
         f.Game.Frames(1);
         Assert.Equal("10", f.L.Altitude!.Text);
         Assert.Equal(1f, f.Runtime.Clock.TimeScale);
-        Assert.False(f.L.Tutorial.ActiveSelf);
-        Assert.True(f.L.UpBtn.ActiveSelf);
+        Assert.False(f.L.Tutorial.Shown);
+        Assert.True(f.L.UpBtn.Shown);
     }
 
     [Fact]
@@ -214,12 +214,12 @@ public class PlayerCollisionTests
         f.Enter("T Round Finish");
         f.Enter("T Round Star");
         Assert.Equal(before, Snapshot(f));
-        Assert.True(f.Find("T Round Star").GetChild(1).ActiveSelf);
+        Assert.True(f.Find("T Round Star").GetChild(1).Shown);
 
         f.P.Trail!.Show();
         f.Enter("T Round GameOver");
-        Assert.False(f.P.Trail.ActiveSelf);
-        Assert.True(f.G.MiniMap!.ActiveSelf);
+        Assert.False(f.P.Trail.Shown);
+        Assert.True(f.G.MiniMap!.Shown);
         Assert.False(f.G.IsCallPending(nameof(GameManager.LvlFailed)));
     }
 
@@ -229,16 +229,16 @@ public class PlayerCollisionTests
         using var f = FlightFixture.Fly(2);
         f.P.failMenu();
         f.Seconds(1.9f);
-        Assert.False(f.G.failpanel!.ActiveSelf);
+        Assert.False(f.G.failpanel!.Shown);
         f.Seconds(0.2f);
-        Assert.True(f.G.failpanel.ActiveSelf);
+        Assert.True(f.G.failpanel.Shown);
     }
 
     private static string Snapshot(FlightFixture f)
     {
         var g = f.G;
         var objects = new[] { g.LightHouse, g.MainCamera, g.FrontCamera, g.MiniMap, f.L.Controls, f.L.MainPlayer, f.P.StarsEffect, f.P.Trail, f.P.Fire, f.P.SpeedEffect, g.levelCompleteMenu, g.failpanel };
-        return string.Join(",", objects.Select(o => o!.ActiveSelf ? "1" : "0"))
+        return string.Join(",", objects.Select(o => o!.Shown ? "1" : "0"))
             + $"|{f.Runtime.Clock.TimeScale}|{g.Accelerator!.Value}|{f.Runtime.Scheduler.Count}";
     }
 }

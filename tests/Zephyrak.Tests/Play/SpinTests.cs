@@ -23,7 +23,7 @@ public sealed class SpinTests
             spins.Add(spin);
         }
         // One in-step star shown late, so it turns a different angle from its neighbours.
-        spins[2].Object.SetActive(false);
+        spins[2].Object.Hide();
         // The first star, which turns the others while it shows, is hidden for a while and another
         // destroyed, and one switched off: the rest must keep turning, each exactly once a frame.
         bool[] hidden = new bool[speeds.Length];
@@ -31,8 +31,8 @@ public sealed class SpinTests
         float[] frames = [0.02f, 0.02f, 1 / 60f, 0.02f, 0.05f, 0.02f, 0.02f, 0.1f, 0.02f, 0.02f];
         for (int f = 0; f < 40; f++)
         {
-            if (f == 7) spins[2].Object.SetActive(true);
-            if (f == 12 || f == 20) spins[0].Object.SetActive(f == 20);
+            if (f == 7) spins[2].Object.Show();
+            if (f == 12 || f == 20) spins[0].Object.Shown = f == 20;
             hidden[0] = f >= 12 && f < 20;
             if (f == 25) spins[6].Object.Destroy();
             if (f == 30) spins[3].Enabled = false;

@@ -3,9 +3,9 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Play.Autopilot;
-using Zephyrak.Platform;
 using Zephyrak.Scenes;
 using Zephyrak.State;
 
@@ -27,13 +27,13 @@ public sealed class TutorialTests
         var keys = runtime.Input.Actions.Keyboard;
         var manager = LevelManager.instance!;
         var menu = GameManager.instance!.levelCompleteMenu!;
-        for (int f = 0; f < 60 * 90 && !menu.ActiveInHierarchy; f++)
+        for (int f = 0; f < 60 * 90 && !menu.ShownInHierarchy; f++)
         {
             pilot.BeforeFrame(1f / 60f);
             runtime.Step(1f / 60f);
-            Assert.False(keys.IsDown(Key.Down) && manager.DownBtn!.ActiveInHierarchy, "DOWN shows in the tutorial");
+            Assert.False(keys.IsDown(Key.Down) && manager.DownBtn!.ShownInHierarchy, "DOWN shows in the tutorial");
         }
-        Assert.True(menu.ActiveInHierarchy, "the level-complete menu never showed");
+        Assert.True(menu.ShownInHierarchy, "the level-complete menu never showed");
         runtime.Step(1f / 60f);
         Assert.Equal(5, manager.player!.GetComponent<StarTally>()!.Taken);
         var marks = menu.GetComponent<StarMarks>()!;
@@ -79,7 +79,7 @@ public sealed class TutorialTests
         var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
         runtime.Store.SetInt(SavedKeys.LevelNumber, level);
         runtime.Store.SetInt(SavedKeys.Player, plane);
-        runtime.Scenes.Load(GamePlayScene.Name);
+        runtime.Scenes.Load(SceneNames.GamePlay);
         FlightActions.Define(runtime);
         runtime.Step(1f / 60f);
         return runtime;

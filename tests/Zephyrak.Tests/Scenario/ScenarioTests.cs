@@ -253,6 +253,18 @@ public sealed class ScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_dump_writes_the_members_a_component_marks_and_none_of_its_other_public_ones()
+    {
+        var (code, trace, _) = Run("store int levelNumber 2\nstore int Player 1\nstart\nload GamePlay\nframes 2\ndump\n");
+        Assert.Equal(0, code);
+        var components = Assert.Single(OfType(trace, "state")).GetProperty("components");
+        var trial = components.GetProperty(nameof(Zephyrak.Play.TimeTrial));
+        Assert.True(trial.TryGetProperty(nameof(Zephyrak.Play.TimeTrial.FlightTime), out _));
+        Assert.False(trial.TryGetProperty(nameof(Zephyrak.Play.TimeTrial.BestReplay), out _));
+        Assert.False(components.GetProperty(nameof(Zephyrak.Flight.AeroplaneController)).TryGetProperty("m_Lift", out _));
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_stops_the_run_before_it_starts_and_says_why()
     {
         // No lock can be had there, and a run without one could share its saves with another.

@@ -28,7 +28,7 @@ public sealed class PromotionLinkTests : IDisposable
 
     private static string Screens(GUIManager m) => string.Join(' ',
         new[] { ("main", m.mainPanel), ("garage", m.PlanePanel), ("list", m.LvlPanel), ("quit", m.quitPanel), ("settings", m.SettingPanel), ("loading", m.loadPanel) }
-            .Where(s => s.Item2!.ActiveSelf).Select(s => s.Item1));
+            .Where(s => s.Item2!.Shown).Select(s => s.Item1));
 
     [Theory]
     [InlineData("main", PromotionKind.Plane, "garage", 3)]

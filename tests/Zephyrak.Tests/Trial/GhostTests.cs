@@ -42,7 +42,7 @@ public sealed class GhostTests
         var model = ghost.Models[4];
         // See-through, and nothing of it collides or sounds.
         var shapes = new List<ShapeVisual>();
-        model.GetComponentsInChildren(shapes, includeInactive: true);
+        model.GetComponentsInChildren(shapes, includeHidden: true);
         Assert.NotEmpty(shapes);
         Assert.All(shapes, s => Assert.True(s.Color.A < 255));
         Assert.Null(model.GetComponentInChildren<Collider>());
@@ -57,7 +57,7 @@ public sealed class GhostTests
             game.Runtime.Step(1 / 60f);
             if (!trial.Released)
             {
-                Assert.False(model.ActiveSelf, "the ghost waits for the throttle release");
+                Assert.False(model.Shown, "the ghost waits for the throttle release");
                 continue;
             }
             // The finish moves the aircraft to its stage; the race is over.

@@ -188,7 +188,7 @@ public sealed class ReplayTests
 
     private static SceneObject Shown(GameFixture game, string name)
     {
-        foreach (var o in game.Runtime.World.Objects) if (o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var o in game.Runtime.World.Objects) if (o.Name == name && o.ShownInHierarchy) return o;
         throw new InvalidOperationException($"{name} is not shown");
     }
 }

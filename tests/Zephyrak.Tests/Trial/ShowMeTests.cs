@@ -18,7 +18,7 @@ public sealed class ShowMeTests
 
     private static SceneObject Shown(GameFixture game, string name)
     {
-        foreach (var o in game.Runtime.World.Objects) if (o.Name == name && o.ActiveInHierarchy) return o;
+        foreach (var o in game.Runtime.World.Objects) if (o.Name == name && o.ShownInHierarchy) return o;
         throw new InvalidOperationException($"{name} is not shown");
     }
 
@@ -30,7 +30,7 @@ public sealed class ShowMeTests
         Collider? crash = null;
         foreach (var o in game.Runtime.World.Objects)
         {
-            if (o.Tag == "GameOver" && o.ActiveInHierarchy && o.GetComponent<Collider>() is { Enabled: true } c) crash = c;
+            if (o.Tag == "GameOver" && o.ShownInHierarchy && o.GetComponent<Collider>() is { Enabled: true } c) crash = c;
         }
         game.Runtime.Physics.EnterTrigger(body, crash!);
         game.Seconds(2.5f);
@@ -50,13 +50,13 @@ public sealed class ShowMeTests
         {
             Crash(game);
             var offer = TimeTrial.instance!.ShowMeButton!;
-            Assert.Equal(attempt >= TimeTrial.ShowMeAfter, offer.ActiveInHierarchy);
+            Assert.Equal(attempt >= TimeTrial.ShowMeAfter, offer.ShownInHierarchy);
             Restart(game, attempt < 3 ? "RestartBtn" : "ShowMeBtn");
         }
         var trial = TimeTrial.instance!;
         Assert.True(trial.ShowingMe);
         Assert.Equal(ShowMePilot.Offer, trial.Banner!.Text);
-        Assert.True(trial.Banner.Object.ActiveInHierarchy);
+        Assert.True(trial.Banner.Object.ShownInHierarchy);
         return trial;
     }
 
@@ -79,11 +79,11 @@ public sealed class ShowMeTests
             case "Left": actions.Keyboard.SetDown(Key.Left, true); break;
             case "Up": actions.Keyboard.SetDown(Key.Up, true); break;
             case "lever": actions.Keyboard.SetDown(Key.F, true); break;
-            case "stick": actions[Zephyrak.Platform.FlightActions.RollRight].Hold(InputSource.Gamepad, 0.6f); break;
+            case "stick": actions[Zephyrak.Flight.FlightActions.RollRight].Hold(InputSource.Gamepad, 0.6f); break;
         }
         game.Frames(1);
         Assert.False(trial.ShowingMe);
-        Assert.False(trial.Banner!.Object.ActiveInHierarchy);
+        Assert.False(trial.Banner!.Object.ShownInHierarchy);
         // Handed over as it was: no jump in the aircraft's motion, and the pilot's hands are off.
         Assert.True((body.Velocity - before).Length() < 3f, $"{before} then {body.Velocity}");
         foreach (var name in new[] { "Roll Left", "Roll Right", "Pitch Up", "Pitch Down" }) Assert.False(actions[name].HeldBy(InputSource.Script));

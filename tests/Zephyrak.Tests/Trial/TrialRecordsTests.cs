@@ -112,7 +112,7 @@ public sealed class TrialRecordsTests : IDisposable
         {
             pilot.BeforeFrame(1 / 60f);
             game.Runtime.Step(1 / 60f);
-            if (trial.SplitLabel!.Object.ActiveInHierarchy)
+            if (trial.SplitLabel!.Object.ShownInHierarchy)
             {
                 Assert.Equal("-1.0", trial.SplitLabel.Text);
                 Assert.Equal(TimeTrial.AheadColor, trial.SplitLabel.Color);
@@ -122,7 +122,7 @@ public sealed class TrialRecordsTests : IDisposable
         Assert.True(sawSplit);
         Assert.Equal(flown.Replay.Splits.Count, differences.Count);
         Assert.All(differences, d => Assert.Equal(-1.0, d, 6));
-        Assert.False(trial.MedalLabel!.Object.ActiveInHierarchy);
+        Assert.False(trial.MedalLabel!.Object.ShownInHierarchy);
         // The autopilot flew: the reward says so and the best stays the slower one.
         Assert.InRange(TrialRecords.Of(game.Runtime).Best(3, 5)!.Value.Time - (flown.Time + 1), -1e-5, 1e-5);
         Assert.Contains("Ace medal", trial.RewardMedal!.Text, StringComparison.Ordinal);

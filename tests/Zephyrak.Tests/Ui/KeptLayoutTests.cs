@@ -56,9 +56,9 @@ public sealed class KeptLayoutTests
             ("the label's rectangle set by a click", f => f.R.Ui.Click(f.Label.Object)),
             ("the label hidden and shown", f =>
             {
-                f.Label.Object.SetActive(false);
+                f.Label.Object.Hide();
                 f.Step();
-                f.Label.Object.SetActive(true);
+                f.Label.Object.Show();
             }),
         };
         using var f = new Fixture();
@@ -72,6 +72,63 @@ public sealed class KeptLayoutTests
     }
 
     [Fact]
+    public void A_widget_that_moves_by_itself_lays_out_only_its_subtree_and_matches_a_full_layout()
+    {
+        using var f = new Fixture();
+        Panel row = null!, first = null!, second = null!;
+        TextLabel inFirst = null!, inLabel = null!;
+        f.R.Scenes.Register("Flowing", b =>
+        {
+            f.Left = b.Create("Left").AddComponent<Panel>();
+            UiLayout.Anchor(f.Left, Edge.TopLeft, new Vector2(200, 100));
+            f.Label = b.Create("Label", f.Left.Object).AddComponent<TextLabel>();
+            UiLayout.Anchor(f.Label, Edge.Center, new Vector2(50, 20), margin: 0f);
+            inLabel = b.Create("InLabel", f.Label.Object).AddComponent<TextLabel>();
+            UiLayout.Anchor(inLabel, Edge.BottomRight, new Vector2(10, 10), margin: 0f);
+            f.Right = b.Create("Right").AddComponent<Panel>();
+            UiLayout.Anchor(f.Right, Edge.BottomRight, new Vector2(300, 150));
+            f.Right.FitToCanvas = true;
+            row = b.Create("Row", f.Right.Object).AddComponent<Panel>();
+            row.Object.AddComponent<Flow>().SizeToContent = true;
+            row.Object.GetComponent<Flow>()!.Direction = FlowDirection.Row;
+            first = b.Create("First", row.Object).AddComponent<Panel>();
+            first.Size = new Vector2(40, 30);
+            second = b.Create("Second", row.Object).AddComponent<Panel>();
+            second.Size = new Vector2(60, 30);
+            inFirst = b.Create("InFirst", first.Object).AddComponent<TextLabel>();
+            UiLayout.Anchor(inFirst, Edge.Top, new Vector2(20, 10), margin: 0f);
+        });
+        f.R.Scenes.Load("Flowing");
+        f.Step();
+        var changes = new (string Name, Action Apply)[]
+        {
+            ("a leaf moved", () => inLabel.Position = new Vector2(-5, 3)),
+            ("a widget with a child moved", () => f.Label.Position = new Vector2(30, -10)),
+            ("a parent resized, its child anchored inside", () => f.Left.Size = new Vector2(400, 300)),
+            ("a parent and its child moved in one frame", () =>
+            {
+                inLabel.Position = new Vector2(7, 7);
+                f.Left.Position = new Vector2(50, 60);
+            }),
+            ("a subtree no longer drawn", () => f.Label.Drawn = false),
+            ("a widget shrunk to fit moved", () => f.Right.Position = new Vector2(-100, -20)),
+            ("an item of a flow resized, its neighbour shifted", () => first.Size = new Vector2(90, 40)),
+            ("a widget inside an item of a flow moved", () => inFirst.Position = new Vector2(0, 12)),
+            ("the screen resized", () => f.R.Ui.SetScreenSize(800, 600)),
+        };
+        foreach (var (name, apply) in changes)
+        {
+            apply();
+            f.Step();
+            f.R.Ui.Layout();
+            string? difference = f.R.Ui.CheckLayout();
+            Assert.True(difference is null, $"{name}: {difference}");
+            AssertLaidOutAsPlaced(f, name);
+        }
+        Assert.Equal(f.R.Ui.RectOf(first).Right, f.R.Ui.RectOf(second).X);
+    }
+
+    [Fact]
     public void A_reveal_slides_and_fades_its_widget_in_each_time_it_is_shown()
     {
         using var f = new Fixture();
@@ -79,11 +136,11 @@ public sealed class KeptLayoutTests
         reveal.Seconds = 0.1f;
         for (int round = 0; round < 2; round++)
         {
-            f.Left.Object.SetActive(false);
+            f.Left.Object.Hide();
             // Two frames hidden: the second finds every reveal hidden and laid out so, and passes them by.
             f.Step();
             f.Step();
-            f.Left.Object.SetActive(true);
+            f.Left.Object.Show();
             // Each frame lays the canvas out as it starts.
             f.Step();
             Assert.Equal(0f, f.Left.Opacity);
@@ -101,9 +158,9 @@ public sealed class KeptLayoutTests
         }
 
         // Switched off while it comes in: the widget stands in place at once.
-        f.Left.Object.SetActive(false);
+        f.Left.Object.Hide();
         f.Step();
-        f.Left.Object.SetActive(true);
+        f.Left.Object.Show();
         f.Step();
         reveal.Enabled = false;
         f.R.Ui.Layout();

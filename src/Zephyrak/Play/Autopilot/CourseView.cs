@@ -46,7 +46,7 @@ public sealed class CourseMark
     public float Bottom { get; }
 
     /// <summary>Still to be flown through: a taken star or finish switches its box off.</summary>
-    public bool Open => Object.ActiveInHierarchy && (Box is null || Box.Enabled);
+    public bool Open => Object.ShownInHierarchy && (Box is null || Box.Enabled);
 
     /// <summary>Whether a world point lies inside the box grown by <paramref name="margin"/> on every side.</summary>
     public bool Contains(Vector3 point, float margin) => Box is not null && DistanceOutside(point) <= margin;
@@ -113,7 +113,7 @@ public sealed class CourseView
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy || (root is not null && !IsUnder(o, root))) continue;
+            if (o.IsDestroyed || !o.ShownInHierarchy || (root is not null && !IsUnder(o, root))) continue;
             var mark = new CourseMark(o, o.Tag, o.GetComponent<BoxCollider>());
             switch (o.Tag)
             {

@@ -14,12 +14,12 @@ public static class FlownAircraft
         // The class-wide instance may belong to another game in this process (tests run several).
         var manager = Live.Is(LevelManager.instance) && LevelManager.instance!.Runtime == runtime ? LevelManager.instance : null;
         SceneObject? found = manager?.player;
-        if (found is null || !found.ActiveInHierarchy)
+        if (found is null || !found.ShownInHierarchy)
         {
             found = null;
             foreach (var c in runtime.World.Components)
             {
-                if (c is AeroplaneController ac && !ac.IsDestroyed && ac.Object.ActiveInHierarchy) found = ac.Object;
+                if (c is AeroplaneController ac && !ac.IsDestroyed && ac.Object.ShownInHierarchy) found = ac.Object;
             }
         }
         level = null;

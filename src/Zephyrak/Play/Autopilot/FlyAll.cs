@@ -53,7 +53,7 @@ public static class FlyAll
         var saved = new SavedGame(runtime.Store);
         runtime.Store.SetInt(SavedKeys.LevelNumber, level);
         runtime.Store.SetInt(SavedKeys.Player, plane);
-        runtime.Scenes.Load(GamePlayScene.Name);
+        runtime.Scenes.Load(SceneNames.GamePlay);
         int coinsBefore = saved.Coins;
 
         var pilot = makePilot(runtime);
@@ -98,7 +98,7 @@ public static class FlyAll
     }
 
     private static bool Rewarded(Zephyrak.Engine.Runtime runtime) =>
-        GameManager.instance is { } game && game.Runtime == runtime && game.RewardPanel is { ActiveInHierarchy: true };
+        GameManager.instance is { } game && game.Runtime == runtime && game.RewardPanel is { ShownInHierarchy: true };
 
     private static Engine.Scene.SceneObject? CrashedInto(CourseView course)
     {

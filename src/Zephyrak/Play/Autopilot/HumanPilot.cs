@@ -4,7 +4,7 @@ using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using static Zephyrak.Play.Autopilot.FlatMath;
 
 namespace Zephyrak.Play.Autopilot;
@@ -151,7 +151,7 @@ public sealed class HumanPilot : ICoursePilot
         var ct = camera?.Object.Transform;
         var g = new Glance(_clock, t.Position, _body!.Velocity, t.Forward, !_body.IsKinematic,
             ct?.Position ?? t.Position, ct?.Rotation ?? t.Rotation, MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f), range,
-            manager?.Tutorial is { ActiveInHierarchy: true }, manager?.Controls is not { ActiveInHierarchy: false },
+            manager?.Tutorial is { ShownInHierarchy: true }, manager?.Controls is not { ShownInHierarchy: false },
             lever is { IsLive: true }, lever?.Value ?? 0f);
         _seen[_seenNext] = g;
         _seenNext = (_seenNext + 1) % _seen.Length;
@@ -369,7 +369,7 @@ public sealed class HumanPilot : ICoursePilot
         CameraView? best = null;
         foreach (var v in _cameras)
         {
-            if (v.IsActiveAndEnabled && (best is null || v.Priority >= best.Priority)) best = v;
+            if (v.IsShownAndEnabled && (best is null || v.Priority >= best.Priority)) best = v;
         }
         return best;
     }
@@ -379,7 +379,7 @@ public sealed class HumanPilot : ICoursePilot
         SceneEnvironment? found = null;
         foreach (var e in _environments)
         {
-            if (e.IsActiveAndEnabled) found = e;
+            if (e.IsShownAndEnabled) found = e;
         }
         return found;
     }

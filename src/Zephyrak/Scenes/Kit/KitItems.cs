@@ -16,6 +16,9 @@ public sealed record ButtonItem(string Name, string Caption, ButtonStyle Style =
     public Component? Target { get; init; }
     public string Operation { get; init; } = "";
     public int? Argument { get; init; }
+    /// <summary>For a value control: the operations Left and Right call while it has the focus (see <see cref="Engine.Ui.Button.StepDownOperation"/>).</summary>
+    public string StepDownOperation { get; init; } = "";
+    public string StepUpOperation { get; init; } = "";
     /// <summary>The input action the button is bound to, if any (its key then presses it while it is shown).</summary>
     public string? Action { get; init; }
     public override Vector2 Size { get; init; } = new(240f, 64f);

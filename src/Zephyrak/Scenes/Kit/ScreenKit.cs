@@ -164,6 +164,8 @@ public static class ScreenKit
         button.Target = item.Target;
         button.Operation = item.Operation;
         button.Argument = item.Argument;
+        button.StepDownOperation = item.StepDownOperation;
+        button.StepUpOperation = item.StepUpOperation;
         if (item.Action is not null) obj.AddComponent<ActionBinding>().Action = item.Action;
         return button;
     }

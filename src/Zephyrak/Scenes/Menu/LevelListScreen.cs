@@ -76,7 +76,7 @@ internal static class LevelListScreen
         var button = Button(b, "LevelCard" + n, slot.Object, "", new(36, 56, 86), gui, nameof(GUIManager.selectLevel), new(0, 0), Vector2.Zero, CardSize, argument: level.Number).WithClick(clicks);
         button.CornerRadius = 18f;
         var card = button.Object;
-        card.SetActive(level.Number == 1);
+        card.Shown = level.Number == 1;
         Painting(b, card, level);
         Label(b, "CardNumber" + n, card, n, Title, new(0, 0), new(16, 8), new(80, 56));
         Label(b, "CardName" + n, card, level.Name, Small, new(0, 1), new(16, -10), new(190, 30));

@@ -32,7 +32,7 @@ internal static class PanelScreens
                      // One of the pair shows at a time: "mute" while sound is on (it turns it off), "sound" while it is off.
                      mute = Toggle(b, obj, "mute", "ON", Teal, gui, nameof(GUIManager.soundOff));
                      sound = Toggle(b, obj, "sound", "OFF", Red, gui, nameof(GUIManager.soundOn));
-                     sound.Object.SetActive(false);
+                     sound.Object.Hide();
                      return Holder(obj);
                  })],
                 [new LabelItem("VolumeCaption", "Volume") { Size = new(220, 48), Align = TextAlign.Left },
