@@ -13,7 +13,16 @@ public sealed partial class UiSystem
     private readonly List<Laid> _laid = new();
     private readonly List<SceneObject> _widgetTrees = new();
 
-    private readonly record struct Laid(UiRect Rect, float Opacity, UiRect Design, Vector2 Origin, float Zoom);
+    private readonly record struct Laid(UiRect Rect, float Opacity, UiRect Design, Vector2 Origin, float Zoom, float Reveal)
+    {
+        public static Laid Of(UiElement e) => new(e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom, e.LaidReveal);
+    }
+
+    private void VerifyLaidOut(CacheChecks caches)
+    {
+        VerifyRevealsHidden(caches.For("reveals laid out hidden", null));
+        VerifyLayout(caches.For("layout", null));
+    }
 
     private void AddCacheChecks(CacheChecks caches)
     {
@@ -27,7 +36,6 @@ public sealed partial class UiSystem
         });
     }
 
-    private bool KeptLayoutCurrent => !_layoutChanged && _laidOutVersion == _seenVersion && _seenVersion == Runtime.World.StructureVersion;
 
     private void VerifyWidgetList(CacheCheck check)
     {
@@ -125,19 +133,31 @@ public sealed partial class UiSystem
         foreach (var child in children) CollectFresh(child, parent);
     }
 
-    // The slow way is the whole layout from the canvas down: what a kept layout shows must be what it would give.
+    // The slow way is the whole layout from the canvas down: a kept layout (in full, or with only
+    // the moved widgets' subtrees laid out again) must be what it gives. Only a layout that claims
+    // to be current is checked, so the check moves nothing the frame would not.
     private void VerifyLayout(CacheCheck check)
     {
-        if (!KeptLayoutCurrent || RevealsMoved()) return;
+        if (!LayoutCurrent || _laidOutVersion != _seenVersion || RevealsMoved()) return;
+        if (!LaidOutInFullAlike(out var e, out var kept, out var now)) check.Same(e, kept, now);
+    }
+
+    /// <summary>Lays the canvas out again in full; false, with the first widget whose rectangle, opacity or map it moved, when any.</summary>
+    private bool LaidOutInFullAlike(out UiElement? differs, out Laid kept, out Laid now)
+    {
         _laid.Clear();
-        foreach (var e in _elements) _laid.Add(new Laid(e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom));
+        foreach (var e in _elements) _laid.Add(Laid.Of(e));
         _layoutChanged = true;
         Layout();
         for (int i = 0; i < _elements.Count; i++)
         {
-            var e = _elements[i];
-            check.Same(e, _laid[i], new Laid(e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom));
+            now = Laid.Of(_elements[i]);
+            if (now == _laid[i]) continue;
+            (differs, kept) = (_elements[i], _laid[i]);
+            return false;
         }
+        (differs, kept, now) = (null, default, default);
+        return true;
     }
 
     private void VerifyRevealsHidden(CacheCheck check)
