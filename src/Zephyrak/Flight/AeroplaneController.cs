@@ -44,9 +44,9 @@ public sealed class AeroplaneController : Component
     [Dumped] public float MaxEnginePower => m_MaxEnginePower;
 
     [SceneReference, Dumped]
-    public TextLabel? Speed;
+    public TextLabel Speed = null!;
     [SceneReference, Dumped]
-    public SceneObject? Needle;
+    public SceneObject Needle = null!;
 
     private float m_OriginalDrag;
     private float m_OriginalAngularDrag;
@@ -152,7 +152,7 @@ public sealed class AeroplaneController : Component
         Throttle = Math.Clamp(Throttle + ThrottleInput * dt * m_ThrottleChangeSpeed, 0f, 1f);
         EnginePower = Throttle * m_MaxEnginePower;
 
-        Speed!.SetNumber((long)MathF.Ceiling(8f * EnginePower));
+        Speed.SetNumber((long)MathF.Ceiling(8f * EnginePower));
         // The threshold is the fixed 20 of the readout's dial, whatever the engine's maximum.
         if (EnginePower == 20f) NeedleAnimator().Play("MaxSpeed");
         else if (EnginePower > 0f && EnginePower < 20f) NeedleAnimator().Play("startspeed");
@@ -167,7 +167,7 @@ public sealed class AeroplaneController : Component
     {
         if (!NeedleAnimatorKept)
         {
-            _needleAnimator = Needle!.GetComponent<Animator>();
+            _needleAnimator = Needle.GetComponent<Animator>();
             _needleAnimatorOf = Needle;
             _needleAnimatorAsOf = Runtime.World.StructureVersion;
         }
