@@ -70,9 +70,9 @@ public sealed class AeroplaneController : Component
     [Dumped] public float MaxEnginePower => m_MaxEnginePower;
 
     [SceneReference, Dumped]
-    public TextLabel? Speed;
+    public TextLabel Speed = null!;
     [SceneReference, Dumped]
-    public SceneObject? Needle;
+    public SceneObject Needle = null!;
 
     private float m_OriginalDrag;
     private float m_OriginalAngularDrag;
@@ -178,7 +178,7 @@ public sealed class AeroplaneController : Component
         Throttle = Math.Clamp(Throttle + ThrottleInput * dt * m_ThrottleChangeSpeed, 0f, 1f);
         EnginePower = Throttle * m_MaxEnginePower;
 
-        Speed!.SetNumber((long)MathF.Ceiling(8f * EnginePower));
+        Speed.SetNumber((long)MathF.Ceiling(8f * EnginePower));
         // The threshold is the fixed 20 of the readout's dial, whatever the engine's maximum.
         if (EnginePower == 20f) NeedleAnimator().Play("MaxSpeed");
         else if (EnginePower > 0f && EnginePower < 20f) NeedleAnimator().Play("startspeed");
@@ -194,7 +194,7 @@ public sealed class AeroplaneController : Component
         int version = Runtime.World.StructureVersion;
         if (!ReferenceEquals(_needleAnimatorOf, Needle) || _needleAnimatorAsOf != version)
         {
-            _needleAnimator = Needle!.GetComponent<Animator>();
+            _needleAnimator = Needle.GetComponent<Animator>();
             _needleAnimatorOf = Needle;
             _needleAnimatorAsOf = version;
         }

@@ -12,10 +12,10 @@ namespace Zephyrak.Flight;
 public sealed class NeedleDial : Component
 {
     [SceneReference, Dumped]
-    public UiElement? Tip;
+    public UiElement Tip = null!;
     /// <summary>A bar from the dial's centre, pointing up at angle 0; it turns to point at the tip.</summary>
     [SceneReference, Dumped]
-    public Image? Line;
+    public Image Line = null!;
     [Dumped] public Vector2 Center = new(0f, 30f);
     [Dumped] public float Radius = 60f;
 

@@ -19,52 +19,52 @@ public sealed partial class GUIManager : Component
 
     [SceneReference, Dumped]
 
-    public SceneObject? PlanePanel;
+    public SceneObject PlanePanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? mainPanel;
+    public SceneObject mainPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? quitPanel;
+    public SceneObject quitPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? loadPanel;
+    public SceneObject loadPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? LvlPanel;
+    public SceneObject LvlPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? selectBtn;
+    public SceneObject selectBtn = null!;
     [SceneReference, Dumped]
-    public SceneObject? purchaseBtn;
+    public SceneObject purchaseBtn = null!;
     [SceneReference, Dumped]
-    public SceneObject? purchaseWarning;
+    public SceneObject purchaseWarning = null!;
     [SceneReference, Dumped]
-    public SceneObject? sound;
+    public SceneObject sound = null!;
     [SceneReference, Dumped]
-    public SceneObject? mute;
+    public SceneObject mute = null!;
     [SceneReference, Dumped]
-    public SceneObject? MainCamera;
+    public SceneObject MainCamera = null!;
     [SceneReference, Dumped]
-    public SceneObject? GarageCamera;
+    public SceneObject GarageCamera = null!;
     /// <summary>Heard when a plane is bought.</summary>
     [Dumped] public AudioSource? PurchaseSound;
     [SceneReference, Dumped]
-    public SceneObject? SettingPanel;
+    public SceneObject SettingPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? AnimatedPlane;
+    public SceneObject AnimatedPlane = null!;
     [SceneReference, Dumped]
-    public SceneObject? skipLvlBtn;
+    public SceneObject skipLvlBtn = null!;
     [Dumped] public SceneObject?[] Planes = [];
     [Dumped] public SceneObject?[] levels = [];
     [Dumped] public SceneObject?[] locks = [];
     [SceneReference, Dumped]
-    public TextLabel? coin_collect;
+    public TextLabel coin_collect = null!;
     [SceneReference, Dumped]
-    public TextLabel? Text1;
+    public TextLabel Text1 = null!;
     [SceneReference, Dumped]
-    public AudioSource? BgMusic;
+    public AudioSource BgMusic = null!;
     [SceneReference, Dumped]
-    public AudioSource? ClickForward;
+    public AudioSource ClickForward = null!;
     [SceneReference, Dumped]
-    public AudioSource? ClickBack;
+    public AudioSource ClickBack = null!;
     [SceneReference, Dumped]
-    public Slider? VolSlider;
+    public Slider VolSlider = null!;
     private int currentPlane;
     private bool volumn;
 
@@ -125,11 +125,11 @@ public sealed partial class GUIManager : Component
             Saved.SetOwned(0);
             Runtime.Clock.TimeScale = 1f;
             totalLevel = locks.Length + 1;
-            coin_collect!.SetNumber(Saved.Coins);
+            coin_collect.SetNumber(Saved.Coins);
             CallLater(nameof(startSubMethod), StartSubMethodDelay);
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -164,9 +164,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
             openPlanePanel();
         }
         catch (Exception e)
@@ -183,9 +183,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            MainCamera!.Hide();
-            GarageCamera!.Show();
-            PlanePanel!.Show();
+            MainCamera.Hide();
+            GarageCamera.Show();
+            PlanePanel.Show();
             currentPlane = 0;
             changePlane(currentPlane);
         }
@@ -199,11 +199,11 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            PlanePanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            GarageCamera!.Hide();
-            AnimatedPlane!.Show();
+            PlanePanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            GarageCamera.Hide();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -215,9 +215,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Show();
-            PlanePanel!.Hide();
-            GarageCamera!.Hide();
+            LvlPanel.Show();
+            PlanePanel.Hide();
+            GarageCamera.Hide();
         }
         catch (Exception e)
         {
@@ -229,9 +229,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Hide();
-            PlanePanel!.Show();
-            GarageCamera!.Show();
+            LvlPanel.Hide();
+            PlanePanel.Show();
+            GarageCamera.Show();
         }
         catch (Exception e)
         {
@@ -243,10 +243,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            SettingPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
         }
         catch (Exception e)
         {
@@ -258,10 +258,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            SettingPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -273,10 +273,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            quitPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
             if (LiveAds is { } ads)
             {
                 ads.ShowLargeAdmobBannerBR();
@@ -293,10 +293,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            quitPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
             LiveAds?.HideLargeAdmobBannerBR();
         }
         catch (Exception e)

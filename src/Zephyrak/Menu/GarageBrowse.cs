@@ -6,7 +6,7 @@ namespace Zephyrak.Menu;
 public sealed class GarageBrowse : Component
 {
     [SceneReference, Dumped]
-    public GUIManager? Menu;
+    public GUIManager Menu = null!;
     [Dumped] public int PlaneCount;
 
     public void nextPlane() => Browse(1);
@@ -18,7 +18,7 @@ public sealed class GarageBrowse : Component
         try
         {
             int n = PlaneCount;
-            Menu!.changePlane(((Menu.CurrentPlane + step) % n + n) % n);
+            Menu.changePlane(((Menu.CurrentPlane + step) % n + n) % n);
         }
         catch (Exception e)
         {

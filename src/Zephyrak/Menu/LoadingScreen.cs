@@ -12,9 +12,9 @@ namespace Zephyrak.Menu;
 public sealed class LoadingScreen : Component
 {
     [SceneReference, Dumped]
-    public TextLabel? Title;
+    public TextLabel Title = null!;
     [SceneReference, Dumped]
-    public UiElement? Plane;
+    public UiElement Plane = null!;
     /// <summary>The line behind the plane, growing with it.</summary>
     [Dumped] public UiElement? Trail;
     [Dumped] public float LineLength;
@@ -32,11 +32,11 @@ public sealed class LoadingScreen : Component
             if (level != _level && (uint)(level - 1) < (uint)LevelNames.Length)
             {
                 _level = level;
-                Title!.Text = LevelNames[level - 1];
+                Title.Text = LevelNames[level - 1];
             }
             _elapsed += Runtime.Clock.DeltaTime;
             float t = Seconds > 0f ? Math.Clamp(_elapsed / Seconds, 0f, 1f) : 1f;
-            Plane!.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
+            Plane.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
             if (Trail is not null) Trail.Size = new Vector2(t * LineLength, Trail.Size.Y);
         }
         catch (Exception e)

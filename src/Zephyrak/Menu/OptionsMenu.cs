@@ -23,15 +23,15 @@ public sealed class OptionsMenu : Component
     private const string ResetBindings = "resetBindings";
 
     [SceneReference, Dumped]
-    public SceneObject? Root;
+    public SceneObject Root = null!;
     /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
     [SceneReference, Dumped]
-    public SceneObject? ReturnTo;
+    public SceneObject ReturnTo = null!;
     [Dumped] public List<Button> Tabs = new();
     [Dumped] public List<TextLabel> SlotCaptions = new();
     [Dumped] public List<Button> SlotValues = new();
     [SceneReference, Dumped]
-    public Button? PageButton;
+    public Button PageButton = null!;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
     [Dumped] public int section;
@@ -53,7 +53,7 @@ public sealed class OptionsMenu : Component
         try
         {
             ReturnTo?.Hide();
-            Root!.Show();
+            Root.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
             if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
@@ -75,7 +75,7 @@ public sealed class OptionsMenu : Component
                 EndCapture();
                 return;
             }
-            Root!.Hide();
+            Root.Hide();
             ReturnTo?.Show();
             if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();

@@ -10,7 +10,7 @@ namespace Zephyrak.Menu;
 public sealed class OrbitDragArea : Component, IPointerHandler
 {
     [SceneReference, Dumped]
-    public RG_RotateAround? Orbit;
+    public RG_RotateAround Orbit = null!;
 
     private bool _over;
     private System.Numerics.Vector2 _pressedAt;

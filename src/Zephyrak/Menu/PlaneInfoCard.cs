@@ -11,11 +11,11 @@ namespace Zephyrak.Menu;
 public sealed class PlaneInfoCard : Component
 {
     [SceneReference, Dumped]
-    public GUIManager? Menu;
+    public GUIManager Menu = null!;
     [SceneReference, Dumped]
-    public TextLabel? Name;
+    public TextLabel Name = null!;
     [SceneReference, Dumped]
-    public TextLabel? Kind;
+    public TextLabel Kind = null!;
     /// <summary>Fill of each bar; its width is the bar's full length times the plane's share.</summary>
     [Dumped] public Image?[] Bars = [];
     [Dumped] public float BarLength;
@@ -34,8 +34,8 @@ public sealed class PlaneInfoCard : Component
         _shown = plane;
         try
         {
-            Name!.Text = Names[plane];
-            Kind!.Text = Kinds[plane];
+            Name.Text = Names[plane];
+            Kind.Text = Kinds[plane];
             for (int i = 0; i < Bars.Length; i++)
             {
                 var bar = Bars[i]!;

@@ -13,7 +13,7 @@ namespace Zephyrak.Menu;
 public sealed class SliderKeySteps : Component
 {
     [SceneReference, Dumped]
-    public GUIManager? Menu;
+    public GUIManager Menu = null!;
 
     private Slider? _slider;
     private float _last = float.NaN;

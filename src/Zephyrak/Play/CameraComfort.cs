@@ -18,7 +18,7 @@ public sealed class CameraComfort : Component
     public const float RollShare = 0.2f;
 
     [SceneReference, Dumped]
-    public ChaseCamera? Chase;
+    public ChaseCamera Chase = null!;
     [Dumped] public List<CameraView> Views = new();
     [Dumped] public Component? SpeedLines;
 

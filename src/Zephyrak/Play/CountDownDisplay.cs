@@ -7,7 +7,7 @@ namespace Zephyrak.Play;
 public sealed class CountDownDisplay : Component
 {
     [SceneReference, Dumped]
-    public TextLabel? Label;
+    public TextLabel Label = null!;
     [Dumped] public int From = 5;
     private double _shownAt = double.NaN;
 

@@ -15,7 +15,7 @@ public sealed class EdgeWarning : Component
     public const string Text = "Turn back";
 
     [SceneReference, Dumped]
-    public SceneObject? Warning;
+    public SceneObject Warning = null!;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
     [Dumped] public List<SceneObject> Levels = new();
     [Dumped] public List<CourseData> Courses = new();

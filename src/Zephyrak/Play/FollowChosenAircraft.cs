@@ -10,11 +10,11 @@ namespace Zephyrak.Play;
 public sealed class FollowChosenAircraft : Component
 {
     [SceneReference, Dumped]
-    public ChaseCamera? Camera;
+    public ChaseCamera Camera = null!;
     [SceneReference, Dumped]
-    public FrontView? Front;
+    public FrontView Front = null!;
     [SceneReference, Dumped]
-    public FinishStage? Stage;
+    public FinishStage Stage = null!;
 
     protected override void OnSceneStart()
     {

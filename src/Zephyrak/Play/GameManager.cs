@@ -40,48 +40,48 @@ public sealed class GameManager : Component
 
     [Dumped] public int levelNumber;
     [SceneReference, Dumped]
-    public SceneObject? levelCompleteMenu;
+    public SceneObject levelCompleteMenu = null!;
     [SceneReference, Dumped]
-    public SceneObject? pauseMenu;
+    public SceneObject pauseMenu = null!;
     [SceneReference, Dumped]
-    public SceneObject? loadingPanel;
+    public SceneObject loadingPanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? failpanel;
+    public SceneObject failpanel = null!;
     [SceneReference, Dumped]
-    public SceneObject? MainCamera;
+    public SceneObject MainCamera = null!;
     [SceneReference, Dumped]
-    public SceneObject? MiniMap;
+    public SceneObject MiniMap = null!;
     /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
     [Dumped] public SceneObject? AirCraft;
     [SceneReference, Dumped]
-    public SceneObject? LightHouse;
+    public SceneObject LightHouse = null!;
     [SceneReference, Dumped]
-    public SceneObject? RewardPanel;
+    public SceneObject RewardPanel = null!;
     /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
     [Dumped] public SceneObject? FinishPlayer;
     [SceneReference, Dumped]
-    public SceneObject? StartThottle;
+    public SceneObject StartThottle = null!;
     [SceneReference, Dumped]
-    public SceneObject? FrontCamera;
+    public SceneObject FrontCamera = null!;
     [SceneReference, Dumped]
-    public AudioSource? BgMusic;
+    public AudioSource BgMusic = null!;
     [SceneReference, Dumped]
-    public AudioSource? ClickBack;
+    public AudioSource ClickBack = null!;
     [SceneReference, Dumped]
-    public AudioSource? ClickForward;
+    public AudioSource ClickForward = null!;
     [SceneReference, Dumped]
-    public AudioSource? completeSound;
+    public AudioSource completeSound = null!;
     [SceneReference, Dumped]
-    public AudioSource? FailSound;
+    public AudioSource FailSound = null!;
     [Dumped] public List<SceneObject> FinishPlayers = new();
     [SceneReference, Dumped]
-    public TextLabel? coin_collect;
+    public TextLabel coin_collect = null!;
     [SceneReference, Dumped]
-    public TextLabel? LevelNumberTxt;
+    public TextLabel LevelNumberTxt = null!;
     [SceneReference, Dumped]
-    public TextLabel? lvlcoins;
+    public TextLabel lvlcoins = null!;
     [SceneReference, Dumped]
-    public Scrollbar? Accelerator;
+    public Scrollbar Accelerator = null!;
     /// <summary>Beside the reward figure: the part of the pay above it.</summary>
     [Dumped] public TextLabel? FlightBonusTxt;
     /// <summary>Counts the balance on the reward panel up to the new total.</summary>
@@ -135,14 +135,14 @@ public sealed class GameManager : Component
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
-            BgMusic!.Volume = volume;
-            ClickBack!.Volume = volume;
-            ClickForward!.Volume = volume;
-            completeSound!.Volume = volume;
-            FailSound!.Volume = volume;
+            BgMusic.Volume = volume;
+            ClickBack.Volume = volume;
+            ClickForward.Volume = volume;
+            completeSound.Volume = volume;
+            FailSound.Volume = volume;
             CoinTick?.Volume = volume;
             FinishPlayer = FinishPlayers[saved.Player];
-            LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
+            LevelNumberTxt.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
             {
                 Ads_Manager.Instance.HideLargeAdmobBannerBL();
@@ -218,7 +218,7 @@ public sealed class GameManager : Component
         {
             if (AttemptEnded) return;
             AttemptEnded = true;
-            LightHouse!.Show();
+            LightHouse.Show();
             FinishPlayer!.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
@@ -233,8 +233,8 @@ public sealed class GameManager : Component
     {
         try
         {
-            LightHouse!.Hide();
-            levelCompleteMenu!.Show();
+            LightHouse.Hide();
+            levelCompleteMenu.Show();
             CallLater(nameof(callComplete), CompleteMenuSeconds);
         }
         catch (Exception e)
@@ -249,8 +249,8 @@ public sealed class GameManager : Component
         try
         {
             if (!Present(LevelManager.instance, nameof(LevelManager))) return;
-            LevelManager.instance.Controls!.Hide();
-            MiniMap!.Hide();
+            LevelManager.instance.Controls.Hide();
+            MiniMap.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
         catch (Exception e)
@@ -265,8 +265,8 @@ public sealed class GameManager : Component
     {
         try
         {
-            levelCompleteMenu!.Hide();
-            RewardPanel!.Show();
+            levelCompleteMenu.Hide();
+            RewardPanel.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
             int before = saved.Coins;
@@ -275,17 +275,17 @@ public sealed class GameManager : Component
             bool replay = TimeTrial.instance is { IsReplay: true };
             if (IsPractice)
             {
-                lvlcoins!.Text = "0";
+                lvlcoins.Text = "0";
                 FlightBonusTxt?.Text = "";
             }
             else if (RewardTier(levelNumber) is { } tier)
             {
-                lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                lvlcoins.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
                 // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
                 FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
                 if (!replay) saved.AddCoins(tier.Paid);
             }
-            coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
+            coin_collect.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             // The balance counts up from what the player had, ending on the same figure.
             CoinCounter?.Run(before, saved.Coins);
             if (replay) return;
@@ -347,10 +347,10 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            failpanel!.Show();
-            FailSound!.Object.Show();
-            MiniMap!.Hide();
-            MainCamera!.Hide();
+            failpanel.Show();
+            FailSound.Object.Show();
+            MiniMap.Hide();
+            MainCamera.Hide();
             // Without the analytics sender no advertisement follows the crash either.
             if (!Present(ANALYTICS.instance, nameof(ANALYTICS))) return;
             ANALYTICS.instance.levelFailAnalytics();
@@ -367,7 +367,7 @@ public sealed class GameManager : Component
     {
         try
         {
-            failpanel!.Show();
+            failpanel.Show();
             stopPlayer();
         }
         catch (Exception e)
@@ -383,9 +383,9 @@ public sealed class GameManager : Component
     {
         try
         {
-            pauseMenu!.Show();
-            MiniMap!.Hide();
-            MainCamera!.Hide();
+            pauseMenu.Show();
+            MiniMap.Hide();
+            MainCamera.Hide();
             stopPlayer();
             // Game time keeps running while paused, so pending delayed calls still fire.
             Runtime.Clock.TimeScale = 1f;
@@ -405,9 +405,9 @@ public sealed class GameManager : Component
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()
     {
-        pauseMenu!.Show();
-        MiniMap!.Hide();
-        MainCamera!.Hide();
+        pauseMenu.Show();
+        MiniMap.Hide();
+        MainCamera.Hide();
         stopPlayer();
     }
 
@@ -437,11 +437,11 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            pauseMenu!.Hide();
-            MiniMap!.Show();
-            MainCamera!.Show();
+            pauseMenu.Hide();
+            MiniMap.Show();
+            MainCamera.Show();
             if (!Present(LevelManager.instance, nameof(LevelManager))) return;
-            LevelManager.instance.Controls!.Show();
+            LevelManager.instance.Controls.Show();
             startPlayer();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.HideLargeAdmobBannerBR();
         }
@@ -479,9 +479,9 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            levelCompleteMenu!.Hide();
-            pauseMenu!.Hide();
-            loadingPanel!.Show();
+            levelCompleteMenu.Hide();
+            pauseMenu.Hide();
+            loadingPanel.Show();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
@@ -512,7 +512,7 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             if (levelNumber <= 9)
             {
-                loadingPanel!.Show();
+                loadingPanel.Show();
                 var saved = new SavedGame(Runtime.Store);
                 saved.LevelNumber = saved.LevelNumber + 1;
                 OnRestartClick();
@@ -534,9 +534,9 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            levelCompleteMenu!.Hide();
-            pauseMenu!.Hide();
-            loadingPanel!.Show();
+            levelCompleteMenu.Hide();
+            pauseMenu.Hide();
+            loadingPanel.Show();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
             Runtime.Scenes.LoadAsync(SceneNames.MainMenu);
@@ -555,9 +555,9 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            MiniMap!.Show();
+            MiniMap.Show();
             if (!Present(LevelManager.instance, nameof(LevelManager))) return;
-            var controls = LevelManager.instance.Controls!;
+            var controls = LevelManager.instance.Controls;
             controls.Show();
             if (levelNumber == 1)
             {

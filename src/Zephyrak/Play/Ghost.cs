@@ -27,7 +27,7 @@ public sealed class Ghost : Component
     /// <summary>One see-through model per plane, in garage order, all hidden.</summary>
     [Dumped] public List<SceneObject> Models = new();
     [SceneReference, Dumped]
-    public TimeTrial? Trial;
+    public TimeTrial Trial = null!;
     /// <summary>The fail and reward panels' restart controls, which offer to race the ghost again.</summary>
     [Dumped] public List<Button> RaceButtons = new();
 
@@ -45,7 +45,7 @@ public sealed class Ghost : Component
     {
         try
         {
-            var trial = Trial!;
+            var trial = Trial;
             if (trial.IsReplay || !GhostSetting.IsOn(Runtime)) return;
             var best = trial.BestReplay;
             if (best is null || best.Poses.Count < 2 || trial.Plane < 0 || trial.Plane >= Models.Count) return;

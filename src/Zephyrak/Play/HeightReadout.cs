@@ -7,9 +7,9 @@ namespace Zephyrak.Play;
 public sealed class HeightReadout : Component
 {
     [SceneReference, Dumped]
-    public SceneObject? Target;
+    public SceneObject Target = null!;
     [SceneReference, Dumped]
-    public TextLabel? Label;
+    public TextLabel Label = null!;
 
     protected override void OnFrame()
     {

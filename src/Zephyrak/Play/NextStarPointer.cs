@@ -30,13 +30,13 @@ public sealed class NextStarPointer : Component
     public static readonly ScreenBands Bands = new(48f, 100f, 200f, 170f);
 
     [SceneReference, Dumped]
-    public UiElement? Marker;
+    public UiElement Marker = null!;
     [SceneReference, Dumped]
-    public Image? Arrow;
+    public Image Arrow = null!;
     /// <summary>The arrow's face, turned with it.</summary>
     [Dumped] public Image? ArrowFace;
     [SceneReference, Dumped]
-    public CameraView? View;
+    public CameraView View = null!;
     /// <summary>The level objects, by level number − 1.</summary>
     [Dumped] public List<SceneObject> Levels = new();
 

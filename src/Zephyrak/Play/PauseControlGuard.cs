@@ -10,7 +10,7 @@ namespace Zephyrak.Play;
 public sealed class PauseControlGuard : Component
 {
     [SceneReference, Dumped]
-    public SceneObject? PauseControl;
+    public SceneObject PauseControl = null!;
 
     /// <summary>The cards; set while the scene is built.</summary>
     [Dumped] public List<SceneObject> Covers = new();

@@ -32,17 +32,17 @@ public sealed class PlayerCollision : Component
     public const float TutorialTimeScale = 0.4f;
 
     [SceneReference, Dumped]
-    public SceneObject? StarsEffect;
+    public SceneObject StarsEffect = null!;
     [SceneReference, Dumped]
-    public SceneObject? SpeedEffect;
+    public SceneObject SpeedEffect = null!;
     [SceneReference, Dumped]
-    public SceneObject? Camera;
+    public SceneObject Camera = null!;
     [SceneReference, Dumped]
-    public SceneObject? Trail;
+    public SceneObject Trail = null!;
     [SceneReference, Dumped]
-    public SceneObject? Wheels;
+    public SceneObject Wheels = null!;
     [SceneReference, Dumped]
-    public SceneObject? Fire;
+    public SceneObject Fire = null!;
     [Dumped] public List<SceneObject> Trails = new();
     [Dumped] public List<SceneObject> Fires = new();
 
@@ -97,18 +97,18 @@ public sealed class PlayerCollision : Component
     {
         if (Game.AttemptEnded) return;
         SwitchOff(volume);
-        Game.FrontCamera!.Hide();
-        Game.MainCamera!.Hide();
-        Level.Controls!.Hide();
-        Level.MainPlayer!.Hide();
+        Game.FrontCamera.Hide();
+        Game.MainCamera.Hide();
+        Level.Controls.Hide();
+        Level.MainPlayer.Hide();
         Game.StartLightHouse();
-        Game.completeSound!.Object.Show();
+        Game.completeSound.Object.Show();
     }
 
     private void OnStar(SceneObject volume)
     {
         SwitchOff(volume);
-        StarsEffect!.Show();
+        StarsEffect.Show();
         volume.GetChild(0).Show();
         volume.GetChild(1).Hide();
     }
@@ -116,36 +116,36 @@ public sealed class PlayerCollision : Component
     private void OnFlyCam()
     {
         Play(Camera, NearCamClip);
-        Trail!.Show();
-        SpeedEffect!.Show();
+        Trail.Show();
+        SpeedEffect.Show();
         CallLater(nameof(CloseWheels), CloseWheelsSeconds);
     }
 
     private void OnGameOver(SceneObject volume)
     {
         if (Game.AttemptEnded) return;
-        Trail!.Hide();
+        Trail.Hide();
         SwitchOff(volume);
-        Game.MiniMap!.Hide();
-        Level.Controls!.Hide();
-        Fire!.Show();
+        Game.MiniMap.Hide();
+        Level.Controls.Hide();
+        Fire.Show();
         Game.MainCamera?.GetComponent<Flight.ChaseCamera>()?.Shake(0.5f);
         Game.GameOver();
     }
 
     private static void OnCheckPoint()
     {
-        Game.MainCamera!.Hide();
-        Game.FrontCamera!.Show();
+        Game.MainCamera.Hide();
+        Game.FrontCamera.Show();
         FlightActions.SetThrottle(Game.Runtime, 0f);
-        Level.Controls!.Hide();
+        Level.Controls.Hide();
     }
 
     private void OnStartTut()
     {
         Runtime.Clock.TimeScale = TutorialTimeScale;
-        Level.Tutorial!.Show();
-        Level.UpBtn!.Show();
+        Level.Tutorial.Show();
+        Level.UpBtn.Show();
     }
 
     public void CloseWheels()

@@ -13,7 +13,7 @@ namespace Zephyrak.Play;
 public sealed class PowerGauge : Component
 {
     [SceneReference, Dumped]
-    public Image? Fill;
+    public Image Fill = null!;
     /// <summary>The mark of the lever's setting on the gauge, anchored at the height of the lever's value.</summary>
     [Dumped] public Image? Setting;
 

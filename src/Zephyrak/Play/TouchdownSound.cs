@@ -14,7 +14,7 @@ public sealed class TouchdownSound : Component
     public const float AirborneSeconds = 1f;
 
     [SceneReference, Dumped]
-    public AudioSource? Sound;
+    public AudioSource Sound = null!;
 
     private readonly List<Wheel> _wheels = new();
     private double _airborneSince = -1;

@@ -10,7 +10,7 @@ namespace Zephyrak.Play;
 public sealed class WeatherSky : Component
 {
     [SceneReference, Dumped]
-    public SceneEnvironment? Environment;
+    public SceneEnvironment Environment = null!;
     public Rgba Horizon = new(180, 186, 196);
     public Rgba Zenith = new(96, 108, 128);
     [Dumped] public float FogStart = 150f;

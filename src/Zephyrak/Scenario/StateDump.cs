@@ -95,7 +95,7 @@ public static class StateDump
         }
         w.WriteStartObject("ghost");
         bool shown = ghost.Pose(out var position, out var rotation);
-        w.WriteString("object", ghost.Models[ghost.Trial!.Plane].Name);
+        w.WriteString("object", ghost.Models[ghost.Trial.Plane].Name);
         w.WriteBoolean("shown", shown);
         w.WritePropertyName("position");
         WriteBare(w, position);

@@ -8,9 +8,9 @@ namespace Zephyrak.Scenes;
 public sealed class SplashIndicator : Component
 {
     [SceneReference, Dumped]
-    public Image? plane;
+    public Image plane = null!;
     [SceneReference, Dumped]
-    public Image? fill;
+    public Image fill = null!;
     [Dumped] public float length = 400f;
     [Dumped] public float seconds = 2f;
     private float _elapsed;
@@ -21,8 +21,8 @@ public sealed class SplashIndicator : Component
         {
             _elapsed += Runtime.Clock.DeltaTime;
             float t = seconds > 0f ? Math.Clamp(_elapsed / seconds, 0f, 1f) : 1f;
-            plane!.Position = new Vector2(t * length, plane.Position.Y);
-            fill!.Size = new Vector2(t * length, fill.Size.Y);
+            plane.Position = new Vector2(t * length, plane.Position.Y);
+            fill.Size = new Vector2(t * length, fill.Size.Y);
         }
         catch (Exception e)
         {

@@ -15,7 +15,7 @@ public sealed class splashLoading : Component
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
     [SceneReference, Dumped]
-    public SceneObject? ads;
+    public SceneObject ads = null!;
 
     /// <summary>The scene the splash leads to.</summary>
     [Dumped] public string nextScene = SceneNames.MainMenu;
