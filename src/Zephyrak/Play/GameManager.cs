@@ -219,7 +219,9 @@ public sealed class GameManager : Component
             if (AttemptEnded) return;
             AttemptEnded = true;
             LightHouse.Show();
-            FinishPlayer!.Show();
+            // Chosen when the scene starts; a plane index outside the finish models leaves none.
+            if (!Present(FinishPlayer, nameof(FinishPlayer))) return;
+            FinishPlayer.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
         catch (Exception e)

@@ -189,5 +189,5 @@ public sealed class PlayerCollision : Component
         }
     }
 
-    private static void Play(SceneObject? target, string clip) => target!.GetComponent<ClipPlayer>()!.Play(clip);
+    private static void Play(SceneObject target, string clip) => target.GetComponent<ClipPlayer>()!.Play(clip);
 }
