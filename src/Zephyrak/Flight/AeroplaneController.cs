@@ -191,15 +191,21 @@ public sealed class AeroplaneController : Component
     // Asked for every step at full power: kept until the needle or the world's components change.
     private Animator NeedleAnimator()
     {
-        int version = Runtime.World.StructureVersion;
-        if (!ReferenceEquals(_needleAnimatorOf, Needle) || _needleAnimatorAsOf != version)
+        if (!NeedleAnimatorKept)
         {
             _needleAnimator = Needle.GetComponent<Animator>();
             _needleAnimatorOf = Needle;
-            _needleAnimatorAsOf = version;
+            _needleAnimatorAsOf = Runtime.World.StructureVersion;
         }
         return _needleAnimator!;
     }
+
+    private bool NeedleAnimatorKept => ReferenceEquals(_needleAnimatorOf, Needle) && _needleAnimatorAsOf == Runtime.World.StructureVersion;
+
+    protected override void OnCreated() => Runtime.Caches.Add("needle's animator", this, check =>
+    {
+        if (NeedleAnimatorKept && Needle is not null) check.Same(_needleAnimator, Needle.GetComponent<Animator>());
+    });
 
     private void CalculateDrag()
     {
