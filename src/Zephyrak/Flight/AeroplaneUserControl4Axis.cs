@@ -12,27 +12,32 @@ namespace Zephyrak.Flight;
 [Requires(typeof(AeroplaneController))]
 public sealed class AeroplaneUserControl4Axis : Component
 {
-    public float maxRollAngle = 80f;
-    public float maxPitchAngle = 80f;
+    [Dumped] public float maxRollAngle = 80f;
+    [Dumped] public float maxPitchAngle = 80f;
     private AeroplaneController m_Aeroplane = null!;
     private float m_Throttle;
     private bool m_AirBrakes;
     private float m_Yaw;
 
-    public ITouchControls? TouchControls;
-    public IVirtualAxes? VirtualAxes;
+    [Dumped] public ITouchControls? TouchControls;
+    [Dumped] public IVirtualAxes? VirtualAxes;
 
     private const float DegToRad = 0.0174532924f;
 
-    public float LastThrottle => m_Throttle;
-    public bool LastAirBrakes => m_AirBrakes;
-    public float LastYaw => m_Yaw;
+    [Dumped] public float LastThrottle => m_Throttle;
+    [Dumped] public bool LastAirBrakes => m_AirBrakes;
+    [Dumped] public float LastYaw => m_Yaw;
 
     protected override void OnCreated()
     {
         m_Aeroplane = Object.RequireComponent<AeroplaneController>();
         TouchControls ??= new EngineTouchControls(Runtime.Input);
         VirtualAxes ??= new EngineVirtualAxes(Runtime.Input);
+        Runtime.Caches.Add("flight assists", this, check =>
+        {
+            if (m_Prefs is not null && m_Prefs.Version == m_PrefsVersion)
+                check.Same((m_AutoLevel, m_StallGuard), (m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistLevel), m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistStall)));
+        });
     }
 
     // The engine's kits keep each name in a slot: found once per kit, read every step.
@@ -94,7 +99,7 @@ public sealed class AeroplaneUserControl4Axis : Component
     }
 
     /// <summary>Below this forward speed in the air, stall protection holds the nose down to level.</summary>
-    public float stallSpeed = 18f;
+    [Dumped] public float stallSpeed = 18f;
 
     private State.Preferences? m_Prefs;
     private int m_PrefsVersion = -1;

@@ -8,7 +8,7 @@ namespace Zephyrak.Flight;
 public sealed class AuxiliaryThrust : Component
 {
     private PhysicsBody m_Body = null!;
-    public float m_Thrust = 20f;
+    [Dumped] public float m_Thrust = 20f;
 
     protected override void OnSceneStart() => m_Body = Object.RequireComponent<PhysicsBody>();
 

@@ -29,14 +29,14 @@ public sealed partial class GUIManager
             showPrice();
             if (Saved.IsOwned(currentPlane))
             {
-                Text1!.Text = "0";
-                selectBtn!.Show();
-                purchaseBtn!.Hide();
+                Text1.Text = "0";
+                selectBtn.Show();
+                purchaseBtn.Hide();
             }
             else
             {
-                selectBtn!.Hide();
-                purchaseBtn!.Show();
+                selectBtn.Hide();
+                purchaseBtn.Show();
             }
         }
         catch (Exception e)
@@ -49,7 +49,7 @@ public sealed partial class GUIManager
     {
         try
         {
-            Text1!.SetNumber(_price());
+            Text1.SetNumber(_price());
         }
         catch (Exception e)
         {
@@ -69,15 +69,15 @@ public sealed partial class GUIManager
             int price = _price();
             if (coins < price)
             {
-                purchaseWarning!.Show();
+                purchaseWarning.Show();
                 CallLater(nameof(closePurchaseWarning), PurchaseWarningSeconds);
                 return;
             }
-            coin_collect!.SetNumber(Saved.AddCoins(-price));
+            coin_collect.SetNumber(Saved.AddCoins(-price));
             Saved.SetOwned(currentPlane);
             PurchaseSound?.Play();
-            selectBtn!.Show();
-            purchaseBtn!.Hide();
+            selectBtn.Show();
+            purchaseBtn.Hide();
         }
         catch (Exception e)
         {
@@ -89,7 +89,7 @@ public sealed partial class GUIManager
     {
         try
         {
-            purchaseWarning!.Hide();
+            purchaseWarning.Hide();
         }
         catch (Exception e)
         {

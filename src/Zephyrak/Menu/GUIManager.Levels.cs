@@ -23,7 +23,7 @@ public sealed partial class GUIManager
                 locks[i]!.Hide();
                 levels[i + 1]!.Show();
             }
-            if (Saved.LevelPlayed == AllOpen) skipLvlBtn!.Hide();
+            if (Saved.LevelPlayed == AllOpen) skipLvlBtn.Hide();
         }
         catch (Exception e)
         {
@@ -69,8 +69,8 @@ public sealed partial class GUIManager
         try
         {
             Saved.LevelNumber = levelNumber;
-            LvlPanel!.Hide();
-            loadPanel!.Show();
+            LvlPanel.Hide();
+            loadPanel.Show();
             CallLater(nameof(AdLoad), AdLoadDelay);
             StartRoutine(loadScene());
             if (LiveAds is { } ads)

@@ -9,10 +9,10 @@ public sealed partial class GUIManager
         try
         {
             if (!Saved.HasVolume) Saved.Volume = 1f;
-            BgMusic!.Volume = Saved.Volume;
-            VolSlider!.Value = Saved.Volume;
-            ClickBack!.Volume = Saved.Volume;
-            ClickForward!.Volume = Saved.Volume;
+            BgMusic.Volume = Saved.Volume;
+            VolSlider.Value = Saved.Volume;
+            ClickBack.Volume = Saved.Volume;
+            ClickForward.Volume = Saved.Volume;
         }
         catch (Exception e)
         {
@@ -27,13 +27,13 @@ public sealed partial class GUIManager
             switch (Saved.Sound)
             {
                 case 0:
-                    sound!.Show();
-                    mute!.Hide();
+                    sound.Show();
+                    mute.Hide();
                     Runtime.Audio.ListenerVolume = 0f;
                     break;
                 case 1:
-                    sound!.Hide();
-                    mute!.Show();
+                    sound.Hide();
+                    mute.Show();
                     Runtime.Audio.ListenerVolume = 1f;
                     break;
             }
@@ -80,11 +80,11 @@ public sealed partial class GUIManager
         if (!volumn) return;
         try
         {
-            float v = VolSlider!.Value;
+            float v = VolSlider.Value;
             Saved.Volume = v;
-            BgMusic!.Volume = VolSlider.Value;
-            ClickForward!.Volume = VolSlider.Value;
-            ClickBack!.Volume = VolSlider.Value;
+            BgMusic.Volume = VolSlider.Value;
+            ClickForward.Volume = VolSlider.Value;
+            ClickBack.Volume = VolSlider.Value;
         }
         catch (Exception e)
         {

@@ -17,48 +17,70 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
-    public SceneObject? PlanePanel;
-    public SceneObject? mainPanel;
-    public SceneObject? quitPanel;
-    public SceneObject? loadPanel;
-    public SceneObject? LvlPanel;
-    public SceneObject? selectBtn;
-    public SceneObject? purchaseBtn;
-    public SceneObject? purchaseWarning;
-    public SceneObject? sound;
-    public SceneObject? mute;
-    public SceneObject? MainCamera;
-    public SceneObject? GarageCamera;
+    [SceneReference, Dumped]
+
+    public SceneObject PlanePanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject mainPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject quitPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject loadPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject LvlPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject selectBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject purchaseBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject purchaseWarning = null!;
+    [SceneReference, Dumped]
+    public SceneObject sound = null!;
+    [SceneReference, Dumped]
+    public SceneObject mute = null!;
+    [SceneReference, Dumped]
+    public SceneObject MainCamera = null!;
+    [SceneReference, Dumped]
+    public SceneObject GarageCamera = null!;
     /// <summary>Heard when a plane is bought.</summary>
-    public AudioSource? PurchaseSound;
-    public SceneObject? SettingPanel;
-    public SceneObject? AnimatedPlane;
-    public SceneObject? skipLvlBtn;
-    public SceneObject?[] Planes = [];
-    public SceneObject?[] levels = [];
-    public SceneObject?[] locks = [];
-    public TextLabel? coin_collect;
-    public TextLabel? Text1;
-    public AudioSource? BgMusic;
-    public AudioSource? ClickForward;
-    public AudioSource? ClickBack;
-    public Slider? VolSlider;
+    [Dumped] public AudioSource? PurchaseSound;
+    [SceneReference, Dumped]
+    public SceneObject SettingPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject AnimatedPlane = null!;
+    [SceneReference, Dumped]
+    public SceneObject skipLvlBtn = null!;
+    [Dumped] public SceneObject?[] Planes = [];
+    [Dumped] public SceneObject?[] levels = [];
+    [Dumped] public SceneObject?[] locks = [];
+    [SceneReference, Dumped]
+    public TextLabel coin_collect = null!;
+    [SceneReference, Dumped]
+    public TextLabel Text1 = null!;
+    [SceneReference, Dumped]
+    public AudioSource BgMusic = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickForward = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickBack = null!;
+    [SceneReference, Dumped]
+    public Slider VolSlider = null!;
     private int currentPlane;
     private bool volumn;
 
     /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
-    public int[] planePrices = [];
+    [Dumped] public int[] planePrices = [];
     /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
-    public string rateUsUrl = "";
-    public string privacyUrl = "";
-    public string moreGamesUrl = "";
+    [Dumped] public string rateUsUrl = "";
+    [Dumped] public string privacyUrl = "";
+    [Dumped] public string moreGamesUrl = "";
 
     /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
-    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
+    [Dumped] public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
+    [Dumped] public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+    [Dumped] public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
 
     /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
     private sealed class ClassWideValues
@@ -71,9 +93,9 @@ public sealed partial class GUIManager : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
-    public int CurrentPlane => currentPlane;
+    [Dumped] public int CurrentPlane => currentPlane;
     /// <summary>Whether the volume slider is being held.</summary>
-    public bool VolumeHeld => volumn;
+    [Dumped] public bool VolumeHeld => volumn;
 
     private SavedGame _saved;
 
@@ -103,11 +125,11 @@ public sealed partial class GUIManager : Component
             Saved.SetOwned(0);
             Runtime.Clock.TimeScale = 1f;
             totalLevel = locks.Length + 1;
-            coin_collect!.SetNumber(Saved.Coins);
+            coin_collect.SetNumber(Saved.Coins);
             CallLater(nameof(startSubMethod), StartSubMethodDelay);
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -142,9 +164,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
             openPlanePanel();
         }
         catch (Exception e)
@@ -161,9 +183,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            MainCamera!.Hide();
-            GarageCamera!.Show();
-            PlanePanel!.Show();
+            MainCamera.Hide();
+            GarageCamera.Show();
+            PlanePanel.Show();
             currentPlane = 0;
             changePlane(currentPlane);
         }
@@ -177,11 +199,11 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            PlanePanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            GarageCamera!.Hide();
-            AnimatedPlane!.Show();
+            PlanePanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            GarageCamera.Hide();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -193,9 +215,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Show();
-            PlanePanel!.Hide();
-            GarageCamera!.Hide();
+            LvlPanel.Show();
+            PlanePanel.Hide();
+            GarageCamera.Hide();
         }
         catch (Exception e)
         {
@@ -207,9 +229,9 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Hide();
-            PlanePanel!.Show();
-            GarageCamera!.Show();
+            LvlPanel.Hide();
+            PlanePanel.Show();
+            GarageCamera.Show();
         }
         catch (Exception e)
         {
@@ -221,10 +243,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            SettingPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
         }
         catch (Exception e)
         {
@@ -236,10 +258,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            SettingPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
         catch (Exception e)
         {
@@ -251,10 +273,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            quitPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
             if (LiveAds is { } ads)
             {
                 ads.ShowLargeAdmobBannerBR();
@@ -271,10 +293,10 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            quitPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
             LiveAds?.HideLargeAdmobBannerBR();
         }
         catch (Exception e)

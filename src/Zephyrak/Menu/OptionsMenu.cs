@@ -22,25 +22,25 @@ public sealed class OptionsMenu : Component
     public const int SlotCount = Columns * RowsPerColumn;
     private const string ResetBindings = "resetBindings";
 
-    [SceneReference]
-    public SceneObject? Root;
+    [SceneReference, Dumped]
+    public SceneObject Root = null!;
     /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
-    [SceneReference]
-    public SceneObject? ReturnTo;
-    public List<Button> Tabs = new();
-    public List<TextLabel> SlotCaptions = new();
-    public List<Button> SlotValues = new();
-    [SceneReference]
-    public Button? PageButton;
+    [SceneReference, Dumped]
+    public SceneObject ReturnTo = null!;
+    [Dumped] public List<Button> Tabs = new();
+    [Dumped] public List<TextLabel> SlotCaptions = new();
+    [Dumped] public List<Button> SlotValues = new();
+    [SceneReference, Dumped]
+    public Button PageButton = null!;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
-    public int section;
-    public int page;
+    [Dumped] public int section;
+    [Dumped] public int page;
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
-    public string? capturing;
+    [Dumped] public string? capturing;
 
     /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
-    public bool HoldsGame;
+    [Dumped] public bool HoldsGame;
 
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
@@ -53,7 +53,7 @@ public sealed class OptionsMenu : Component
         try
         {
             ReturnTo?.Hide();
-            Root!.Show();
+            Root.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
             if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
@@ -75,7 +75,7 @@ public sealed class OptionsMenu : Component
                 EndCapture();
                 return;
             }
-            Root!.Hide();
+            Root.Hide();
             ReturnTo?.Show();
             if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();
@@ -94,6 +94,19 @@ public sealed class OptionsMenu : Component
 
     // A scene change with the screen open must not leave the next scene held.
     protected override void OnDestroyed() => LetGo();
+
+    // The values on the shown controls are kept as of the options' version.
+    protected override void OnCreated() => Runtime.Caches.Add("values shown on the options screen", this, check =>
+    {
+        if (_shownVersion != Prefs.Version || Root is not { ShownInHierarchy: true }) return;
+        for (int s = 0; s < _shown.Count && s < SlotValues.Count; s++)
+        {
+            var name = _shown[s];
+            if (name == ResetBindings || name == capturing) continue;
+            var spec = PreferenceCatalog.Get(name);
+            check.Same(SlotValues[s], SlotValues[s].Caption, Show(spec, Prefs.Text(spec)));
+        }
+    });
 
     public void ShowSection(int index)
     {

@@ -17,10 +17,10 @@ public sealed class CameraComfort : Component
     /// <summary>The share of the aircraft's bank the chase camera leans with when roll-follow is on.</summary>
     public const float RollShare = 0.2f;
 
-    [SceneReference]
-    public ChaseCamera? Chase;
-    public List<CameraView> Views = new();
-    public Component? SpeedLines;
+    [SceneReference, Dumped]
+    public ChaseCamera Chase = null!;
+    [Dumped] public List<CameraView> Views = new();
+    [Dumped] public Component? SpeedLines;
 
     private Preferences? _prefs;
 

@@ -13,13 +13,13 @@ namespace Zephyrak.Play;
 public sealed class MarkerLooks : Component
 {
     [SceneReference]
-    public MeshVisual? Gates;
+    public MeshVisual Gates = null!;
     [SceneReference]
-    public MeshVisual? ContrastGates;
+    public MeshVisual ContrastGates = null!;
     [SceneReference]
-    public MeshVisual? Signs;
+    public MeshVisual Signs = null!;
     [SceneReference]
-    public MeshVisual? ContrastSigns;
+    public MeshVisual ContrastSigns = null!;
     /// <summary>Each star's usual look, its glow and, at the same index, its high-contrast look (black-rimmed, with no glow to grey the rim).</summary>
     public List<MeshVisual> Stars = new();
     public List<MeshVisual> Halos = new();
@@ -41,10 +41,10 @@ public sealed class MarkerLooks : Component
         bool contrast = _prefs.IsOn(PreferenceCatalog.Names.HighContrast);
         if (shapes == Shapes && contrast == HighContrast && _applied) return;
         (Shapes, HighContrast, _applied) = (shapes, contrast, true);
-        Gates!.Enabled = !contrast;
-        ContrastGates!.Enabled = contrast;
-        Signs!.Enabled = shapes && !contrast;
-        ContrastSigns!.Enabled = shapes && contrast;
+        Gates.Enabled = !contrast;
+        ContrastGates.Enabled = contrast;
+        Signs.Enabled = shapes && !contrast;
+        ContrastSigns.Enabled = shapes && contrast;
         for (int i = 0; i < Stars.Count; i++)
         {
             Stars[i].Enabled = !contrast;

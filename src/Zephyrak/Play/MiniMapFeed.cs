@@ -12,13 +12,13 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class MiniMapFeed : Component
 {
-    public MapView? Map;
+    [Dumped] public MapView? Map;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
-    public List<CourseData> Courses = new();
+    [Dumped] public List<SceneObject> Levels = new();
+    [Dumped] public List<CourseData> Courses = new();
     /// <summary>Each level's two tones, land and water.</summary>
-    public List<Rgba> LandTones = new();
-    public List<Rgba> WaterTones = new();
+    [Dumped] public List<Rgba> LandTones = new();
+    [Dumped] public List<Rgba> WaterTones = new();
     /// <summary>Land shown round the route, so the course fills the map.</summary>
     public const float Margin = 600f;
 

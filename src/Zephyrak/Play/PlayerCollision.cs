@@ -31,20 +31,20 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
-    [SceneReference]
-    public SceneObject? StarsEffect;
-    [SceneReference]
-    public SceneObject? SpeedEffect;
-    [SceneReference]
-    public SceneObject? Camera;
-    [SceneReference]
-    public SceneObject? Trail;
-    [SceneReference]
-    public SceneObject? Wheels;
-    [SceneReference]
-    public SceneObject? Fire;
-    public List<SceneObject> Trails = new();
-    public List<SceneObject> Fires = new();
+    [SceneReference, Dumped]
+    public SceneObject StarsEffect = null!;
+    [SceneReference, Dumped]
+    public SceneObject SpeedEffect = null!;
+    [SceneReference, Dumped]
+    public SceneObject Camera = null!;
+    [SceneReference, Dumped]
+    public SceneObject Trail = null!;
+    [SceneReference, Dumped]
+    public SceneObject Wheels = null!;
+    [SceneReference, Dumped]
+    public SceneObject Fire = null!;
+    [Dumped] public List<SceneObject> Trails = new();
+    [Dumped] public List<SceneObject> Fires = new();
 
     protected override void OnSceneStart()
     {
@@ -97,18 +97,18 @@ public sealed class PlayerCollision : Component
     {
         if (Game.AttemptEnded) return;
         SwitchOff(volume);
-        Game.FrontCamera!.Hide();
-        Game.MainCamera!.Hide();
-        Level.Controls!.Hide();
-        Level.MainPlayer!.Hide();
+        Game.FrontCamera.Hide();
+        Game.MainCamera.Hide();
+        Level.Controls.Hide();
+        Level.MainPlayer.Hide();
         Game.StartLightHouse();
-        Game.completeSound!.Object.Show();
+        Game.completeSound.Object.Show();
     }
 
     private void OnStar(SceneObject volume)
     {
         SwitchOff(volume);
-        StarsEffect!.Show();
+        StarsEffect.Show();
         volume.GetChild(0).Show();
         volume.GetChild(1).Hide();
     }
@@ -116,36 +116,36 @@ public sealed class PlayerCollision : Component
     private void OnFlyCam()
     {
         Play(Camera, NearCamClip);
-        Trail!.Show();
-        SpeedEffect!.Show();
+        Trail.Show();
+        SpeedEffect.Show();
         CallLater(nameof(CloseWheels), CloseWheelsSeconds);
     }
 
     private void OnGameOver(SceneObject volume)
     {
         if (Game.AttemptEnded) return;
-        Trail!.Hide();
+        Trail.Hide();
         SwitchOff(volume);
-        Game.MiniMap!.Hide();
-        Level.Controls!.Hide();
-        Fire!.Show();
+        Game.MiniMap.Hide();
+        Level.Controls.Hide();
+        Fire.Show();
         Game.MainCamera?.GetComponent<Flight.ChaseCamera>()?.Shake(0.5f);
         Game.GameOver();
     }
 
     private static void OnCheckPoint()
     {
-        Game.MainCamera!.Hide();
-        Game.FrontCamera!.Show();
+        Game.MainCamera.Hide();
+        Game.FrontCamera.Show();
         FlightActions.SetThrottle(Game.Runtime, 0f);
-        Level.Controls!.Hide();
+        Level.Controls.Hide();
     }
 
     private void OnStartTut()
     {
         Runtime.Clock.TimeScale = TutorialTimeScale;
-        Level.Tutorial!.Show();
-        Level.UpBtn!.Show();
+        Level.Tutorial.Show();
+        Level.UpBtn.Show();
     }
 
     public void CloseWheels()
@@ -189,5 +189,5 @@ public sealed class PlayerCollision : Component
         }
     }
 
-    private static void Play(SceneObject? target, string clip) => target!.GetComponent<ClipPlayer>()!.Play(clip);
+    private static void Play(SceneObject target, string clip) => target.GetComponent<ClipPlayer>()!.Play(clip);
 }

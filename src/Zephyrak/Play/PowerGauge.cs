@@ -12,10 +12,10 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class PowerGauge : Component
 {
-    [SceneReference]
-    public Image? Fill;
+    [SceneReference, Dumped]
+    public Image Fill = null!;
     /// <summary>The mark of the lever's setting on the gauge, anchored at the height of the lever's value.</summary>
-    public Image? Setting;
+    [Dumped] public Image? Setting;
 
     private SceneObject? _aircraft;
     private AeroplaneController? _engine;

@@ -11,7 +11,7 @@ public sealed class StarTally : Component
 {
     private readonly HashSet<SceneObject> _taken = new(32);
 
-    public int Taken => _taken.Count;
+    [Dumped] public int Taken => _taken.Count;
 
     protected override void OnTriggerEntered(Collider other)
     {

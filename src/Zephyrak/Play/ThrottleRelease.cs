@@ -10,7 +10,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class ThrottleRelease : Component
 {
-    public PhysicsBody? Body;
+    [Dumped] public PhysicsBody? Body;
 
     protected override void OnFrame()
     {

@@ -20,7 +20,7 @@ public sealed record FlightOutcome(int Level, int Plane, bool Finished, double T
 public sealed class TimeTrial : Component
 {
     /// <summary>The time trial of the flight created last, while it lives.</summary>
-    public static TimeTrial? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static TimeTrial? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
@@ -33,17 +33,17 @@ public sealed class TimeTrial : Component
     public static readonly Rgba BehindColor = new(255, 110, 90);
 
     /// <summary>The split time under the level title.</summary>
-    public TextLabel? SplitLabel;
+    [Dumped] public TextLabel? SplitLabel;
     /// <summary>The medal times, shown until the throttle release: ace and gold (and the best), then silver and bronze.</summary>
-    public TextLabel? MedalLabel;
+    [Dumped] public TextLabel? MedalLabel;
     public TextLabel? MedalLabelLower;
     /// <summary>"REPLAY", or the autopilot's offer to hand over.</summary>
-    public TextLabel? Banner;
+    [Dumped] public TextLabel? Banner;
     /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
-    public TextLabel? RewardTime;
-    public TextLabel? RewardMedal;
+    [Dumped] public TextLabel? RewardTime;
+    [Dumped] public TextLabel? RewardMedal;
     /// <summary>The fail panel's "Show me", offered after <see cref="ShowMeAfter"/> failed attempts in a row.</summary>
-    public SceneObject? ShowMeButton;
+    [Dumped] public SceneObject? ShowMeButton;
     public const int ShowMeAfter = 3;
     private ShowMePilot? _showMe;
 
@@ -60,18 +60,18 @@ public sealed class TimeTrial : Component
     private AutopilotWatch? _autopilot;
     private bool _flownByAutopilot;
 
-    public int Level { get; private set; }
-    public int Plane { get; private set; }
+    [Dumped] public int Level { get; private set; }
+    [Dumped] public int Plane { get; private set; }
     /// <summary>Playing a replay: nothing is recorded, saved or paid.</summary>
-    public bool IsReplay { get; private set; }
-    public bool Released { get; private set; }
-    public double ReleaseTime { get; private set; }
-    public bool Ended { get; private set; }
-    public int Stars { get; private set; }
+    [Dumped] public bool IsReplay { get; private set; }
+    [Dumped] public bool Released { get; private set; }
+    [Dumped] public double ReleaseTime { get; private set; }
+    [Dumped] public bool Ended { get; private set; }
+    [Dumped] public int Stars { get; private set; }
     /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
-    public bool Aided { get; private set; }
+    [Dumped] public bool Aided { get; private set; }
     /// <summary>A practice flight: a level or plane chosen on the command line that the player has not earned.</summary>
-    public bool Practice { get; private set; }
+    [Dumped] public bool Practice { get; private set; }
     public FlightOutcome? Outcome { get; private set; }
     /// <summary>What the ended flight did to the records (nothing for a replay).</summary>
     public RecordResult? Record { get; private set; }
@@ -81,13 +81,13 @@ public sealed class TimeTrial : Component
 
     /// <summary>Raised when a split time shows: the place, the flight time there and the difference from the best (NaN without a best).</summary>
     public event Action<string, double, double>? SplitShown;
-    public IReadOnlyList<ReplaySplit> Splits => _splits;
+    [Dumped] public IReadOnlyList<ReplaySplit> Splits => _splits;
     public GhostTrack Poses => _poses;
     /// <summary>The recorder of this flight; null while a replay plays.</summary>
     public FlightRecorder? Recorder => _recorder;
 
     /// <summary>Seconds since the throttle release (0 before it).</summary>
-    public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
+    [Dumped] public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
 
     /// <summary>Raised at each place of the course the flight passes: the place, seconds since the release.</summary>
     public event Action<ReplaySplit>? PlacePassed;
@@ -155,7 +155,7 @@ public sealed class TimeTrial : Component
     }
 
     /// <summary>The autopilot flies this attempt ("Show me") until the player takes over.</summary>
-    public bool ShowingMe => _showMe is { Flying: true };
+    [Dumped] public bool ShowingMe => _showMe is { Flying: true };
 
     /// <summary>"Show me": the level again, flown by the autopilot until the player takes over.</summary>
     public void ShowMe()
@@ -316,6 +316,7 @@ public sealed class TimeTrial : Component
         }
         catch (Exception e)
         {
+            Drop(e);
             Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
         }
     }

@@ -37,7 +37,7 @@ public static class GamePlayScene
         }
 
         FlightSounds(b, game);
-        var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
+        var clicks = new FlightPanels.Clicks(game.ClickForward, game.ClickBack);
         var canvas = b.Create("Canvas");
         // The flight screen's readouts and controls: at a larger interface scale they grow on the
         // smaller canvas and lay themselves out again, each group at its edge.
@@ -107,23 +107,23 @@ public static class GamePlayScene
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
-        FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
-        FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
-        FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
+        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
+        FlightGuides.TurnBack(b, manager.Controls, manager.levels);
+        FlightGuides.Power(b, manager.Controls, game.Accelerator);
         BuildPanels(b, canvas, game, clicks);
-        pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
+        pauseGuard.Covers.AddRange([game.pauseMenu, game.loadingPanel]);
         // Last, so the level set-up has chosen the level and the aircraft when it is created.
         var trial = b.Create("TimeTrial").AddComponent<TimeTrial>();
         TrialHud.Create(b, hud, trial);
-        trial.RewardTime = game.RewardPanel!.FindChild("TrialTime")?.GetComponent<TextLabel>();
+        trial.RewardTime = game.RewardPanel.FindChild("TrialTime")?.GetComponent<TextLabel>();
         trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
         var race = new List<Button>();
-        foreach (var panel in new[] { game.RewardPanel, game.failpanel! })
+        foreach (var panel in new[] { game.RewardPanel, game.failpanel })
         {
             if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
         }
         GhostModels.Create(b, trial, race);
-        if (game.failpanel!.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
+        if (game.failpanel.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
         {
             showMe.Target = trial;
             showMe.Operation = nameof(TimeTrial.ShowMe);
@@ -213,12 +213,12 @@ public static class GamePlayScene
         label.FillParent = true;
         var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
         (captions.Box, captions.Label) = (box, label);
-        captions.Watch(manager.CountDown!, "[countdown beeps]");
-        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        captions.Watch(manager.CountDown, "[countdown beeps]");
+        captions.Watch(game.completeSound.Object, "[finish chime]");
         foreach (var player in manager.players)
         {
             var reaction = player.GetComponent<PlayerCollision>()!;
-            captions.Watch(reaction.StarsEffect!, "[star chime]");
+            captions.Watch(reaction.StarsEffect, "[star chime]");
         }
         // The crash's impact comes with the fire on the flown plane.
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
@@ -226,7 +226,7 @@ public static class GamePlayScene
         // The same moments rumble the gamepad: a crash hardest, a star lightly.
         var rumble = b.Create("RumbleCues").AddComponent<RumbleCues>();
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
-        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect!, 0.35f, 0.15f);
+        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect, 0.35f, 0.15f);
     }
 
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)

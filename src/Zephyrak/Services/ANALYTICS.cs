@@ -16,7 +16,7 @@ namespace Zephyrak.Services;
 public sealed class ANALYTICS : Component
 {
     /// <summary>The sender of this run, while it lives.</summary>
-    public static ANALYTICS? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static ANALYTICS? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {

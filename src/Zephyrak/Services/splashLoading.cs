@@ -14,10 +14,11 @@ public sealed class splashLoading : Component
     public const float LoadSceneDelay = 2f;
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
-    public SceneObject? ads;
+    [SceneReference, Dumped]
+    public SceneObject ads = null!;
 
     /// <summary>The scene the splash leads to.</summary>
-    public string nextScene = SceneNames.MainMenu;
+    [Dumped] public string nextScene = SceneNames.MainMenu;
 
     protected override void OnSceneStart()
     {
