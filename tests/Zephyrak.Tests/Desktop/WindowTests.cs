@@ -304,7 +304,8 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
 
     // Each screen and the flight screen at each interface scale in a 1280 × 720 window: laid out
     // again on the smaller canvas with nothing cut off or run together, and drawn where that layout
-    // puts it (the window reads the scale from preferences.json, as a player's run would).
+    // puts it (the window reads the scale from preferences.json, as a player's run would). A
+    // virtual display may take the focus from a window at its start: that pauses no flight here.
     [SkippableTheory]
     [MemberData(nameof(ScaledScreens))]
     public void At_every_interface_scale_each_screen_lays_out_without_overlap_and_draws_there(string scene, string control, string scale)
@@ -313,7 +314,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         var saved = new Dictionary<string, int> { ["LevelPlayed"] = 2, ["levelNumber"] = 2, ["Player"] = 1, ["coin_collect"] = 100 };
         var shot = Screenshot();
         var run = StartIn(
-            data => File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"entries\": {\"uiScale\": \"" + scale + "\", \"touchControls\": \"shown\"}}"),
+            data => File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"entries\": {\"uiScale\": \"" + scale + "\", \"touchControls\": \"shown\", \"pauseOnFocusLoss\": false}}"),
             saved, null, true, "--dev", "--scene", scene, "--size", "1280x720", "--screenshot", shot, "--after", "1.5");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var image = Raylib.LoadImage(shot);
