@@ -78,6 +78,8 @@ public sealed class Runtime : IDisposable
     public Drops Drops { get; } = new();
     /// <summary>The game's class-wide state, this runtime's own.</summary>
     public ClassWideRegistry ClassWide { get; } = new();
+    /// <summary>The verifying mode: every kept answer's check, run at the end of each frame while on.</summary>
+    public CacheChecks Caches { get; } = new();
 
     /// <summary>
     /// The runtime made, stepped or loading a scene last on this flow of control (this thread, or
@@ -190,7 +192,7 @@ public sealed class Runtime : IDisposable
             Clock.Advance(frameTime);
 
             Ui.ProcessInput();
-            Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
+            Input.Actions.Update(Clock.FrameTime, World.LiveVersion, Caches.On ? Caches : null);
             Ui.ProcessFocus();
             InputSettled?.Invoke();
 
@@ -215,6 +217,7 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPending();
         Store.QueueWrite();
         Documents.QueueWrites();
+        if (Caches.On) Caches.VerifyAll();
     }
 
     /// <summary>A frame while the game is held: real time passes, game time does not; only what the holds keep live runs.</summary>
@@ -227,7 +230,7 @@ public sealed class Runtime : IDisposable
             if (HoldsKeepAnythingLive())
             {
                 Ui.ProcessInput();
-                Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
+                Input.Actions.Update(Clock.FrameTime, World.LiveVersion, Caches.On ? Caches : null);
                 Ui.ProcessFocus();
                 World.RunPendingStarts();
                 World.WalkFrame();
@@ -242,6 +245,7 @@ public sealed class Runtime : IDisposable
         World.Compact();
         Scenes.ProcessPending();
         Store.QueueWrite();
+        if (Caches.On) Caches.VerifyAll();
     }
 
     private void StepPhysics()

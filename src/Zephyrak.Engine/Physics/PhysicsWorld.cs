@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solver orders contacts by memory layout, which differs from run to run;
         // the same inputs must give the same flight.
         _world.SolveMode = SolveMode.Deterministic;
+        AddCacheChecks(runtime.Caches);
     }
 
     public Runtime Runtime { get; }

@@ -50,6 +50,8 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         Layout();
+        // Checked where the frame lays out too, since the frame's end finds only a settled layout to check.
+        if (Runtime.Caches.On) VerifyLaidOut(Runtime.Caches);
         if (_scriptedHold is not null && Runtime.Clock.Frame >= _scriptedReleaseFrame)
         {
             var held = _scriptedHold;

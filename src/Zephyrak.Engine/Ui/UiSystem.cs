@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     {
         Runtime = runtime;
         DefineUiActions();
+        AddCacheChecks(runtime.Caches);
     }
 
     public Runtime Runtime { get; }
@@ -171,21 +172,7 @@ public sealed partial class UiSystem
     internal string? CheckLayout()
     {
         Layout();
-        var kept = new (UiRect Rect, float Opacity, UiRect Design, Vector2 Origin, float Zoom)[_elements.Count];
-        for (int i = 0; i < kept.Length; i++)
-        {
-            var e = _elements[i];
-            kept[i] = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
-        }
-        _layoutChanged = true;
-        Layout();
-        for (int i = 0; i < kept.Length; i++)
-        {
-            var e = _elements[i];
-            var now = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
-            if (now != kept[i]) return $"{e.Object.Name}: kept {kept[i]}, laid out in full {now}";
-        }
-        return null;
+        return LaidOutInFullAlike(out var e, out var kept, out var now) ? null : $"{e!.Object.Name}: kept {kept}, laid out in full {now}";
     }
 
     private void ForgetMoved()

@@ -33,6 +33,11 @@ public sealed class AeroplaneUserControl4Axis : Component
         m_Aeroplane = Object.RequireComponent<AeroplaneController>();
         TouchControls ??= new EngineTouchControls(Runtime.Input);
         VirtualAxes ??= new EngineVirtualAxes(Runtime.Input);
+        Runtime.Caches.Add("flight assists", this, check =>
+        {
+            if (m_Prefs is not null && m_Prefs.Version == m_PrefsVersion)
+                check.Same((m_AutoLevel, m_StallGuard), (m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistLevel), m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistStall)));
+        });
     }
 
     // The engine's kits keep each name in a slot: found once per kit, read every step.

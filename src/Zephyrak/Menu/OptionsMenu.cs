@@ -95,6 +95,19 @@ public sealed class OptionsMenu : Component
     // A scene change with the screen open must not leave the next scene held.
     protected override void OnDestroyed() => LetGo();
 
+    // The values on the shown controls are kept as of the options' version.
+    protected override void OnCreated() => Runtime.Caches.Add("values shown on the options screen", this, check =>
+    {
+        if (_shownVersion != Prefs.Version || Root is not { ShownInHierarchy: true }) return;
+        for (int s = 0; s < _shown.Count && s < SlotValues.Count; s++)
+        {
+            var name = _shown[s];
+            if (name == ResetBindings || name == capturing) continue;
+            var spec = PreferenceCatalog.Get(name);
+            check.Same(SlotValues[s], SlotValues[s].Caption, Show(spec, Prefs.Text(spec)));
+        }
+    });
+
     public void ShowSection(int index)
     {
         try

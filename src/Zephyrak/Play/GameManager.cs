@@ -117,7 +117,11 @@ public sealed class GameManager : Component
     /// </summary>
     [Dumped] public bool AttemptEnded { get; private set; }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        AddCacheChecks();
+    }
 
     protected override void OnDestroyed()
     {
@@ -182,15 +186,21 @@ public sealed class GameManager : Component
     /// <summary>The aircraft's body, looked up again only when the aircraft or the world's components change, since every frame at full throttle asks.</summary>
     private PhysicsBody? AircraftBody()
     {
-        int version = Runtime.World.StructureVersion;
-        if (!ReferenceEquals(_bodyOf, AirCraft) || _bodyAsOf != version)
+        if (!AircraftBodyKept)
         {
             _body = AirCraft!.GetComponent<PhysicsBody>();
             _bodyOf = AirCraft;
-            _bodyAsOf = version;
+            _bodyAsOf = Runtime.World.StructureVersion;
         }
         return _body;
     }
+
+    private bool AircraftBodyKept => ReferenceEquals(_bodyOf, AirCraft) && _bodyAsOf == Runtime.World.StructureVersion;
+
+    private void AddCacheChecks() => Runtime.Caches.Add("aircraft's body", this, check =>
+    {
+        if (AircraftBodyKept && AirCraft is not null) check.Same(_body, AirCraft.GetComponent<PhysicsBody>());
+    });
 
     protected override void OnFocusChanged(bool focused)
     {

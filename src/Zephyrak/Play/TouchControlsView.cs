@@ -17,6 +17,11 @@ public sealed class TouchControlsView : Component
     private int _version = -1;
     private string _mode = "auto";
 
+    protected override void OnCreated() => Runtime.Caches.Add("on-screen controls option", this, check =>
+    {
+        if (_prefs is not null && _prefs.Version == _version) check.Same(_mode, _prefs.Text(PreferenceCatalog.Names.TouchControls));
+    });
+
     protected override void OnFrame()
     {
         _prefs ??= Preferences.Of(Runtime);
