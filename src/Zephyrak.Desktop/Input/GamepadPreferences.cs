@@ -103,8 +103,8 @@ internal sealed class GamepadPreferences
     {
         if (_prefs.Version == _version) return;
         _version = _prefs.Version;
-        _dead = Math.Clamp(_prefs.Float(StickDeadZone), 0f, 0.9f);
-        _sensitivity = _prefs.Float(StickSensitivity);
+        _dead = Math.Clamp(_prefs.NumberAsFloat(StickDeadZone), 0f, 0.9f);
+        _sensitivity = _prefs.NumberAsFloat(StickSensitivity);
         _invert = _prefs.IsOn(InvertPitchStick);
         _bound.Clear();
         foreach (var b in Bindings.All)
