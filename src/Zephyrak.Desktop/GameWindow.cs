@@ -303,6 +303,8 @@ internal sealed class GameWindow
         _firstView = null;
         StartMarks.Mark("scene renderer");
         _ui = new UiRenderer(_font, _scene.Unlit);
+        _runtime.Caches.Add("drawn components", check => _scene?.Items.VerifyKept(check, _runtime));
+        _runtime.Caches.Add("label text drawn", check => _ui?.Text.VerifyKept(check));
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
         StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);

@@ -36,6 +36,17 @@ internal sealed class GamepadPreferences
         _prefs = Preferences.Of(runtime);
         _presses = runtime.Services.Get<PadPresses>() ?? new PadPresses();
         runtime.Services.Set(_presses);
+        runtime.Caches.Add("gamepad options", check =>
+        {
+            if (_prefs.Version != _version) return;
+            check.Same((_dead, _sensitivity, _invert), (Math.Clamp(_prefs.Float(StickDeadZone), 0f, 0.9f), _prefs.Float(StickSensitivity), _prefs.IsOn(InvertPitchStick)));
+            foreach (var (action, buttons) in _bound)
+            {
+                var fresh = new List<PadButton>();
+                Bindings.PadButtons(_prefs, action, fresh);
+                check.SameList($"the buttons of \"{action}\"", buttons, buttons.Count, fresh);
+            }
+        });
     }
 
     /// <summary>A stick axis after the dead zone (the rest of the travel scaled back to 0..1) and the sensitivity.</summary>

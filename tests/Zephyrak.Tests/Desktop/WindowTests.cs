@@ -207,7 +207,8 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         RequireDisplay();
         var saved = new Dictionary<string, int> { ["levelNumber"] = 5, ["Player"] = 1 };
         var shot = Screenshot();
-        var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        // The window's own kept answers (what it draws, the labels' bytes) are checked each frame too.
+        var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5", "--check-caches");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         Assert.True(File.Exists(shot), run.Errors);
         AssertSettingsValid(run.DataDir);
@@ -263,7 +264,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
     {
         RequireDisplay();
         var shot = Screenshot();
-        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5", "--check-caches");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var image = Raylib.LoadImage(shot);
         try

@@ -246,4 +246,24 @@ public sealed class CacheCheckTests
         });
         Assert.Equal(cache, e.Cache);
     }
+
+    // The window's own: its list of what to draw and the gamepad's options (the labels' bytes need raylib's font).
+    [Theory]
+    [InlineData("drawn components")]
+    [InlineData("gamepad options")]
+    public void A_stale_window_answer_fails_the_next_frame_naming_its_cache(string cache)
+    {
+        using var w = new World();
+        var shape = w.Holder.AddComponent<Zephyrak.Engine.Visual.ShapeVisual>();
+        var items = new Zephyrak.Desktop.Render.Renderables();
+        w.R.Caches.Add("drawn components", check => items.VerifyKept(check, w.R));
+        var pad = new Zephyrak.Desktop.Input.GamepadPreferences(w.R);
+        items.Refresh(w.R);
+        pad.Stick(0.5f);
+        w.Frames(2);
+        if (cache == "drawn components") items.Shapes.Remove(shape);
+        else Sneak(pad, "_dead", 0.5f);
+        var e = Assert.Throws<StaleCacheException>(() => w.Frames(1));
+        Assert.Equal(cache, e.Cache);
+    }
 }
