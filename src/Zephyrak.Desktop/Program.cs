@@ -110,5 +110,5 @@ public static class Program
     public static string Version => ZephyrakGame.Version;
 
     /// <summary>What --version prints: the version and the fingerprint of the content the flights depend on.</summary>
-    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Short})";
+    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Abbreviated})";
 }

@@ -39,7 +39,7 @@ internal sealed class GamepadPreferences
         runtime.Caches.Add("gamepad options", check =>
         {
             if (_prefs.Version != _version) return;
-            check.Same((_dead, _sensitivity, _invert), (Math.Clamp(_prefs.Float(StickDeadZone), 0f, 0.9f), _prefs.Float(StickSensitivity), _prefs.IsOn(InvertPitchStick)));
+            check.Same((_dead, _sensitivity, _invert), (Math.Clamp(_prefs.NumberAsFloat(StickDeadZone), 0f, 0.9f), _prefs.NumberAsFloat(StickSensitivity), _prefs.IsOn(InvertPitchStick)));
             foreach (var (action, buttons) in _bound)
             {
                 var fresh = new List<PadButton>();
@@ -114,8 +114,8 @@ internal sealed class GamepadPreferences
     {
         if (_prefs.Version == _version) return;
         _version = _prefs.Version;
-        _dead = Math.Clamp(_prefs.Float(StickDeadZone), 0f, 0.9f);
-        _sensitivity = _prefs.Float(StickSensitivity);
+        _dead = Math.Clamp(_prefs.NumberAsFloat(StickDeadZone), 0f, 0.9f);
+        _sensitivity = _prefs.NumberAsFloat(StickSensitivity);
         _invert = _prefs.IsOn(InvertPitchStick);
         _bound.Clear();
         foreach (var b in Bindings.All)

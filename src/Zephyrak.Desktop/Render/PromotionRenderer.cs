@@ -217,4 +217,5 @@ internal sealed class PromotionRenderer
             var size = (hi - lo) * k;
             Raylib.DrawRectangleRec(Px(a.X, a.Y, MathF.Max(size.X, 1f), MathF.Max(size.Y, 1f)), RlFrame.Color(color));
         }
-    }}
+    }
+}

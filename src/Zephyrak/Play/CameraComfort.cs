@@ -44,10 +44,10 @@ public sealed class CameraComfort : Component
     private void Apply()
     {
         var p = _prefs!;
-        foreach (var view in Views) view.FieldOfView = p.Float(Fov);
+        foreach (var view in Views) view.FieldOfView = p.NumberAsFloat(Fov);
         if (Chase is not null)
         {
-            float k = p.Float(CameraDistance);
+            float k = p.NumberAsFloat(CameraDistance);
             Chase.Distance = ChaseCamera.DefaultDistance * k;
             Chase.Height = ChaseCamera.DefaultHeight * k;
             Chase.RollFollow = p.IsOn(RollFollow) ? RollShare : 0f;

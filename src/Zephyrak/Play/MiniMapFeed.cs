@@ -52,7 +52,7 @@ public sealed class MiniMapFeed : Component
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in course.Route) Grow(new Vector2(p.X, p.Z));
-        if (course.Single(CourseCatalog.Finish) is { } end) Grow(new Vector2(end.Position.X, end.Position.Z));
+        if (course.FirstTagged(CourseCatalog.Finish) is { } end) Grow(new Vector2(end.Position.X, end.Position.Z));
         map.Min = Vector2.Max(min - new Vector2(Margin), course.AreaMin);
         map.Max = Vector2.Min(max + new Vector2(Margin), course.AreaMax);
         map.WaterAreas.Clear();
@@ -78,11 +78,11 @@ public sealed class MiniMapFeed : Component
             // A star is taken when its second child, the star itself, hides.
             map.Marks.Add(new MapMark(new Vector2(at.X, at.Z), MapMarkKind.Star, 0f, s.GetChild(1)));
         }
-        if (course.Single(CourseCatalog.CheckPoint) is { } gate)
+        if (course.FirstTagged(CourseCatalog.CheckPoint) is { } gate)
         {
             map.Marks.Add(new MapMark(new Vector2(gate.Position.X, gate.Position.Z), MapMarkKind.Gate, gate.Turn * MathF.PI / 180f, null));
         }
-        if (course.Single(CourseCatalog.Finish) is { } finish)
+        if (course.FirstTagged(CourseCatalog.Finish) is { } finish)
         {
             // The chequered mark sits where the glide comes down, a little into the finish.
             var turn = finish.Turn * MathF.PI / 180f;

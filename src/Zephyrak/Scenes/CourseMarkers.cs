@@ -70,7 +70,7 @@ internal static class CourseMarkers
                 }
             }
         }
-        if (course.Single(CourseCatalog.FlyCam) is { } cam)
+        if (course.FirstTagged(CourseCatalog.FlyCam) is { } cam)
         {
             var q = Euler.FromDegrees(0, cam.Turn, 0);
             // A volume is wide: the posts stand near the middle of it, where the line of flight passes between them.
@@ -95,8 +95,8 @@ internal static class CourseMarkers
 
     private static IEnumerable<(Vector3 Centre, float Width, float Turn, bool Chequered)> GateSpots(CourseData course)
     {
-        if (course.Single(CourseCatalog.CheckPoint) is { } gate) yield return (gate.Position, gate.Size.X, gate.Turn, false);
-        if (course.Single(CourseCatalog.Finish) is { } finish)
+        if (course.FirstTagged(CourseCatalog.CheckPoint) is { } gate) yield return (gate.Position, gate.Size.X, gate.Turn, false);
+        if (course.FirstTagged(CourseCatalog.Finish) is { } finish)
         {
             var turn = Euler.FromDegrees(0, finish.Turn, 0);
             var mouth = finish.Position + Vector3.Transform(new Vector3(0, 0, -finish.Size.Z / 2f), turn);

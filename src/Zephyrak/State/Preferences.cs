@@ -81,7 +81,7 @@ public sealed class Preferences
 
     public double Number(string name) => _numbers[PreferenceCatalog.Get(name).Index];
 
-    public float Float(string name) => (float)Number(name);
+    public float NumberAsFloat(string name) => (float)Number(name);
 
     /// <summary>
     /// Sets an option from text, as the Options screen does; false with the reason when the name is

@@ -48,7 +48,7 @@ public sealed class PlaneDataTests
     {
         var bad = Good.Replace(find, replace, StringComparison.Ordinal);
         Assert.NotEqual(Good, bad);
-        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", File(bad) ));
+        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", File(bad)));
         Assert.Equal("planes.json", e.File);
         Assert.Equal(entry, e.Entry);
         Assert.Equal(field, e.Field);

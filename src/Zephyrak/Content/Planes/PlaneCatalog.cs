@@ -55,9 +55,9 @@ public static class PlaneCatalog
 
     private static PlaneSpec ReadPlane(JsonFields r)
     {
-        string name = r.String("name");
+        string name = r.Text("name");
         r = r.Named($"{r.Entry} ({name})");
-        var tuningElement = r.Object("tuning");
+        var tuningElement = r.Group("tuning");
         var values = new float[FlightTuning.Keys.Count];
         for (int i = 0; i < values.Length; i++) values[i] = tuningElement.Number(FlightTuning.Keys[i], min: 0f);
         foreach (var p in tuningElement.Element.EnumerateObject())
@@ -79,7 +79,7 @@ public static class PlaneCatalog
         return new PlaneSpec
         {
             Name = name,
-            Kind = r.String("kind"),
+            Kind = r.Text("kind"),
             Price = (int)r.Number("price", min: 0f),
             Main = Color(r, "main"),
             Accent = Color(r, "accent"),
@@ -118,7 +118,7 @@ public static class PlaneCatalog
 
     private static ShapeKind Shape(JsonFields r, string field)
     {
-        var s = r.String(field);
+        var s = r.Text(field);
         if (!Enum.TryParse<ShapeKind>(s, ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) throw r.Fail(field, $"unknown shape \"{s}\"");
         return kind;
     }
@@ -126,7 +126,7 @@ public static class PlaneCatalog
     /// <summary>"#rrggbb", or "main", "accent", "dark", "glass", "light" resolved later by the model builder.</summary>
     private static Rgba Color(JsonFields r, string field)
     {
-        var s = r.String(field);
+        var s = r.Text(field);
         switch (s)
         {
             case "main": return MainMarker;

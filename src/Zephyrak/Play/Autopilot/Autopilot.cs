@@ -173,7 +173,7 @@ public sealed class Autopilot : ICoursePilot
             if (!taken && !behind) break;
             var off = mark.Centre - position;
             // The miss is put in words only for a listener: in the window nobody listens, and the words would be the flight's only garbage.
-            if (Event is { } heard) heard("reached", taken ? mark.Object.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Object.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
+            if (Event is { } heard) heard("reached", taken ? mark.Volume.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Volume.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
             _next++;
         }
     }
