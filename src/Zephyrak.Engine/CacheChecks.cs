@@ -110,9 +110,6 @@ public sealed class CacheCheck
         Stale(item, Show(kept), Show(fresh));
     }
 
-    /// <summary>A difference found by the check itself.</summary>
-    public void Fail(object? item, string kept, string fresh) => Stale(item, kept, fresh);
-
     private void Stale(object? item, string kept, string fresh) =>
         throw new StaleCacheException(Cache, Describe(item ?? Owner), kept, fresh);
 

@@ -32,6 +32,13 @@ public sealed class MarkerLooks : Component
     public bool Shapes { get; private set; }
     public bool HighContrast { get; private set; }
 
+    protected override void OnCreated() => Runtime.Caches.Add("marker looks", this, check =>
+    {
+        if (_prefs is null || _prefs.Version != _version || !_applied) return;
+        bool shapes = _prefs.IsOn(PreferenceCatalog.Names.MarkerShapes), contrast = _prefs.IsOn(PreferenceCatalog.Names.HighContrast);
+        check.Same((Shapes, HighContrast, Gates.Enabled, Signs.Enabled), (shapes, contrast, !contrast, shapes && !contrast));
+    });
+
     protected override void OnFrame()
     {
         _prefs ??= Preferences.Of(Runtime);

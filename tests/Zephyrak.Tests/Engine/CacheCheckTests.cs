@@ -181,7 +181,7 @@ public sealed class CacheCheckTests
     public static TheoryData<string> GameCaches() =>
     [
         "needle's animator", "aircraft's body", "flight assists", "map's options", "on-screen controls option",
-        "shown spinners", "values shown on the options screen", "medal badges",
+        "shown spinners", "values shown on the options screen", "medal badges", "marker looks",
     ];
 
     private static readonly Dictionary<string, Action<Runtime>> GameStale = new()
@@ -216,6 +216,11 @@ public sealed class CacheCheckTests
         {
             var options = (OptionsMenu)r.World.FindNewest(typeof(OptionsMenu))!;
             options.SlotValues[0].Caption = "Stale";
+        },
+        ["marker looks"] = r =>
+        {
+            var looks = (MarkerLooks)r.World.FindNewest(typeof(MarkerLooks))!;
+            looks.Gates.Enabled = !looks.Gates.Enabled;
         },
         ["medal badges"] = r =>
         {
