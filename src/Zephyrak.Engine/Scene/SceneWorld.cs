@@ -27,7 +27,7 @@ public sealed class SceneWorld
     internal SceneWorld(Runtime runtime)
     {
         Runtime = runtime;
-        // Only the answers kept are walked for again: most of a course's objects keep none.
+        // Each answer its counter still calls current is walked for again up its chain of parents.
         runtime.Caches.Add("shown in the hierarchy", check =>
         {
             for (int i = 0; i < _objects.Count; i++) _objects[i].VerifyKept(check);
