@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Zephyrak.Engine.Physics;
 
@@ -52,6 +53,16 @@ public sealed partial class PhysicsWorld
                 // A body's collider waits for its body's shapes to be rebuilt; a hidden body takes none.
                 if (c.AttachedBody is { } body && (body.ShapesDirty || body.Simulated is null)) continue;
                 check.Same(c, c.InSimulation, !c.IsTrigger && c.IsShownAndEnabled);
+            }
+        });
+        caches.Add("body settings in the solver", check =>
+        {
+            foreach (var body in _bodies)
+            {
+                if (body.SettingsDirty || body.Simulated is not BodyEntry e) continue;
+                var rigid = e.Rigid;
+                check.Same(body, (rigid.MotionType == MotionType.Kinematic, rigid.AffectedByGravity, rigid.AllowedMotion == MotionAxes.Linear),
+                    (body.IsKinematic, body.UseGravity, body.FreezeRotation));
             }
         });
         caches.Add("wheel's place on its body", check =>

@@ -124,7 +124,8 @@ public sealed class CacheCheckTests
     [
         "shown in the hierarchy", "world pose", "live components of a walk", "input update skipped", "widget list",
         "reveals laid out hidden", "layout", "no focus panel", "carried volumes", "solid and other scenery",
-        "layers of the scenery volumes", "colliders in the solver", "wheel's place on its body", "transitions looked at",
+        "layers of the scenery volumes", "colliders in the solver", "body settings in the solver", "wheel's place on its body",
+        "transitions looked at",
     ];
 
     private static readonly Dictionary<string, Action<World>> EngineStale = new()
@@ -142,6 +143,7 @@ public sealed class CacheCheckTests
         ["solid and other scenery"] = w => w.Ground.StaticBody = null,
         ["layers of the scenery volumes"] = w => Sneak(w.Volume, "_layer", 5),
         ["colliders in the solver"] = w => w.Ground.InSimulation = false,
+        ["body settings in the solver"] = w => Sneak(w.Wheel.Object.Parent!.GetComponent<PhysicsBody>()!, "_useGravity", false),
         ["wheel's place on its body"] = w => w.Wheel.OffsetInBody += new Vector3(0.5f, 0, 0),
         ["transitions looked at"] = w => Peek<Dictionary<string, int>>(w.Animator, "_integers")["max"] = 1,
     };
