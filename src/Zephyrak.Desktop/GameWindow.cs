@@ -440,7 +440,8 @@ internal sealed class GameWindow
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         if (_firstFrame) StartMarks.Mark("ui drawn");
         UiOverlay.Draw(_runtime.Ui);
-        _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
+        // Banners and the promotion card are slots of a fixed size on the screen, whatever the interface scale.
+        _promotionView!.Draw(_ui, _runtime.Ui.BaseScale, _runtime.Ui.BaseCanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
         _frameTime.Draw(_ui, _runtime.Ui.Scale);
         _frameTime.EndDraw();

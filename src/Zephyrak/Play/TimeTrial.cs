@@ -34,8 +34,9 @@ public sealed class TimeTrial : Component
 
     /// <summary>The split time under the level title.</summary>
     [Dumped] public TextLabel? SplitLabel;
-    /// <summary>The medal times, shown until the throttle release.</summary>
+    /// <summary>The medal times, shown until the throttle release: ace and gold (and the best), then silver and bronze.</summary>
     [Dumped] public TextLabel? MedalLabel;
+    public TextLabel? MedalLabelLower;
     /// <summary>"REPLAY", or the autopilot's offer to hand over.</summary>
     [Dumped] public TextLabel? Banner;
     /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
@@ -140,8 +141,14 @@ public sealed class TimeTrial : Component
         if (MedalLabel is not null && Medals.Ace > 0)
         {
             var best = _records?.Best(Level, Plane);
-            MedalLabel.Text = TrialText.MedalLine(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            // Two short lines, so they stand between the top corners' readouts at any interface scale.
+            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
             MedalLabel.Object.Show();
+            if (MedalLabelLower is not null)
+            {
+                MedalLabelLower.Text = TrialText.LowerMedals(Medals);
+                MedalLabelLower.Object.Show();
+            }
         }
         if (IsReplay) ShowBanner("REPLAY");
         else if (_showMe is not null) ShowBanner(ShowMePilot.Offer);
@@ -171,9 +178,16 @@ public sealed class TimeTrial : Component
 
     private void MakeRoomUnderTitle(float by)
     {
-        foreach (var label in new[] { SplitLabel, MedalLabel, Banner })
+        foreach (var label in new[] { SplitLabel, MedalLabel, MedalLabelLower, Banner })
         {
-            if (label is not null) label.Position += new System.Numerics.Vector2(0f, by);
+            if (label is null) continue;
+            // Lines a flow lays out one after another move with it.
+            if (label.Object.Parent?.GetComponent<Engine.Ui.Flow>() is { } lines)
+            {
+                lines.Object.GetComponent<Engine.Ui.UiElement>()!.Position += new System.Numerics.Vector2(0f, by);
+                return;
+            }
+            label.Position += new System.Numerics.Vector2(0f, by);
         }
     }
 
@@ -213,6 +227,7 @@ public sealed class TimeTrial : Component
             Released = true;
             ReleaseTime = Runtime.Clock.Time;
             MedalLabel?.Object.Hide();
+            MedalLabelLower?.Object.Hide();
         }
         var t = _aircraft.Transform;
         _poses.Offer((float)FlightTime, t.Position, t.Rotation);

@@ -321,7 +321,7 @@ public sealed class ScenarioRunner : IDisposable
         }
         if (rect is null) throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
         var centre = rect.Value.Center;
-        if (_gate.Tap(_runtime.Ui.CanvasSize, centre, _runtime.Clock.RealTime))
+        if (_gate.Tap(_runtime.Ui, centre, _runtime.Clock.RealTime))
         {
             _log.Info($"The click on {c.Name} went to the promotion over it.");
             return;

@@ -39,13 +39,11 @@ public static class GamePlayScene
         FlightSounds(b, game);
         var clicks = new FlightPanels.Clicks(game.ClickForward, game.ClickBack);
         var canvas = b.Create("Canvas");
-        // The flight screen's readouts and controls, made edge to edge for the reference: on the
-        // smaller canvas of a larger interface scale they keep their arrangement, shrunk to fit,
-        // while the cards over them (pause, reward, options) grow.
+        // The flight screen's readouts and controls: at a larger interface scale they grow on the
+        // smaller canvas and lay themselves out again, each group at its edge.
         var hud = b.Create("FlightScreen", canvas);
         var screen = hud.AddComponent<Image>();
-        (screen.Color, screen.FillParent, screen.FitToCanvas) = (default, true, true);
-        screen.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+        (screen.Color, screen.FillParent) = (default, true);
         game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
@@ -261,10 +259,12 @@ public static class GamePlayScene
 
         var tutorial = b.Create("Tutorial", hud, active: false);
         var tutorialPanel = tutorial.AddComponent<Panel>();
-        FlightScreen.Place(tutorialPanel, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(620, 120));
+        // Narrow enough to stand clear of the top corners' readouts at every interface scale.
+        FlightScreen.Place(tutorialPanel, new(0.5f, 0.45f), new(0.5f, 0.5f), Vector2.Zero, new(360, 84));
         tutorialPanel.Interactable = false;
         var tutorialText = b.Create("TutorialText", tutorial).AddComponent<TextLabel>();
-        FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+        FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(340, 72));
+        tutorialText.FontSize = 24;
         tutorialText.Text = "Hold UP to climb to 10 m!";
         manager.Tutorial = tutorial;
 
@@ -272,7 +272,8 @@ public static class GamePlayScene
         // gone with it during a countdown; level 1 adds a bigger pointer inside it.
         var startHint = b.Create("StartThottle", manager.Controls);
         var startLabel = startHint.AddComponent<TextLabel>();
-        FlightScreen.Place(startLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 150), new(360, 40));
+        // Over the pitch buttons, at the lever's side.
+        FlightScreen.Place(startLabel, new(1, 1), new(1, 1), new(-FlightScreen.BesideLever, -(UiLayout.SafeMargin + 2f * FlightScreen.SteeringButtonSize.Y + 18f)), new(360, 40));
         startLabel.Align = TextAlign.Right;
         startLabel.FontSize = 20;
         startLabel.Text = "Throttle past half to take off";
@@ -281,7 +282,7 @@ public static class GamePlayScene
 
         var hint = b.Create("ThrottleHand", startHint, active: false);
         var hintLabel = hint.AddComponent<TextLabel>();
-        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -110), new(360, 60));
+        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -46), new(360, 48));
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;

@@ -68,6 +68,8 @@ public static class OptionsScreen
             Width = 1000f,
             // Below the top corners' banners, and inside the safe margin at the bottom.
             Offset = new(0f, KitStyle.BelowTopBanners - 18f),
+            // Shrunk to fit about its centre, which the offset moves down: as much room kept below.
+            FitInset = new(UiLayout.SafeMargin, UiLayout.SafeMargin + KitStyle.BelowTopBanners - 18f),
             Shown = false,
             Back = "BackFromOptions",
             Rows = rows,

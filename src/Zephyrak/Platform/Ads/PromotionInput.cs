@@ -79,13 +79,21 @@ public sealed class PromotionInput
     public void Pointer(UiSystem ui, Vector2 pointer, bool down, bool tapped, double now)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        if (Take(pointer, down, tapped, ui.CanvasSize, now))
+        // The banners and the card keep their size whatever the interface scale: they are laid out on the base canvas.
+        if (Take(pointer * ui.InterfaceScale, down, tapped, ui.BaseCanvasSize, now))
         {
             ui.SetPointer(Nowhere, false);
             return;
         }
         ui.SetPointer(pointer, down);
         if (tapped) ui.PointerTapped();
+    }
+
+    /// <summary>A tap at a point of the game's canvas, as a script's click: true when the card or a banner took it.</summary>
+    public bool Tap(UiSystem ui, Vector2 point, double now)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        return Tap(ui.BaseCanvasSize, point * ui.InterfaceScale, now);
     }
 
     /// <summary>A tap (press and release) at a point, as a script's click: true when the card or a banner took it.</summary>

@@ -53,6 +53,14 @@ public sealed record CardSpec(string Name, string Title)
     public bool Shown { get; init; } = true;
     /// <summary>Moves the card from the canvas centre (x right, y down).</summary>
     public Vector2 Offset { get; init; }
+    /// <summary>
+    /// The room the card keeps free at each side when it shrinks to fit a smaller canvas (a larger
+    /// interface scale): by default the safe margin and the top corners' banners;
+    /// <see cref="KitStyle.BesideLargeBanner"/> for a card shown with the large bottom banner.
+    /// </summary>
+    public Vector2 FitInset { get; init; } = new(Engine.Ui.UiLayout.SafeMargin, KitStyle.BelowTopBannersFit);
+    /// <summary>Whether <see cref="FitInset"/> is kept on the screen (room for a banner, which keeps its size) rather than on the canvas.</summary>
+    public bool FitInsetOnScreen { get; init; }
 }
 
 /// <summary>What a card is made of, for the screen's code to wire: its root (show or hide this), panel, title and items by name.</summary>
