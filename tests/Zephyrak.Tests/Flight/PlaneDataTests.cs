@@ -74,6 +74,21 @@ public sealed class PlaneDataTests
         Assert.True(planes[0].GearRetracts);
     }
 
+    [Fact]
+    public void Each_tuning_key_sets_the_value_of_its_own_name()
+    {
+        // A value per key (1, 2, 3, ...), so a key read into the wrong place shows.
+        var values = string.Join(",", FlightTuning.Keys.Select((k, i) => $"\"{k}\":{i + 1}"));
+        var plane = System.Text.RegularExpressions.Regex.Replace(Good, "\"tuning\":\\{[^}]*\\}", "\"tuning\":{" + values + "}");
+        var tuning = PlaneCatalog.Parse("planes.json", File(plane))[0].Tuning;
+        for (int i = 0; i < FlightTuning.Keys.Count; i++)
+        {
+            string key = FlightTuning.Keys[i];
+            var property = typeof(FlightTuning).GetProperty(char.ToUpperInvariant(key[0]) + key[1..])!;
+            Assert.Equal((float)(i + 1), (float)property.GetValue(tuning)!);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Cases.Planes), MemberType = typeof(Cases))]
     public void A_model_alone_has_the_look_and_folding_gear_but_nothing_that_flies(int index)
