@@ -45,6 +45,7 @@ internal sealed record Options
     public int? FrameJitter { get; init; }
     /// <summary>Developer scenes (widget and kit samples) may be loaded with --scene.</summary>
     public bool Dev { get; init; }
+    public bool CheckCaches { get; init; }
     /// <summary>Written as "levelNumber" before the game starts, as the level list would.</summary>
     public int? Level { get; init; }
     /// <summary>Written as "Player" before the game starts, as the garage would.</summary>
@@ -85,7 +86,8 @@ internal static partial class CommandLine
           --mode keyboard|gamepad   how the autopilot holds the controls (default keyboard)
           --step SECONDS            physics step for --fly-all (default 0.02)
         """ + "\n" + FlyAllOptions.Usage + "\n" + FrameJitterOption.Usage + "\n" + """
-          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene
+          --dev                     also offer the developer scenes (WidgetTest, KitTest) to --scene, and log every step the game drops
+          --check-caches            work every kept answer out again each frame and stop at the first stale one (slow; the tests run so)
           --crash frame|timer       (with --dev) fail on purpose in the frame or on a timer thread, to try the crash report
           --level N                 save level N (1 to 10) as the level to fly, as the level list does
           --plane N                 save plane N (0 to 5, garage order) as the plane that flies, as the garage does
@@ -156,6 +158,7 @@ internal static partial class CommandLine
                     break;
                 }
                 case "--dev": o = o with { Dev = true }; break;
+                case "--check-caches": o = o with { CheckCaches = true }; break;
                 case "--verify-replay" or "--replay" or "--replays":
                 {
                     var v = Value();

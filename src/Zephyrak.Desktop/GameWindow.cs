@@ -170,7 +170,11 @@ internal sealed class GameWindow
         runtime.Documents.UseFolder(dataDir);
         AnalyticsChoice.Follow(analytics, State.Preferences.Of(runtime), options.NoAnalytics);
         StartMarks.Mark("runtime");
-        if (options.Dev) DevScenes.DevSceneList.RegisterAll(runtime);
+        if (options.Dev)
+        {
+            DevScenes.DevSceneList.RegisterAll(runtime);
+            Diagnostics.DevDrops.Follow(runtime);
+        }
         UiFont.Rasterised? glyphs = null;
         SceneRenderer.FirstView? firstView = null;
         WindowIcon? icon = null;
@@ -299,6 +303,8 @@ internal sealed class GameWindow
         _firstView = null;
         StartMarks.Mark("scene renderer");
         _ui = new UiRenderer(_font, _scene.Unlit);
+        _runtime.Caches.Add("drawn components", check => _scene?.Items.VerifyKept(check, _runtime));
+        _runtime.Caches.Add("label text drawn", check => _ui?.Text.VerifyKept(check));
         _promotionView = new PromotionRenderer(_font, _promotions, _share);
         StartMarks.Mark("ui");
         _audio = new AudioBackend(_runtime);
@@ -434,7 +440,8 @@ internal sealed class GameWindow
         _ui!.Draw(_runtime.Ui, _runtime.World.StructureVersion);
         if (_firstFrame) StartMarks.Mark("ui drawn");
         UiOverlay.Draw(_runtime.Ui);
-        _promotionView!.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize, Raylib.GetTime());
+        // Banners and the promotion card are slots of a fixed size on the screen, whatever the interface scale.
+        _promotionView!.Draw(_ui, _runtime.Ui.BaseScale, _runtime.Ui.BaseCanvasSize, Raylib.GetTime());
         _help.Draw(_ui, _runtime.Ui.Scale, _runtime.Ui.CanvasSize);
         _frameTime.Draw(_ui, _runtime.Ui.Scale);
         _frameTime.EndDraw();

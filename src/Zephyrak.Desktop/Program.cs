@@ -69,6 +69,8 @@ public static class Program
             foreach (var path in Icon.GameIcon.WriteDesktopIcons(options.WriteIcons)) output.WriteLine(path);
             return 0;
         }
+        // Every runtime of this run, the window's or the autopilot's flights, checks its kept answers.
+        if (options.CheckCaches) Engine.CacheChecks.OnByDefault = true;
         if (options.Headless)
         {
             // No window and no raylib call on this path, so it runs where there is no display.
@@ -108,5 +110,5 @@ public static class Program
     public static string Version => ZephyrakGame.Version;
 
     /// <summary>What --version prints: the version and the fingerprint of the content the flights depend on.</summary>
-    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Short})";
+    internal static string VersionLine => $"{ZephyrakGame.Title} {Version} (content {Content.ContentFingerprint.Abbreviated})";
 }

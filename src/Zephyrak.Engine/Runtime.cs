@@ -41,9 +41,15 @@ public sealed class Runtime : IDisposable
         Ui = new UiSystem(this);
         MakeCurrent();
         Scheduler.CallFailed += (owner, name, e) =>
+        {
+            Drops.Add(owner, name, e);
             Log.Error($"Delayed call {owner.GetType().Name}.{name} failed: {e.GetType().Name}: {e.Message}");
+        };
         Routines.RoutineFailed += (routine, e) =>
+        {
+            Drops.Add(routine.Owner, "routine", e);
             Log.Error($"A routine of {routine.Owner.GetType().Name} failed: {e.GetType().Name}: {e.Message}");
+        };
     }
 
     /// <summary>A runtime on memory only, with a quiet log: for tests and tools.</summary>
@@ -68,8 +74,12 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     /// <summary>Services the game registers for its components (platform clients).</summary>
     public ServiceRegistry Services { get; } = new();
+    /// <summary>Every failed step dropped in this runtime: the one path of the components' catches.</summary>
+    public Drops Drops { get; } = new();
     /// <summary>The game's class-wide state, this runtime's own.</summary>
     public ClassWideRegistry ClassWide { get; } = new();
+    /// <summary>The verifying mode: every kept answer's check, run at the end of each frame while on.</summary>
+    public CacheChecks Caches { get; } = new();
 
     /// <summary>
     /// The runtime made, stepped or loading a scene last on this flow of control (this thread, or
@@ -182,7 +192,7 @@ public sealed class Runtime : IDisposable
             Clock.Advance(frameTime);
 
             Ui.ProcessInput();
-            Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
+            Input.Actions.Update(Clock.FrameTime, World.LiveVersion, Caches.On ? Caches : null);
             Ui.ProcessFocus();
             InputSettled?.Invoke();
 
@@ -207,6 +217,7 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPending();
         Store.QueueWrite();
         Documents.QueueWrites();
+        if (Caches.On) Caches.VerifyAll();
     }
 
     /// <summary>A frame while the game is held: real time passes, game time does not; only what the holds keep live runs.</summary>
@@ -219,7 +230,7 @@ public sealed class Runtime : IDisposable
             if (HoldsKeepAnythingLive())
             {
                 Ui.ProcessInput();
-                Input.Actions.Update(Clock.FrameTime, World.LiveVersion);
+                Input.Actions.Update(Clock.FrameTime, World.LiveVersion, Caches.On ? Caches : null);
                 Ui.ProcessFocus();
                 World.RunPendingStarts();
                 World.WalkFrame();
@@ -234,6 +245,7 @@ public sealed class Runtime : IDisposable
         World.Compact();
         Scenes.ProcessPending();
         Store.QueueWrite();
+        if (Caches.On) Caches.VerifyAll();
     }
 
     private void StepPhysics()

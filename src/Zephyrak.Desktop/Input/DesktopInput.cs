@@ -2,6 +2,7 @@ using Raylib_cs;
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.Platform;
 using Zephyrak.Platform.Ads;
 
@@ -45,7 +46,7 @@ internal sealed class DesktopInput : IDisposable
     private float _lastTrigger = -2f;
     private bool _gamepadSeen;
     private bool _gamepadAnnounced;
-    private bool _stickX, _stickY;
+    private bool _stickX, _stickY, _shoulderLeft, _shoulderRight;
 
     private readonly GamepadPreferences _pad;
     private readonly IGamepad _device;
@@ -180,6 +181,9 @@ internal sealed class DesktopInput : IDisposable
         float fy = Math.Clamp(Stick(_device.Axis(GamepadAxis.LeftY)) + Pad(GamepadButton.LeftFaceDown) - Pad(GamepadButton.LeftFaceUp), -1f, 1f);
         FocusPush(ref _stickX, fx, UiActions.FocusLeft, UiActions.FocusRight);
         FocusPush(ref _stickY, fy, UiActions.FocusUp, UiActions.FocusDown);
+        // The shoulders walk the focus as Shift+Tab and Tab do, unless the player bound them to an action.
+        FocusPush(ref _shoulderLeft, _pad.IsBound(PadButton.LeftShoulder) ? 0f : -Pad(GamepadButton.LeftTrigger1), UiActions.FocusPrevious, UiActions.FocusPrevious);
+        FocusPush(ref _shoulderRight, _pad.IsBound(PadButton.RightShoulder) ? 0f : Pad(GamepadButton.RightTrigger1), UiActions.FocusNext, UiActions.FocusNext);
         Hold(FlightActions.AirBrakes, _pad.Held(FlightActions.AirBrakes));
         Hold(UiActions.Confirm, _pad.Held(UiActions.Confirm));
         Hold(UiActions.Back, _pad.Held(UiActions.Back));

@@ -36,6 +36,17 @@ internal sealed class GamepadPreferences
         _prefs = Preferences.Of(runtime);
         _presses = runtime.Services.Get<PadPresses>() ?? new PadPresses();
         runtime.Services.Set(_presses);
+        runtime.Caches.Add("gamepad options", check =>
+        {
+            if (_prefs.Version != _version) return;
+            check.Same((_dead, _sensitivity, _invert), (Math.Clamp(_prefs.NumberAsFloat(StickDeadZone), 0f, 0.9f), _prefs.NumberAsFloat(StickSensitivity), _prefs.IsOn(InvertPitchStick)));
+            foreach (var (action, buttons) in _bound)
+            {
+                var fresh = new List<PadButton>();
+                Bindings.PadButtons(_prefs, action, fresh);
+                check.SameList($"the buttons of \"{action}\"", buttons, buttons.Count, fresh);
+            }
+        });
     }
 
     /// <summary>A stick axis after the dead zone (the rest of the travel scaled back to 0..1) and the sensitivity.</summary>
@@ -67,6 +78,17 @@ internal sealed class GamepadPreferences
         return 0f;
     }
 
+    /// <summary>Whether the player bound the button to an action, which then has it alone.</summary>
+    public bool IsBound(PadButton button)
+    {
+        Read();
+        foreach (var list in _bound.Values)
+        {
+            if (list.Contains(button)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Reports the buttons pressed since the last frame to the Options screen.</summary>
     public void ReportPresses()
     {
@@ -92,8 +114,8 @@ internal sealed class GamepadPreferences
     {
         if (_prefs.Version == _version) return;
         _version = _prefs.Version;
-        _dead = Math.Clamp(_prefs.Float(StickDeadZone), 0f, 0.9f);
-        _sensitivity = _prefs.Float(StickSensitivity);
+        _dead = Math.Clamp(_prefs.NumberAsFloat(StickDeadZone), 0f, 0.9f);
+        _sensitivity = _prefs.NumberAsFloat(StickSensitivity);
         _invert = _prefs.IsOn(InvertPitchStick);
         _bound.Clear();
         foreach (var b in Bindings.All)

@@ -70,7 +70,8 @@ internal sealed class PromotionRenderer
     public void Text(string text, float size, UiRect r, TextAlign align, Color color, bool shadow = false)
     {
         var bytes = _ui.Text.Get(text, text, out var baseSize);
-        _ui.DrawText(bytes, baseSize, size, Px(r), align, color, shadow);
+        // The text renderer scales by the game's canvas; promotions are drawn at their own scale.
+        _ui.DrawText(bytes, baseSize, size * _scale / _ui.TextScale, Px(r), align, color, shadow);
     }
 
     private void DrawBanner(PromotionBanner b, UiRect r)
@@ -216,4 +217,5 @@ internal sealed class PromotionRenderer
             var size = (hi - lo) * k;
             Raylib.DrawRectangleRec(Px(a.X, a.Y, MathF.Max(size.X, 1f), MathF.Max(size.Y, 1f)), RlFrame.Color(color));
         }
-    }}
+    }
+}

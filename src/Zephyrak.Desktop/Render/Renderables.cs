@@ -51,6 +51,19 @@ internal sealed class Renderables
         return true;
     }
 
+    /// <summary>While the world's components are as when the lists were gathered, the lists are those a gathering gives now.</summary>
+    public void VerifyKept(CacheCheck check, Runtime runtime)
+    {
+        if (runtime.World.StructureVersion != _seenVersion) return;
+        var fresh = new Renderables();
+        fresh.Refresh(runtime);
+        check.SameList("the shapes", Shapes, Shapes.Count, fresh.Shapes);
+        check.SameList("the meshes", Meshes, Meshes.Count, fresh.Meshes);
+        check.SameList("the particle effects", Particles, Particles.Count, fresh.Particles);
+        check.SameList("the cameras", Cameras, Cameras.Count, fresh.Cameras);
+        check.SameList("the environments", Environments, Environments.Count, fresh.Environments);
+    }
+
     /// <summary>
     /// Gathers the lists ahead, on whichever thread owns the runtime then (the start's build
     /// thread): the next <see cref="Refresh"/> reports them as rebuilt without walking the

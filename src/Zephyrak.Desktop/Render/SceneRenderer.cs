@@ -57,6 +57,9 @@ internal sealed class SceneRenderer : IDisposable
         public void Dispose() => Meshes.Dispose();
     }
 
+    /// <summary>The visual components as last gathered.</summary>
+    internal Renderables Items => _items;
+
     /// <summary>Meshes split on the drawing thread rather than ahead (the start's marks say how many).</summary>
     public int MeshesSplitHere => _meshes.SplitHere;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Zephyrak.Engine;
 
 namespace Zephyrak.Desktop.Render;
 
@@ -41,6 +42,17 @@ internal sealed class TextCache
         if (!e.Filled || !ReferenceEquals(e.Source, text)) Fill(e, text, 0, text);
         baseSize = e.BaseSize;
         return e.Utf8;
+    }
+
+    /// <summary>Each label's bytes, while kept for the label's text version, are its text now.</summary>
+    public void VerifyKept(CacheCheck check)
+    {
+        foreach (var (owner, e) in _entries)
+        {
+            if (owner is not Engine.Ui.TextLabel label || !e.Filled || e.Version != label.Version) continue;
+            int n = Array.IndexOf(e.Utf8, (byte)0);
+            check.Same(label, Encoding.UTF8.GetString(e.Utf8, 0, n < 0 ? e.Utf8.Length : n), new string(label.Chars));
+        }
     }
 
     /// <summary>Drops owners that are gone (after a scene change), so the cache does not grow.</summary>

@@ -18,6 +18,9 @@ internal sealed class UiRenderer
     // to fit the canvas), which sizes its text, corners and borders.
     private float _base = 1f;
     private float _scale = 1f;
+
+    /// <summary>Screen pixels per reference pixel that text is drawn at now (the canvas's, or a widget's shrunk one).</summary>
+    public float TextScale => _scale;
     private int _seenVersion = -1;
     private bool _shapesUnlit;
 

@@ -52,6 +52,11 @@ public sealed class Animator : Component
     /// <summary>The state a layer is in, or null before it has any.</summary>
     public string? CurrentState(int layer) => _layers[layer].Current?.Name;
 
+    protected override void OnCreated() => Runtime.Caches.Add("transitions looked at", this, check =>
+    {
+        foreach (var layer in _layers) layer.VerifyKept(check, _integers, _integersVersion);
+    });
+
     protected override void OnFrame() => Advance(Runtime.Clock.DeltaTime);
 
     internal void Advance(float dt)
@@ -123,18 +128,30 @@ public sealed class AnimatorLayer
     {
         // Nothing leads anywhere until an integer is set or the state changes: no need to look again.
         if (integersVersion == _checkedVersion && ReferenceEquals(Current, _checkedIn)) return;
-        foreach (var t in _transitions)
+        if (Leads(integers) is { } to)
         {
-            int v = integers.TryGetValue(t.Parameter, out var x) ? x : 0;
-            if (v == t.Value && !ReferenceEquals(Current, t.To) && (t.From is null || ReferenceEquals(Current, t.From)))
-            {
-                Enter(t.To, restart: true);
-                _checkedVersion = -1;
-                return;
-            }
+            Enter(to, restart: true);
+            _checkedVersion = -1;
+            return;
         }
         _checkedVersion = integersVersion;
         _checkedIn = Current;
+    }
+
+    // The state the first transition that holds now leads to, if any does.
+    private AnimatorState? Leads(Dictionary<string, int> integers)
+    {
+        foreach (var t in _transitions)
+        {
+            int v = integers.TryGetValue(t.Parameter, out var x) ? x : 0;
+            if (v == t.Value && !ReferenceEquals(Current, t.To) && (t.From is null || ReferenceEquals(Current, t.From))) return t.To;
+        }
+        return null;
+    }
+
+    internal void VerifyKept(CacheCheck check, Dictionary<string, int> integers, int integersVersion)
+    {
+        if (integersVersion == _checkedVersion && ReferenceEquals(Current, _checkedIn)) check.Same($"the layer \"{Name}\"", null, Leads(integers)?.Name);
     }
 
     internal void Advance(float dt)

@@ -175,10 +175,19 @@ public sealed class InputActions
     public void Update(float frameTime) => Update(frameTime, -1);
 
     /// <summary>The same, told the world's <see cref="Scene.SceneWorld.LiveVersion"/> (-1 when unknown), so a frame in which nothing was fed and nothing shown or hidden costs next to nothing.</summary>
-    internal void Update(float frameTime, int liveVersion)
+    internal void Update(float frameTime, int liveVersion, CacheChecks? verify = null)
     {
         Keyboard.Feed(frameTime);
-        if (!_touched && _settled && liveVersion >= 0 && liveVersion == _bindingsAsOf && _bindingsTracked) return;
+        Settle(liveVersion, verify);
+    }
+
+    private void Settle(int liveVersion, CacheChecks? verify)
+    {
+        if (!_touched && _settled && liveVersion >= 0 && liveVersion == _bindingsAsOf && _bindingsTracked)
+        {
+            if (verify is not null) VerifySkipped(liveVersion, verify);
+            return;
+        }
         _bindingsAsOf = liveVersion;
         if (_live.Length < _actions.Count) _live = new bool[_actions.Count];
         for (int i = 0; i < _actions.Count; i++) _live[i] = !_actions[i].NeedsControl;
@@ -212,6 +221,7 @@ public sealed class InputActions
         if (!_touched && _settled)
         {
             _walk.Clear();
+            if (verify is not null) VerifySkipped(liveVersion, verify);
             return;
         }
         _touched = false;
@@ -232,6 +242,31 @@ public sealed class InputActions
         }
         _walk.Clear();
         WriteFeeds();
+    }
+
+    private readonly record struct Settled(bool Live, float Value, bool Pressed, bool Released, bool ByPointer)
+    {
+        public static Settled Of(InputAction a) => new(a.IsLive, a.Value, a.Pressed, a.Released, a.PressedByPointer);
+    }
+
+    private Settled[] _beforeFull = [];
+    private float[] _writtenBefore = [];
+
+    // The verifying mode: a skipped frame claims that the full update would change nothing, so
+    // it runs the full update anyway (not counted) and compares every action and written name.
+    private void VerifySkipped(int liveVersion, CacheChecks verify)
+    {
+        if (_beforeFull.Length < _actions.Count) _beforeFull = new Settled[_actions.Count];
+        if (_writtenBefore.Length < _targets.Count) _writtenBefore = new float[_targets.Count];
+        for (int i = 0; i < _actions.Count; i++) _beforeFull[i] = Settled.Of(_actions[i]);
+        for (int i = 0; i < _targets.Count; i++) _writtenBefore[i] = _targets[i].Last;
+        long full = FullUpdates;
+        _touched = true;
+        Settle(liveVersion, null);
+        FullUpdates = full;
+        var check = verify.For("input update skipped", this);
+        for (int i = 0; i < _actions.Count; i++) check.Same($"the action \"{_actions[i].Name}\"", _beforeFull[i], Settled.Of(_actions[i]));
+        for (int i = 0; i < _targets.Count; i++) check.Same($"the {_targets[i].Kind} \"{_targets[i].Name}\"", _writtenBefore[i], _targets[i].Last);
     }
 
     // Each name is written only when what the actions give changes, so a script's own axis stays until an action moves.

@@ -45,21 +45,13 @@ public sealed class InputState
         return slot;
     }
 
-    // Pointer movement, a third set of names: "Mouse X" and "Mouse Y" here are how far the pointer
-    // moved this frame, not the touch-controls axes of the same names that steer the aircraft.
+    // Pointer movement is no named axis: the named axes are the sticks and buttons the game
+    // steers with, and a drag reads how far the pointer moved straight from here.
     private System.Numerics.Vector2 _lastPointer;
     private bool _pointerSeen;
 
     /// <summary>How far the pointer moved since the last frame, in reference pixels; y grows upwards.</summary>
     public System.Numerics.Vector2 PointerDelta { get; private set; }
-
-    /// <summary>"Mouse X" or "Mouse Y" of the pointer's movement this frame (up is positive); other names read 0.</summary>
-    public float GetPointerAxis(string name) => name switch
-    {
-        "Mouse X" => PointerDelta.X,
-        "Mouse Y" => PointerDelta.Y,
-        _ => 0f,
-    };
 
     /// <summary>The canvas's pointer at the start of a frame (reference pixels, y down), or none known.</summary>
     internal void PointerAt(bool known, System.Numerics.Vector2 position)

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
             far = MathF.Max(far, w.OffsetInBody.Length());
         }
         // Wider than the rounding between that sum and the chain's own, at any distance from the origin.
-        var margin = new Vector3(0.05f + 1e-5f * (far + MathF.Abs(bodyPosition.X) + MathF.Abs(bodyPosition.Y) + MathF.Abs(bodyPosition.Z)));
+        var margin = new Vector3(WheelMargin(far, bodyPosition));
         var entry = (BodyEntry)body.Simulated!;
         _rayIgnore = entry;
         bool may = SolidsMayTouch(min - margin, max + margin, entry.NearSolids);
@@ -91,21 +91,30 @@ public sealed partial class PhysicsWorld
         return may;
     }
 
+    private static float WheelMargin(float far, Vector3 bodyPosition) =>
+        0.05f + 1e-5f * (far + MathF.Abs(bodyPosition.X) + MathF.Abs(bodyPosition.Y) + MathF.Abs(bodyPosition.Z));
+
     /// <summary>Works the wheel's place in the body's frame out again when a pose between them, or the body's scale, has changed.</summary>
     private static void KeepOffset(Wheel w, PhysicsBody body)
+    {
+        if (OffsetCurrent(w, body)) return;
+        var bt = body.Transform;
+        w.OffsetInBody = Vector3.Transform(w.Transform.Position - bt.Position, Quaternion.Conjugate(bt.Rotation));
+        w.OffsetChain = OffsetChain(w, body);
+        w.OffsetLive = body.Object.World.LiveVersion;
+        w.OffsetBody = body;
+        w.OffsetScale = bt.LossyScale;
+    }
+
+    private static bool OffsetCurrent(Wheel w, PhysicsBody body) =>
+        OffsetChain(w, body) == w.OffsetChain && body.Object.World.LiveVersion == w.OffsetLive && ReferenceEquals(w.OffsetBody, body) && body.Transform.LossyScale == w.OffsetScale;
+
+    private static long OffsetChain(Wheel w, PhysicsBody body)
     {
         long chain = 0;
         var bodyObject = body.Object;
         for (var o = w.Object; o is not null && !ReferenceEquals(o, bodyObject); o = o.Parent) chain += o.Transform.LocalVersion + 1;
-        var scale = body.Transform.LossyScale;
-        int live = bodyObject.World.LiveVersion;
-        if (chain == w.OffsetChain && live == w.OffsetLive && ReferenceEquals(w.OffsetBody, body) && scale == w.OffsetScale) return;
-        var bt = body.Transform;
-        w.OffsetInBody = Vector3.Transform(w.Transform.Position - bt.Position, Quaternion.Conjugate(bt.Rotation));
-        w.OffsetChain = chain;
-        w.OffsetLive = live;
-        w.OffsetBody = body;
-        w.OffsetScale = scale;
+        return chain;
     }
 
     private int CountWheels(PhysicsBody body)

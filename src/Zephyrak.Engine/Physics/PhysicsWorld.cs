@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // the same inputs must give the same flight.
         _world.SolveMode = SolveMode.Deterministic;
         WarmContacts();
+        AddCacheChecks(runtime.Caches);
     }
 
     // Jitter2 grows its lists of contacts and makes some scratch room of each thread the first

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Time;
 
@@ -112,4 +114,29 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
 
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>
+    /// Drops this failed step: the operation ends here, silently for the player, and the runtime's
+    /// <see cref="App.Drops"/> hears of it. Every <c>catch (Exception)</c> of a component calls this.
+    /// </summary>
+    protected void Drop(Exception failure, [CallerMemberName] string operation = "") => DropsHere?.Add(this, operation, failure);
+
+    /// <summary>Drops this step by the name of what it cannot go on without.</summary>
+    protected void DropMissing(string dependency, [CallerMemberName] string operation = "") => DropsHere?.Missing(this, operation, dependency);
+
+    // Never throws: a drop happens inside a catch. A component made outside any scene (by a test)
+    // drops into the runtime running here.
+    private App.Drops? DropsHere => (_object?.World.Runtime ?? Engine.Runtime.Current)?.Drops;
+
+    /// <summary>
+    /// True when <paramref name="dependency"/> is there; otherwise drops the step by the name of
+    /// what is missing, so "no ad manager" is said instead of a null reference thrown and swallowed.
+    /// Only null counts as missing: a destroyed component still answers as it always did.
+    /// </summary>
+    protected bool Present<T>([NotNullWhen(true)] T? dependency, string name, [CallerMemberName] string operation = "") where T : class
+    {
+        if (dependency is not null) return true;
+        DropMissing(name, operation);
+        return false;
+    }
 }

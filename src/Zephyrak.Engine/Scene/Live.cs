@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zephyrak.Engine.Scene;
 
 /// <summary>The one answer to "is this reference live": it exists and has not been destroyed.</summary>
 public static class Live
 {
-    public static bool Is(Component? component) => component is not null && !component.IsDestroyed;
-    public static bool Is(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+    public static bool Is([NotNullWhen(true)] Component? component) => component is not null && !component.IsDestroyed;
+    public static bool Is([NotNullWhen(true)] SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>
     /// Clears a class-wide reference that still points at <paramref name="owner"/>; a component

@@ -73,15 +73,22 @@ public static class SceneChecks
 
     private static void CheckButton(SceneObject obj, Button b, List<string> faults)
     {
-        if (b.Operation.Length == 0) return;
+        CheckOperation(obj, b, b.Operation, faults);
+        CheckOperation(obj, b, b.StepDownOperation, faults);
+        CheckOperation(obj, b, b.StepUpOperation, faults);
+    }
+
+    private static void CheckOperation(SceneObject obj, Button b, string operation, List<string> faults)
+    {
+        if (operation.Length == 0) return;
         if (b.Target is null)
         {
-            faults.Add($"button '{obj.Name}' calls \"{b.Operation}\" but has no target");
+            faults.Add($"button '{obj.Name}' calls \"{operation}\" but has no target");
         }
-        else if (!OperationTable.Exists(b.Target.GetType(), b.Operation, b.Argument.HasValue))
+        else if (!OperationTable.Exists(b.Target.GetType(), operation, b.Argument.HasValue))
         {
             var kind = b.Argument.HasValue ? "an operation taking one int" : "an operation without arguments";
-            faults.Add($"button '{obj.Name}' calls \"{b.Operation}\" but {b.Target.GetType().Name} has no such {kind}");
+            faults.Add($"button '{obj.Name}' calls \"{operation}\" but {b.Target.GetType().Name} has no such {kind}");
         }
     }
 

@@ -85,6 +85,14 @@ public sealed class SceneObject
         }
     }
 
+    internal void VerifyKept(CacheCheck check)
+    {
+        if (_inHierarchyAsOf != World.LiveVersion) return;
+        bool shown = true;
+        for (var o = this; o is not null && shown; o = o._parent) shown = o._shownSelf && !o.IsDestroyed;
+        check.Same(this, _inHierarchy, shown);
+    }
+
     public void Show() => Shown = true;
     public void Hide() => Shown = false;
 

@@ -24,7 +24,25 @@ public sealed class SceneWorld
     private bool _dirty;
     private int _building;
 
-    internal SceneWorld(Runtime runtime) => Runtime = runtime;
+    internal SceneWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        // Each answer its counter still calls current is walked for again up its chain of parents.
+        runtime.Caches.Add("shown in the hierarchy", check =>
+        {
+            for (int i = 0; i < _objects.Count; i++) _objects[i].VerifyKept(check);
+        });
+        runtime.Caches.Add("world pose", check =>
+        {
+            for (int i = 0; i < _objects.Count; i++) _objects[i].Transform.VerifyKept(check);
+        });
+        runtime.Caches.Add("live components of a walk", check =>
+        {
+            VerifyWalk(check, _physics, HookMask.PhysicsStep);
+            VerifyWalk(check, _frame, HookMask.Frame);
+            VerifyWalk(check, _late, HookMask.LateFrame);
+        });
+    }
 
     public Runtime Runtime { get; }
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -247,12 +265,28 @@ public sealed class SceneWorld
         int count = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            if (c.Started && c.IsShownAndEnabled && RestAsOf(c, hook) != LiveVersion) walk.Live[count++] = i;
+            if (IsLive(list[i], hook)) walk.Live[count++] = i;
         }
         walk.LiveCount = count;
         walk.LiveAsOf = LiveVersion;
         walk.RestAsOf = RestVersion;
+    }
+
+    private bool IsLive(Component c, HookMask hook) => c.Started && c.IsShownAndEnabled && RestAsOf(c, hook) != LiveVersion;
+
+    private readonly List<Component> _keptLive = new(), _freshLive = new();
+
+    private void VerifyWalk(CacheCheck check, WalkList walk, HookMask hook)
+    {
+        if (walk.LiveAsOf != LiveVersion || walk.RestAsOf != RestVersion) return;
+        _keptLive.Clear();
+        _freshLive.Clear();
+        for (int j = 0; j < walk.LiveCount; j++) _keptLive.Add(walk.All[walk.Live[j]]);
+        foreach (var c in walk.All)
+        {
+            if (IsLive(c, hook)) _freshLive.Add(c);
+        }
+        check.SameList($"the {hook} walk", _keptLive, _keptLive.Count, _freshLive);
     }
 
     private void Run(Component c, HookMask hook)
@@ -308,6 +342,7 @@ public sealed class SceneWorld
     /// </summary>
     private void ReportFailure(Component c, string hook, Exception e)
     {
+        Runtime.Drops.Add(c, hook, e);
         if (!_reported.Add((c, hook))) return;
         Runtime.Log.Error($"{c.GetType().Name} on \"{c.Object.Name}\" failed in {hook}: {e.GetType().Name}: {e.Message}");
         // The stack is for whoever reads the log file; the terminal and the trace keep the one line.

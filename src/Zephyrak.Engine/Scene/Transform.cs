@@ -102,10 +102,36 @@ public sealed class Transform
         }
         if (!parent._worldKnown) parent.WorkOutWorld();
         parent._childMayKnow = true;
-        _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
-        _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
-        _worldScale = parent._worldScale * _localScale;
+        Below(parent._worldPosition, parent._worldRotation, parent._worldScale, out _worldPosition, out _worldRotation, out _worldScale);
         _worldKnown = true;
+    }
+
+    private void Below(Vector3 position, Quaternion rotation, Vector3 scale, out Vector3 worldPosition, out Quaternion worldRotation, out Vector3 worldScale)
+    {
+        worldPosition = position + Vector3.Transform(_localPosition * scale, rotation);
+        worldRotation = Quaternion.Normalize(rotation * _localRotation);
+        worldScale = scale * _localScale;
+    }
+
+    // The world pose walked from the root, keeping nothing.
+    private void WalkedWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var parent = ParentTransform;
+        if (parent is null)
+        {
+            (position, rotation, scale) = (_localPosition, _localRotation, _localScale);
+            return;
+        }
+        parent.WalkedWorld(out var p, out var r, out var s);
+        Below(p, r, s, out position, out rotation, out scale);
+    }
+
+    internal void VerifyKept(CacheCheck check)
+    {
+        if (!_worldKnown) return;
+        WalkedWorld(out var p, out var r, out var s);
+        if (p != _worldPosition || r != _worldRotation || s != _worldScale)
+            check.Same(Owner, (_worldPosition, _worldRotation, _worldScale), (p, r, s));
     }
 
     /// <summary>

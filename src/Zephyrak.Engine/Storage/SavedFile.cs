@@ -200,11 +200,8 @@ internal sealed class SavedFile
         return null;
     }
 
-    private static string Stamp() =>
-        // Wall time only names the file kept aside; nothing in the frame depends on it.
-#pragma warning disable RS0030
-        DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
+    // Wall time only names the file kept aside; nothing in the frame depends on it.
+    private string Stamp() => _time.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     /// <summary>Temporary files that an instance killed mid-write left beside the saved files; call only while holding the folder's lock.</summary>
     public static void RemoveLeftoverTemporaryFiles(string dataDirectory)

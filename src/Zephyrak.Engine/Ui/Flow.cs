@@ -18,6 +18,8 @@ public enum FlowAlign
     Start,
     Center,
     End,
+    /// <summary>Along a line only: the first item at its start, the last at its end, the room left shared between them (across, as Start).</summary>
+    Spread,
 }
 
 /// <summary>Room kept free inside a widget's edges, in reference pixels.</summary>
@@ -38,7 +40,9 @@ public readonly record struct Insets(float Left, float Top, float Right, float B
 /// larger text size moves the others by itself. Every child widget takes its place, shown or not
 /// (showing one never shifts the rest); a child that fills its parent (a backdrop) or is marked
 /// <see cref="UiElement.KeepsPlace"/> is placed by its own anchor as before. Each child keeps its
-/// pivot. Flows inside flows work: the inner ones are arranged first.
+/// pivot. Flows inside flows work: the inner ones are arranged first. A flow may fill its parent
+/// (a whole screen, laid out inside its padding); in a single line that runs out of room, the
+/// widgets marked <see cref="UiElement.Shrinks"/> are drawn smaller until it fits.
 /// </summary>
 public sealed class Flow : Component
 {
@@ -91,11 +95,13 @@ public sealed class Flow : Component
             if (!e.FillParent && !e.KeepsPlace && !e.IsDestroyed) _placed.Add(e);
         }
         bool row = _direction == FlowDirection.Row;
+        // A flow that fills its parent (a whole screen) has the parent's room, not a size of its own.
+        var boxSize = box.FillParent ? Runtime.Ui.FilledSize(box) : box.Size;
         float padAlongStart = row ? _padding.Left : _padding.Top;
         float padAlong = row ? _padding.Horizontal : _padding.Vertical;
         float padAcrossStart = row ? _padding.Top : _padding.Left;
         float padAcross = row ? _padding.Vertical : _padding.Horizontal;
-        float room = Along(box.Size, row) - padAlong;
+        float room = Along(boxSize, row) - padAlong;
 
         // Lines first: where each starts in the list, its length along and its depth across.
         var lines = _lines;
@@ -124,33 +130,70 @@ public sealed class Flow : Component
             longest = MathF.Max(longest, lines[l].Length);
             total += lines[l].Depth + (l > 0 ? LineSpacing : 0f);
         }
-        if (_sizeToContent)
+        if (_sizeToContent && !box.FillParent)
         {
             float along = _wrap ? Along(box.Size, row) : longest + padAlong;
             float across = total + padAcross;
-            box.Size = row ? new Vector2(along, across) : new Vector2(across, along);
-            room = Along(box.Size, row) - padAlong;
+            box.Size = boxSize = row ? new Vector2(along, across) : new Vector2(across, along);
+            room = Along(boxSize, row) - padAlong;
         }
-        float acrossRoom = Across(box.Size, row) - padAcross;
+        float acrossRoom = Across(boxSize, row) - padAcross;
+        float squeeze = Squeeze(lines, row, room, acrossRoom);
+        if (squeeze < 1f)
+        {
+            // The one line now takes the room it has: the widgets that shrink give up their share.
+            var line = lines[0];
+            float deepest = 0f;
+            for (int i = 0; i < _placed.Count; i++) deepest = MathF.Max(deepest, Across(Drawn(_placed[i], squeeze), row));
+            lines[0] = (line.Start, line.Count, MathF.Min(line.Length, room), deepest);
+            total = deepest;
+        }
 
         float at = padAcrossStart + Share(_crossAlign, acrossRoom - total);
         for (int l = 0; l < lineCount; l++)
         {
             var line = lines[l];
             float x = padAlongStart + Share(_align, room - line.Length);
+            float gap = _spacing + (_align == FlowAlign.Spread && line.Count > 1 ? MathF.Max(0f, room - line.Length) / (line.Count - 1) : 0f);
             for (int i = line.Start; i < line.Start + line.Count; i++)
             {
                 var e = _placed[i];
-                var size = e.Size;
+                float zoom = e.Shrinks ? squeeze : 1f;
+                var size = e.Size * zoom;
                 float y = at + Share(_crossAlign, line.Depth - Across(size, row));
                 var corner = row ? new Vector2(x, y) : new Vector2(y, x);
                 e.Anchor = Vector2.Zero;
+                // Drawn smaller about its pivot: the pivot goes where the smaller widget's would be.
                 e.Position = corner + e.Pivot * size;
-                x += Along(size, row) + _spacing;
+                e.FlowZoom = zoom;
+                x += Along(size, row) + gap;
             }
             at += line.Depth + LineSpacing;
         }
     }
+
+    /// <summary>
+    /// How much the widgets that shrink are drawn at, so a single line overlong for its room (or
+    /// too deep for it) fits: 1 when it fits or nothing can shrink. A wrapping flow makes new lines instead.
+    /// </summary>
+    private float Squeeze(List<(int Start, int Count, float Length, float Depth)> lines, bool row, float room, float acrossRoom)
+    {
+        if (_wrap || lines.Count != 1) return 1f;
+        float fixedLength = lines[0].Length, shrinking = 0f, f = 1f;
+        foreach (var e in _placed)
+        {
+            if (!e.Shrinks) continue;
+            float along = Along(e.Size, row);
+            shrinking += along;
+            fixedLength -= along;
+            if (!_sizeToContent && Across(e.Size, row) > acrossRoom) f = MathF.Min(f, acrossRoom / Across(e.Size, row));
+        }
+        if (shrinking <= 0f) return 1f;
+        if (fixedLength + shrinking > room) f = MathF.Min(f, (room - fixedLength) / shrinking);
+        return Math.Clamp(f, 0.05f, 1f);
+    }
+
+    private static Vector2 Drawn(UiElement e, float squeeze) => e.Shrinks ? e.Size * squeeze : e.Size;
 
     private static float Along(Vector2 v, bool row) => row ? v.X : v.Y;
 

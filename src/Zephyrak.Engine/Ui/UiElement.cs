@@ -53,6 +53,14 @@ public abstract class UiElement : Component
     /// <summary>The room <see cref="FitToCanvas"/> keeps free at the canvas's left and right (x) and top and bottom (y).</summary>
     public Vector2 FitInset { get => _fitInset; set { if (_fitInset != value) { _fitInset = value; Moved(); } } }
 
+    private bool _fitInsetOnScreen;
+
+    /// <summary>
+    /// <see cref="FitInset"/> is kept on the screen, as at an interface scale of 100 %, rather than on
+    /// the canvas: room for what keeps its own size whatever the scale (the promotion banners).
+    /// </summary>
+    public bool FitInsetOnScreen { get => _fitInsetOnScreen; set { if (_fitInsetOnScreen != value) { _fitInsetOnScreen = value; Moved(); } } }
+
     private Vector2 _minDesign;
 
     /// <summary>
@@ -81,6 +89,27 @@ public abstract class UiElement : Component
 
     /// <summary>Inside a <see cref="Flow"/>, the widget is placed by its own anchor and position, not by the flow (a badge on a card's corner).</summary>
     public bool KeepsPlace { get => _keepsPlace; set { if (_keepsPlace != value) { _keepsPlace = value; Moved(); } } }
+
+    private bool _keepsScreenSize;
+
+    /// <summary>
+    /// Drawn at the size it has on the reference screen whatever the interface scale, shrunk back
+    /// about its pivot: for what holds no text (a map, a lever), so a larger scale leaves room for
+    /// the text around it.
+    /// </summary>
+    public bool KeepsScreenSize { get => _keepsScreenSize; set { if (_keepsScreenSize != value) { _keepsScreenSize = value; Moved(); } } }
+
+    private bool _shrinks;
+
+    /// <summary>
+    /// Inside a <see cref="Flow"/> whose line runs out of room (a larger interface scale), the
+    /// widget and everything under it is drawn smaller, its text too, so the others keep their
+    /// size and place: a grid of cards gives way to the controls around it.
+    /// </summary>
+    public bool Shrinks { get => _shrinks; set { if (_shrinks != value) { _shrinks = value; Moved(); } } }
+
+    /// <summary>How much the flow around it draws the widget at (below 1 only when it <see cref="Shrinks"/>); set by the flow.</summary>
+    internal float FlowZoom { get; set; } = 1f;
 
     /// <summary>Whether the pointer can hit this element (a pure decoration lets presses through).</summary>
     public bool Interactable { get; set; } = true;

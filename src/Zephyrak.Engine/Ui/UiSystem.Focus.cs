@@ -95,6 +95,10 @@ public sealed partial class UiSystem
             slider.Value += (_right.Pressed ? SliderStep : -SliderStep) * (slider.Max - slider.Min);
             moved = true;
         }
+        else if (Focused is Button stepper && (_left.Pressed || _right.Pressed) && StepButton(stepper, _right.Pressed ? +1 : -1))
+        {
+            moved = true;
+        }
         else if (_up.Pressed) moved = Toward(new Vector2(0, -1));
         else if (_down.Pressed) moved = Toward(new Vector2(0, 1));
         else if (_left.Pressed) moved = Toward(new Vector2(-1, 0));

@@ -50,6 +50,8 @@ public sealed partial class UiSystem
     internal void ProcessInput()
     {
         Layout();
+        // Checked where the frame lays out too, since the frame's end finds only a settled layout to check.
+        if (Runtime.Caches.On) VerifyLaidOut(Runtime.Caches);
         if (_scriptedHold is not null && Runtime.Clock.Frame >= _scriptedReleaseFrame)
         {
             var held = _scriptedHold;
@@ -255,20 +257,44 @@ public sealed partial class UiSystem
         if (Runtime.IsHeldBack(b.Object)) return;
         b.ClickedFrame = Runtime.Clock.Frame;
         ControlClicked?.Invoke(b);
-        var target = b.Target;
-        if (Live.Is(target) && b.Operation.Length > 0)
-        {
-            try
-            {
-                if (b.Argument is int arg) OperationTable.FindWithInt(target!.GetType(), b.Operation)?.Invoke(target, arg);
-                else OperationTable.Find(target!.GetType(), b.Operation)?.Invoke(target);
-            }
-            catch (Exception e)
-            {
-                Runtime.Log.Error($"Button '{b.Object.Name}' → {target!.GetType().Name}.{b.Operation} failed: {e.Message}");
-            }
-        }
+        Call(b, b.Operation);
         b.RaiseClicked();
+    }
+
+    /// <summary>
+    /// Steps a value control down (<paramref name="direction"/> below 0) or up, as Left and Right do
+    /// while it has the focus; false when it has no step that way or is not shown.
+    /// </summary>
+    public bool Step(SceneObject obj, int direction)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return ControlOn(obj) is Button b && StepButton(b, direction);
+    }
+
+    private bool StepButton(Button b, int direction)
+    {
+        var operation = direction < 0 ? b.StepDownOperation : b.StepUpOperation;
+        if (operation.Length == 0 || Runtime.IsHeldBack(b.Object)) return false;
+        Call(b, operation);
+        // Heard as a press of the control (its click sound), though no click was made.
+        b.RaiseClicked();
+        return true;
+    }
+
+    private void Call(Button b, string operation)
+    {
+        var target = b.Target;
+        if (!Live.Is(target) || operation.Length == 0) return;
+        try
+        {
+            if (b.Argument is int arg) OperationTable.FindWithInt(target!.GetType(), operation)?.Invoke(target, arg);
+            else OperationTable.Find(target!.GetType(), operation)?.Invoke(target);
+        }
+        catch (Exception e)
+        {
+            Runtime.Drops.Add(target!, operation, e);
+            Runtime.Log.Error($"Button '{b.Object.Name}' → {target!.GetType().Name}.{operation} failed: {e.Message}");
+        }
     }
 
     private static HandlerList Handlers(UiElement e) => new(e.Object);

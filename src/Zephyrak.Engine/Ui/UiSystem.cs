@@ -24,6 +24,7 @@ public sealed partial class UiSystem
     {
         Runtime = runtime;
         DefineUiActions();
+        AddCacheChecks(runtime.Caches);
     }
 
     public Runtime Runtime { get; }
@@ -66,6 +67,15 @@ public sealed partial class UiSystem
             SetScreenSize(_screenWidth, _screenHeight);
         }
     }
+
+    /// <summary>
+    /// The canvas and its scale as they are at an interface scale of 100 %: what keeps its own size
+    /// on the screen whatever the player's scale (the promotion banners, whose slots are a fixed
+    /// size) is laid out and drawn on this.
+    /// </summary>
+    public Vector2 BaseCanvasSize => CanvasSize * _interfaceScale;
+
+    public float BaseScale => Scale / _interfaceScale;
 
     /// <summary>Tells the canvas the screen's size in pixels.</summary>
     public void SetScreenSize(int width, int height)
@@ -171,21 +181,7 @@ public sealed partial class UiSystem
     internal string? CheckLayout()
     {
         Layout();
-        var kept = new (UiRect Rect, float Opacity, UiRect Design, Vector2 Origin, float Zoom)[_elements.Count];
-        for (int i = 0; i < kept.Length; i++)
-        {
-            var e = _elements[i];
-            kept[i] = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
-        }
-        _layoutChanged = true;
-        Layout();
-        for (int i = 0; i < kept.Length; i++)
-        {
-            var e = _elements[i];
-            var now = (e.LayoutRect, e.Opacity, e.DesignRect, e.MapOrigin, e.Zoom);
-            if (now != kept[i]) return $"{e.Object.Name}: kept {kept[i]}, laid out in full {now}";
-        }
-        return null;
+        return LaidOutInFullAlike(out var e, out var kept, out var now) ? null : $"{e!.Object.Name}: kept {kept}, laid out in full {now}";
     }
 
     private void ForgetMoved()
@@ -211,18 +207,15 @@ public sealed partial class UiSystem
             var origin = parent?.MapOrigin ?? Vector2.Zero;
             float zoom = parent?.Zoom ?? 1f;
             var rect = Map(design, origin, zoom);
+            if (e.FlowZoom < 1f && e.InFlow) Shrink(e, e.FlowZoom, ref origin, ref zoom, ref rect, design);
+            if (e.KeepsScreenSize && _interfaceScale != 1f) Shrink(e, 1f / _interfaceScale, ref origin, ref zoom, ref rect, design);
             if (e.FitToCanvas)
             {
                 // Shrunk about its pivot (a card's centre, a group's anchored edge) until it fits inside the inset canvas.
-                var room = CanvasSize - 2f * (e.FillParent ? Vector2.Zero : e.FitInset);
+                var inset = e.FillParent ? Vector2.Zero : e.FitInsetOnScreen ? e.FitInset / _interfaceScale : e.FitInset;
+                var room = CanvasSize - 2f * inset;
                 float f = MathF.Min(1f, MathF.Min(room.X / MathF.Max(rect.Width, 1f), room.Y / MathF.Max(rect.Height, 1f)));
-                if (f < 1f)
-                {
-                    var c = new Vector2(rect.X + rect.Width * e.Pivot.X, rect.Y + rect.Height * e.Pivot.Y);
-                    origin = c + (origin - c) * f;
-                    zoom *= f;
-                    rect = Map(design, origin, zoom);
-                }
+                if (f < 1f) Shrink(e, f, ref origin, ref zoom, ref rect, design);
             }
             e.LaidOutDesign(design, origin, zoom);
             float opacity = e.Drawn ? parent?.Opacity ?? 1f : 0f;
@@ -236,6 +229,24 @@ public sealed partial class UiSystem
             }
             e.LaidOut(rect, opacity);
         }
+    }
+
+    // Draws the widget (and its subtree, which shares the map) smaller by f about its pivot.
+    private static void Shrink(UiElement e, float f, ref Vector2 origin, ref float zoom, ref UiRect rect, UiRect design)
+    {
+        var c = new Vector2(rect.X + rect.Width * e.Pivot.X, rect.Y + rect.Height * e.Pivot.Y);
+        origin = c + (origin - c) * f;
+        zoom *= f;
+        rect = Map(design, origin, zoom);
+    }
+
+    /// <summary>The room a widget that fills its parent lays its children out in (the canvas, for a screen); another widget's own size.</summary>
+    internal Vector2 FilledSize(UiElement e)
+    {
+        if (!e.FillParent) return e.Size;
+        var parent = e.ParentElement;
+        var outer = parent is null ? CanvasSize : FilledSize(parent);
+        return Vector2.Max(outer, e.MinDesignSize);
     }
 
     // Children before parents (the list is parents first), so a flow sized to its content has its

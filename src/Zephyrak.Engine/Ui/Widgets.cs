@@ -51,6 +51,13 @@ public sealed class Button : UiElement
     public string Operation { get; set; } = "";
     /// <summary>When set, the operation takes this integer argument.</summary>
     public int? Argument { get; set; }
+    /// <summary>
+    /// A value control's steps: operations on <see cref="Target"/> (by exact name, with
+    /// <see cref="Argument"/> when set) that Left and Right call while the button has the focus,
+    /// in place of moving the focus. Empty: Left and Right move the focus as usual.
+    /// </summary>
+    public string StepDownOperation { get; set; } = "";
+    public string StepUpOperation { get; set; } = "";
     public string Caption { get; set; } = "";
     public Rgba Color { get; set; } = new(255, 140, 40);
     public Rgba TextColor { get; set; } = Rgba.White;

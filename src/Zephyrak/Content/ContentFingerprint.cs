@@ -20,7 +20,7 @@ public static class ContentFingerprint
     public static string Value => Bundled.Value;
 
     /// <summary>The first twelve digits, enough to tell builds apart where a person reads it.</summary>
-    public static string Short => Value[..12];
+    public static string Abbreviated => Value[..12];
 
     /// <summary>
     /// Raise this whenever a change to the code makes the same inputs fly differently (the flight

@@ -46,7 +46,7 @@ public static class CourseCatalog
     {
         using var doc = ContentReader.Parse(file, json);
         var top = new JsonFields(file, "level " + level.ToString(CultureInfo.InvariantCulture), doc.RootElement);
-        int number = top.Integer("level", 1, GameCounts.LevelCount);
+        int number = top.WholeNumber("level", 1, GameCounts.LevelCount);
         if (number != level) throw top.Fail("level", $"this file holds level {level}, found {number}");
 
         var min = top.Vector("areaMin");
@@ -99,7 +99,7 @@ public static class CourseCatalog
         RequireCount(top, course, CheckPoint, 1);
         RequireCount(top, course, Finish, 1);
         RequireCount(top, course, StartTut, level == 1 ? 1 : 0);
-        if (course.Single(Star) is null) throw top.Fail("volumes", "a course needs at least one Star");
+        if (course.FirstTagged(Star) is null) throw top.Fail("volumes", "a course needs at least one Star");
         return course;
     }
 

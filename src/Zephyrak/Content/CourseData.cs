@@ -25,7 +25,8 @@ public sealed record CourseData(
         }
     }
 
-    public CourseVolume? Single(string tag)
+    /// <summary>The first volume with this tag (the one a course has of each of its single kinds), or none.</summary>
+    public CourseVolume? FirstTagged(string tag)
     {
         foreach (var v in Volumes)
         {

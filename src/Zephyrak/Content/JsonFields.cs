@@ -39,7 +39,7 @@ public readonly struct JsonFields
         return v;
     }
 
-    public string String(string field)
+    public string Text(string field)
     {
         var v = Get(field);
         if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fail(field, "expected a non-empty text");
@@ -49,7 +49,7 @@ public readonly struct JsonFields
     /// <summary>A text that must be one of <paramref name="allowed"/>.</summary>
     public string OneOf(string field, IReadOnlyList<string> allowed)
     {
-        var s = String(field);
+        var s = Text(field);
         foreach (var a in allowed)
         {
             if (a == s) return s;
@@ -73,7 +73,7 @@ public readonly struct JsonFields
         return f;
     }
 
-    public int Integer(string field, int min = int.MinValue, int max = int.MaxValue)
+    public int WholeNumber(string field, int min = int.MinValue, int max = int.MaxValue)
     {
         var v = Get(field);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) throw Fail(field, "expected a whole number");
@@ -130,7 +130,7 @@ public readonly struct JsonFields
         return list;
     }
 
-    public JsonFields Object(string field) => new(File, Entry, Get(field), Prefix + field + ".");
+    public JsonFields Group(string field) => new(File, Entry, Get(field), Prefix + field + ".");
 
     /// <summary>The top-level entries of a file (its levels, its planes): each is an entry of its own, named by <paramref name="entryName"/>.</summary>
     public List<JsonFields> Entries(string field, Func<int, string> entryName)

@@ -32,15 +32,15 @@ public static class LevelCatalog
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            int number = e.Integer("number", 1, GameCounts.LevelCount);
+            int number = e.WholeNumber("number", 1, GameCounts.LevelCount);
             if (number != i + 1) throw e.Fail("number", $"levels are listed in order from 1, found {number}");
             levels.Add(new LevelData(
                 number,
-                e.String("name"),
+                e.Text("name"),
                 Enum.Parse<LevelTheme>(e.OneOf("theme", Themes), ignoreCase: true),
                 e.Number("runwayHeading", 0f, 360f),
                 e.Number("runwayLength", 150f, 2000f),
-                e.Integer("seed", 0),
+                e.WholeNumber("seed", 0),
                 e.Number("hills", 0f, 500f)));
         }
         return levels;

@@ -14,13 +14,13 @@ public static class Links
     public static LinkSet Parse(string file, string json)
     {
         using var doc = ContentReader.Parse(file, json);
-        var links = new JsonFields(file, "-", doc.RootElement).Object("links");
+        var links = new JsonFields(file, "-", doc.RootElement).Group("links");
         return new LinkSet(Address(links, "rateUs"), Address(links, "privacy"), Address(links, "moreGames"), Address(links, "flightPrivacy"));
     }
 
     private static string Address(JsonFields links, string field)
     {
-        var text = links.String(field);
+        var text = links.Text(field);
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0)
         {
             throw links.Fail(field, $"expected an absolute https address, found \"{text}\"");

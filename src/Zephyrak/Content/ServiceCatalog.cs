@@ -28,12 +28,12 @@ public static class ServiceCatalog
     {
         using var doc = ContentReader.Parse(file, json);
         var top = new JsonFields(file, "-", doc.RootElement);
-        var ads = top.Object("ads");
+        var ads = top.Group("ads");
         var ids = new AdIdentifiers(
-            ads.String("appId"), ads.String("bannerUnit"), ads.String("interstitialUnit"),
-            ads.String("testBannerUnit"), ads.String("testInterstitialUnit"), OptionalText(ads, "videoGameId"));
-        var share = top.Object("share");
-        string link = share.String("marketplaceLink");
+            ads.Text("appId"), ads.Text("bannerUnit"), ads.Text("interstitialUnit"),
+            ads.Text("testBannerUnit"), ads.Text("testInterstitialUnit"), OptionalText(ads, "videoGameId"));
+        var share = top.Group("share");
+        string link = share.Text("marketplaceLink");
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
             throw share.Fail("marketplaceLink", "expected an https address");
         var entries = top.Entries("promotions", i => "promotion " + (i + 1).ToString(CultureInfo.InvariantCulture));
@@ -44,13 +44,13 @@ public static class ServiceCatalog
             var kind = Enum.Parse<PromotionKind>(e.OneOf("kind", ["plane", "level", "tip"]), ignoreCase: true);
             int target = kind switch
             {
-                PromotionKind.Plane => e.Integer("plane", 0, GameCounts.PlaneCount - 1),
-                PromotionKind.Level => e.Integer("level", 1, GameCounts.LevelCount),
+                PromotionKind.Plane => e.WholeNumber("plane", 0, GameCounts.PlaneCount - 1),
+                PromotionKind.Level => e.WholeNumber("level", 1, GameCounts.LevelCount),
                 _ => 0,
             };
-            promotions.Add(new Promotion(kind, target, e.String("text")));
+            promotions.Add(new Promotion(kind, target, e.Text("text")));
         }
-        return new ServiceContent(ids, share.String("title"), link, promotions);
+        return new ServiceContent(ids, share.Text("title"), link, promotions);
     }
 
     private static string OptionalText(JsonFields f, string field)

@@ -15,36 +15,64 @@ namespace Zephyrak.Flight;
 [Requires(typeof(PhysicsBody))]
 public sealed class AeroplaneController : Component
 {
-    public float m_MaxEnginePower = 40f;
-    public float m_Lift = 0.002f;
-    public float m_ZeroLiftSpeed = 300f;
-    public float m_RollEffect = 1f;
-    public float m_PitchEffect = 1f;
-    public float m_YawEffect = 0.2f;
-    public float m_BankedTurnEffect = 0.5f;
-    public float m_AerodynamicEffect = 0.02f;
-    public float m_AutoTurnPitch = 0.5f;
-    public float m_AutoRollLevel = 0.2f;
-    public float m_AutoPitchLevel = 0.2f;
-    public float m_AirBrakesEffect = 3f;
-    public float m_ThrottleChangeSpeed = 0.3f;
-    public float m_DragIncreaseFactor = 0.001f;
+    // The tuning: private, set as a whole through Tuning (from planes.json for the garage planes).
+    private float m_MaxEnginePower;
+    private float m_Lift;
+    private float m_ZeroLiftSpeed;
+    private float m_RollEffect;
+    private float m_PitchEffect;
+    private float m_YawEffect;
+    private float m_BankedTurnEffect;
+    private float m_AerodynamicEffect;
+    private float m_AutoTurnPitch;
+    private float m_AutoRollLevel;
+    private float m_AutoPitchLevel;
+    private float m_AirBrakesEffect;
+    private float m_ThrottleChangeSpeed;
+    private float m_DragIncreaseFactor;
 
-    public float Altitude { get; private set; }
-    public float Throttle { get; private set; }
-    public bool AirBrakes { get; private set; }
-    public float ForwardSpeed { get; private set; }
-    public float EnginePower { get; private set; }
-    public float RollAngle { get; private set; }
-    public float PitchAngle { get; private set; }
-    public float RollInput { get; private set; }
-    public float PitchInput { get; private set; }
-    public float YawInput { get; private set; }
-    public float ThrottleInput { get; private set; }
-    public float MaxEnginePower => m_MaxEnginePower;
+    public AeroplaneController() => Tuning = FlightTuning.Default;
 
-    public TextLabel? Speed;
-    public SceneObject? Needle;
+    /// <summary>How this aeroplane flies; setting it replaces every tuning value at once.</summary>
+    public FlightTuning Tuning
+    {
+        get => new(m_MaxEnginePower, m_Lift, m_ZeroLiftSpeed, m_RollEffect, m_PitchEffect, m_YawEffect, m_BankedTurnEffect, m_AerodynamicEffect, m_AutoTurnPitch, m_AutoRollLevel, m_AutoPitchLevel, m_AirBrakesEffect, m_ThrottleChangeSpeed, m_DragIncreaseFactor);
+        set
+        {
+            m_MaxEnginePower = value.MaxEnginePower;
+            m_Lift = value.Lift;
+            m_ZeroLiftSpeed = value.ZeroLiftSpeed;
+            m_RollEffect = value.RollEffect;
+            m_PitchEffect = value.PitchEffect;
+            m_YawEffect = value.YawEffect;
+            m_BankedTurnEffect = value.BankedTurnEffect;
+            m_AerodynamicEffect = value.AerodynamicEffect;
+            m_AutoTurnPitch = value.AutoTurnPitch;
+            m_AutoRollLevel = value.AutoRollLevel;
+            m_AutoPitchLevel = value.AutoPitchLevel;
+            m_AirBrakesEffect = value.AirBrakesEffect;
+            m_ThrottleChangeSpeed = value.ThrottleChangeSpeed;
+            m_DragIncreaseFactor = value.DragIncreaseFactor;
+        }
+    }
+
+    [Dumped] public float Altitude { get; private set; }
+    [Dumped] public float Throttle { get; private set; }
+    [Dumped] public bool AirBrakes { get; private set; }
+    [Dumped] public float ForwardSpeed { get; private set; }
+    [Dumped] public float EnginePower { get; private set; }
+    [Dumped] public float RollAngle { get; private set; }
+    [Dumped] public float PitchAngle { get; private set; }
+    [Dumped] public float RollInput { get; private set; }
+    [Dumped] public float PitchInput { get; private set; }
+    [Dumped] public float YawInput { get; private set; }
+    [Dumped] public float ThrottleInput { get; private set; }
+    [Dumped] public float MaxEnginePower => m_MaxEnginePower;
+
+    [SceneReference, Dumped]
+    public TextLabel Speed = null!;
+    [SceneReference, Dumped]
+    public SceneObject Needle = null!;
 
     private float m_OriginalDrag;
     private float m_OriginalAngularDrag;
@@ -150,7 +178,7 @@ public sealed class AeroplaneController : Component
         Throttle = Math.Clamp(Throttle + ThrottleInput * dt * m_ThrottleChangeSpeed, 0f, 1f);
         EnginePower = Throttle * m_MaxEnginePower;
 
-        Speed!.SetNumber((long)MathF.Ceiling(8f * EnginePower));
+        Speed.SetNumber((long)MathF.Ceiling(8f * EnginePower));
         // The threshold is the fixed 20 of the readout's dial, whatever the engine's maximum.
         if (EnginePower == 20f) NeedleAnimator().Play("MaxSpeed");
         else if (EnginePower > 0f && EnginePower < 20f) NeedleAnimator().Play("startspeed");
@@ -163,15 +191,21 @@ public sealed class AeroplaneController : Component
     // Asked for every step at full power: kept until the needle or the world's components change.
     private Animator NeedleAnimator()
     {
-        int version = Runtime.World.StructureVersion;
-        if (!ReferenceEquals(_needleAnimatorOf, Needle) || _needleAnimatorAsOf != version)
+        if (!NeedleAnimatorKept)
         {
-            _needleAnimator = Needle!.GetComponent<Animator>();
+            _needleAnimator = Needle.GetComponent<Animator>();
             _needleAnimatorOf = Needle;
-            _needleAnimatorAsOf = version;
+            _needleAnimatorAsOf = Runtime.World.StructureVersion;
         }
         return _needleAnimator!;
     }
+
+    private bool NeedleAnimatorKept => ReferenceEquals(_needleAnimatorOf, Needle) && _needleAnimatorAsOf == Runtime.World.StructureVersion;
+
+    protected override void OnCreated() => Runtime.Caches.Add("needle's animator", this, check =>
+    {
+        if (NeedleAnimatorKept && Needle is not null) check.Same(_needleAnimator, Needle.GetComponent<Animator>());
+    });
 
     private void CalculateDrag()
     {

@@ -10,12 +10,12 @@ namespace Zephyrak.Flight;
 [Requires(typeof(AeroplaneController))]
 public sealed class AeroplaneUserControl2Axis : Component
 {
-    public float maxRollAngle = 80f;
-    public float maxPitchAngle = 80f;
+    [Dumped] public float maxRollAngle = 80f;
+    [Dumped] public float maxPitchAngle = 80f;
     private AeroplaneController m_Aeroplane = null!;
 
     /// <summary>Where the stick is read; the engine's named input unless the scene sets another.</summary>
-    public ITouchControls? TouchControls;
+    [Dumped] public ITouchControls? TouchControls;
 
     private const float DegToRad = 0.0174532924f;
 

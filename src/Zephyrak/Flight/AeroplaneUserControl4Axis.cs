@@ -6,33 +6,38 @@ namespace Zephyrak.Flight;
 
 /// <summary>
 /// Pilot input from two sticks and a throttle lever: roll and pitch command angles (pitch error
-/// held within ±0.5), yaw comes straight from "Horizontal", and the lever's virtual axis
-/// "Vertical" is a throttle rate.
+/// held within ±0.5), yaw comes straight from the rudder's axis, and the lever's virtual axis is a
+/// throttle rate (the names are <see cref="FlightActions"/>'s).
 /// </summary>
 [Requires(typeof(AeroplaneController))]
 public sealed class AeroplaneUserControl4Axis : Component
 {
-    public float maxRollAngle = 80f;
-    public float maxPitchAngle = 80f;
+    [Dumped] public float maxRollAngle = 80f;
+    [Dumped] public float maxPitchAngle = 80f;
     private AeroplaneController m_Aeroplane = null!;
     private float m_Throttle;
     private bool m_AirBrakes;
     private float m_Yaw;
 
-    public ITouchControls? TouchControls;
-    public IVirtualAxes? VirtualAxes;
+    [Dumped] public ITouchControls? TouchControls;
+    [Dumped] public IVirtualAxes? VirtualAxes;
 
     private const float DegToRad = 0.0174532924f;
 
-    public float LastThrottle => m_Throttle;
-    public bool LastAirBrakes => m_AirBrakes;
-    public float LastYaw => m_Yaw;
+    [Dumped] public float LastThrottle => m_Throttle;
+    [Dumped] public bool LastAirBrakes => m_AirBrakes;
+    [Dumped] public float LastYaw => m_Yaw;
 
     protected override void OnCreated()
     {
         m_Aeroplane = Object.RequireComponent<AeroplaneController>();
         TouchControls ??= new EngineTouchControls(Runtime.Input);
         VirtualAxes ??= new EngineVirtualAxes(Runtime.Input);
+        Runtime.Caches.Add("flight assists", this, check =>
+        {
+            if (m_Prefs is not null && m_Prefs.Version == m_PrefsVersion)
+                check.Same((m_AutoLevel, m_StallGuard), (m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistLevel), m_Prefs.IsOn(State.PreferenceCatalog.Names.AssistStall)));
+        });
     }
 
     // The engine's kits keep each name in a slot: found once per kit, read every step.
@@ -48,10 +53,10 @@ public sealed class AeroplaneUserControl4Axis : Component
         {
             if (!ReferenceEquals(kit, m_SlotsOf))
             {
-                m_RollSlot = kit.AxisSlot("Mouse X");
-                m_PitchSlot = kit.AxisSlot("Mouse Y");
-                m_BrakesSlot = kit.ButtonSlot("Fire1");
-                m_YawSlot = kit.AxisSlot("Horizontal");
+                m_RollSlot = kit.AxisSlot(FlightActions.RollAxis);
+                m_PitchSlot = kit.AxisSlot(FlightActions.PitchAxis);
+                m_BrakesSlot = kit.ButtonSlot(FlightActions.AirBrakesButton);
+                m_YawSlot = kit.AxisSlot(FlightActions.YawAxis);
                 m_SlotsOf = kit;
             }
             roll = m_RollSlot.Value;
@@ -61,23 +66,23 @@ public sealed class AeroplaneUserControl4Axis : Component
         }
         else
         {
-            roll = TouchControls!.GetAxis("Mouse X");
-            pitch = TouchControls.GetAxis("Mouse Y");
-            m_AirBrakes = TouchControls.GetButton("Fire1");
-            m_Yaw = TouchControls.GetAxis("Horizontal");
+            roll = TouchControls!.GetAxis(FlightActions.RollAxis);
+            pitch = TouchControls.GetAxis(FlightActions.PitchAxis);
+            m_AirBrakes = TouchControls.GetButton(FlightActions.AirBrakesButton);
+            m_Yaw = TouchControls.GetAxis(FlightActions.YawAxis);
         }
         if (VirtualAxes is EngineVirtualAxes axes)
         {
             if (!ReferenceEquals(axes, m_ThrottleSlotOf))
             {
-                m_ThrottleSlot = axes.AxisSlot("Vertical");
+                m_ThrottleSlot = axes.AxisSlot(FlightActions.ThrottleAxis);
                 m_ThrottleSlotOf = axes;
             }
             m_Throttle = m_ThrottleSlot.Value;
         }
         else
         {
-            m_Throttle = VirtualAxes!.GetAxis("Vertical");
+            m_Throttle = VirtualAxes!.GetAxis(FlightActions.ThrottleAxis);
         }
         bool hands = roll != 0f || pitch != 0f;
         ReadAssists();
@@ -94,7 +99,7 @@ public sealed class AeroplaneUserControl4Axis : Component
     }
 
     /// <summary>Below this forward speed in the air, stall protection holds the nose down to level.</summary>
-    public float stallSpeed = 18f;
+    [Dumped] public float stallSpeed = 18f;
 
     private State.Preferences? m_Prefs;
     private int m_PrefsVersion = -1;

@@ -12,30 +12,30 @@ namespace Zephyrak.Flight;
 /// </summary>
 public sealed class ChaseCamera : Component
 {
-    public SceneObject? Target;
-    public float Distance = DefaultDistance;
-    public float Height = DefaultHeight;
-    public float LookAhead = DefaultLookAhead;
+    [Dumped] public SceneObject? Target;
+    [Dumped] public float Distance = DefaultDistance;
+    [Dumped] public float Height = DefaultHeight;
+    [Dumped] public float LookAhead = DefaultLookAhead;
     /// <summary>
     /// How far above the target the camera aims. With the camera high and aimed above the
     /// aircraft, the aircraft sits low in the picture and what lies ahead at its height (the
     /// next star) shows above it instead of behind it.
     /// </summary>
-    public float AimAbove = DefaultAimAbove;
+    [Dumped] public float AimAbove = DefaultAimAbove;
 
     public const float DefaultDistance = 14f, DefaultHeight = 6.5f, DefaultLookAhead = 6f, DefaultAimAbove = 3f;
 
     /// <summary>How far the default view looks down, in degrees.</summary>
-    public static float DefaultPitch => MathF.Atan2(DefaultHeight - DefaultAimAbove, DefaultDistance + DefaultLookAhead) * 180f / MathF.PI;
+    [Dumped] public static float DefaultPitch => MathF.Atan2(DefaultHeight - DefaultAimAbove, DefaultDistance + DefaultLookAhead) * 180f / MathF.PI;
     /// <summary>How fast the camera closes on its place, per second.</summary>
-    public float Follow = 4f;
+    [Dumped] public float Follow = 4f;
     /// <summary>How much of the target's bank the camera leans with (0: the horizon stays level).</summary>
-    public float RollFollow;
+    [Dumped] public float RollFollow;
     /// <summary>A view swung about under the camera (the camera point's clips): the lean eases away while it is off its home, which a lean would throw off the aircraft.</summary>
-    public SceneObject? SwungView;
+    [Dumped] public SceneObject? SwungView;
     private float _lean;
     /// <summary>Whether <see cref="Shake"/> moves the camera at all (a comfort option).</summary>
-    public bool ShakeEnabled = true;
+    [Dumped] public bool ShakeEnabled = true;
     private float _shake;
     private float _shakeTime;
 

@@ -16,12 +16,12 @@ public enum SurfaceInput
 /// </summary>
 public sealed class ControlSurface : Component
 {
-    public AeroplaneController? Plane;
-    public SurfaceInput Input;
-    public Vector3 HingeAxis = Vector3.UnitX;
-    public float MaxDegrees = 25f;
+    [Dumped] public AeroplaneController? Plane;
+    [Dumped] public SurfaceInput Input;
+    [Dumped] public Vector3 HingeAxis = Vector3.UnitX;
+    [Dumped] public float MaxDegrees = 25f;
     /// <summary>How fast the surface follows, per second.</summary>
-    public float Smoothing = 10f;
+    [Dumped] public float Smoothing = 10f;
 
     private Quaternion _rest = Quaternion.Identity;
     private float _deflection;
@@ -33,7 +33,7 @@ public sealed class ControlSurface : Component
     private float _shownDeflection = float.NaN;
     private Quaternion _shown;
 
-    public float Deflection => _deflection;
+    [Dumped] public float Deflection => _deflection;
 
     protected override void OnCreated() => _rest = Transform.LocalRotation;
 

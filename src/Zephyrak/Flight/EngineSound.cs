@@ -9,17 +9,17 @@ namespace Zephyrak.Flight;
 /// </summary>
 public sealed class EngineSound : Component
 {
-    public AeroplaneController? Plane;
-    public AudioSource? Source;
-    public float MinPitch = 0.6f;
-    public float MaxPitch = 1.6f;
-    public float MinVolume = 0.2f;
-    public float MaxVolume = 0.8f;
+    [Dumped] public AeroplaneController? Plane;
+    [Dumped] public AudioSource? Source;
+    [Dumped] public float MinPitch = 0.6f;
+    [Dumped] public float MaxPitch = 1.6f;
+    [Dumped] public float MinVolume = 0.2f;
+    [Dumped] public float MaxVolume = 0.8f;
     /// <summary>Extra pitch at a forward speed of 100.</summary>
-    public float SpeedPitch = 0.2f;
+    [Dumped] public float SpeedPitch = 0.2f;
 
-    public float Pitch { get; private set; }
-    public float Volume { get; private set; }
+    [Dumped] public float Pitch { get; private set; }
+    [Dumped] public float Volume { get; private set; }
 
     protected override void OnFrame()
     {

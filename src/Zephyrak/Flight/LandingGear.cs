@@ -16,14 +16,14 @@ public enum GearState
 [Requires(typeof(Animator))]
 public sealed class LandingGear : Component
 {
-    public float raiseAtAltitude = 40f;
-    public float lowerAtAltitude = 40f;
+    [Dumped] public float raiseAtAltitude = 40f;
+    [Dumped] public float lowerAtAltitude = 40f;
     private GearState m_State = GearState.Lowered;
     private Animator m_Animator = null!;
     private PhysicsBody m_Body = null!;
     private AeroplaneController m_Plane = null!;
 
-    public GearState State => m_State;
+    [Dumped] public GearState State => m_State;
 
     protected override void OnSceneStart()
     {

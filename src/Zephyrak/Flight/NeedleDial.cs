@@ -11,15 +11,15 @@ namespace Zephyrak.Flight;
 /// </summary>
 public sealed class NeedleDial : Component
 {
-    [SceneReference]
-    public UiElement? Tip;
+    [SceneReference, Dumped]
+    public UiElement Tip = null!;
     /// <summary>A bar from the dial's centre, pointing up at angle 0; it turns to point at the tip.</summary>
-    [SceneReference]
-    public Image? Line;
-    public Vector2 Center = new(0f, 30f);
-    public float Radius = 60f;
+    [SceneReference, Dumped]
+    public Image Line = null!;
+    [Dumped] public Vector2 Center = new(0f, 30f);
+    [Dumped] public float Radius = 60f;
 
-    public float Degrees { get; private set; }
+    [Dumped] public float Degrees { get; private set; }
 
     private Quaternion _turn;
     private bool _turnKnown;

@@ -9,14 +9,14 @@ namespace Zephyrak.Flight;
 /// </summary>
 public sealed class PropellerSpin : Component
 {
-    public AeroplaneController? Plane;
+    [Dumped] public AeroplaneController? Plane;
     /// <summary>Turns per second at idle and at full throttle.</summary>
-    public float IdleTurns = 0f;
-    public float FullTurns = 25f;
+    [Dumped] public float IdleTurns = 0f;
+    [Dumped] public float FullTurns = 25f;
 
     private float _angle;
 
-    public float TurnsPerSecond => Plane is null ? IdleTurns : IdleTurns + (FullTurns - IdleTurns) * Plane.Throttle;
+    [Dumped] public float TurnsPerSecond => Plane is null ? IdleTurns : IdleTurns + (FullTurns - IdleTurns) * Plane.Throttle;
 
     protected override void OnFrame()
     {

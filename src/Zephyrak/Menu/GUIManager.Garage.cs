@@ -1,5 +1,3 @@
-using Zephyrak.Services;
-
 namespace Zephyrak.Menu;
 
 /// <summary>The garage: browsing the planes, their prices, buying with coins and choosing one to fly.</summary>
@@ -17,8 +15,9 @@ public sealed partial class GUIManager
             Saved.Player = index;
             currentPlaneStatus();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // An index outside the models stops here, with every model hidden.
         }
     }
@@ -30,18 +29,19 @@ public sealed partial class GUIManager
             showPrice();
             if (Saved.IsOwned(currentPlane))
             {
-                Text1!.Text = "0";
-                selectBtn!.Show();
-                purchaseBtn!.Hide();
+                Text1.Text = "0";
+                selectBtn.Show();
+                purchaseBtn.Hide();
             }
             else
             {
-                selectBtn!.Hide();
-                purchaseBtn!.Show();
+                selectBtn.Hide();
+                purchaseBtn.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -49,10 +49,11 @@ public sealed partial class GUIManager
     {
         try
         {
-            Text1!.SetNumber(_price());
+            Text1.SetNumber(_price());
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No price for this index: the label keeps what it showed.
         }
     }
@@ -68,18 +69,19 @@ public sealed partial class GUIManager
             int price = _price();
             if (coins < price)
             {
-                purchaseWarning!.Show();
+                purchaseWarning.Show();
                 CallLater(nameof(closePurchaseWarning), PurchaseWarningSeconds);
                 return;
             }
-            coin_collect!.SetNumber(Saved.AddCoins(-price));
+            coin_collect.SetNumber(Saved.AddCoins(-price));
             Saved.SetOwned(currentPlane);
             PurchaseSound?.Play();
-            selectBtn!.Show();
-            purchaseBtn!.Hide();
+            selectBtn.Show();
+            purchaseBtn.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -87,10 +89,11 @@ public sealed partial class GUIManager
     {
         try
         {
-            purchaseWarning!.Hide();
+            purchaseWarning.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -100,9 +103,8 @@ public sealed partial class GUIManager
         {
             Saved.CurrentPlayer = currentPlane;
             openLvlPanel();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideSmallAdmobBannerTL();
                 ads.HideSmallAdmobBannerTR();
                 ads.ShowSmallAdmobBannerTL();
@@ -110,8 +112,9 @@ public sealed partial class GUIManager
                 ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

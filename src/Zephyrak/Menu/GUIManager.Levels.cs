@@ -23,24 +23,27 @@ public sealed partial class GUIManager
                 locks[i]!.Hide();
                 levels[i + 1]!.Show();
             }
-            if (Saved.LevelPlayed == AllOpen) skipLvlBtn!.Hide();
+            if (Saved.LevelPlayed == AllOpen) skipLvlBtn.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Progress beyond the entries of the list stops at the first one missing.
         }
     }
 
-    /// <summary>Asks for an interstitial whose closing grants the skip. The manager is not tested live here: without it the request stays pending.</summary>
+    /// <summary>Asks for an interstitial whose closing grants the skip; without the ad placement manager the request stays pending.</summary>
     public void SkipLevelAd()
     {
         try
         {
             SkipLvl = true;
-            Ads_Manager.Instance!.ShowInterstitial();
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowInterstitial();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -55,8 +58,9 @@ public sealed partial class GUIManager
             if (Saved.SkipLevel()) unlockLevels();
             SkipLvl = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -65,21 +69,21 @@ public sealed partial class GUIManager
         try
         {
             Saved.LevelNumber = levelNumber;
-            LvlPanel!.Hide();
-            loadPanel!.Show();
+            LvlPanel.Hide();
+            loadPanel.Show();
             CallLater(nameof(AdLoad), AdLoadDelay);
             StartRoutine(loadScene());
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.ShowLargeAdmobBannerBL();
                 ads.ShowLargeAdmobBannerBR();
                 ads.ShowSmallAdmobBannerTL();
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -87,10 +91,11 @@ public sealed partial class GUIManager
     {
         try
         {
-            if (AdsLive) Ads_Manager.Instance!.Show_Quorvid_Admob();
+            LiveAds?.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -102,8 +107,9 @@ public sealed partial class GUIManager
         {
             Runtime.Scenes.LoadAsync(SceneNames.GamePlay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -9,13 +9,14 @@ public sealed partial class GUIManager
         try
         {
             if (!Saved.HasVolume) Saved.Volume = 1f;
-            BgMusic!.Volume = Saved.Volume;
-            VolSlider!.Value = Saved.Volume;
-            ClickBack!.Volume = Saved.Volume;
-            ClickForward!.Volume = Saved.Volume;
+            BgMusic.Volume = Saved.Volume;
+            VolSlider.Value = Saved.Volume;
+            ClickBack.Volume = Saved.Volume;
+            ClickForward.Volume = Saved.Volume;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -26,19 +27,20 @@ public sealed partial class GUIManager
             switch (Saved.Sound)
             {
                 case 0:
-                    sound!.Show();
-                    mute!.Hide();
+                    sound.Show();
+                    mute.Hide();
                     Runtime.Audio.ListenerVolume = 0f;
                     break;
                 case 1:
-                    sound!.Hide();
-                    mute!.Show();
+                    sound.Hide();
+                    mute.Show();
                     Runtime.Audio.ListenerVolume = 1f;
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -49,8 +51,9 @@ public sealed partial class GUIManager
             Saved.Sound = 1;
             setSound();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -61,8 +64,9 @@ public sealed partial class GUIManager
             Saved.Sound = 0;
             setSound();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -76,14 +80,15 @@ public sealed partial class GUIManager
         if (!volumn) return;
         try
         {
-            float v = VolSlider!.Value;
+            float v = VolSlider.Value;
             Saved.Volume = v;
-            BgMusic!.Volume = VolSlider.Value;
-            ClickForward!.Volume = VolSlider.Value;
-            ClickBack!.Volume = VolSlider.Value;
+            BgMusic.Volume = VolSlider.Value;
+            ClickForward.Volume = VolSlider.Value;
+            ClickBack.Volume = VolSlider.Value;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -17,48 +17,70 @@ public sealed partial class GUIManager : Component
 {
     public const float StartSubMethodDelay = 0.3f;
 
-    public SceneObject? PlanePanel;
-    public SceneObject? mainPanel;
-    public SceneObject? quitPanel;
-    public SceneObject? loadPanel;
-    public SceneObject? LvlPanel;
-    public SceneObject? selectBtn;
-    public SceneObject? purchaseBtn;
-    public SceneObject? purchaseWarning;
-    public SceneObject? sound;
-    public SceneObject? mute;
-    public SceneObject? MainCamera;
-    public SceneObject? GarageCamera;
+    [SceneReference, Dumped]
+
+    public SceneObject PlanePanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject mainPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject quitPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject loadPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject LvlPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject selectBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject purchaseBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject purchaseWarning = null!;
+    [SceneReference, Dumped]
+    public SceneObject sound = null!;
+    [SceneReference, Dumped]
+    public SceneObject mute = null!;
+    [SceneReference, Dumped]
+    public SceneObject MainCamera = null!;
+    [SceneReference, Dumped]
+    public SceneObject GarageCamera = null!;
     /// <summary>Heard when a plane is bought.</summary>
-    public AudioSource? PurchaseSound;
-    public SceneObject? SettingPanel;
-    public SceneObject? AnimatedPlane;
-    public SceneObject? skipLvlBtn;
-    public SceneObject?[] Planes = [];
-    public SceneObject?[] levels = [];
-    public SceneObject?[] locks = [];
-    public TextLabel? coin_collect;
-    public TextLabel? Text1;
-    public AudioSource? BgMusic;
-    public AudioSource? ClickForward;
-    public AudioSource? ClickBack;
-    public Slider? VolSlider;
+    [Dumped] public AudioSource? PurchaseSound;
+    [SceneReference, Dumped]
+    public SceneObject SettingPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject AnimatedPlane = null!;
+    [SceneReference, Dumped]
+    public SceneObject skipLvlBtn = null!;
+    [Dumped] public SceneObject?[] Planes = [];
+    [Dumped] public SceneObject?[] levels = [];
+    [Dumped] public SceneObject?[] locks = [];
+    [SceneReference, Dumped]
+    public TextLabel coin_collect = null!;
+    [SceneReference, Dumped]
+    public TextLabel Text1 = null!;
+    [SceneReference, Dumped]
+    public AudioSource BgMusic = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickForward = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickBack = null!;
+    [SceneReference, Dumped]
+    public Slider VolSlider = null!;
     private int currentPlane;
     private bool volumn;
 
     /// <summary>Coins each plane costs, by plane index; the scene fills it from the plane content.</summary>
-    public int[] planePrices = [];
+    [Dumped] public int[] planePrices = [];
     /// <summary>Where the three link controls lead; the scene fills them from the link content.</summary>
-    public string rateUsUrl = "";
-    public string privacyUrl = "";
-    public string moreGamesUrl = "";
+    [Dumped] public string rateUsUrl = "";
+    [Dumped] public string privacyUrl = "";
+    [Dumped] public string moreGamesUrl = "";
 
     /// <summary>A skip-level request waits for its interstitial to close; lives as long as the run.</summary>
-    public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
+    [Dumped] public static bool SkipLvl { get => ClassWideRegistry.Peek<ClassWideValues>()?.SkipLvl ?? default; set => Shared.SkipLvl = value; }
     /// <summary>Number of levels (lock overlays + 1), set by every menu start; the flight scene's progress rule reads it.</summary>
-    public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
+    [Dumped] public static int totalLevel { get => ClassWideRegistry.Peek<ClassWideValues>()?.totalLevel ?? default; set => Shared.totalLevel = value; }
     /// <summary>The menu controller created last.</summary>
-    public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
+    [Dumped] public static GUIManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => Shared.instance = value; }
 
     /// <summary>The menu's class-wide values: each runtime has its own, so a new run starts from false, 0 and none.</summary>
     private sealed class ClassWideValues
@@ -71,9 +93,9 @@ public sealed partial class GUIManager : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>The plane being browsed, from 0.</summary>
-    public int CurrentPlane => currentPlane;
+    [Dumped] public int CurrentPlane => currentPlane;
     /// <summary>Whether the volume slider is being held.</summary>
-    public bool VolumeHeld => volumn;
+    [Dumped] public bool VolumeHeld => volumn;
 
     private SavedGame _saved;
 
@@ -86,7 +108,8 @@ public sealed partial class GUIManager : Component
         }
     }
 
-    private static bool AdsLive => Live.Is(Ads_Manager.Instance);
+    /// <summary>The ad placement manager while it lives: the menu asks it for banners when it is there, and does without.</summary>
+    private static Ads_Manager? LiveAds => Live.Is(Ads_Manager.Instance) ? Ads_Manager.Instance : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -102,14 +125,15 @@ public sealed partial class GUIManager : Component
             Saved.SetOwned(0);
             Runtime.Clock.TimeScale = 1f;
             totalLevel = locks.Length + 1;
-            coin_collect!.SetNumber(Saved.Coins);
+            coin_collect.SetNumber(Saved.Coins);
             CallLater(nameof(startSubMethod), StartSubMethodDelay);
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the start-up at that step.
         }
     }
@@ -119,9 +143,8 @@ public sealed partial class GUIManager : Component
         try
         {
             unlockLevels();
-            if (AdsLive)
+            if (LiveAds is { } ads)
             {
-                var ads = Ads_Manager.Instance!;
                 ads.HideLargeAdmobBannerBL();
                 ads.HideLargeAdmobBannerBR();
                 ads.HideSmallAdmobBannerTL();
@@ -130,8 +153,9 @@ public sealed partial class GUIManager : Component
                 ads.ShowSmallAdmobBannerTR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the menu.
         }
     }
@@ -140,13 +164,14 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
             openPlanePanel();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -158,14 +183,15 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            MainCamera!.Hide();
-            GarageCamera!.Show();
-            PlanePanel!.Show();
+            MainCamera.Hide();
+            GarageCamera.Show();
+            PlanePanel.Show();
             currentPlane = 0;
             changePlane(currentPlane);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -173,14 +199,15 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            PlanePanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            GarageCamera!.Hide();
-            AnimatedPlane!.Show();
+            PlanePanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            GarageCamera.Hide();
+            AnimatedPlane.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -188,12 +215,13 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Show();
-            PlanePanel!.Hide();
-            GarageCamera!.Hide();
+            LvlPanel.Show();
+            PlanePanel.Hide();
+            GarageCamera.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -201,12 +229,13 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            LvlPanel!.Hide();
-            PlanePanel!.Show();
-            GarageCamera!.Show();
+            LvlPanel.Hide();
+            PlanePanel.Show();
+            GarageCamera.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -214,13 +243,14 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
+            SettingPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -228,13 +258,14 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            SettingPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
+            SettingPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -242,18 +273,19 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Show();
-            mainPanel!.Hide();
-            MainCamera!.Hide();
-            AnimatedPlane!.Hide();
-            if (AdsLive)
+            quitPanel.Show();
+            mainPanel.Hide();
+            MainCamera.Hide();
+            AnimatedPlane.Hide();
+            if (LiveAds is { } ads)
             {
-                Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
-                Ads_Manager.Instance!.ShowInterstitial();
+                ads.ShowLargeAdmobBannerBR();
+                ads.ShowInterstitial();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -261,14 +293,15 @@ public sealed partial class GUIManager : Component
     {
         try
         {
-            quitPanel!.Hide();
-            mainPanel!.Show();
-            MainCamera!.Show();
-            AnimatedPlane!.Show();
-            if (AdsLive) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            quitPanel.Hide();
+            mainPanel.Show();
+            MainCamera.Show();
+            AnimatedPlane.Show();
+            LiveAds?.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -279,8 +312,9 @@ public sealed partial class GUIManager : Component
         {
             Runtime.App.Quit();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -297,8 +331,9 @@ public sealed partial class GUIManager : Component
             if (Runtime.App.Reachability == Reachability.NotReachable) return;
             Runtime.App.OpenUrl(url);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -309,8 +344,9 @@ public sealed partial class GUIManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Zephyrak.Menu;
 /// <summary>The garage's previous and next controls: they browse with the menu controller's <c>changePlane</c>, wrapping round.</summary>
 public sealed class GarageBrowse : Component
 {
-    [SceneReference]
-    public GUIManager? Menu;
-    public int PlaneCount;
+    [SceneReference, Dumped]
+    public GUIManager Menu = null!;
+    [Dumped] public int PlaneCount;
 
     public void nextPlane() => Browse(1);
 
@@ -18,10 +18,11 @@ public sealed class GarageBrowse : Component
         try
         {
             int n = PlaneCount;
-            Menu!.changePlane(((Menu.CurrentPlane + step) % n + n) % n);
+            Menu.changePlane(((Menu.CurrentPlane + step) % n + n) % n);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -13,9 +13,25 @@ namespace Zephyrak.Menu;
 public sealed class LevelMedals : Component
 {
     /// <summary>One badge per level, in order from level 1, each with its caption as its first child's label.</summary>
-    public List<Panel> Badges = new();
+    [Dumped] public List<Panel> Badges = new();
 
     private int _plane = -1, _played = -1, _version = -1;
+
+    protected override void OnCreated() => Runtime.Caches.Add("medal badges", this, check =>
+    {
+        var saved = new SavedGame(Runtime.Store);
+        var records = TrialRecords.Of(Runtime);
+        if (saved.Player != _plane || saved.LevelPlayed != _played || records.Version != _version) return;
+        for (int i = 0; i < Badges.Count; i++)
+        {
+            var medal = MedalOf(saved, records, i + 1);
+            var badge = Badges[i];
+            check.Same(badge, badge.Object.Shown ? $"{badge.Color}" : "hidden", medal == Medal.None ? "hidden" : $"{ColorOf(medal)}");
+        }
+    });
+
+    private Medal MedalOf(SavedGame saved, TrialRecords records, int level) =>
+        saved.IsLevelOpen(level) && records.Best(level, _plane) is { } best ? best.Medal : Medal.None;
 
     protected override void OnFrame()
     {
@@ -28,7 +44,7 @@ public sealed class LevelMedals : Component
             for (int i = 0; i < Badges.Count; i++)
             {
                 var badge = Badges[i];
-                var medal = saved.IsLevelOpen(i + 1) && records.Best(i + 1, _plane) is { } best ? best.Medal : Medal.None;
+                var medal = MedalOf(saved, records, i + 1);
                 if (medal == Medal.None)
                 {
                     badge.Object.Hide();
@@ -39,8 +55,9 @@ public sealed class LevelMedals : Component
                 badge.Object.Show();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the badges try again next frame.
         }
     }

@@ -11,15 +11,15 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class LoadingScreen : Component
 {
-    [SceneReference]
-    public TextLabel? Title;
-    [SceneReference]
-    public UiElement? Plane;
+    [SceneReference, Dumped]
+    public TextLabel Title = null!;
+    [SceneReference, Dumped]
+    public UiElement Plane = null!;
     /// <summary>The line behind the plane, growing with it.</summary>
-    public UiElement? Trail;
-    public float LineLength;
-    public float Seconds = GUIManager.LoadingSeconds;
-    public string[] LevelNames = [];
+    [Dumped] public UiElement? Trail;
+    [Dumped] public float LineLength;
+    [Dumped] public float Seconds = GUIManager.LoadingSeconds;
+    [Dumped] public string[] LevelNames = [];
 
     private int _level = -1;
     private float _elapsed;
@@ -32,15 +32,16 @@ public sealed class LoadingScreen : Component
             if (level != _level && (uint)(level - 1) < (uint)LevelNames.Length)
             {
                 _level = level;
-                Title!.Text = LevelNames[level - 1];
+                Title.Text = LevelNames[level - 1];
             }
             _elapsed += Runtime.Clock.DeltaTime;
             float t = Seconds > 0f ? Math.Clamp(_elapsed / Seconds, 0f, 1f) : 1f;
-            Plane!.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
+            Plane.Position = new Vector2((t - 0.5f) * LineLength, Plane.Position.Y);
             if (Trail is not null) Trail.Size = new Vector2(t * LineLength, Trail.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -9,12 +9,12 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class LoopingFlight : Component
 {
-    public Vector3 Centre;
-    public float Radius = 120f;
+    [Dumped] public Vector3 Centre;
+    [Dumped] public float Radius = 120f;
     /// <summary>Seconds for one lap.</summary>
-    public float LapSeconds = 24f;
-    public float Swell = 12f;
-    public float BankDegrees = 28f;
+    [Dumped] public float LapSeconds = 24f;
+    [Dumped] public float Swell = 12f;
+    [Dumped] public float BankDegrees = 28f;
 
     private float _angle;
 

@@ -10,7 +10,8 @@ namespace Zephyrak.Menu;
 /// <summary>
 /// The Options screen of the menu and of the flight's pause menu: five section tabs over two
 /// columns of rows, each a caption and a value control. Pressing a value steps it (a switch flips,
-/// a number moves a step and wraps, a choice moves on); pressing a binding waits for the next key
+/// a number moves a step and wraps, a choice moves on), and Left and Right (the D-pad, the stick)
+/// step it down and up while it has the focus; pressing a binding waits for the next key
 /// or gamepad button, which takes the action (one bound elsewhere swaps), and Escape cancels the
 /// wait. Every change goes to <see cref="Preferences"/> at once, so it takes effect at once.
 /// </summary>
@@ -21,25 +22,25 @@ public sealed class OptionsMenu : Component
     public const int SlotCount = Columns * RowsPerColumn;
     private const string ResetBindings = "resetBindings";
 
-    [SceneReference]
-    public SceneObject? Root;
+    [SceneReference, Dumped]
+    public SceneObject Root = null!;
     /// <summary>The screen shown again when the Options screen closes (the main screen, the pause menu).</summary>
-    [SceneReference]
-    public SceneObject? ReturnTo;
-    public List<Button> Tabs = new();
-    public List<TextLabel> SlotCaptions = new();
-    public List<Button> SlotValues = new();
-    [SceneReference]
-    public Button? PageButton;
+    [SceneReference, Dumped]
+    public SceneObject ReturnTo = null!;
+    [Dumped] public List<Button> Tabs = new();
+    [Dumped] public List<TextLabel> SlotCaptions = new();
+    [Dumped] public List<Button> SlotValues = new();
+    [SceneReference, Dumped]
+    public Button PageButton = null!;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
-    public int section;
-    public int page;
+    [Dumped] public int section;
+    [Dumped] public int page;
     /// <summary>The option whose binding waits for a key or button; null when none does.</summary>
-    public string? capturing;
+    [Dumped] public string? capturing;
 
     /// <summary>Over a flight: while open the screen holds the game (nothing of the flight steps beneath it), keeping only itself live.</summary>
-    public bool HoldsGame;
+    [Dumped] public bool HoldsGame;
 
     private readonly List<string> _shown = new();
     private int _shownVersion = -1;
@@ -52,14 +53,15 @@ public sealed class OptionsMenu : Component
         try
         {
             ReturnTo?.Hide();
-            Root!.Show();
+            Root.Show();
             // Over the pause menu the bottom-right banner would cover the screen's right column; it comes back with the pause menu.
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.HideLargeAdmobBannerBR();
             if (HoldsGame) _hold ??= Runtime.Hold(Object);
             ShowSection(section);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -73,13 +75,14 @@ public sealed class OptionsMenu : Component
                 EndCapture();
                 return;
             }
-            Root!.Hide();
+            Root.Hide();
             ReturnTo?.Show();
-            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            if (HoldsGame && Live.Is(Services.Ads_Manager.Instance)) Services.Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             LetGo();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -92,6 +95,19 @@ public sealed class OptionsMenu : Component
     // A scene change with the screen open must not leave the next scene held.
     protected override void OnDestroyed() => LetGo();
 
+    // The values on the shown controls are kept as of the options' version.
+    protected override void OnCreated() => Runtime.Caches.Add("values shown on the options screen", this, check =>
+    {
+        if (_shownVersion != Prefs.Version || Root is not { ShownInHierarchy: true }) return;
+        for (int s = 0; s < _shown.Count && s < SlotValues.Count; s++)
+        {
+            var name = _shown[s];
+            if (name == ResetBindings || name == capturing) continue;
+            var spec = PreferenceCatalog.Get(name);
+            check.Same(SlotValues[s], SlotValues[s].Caption, Show(spec, Prefs.Text(spec)));
+        }
+    });
+
     public void ShowSection(int index)
     {
         try
@@ -101,8 +117,9 @@ public sealed class OptionsMenu : Component
             section = Math.Clamp(index, 0, PreferenceCatalog.Sections.Length - 1);
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -114,8 +131,9 @@ public sealed class OptionsMenu : Component
             page = (page + 1) % Math.Max(1, Pages());
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -143,10 +161,34 @@ public sealed class OptionsMenu : Component
             }
             Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
+
+    /// <summary>Left on a value: one step down (a number stops at its lowest).</summary>
+    public void StepSlotDown(int slot) => StepBy(slot, -1);
+
+    /// <summary>Right on a value: one step up (a number stops at its highest).</summary>
+    public void StepSlotUp(int slot) => StepBy(slot, +1);
+
+    private void StepBy(int slot, int direction)
+    {
+        try
+        {
+            if (capturing is not null || slot < 0 || slot >= _shown.Count || !Steps(_shown[slot])) return;
+            Prefs.Step(_shown[slot], direction, wrap: false);
+            Refresh();
+        }
+        catch (Exception e)
+        {
+            Drop(e);
+        }
+    }
+
+    // Bindings and the reset are pressed, not stepped: Left and Right move the focus off them.
+    private static bool Steps(string name) => name != ResetBindings && PreferenceCatalog.Get(name).Kind != PreferenceKind.Binding;
 
     protected override void OnFrame()
     {
@@ -163,8 +205,9 @@ public sealed class OptionsMenu : Component
             // A change made elsewhere (the runner, a swap) shows at once.
             if (_shownVersion != Prefs.Version && Root is { ShownInHierarchy: true }) Refresh();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -219,11 +262,15 @@ public sealed class OptionsMenu : Component
             var name = _shown[s];
             if (name == ResetBindings)
             {
+                (SlotValues[s].StepDownOperation, SlotValues[s].StepUpOperation) = ("", "");
                 SlotCaptions[s].Text = "Keys and buttons";
                 SlotValues[s].Caption = "Reset all";
                 continue;
             }
             var spec = PreferenceCatalog.Get(name);
+            bool steps = Steps(name);
+            SlotValues[s].StepDownOperation = steps ? nameof(StepSlotDown) : "";
+            SlotValues[s].StepUpOperation = steps ? nameof(StepSlotUp) : "";
             SlotCaptions[s].Text = spec.Label;
             SlotValues[s].Caption = name == capturing ? "Press a key or button (Esc cancels)" : Show(spec, Prefs.Text(spec));
         }

@@ -9,8 +9,8 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class OrbitDragArea : Component, IPointerHandler
 {
-    [SceneReference]
-    public RG_RotateAround? Orbit;
+    [SceneReference, Dumped]
+    public RG_RotateAround Orbit = null!;
 
     private bool _over;
     private System.Numerics.Vector2 _pressedAt;

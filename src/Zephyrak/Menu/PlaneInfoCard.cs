@@ -10,19 +10,19 @@ namespace Zephyrak.Menu;
 /// </summary>
 public sealed class PlaneInfoCard : Component
 {
-    [SceneReference]
-    public GUIManager? Menu;
-    [SceneReference]
-    public TextLabel? Name;
-    [SceneReference]
-    public TextLabel? Kind;
+    [SceneReference, Dumped]
+    public GUIManager Menu = null!;
+    [SceneReference, Dumped]
+    public TextLabel Name = null!;
+    [SceneReference, Dumped]
+    public TextLabel Kind = null!;
     /// <summary>Fill of each bar; its width is the bar's full length times the plane's share.</summary>
-    public Image?[] Bars = [];
-    public float BarLength;
-    public string[] Names = [];
-    public string[] Kinds = [];
+    [Dumped] public Image?[] Bars = [];
+    [Dumped] public float BarLength;
+    [Dumped] public string[] Names = [];
+    [Dumped] public string[] Kinds = [];
     /// <summary>Per plane, per bar, 0 to 1.</summary>
-    public float[][] Shares = [];
+    [Dumped] public float[][] Shares = [];
 
     private int _shown = -1;
 
@@ -34,16 +34,17 @@ public sealed class PlaneInfoCard : Component
         _shown = plane;
         try
         {
-            Name!.Text = Names[plane];
-            Kind!.Text = Kinds[plane];
+            Name.Text = Names[plane];
+            Kind.Text = Kinds[plane];
             for (int i = 0; i < Bars.Length; i++)
             {
                 var bar = Bars[i]!;
                 bar.Size = new Vector2(MathF.Max(4f, BarLength * Shares[plane][i]), bar.Size.Y);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

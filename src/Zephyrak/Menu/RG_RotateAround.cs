@@ -27,13 +27,13 @@ public sealed class RG_RotateAround : Component
     public const float CountingInterval = 0.02f;
     public const float CountingLimit = 0.01f;
 
-    public SceneObject? target;
-    public float distance;
-    public float xSpeed;
-    public float ySpeed;
-    public float yMinLimit;
-    public float yMaxLimit;
-    public float rotationSpeed;
+    [Dumped] public SceneObject? target;
+    [Dumped] public float distance;
+    [Dumped] public float xSpeed;
+    [Dumped] public float ySpeed;
+    [Dumped] public float yMinLimit;
+    [Dumped] public float yMaxLimit;
+    [Dumped] public float rotationSpeed;
 
     private float x;
     private float y;
@@ -47,8 +47,8 @@ public sealed class RG_RotateAround : Component
     private bool isMove;
 
     /// <summary>Whether the pointer is dragging the orbit rather than tapping; one for the run, like the press below.</summary>
-    public static bool isDrag { get => ClassWideRegistry.Peek<ClassWideValues>()?.isDrag ?? default; set => Shared.isDrag = value; }
-    public static bool isMousePressed { get => ClassWideRegistry.Peek<ClassWideValues>()?.isMousePressed ?? default; set => Shared.isMousePressed = value; }
+    [Dumped] public static bool isDrag { get => ClassWideRegistry.Peek<ClassWideValues>()?.isDrag ?? default; set => Shared.isDrag = value; }
+    [Dumped] public static bool isMousePressed { get => ClassWideRegistry.Peek<ClassWideValues>()?.isMousePressed ?? default; set => Shared.isMousePressed = value; }
 
     private sealed class ClassWideValues
     {
@@ -59,9 +59,9 @@ public sealed class RG_RotateAround : Component
     private static ClassWideValues Shared => ClassWideRegistry.Here<ClassWideValues>();
 
     /// <summary>Yaw and pitch of the orbit, in degrees.</summary>
-    public float Yaw => x;
-    public float Pitch => y;
-    public bool PointerOver => isMove;
+    [Dumped] public float Yaw => x;
+    [Dumped] public float Pitch => y;
+    [Dumped] public bool PointerOver => isMove;
 
     protected override void OnSceneStart()
     {
@@ -78,8 +78,9 @@ public sealed class RG_RotateAround : Component
             Transform.Rotation = rotation;
             Transform.Position = position;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Without a target the placement stops once the orientation is worked out.
         }
     }
@@ -92,8 +93,8 @@ public sealed class RG_RotateAround : Component
             if (isMove && isDrag)
             {
                 var input = Runtime.Input;
-                x += input.GetPointerAxis("Mouse X") * xSpeed * DragFactor;
-                y += input.GetPointerAxis("Mouse Y") * ySpeed * -DragFactor;
+                x += input.PointerDelta.X * xSpeed * DragFactor;
+                y += input.PointerDelta.Y * ySpeed * -DragFactor;
                 y = ClampAngle(y, yMinLimit, yMaxLimit);
                 Place();
                 Transform.Rotation = rotation;
@@ -109,8 +110,9 @@ public sealed class RG_RotateAround : Component
                 Transform.Position = new Vector3(position.X, Transform.Position.Y, position.Z);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -140,8 +142,9 @@ public sealed class RG_RotateAround : Component
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -152,8 +155,9 @@ public sealed class RG_RotateAround : Component
             counter += Runtime.Clock.DeltaTime;
             if (counter > CountingLimit) isDrag = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

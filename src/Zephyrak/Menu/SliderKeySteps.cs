@@ -12,8 +12,8 @@ namespace Zephyrak.Menu;
 [Requires(typeof(Slider))]
 public sealed class SliderKeySteps : Component
 {
-    [SceneReference]
-    public GUIManager? Menu;
+    [SceneReference, Dumped]
+    public GUIManager Menu = null!;
 
     private Slider? _slider;
     private float _last = float.NaN;

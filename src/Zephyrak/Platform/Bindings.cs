@@ -1,6 +1,7 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.State;
 
 namespace Zephyrak.Platform;

@@ -108,7 +108,7 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger, IDisposable
     /// <summary>Writes what is queued now and waits for it, at most <paramref name="timeout"/>; false if it did not finish in time.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        long start = _time.GetTimestamp();
         lock (_gate)
         {
             long target = _queued;
@@ -116,9 +116,9 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger, IDisposable
             Monitor.PulseAll(_gate);
             while (_done < target)
             {
-                long left = deadline - Environment.TickCount64;
-                if (left <= 0 || !_writer.IsAlive) return false;
-                Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
+                var left = timeout - _time.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero || !_writer.IsAlive) return false;
+                Monitor.Wait(_gate, left);
             }
             return true;
         }
@@ -135,12 +135,12 @@ public sealed class JsonLinesAnalyticsLogger : IAnalyticsLogger, IDisposable
                 while (_count == 0 && !_stopping) Monitor.Wait(_gate);
                 if (_count == 0) return;
                 // A batch: whatever else comes within the delay goes with the first event.
-                long until = Environment.TickCount64 + (long)_batchDelay.TotalMilliseconds;
+                long first = _time.GetTimestamp();
                 while (!_flushAsked && !_stopping && _count < QueueCapacity)
                 {
-                    long left = until - Environment.TickCount64;
-                    if (left <= 0) break;
-                    Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left));
+                    var left = _batchDelay - _time.GetElapsedTime(first);
+                    if (left <= TimeSpan.Zero) break;
+                    Monitor.Wait(_gate, left);
                 }
                 _flushAsked = false;
                 n = _count;

@@ -8,7 +8,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class BackdropCamera : Component
 {
-    public SceneObject? Source;
+    [Dumped] public SceneObject? Source;
 
     protected override void OnLateFrame()
     {

@@ -8,8 +8,8 @@ namespace Zephyrak.Play;
 /// <summary>The flight's hints name the keys bound now, and follow a rebinding made from the pause menu.</summary>
 public sealed class BindingHints : Component
 {
-    public TextLabel? Climb;
-    public TextLabel? TakeOff;
+    [Dumped] public TextLabel? Climb;
+    [Dumped] public TextLabel? TakeOff;
     private Preferences? _prefs;
 
     protected override void OnCreated()

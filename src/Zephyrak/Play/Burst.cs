@@ -12,7 +12,7 @@ public sealed class Burst : Component
     /// <summary>A taken star's sparkle: over well within a second.</summary>
     public const float StarSeconds = 0.7f;
 
-    public float Seconds = StarSeconds;
+    [Dumped] public float Seconds = StarSeconds;
     private long _lastFrame = long.MinValue;
     private double _shownAt;
 

@@ -17,10 +17,10 @@ public sealed class CameraComfort : Component
     /// <summary>The share of the aircraft's bank the chase camera leans with when roll-follow is on.</summary>
     public const float RollShare = 0.2f;
 
-    [SceneReference]
-    public ChaseCamera? Chase;
-    public List<CameraView> Views = new();
-    public Component? SpeedLines;
+    [SceneReference, Dumped]
+    public ChaseCamera Chase = null!;
+    [Dumped] public List<CameraView> Views = new();
+    [Dumped] public Component? SpeedLines;
 
     private Preferences? _prefs;
 
@@ -44,10 +44,10 @@ public sealed class CameraComfort : Component
     private void Apply()
     {
         var p = _prefs!;
-        foreach (var view in Views) view.FieldOfView = p.Float(Fov);
+        foreach (var view in Views) view.FieldOfView = p.NumberAsFloat(Fov);
         if (Chase is not null)
         {
-            float k = p.Float(CameraDistance);
+            float k = p.NumberAsFloat(CameraDistance);
             Chase.Distance = ChaseCamera.DefaultDistance * k;
             Chase.Height = ChaseCamera.DefaultHeight * k;
             Chase.RollFollow = p.IsOn(RollFollow) ? RollShare : 0f;

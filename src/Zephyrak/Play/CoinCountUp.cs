@@ -15,15 +15,15 @@ public sealed class CoinCountUp : Component
     public const int Steps = 10;
     public const float StepSeconds = 0.08f;
 
-    public TextLabel? Label;
+    [Dumped] public TextLabel? Label;
     /// <summary>Played once per step.</summary>
-    public AudioSource? Tick;
+    [Dumped] public AudioSource? Tick;
 
     private int _from, _to, _step = Steps;
     private float _wait;
 
     /// <summary>Whether the count is still going.</summary>
-    public bool Counting => _step < Steps;
+    [Dumped] public bool Counting => _step < Steps;
 
     /// <summary>Shows <paramref name="from"/> and counts to <paramref name="to"/>; no count when they are equal.</summary>
     public void Run(int from, int to)

@@ -6,9 +6,9 @@ namespace Zephyrak.Play;
 /// <summary>Ticks the countdown label down from its start while its object shows.</summary>
 public sealed class CountDownDisplay : Component
 {
-    [SceneReference]
-    public TextLabel? Label;
-    public int From = 5;
+    [SceneReference, Dumped]
+    public TextLabel Label = null!;
+    [Dumped] public int From = 5;
     private double _shownAt = double.NaN;
 
     protected override void OnFrame()

@@ -14,11 +14,11 @@ public sealed class EdgeWarning : Component
     public const float WarnDistance = 300f;
     public const string Text = "Turn back";
 
-    [SceneReference]
-    public SceneObject? Warning;
+    [SceneReference, Dumped]
+    public SceneObject Warning = null!;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
-    public List<CourseData> Courses = new();
+    [Dumped] public List<SceneObject> Levels = new();
+    [Dumped] public List<CourseData> Courses = new();
 
     private Transform? _frame;
     private Vector2 _min, _max;
@@ -33,8 +33,9 @@ public sealed class EdgeWarning : Component
             _min = Courses[shown].AreaMin;
             _max = Courses[shown].AreaMax;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // No area known: no warning, and the flight goes on.
         }
     }
@@ -52,8 +53,9 @@ public sealed class EdgeWarning : Component
             }
             if (Warning is not null && Warning.Shown != warn) Warning.Shown = warn;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the warning keeps its last state.
         }
     }

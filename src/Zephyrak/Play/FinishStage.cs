@@ -9,9 +9,9 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FinishStage : Component
 {
-    public SceneObject? Aircraft;
+    [Dumped] public SceneObject? Aircraft;
     /// <summary>How far ahead of the aircraft the scenery stands.</summary>
-    public float Ahead = 30f;
+    [Dumped] public float Ahead = 30f;
 
     protected override void OnSceneStart()
     {

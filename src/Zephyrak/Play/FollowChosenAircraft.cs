@@ -9,12 +9,12 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class FollowChosenAircraft : Component
 {
-    [SceneReference]
-    public ChaseCamera? Camera;
-    [SceneReference]
-    public FrontView? Front;
-    [SceneReference]
-    public FinishStage? Stage;
+    [SceneReference, Dumped]
+    public ChaseCamera Camera = null!;
+    [SceneReference, Dumped]
+    public FrontView Front = null!;
+    [SceneReference, Dumped]
+    public FinishStage Stage = null!;
 
     protected override void OnSceneStart()
     {

@@ -7,10 +7,10 @@ namespace Zephyrak.Play;
 /// <summary>Holds the front camera ahead of the aircraft, looking back at it, for the glide to the finish.</summary>
 public sealed class FrontView : Component
 {
-    public SceneObject? Target;
-    public float Distance = 16f;
-    public float Height = 3f;
-    public float Side = 4f;
+    [Dumped] public SceneObject? Target;
+    [Dumped] public float Distance = 16f;
+    [Dumped] public float Height = 3f;
+    [Dumped] public float Side = 4f;
 
     protected override void OnLateFrame()
     {

@@ -4,8 +4,8 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
+using Zephyrak.Flight;
 using Zephyrak.Menu;
-using Zephyrak.Platform;
 using Zephyrak.Scenes;
 using Zephyrak.Services;
 using Zephyrak.State;
@@ -31,63 +31,63 @@ public sealed class GameManager : Component
     public const float ThrottleToFly = FlightActions.TakeOffThrottle;
 
     /// <summary>The play controller created last, while it lives.</summary>
-    public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static GameManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public GameManager? instance;
     }
 
-    public int levelNumber;
-    [SceneReference]
-    public SceneObject? levelCompleteMenu;
-    [SceneReference]
-    public SceneObject? pauseMenu;
-    [SceneReference]
-    public SceneObject? loadingPanel;
-    [SceneReference]
-    public SceneObject? failpanel;
-    [SceneReference]
-    public SceneObject? MainCamera;
-    [SceneReference]
-    public SceneObject? MiniMap;
+    [Dumped] public int levelNumber;
+    [SceneReference, Dumped]
+    public SceneObject levelCompleteMenu = null!;
+    [SceneReference, Dumped]
+    public SceneObject pauseMenu = null!;
+    [SceneReference, Dumped]
+    public SceneObject loadingPanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject failpanel = null!;
+    [SceneReference, Dumped]
+    public SceneObject MainCamera = null!;
+    [SceneReference, Dumped]
+    public SceneObject MiniMap = null!;
     /// <summary>Set when the scene starts, to the model the level set-up chose.</summary>
-    public SceneObject? AirCraft;
-    [SceneReference]
-    public SceneObject? LightHouse;
-    [SceneReference]
-    public SceneObject? RewardPanel;
+    [Dumped] public SceneObject? AirCraft;
+    [SceneReference, Dumped]
+    public SceneObject LightHouse = null!;
+    [SceneReference, Dumped]
+    public SceneObject RewardPanel = null!;
     /// <summary>Taken from <see cref="FinishPlayers"/> when the scene starts.</summary>
-    public SceneObject? FinishPlayer;
-    [SceneReference]
-    public SceneObject? StartThottle;
-    [SceneReference]
-    public SceneObject? FrontCamera;
-    [SceneReference]
-    public AudioSource? BgMusic;
-    [SceneReference]
-    public AudioSource? ClickBack;
-    [SceneReference]
-    public AudioSource? ClickForward;
-    [SceneReference]
-    public AudioSource? completeSound;
-    [SceneReference]
-    public AudioSource? FailSound;
-    public List<SceneObject> FinishPlayers = new();
-    [SceneReference]
-    public TextLabel? coin_collect;
-    [SceneReference]
-    public TextLabel? LevelNumberTxt;
-    [SceneReference]
-    public TextLabel? lvlcoins;
-    [SceneReference]
-    public Scrollbar? Accelerator;
+    [Dumped] public SceneObject? FinishPlayer;
+    [SceneReference, Dumped]
+    public SceneObject StartThottle = null!;
+    [SceneReference, Dumped]
+    public SceneObject FrontCamera = null!;
+    [SceneReference, Dumped]
+    public AudioSource BgMusic = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickBack = null!;
+    [SceneReference, Dumped]
+    public AudioSource ClickForward = null!;
+    [SceneReference, Dumped]
+    public AudioSource completeSound = null!;
+    [SceneReference, Dumped]
+    public AudioSource FailSound = null!;
+    [Dumped] public List<SceneObject> FinishPlayers = new();
+    [SceneReference, Dumped]
+    public TextLabel coin_collect = null!;
+    [SceneReference, Dumped]
+    public TextLabel LevelNumberTxt = null!;
+    [SceneReference, Dumped]
+    public TextLabel lvlcoins = null!;
+    [SceneReference, Dumped]
+    public Scrollbar Accelerator = null!;
     /// <summary>Beside the reward figure: the part of the pay above it.</summary>
-    public TextLabel? FlightBonusTxt;
+    [Dumped] public TextLabel? FlightBonusTxt;
     /// <summary>Counts the balance on the reward panel up to the new total.</summary>
-    public CoinCountUp? CoinCounter;
+    [Dumped] public CoinCountUp? CoinCounter;
     /// <summary>Plays each step of the count.</summary>
-    public AudioSource? CoinTick;
+    [Dumped] public AudioSource? CoinTick;
 
     public const string FlightBonusCaption = "Flight bonus +";
 
@@ -96,28 +96,32 @@ public sealed class GameManager : Component
     /// this attempt: the flight finishes and pays as usual, but it is an assisted flight, which
     /// sets no record. Set by <see cref="FlightAssists"/>; each attempt is a fresh scene.
     /// </summary>
-    public bool Assisted { get; internal set; }
+    [Dumped] public bool Assisted { get; internal set; }
 
     /// <summary>Shown over the HUD while the flight is practice.</summary>
-    public SceneObject? PracticeBadge;
+    [Dumped] public SceneObject? PracticeBadge;
 
     /// <summary>
     /// True for a practice flight: a level not yet open or a plane not owned, chosen on the command
     /// line (for screenshots and tests). It pays nothing, unlocks nothing and must set no record.
     /// Decided when the scene starts.
     /// </summary>
-    public bool IsPractice { get; private set; }
+    [Dumped] public bool IsPractice { get; private set; }
 
     /// <summary>The flight scene's own privacy-policy page, apart from the menu's link; the scene sets it from the content.</summary>
-    public string PrivacyUrl = "";
+    [Dumped] public string PrivacyUrl = "";
 
     /// <summary>
     /// Set by the first finish or crash of this attempt. Later ones do nothing: a wreck that slides
     /// into the finish volume, or meets a second crash volume, must not pay, fail or advertise again.
     /// </summary>
-    public bool AttemptEnded { get; private set; }
+    [Dumped] public bool AttemptEnded { get; private set; }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        AddCacheChecks();
+    }
 
     protected override void OnDestroyed()
     {
@@ -135,22 +139,23 @@ public sealed class GameManager : Component
             // The saved switch holds in flight too: after a restart no menu may have applied it yet.
             if (saved.ListenerVolume is { } listener) Runtime.Audio.ListenerVolume = listener;
             float volume = saved.VolumeOrFull;
-            BgMusic!.Volume = volume;
-            ClickBack!.Volume = volume;
-            ClickForward!.Volume = volume;
-            completeSound!.Volume = volume;
-            FailSound!.Volume = volume;
+            BgMusic.Volume = volume;
+            ClickBack.Volume = volume;
+            ClickForward.Volume = volume;
+            completeSound.Volume = volume;
+            FailSound.Volume = volume;
             CoinTick?.Volume = volume;
             FinishPlayer = FinishPlayers[saved.Player];
-            LevelNumberTxt!.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
+            LevelNumberTxt.Text = "Level  " + saved.LevelNumber.ToString(CultureInfo.InvariantCulture);
             if (Live.Is(Ads_Manager.Instance))
             {
-                Ads_Manager.Instance!.HideLargeAdmobBannerBL();
+                Ads_Manager.Instance.HideLargeAdmobBannerBL();
                 Ads_Manager.Instance.HideLargeAdmobBannerBR();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the finish models ends the start-up before the label and banners.
         }
     }
@@ -167,8 +172,9 @@ public sealed class GameManager : Component
             body.IsKinematic = false;
             StartThottle?.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the release tries again next frame.
         }
     }
@@ -180,15 +186,21 @@ public sealed class GameManager : Component
     /// <summary>The aircraft's body, looked up again only when the aircraft or the world's components change, since every frame at full throttle asks.</summary>
     private PhysicsBody? AircraftBody()
     {
-        int version = Runtime.World.StructureVersion;
-        if (!ReferenceEquals(_bodyOf, AirCraft) || _bodyAsOf != version)
+        if (!AircraftBodyKept)
         {
             _body = AirCraft!.GetComponent<PhysicsBody>();
             _bodyOf = AirCraft;
-            _bodyAsOf = version;
+            _bodyAsOf = Runtime.World.StructureVersion;
         }
         return _body;
     }
+
+    private bool AircraftBodyKept => ReferenceEquals(_bodyOf, AirCraft) && _bodyAsOf == Runtime.World.StructureVersion;
+
+    private void AddCacheChecks() => Runtime.Caches.Add("aircraft's body", this, check =>
+    {
+        if (AircraftBodyKept && AirCraft is not null) check.Same(_body, AirCraft.GetComponent<PhysicsBody>());
+    });
 
     protected override void OnFocusChanged(bool focused)
     {
@@ -201,8 +213,9 @@ public sealed class GameManager : Component
             Runtime.Audio.Paused = !focused;
             Runtime.Clock.TimeScale = focused ? 1f : 0f;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -215,12 +228,15 @@ public sealed class GameManager : Component
         {
             if (AttemptEnded) return;
             AttemptEnded = true;
-            LightHouse!.Show();
-            FinishPlayer!.Show();
+            LightHouse.Show();
+            // Chosen when the scene starts; a plane index outside the finish models leaves none.
+            if (!Present(FinishPlayer, nameof(FinishPlayer))) return;
+            FinishPlayer.Show();
             CallLater(nameof(StartComp), LightHouseSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -229,12 +245,13 @@ public sealed class GameManager : Component
     {
         try
         {
-            LightHouse!.Hide();
-            levelCompleteMenu!.Show();
+            LightHouse.Hide();
+            levelCompleteMenu.Show();
             CallLater(nameof(callComplete), CompleteMenuSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -243,12 +260,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            LevelManager.instance!.Controls!.Hide();
-            MiniMap!.Hide();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls.Hide();
+            MiniMap.Hide();
             CallLater(nameof(callComplete), CompleteAnimSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the sequence stops here.
         }
     }
@@ -258,8 +277,8 @@ public sealed class GameManager : Component
     {
         try
         {
-            levelCompleteMenu!.Hide();
-            RewardPanel!.Show();
+            levelCompleteMenu.Hide();
+            RewardPanel.Show();
             CallLater(nameof(late_time), LateAdSeconds);
             var saved = new SavedGame(Runtime.Store);
             int before = saved.Coins;
@@ -268,25 +287,26 @@ public sealed class GameManager : Component
             bool replay = TimeTrial.instance is { IsReplay: true };
             if (IsPractice)
             {
-                lvlcoins!.Text = "0";
+                lvlcoins.Text = "0";
                 FlightBonusTxt?.Text = "";
             }
             else if (RewardTier(levelNumber) is { } tier)
             {
-                lvlcoins!.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
+                lvlcoins.Text = tier.Shown.ToString(CultureInfo.InvariantCulture);
                 // The figure is the tier's; the rest of the pay is the flight bonus, shown beside it.
                 FlightBonusTxt?.Text = FlightBonusCaption + (tier.Paid - tier.Shown).ToString(CultureInfo.InvariantCulture);
                 if (!replay) saved.AddCoins(tier.Paid);
             }
-            coin_collect!.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
+            coin_collect.Text = saved.Coins.ToString(CultureInfo.InvariantCulture);
             // The balance counts up from what the player had, ending on the same figure.
             CoinCounter?.Run(before, saved.Coins);
             if (replay) return;
             if (!IsPractice) saved.RaiseProgress(saved.LevelNumber, GUIManager.totalLevel);
-            ANALYTICS.instance!.levelCompleteAnalytics();
+            if (Present(ANALYTICS.instance, nameof(ANALYTICS))) ANALYTICS.instance.levelCompleteAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender only the report is lost.
         }
     }
@@ -304,12 +324,14 @@ public sealed class GameManager : Component
     {
         try
         {
-            // Not tested for live: with no ad placement manager this step fails and nothing is asked for.
-            Ads_Manager.Instance!.ShowLargeAdmobBannerBR();
+            // Without an ad placement manager nothing is asked for, and the drop says so.
+            if (!Present(Ads_Manager.Instance, nameof(Ads_Manager))) return;
+            Ads_Manager.Instance.ShowLargeAdmobBannerBR();
             if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.Show_Quorvid_Admob();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no advertisement this time.
         }
     }
@@ -325,8 +347,9 @@ public sealed class GameManager : Component
             FlightActions.SetThrottle(Runtime, 0f);
             CallLater(nameof(LvlFailed), FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the level is not failed.
         }
     }
@@ -336,15 +359,18 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            failpanel!.Show();
-            FailSound!.Object.Show();
-            MiniMap!.Hide();
-            MainCamera!.Hide();
-            ANALYTICS.instance!.levelFailAnalytics();
+            failpanel.Show();
+            FailSound.Object.Show();
+            MiniMap.Hide();
+            MainCamera.Hide();
+            // Without the analytics sender no advertisement follows the crash either.
+            if (!Present(ANALYTICS.instance, nameof(ANALYTICS))) return;
+            ANALYTICS.instance.levelFailAnalytics();
             CallLater(nameof(late_time), FailAdSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the analytics sender no advertisement follows the crash.
         }
     }
@@ -353,11 +379,12 @@ public sealed class GameManager : Component
     {
         try
         {
-            failpanel!.Show();
+            failpanel.Show();
             stopPlayer();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -368,30 +395,31 @@ public sealed class GameManager : Component
     {
         try
         {
-            pauseMenu!.Show();
-            MiniMap!.Hide();
-            MainCamera!.Hide();
+            pauseMenu.Show();
+            MiniMap.Hide();
+            MainCamera.Hide();
             stopPlayer();
             // Game time keeps running while paused, so pending delayed calls still fire.
             Runtime.Clock.TimeScale = 1f;
             CallLater(nameof(late_time), 0f);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the pause stops at the failing step.
         }
     }
 
     /// <summary>Whether the player is flying now: the pause control is there to press and no panel is up.</summary>
     private bool FlyingNow() =>
-        Runtime.Input.Actions.Find(Platform.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
+        Runtime.Input.Actions.Find(Zephyrak.Flight.FlightActions.Pause) is { IsLive: true } && pauseMenu is { Shown: false };
 
     /// <summary>Losing focus in flight pauses as P does, but asks for no advertisement: the player did not choose to stop.</summary>
     private void PauseForFocus()
     {
-        pauseMenu!.Show();
-        MiniMap!.Hide();
-        MainCamera!.Hide();
+        pauseMenu.Show();
+        MiniMap.Hide();
+        MainCamera.Hide();
         stopPlayer();
     }
 
@@ -401,15 +429,17 @@ public sealed class GameManager : Component
     {
         try
         {
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             var body = player.GetComponent<PhysicsBody>()!;
             // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
             (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
             player.Hide();
             body.IsKinematic = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -419,15 +449,17 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            pauseMenu!.Hide();
-            MiniMap!.Show();
-            MainCamera!.Show();
-            LevelManager.instance!.Controls!.Show();
+            pauseMenu.Hide();
+            MiniMap.Show();
+            MainCamera.Show();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            LevelManager.instance.Controls.Show();
             startPlayer();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.HideLargeAdmobBannerBR();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.HideLargeAdmobBannerBR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the resume stops at the failing step.
         }
     }
@@ -437,15 +469,17 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            var player = LevelManager.instance!.player!;
+            if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
+            var player = LevelManager.instance.player;
             player.Show();
             var body = player.GetComponent<PhysicsBody>()!;
             body.IsKinematic = false;
             body.Velocity = _frozenVelocity;
             body.AngularVelocity = _frozenSpin;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -457,14 +491,15 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            levelCompleteMenu!.Hide();
-            pauseMenu!.Hide();
-            loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            levelCompleteMenu.Hide();
+            pauseMenu.Hide();
+            loadingPanel.Show();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             CallLater(nameof(loadRestartLevel), RestartSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the restart stops at the failing step.
         }
     }
@@ -475,8 +510,9 @@ public sealed class GameManager : Component
         {
             Runtime.Scenes.Load(SceneNames.GamePlay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the loading panel stays.
         }
     }
@@ -488,7 +524,7 @@ public sealed class GameManager : Component
             Runtime.Clock.TimeScale = 1f;
             if (levelNumber <= 9)
             {
-                loadingPanel!.Show();
+                loadingPanel.Show();
                 var saved = new SavedGame(Runtime.Store);
                 saved.LevelNumber = saved.LevelNumber + 1;
                 OnRestartClick();
@@ -498,8 +534,9 @@ public sealed class GameManager : Component
                 OnHomeClick();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: next stops at the failing step.
         }
     }
@@ -509,15 +546,16 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            levelCompleteMenu!.Hide();
-            pauseMenu!.Hide();
-            loadingPanel!.Show();
-            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance!.ShowLargeAdmobBannerBL();
+            levelCompleteMenu.Hide();
+            pauseMenu.Hide();
+            loadingPanel.Show();
+            if (Live.Is(Ads_Manager.Instance)) Ads_Manager.Instance.ShowLargeAdmobBannerBL();
             // Nobody watches the load; a menu scene that does not exist yet fails here and the loading panel stays.
             Runtime.Scenes.LoadAsync(SceneNames.MainMenu);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: home stops at the failing step.
         }
     }
@@ -529,8 +567,9 @@ public sealed class GameManager : Component
         try
         {
             Runtime.Clock.TimeScale = 1f;
-            MiniMap!.Show();
-            var controls = LevelManager.instance!.Controls!;
+            MiniMap.Show();
+            if (!Present(LevelManager.instance, nameof(LevelManager))) return;
+            var controls = LevelManager.instance.Controls;
             controls.Show();
             if (levelNumber == 1)
             {
@@ -538,8 +577,9 @@ public sealed class GameManager : Component
                 controls.Hide();
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the controller.
         }
     }
@@ -550,8 +590,9 @@ public sealed class GameManager : Component
         {
             if (Runtime.App.Reachability != Engine.App.Reachability.NotReachable) Runtime.App.OpenUrl(PrivacyUrl);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no page opens.
         }
     }

@@ -17,7 +17,7 @@ public sealed class Ghost : Component
     public const string RaceCaption = "Race ghost";
 
     /// <summary>The ghost of the flight created last, while it lives.</summary>
-    public static Ghost? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static Ghost? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
@@ -25,18 +25,19 @@ public sealed class Ghost : Component
     }
 
     /// <summary>One see-through model per plane, in garage order, all hidden.</summary>
-    public List<SceneObject> Models = new();
-    public TimeTrial? Trial;
+    [Dumped] public List<SceneObject> Models = new();
+    [SceneReference, Dumped]
+    public TimeTrial Trial = null!;
     /// <summary>The fail and reward panels' restart controls, which offer to race the ghost again.</summary>
-    public List<Button> RaceButtons = new();
+    [Dumped] public List<Button> RaceButtons = new();
 
     private SceneObject? _model;
     private GhostTrack? _track;
 
     /// <summary>Whether this flight has a ghost at all (a best flight kept, ghosts wanted, not a replay).</summary>
-    public bool HasGhost => _track is not null;
+    [Dumped] public bool HasGhost => _track is not null;
     /// <summary>The model flying now, if it is shown.</summary>
-    public SceneObject? Shown => _model is { Shown: true } ? _model : null;
+    [Dumped] public SceneObject? Shown => _model is { Shown: true } ? _model : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -44,7 +45,7 @@ public sealed class Ghost : Component
     {
         try
         {
-            var trial = Trial!;
+            var trial = Trial;
             if (trial.IsReplay || !GhostSetting.IsOn(Runtime)) return;
             var best = trial.BestReplay;
             if (best is null || best.Poses.Count < 2 || trial.Plane < 0 || trial.Plane >= Models.Count) return;
@@ -52,8 +53,9 @@ public sealed class Ghost : Component
             _model = Models[trial.Plane];
             foreach (var b in RaceButtons) b.Caption = RaceCaption;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the flight goes on without a ghost.
         }
     }

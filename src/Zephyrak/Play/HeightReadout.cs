@@ -6,10 +6,10 @@ namespace Zephyrak.Play;
 /// <summary>Shows an object's height, rounded up, on a label: the sandbox's altitude readout.</summary>
 public sealed class HeightReadout : Component
 {
-    [SceneReference]
-    public SceneObject? Target;
-    [SceneReference]
-    public TextLabel? Label;
+    [SceneReference, Dumped]
+    public SceneObject Target = null!;
+    [SceneReference, Dumped]
+    public TextLabel Label = null!;
 
     protected override void OnFrame()
     {

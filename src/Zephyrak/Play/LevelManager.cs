@@ -16,33 +16,45 @@ public sealed class LevelManager : Component
     public const float CountDownSeconds = 5f;
 
     /// <summary>The level set-up created last, while it lives.</summary>
-    public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static LevelManager? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
         public LevelManager? instance;
     }
 
-    public List<SceneObject> levels = new();
-    public List<SceneObject> startPos = new();
-    public List<SceneObject> players = new();
-    public TextLabel? Altitude;
-    public SceneObject? player;
-    public SceneObject? MainPlayer;
-    public SceneObject? Controls;
-    public SceneObject? CountDown;
-    public SceneObject? Rain;
-    public SceneObject? Snow;
-    public SceneObject? UpBtn;
-    public SceneObject? LeftBtn;
-    public SceneObject? RightBtn;
-    public SceneObject? DownBtn;
-    public SceneObject? Tutorial;
-    public SceneObject? ThrottleHand;
+    [Dumped] public List<SceneObject> levels = new();
+    [Dumped] public List<SceneObject> startPos = new();
+    [Dumped] public List<SceneObject> players = new();
+    [SceneReference, Dumped]
+    public TextLabel Altitude = null!;
+    [Dumped] public SceneObject? player;
+    [SceneReference, Dumped]
+    public SceneObject MainPlayer = null!;
+    [SceneReference, Dumped]
+    public SceneObject Controls = null!;
+    [SceneReference, Dumped]
+    public SceneObject CountDown = null!;
+    [SceneReference, Dumped]
+    public SceneObject Rain = null!;
+    [SceneReference, Dumped]
+    public SceneObject Snow = null!;
+    [SceneReference, Dumped]
+    public SceneObject UpBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject LeftBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject RightBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject DownBtn = null!;
+    [SceneReference, Dumped]
+    public SceneObject Tutorial = null!;
+    [SceneReference, Dumped]
+    public SceneObject ThrottleHand = null!;
     private int levelNumber;
 
     /// <summary>The level number copied at creation.</summary>
-    public int LevelNumber => levelNumber;
+    [Dumped] public int LevelNumber => levelNumber;
 
     protected override void OnDestroyed() => Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
 
@@ -56,14 +68,15 @@ public sealed class LevelManager : Component
             levels[levelNumber - 1].Show();
             player = players[saved.Player];
             var start = startPos[levelNumber - 1].Transform;
-            MainPlayer!.Transform.Position = start.Position;
+            MainPlayer.Transform.Position = start.Position;
             MainPlayer.Transform.EulerAngles = start.EulerAngles;
             player.Show();
             MainPlayer.Show();
-            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance!.levelStartAnalytics();
+            if (Live.Is(ANALYTICS.instance)) ANALYTICS.instance.levelStartAnalytics();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A level number or plane index outside the lists ends the set-up here.
         }
     }
@@ -75,40 +88,41 @@ public sealed class LevelManager : Component
             switch (levelNumber)
             {
                 case 1:
-                    LeftBtn!.Hide();
-                    RightBtn!.Hide();
-                    DownBtn!.Hide();
-                    UpBtn!.Hide();
-                    ThrottleHand!.Show();
+                    LeftBtn.Hide();
+                    RightBtn.Hide();
+                    DownBtn.Hide();
+                    UpBtn.Hide();
+                    ThrottleHand.Show();
                     break;
                 case 3:
                     StartCountDown();
                     break;
                 case 4:
                     StartCountDown();
-                    Rain!.Show();
+                    Rain.Show();
                     break;
                 case 5:
                 case 8:
-                    Rain!.Show();
+                    Rain.Show();
                     break;
                 case 6:
                 case 7:
                 case 10:
-                    Snow!.Show();
+                    Snow.Show();
                     break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A missing reference ends the level table at that step.
         }
     }
 
     private void StartCountDown()
     {
-        Controls!.Hide();
-        CountDown!.Show();
+        Controls.Hide();
+        CountDown.Show();
         CallLater(nameof(StartGame), CountDownSeconds);
     }
 
@@ -116,11 +130,12 @@ public sealed class LevelManager : Component
     {
         try
         {
-            Controls!.Show();
-            CountDown!.Hide();
+            Controls.Show();
+            CountDown.Hide();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped like every failure of the level set-up.
         }
     }
@@ -137,12 +152,13 @@ public sealed class LevelManager : Component
             Altitude.SetNumber((long)Math.Clamp(MathF.Ceiling(h), -1e15f, 1e15f));
             if (Altitude.TextEquals("10"))
             {
-                Tutorial!.Hide();
+                Tutorial.Hide();
                 Runtime.Clock.TimeScale = 1f;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the readout tries again next frame.
         }
     }

@@ -11,11 +11,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class LoadingCaption : Component
 {
-    public TextLabel? Label;
-    public UiElement? Icon;
-    public float LineLength = 520f;
-    public float SecondsPerCrossing = 2f;
-    public string MenuCaption = "Back to the hangar";
+    [Dumped] public TextLabel? Label;
+    [Dumped] public UiElement? Icon;
+    [Dumped] public float LineLength = 520f;
+    [Dumped] public float SecondsPerCrossing = 2f;
+    [Dumped] public string MenuCaption = "Back to the hangar";
     private float _travel;
 
     protected override void OnFrame()

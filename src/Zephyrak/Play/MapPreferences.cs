@@ -11,6 +11,12 @@ public sealed class MapPreferences : Component
     private Preferences? _prefs;
     private int _version = -1;
 
+    protected override void OnCreated() => Runtime.Caches.Add("map's options", this, check =>
+    {
+        if (_prefs is null || _prefs.Version != _version || Object.GetComponent<MapView>() is not { } map) return;
+        check.Same((map.ShapedMarks, map.HighContrast), (_prefs.IsOn(PreferenceCatalog.Names.MarkerShapes), _prefs.IsOn(PreferenceCatalog.Names.HighContrast)));
+    });
+
     protected override void OnFrame()
     {
         _prefs ??= Preferences.Of(Runtime);

@@ -9,7 +9,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class MeshOnShow : Component
 {
-    public MeshVisual? Visual;
+    [Dumped] public MeshVisual? Visual;
     public Func<Mesh>? Source;
 
     protected override void OnCreated()

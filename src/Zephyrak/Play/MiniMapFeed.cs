@@ -12,13 +12,13 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class MiniMapFeed : Component
 {
-    public MapView? Map;
+    [Dumped] public MapView? Map;
     /// <summary>The level objects and their courses, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
-    public List<CourseData> Courses = new();
+    [Dumped] public List<SceneObject> Levels = new();
+    [Dumped] public List<CourseData> Courses = new();
     /// <summary>Each level's two tones, land and water.</summary>
-    public List<Rgba> LandTones = new();
-    public List<Rgba> WaterTones = new();
+    [Dumped] public List<Rgba> LandTones = new();
+    [Dumped] public List<Rgba> WaterTones = new();
     /// <summary>Land shown round the route, so the course fills the map.</summary>
     public const float Margin = 600f;
 
@@ -34,8 +34,9 @@ public sealed class MiniMapFeed : Component
             Fill(Map, Levels[shown], Courses[shown]);
             Map.Pointer = LevelManager.instance?.player;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A map it cannot fill stays empty; the flight goes on.
         }
     }
@@ -51,7 +52,7 @@ public sealed class MiniMapFeed : Component
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in course.Route) Grow(new Vector2(p.X, p.Z));
-        if (course.Single(CourseCatalog.Finish) is { } end) Grow(new Vector2(end.Position.X, end.Position.Z));
+        if (course.FirstTagged(CourseCatalog.Finish) is { } end) Grow(new Vector2(end.Position.X, end.Position.Z));
         map.Min = Vector2.Max(min - new Vector2(Margin), course.AreaMin);
         map.Max = Vector2.Min(max + new Vector2(Margin), course.AreaMax);
         map.WaterAreas.Clear();
@@ -77,11 +78,11 @@ public sealed class MiniMapFeed : Component
             // A star is taken when its second child, the star itself, hides.
             map.Marks.Add(new MapMark(new Vector2(at.X, at.Z), MapMarkKind.Star, 0f, s.GetChild(1)));
         }
-        if (course.Single(CourseCatalog.CheckPoint) is { } gate)
+        if (course.FirstTagged(CourseCatalog.CheckPoint) is { } gate)
         {
             map.Marks.Add(new MapMark(new Vector2(gate.Position.X, gate.Position.Z), MapMarkKind.Gate, gate.Turn * MathF.PI / 180f, null));
         }
-        if (course.Single(CourseCatalog.Finish) is { } finish)
+        if (course.FirstTagged(CourseCatalog.Finish) is { } finish)
         {
             // The chequered mark sits where the glide comes down, a little into the finish.
             var turn = finish.Turn * MathF.PI / 180f;

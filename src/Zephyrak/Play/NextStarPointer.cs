@@ -29,16 +29,16 @@ public sealed class NextStarPointer : Component
     /// </summary>
     public static readonly ScreenBands Bands = new(48f, 100f, 200f, 170f);
 
-    [SceneReference]
-    public UiElement? Marker;
-    [SceneReference]
-    public Image? Arrow;
+    [SceneReference, Dumped]
+    public UiElement Marker = null!;
+    [SceneReference, Dumped]
+    public Image Arrow = null!;
     /// <summary>The arrow's face, turned with it.</summary>
-    public Image? ArrowFace;
-    [SceneReference]
-    public CameraView? View;
+    [Dumped] public Image? ArrowFace;
+    [SceneReference, Dumped]
+    public CameraView View = null!;
     /// <summary>The level objects, by level number − 1.</summary>
-    public List<SceneObject> Levels = new();
+    [Dumped] public List<SceneObject> Levels = new();
 
     private readonly List<SceneObject> _targets = new();
     private readonly List<SceneObject?> _looks = new();
@@ -46,7 +46,7 @@ public sealed class NextStarPointer : Component
     private bool[] _open = [];
 
     /// <summary>The target the marks show now: a star volume or the check point; null when none shows.</summary>
-    public SceneObject? Current { get; private set; }
+    [Dumped] public SceneObject? Current { get; private set; }
 
     protected override void OnSceneStart()
     {
@@ -80,8 +80,9 @@ public sealed class NextStarPointer : Component
             _open = new bool[_targets.Count];
             for (int i = 0; i < _targets.Count; i++) _places[i] = _targets[i].Transform.Position;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A course it cannot read gets no pointer; the flight goes on.
         }
     }
@@ -92,8 +93,9 @@ public sealed class NextStarPointer : Component
         {
             Point();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the marks keep their last state.
         }
     }

@@ -9,11 +9,11 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class PauseControlGuard : Component
 {
-    [SceneReference]
-    public SceneObject? PauseControl;
+    [SceneReference, Dumped]
+    public SceneObject PauseControl = null!;
 
     /// <summary>The cards; set while the scene is built.</summary>
-    public List<SceneObject> Covers = new();
+    [Dumped] public List<SceneObject> Covers = new();
 
     protected override void OnLateFrame()
     {

@@ -1,7 +1,8 @@
 using Zephyrak.Engine.Animation;
+using Zephyrak.Engine.App;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.State;
 
 namespace Zephyrak.Play;
@@ -30,20 +31,20 @@ public sealed class PlayerCollision : Component
     public const float ReturnCameraSeconds = 2.5f;
     public const float TutorialTimeScale = 0.4f;
 
-    [SceneReference]
-    public SceneObject? StarsEffect;
-    [SceneReference]
-    public SceneObject? SpeedEffect;
-    [SceneReference]
-    public SceneObject? Camera;
-    [SceneReference]
-    public SceneObject? Trail;
-    [SceneReference]
-    public SceneObject? Wheels;
-    [SceneReference]
-    public SceneObject? Fire;
-    public List<SceneObject> Trails = new();
-    public List<SceneObject> Fires = new();
+    [SceneReference, Dumped]
+    public SceneObject StarsEffect = null!;
+    [SceneReference, Dumped]
+    public SceneObject SpeedEffect = null!;
+    [SceneReference, Dumped]
+    public SceneObject Camera = null!;
+    [SceneReference, Dumped]
+    public SceneObject Trail = null!;
+    [SceneReference, Dumped]
+    public SceneObject Wheels = null!;
+    [SceneReference, Dumped]
+    public SceneObject Fire = null!;
+    [Dumped] public List<SceneObject> Trails = new();
+    [Dumped] public List<SceneObject> Fires = new();
 
     protected override void OnSceneStart()
     {
@@ -52,8 +53,9 @@ public sealed class PlayerCollision : Component
             Trail = Trails[new SavedGame(Runtime.Store).Player];
             Fire = Fires[new SavedGame(Runtime.Store).Player];
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A plane index outside the lists leaves the scene's own trail and fire.
         }
     }
@@ -77,34 +79,36 @@ public sealed class PlayerCollision : Component
                 case StartTutTag: OnStartTut(); break;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the reaction stops at the failing step.
         }
     }
 
     private static void SwitchOff(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Enabled = false;
 
-    private static GameManager Game => GameManager.instance!;
+    // A reaction without the play controller or the level set-up (the flight sandbox) is dropped by that name.
+    private static GameManager Game => GameManager.instance ?? throw new MissingDependencyException(nameof(GameManager));
 
-    private static LevelManager Level => LevelManager.instance!;
+    private static LevelManager Level => LevelManager.instance ?? throw new MissingDependencyException(nameof(LevelManager));
 
     private static void OnFinish(SceneObject volume)
     {
         if (Game.AttemptEnded) return;
         SwitchOff(volume);
-        Game.FrontCamera!.Hide();
-        Game.MainCamera!.Hide();
-        Level.Controls!.Hide();
-        Level.MainPlayer!.Hide();
+        Game.FrontCamera.Hide();
+        Game.MainCamera.Hide();
+        Level.Controls.Hide();
+        Level.MainPlayer.Hide();
         Game.StartLightHouse();
-        Game.completeSound!.Object.Show();
+        Game.completeSound.Object.Show();
     }
 
     private void OnStar(SceneObject volume)
     {
         SwitchOff(volume);
-        StarsEffect!.Show();
+        StarsEffect.Show();
         volume.GetChild(0).Show();
         volume.GetChild(1).Hide();
     }
@@ -112,36 +116,36 @@ public sealed class PlayerCollision : Component
     private void OnFlyCam()
     {
         Play(Camera, NearCamClip);
-        Trail!.Show();
-        SpeedEffect!.Show();
+        Trail.Show();
+        SpeedEffect.Show();
         CallLater(nameof(CloseWheels), CloseWheelsSeconds);
     }
 
     private void OnGameOver(SceneObject volume)
     {
         if (Game.AttemptEnded) return;
-        Trail!.Hide();
+        Trail.Hide();
         SwitchOff(volume);
-        Game.MiniMap!.Hide();
-        Level.Controls!.Hide();
-        Fire!.Show();
+        Game.MiniMap.Hide();
+        Level.Controls.Hide();
+        Fire.Show();
         Game.MainCamera?.GetComponent<Flight.ChaseCamera>()?.Shake(0.5f);
         Game.GameOver();
     }
 
     private static void OnCheckPoint()
     {
-        Game.MainCamera!.Hide();
-        Game.FrontCamera!.Show();
+        Game.MainCamera.Hide();
+        Game.FrontCamera.Show();
         FlightActions.SetThrottle(Game.Runtime, 0f);
-        Level.Controls!.Hide();
+        Level.Controls.Hide();
     }
 
     private void OnStartTut()
     {
         Runtime.Clock.TimeScale = TutorialTimeScale;
-        Level.Tutorial!.Show();
-        Level.UpBtn!.Show();
+        Level.Tutorial.Show();
+        Level.UpBtn.Show();
     }
 
     public void CloseWheels()
@@ -152,8 +156,9 @@ public sealed class PlayerCollision : Component
             Play(Wheels, LandingGearClip);
             CallLater(nameof(ReturnCamera), ReturnCameraSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -164,8 +169,9 @@ public sealed class PlayerCollision : Component
         {
             Play(Camera, ReturnCamClip);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the camera stays where it is.
         }
     }
@@ -176,11 +182,12 @@ public sealed class PlayerCollision : Component
         {
             Game.CallLater(nameof(GameManager.LvlFailed), GameManager.FailSeconds);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no fail panel follows.
         }
     }
 
-    private static void Play(SceneObject? target, string clip) => target!.GetComponent<ClipPlayer>()!.Play(clip);
+    private static void Play(SceneObject target, string clip) => target.GetComponent<ClipPlayer>()!.Play(clip);
 }

@@ -1,7 +1,6 @@
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Flight;
-using Zephyrak.Platform;
 
 namespace Zephyrak.Play;
 
@@ -13,10 +12,10 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class PowerGauge : Component
 {
-    [SceneReference]
-    public Image? Fill;
+    [SceneReference, Dumped]
+    public Image Fill = null!;
     /// <summary>The mark of the lever's setting on the gauge, anchored at the height of the lever's value.</summary>
-    public Image? Setting;
+    [Dumped] public Image? Setting;
 
     private SceneObject? _aircraft;
     private AeroplaneController? _engine;
@@ -41,8 +40,9 @@ public sealed class PowerGauge : Component
                 if (Setting.Anchor != at) Setting.Anchor = at;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the gauge keeps its last level.
         }
     }

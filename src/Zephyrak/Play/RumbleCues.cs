@@ -27,7 +27,7 @@ public sealed class RumbleCues : Component
     protected override void OnFrame()
     {
         _prefs ??= Preferences.Of(Runtime);
-        float option = _prefs.Float(PreferenceCatalog.Names.Rumble);
+        float option = _prefs.NumberAsFloat(PreferenceCatalog.Names.Rumble);
         var rumble = Runtime.Services.Get<Platform.IRumble>();
         if (_was.Length != _cues.Count) _was = new bool[_cues.Count];
         for (int i = 0; i < _cues.Count; i++)

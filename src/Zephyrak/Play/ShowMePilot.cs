@@ -1,6 +1,6 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Play;

@@ -14,10 +14,10 @@ public sealed class SoundCaptions : Component
 {
     public const float Seconds = 2f;
 
-    [SceneReference]
-    public SceneObject? Box;
-    [SceneReference]
-    public TextLabel? Label;
+    [SceneReference, Dumped]
+    public SceneObject Box = null!;
+    [SceneReference, Dumped]
+    public TextLabel Label = null!;
     // What to watch and what to say when it comes into view.
     private readonly List<(SceneObject Watched, string Caption)> _cues = new();
 
@@ -45,8 +45,8 @@ public sealed class SoundCaptions : Component
 
     private void Say(string caption, double now)
     {
-        Label!.Text = caption;
-        Box!.Show();
+        Label.Text = caption;
+        Box.Show();
         _shownAt = now;
     }
 }

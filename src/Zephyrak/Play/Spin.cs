@@ -13,7 +13,7 @@ namespace Zephyrak.Play;
 /// </remarks>
 public sealed class Spin : Component
 {
-    public float DegreesPerSecond = 90f;
+    [Dumped] public float DegreesPerSecond = 90f;
 
     private float _angle;
     private long _turnedFrame = -1;
@@ -35,6 +35,17 @@ public sealed class Spin : Component
         // A course's stars are shown together and turn in step, so the turn worked out for one star
         // is handed to the next with the same angle, speed and frame time, the same values to the bit.
         public Turn Last;
+
+        public Group(CacheChecks caches) => caches.Add("shown spinners", check =>
+        {
+            if (!ShownKnown || Members.Count == 0 || ShownAsOf != Members[0].Runtime.World.ShownVersion) return;
+            var fresh = new List<Spin>();
+            foreach (var m in Members)
+            {
+                if (m.IsShownAndEnabled) fresh.Add(m);
+            }
+            check.SameList(null, Shown, Shown.Count, fresh);
+        });
     }
 
     private struct Turn
@@ -46,7 +57,7 @@ public sealed class Spin : Component
 
     protected override void OnSceneStart()
     {
-        _group = Groups.GetValue(Runtime, static _ => new Group());
+        _group = Groups.GetValue(Runtime, static r => new Group(r.Caches));
         _group.Members.Add(this);
         _group.ShownKnown = false;
     }

@@ -10,8 +10,8 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class StarMarks : Component
 {
-    public List<Image> Marks = new();
-    public TextLabel? Count;
+    [Dumped] public List<Image> Marks = new();
+    [Dumped] public TextLabel? Count;
     public Rgba Lit = new(255, 200, 60);
     public Rgba Unlit = new(86, 92, 108);
     private int _shownTaken = -1, _shownTotal = -1;
@@ -32,8 +32,9 @@ public sealed class StarMarks : Component
             for (int i = 0; i < Marks.Count; i++) Marks[i].Color = i < lit ? Lit : Unlit;
             if (Count is not null) Count.Text = total > 0 ? $"Stars {Math.Min(taken, total)} of {total}" : "";
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the marks keep their last look.
         }
     }

@@ -11,7 +11,7 @@ public sealed class StarTally : Component
 {
     private readonly HashSet<SceneObject> _taken = new(32);
 
-    public int Taken => _taken.Count;
+    [Dumped] public int Taken => _taken.Count;
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -19,8 +19,9 @@ public sealed class StarTally : Component
         {
             if (other.Object.Tag == PlayerCollision.StarTag) _taken.Add(other.Object);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: that contact is not counted.
         }
     }

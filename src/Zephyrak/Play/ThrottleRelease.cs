@@ -1,6 +1,6 @@
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 
 namespace Zephyrak.Play;
 
@@ -10,7 +10,7 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class ThrottleRelease : Component
 {
-    public PhysicsBody? Body;
+    [Dumped] public PhysicsBody? Body;
 
     protected override void OnFrame()
     {

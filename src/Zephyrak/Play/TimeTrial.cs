@@ -27,7 +27,7 @@ public sealed record FlightOutcome(int Level, int Plane, bool Finished, double T
 public sealed class TimeTrial : Component
 {
     /// <summary>The time trial of the flight created last, while it lives.</summary>
-    public static TimeTrial? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static TimeTrial? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
@@ -40,16 +40,17 @@ public sealed class TimeTrial : Component
     public static readonly Rgba BehindColor = new(255, 110, 90);
 
     /// <summary>The split time under the level title.</summary>
-    public TextLabel? SplitLabel;
-    /// <summary>The medal times, shown until the throttle release.</summary>
-    public TextLabel? MedalLabel;
+    [Dumped] public TextLabel? SplitLabel;
+    /// <summary>The medal times, shown until the throttle release: ace and gold (and the best), then silver and bronze.</summary>
+    [Dumped] public TextLabel? MedalLabel;
+    public TextLabel? MedalLabelLower;
     /// <summary>"REPLAY", or the autopilot's offer to hand over.</summary>
-    public TextLabel? Banner;
+    [Dumped] public TextLabel? Banner;
     /// <summary>The reward panel's lines: the time and the best; the medal and "New best!".</summary>
-    public TextLabel? RewardTime;
-    public TextLabel? RewardMedal;
+    [Dumped] public TextLabel? RewardTime;
+    [Dumped] public TextLabel? RewardMedal;
     /// <summary>The fail panel's "Show me", offered after <see cref="ShowMeAfter"/> failed attempts in a row.</summary>
-    public SceneObject? ShowMeButton;
+    [Dumped] public SceneObject? ShowMeButton;
     public const int ShowMeAfter = 3;
     private ShowMePilot? _showMe;
 
@@ -66,18 +67,18 @@ public sealed class TimeTrial : Component
     private AutopilotWatch? _autopilot;
     private bool _flownByAutopilot;
 
-    public int Level { get; private set; }
-    public int Plane { get; private set; }
+    [Dumped] public int Level { get; private set; }
+    [Dumped] public int Plane { get; private set; }
     /// <summary>Playing a replay: nothing is recorded, saved or paid.</summary>
-    public bool IsReplay { get; private set; }
-    public bool Released { get; private set; }
-    public double ReleaseTime { get; private set; }
-    public bool Ended { get; private set; }
-    public int Stars { get; private set; }
+    [Dumped] public bool IsReplay { get; private set; }
+    [Dumped] public bool Released { get; private set; }
+    [Dumped] public double ReleaseTime { get; private set; }
+    [Dumped] public bool Ended { get; private set; }
+    [Dumped] public int Stars { get; private set; }
     /// <summary>The autopilot flew at some moment, or an assist was on.</summary>
-    public bool Aided { get; private set; }
+    [Dumped] public bool Aided { get; private set; }
     /// <summary>A practice flight: a level or plane chosen on the command line that the player has not earned.</summary>
-    public bool Practice { get; private set; }
+    [Dumped] public bool Practice { get; private set; }
     public FlightOutcome? Outcome { get; private set; }
     /// <summary>What the ended flight did to the records (nothing for a replay).</summary>
     public RecordResult? Record { get; private set; }
@@ -87,13 +88,13 @@ public sealed class TimeTrial : Component
 
     /// <summary>Raised when a split time shows: the place, the flight time there and the difference from the best (NaN without a best).</summary>
     public event Action<string, double, double>? SplitShown;
-    public IReadOnlyList<ReplaySplit> Splits => _splits;
+    [Dumped] public IReadOnlyList<ReplaySplit> Splits => _splits;
     public GhostTrack Poses => _poses;
     /// <summary>The recorder of this flight; null while a replay plays.</summary>
     public FlightRecorder? Recorder => _recorder;
 
     /// <summary>Seconds since the throttle release (0 before it).</summary>
-    public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
+    [Dumped] public double FlightTime => Released ? Runtime.Clock.Time - ReleaseTime : 0.0;
 
     /// <summary>Raised at each place of the course the flight passes: the place, seconds since the release.</summary>
     public event Action<ReplaySplit>? PlacePassed;
@@ -158,8 +159,9 @@ public sealed class TimeTrial : Component
             ShowMeButton?.Hide();
             ShowBeforeRelease();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: without the aircraft there is nothing to time.
         }
     }
@@ -171,15 +173,21 @@ public sealed class TimeTrial : Component
         if (MedalLabel is not null && Medals.Ace > 0)
         {
             var best = _records?.Best(Level, Plane);
-            MedalLabel.Text = TrialText.MedalLine(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            // Two short lines, so they stand between the top corners' readouts at any interface scale.
+            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
             MedalLabel.Object.Show();
+            if (MedalLabelLower is not null)
+            {
+                MedalLabelLower.Text = TrialText.LowerMedals(Medals);
+                MedalLabelLower.Object.Show();
+            }
         }
         if (IsReplay) ShowBanner("REPLAY");
         else if (_showMe is not null) ShowBanner(ShowMePilot.Offer);
     }
 
     /// <summary>The autopilot flies this attempt ("Show me") until the player takes over.</summary>
-    public bool ShowingMe => _showMe is { Flying: true };
+    [Dumped] public bool ShowingMe => _showMe is { Flying: true };
 
     /// <summary>"Show me": the level again, flown by the autopilot until the player takes over.</summary>
     public void ShowMe()
@@ -187,10 +195,12 @@ public sealed class TimeTrial : Component
         try
         {
             _records!.ShowMeLevel = Level;
-            GameManager.instance!.OnRestartClick();
+            if (!Present(GameManager.instance, nameof(GameManager))) return;
+            GameManager.instance.OnRestartClick();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the fail panel stays.
         }
     }
@@ -200,9 +210,16 @@ public sealed class TimeTrial : Component
 
     private void MakeRoomUnderTitle(float by)
     {
-        foreach (var label in new[] { SplitLabel, MedalLabel, Banner })
+        foreach (var label in new[] { SplitLabel, MedalLabel, MedalLabelLower, Banner })
         {
-            if (label is not null) label.Position += new System.Numerics.Vector2(0f, by);
+            if (label is null) continue;
+            // Lines a flow lays out one after another move with it.
+            if (label.Object.Parent?.GetComponent<Engine.Ui.Flow>() is { } lines)
+            {
+                lines.Object.GetComponent<Engine.Ui.UiElement>()!.Position += new System.Numerics.Vector2(0f, by);
+                return;
+            }
+            label.Position += new System.Numerics.Vector2(0f, by);
         }
     }
 
@@ -242,6 +259,7 @@ public sealed class TimeTrial : Component
             Released = true;
             ReleaseTime = Runtime.Clock.Time;
             MedalLabel?.Object.Hide();
+            MedalLabelLower?.Object.Hide();
         }
         var t = _aircraft.Transform;
         _poses.Offer((float)FlightTime, t.Position, t.Rotation);
@@ -296,7 +314,7 @@ public sealed class TimeTrial : Component
         Ended = true;
         _recorder?.Stop();
         if (_autopilot is { Flying: true }) Aided = true;
-        var game = Live.Is(GameManager.instance) && GameManager.instance!.Runtime == Runtime ? GameManager.instance : null;
+        var game = Live.Is(GameManager.instance) && GameManager.instance.Runtime == Runtime ? GameManager.instance : null;
         // Any assist at any moment of the attempt, as the options mark it.
         if (game is { Assisted: true }) Aided = true;
         Practice = game is { IsPractice: true };
@@ -325,6 +343,7 @@ public sealed class TimeTrial : Component
         }
         catch (Exception e)
         {
+            Drop(e);
             Runtime.Log.Warning($"The time trial could not keep the flight: {e.Message}");
         }
     }

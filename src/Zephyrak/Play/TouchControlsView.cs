@@ -11,11 +11,16 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class TouchControlsView : Component
 {
-    public List<UiElement> Parts = new();
+    [Dumped] public List<UiElement> Parts = new();
 
     private Preferences? _prefs;
     private int _version = -1;
     private string _mode = "auto";
+
+    protected override void OnCreated() => Runtime.Caches.Add("on-screen controls option", this, check =>
+    {
+        if (_prefs is not null && _prefs.Version == _version) check.Same(_mode, _prefs.Text(PreferenceCatalog.Names.TouchControls));
+    });
 
     protected override void OnFrame()
     {

@@ -13,8 +13,8 @@ public sealed class TouchdownSound : Component
     /// <summary>How long every wheel must have been off the ground for the next contact to be a touchdown.</summary>
     public const float AirborneSeconds = 1f;
 
-    [SceneReference]
-    public AudioSource? Sound;
+    [SceneReference, Dumped]
+    public AudioSource Sound = null!;
 
     private readonly List<Wheel> _wheels = new();
     private double _airborneSince = -1;
@@ -34,8 +34,9 @@ public sealed class TouchdownSound : Component
             for (int i = 0; i < _wheels.Count; i++) grounded |= _wheels[i].IsGrounded;
             Notice(grounded, Runtime.Clock.Time);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: no sound this time.
         }
     }

@@ -9,12 +9,12 @@ namespace Zephyrak.Play;
 /// </summary>
 public sealed class WeatherSky : Component
 {
-    [SceneReference]
-    public SceneEnvironment? Environment;
+    [SceneReference, Dumped]
+    public SceneEnvironment Environment = null!;
     public Rgba Horizon = new(180, 186, 196);
     public Rgba Zenith = new(96, 108, 128);
-    public float FogStart = 150f;
-    public float FogEnd = 900f;
+    [Dumped] public float FogStart = 150f;
+    [Dumped] public float FogEnd = 900f;
 
     protected override void OnCreated()
     {

@@ -1,5 +1,6 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.App;
+using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Storage;
 using Zephyrak.Engine.Time;
 using Zephyrak.Engine.Ui;
@@ -52,6 +53,7 @@ public sealed class ScenarioRunner : IDisposable
         _runtime.Scenes.Loaded += _ => TrialTrace.Attach(_runtime, _trace);
         _runtime.Scenes.Loaded += _ => _held.Holding = _holdNextScene;
         _runtime.AnimationPlayed += _trace.Animation;
+        _runtime.Drops.Dropped += _trace.Dropped;
     }
 
     public Runtime Runtime => _runtime;
@@ -307,11 +309,19 @@ public sealed class ScenarioRunner : IDisposable
     /// </summary>
     private void Click(ScriptCommand c)
     {
-        var obj = _runtime.World.Find(c.Name);
-        var rect = obj is null ? null : _runtime.Ui.ControlRect(obj);
+        // Panels share names ("RestartBtn" on the pause, reward and fail cards): the shown one is meant.
+        SceneObject? obj = null;
+        UiRect? rect = null;
+        var objects = _runtime.World.Objects;
+        for (int i = 0; i < objects.Count && rect is null; i++)
+        {
+            if (objects[i].IsDestroyed || objects[i].Name != c.Name) continue;
+            obj = objects[i];
+            rect = _runtime.Ui.ControlRect(obj);
+        }
         if (rect is null) throw new ScriptException(c.Line, $"there is no shown control named \"{c.Name}\"");
         var centre = rect.Value.Center;
-        if (_gate.Tap(_runtime.Ui.CanvasSize, centre, _runtime.Clock.RealTime))
+        if (_gate.Tap(_runtime.Ui, centre, _runtime.Clock.RealTime))
         {
             _log.Info($"The click on {c.Name} went to the promotion over it.");
             return;

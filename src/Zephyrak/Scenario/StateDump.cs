@@ -13,7 +13,8 @@ namespace Zephyrak.Scenario;
 
 /// <summary>
 /// The "state" line of the trace: the scene, time scale, audio, and for the newest live
-/// component of each of the game's own classes its public fields, properties and class-wide fields.
+/// component of each of the game's own classes the fields and properties it marks
+/// <see cref="DumpedAttribute"/>, so renaming any other member leaves the trace as it was.
 /// </summary>
 public static class StateDump
 {
@@ -94,7 +95,7 @@ public static class StateDump
         }
         w.WriteStartObject("ghost");
         bool shown = ghost.Pose(out var position, out var rotation);
-        w.WriteString("object", ghost.Models[ghost.Trial!.Plane].Name);
+        w.WriteString("object", ghost.Models[ghost.Trial.Plane].Name);
         w.WriteBoolean("shown", shown);
         w.WritePropertyName("position");
         WriteBare(w, position);
@@ -141,13 +142,13 @@ public static class StateDump
                 const BindingFlags declared = BindingFlags.Public | BindingFlags.DeclaredOnly;
                 foreach (var f in t.GetFields(declared | BindingFlags.Instance | BindingFlags.Static))
                 {
-                    if (f.IsLiteral || !seen.Add(f.Name)) continue;
+                    if (f.IsLiteral || !f.IsDefined(typeof(DumpedAttribute)) || !seen.Add(f.Name)) continue;
                     var field = f;
                     list.Add(new Member(f.Name, o => field.GetValue(field.IsStatic ? null : o)));
                 }
                 foreach (var p in t.GetProperties(declared | BindingFlags.Instance | BindingFlags.Static))
                 {
-                    if (!p.CanRead || p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || !seen.Add(p.Name)) continue;
+                    if (!p.CanRead || p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || !p.IsDefined(typeof(DumpedAttribute)) || !seen.Add(p.Name)) continue;
                     var property = p;
                     list.Add(new Member(p.Name, o => property.GetValue(property.GetMethod!.IsStatic ? null : o)));
                 }

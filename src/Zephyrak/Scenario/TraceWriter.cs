@@ -97,6 +97,16 @@ public sealed class TraceWriter : IDisposable
         w.WriteString("value", value);
     });
 
+    /// <summary>A component's failed step, dropped without a word to the player.</summary>
+    public void Dropped(DroppedStep step) => Line("dropped", w =>
+    {
+        w.WriteString("component", step.Component);
+        w.WriteString("object", step.SceneObject);
+        w.WriteString("operation", step.Operation);
+        w.WriteString("exception", step.Failure.GetType().Name);
+        w.WriteString("message", step.Failure.Message);
+    });
+
     public void TimeScale(float value) => Line("timescale", w => JsonValues.WriteFloat(w, "value", value));
 
     public void Dispose() => _json.Dispose();

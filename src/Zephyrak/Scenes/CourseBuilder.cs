@@ -11,7 +11,7 @@ namespace Zephyrak.Scenes;
 
 /// <summary>
 /// Builds one level object from its course: land to the horizon, the runway with its start
-/// marker, the obstacles (solid, each wrapped in crash volumes), the course's trigger volumes,
+/// marker, the obstacles and the landmark (solid, each wrapped in crash volumes), the course's trigger volumes,
 /// and crash volumes over the ground and around the area, so no flight leaves the world.
 /// </summary>
 public static class CourseBuilder
@@ -68,10 +68,15 @@ public static class CourseBuilder
 
         var names = new VolumeNames(level.Number);
         var volumes = b.Create("Course", levelObject);
-        foreach (var v in course.Volumes) AddVolume(b, volumes, names, v);
-        AddObstacles(b, levelObject, names, course);
+        var looks = course.Volumes.Count > 0 ? AddMarkers(b, levelObject, course) : null;
+        foreach (var v in course.Volumes) AddVolume(b, volumes, names, v, looks);
+        var obstacles = AddObstacles(b, levelObject, names, course);
         // A course with no volumes is a bare airfield: what benchmarks measure a full course against.
-        if (course.Volumes.Count > 0) AddGroundAndWalls(b, levelObject, names, level, course);
+        if (course.Volumes.Count > 0)
+        {
+            AddGroundAndWalls(b, levelObject, names, level, course);
+            AddLandmarkSolid(b, obstacles, names, level, course);
+        }
         return (levelObject, marker);
     }
 
@@ -107,7 +112,27 @@ public static class CourseBuilder
         return loader.Visual;
     }
 
-    private static SceneObject AddVolume(SceneBuilder b, SceneObject parent, VolumeNames names, CourseVolume v)
+    /// <summary>The gates and the shape signs in both palettes, and what switches them as the options say.</summary>
+    private static MarkerLooks AddMarkers(SceneBuilder b, SceneObject levelObject, CourseData course)
+    {
+        var looks = levelObject.AddComponent<MarkerLooks>();
+        looks.Gates = Marker("Gates", () => CourseMarkers.Gates(course, contrast: false), enabled: true, glow: 0f);
+        // The high-contrast looks shine a little by themselves, so the fog takes less of their black and white.
+        looks.ContrastGates = Marker("ContrastGates", () => CourseMarkers.Gates(course, contrast: true), enabled: false, glow: 0.5f);
+        looks.Signs = Marker("Signs", () => CourseMarkers.Signs(course, contrast: false), enabled: false, glow: 0.6f);
+        looks.ContrastSigns = Marker("ContrastSigns", () => CourseMarkers.Signs(course, contrast: true), enabled: false, glow: 0.8f);
+        return looks;
+
+        MeshVisual Marker(string name, Func<Mesh> source, bool enabled, float glow)
+        {
+            var visual = Cached(b, levelObject, name, source);
+            visual.Enabled = enabled;
+            visual.Glow = glow;
+            return visual;
+        }
+    }
+
+    private static SceneObject AddVolume(SceneBuilder b, SceneObject parent, VolumeNames names, CourseVolume v, MarkerLooks? looks)
     {
         var obj = Trigger(b, parent, names.Next(v.Tag), v.Tag, v.Position, v.Size, v.Turn);
         if (v.Tag == CourseCatalog.Star)
@@ -130,6 +155,14 @@ public static class CourseBuilder
             var haze = halo.AddComponent<MeshVisual>();
             haze.Mesh = CourseMeshes.Halo;
             haze.Glow = 1f;
+            // The high-contrast look spins with the star and shows in its place when the option is on.
+            var contrast = b.Create("ContrastStar", star).AddComponent<MeshVisual>();
+            contrast.Mesh = CourseMeshes.ContrastStar;
+            contrast.Glow = 0.9f;
+            contrast.Enabled = false;
+            looks?.Stars.Add(look);
+            looks?.Halos.Add(haze);
+            looks?.ContrastStars.Add(contrast);
         }
         return obj;
     }
@@ -147,7 +180,7 @@ public static class CourseBuilder
         return obj;
     }
 
-    private static void AddObstacles(SceneBuilder b, SceneObject levelObject, VolumeNames names, CourseData course)
+    private static SceneObject AddObstacles(SceneBuilder b, SceneObject levelObject, VolumeNames names, CourseData course)
     {
         var root = b.Create("Obstacles", levelObject);
         for (int i = 0; i < course.Obstacles.Count; i++)
@@ -170,6 +203,26 @@ public static class CourseBuilder
                 // A solid of its own wraps itself in a crash volume; a tier's solid sits inside its octagon.
                 if (!IsTier(o)) Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, part.Center, size + new Vector3(CrashMargin * 2f), 0f);
             }
+        }
+        return root;
+    }
+
+    /// <summary>
+    /// The landmark's solid, box by band of its height, each wrapped in a crash volume as an
+    /// obstacle's is. Its volumes come after the ground's, so theirs keep their names.
+    /// </summary>
+    private static void AddLandmarkSolid(SceneBuilder b, SceneObject obstacles, VolumeNames names, LevelData level, CourseData course)
+    {
+        if (CourseLandmarks.LandmarkPose(level, course) is not { } pose) return;
+        var obj = b.Create("Landmark", obstacles);
+        obj.Transform.LocalPosition = pose.At;
+        obj.Transform.LocalRotation = pose.Turn;
+        foreach (var (center, size) in CourseMeshes.LandmarkSolids(level, course, pose.At, pose.Turn))
+        {
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = center;
+            box.Size = size;
+            Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, center, size + new Vector3(CrashMargin * 2f), 0f);
         }
     }
 

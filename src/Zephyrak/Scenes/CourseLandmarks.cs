@@ -1,82 +1,47 @@
 using System.Numerics;
 using Zephyrak.Content;
-using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
 
 namespace Zephyrak.Scenes;
 
 /// <summary>
-/// The looks of a course that touch nothing: gate frames for the check point and the finish,
-/// posts and haze along the area's edge, and the landmark that tells one course from another.
-/// None of them has a collider; the volumes they frame do the work.
+/// The looks of a course that touch nothing but the landmark: posts and haze along the area's
+/// edge, and the landmark that tells one course from another (the gates are <see cref="CourseMarkers"/>).
+/// The posts have no collider, the volumes they frame do the work; the landmark is solid and
+/// crashes like any obstacle, though it stands far beside the route.
 /// </summary>
 internal static class CourseLandmarks
 {
-    private static readonly Rgba Pylon = new(255, 118, 24);
     private static readonly Rgba PylonBand = new(250, 250, 246);
-    private static readonly Rgba Banner = new(255, 150, 30);
-    private static readonly Rgba Dark = new(28, 30, 36);
-    /// <summary>How tall a gate's pylons stand: high over the course's line of flight, low enough to read as a gate.</summary>
-    public const float GateHeight = 300f;
     /// <summary>The spacing of the posts along the area's edge.</summary>
     public const float PostSpacing = 300f;
 
-    /// <summary>Two banded pylons at the sides of the check point and of the finish's mouth, joined by a banner (chequered for the finish).</summary>
-    public static void AddGates(MeshBuilder mesh, CourseData course)
-    {
-        if (course.Single(CourseCatalog.CheckPoint) is { } gate) Gate(mesh, gate.Position, gate.Size.X, gate.Turn, chequered: false);
-        if (course.Single(CourseCatalog.Finish) is { } finish)
-        {
-            var turn = Euler.FromDegrees(0, finish.Turn, 0);
-            var mouth = finish.Position + Vector3.Transform(new Vector3(0, 0, -finish.Size.Z / 2f), turn);
-            Gate(mesh, mouth, finish.Size.X, finish.Turn, chequered: true);
-        }
-    }
-
-    private static void Gate(MeshBuilder mesh, Vector3 centre, float width, float turnDegrees, bool chequered)
-    {
-        var turn = Euler.FromDegrees(0, turnDegrees, 0);
-        var foot = new Vector3(centre.X, 0f, centre.Z);
-        const float side = 14f;
-        const float band = 30f;
-        foreach (float sign in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var at = foot + Vector3.Transform(new Vector3(sign * width / 2f, 0, 0), turn);
-            for (int i = 0; i * band < GateHeight; i++)
-            {
-                var color = i % 2 == 0 ? Pylon : PylonBand;
-                mesh.Box(at + new Vector3(0, i * band + band / 2f, 0), new Vector3(side / 2f, band / 2f, side / 2f), turn, color, color);
-            }
-            // A lamp on top, so the gate's ends show against the sky.
-            mesh.Box(at + new Vector3(0, GateHeight + 6f, 0), new Vector3(side * 0.7f, 6f, side * 0.7f), turn, new Rgba(255, 236, 120), new Rgba(255, 250, 200));
-        }
-        // The banner across the top.
-        const float banner = 36f;
-        int cells = 16;
-        float cell = width / cells;
-        for (int i = 0; i < cells; i++)
-        {
-            for (int row = 0; row < 2; row++)
-            {
-                var color = chequered ? ((i + row) % 2 == 0 ? PylonBand : Dark) : (row == 0 ? Banner : PylonBand);
-                var local = new Vector3(-width / 2f + cell * (i + 0.5f), GateHeight - banner / 2f + (row - 0.5f) * banner / 2f, 0);
-                mesh.Box(foot + Vector3.Transform(local, turn), new Vector3(cell / 2f, banner / 4f, 2f), turn, color, color);
-            }
-        }
-    }
+    /// <summary>How tall the posts along the area's edge stand.</summary>
+    public const float EdgePostHeight = 80f;
 
     /// <summary>Red and white posts along the area's edge, where the crash walls begin.</summary>
     public static void AddEdgePosts(MeshBuilder mesh, CourseData course)
     {
+        foreach (var at in EdgePostSpots(course))
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                var color = k % 2 == 0 ? new Rgba(214, 40, 36) : PylonBand;
+                mesh.Box(at + new Vector3(0, k * 20f + 10f, 0), new Vector3(3f, 10f, 3f), Quaternion.Identity, color, color);
+            }
+        }
+    }
+
+    /// <summary>Where the posts along the area's edge stand, on the ground.</summary>
+    public static IEnumerable<Vector3> EdgePostSpots(CourseData course)
+    {
         var min = course.AreaMin;
         var max = course.AreaMax;
-        Posts(new Vector2(min.X, min.Y), new Vector2(max.X, min.Y));
-        Posts(new Vector2(max.X, min.Y), new Vector2(max.X, max.Y));
-        Posts(new Vector2(max.X, max.Y), new Vector2(min.X, max.Y));
-        Posts(new Vector2(min.X, max.Y), new Vector2(min.X, min.Y));
-
-        void Posts(Vector2 from, Vector2 to)
+        Vector2[] corners = [new(min.X, min.Y), new(max.X, min.Y), new(max.X, max.Y), new(min.X, max.Y)];
+        for (int side = 0; side < 4; side++)
         {
+            var from = corners[side];
+            var to = corners[(side + 1) % 4];
             float length = Vector2.Distance(from, to);
             int n = Math.Max(1, (int)(length / PostSpacing));
             for (int i = 0; i < n; i++)
@@ -84,12 +49,7 @@ internal static class CourseLandmarks
                 var p = Vector2.Lerp(from, to, i / (float)n);
                 // A hair inside the edge, so none stands in the wall's volume.
                 var inward = Vector2.Normalize((min + max) / 2f - p) * 4f;
-                var at = new Vector3(p.X + inward.X, 0, p.Y + inward.Y);
-                for (int k = 0; k < 4; k++)
-                {
-                    var color = k % 2 == 0 ? new Rgba(214, 40, 36) : PylonBand;
-                    mesh.Box(at + new Vector3(0, k * 20f + 10f, 0), new Vector3(3f, 10f, 3f), Quaternion.Identity, color, color);
-                }
+                yield return new Vector3(p.X + inward.X, 0, p.Y + inward.Y);
             }
         }
     }
@@ -129,8 +89,84 @@ internal static class CourseLandmarks
     public static Mesh BuildLandmark(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
-        if (LandmarkPlace(course) is { } place) Landmarks.Add(mesh, level.Number, new Vector3(place.X, 0f, place.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Seed * 0.37f));
+        if (LandmarkPose(level, course) is { } pose) Landmarks.Add(mesh, level.Number, pose.At, pose.Turn);
         return mesh.ToMesh();
+    }
+
+    /// <summary>Where the landmark's foot stands in the course frame and how it is turned about the vertical; null when the course has no place for it.</summary>
+    public static (Vector3 At, Quaternion Turn)? LandmarkPose(LevelData level, CourseData course)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (LandmarkPlace(course) is not { } place) return null;
+        return (new Vector3(place.X, 0f, place.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitY, level.Seed * 0.37f));
+    }
+
+    /// <summary>How many bands of its height a landmark's solid is cut into: enough to follow a spire's taper or a crown over a trunk.</summary>
+    public const int SolidBands = 8;
+
+    /// <summary>
+    /// The landmark's solid in its own frame (foot at the origin, unturned): a stack of boxes, one
+    /// per band of its height, each as wide and deep as the shape within that band, so a plane
+    /// crashes on its silhouette and not in the air beside it.
+    /// </summary>
+    public static List<(Vector3 Center, Vector3 Size)> LandmarkSolids(Mesh mesh, Vector3 at, Quaternion turn, int bands = SolidBands)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var back = Quaternion.Inverse(turn);
+        var local = new Vector3[mesh.Positions.Length];
+        float top = 0f;
+        for (int i = 0; i < local.Length; i++)
+        {
+            local[i] = Vector3.Transform(mesh.Positions[i] - at, back);
+            top = MathF.Max(top, local[i].Y);
+        }
+        var low = new Vector3[bands];
+        var high = new Vector3[bands];
+        low.AsSpan().Fill(new Vector3(float.PositiveInfinity));
+        high.AsSpan().Fill(new Vector3(float.NegativeInfinity));
+        float step = top / bands;
+        var tri = mesh.Triangles;
+        for (int t = 0; t + 2 < tri.Length; t += 3)
+        {
+            var a = local[tri[t]];
+            var b = local[tri[t + 1]];
+            var c = local[tri[t + 2]];
+            for (int k = 0; k < bands; k++)
+            {
+                float y0 = k * step, y1 = k == bands - 1 ? top : (k + 1) * step;
+                // What of the triangle lies within the band: its corners there, and where its edges cross the band's floor and ceiling.
+                Take(a, k, y0, y1);
+                Take(b, k, y0, y1);
+                Take(c, k, y0, y1);
+                Cross(a, b, k, y0, y1);
+                Cross(b, c, k, y0, y1);
+                Cross(c, a, k, y0, y1);
+            }
+        }
+        var solids = new List<(Vector3, Vector3)>(bands);
+        for (int k = 0; k < bands; k++)
+        {
+            if (!(high[k].X >= low[k].X)) continue;
+            var size = Vector3.Max(high[k] - low[k], new Vector3(1f));
+            solids.Add(((low[k] + high[k]) / 2f, size));
+        }
+        return solids;
+
+        void Take(Vector3 p, int k, float y0, float y1)
+        {
+            if (p.Y < y0 || p.Y > y1) return;
+            low[k] = Vector3.Min(low[k], p);
+            high[k] = Vector3.Max(high[k], p);
+        }
+
+        void Cross(Vector3 p, Vector3 q, int k, float y0, float y1)
+        {
+            foreach (float y in (ReadOnlySpan<float>)[y0, y1])
+            {
+                if ((p.Y - y) * (q.Y - y) >= 0f) continue;
+                Take(Vector3.Lerp(p, q, (y - p.Y) / (q.Y - p.Y)), k, y0, y1);
+            }
+        }
     }
 
     /// <summary>

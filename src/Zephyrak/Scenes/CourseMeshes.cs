@@ -15,11 +15,16 @@ internal static class CourseMeshes
     private static readonly ConditionalWeakTable<CourseData, Mesh> SceneryCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> HazeCache = new();
     private static readonly ConditionalWeakTable<CourseData, Mesh> LandmarkCache = new();
+    private static readonly ConditionalWeakTable<CourseData, List<(Vector3 Center, Vector3 Size)>> LandmarkSolidCache = new();
     private static readonly Lazy<Mesh> StarMesh = new(() => BuildStar(new Rgba(255, 214, 52), 1f));
     private static readonly Lazy<Mesh> HaloMesh = new(BuildHalo);
     private static readonly Lazy<Mesh> TakenMesh = new(() => BuildStar(new Rgba(255, 240, 190, 110), 0.25f));
+    private static readonly Lazy<Mesh> ContrastStarMesh = new(BuildContrastStar);
 
     public static Mesh Star => StarMesh.Value;
+
+    /// <summary>The star of the high-contrast palette: bright yellow on a black rim, so it reads by value against any sky or ground.</summary>
+    public static Mesh ContrastStar => ContrastStarMesh.Value;
 
     /// <summary>A soft, see-through ball of light round a star, so it stands out against any ground and sky.</summary>
     public static Mesh Halo => HaloMesh.Value;
@@ -40,6 +45,10 @@ internal static class CourseMeshes
     /// <summary>The course's landmark, on its own so it can keep its outline through the fog.</summary>
     public static Mesh Landmark(LevelData level, CourseData course) => LandmarkCache.GetValue(course, c => CourseLandmarks.BuildLandmark(level, c));
 
+    /// <summary>The landmark's solid boxes in its own frame, cut from its mesh once per process.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> LandmarkSolids(LevelData level, CourseData course, Vector3 at, Quaternion turn) =>
+        LandmarkSolidCache.GetValue(course, c => CourseLandmarks.LandmarkSolids(Landmark(level, c), at, turn));
+
     private static Mesh BuildScenery(LevelData level, CourseData course)
     {
         var mesh = new MeshBuilder();
@@ -54,11 +63,7 @@ internal static class CourseMeshes
         var palette = Terrain.For(level.Theme);
         int seed = level.Seed;
         foreach (var o in course.Obstacles) ObstacleShapes.AddVisual(mesh, o, palette, level.Theme, seed++);
-        if (course.Volumes.Count > 0)
-        {
-            CourseLandmarks.AddGates(mesh, course);
-            CourseLandmarks.AddEdgePosts(mesh, course);
-        }
+        if (course.Volumes.Count > 0) CourseLandmarks.AddEdgePosts(mesh, course);
         return mesh.ToMesh();
     }
 
@@ -121,15 +126,29 @@ internal static class CourseMeshes
         return mesh.ToMesh();
     }
 
+    private static Mesh BuildContrastStar()
+    {
+        var mesh = new MeshBuilder();
+        AddStar(mesh, new Rgba(10, 10, 12), 0.2f, 1.3f);
+        AddStar(mesh, new Rgba(255, 236, 0), 1.5f, 1f);
+        return mesh.ToMesh();
+    }
+
     /// <summary>A five-pointed star about 10 units across, standing in the x-y plane, as a thin prism.</summary>
     private static Mesh BuildStar(Rgba color, float depth)
     {
         var mesh = new MeshBuilder();
+        AddStar(mesh, color, depth, 1f);
+        return mesh.ToMesh();
+    }
+
+    private static void AddStar(MeshBuilder mesh, Rgba color, float depth, float size)
+    {
         Span<Vector3> rim = stackalloc Vector3[10];
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.PI / 2f + i * MathF.PI / 5f;
-            float r = i % 2 == 0 ? 5f : 2.1f;
+            float r = (i % 2 == 0 ? 5f : 2.1f) * size;
             rim[i] = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
         }
         var front = new Vector3(0, 0, depth);
@@ -143,6 +162,5 @@ internal static class CourseMeshes
             mesh.Triangle(back, q, p, color);
             mesh.Quad(p, q, q + back * 0.3f, p + back * 0.3f, side);
         }
-        return mesh.ToMesh();
     }
 }

@@ -12,14 +12,14 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class FinishScenery
 {
-    public sealed record Set(SceneObject LightHouse, FinishStage Stage, List<SceneObject> FinishPlayers);
+    public sealed record Built(SceneObject LightHouse, FinishStage Stage, List<SceneObject> FinishPlayers);
 
     private static readonly Rgba Red = new(214, 56, 48);
     private static readonly Rgba White = new(244, 244, 240);
     private static readonly Rgba Stone = new(150, 146, 138);
     private static readonly Rgba Lamp = new(255, 236, 150);
 
-    public static Set Create(SceneBuilder b)
+    public static Built Create(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
         var root = b.Create("LightHouse", active: false);
@@ -65,7 +65,7 @@ public static class FinishScenery
         view.Transform.LocalPosition = new Vector3(20f, 9f, -16f);
         view.Transform.LocalRotation = Euler.FromDegrees(4f, -36f, 0f);
         view.AddComponent<CameraView>().Priority = 3;
-        return new Set(root, stage, models);
+        return new Built(root, stage, models);
     }
 
     /// <summary>The plane of that index as its look only: no body, no flight model.</summary>

@@ -14,7 +14,7 @@ namespace Zephyrak.Scenes;
 /// </summary>
 public static class FlightCameras
 {
-    public sealed record Set(SceneObject Main, ChaseCamera Chase, SceneObject Rig, SceneObject Front, FrontView FrontView);
+    public sealed record Built(SceneObject Main, ChaseCamera Chase, SceneObject Rig, SceneObject Front, FrontView FrontView);
 
     // The rig's poses in the chase frame, which looks down past the aircraft (from 14 behind and
     // 6.5 above it, at a point 6 ahead and 3 above it) at about 10 degrees; turns are given as
@@ -29,7 +29,7 @@ public static class FlightCameras
     private static Vector3 Level(Vector3 worldTurn) =>
         Euler.ToDegrees(Quaternion.Inverse(Euler.FromDegrees(ChasePitch, 0f, 0f)) * Euler.FromDegrees(worldTurn));
 
-    public static Set Create(SceneBuilder b)
+    public static Built Create(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
         var main = b.Create("MainCamera");
@@ -50,7 +50,7 @@ public static class FlightCameras
         var backdrop = b.Create("BackdropCamera");
         backdrop.AddComponent<CameraView>().Priority = -10;
         backdrop.AddComponent<BackdropCamera>().Source = rig;
-        return new Set(main, chase, rig, front, frontView);
+        return new Built(main, chase, rig, front, frontView);
     }
 
     private static AnimationClip Swing(SceneObject rig, string name, float seconds, (Vector3 At, Vector3 Turn) from, (Vector3 At, Vector3 Turn) to) =>

@@ -59,7 +59,8 @@ public static class FlightGuides
         card.Color = new Rgba(190, 44, 36, 225);
         card.Border = new Rgba(255, 200, 190);
         card.Interactable = false;
-        FlightScreen.Place(card, new(0.5f, 0.2f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
+        // Under the level title and clear of the top corners' readouts at every interface scale.
+        FlightScreen.Place(card, new(0.5f, 0.25f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
         var text = ScreenKit.Label(b, card.Object, "TurnBackText", EdgeWarning.Text, TextSize.Body);
         text.FontSize = 34f;
         text.Interactable = false;
@@ -84,6 +85,8 @@ public static class FlightGuides
         track.Color = new Rgba(30, 40, 60, 200);
         track.CornerRadius = 4f;
         FlightScreen.Place(track, lever.Anchor, new(1f, lever.Pivot.Y), lever.Position - new Vector2(lever.Size.X + 10f, 0f), new(18f, lever.Size.Y));
+        // As big on the screen as the lever it stands beside, at any interface scale.
+        track.KeepsScreenSize = lever.KeepsScreenSize;
         var fill = b.Create("PowerFill", track.Object).AddComponent<Image>();
         fill.Color = Gold;
         fill.Fill = 0f;

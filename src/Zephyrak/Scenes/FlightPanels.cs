@@ -3,7 +3,7 @@ using Zephyrak.Engine.Audio;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Scenes.Kit;
 
@@ -29,7 +29,8 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var label = ScreenKit.Label(b, canvas, "LevelNumberTxt", "Level", TextSize.Body);
-        UiLayout.Anchor(label, Edge.Top, new(320, 48));
+        // Narrow enough to stand between the top corners' banners at every interface scale.
+        UiLayout.Anchor(label, Edge.Top, new(200, 48));
         label.FontSize = 36;
         return label;
     }
@@ -39,7 +40,7 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var label = ScreenKit.Label(b, canvas, "PracticeBadge", "PRACTICE", TextSize.Body);
-        UiLayout.Anchor(label, Edge.Top, new(320, 40), offset: new(0, 52));
+        UiLayout.Anchor(label, Edge.Top, new(200, 40), offset: new(0, 52));
         label.FontSize = 28;
         label.Color = GoldDeep;
         label.Object.Hide();
@@ -68,6 +69,8 @@ public static class FlightPanels
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("PauseMenu", "Paused")
         {
+            FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 440,
             Shown = false,
             Main = "ResumeBtn",
@@ -90,6 +93,8 @@ public static class FlightPanels
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("LevelCompleteMenu", "Level complete!")
         {
+            FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 560,
             Shown = false,
             // No way out of these 3 s: leaving now would cancel the reward before it is paid.
@@ -111,6 +116,8 @@ public static class FlightPanels
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("RewardPanel", "Reward")
         {
+            FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 560,
             Shown = false,
             Main = "NextBtn",
@@ -119,10 +126,10 @@ public static class FlightPanels
             [
                 // The tier's figure with the flight bonus beside it: together what is paid.
                 [
-                    new CustomItem("RewardCoins", new(280, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title)),
+                    new CustomItem("RewardCoins", new(280, 72), (kb, obj) => CoinFigure(kb, obj, "lvlcoins", 64, TextSize.Title, figureWidth: 196f)),
                     new LabelItem("FlightBonus", "Flight bonus +200", TextSize.Small) { Size = new(220, 40) },
                 ],
-                [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  "))],
+                [new CustomItem("Balance", new(320, 40), (kb, obj) => CoinFigure(kb, obj, "coin_collect", 30, TextSize.Body, "Coins  ", figureWidth: 150f))],
                 // The time trial's lines: the time and the best, then the medal and "New best!".
                 [new LabelItem("TrialTime", "", TextSize.Body) with { Size = new(500, 36) }],
                 [new LabelItem("TrialMedal", "", TextSize.Small) with { Size = new(500, 30) }],
@@ -148,6 +155,8 @@ public static class FlightPanels
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("FailPanel", "Crashed!")
         {
+            FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Width = 520,
             Shown = false,
             Main = "RestartBtn",
@@ -225,25 +234,30 @@ public static class FlightPanels
     }
 
     /// <summary>A coin icon with a figure beside it; the figure's label carries <paramref name="labelName"/>.</summary>
-    private static Image CoinFigure(SceneBuilder b, SceneObject obj, string labelName, float coinSize, TextSize textSize, string caption = "")
+    /// <summary>A caption (when given), a coin and a figure, in a row centred in the item: the row, not pixel offsets, keeps them apart.</summary>
+    private static Image CoinFigure(SceneBuilder b, SceneObject obj, string labelName, float coinSize, TextSize textSize, string caption = "", float figureWidth = 200f)
     {
         var area = obj.AddComponent<Image>();
         area.Color = default;
+        var row = obj.AddComponent<Flow>();
+        row.Direction = FlowDirection.Row;
+        row.Align = FlowAlign.Center;
+        row.Spacing = 8f;
         if (caption.Length > 0)
         {
             var lead = ScreenKit.Label(b, obj, labelName + "Caption", caption, TextSize.Small, TextAlign.Right);
-            UiLayout.Place(lead, new(0.5f, 0.5f), new(1f, 0.5f), new(-coinSize / 2f - 24, 0), new(150, 30));
+            lead.Size = new(110, 30);
         }
         var coin = b.Create(labelName + "Coin", obj).AddComponent<Image>();
         coin.Shape = ImageShape.Circle;
         coin.Color = Gold;
-        UiLayout.Place(coin, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-coinSize / 2f - 8, 0), new(coinSize, coinSize));
+        coin.Size = new(coinSize, coinSize);
         var inner = b.Create("Inner", coin.Object).AddComponent<Image>();
         inner.Shape = ImageShape.Circle;
         inner.Color = GoldDeep;
         UiLayout.Place(inner, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(coinSize * 0.6f, coinSize * 0.6f));
         var figure = ScreenKit.Label(b, obj, labelName, "0", textSize, TextAlign.Left);
-        UiLayout.Place(figure, new(0.5f, 0.5f), new(0f, 0.5f), new(8, 0), new(200, coinSize));
+        figure.Size = new(figureWidth, coinSize);
         return area;
     }
 }

@@ -2,16 +2,16 @@ using System.Numerics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Scenes.Kit;
 
 namespace Zephyrak.Scenes;
 
 /// <summary>
 /// The flight screen's controls, laid out once for every flight scene: the altitude top left (below
-/// the promotion banner's corner),
-/// the throttle lever on the right, roll buttons left of centre and pitch buttons right of it,
-/// all clear of the speed gauge and inside the safe margin. Each control is bound to its input action.
+/// the promotion banner's corner), the throttle lever on the right, roll buttons at the bottom left
+/// and pitch buttons at the bottom right, all clear of the speed gauge and inside the safe margin.
+/// Each control is bound to its input action.
 /// </summary>
 public static class FlightScreen
 {
@@ -45,29 +45,49 @@ public static class FlightScreen
         var bar = obj.AddComponent<Scrollbar>();
         bar.Vertical = true;
         UiLayout.Anchor(bar, Edge.Right, new(70f, 360f), margin: 40f, offset: new(0f, 40f));
+        // A drag control with no text: as big on the screen at any interface scale, leaving the
+        // readouts and buttons their larger room.
+        bar.KeepsScreenSize = true;
         obj.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
         return bar;
     }
 
-    /// <summary>Roll on the left of centre, pitch on the right; up pitches the nose up.</summary>
+    /// <summary>
+    /// Roll at the bottom left, beside the speed gauge, and pitch at the bottom right, beside the
+    /// lever, up over down (up pitches the nose up): a row that spreads the two pairs to its ends,
+    /// so the aircraft between them stays clear at every interface scale.
+    /// </summary>
     public static Steering SteeringButtons(SceneBuilder b, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(b);
         FlightActions.Define(b.Runtime);
-        var group = ScreenKit.Group(b, canvas, "Controls", Edge.Bottom, new(760f, 200f));
-        var left = SteeringButton(b, group, "LeftBtn", "LEFT", new(-300, -40), FlightActions.RollLeft);
-        var right = SteeringButton(b, group, "RightBtn", "RIGHT", new(-170, -40), FlightActions.RollRight);
-        var up = SteeringButton(b, group, "UpBtn", "UP", new(220, -130), FlightActions.PitchUp);
-        var down = SteeringButton(b, group, "DownBtn", "DOWN", new(220, -40), FlightActions.PitchDown);
-        return new Steering(group, up, down, left, right);
+        var obj = b.Create("Controls", canvas);
+        var area = obj.AddComponent<Image>();
+        (area.Color, area.FillParent, area.Interactable) = (default, true, false);
+        var row = obj.AddComponent<Flow>();
+        row.Direction = FlowDirection.Row;
+        row.Align = FlowAlign.Spread;
+        row.CrossAlign = FlowAlign.End;
+        row.Padding = new Insets(BesideSpeedGauge, 0f, BesideLever, UiLayout.SafeMargin);
+        var roll = ScreenKit.FlowBox(b, obj, "RollPair", FlowDirection.Row, 10f).Object;
+        var left = SteeringButton(b, roll, "LeftBtn", "LEFT", FlightActions.RollLeft);
+        var right = SteeringButton(b, roll, "RightBtn", "RIGHT", FlightActions.RollRight);
+        var pitch = ScreenKit.FlowBox(b, obj, "PitchPair", FlowDirection.Column, 10f).Object;
+        var up = SteeringButton(b, pitch, "UpBtn", "UP", FlightActions.PitchUp);
+        var down = SteeringButton(b, pitch, "DownBtn", "DOWN", FlightActions.PitchDown);
+        return new Steering(obj, up, down, left, right);
     }
 
-    /// <summary>A button bound to an input action, its centre placed from the bottom centre of its group.</summary>
-    public static SceneObject SteeringButton(SceneBuilder b, SceneObject parent, string name, string caption, Vector2 fromBottomCentre, string action)
+    /// <summary>Room the steering row leaves at the left for the speed gauge (its margin, width and a gap).</summary>
+    public const float BesideSpeedGauge = UiLayout.SafeMargin + 200f + 16f;
+    /// <summary>Room the steering row leaves at the right for the lever, its margin and the power gauge beside it.</summary>
+    public const float BesideLever = 150f;
+
+    /// <summary>A button bound to an input action; its row places it.</summary>
+    public static SceneObject SteeringButton(SceneBuilder b, SceneObject parent, string name, string caption, string action)
     {
         ArgumentNullException.ThrowIfNull(b);
         var button = ScreenKit.Button(b, parent, new ButtonItem(name, caption, ButtonStyle.Secondary) { Action = action, Size = SteeringButtonSize });
-        UiLayout.Place(button, new(0.5f, 1f), new(0.5f, 0.5f), fromBottomCentre, SteeringButtonSize);
         return button.Object;
     }
 

@@ -37,15 +37,13 @@ public static class GamePlayScene
         }
 
         FlightSounds(b, game);
-        var clicks = new FlightPanels.Clicks(game.ClickForward!, game.ClickBack!);
+        var clicks = new FlightPanels.Clicks(game.ClickForward, game.ClickBack);
         var canvas = b.Create("Canvas");
-        // The flight screen's readouts and controls, made edge to edge for the reference: on the
-        // smaller canvas of a larger interface scale they keep their arrangement, shrunk to fit,
-        // while the cards over them (pause, reward, options) grow.
+        // The flight screen's readouts and controls: at a larger interface scale they grow on the
+        // smaller canvas and lay themselves out again, each group at its edge.
         var hud = b.Create("FlightScreen", canvas);
         var screen = hud.AddComponent<Image>();
-        (screen.Color, screen.FillParent, screen.FitToCanvas) = (default, true, true);
-        screen.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+        (screen.Color, screen.FillParent) = (default, true);
         game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
 
@@ -109,23 +107,23 @@ public static class GamePlayScene
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
-        FlightGuides.StarPointer(b, manager.Controls!, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
-        FlightGuides.TurnBack(b, manager.Controls!, manager.levels);
-        FlightGuides.Power(b, manager.Controls!, game.Accelerator!);
+        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
+        FlightGuides.TurnBack(b, manager.Controls, manager.levels);
+        FlightGuides.Power(b, manager.Controls, game.Accelerator);
         BuildPanels(b, canvas, game, clicks);
-        pauseGuard.Covers.AddRange([game.pauseMenu!, game.loadingPanel!]);
+        pauseGuard.Covers.AddRange([game.pauseMenu, game.loadingPanel]);
         // Last, so the level set-up has chosen the level and the aircraft when it is created.
         var trial = b.Create("TimeTrial").AddComponent<TimeTrial>();
         TrialHud.Create(b, hud, trial);
-        trial.RewardTime = game.RewardPanel!.FindChild("TrialTime")?.GetComponent<TextLabel>();
+        trial.RewardTime = game.RewardPanel.FindChild("TrialTime")?.GetComponent<TextLabel>();
         trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
         var race = new List<Button>();
-        foreach (var panel in new[] { game.RewardPanel, game.failpanel! })
+        foreach (var panel in new[] { game.RewardPanel, game.failpanel })
         {
             if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
         }
         GhostModels.Create(b, trial, race);
-        if (game.failpanel!.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
+        if (game.failpanel.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
         {
             showMe.Target = trial;
             showMe.Operation = nameof(TimeTrial.ShowMe);
@@ -215,12 +213,12 @@ public static class GamePlayScene
         label.FillParent = true;
         var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
         (captions.Box, captions.Label) = (box, label);
-        captions.Watch(manager.CountDown!, "[countdown beeps]");
-        captions.Watch(game.completeSound!.Object, "[finish chime]");
+        captions.Watch(manager.CountDown, "[countdown beeps]");
+        captions.Watch(game.completeSound.Object, "[finish chime]");
         foreach (var player in manager.players)
         {
             var reaction = player.GetComponent<PlayerCollision>()!;
-            captions.Watch(reaction.StarsEffect!, "[star chime]");
+            captions.Watch(reaction.StarsEffect, "[star chime]");
         }
         // The crash's impact comes with the fire on the flown plane.
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
@@ -228,7 +226,7 @@ public static class GamePlayScene
         // The same moments rumble the gamepad: a crash hardest, a star lightly.
         var rumble = b.Create("RumbleCues").AddComponent<RumbleCues>();
         foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
-        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect!, 0.35f, 0.15f);
+        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect, 0.35f, 0.15f);
     }
 
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
@@ -261,10 +259,12 @@ public static class GamePlayScene
 
         var tutorial = b.Create("Tutorial", hud, active: false);
         var tutorialPanel = tutorial.AddComponent<Panel>();
-        FlightScreen.Place(tutorialPanel, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(620, 120));
+        // Narrow enough to stand clear of the top corners' readouts at every interface scale.
+        FlightScreen.Place(tutorialPanel, new(0.5f, 0.45f), new(0.5f, 0.5f), Vector2.Zero, new(360, 84));
         tutorialPanel.Interactable = false;
         var tutorialText = b.Create("TutorialText", tutorial).AddComponent<TextLabel>();
-        FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 100));
+        FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(340, 72));
+        tutorialText.FontSize = 24;
         tutorialText.Text = "Hold UP to climb to 10 m!";
         manager.Tutorial = tutorial;
 
@@ -272,7 +272,8 @@ public static class GamePlayScene
         // gone with it during a countdown; level 1 adds a bigger pointer inside it.
         var startHint = b.Create("StartThottle", manager.Controls);
         var startLabel = startHint.AddComponent<TextLabel>();
-        FlightScreen.Place(startLabel, new(1, 0.5f), new(1, 0.5f), new(-130, 150), new(360, 40));
+        // Over the pitch buttons, at the lever's side.
+        FlightScreen.Place(startLabel, new(1, 1), new(1, 1), new(-FlightScreen.BesideLever, -(UiLayout.SafeMargin + 2f * FlightScreen.SteeringButtonSize.Y + 18f)), new(360, 40));
         startLabel.Align = TextAlign.Right;
         startLabel.FontSize = 20;
         startLabel.Text = "Throttle past half to take off";
@@ -281,7 +282,7 @@ public static class GamePlayScene
 
         var hint = b.Create("ThrottleHand", startHint, active: false);
         var hintLabel = hint.AddComponent<TextLabel>();
-        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -110), new(360, 60));
+        FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -46), new(360, 48));
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;

@@ -22,7 +22,10 @@ public static class Minimap
         ArgumentNullException.ThrowIfNull(levels);
         var obj = b.Create(Name, canvas);
         var map = obj.AddComponent<MapView>();
-        FlightScreen.Place(map, new(1, 0), new(1, 0), new(-128, 24 + Kit.KitStyle.BelowTopBanners), Size);
+        FlightScreen.Place(map, new(1, 0), new(1, 0), new(-140, 24 + Kit.KitStyle.BelowTopBanners), Size);
+        // A picture, not text: as big on the screen at any interface scale, so the lever and the
+        // readouts around it keep their room.
+        map.KeepsScreenSize = true;
         obj.AddComponent<MapPreferences>();
         var feed = obj.AddComponent<MiniMapFeed>();
         feed.Map = map;

@@ -50,6 +50,8 @@ public static class OptionsScreen
                     Target = menu,
                     Operation = nameof(OptionsMenu.StepSlot),
                     Argument = slot,
+                    StepDownOperation = nameof(OptionsMenu.StepSlotDown),
+                    StepUpOperation = nameof(OptionsMenu.StepSlotUp),
                     Size = new(ValueWidth, RowHeight),
                     FontSize = KitStyle.SmallSize,
                 });
@@ -66,6 +68,8 @@ public static class OptionsScreen
             Width = 1000f,
             // Below the top corners' banners, and inside the safe margin at the bottom.
             Offset = new(0f, KitStyle.BelowTopBanners - 18f),
+            // Shrunk to fit about its centre, which the offset moves down: as much room kept below.
+            FitInset = new(UiLayout.SafeMargin, UiLayout.SafeMargin + KitStyle.BelowTopBanners - 18f),
             Shown = false,
             Back = "BackFromOptions",
             Rows = rows,

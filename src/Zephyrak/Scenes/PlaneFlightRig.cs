@@ -47,7 +47,7 @@ public static class PlaneFlightRig
         }
 
         var plane = root.AddComponent<AeroplaneController>();
-        ApplyTuning(plane, spec);
+        plane.Tuning = spec.Tuning;
         plane.Speed = hud.Speed;
         plane.Needle = hud.Needle;
 
@@ -84,24 +84,5 @@ public static class PlaneFlightRig
         }
         model.Follow(plane);
         return plane;
-    }
-
-    private static void ApplyTuning(AeroplaneController p, PlaneSpec spec)
-    {
-        var t = spec.Tuning;
-        p.m_MaxEnginePower = t[nameof(p.m_MaxEnginePower)];
-        p.m_Lift = t[nameof(p.m_Lift)];
-        p.m_ZeroLiftSpeed = t[nameof(p.m_ZeroLiftSpeed)];
-        p.m_RollEffect = t[nameof(p.m_RollEffect)];
-        p.m_PitchEffect = t[nameof(p.m_PitchEffect)];
-        p.m_YawEffect = t[nameof(p.m_YawEffect)];
-        p.m_BankedTurnEffect = t[nameof(p.m_BankedTurnEffect)];
-        p.m_AerodynamicEffect = t[nameof(p.m_AerodynamicEffect)];
-        p.m_AutoTurnPitch = t[nameof(p.m_AutoTurnPitch)];
-        p.m_AutoRollLevel = t[nameof(p.m_AutoRollLevel)];
-        p.m_AutoPitchLevel = t[nameof(p.m_AutoPitchLevel)];
-        p.m_AirBrakesEffect = t[nameof(p.m_AirBrakesEffect)];
-        p.m_ThrottleChangeSpeed = t[nameof(p.m_ThrottleChangeSpeed)];
-        p.m_DragIncreaseFactor = t[nameof(p.m_DragIncreaseFactor)];
     }
 }

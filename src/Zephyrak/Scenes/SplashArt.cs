@@ -59,7 +59,7 @@ public static class SplashArt
         fill.CornerRadius = 3;
         var plane = PlaneSilhouette(b, track, "LoadingPlane", new(0f, 0.5f), new(0, -16), 0.28f);
         var mover = track.AddComponent<SplashIndicator>();
-        mover.plane = plane.GetComponent<Image>();
+        mover.plane = plane.GetComponent<Image>()!;
         mover.fill = fill;
         mover.length = 420;
         mover.seconds = Zephyrak.Services.splashLoading.LoadSceneDelay;

@@ -7,10 +7,12 @@ namespace Zephyrak.Scenes;
 /// <summary>Moves the splash's small plane along its line and fills the line behind it, over the splash's time.</summary>
 public sealed class SplashIndicator : Component
 {
-    public Image? plane;
-    public Image? fill;
-    public float length = 400f;
-    public float seconds = 2f;
+    [SceneReference, Dumped]
+    public Image plane = null!;
+    [SceneReference, Dumped]
+    public Image fill = null!;
+    [Dumped] public float length = 400f;
+    [Dumped] public float seconds = 2f;
     private float _elapsed;
 
     protected override void OnFrame()
@@ -19,11 +21,12 @@ public sealed class SplashIndicator : Component
         {
             _elapsed += Runtime.Clock.DeltaTime;
             float t = seconds > 0f ? Math.Clamp(_elapsed / seconds, 0f, 1f) : 1f;
-            plane!.Position = new Vector2(t * length, plane.Position.Y);
-            fill!.Size = new Vector2(t * length, fill.Size.Y);
+            plane.Position = new Vector2(t * length, plane.Position.Y);
+            fill.Size = new Vector2(t * length, fill.Size.Y);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

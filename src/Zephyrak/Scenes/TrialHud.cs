@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
 using Zephyrak.Play;
@@ -16,18 +17,30 @@ public static class TrialHud
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(trial);
-        // The level title takes the top 24..72 px; these stack under it, clear of the corner banners.
-        trial.SplitLabel = Line(b, hud, "SplitTime", TextSize.Body, 78, new(240, 40));
+        // The level title takes the top 24..72 px; these stack under it, one after another. Between
+        // the altitude and the minimap there is less room at a larger interface scale: the lines
+        // are drawn smaller there rather than run into either.
+        var lines = ScreenKit.FlowBox(b, hud, "TrialLines", FlowDirection.Column, 2f, FlowAlign.Center);
+        var box = lines.Object.GetComponent<UiElement>()!;
+        UiLayout.Anchor(box, Edge.Top, Vector2.Zero, margin: 78);
+        box.FitToCanvas = true;
+        box.FitInset = new(RoomBeside, UiLayout.SafeMargin);
+        // The medal times go at the throttle release, before the first split time shows.
+        trial.MedalLabel = Line(b, lines.Object, "MedalTimes", TextSize.Small, new(440, 28));
+        trial.MedalLabelLower = Line(b, lines.Object, "MedalTimesLower", TextSize.Small, new(440, 28));
+        trial.SplitLabel = Line(b, lines.Object, "SplitTime", TextSize.Body, new(240, 40));
         trial.SplitLabel.FontSize = 34;
-        trial.MedalLabel = Line(b, hud, "MedalTimes", TextSize.Small, 82, new(760, 30));
-        trial.Banner = Line(b, hud, "TrialBanner", TextSize.Body, 122, new(760, 40));
+        trial.Banner = Line(b, lines.Object, "TrialBanner", TextSize.Small, new(520, 34));
         trial.Banner.Color = KitStyle.Primary;
     }
 
-    private static TextLabel Line(SceneBuilder b, SceneObject hud, string name, TextSize size, float top, System.Numerics.Vector2 box)
+    /// <summary>What the top corners' readouts take at the wider side: the minimap, the pause control, their margins and a gap.</summary>
+    private const float RoomBeside = 290f;
+
+    private static TextLabel Line(SceneBuilder b, SceneObject parent, string name, TextSize size, Vector2 box)
     {
-        var label = ScreenKit.Label(b, hud, name, "", size);
-        UiLayout.Anchor(label, Edge.Top, box, margin: top);
+        var label = ScreenKit.Label(b, parent, name, "", size);
+        label.Size = box;
         label.Object.Hide();
         return label;
     }

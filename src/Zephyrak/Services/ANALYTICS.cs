@@ -16,7 +16,7 @@ namespace Zephyrak.Services;
 public sealed class ANALYTICS : Component
 {
     /// <summary>The sender of this run, while it lives.</summary>
-    public static ANALYTICS? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
+    [Dumped] public static ANALYTICS? instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.instance; set => ClassWideRegistry.Here<ClassWideValues>().instance = value; }
 
     private sealed class ClassWideValues
     {
@@ -39,8 +39,9 @@ public sealed class ANALYTICS : Component
             _startedAt = Runtime.Clock.Time;
             _coinsAtStart = new SavedGame(Runtime.Store).Coins;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // Dropped: the report below still goes.
         }
         Report("LevelStart", "start");
@@ -63,8 +64,9 @@ public sealed class ANALYTICS : Component
             Runtime.Services.Require<IAnalyticsLogger>().LogEvent(e);
             Runtime.Log.Info(EventName(prefix, saved.LevelNumber));
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             // A failed report is dropped: the level goes on, and nothing is retried.
         }
     }

@@ -77,8 +77,9 @@ public sealed partial class Ads_Manager
             view.Hide();
             Trace(operation, SlotName(slot), "requested");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -101,11 +102,17 @@ public sealed partial class Ads_Manager
                 Trace(operation, SlotName(slot), Ignored, GateLoaded);
                 return;
             }
-            ViewOf(slot)!.Show();
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Show();
             Trace(operation, SlotName(slot), "shown");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e, operation);
         }
     }
 
@@ -125,11 +132,17 @@ public sealed partial class Ads_Manager
                 Trace(operation, SlotName(slot), Ignored, GateInitialization);
                 return;
             }
-            ViewOf(slot)!.Hide();
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Hide();
             Trace(operation, SlotName(slot), "hidden");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e, operation);
         }
     }
 
@@ -138,11 +151,18 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            ViewOf(slot)!.Destroy();
+            // A slot never asked for has nothing to destroy.
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view", operation);
+                return;
+            }
+            view.Destroy();
             Trace(operation, SlotName(slot), "destroyed");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e, operation);
         }
     }
 
@@ -168,12 +188,17 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            var view = ViewOf(slot)!;
+            if (ViewOf(slot) is not { } view)
+            {
+                DropMissing(SlotName(slot) + " view");
+                return;
+            }
             view.Loaded -= loaded;
             view.LeftApplication -= leftApplication;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

@@ -20,8 +20,9 @@ public sealed partial class Ads_Manager
             interstitial.LoadAd(CreateAdRequest());
             Trace(nameof(RequestInterstitial), AdSlots.Interstitial, "requested");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -41,7 +42,12 @@ public sealed partial class Ads_Manager
                 return;
             }
             Runtime.Log.Info(Runtime.Services.Get<IVideoAdClient>()?.IsInitialized == true ? InfoDiagnosticInitialized : InfoDiagnosticNotInitialized);
-            if (!interstitial!.IsLoaded())
+            if (interstitial is null)
+            {
+                DropMissing(nameof(interstitial));
+                return;
+            }
+            if (!interstitial.IsLoaded())
             {
                 Trace(nameof(ShowInterstitial), AdSlots.Interstitial, Ignored, GateLoaded);
                 return;
@@ -49,8 +55,9 @@ public sealed partial class Ads_Manager
             interstitial.Show();
             Trace(nameof(ShowInterstitial), AdSlots.Interstitial, "shown");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -60,10 +67,16 @@ public sealed partial class Ads_Manager
         try
         {
             if (!IsInternetConnection() || !CheckInitialization()) return false;
-            return interstitial!.IsLoaded();
+            if (interstitial is null)
+            {
+                DropMissing(nameof(interstitial));
+                return true;
+            }
+            return interstitial.IsLoaded();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return true;
         }
     }
@@ -76,12 +89,19 @@ public sealed partial class Ads_Manager
             if (GUIManager.SkipLvl)
             {
                 Trace(nameof(GUIManager.SkipLevel), AdSlots.Interstitial, "called");
-                GUIManager.instance!.SkipLevel();
+                // The menu that asked pays even after its scene has gone; with none at all the close ends here.
+                if (GUIManager.instance is not { } menu)
+                {
+                    DropMissing(nameof(GUIManager));
+                    return;
+                }
+                menu.SkipLevel();
             }
             RequestInterstitial();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -94,13 +114,18 @@ public sealed partial class Ads_Manager
     {
         try
         {
-            var left = sender as IInterstitial ?? interstitial!;
+            if ((sender as IInterstitial ?? interstitial) is not { } left)
+            {
+                DropMissing(nameof(interstitial));
+                return;
+            }
             left.Closed -= HandleInterstitialClosed;
             left.LeftApplication -= HandleInterstitialLeftApplication;
             HandleInterstitialClosed(sender, args);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

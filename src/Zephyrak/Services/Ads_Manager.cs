@@ -23,7 +23,7 @@ public sealed partial class Ads_Manager : Component
     private const string Ignored = "ignored";
 
     /// <summary>The manager of this run, once one is made.</summary>
-    public static Ads_Manager? Instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.Instance; set => ClassWideRegistry.Here<ClassWideValues>().Instance = value; }
+    [Dumped] public static Ads_Manager? Instance { get => ClassWideRegistry.Peek<ClassWideValues>()?.Instance; set => ClassWideRegistry.Here<ClassWideValues>().Instance = value; }
 
     private sealed class ClassWideValues
     {
@@ -31,30 +31,30 @@ public sealed partial class Ads_Manager : Component
     }
 
     // Registrations come from the content file when the manager is made; only test mode is set by the scene.
-    public string appID = ServiceCatalog.Bundled.Ads.AppId;
-    public string SmallBannerTL = ServiceCatalog.Bundled.Ads.BannerUnit;
-    public string SmallBannerTR = ServiceCatalog.Bundled.Ads.BannerUnit;
-    public string LargeBannerBR = ServiceCatalog.Bundled.Ads.BannerUnit;
-    public string LargeBannerBL = ServiceCatalog.Bundled.Ads.BannerUnit;
-    public ScreenCorner bannerSmallPositionTL = ScreenCorner.TopLeft;
-    public ScreenCorner bannerSmallPositionTR = ScreenCorner.TopRight;
-    public ScreenCorner bannerLargePositionBL = ScreenCorner.BottomLeft;
-    public ScreenCorner bannerLargePositionRight = ScreenCorner.BottomRight;
-    public ScreenCorner bannerLargePositionTL = ScreenCorner.TopLeft;
-    public string interstitialID = ServiceCatalog.Bundled.Ads.InterstitialUnit;
-    public string quorvidAdID = ServiceCatalog.Bundled.Ads.VideoGameId;
-    public bool enableTestMode;
-    public IBannerView? smallbannerView;
-    public IBannerView? largebannerView;
-    public IBannerView? levelBannerView;
-    public IBannerView? largebannerViewRight;
-    public IBannerView? largebannerViewTL;
-    public IInterstitial? interstitial;
-    public bool SmallBannerOnceLoaded;
-    public bool levelBannerOnceLaded;
-    public bool LargeBannerOnceLoaded;
-    public bool LargeTLOnceLoaded;
-    public bool isAdInitialized;
+    [Dumped] public string appID = ServiceCatalog.Bundled.Ads.AppId;
+    [Dumped] public string SmallBannerTL = ServiceCatalog.Bundled.Ads.BannerUnit;
+    [Dumped] public string SmallBannerTR = ServiceCatalog.Bundled.Ads.BannerUnit;
+    [Dumped] public string LargeBannerBR = ServiceCatalog.Bundled.Ads.BannerUnit;
+    [Dumped] public string LargeBannerBL = ServiceCatalog.Bundled.Ads.BannerUnit;
+    [Dumped] public ScreenCorner bannerSmallPositionTL = ScreenCorner.TopLeft;
+    [Dumped] public ScreenCorner bannerSmallPositionTR = ScreenCorner.TopRight;
+    [Dumped] public ScreenCorner bannerLargePositionBL = ScreenCorner.BottomLeft;
+    [Dumped] public ScreenCorner bannerLargePositionRight = ScreenCorner.BottomRight;
+    [Dumped] public ScreenCorner bannerLargePositionTL = ScreenCorner.TopLeft;
+    [Dumped] public string interstitialID = ServiceCatalog.Bundled.Ads.InterstitialUnit;
+    [Dumped] public string quorvidAdID = ServiceCatalog.Bundled.Ads.VideoGameId;
+    [Dumped] public bool enableTestMode;
+    [Dumped] public IBannerView? smallbannerView;
+    [Dumped] public IBannerView? largebannerView;
+    [Dumped] public IBannerView? levelBannerView;
+    [Dumped] public IBannerView? largebannerViewRight;
+    [Dumped] public IBannerView? largebannerViewTL;
+    [Dumped] public IInterstitial? interstitial;
+    [Dumped] public bool SmallBannerOnceLoaded;
+    [Dumped] public bool levelBannerOnceLaded;
+    [Dumped] public bool LargeBannerOnceLoaded;
+    [Dumped] public bool LargeTLOnceLoaded;
+    [Dumped] public bool isAdInitialized;
 
     private IBannerAdClient Client => Runtime.Services.Require<IBannerAdClient>();
     private IVideoAdClient Video => Runtime.Services.Require<IVideoAdClient>();
@@ -73,8 +73,9 @@ public sealed partial class Ads_Manager : Component
             Instance = this;
             Object.KeepAcrossScenes();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -97,8 +98,9 @@ public sealed partial class Ads_Manager : Component
             if (IsInternetConnection()) InitializeAds();
             else isAdInitialized = false;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -114,17 +116,18 @@ public sealed partial class Ads_Manager : Component
             Client.Initialize(appID);
             Trace(nameof(InitializeAds), AdSlots.None, "initialized");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return;
         }
         // Each request stands alone: one slot failing does not keep the others from loading.
-        try { RequestBanner(); } catch (Exception) { }
-        try { RequestLargeBanner(); } catch (Exception) { }
-        try { RequestLargeBannerRight(); } catch (Exception) { }
-        try { RequestLargeBannerTL(); } catch (Exception) { }
-        try { RequestLevelBanner(); } catch (Exception) { }
-        try { RequestInterstitial(); } catch (Exception) { }
+        try { RequestBanner(); } catch (Exception e) { Drop(e, nameof(RequestBanner)); }
+        try { RequestLargeBanner(); } catch (Exception e) { Drop(e, nameof(RequestLargeBanner)); }
+        try { RequestLargeBannerRight(); } catch (Exception e) { Drop(e, nameof(RequestLargeBannerRight)); }
+        try { RequestLargeBannerTL(); } catch (Exception e) { Drop(e, nameof(RequestLargeBannerTL)); }
+        try { RequestLevelBanner(); } catch (Exception e) { Drop(e, nameof(RequestLevelBanner)); }
+        try { RequestInterstitial(); } catch (Exception e) { Drop(e, nameof(RequestInterstitial)); }
     }
 
     public AdRequest CreateAdRequest() => new();
@@ -136,8 +139,9 @@ public sealed partial class Ads_Manager : Component
         {
             return Runtime.App.Reachability != Reachability.NotReachable;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
             return true;
         }
     }

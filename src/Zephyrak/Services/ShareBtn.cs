@@ -14,8 +14,8 @@ public sealed class ShareBtn : Component
     public const string IntentClass = "android.content.Intent";
     public const string ChooserTitle = "Share Via";
 
-    public string subject = ServiceCatalog.Bundled.ShareTitle;
-    public string body = ServiceCatalog.Bundled.MarketplaceLink;
+    [Dumped] public string subject = ServiceCatalog.Bundled.ShareTitle;
+    [Dumped] public string body = ServiceCatalog.Bundled.MarketplaceLink;
 
     public void OnAndroidTextSharingClick()
     {
@@ -23,8 +23,9 @@ public sealed class ShareBtn : Component
         {
             StartRoutine(ShareAndroidText());
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 

@@ -14,10 +14,11 @@ public sealed class splashLoading : Component
     public const float LoadSceneDelay = 2f;
 
     /// <summary>The persistent object that carries the (disabled) ad placement manager.</summary>
-    public SceneObject? ads;
+    [SceneReference, Dumped]
+    public SceneObject ads = null!;
 
     /// <summary>The scene the splash leads to.</summary>
-    public string nextScene = SceneNames.MainMenu;
+    [Dumped] public string nextScene = SceneNames.MainMenu;
 
     protected override void OnSceneStart()
     {
@@ -28,8 +29,9 @@ public sealed class splashLoading : Component
             CallLater(nameof(showAds), ShowAdsDelay);
             CallLater(nameof(loadScene), LoadSceneDelay);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -37,10 +39,13 @@ public sealed class splashLoading : Component
     {
         try
         {
-            ads!.GetComponent<Ads_Manager>()!.Enabled = true;
+            var manager = ads?.GetComponent<Ads_Manager>();
+            if (!Present(manager, nameof(Ads_Manager))) return;
+            manager.Enabled = true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -50,13 +55,14 @@ public sealed class splashLoading : Component
         {
             var manager = Ads_Manager.Instance;
             if (!Live.Is(manager)) return;
-            manager!.ShowLargeAdmobBannerBL();
+            manager.ShowLargeAdmobBannerBL();
             manager.ShowLargeAdmobBannerBR();
             manager.ShowSmallAdmobBannerTL();
             manager.ShowSmallAdmobBannerTR();
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 
@@ -66,8 +72,9 @@ public sealed class splashLoading : Component
         {
             Runtime.Scenes.LoadAsync(nextScene);
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Drop(e);
         }
     }
 }

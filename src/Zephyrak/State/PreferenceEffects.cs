@@ -30,14 +30,14 @@ internal static class PreferenceEffects
 
     private static void ApplyVolumes(Runtime runtime, Preferences prefs)
     {
-        runtime.Audio.SetChannelVolume(AudioChannel.Music, prefs.Float(PreferenceCatalog.Names.MusicVolume));
-        runtime.Audio.SetChannelVolume(AudioChannel.Effects, prefs.Float(PreferenceCatalog.Names.EffectsVolume));
-        runtime.Audio.SetChannelVolume(AudioChannel.Interface, prefs.Float(PreferenceCatalog.Names.InterfaceVolume));
+        runtime.Audio.SetChannelVolume(AudioChannel.Music, prefs.NumberAsFloat(PreferenceCatalog.Names.MusicVolume));
+        runtime.Audio.SetChannelVolume(AudioChannel.Effects, prefs.NumberAsFloat(PreferenceCatalog.Names.EffectsVolume));
+        runtime.Audio.SetChannelVolume(AudioChannel.Interface, prefs.NumberAsFloat(PreferenceCatalog.Names.InterfaceVolume));
     }
 
     private static void ApplyInput(Runtime runtime, Preferences prefs)
     {
-        runtime.Input.Actions.Keyboard.Ramp = prefs.Float(PreferenceCatalog.Names.KeyRamp);
+        runtime.Input.Actions.Keyboard.Ramp = prefs.NumberAsFloat(PreferenceCatalog.Names.KeyRamp);
         Bindings.Apply(runtime, prefs);
     }
 }

@@ -81,7 +81,7 @@ public sealed class Preferences
 
     public double Number(string name) => _numbers[PreferenceCatalog.Get(name).Index];
 
-    public float Float(string name) => (float)Number(name);
+    public float NumberAsFloat(string name) => (float)Number(name);
 
     /// <summary>
     /// Sets an option from text, as the Options screen does; false with the reason when the name is
@@ -137,8 +137,13 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Steps an option to its next (or previous) value, as a row of the Options screen does: a switch flips, a number moves one step, a choice moves on, each wrapping at its ends.</summary>
-    public void Step(string name, int direction)
+    /// <summary>
+    /// Steps an option to its next (or previous) value, as a row of the Options screen does: a
+    /// switch flips, a number moves one step, a choice moves on, each wrapping at its ends; with
+    /// <paramref name="wrap"/> false a number stops at its ends instead (an arrow held on a volume
+    /// never jumps from silent to full).
+    /// </summary>
+    public void Step(string name, int direction, bool wrap = true)
     {
         var spec = PreferenceCatalog.Get(name);
         string next;
@@ -150,8 +155,8 @@ public sealed class Preferences
             case PreferenceKind.Number:
             {
                 double v = Math.Round(Number(name) / spec.Step + direction) * spec.Step;
-                if (v > spec.Max + 1e-9) v = spec.Min;
-                else if (v < spec.Min - 1e-9) v = spec.Max;
+                if (v > spec.Max + 1e-9) v = wrap ? spec.Min : spec.Max;
+                else if (v < spec.Min - 1e-9) v = wrap ? spec.Max : spec.Min;
                 next = Format(Math.Clamp(v, spec.Min, spec.Max));
                 break;
             }

@@ -1,7 +1,7 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 
 namespace Zephyrak.Trial;
 

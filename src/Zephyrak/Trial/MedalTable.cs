@@ -76,7 +76,7 @@ public static class MedalTable
     {
         using var doc = ContentReader.Parse(file, json);
         var top = new JsonFields(file, "-", doc.RootElement);
-        var r = top.Object("rule");
+        var r = top.Group("rule");
         var rule = new Rule(r.Number("gold", 1f, 10f), r.Number("silver", 1f, 10f), r.Number("bronze", 1f, 10f));
         if (!(rule.Gold <= rule.Silver && rule.Silver <= rule.Bronze)) throw top.Fail("rule", "gold, silver and bronze must allow ever more time");
         var ace = new double[GameCounts.LevelCount, GameCounts.PlaneCount];
@@ -85,7 +85,7 @@ public static class MedalTable
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            if (row.Integer("level", 1, GameCounts.LevelCount) != i + 1) throw row.Fail("level", "levels are listed in order from 1");
+            if (row.WholeNumber("level", 1, GameCounts.LevelCount) != i + 1) throw row.Fail("level", "levels are listed in order from 1");
             if (!row.Element.TryGetProperty("times", out var times) || times.ValueKind != JsonValueKind.Array || times.GetArrayLength() != GameCounts.PlaneCount)
                 throw row.Fail("times", $"expected {GameCounts.PlaneCount} times, one per plane");
             int p = 0;
@@ -110,10 +110,10 @@ public static class MedalTable
             ace[f.Level - 1, f.Plane] = Round(f.Time);
         }
         for (int l = 0; l < GameCounts.LevelCount; l++)
-        for (int p = 0; p < GameCounts.PlaneCount; p++)
-        {
-            if (ace[l, p] <= 0) throw new InvalidOperationException($"no flight of level {l + 1} with plane {p}");
-        }
+            for (int p = 0; p < GameCounts.PlaneCount; p++)
+            {
+                if (ace[l, p] <= 0) throw new InvalidOperationException($"no flight of level {l + 1} with plane {p}");
+            }
         File.WriteAllText(path, Format(BundledRule, ace));
     }
 

@@ -1,3 +1,4 @@
+
 namespace Zephyrak.Trial;
 
 /// <summary>What one frame of a flight held: frame time, time scale, the lever and the five held actions.</summary>
@@ -38,8 +39,8 @@ public sealed class ReplayFrames
     /// <summary>The held actions a frame keeps, in the order of <see cref="ReplayFrame"/>'s index.</summary>
     public static readonly string[] Actions =
     [
-        Platform.FlightActions.RollLeft, Platform.FlightActions.RollRight, Platform.FlightActions.PitchUp,
-        Platform.FlightActions.PitchDown, Platform.FlightActions.AirBrakes,
+        Zephyrak.Flight.FlightActions.RollLeft, Zephyrak.Flight.FlightActions.RollRight, Zephyrak.Flight.FlightActions.PitchUp,
+        Zephyrak.Flight.FlightActions.PitchDown, Zephyrak.Flight.FlightActions.AirBrakes,
     ];
     private const byte FrameTimeBit = 1, ScaleBit = 2, LeverBit = 4, FirstButtonBit = 8;
     // A held action is nearly always fully up or down: those take no bytes beyond their flag.

@@ -2,7 +2,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Scenes;
 using Zephyrak.State;
 

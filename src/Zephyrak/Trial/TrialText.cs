@@ -53,7 +53,8 @@ public static class TrialText
         _ => "",
     };
 
-    /// <summary>The four medal times on one line, best first.</summary>
-    public static string MedalLine(MedalTimes times) =>
-        $"Ace {Time(times.Ace)}    Gold {Time(times.Gold)}    Silver {Time(times.Silver)}    Bronze {Time(times.Bronze)}";
+    /// <summary>The medal times in two lines: ace and gold, then silver and bronze.</summary>
+    public static string UpperMedals(MedalTimes times) => $"Ace {Time(times.Ace)}    Gold {Time(times.Gold)}";
+
+    public static string LowerMedals(MedalTimes times) => $"Silver {Time(times.Silver)}    Bronze {Time(times.Bronze)}";
 }

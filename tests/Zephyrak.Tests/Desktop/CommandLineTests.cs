@@ -79,7 +79,7 @@ public sealed class CommandLineTests
         Assert.Equal(0, version.Code);
         // The version is the build's (its Version property), not one written in the code.
         var built = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
-        Assert.Equal($"Zephyrak {built} (content {Zephyrak.Content.ContentFingerprint.Short})", version.Out.TrimEnd());
+        Assert.Equal($"Zephyrak {built} (content {Zephyrak.Content.ContentFingerprint.Abbreviated})", version.Out.TrimEnd());
     }
 
     [Fact]

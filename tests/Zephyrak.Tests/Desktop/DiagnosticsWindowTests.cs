@@ -64,7 +64,7 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
         var lines = File.ReadAllLines(Path.Combine(run.LogDir, "zephyrak.log"));
         Assert.All(lines, line => Assert.Matches(UtcStamp(), line));
         var header = string.Join('\n', lines.Take(4));
-        foreach (var part in new[] { $"Zephyrak {Zephyrak.Desktop.Program.Version} (content {Zephyrak.Content.ContentFingerprint.Short}) starts", "System: ", ".NET ", $"Data folder: {run.DataDir}", "Renderer: ", "screen ", "window 1280x720" })
+        foreach (var part in new[] { $"Zephyrak {Zephyrak.Desktop.Program.Version} (content {Zephyrak.Content.ContentFingerprint.Abbreviated}) starts", "System: ", ".NET ", $"Data folder: {run.DataDir}", "Renderer: ", "screen ", "window 1280x720" })
             Assert.Contains(part, header, StringComparison.Ordinal);
         // The header is for the file: the terminal hears only what matters to the player.
         Assert.DoesNotContain("Renderer:", run.Errors, StringComparison.Ordinal);

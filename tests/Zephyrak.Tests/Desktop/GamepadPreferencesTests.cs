@@ -34,7 +34,7 @@ public sealed class GamepadPreferencesTests
         Assert.True(prefs.TrySet(InvertPitchStick, "true", out _));
         Assert.Equal(-0.7f, pad.Pitch(0.7f));
         var buttons = new List<Zephyrak.Platform.PadButton>();
-        Zephyrak.Platform.Bindings.PadButtons(prefs, Zephyrak.Platform.FlightActions.PitchUp, buttons);
+        Zephyrak.Platform.Bindings.PadButtons(prefs, Zephyrak.Flight.FlightActions.PitchUp, buttons);
         Assert.Equal([Zephyrak.Platform.PadButton.Down], buttons);
     }
 }

@@ -207,7 +207,8 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
         RequireDisplay();
         var saved = new Dictionary<string, int> { ["levelNumber"] = 5, ["Player"] = 1 };
         var shot = Screenshot();
-        var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        // The window's own kept answers (what it draws, the labels' bytes) are checked each frame too.
+        var run = StartWith(saved, true, "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5", "--check-caches");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         Assert.True(File.Exists(shot), run.Errors);
         AssertSettingsValid(run.DataDir);
@@ -227,8 +228,11 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             float scale = runtime.Ui.Scale;
             var lever = runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!;
             Assert.Contains(Pixels(image, RectOf("Accelerator"), scale), c => Near(c, lever.HandleColor));
-            Assert.Contains(Pixels(image, RectOf("LeftBtn"), scale), c => Near(c, FlightScreen.SteeringColor));
-            Assert.Contains(Pixels(image, RectOf("UpBtn"), scale), c => Near(c, FlightScreen.SteeringColor));
+            // The virtual display's pointer rests where it rests: under it a button is drawn in its lighter, hovered look.
+            var hovered = new Rgba((byte)(FlightScreen.SteeringColor.R + (255 - FlightScreen.SteeringColor.R) / 5), (byte)(FlightScreen.SteeringColor.G + (255 - FlightScreen.SteeringColor.G) / 5), (byte)(FlightScreen.SteeringColor.B + (255 - FlightScreen.SteeringColor.B) / 5));
+            bool Steering(Color c) => Near(c, FlightScreen.SteeringColor) || Near(c, hovered, 70);
+            Assert.Contains(Pixels(image, RectOf("LeftBtn"), scale), Steering);
+            Assert.Contains(Pixels(image, RectOf("UpBtn"), scale), Steering);
             Assert.Contains(Pixels(image, RectOf("Speed"), scale), c => Near(c, Rgba.White, 60));
             var altitude = Pixels(image, RectOf("AltitudePanel"), scale);
             Assert.Contains(altitude, c => c.R < 70 && c.G < 80 && c.B > c.R);
@@ -263,7 +267,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
     {
         RequireDisplay();
         var shot = Screenshot();
-        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5");
+        var run = Start(true, "--dev", "--scene", scene, "--size", $"{width}x{height}", "--screenshot", shot, "--after", "1.5", "--check-caches");
         Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
         var image = Raylib.LoadImage(shot);
         try
@@ -274,6 +278,58 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
             for (int i = 0; i < 30; i++) runtime.Step(1 / 60f);
+            var button = runtime.World.Find(control)!.GetComponent<Button>()!;
+            Assert.True(UiSystem.IsShown(button), $"{control} is not shown on {scene}");
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(button), runtime.Ui.Scale), c => Near(c, button.Color));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static TheoryData<string, string, string> ScaledScreens()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (var scale in new[] { "100", "125", "150" })
+        {
+            cases.Add("MainMenu", "Play", scale);
+            cases.Add("MenuGarage", "PrevPlane", scale);
+            cases.Add("MenuLevels", "skipLvlBtn", scale);
+            cases.Add("MenuOptions", "BackFromOptions", scale);
+            cases.Add("GamePlay", "PauseBtn", scale);
+        }
+        return cases;
+    }
+
+    // Each screen and the flight screen at each interface scale in a 1280 × 720 window: laid out
+    // again on the smaller canvas with nothing cut off or run together, and drawn where that layout
+    // puts it (the window reads the scale from preferences.json, as a player's run would). A
+    // virtual display may take the focus from a window at its start: that pauses no flight here.
+    [SkippableTheory]
+    [MemberData(nameof(ScaledScreens))]
+    public void At_every_interface_scale_each_screen_lays_out_without_overlap_and_draws_there(string scene, string control, string scale)
+    {
+        RequireDisplay();
+        var saved = new Dictionary<string, int> { ["LevelPlayed"] = 2, ["levelNumber"] = 2, ["Player"] = 1, ["coin_collect"] = 100 };
+        var shot = Screenshot();
+        var run = StartIn(
+            data => File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"version\": 1, \"entries\": {\"uiScale\": \"" + scale + "\", \"touchControls\": \"shown\", \"pauseOnFocusLoss\": false}}"),
+            saved, null, true, "--dev", "--scene", scene, "--size", "1280x720", "--screenshot", shot, "--after", "1.5");
+        Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            AssertNotBlank(image);
+            var store = new MemorySettingsStore();
+            foreach (var (key, value) in saved) store.SetInt(key, value);
+            using var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+            Zephyrak.Desktop.DevScenes.MenuViews.Register(runtime);
+            Zephyrak.Tests.Game.BannerSlots.Scale(runtime, scale);
+            Assert.True(Zephyrak.State.Preferences.Of(runtime).TrySet(Zephyrak.State.PreferenceCatalog.Names.TouchControls, "shown", out _));
+            runtime.Scenes.Load(scene);
+            for (int i = 0; i < 60; i++) runtime.Step(1 / 60f);
+            Zephyrak.Tests.Ui.InterfaceScaleTests.AssertLaidOutClean(runtime, $"{scene} at {scale} %", scene == "MenuOptions" ? "OptionsPanel" : null);
             var button = runtime.World.Find(control)!.GetComponent<Button>()!;
             Assert.True(UiSystem.IsShown(button), $"{control} is not shown on {scene}");
             Assert.Contains(Pixels(image, runtime.Ui.RectOf(button), runtime.Ui.Scale), c => Near(c, button.Color));

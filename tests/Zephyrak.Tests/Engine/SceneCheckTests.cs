@@ -56,6 +56,63 @@ public sealed class SceneCheckTests
         Assert.Empty(runtime.World.Objects);
     }
 
+    public static TheoryData<string, string> GameScenes => new()
+    {
+        { "Splash", "splashLoading SplashIndicator" },
+        { "MainMenu", "GUIManager PlaneInfoCard GarageBrowse OptionsMenu LoadingScreen" },
+        { "GamePlay", "GameManager LevelManager PlayerCollision AeroplaneController Ghost" },
+        { "FlightLab", "AeroplaneController" },
+    };
+
+    private static Action<SceneBuilder> BuildOf(string scene) => scene switch
+    {
+        "Splash" => Zephyrak.Scenes.SplashScene.Build,
+        "MainMenu" => Zephyrak.Scenes.MainMenuScene.Build,
+        "GamePlay" => Zephyrak.Scenes.GamePlayScene.Build,
+        _ => Zephyrak.Scenes.FlightLabScene.Build,
+    };
+
+    /// <summary>Every component the build made, in build order, with its object's name.</summary>
+    private static List<(string Object, Component Component)> Built(SceneBuilder b) =>
+        b.Created.SelectMany(o => o.Components.Select(c => (o.Name, c))).ToList();
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void Each_required_reference_left_unset_fails_its_scene_build_naming_the_object_the_component_and_the_field(string scene, string holders)
+    {
+        using var game = new GameFixture();
+        var build = BuildOf(scene);
+        var references = new List<(int Index, string Object, string Component, System.Reflection.MemberInfo Field)>();
+        game.Runtime.Scenes.Register(scene, b =>
+        {
+            build(b);
+            var built = Built(b);
+            for (int i = 0; i < built.Count; i++)
+            {
+                foreach (var m in SceneReferences.Of(built[i].Component.GetType()))
+                    references.Add((i, built[i].Object, built[i].Component.GetType().Name, m));
+            }
+        });
+        game.Runtime.Scenes.Load(scene);
+        // The components that cannot work without their references are among them.
+        Assert.Subset(references.Select(r => r.Component).ToHashSet(), holders.Split(' ').ToHashSet());
+
+        var wrong = new List<string>();
+        foreach (var (index, obj, component, field) in references)
+        {
+            game.Runtime.Scenes.Register(scene, b =>
+            {
+                build(b);
+                SceneReferences.Set(field, Built(b)[index].Component, null);
+            });
+            var e = Record.Exception(() => game.Runtime.Scenes.Load(scene));
+            string expected = $"'{obj}': {component}.{field.Name} is not set";
+            if (e is not SceneBuildException || !e.Message.StartsWith($"Scene \"{scene}\": ", StringComparison.Ordinal) || !e.Message.Contains(expected, StringComparison.Ordinal))
+                wrong.Add($"{expected}: {e?.Message ?? "the scene built"}");
+        }
+        Assert.Empty(wrong);
+    }
+
     [Fact]
     public void Every_registered_scene_builds_and_runs_two_seconds_without_an_error_in_the_log()
     {
@@ -68,6 +125,7 @@ public sealed class SceneCheckTests
             game.Runtime.Scenes.Load(name);
             game.Seconds(2f);
             Assert.DoesNotContain(game.Log, l => l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
+            Assert.Empty(game.Runtime.Drops.Kept);
             Assert.Equal(name, game.Runtime.Scenes.Current!.Name);
         }
     }

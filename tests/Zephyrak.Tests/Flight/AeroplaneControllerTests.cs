@@ -48,7 +48,7 @@ public sealed class AeroplaneControllerTests
     public void The_speed_label_and_needle_follow_engine_power(float maxPower, int steps, string label, string needle)
     {
         using var rig = new FlightRig(kinematic: true);
-        rig.Controller.m_MaxEnginePower = maxPower;
+        rig.Controller.Tuning = rig.Controller.Tuning with { MaxEnginePower = maxPower };
         rig.Move(throttle: 0f);
         rig.Moves(steps, 1f);
         Assert.Equal(label, rig.Speed.Text);
@@ -59,7 +59,7 @@ public sealed class AeroplaneControllerTests
     public void The_needle_asked_is_the_one_held_now_with_the_animator_it_has_now()
     {
         using var rig = new FlightRig(kinematic: true);
-        rig.Controller.m_MaxEnginePower = 20f;
+        rig.Controller.Tuning = rig.Controller.Tuning with { MaxEnginePower = 20f };
         rig.Moves(400, 1f);
         Assert.Equal("MaxSpeed", rig.NeedleState);
 
@@ -77,7 +77,7 @@ public sealed class AeroplaneControllerTests
     public void An_engine_power_of_0_01_reads_1()
     {
         using var rig = new FlightRig(kinematic: true);
-        rig.Controller.m_MaxEnginePower = 0.01f / 0.006f;
+        rig.Controller.Tuning = rig.Controller.Tuning with { MaxEnginePower = 0.01f / 0.006f };
         rig.Move(throttle: 1f);
         Assert.Equal("1", rig.Speed.Text);
     }
@@ -179,7 +179,7 @@ public sealed class AeroplaneControllerTests
     public void Lift_is_zero_when_the_zero_lift_speed_is_zero()
     {
         using var rig = new FlightRig();
-        rig.Controller.m_ZeroLiftSpeed = 0f;
+        rig.Controller.Tuning = rig.Controller.Tuning with { ZeroLiftSpeed = 0f };
         rig.Body.Velocity = new Vector3(0, 0, 100f);
         rig.Move();
         Assert.Equal(0f, rig.Force.Y);

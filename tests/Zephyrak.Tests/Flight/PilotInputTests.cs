@@ -184,7 +184,7 @@ public sealed class PilotInputTests
         body.UseGravity = false;
         body.Mass = 2f;
         obj.AddComponent<BoxCollider>();
-        obj.AddComponent<Controls>();
+        obj.AddComponent<AuxiliaryThrust>();
         runtime.Step(0.02f);
         runtime.Step(0.02f);
         var up = obj.Transform.Up;

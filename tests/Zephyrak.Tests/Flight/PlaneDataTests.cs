@@ -14,9 +14,9 @@ public sealed class PlaneDataTests
     private const string Good = """
         {"name":"T","kind":"trainer","price":0,"main":"#ff0000","accent":"#ffffff","mass":1,"drag":0,"angularDrag":0.5,
          "colliders":[{"center":[0,0,0],"size":[1,1,4]}],
-         "tuning":{"m_MaxEnginePower":40,"m_Lift":0.002,"m_ZeroLiftSpeed":300,"m_RollEffect":1,"m_PitchEffect":1,"m_YawEffect":0.2,
-                   "m_BankedTurnEffect":0.5,"m_AerodynamicEffect":0.02,"m_AutoTurnPitch":0.5,"m_AutoRollLevel":0.2,"m_AutoPitchLevel":0.2,
-                   "m_AirBrakesEffect":3,"m_ThrottleChangeSpeed":0.3,"m_DragIncreaseFactor":0.001},
+         "tuning":{"maxEnginePower":40,"lift":0.002,"zeroLiftSpeed":300,"rollEffect":1,"pitchEffect":1,"yawEffect":0.2,
+                   "bankedTurnEffect":0.5,"aerodynamicEffect":0.02,"autoTurnPitch":0.5,"autoRollLevel":0.2,"autoPitchLevel":0.2,
+                   "airBrakesEffect":3,"throttleChangeSpeed":0.3,"dragIncreaseFactor":0.001},
          "mapper":"4axis","maxRollAngle":80,"maxPitchAngle":80,"raiseAtAltitude":40,"lowerAtAltitude":40,"gearRetracts":true,
          "wheels":[{"position":[0,-0.5,1],"radius":0.3,"strut":0.5},{"position":[-1,-0.5,0],"radius":0.3,"strut":0.5},{"position":[1,-0.5,0],"radius":0.3,"strut":0.5}],
          "parts":[{"role":"body","shape":"box","size":[1,1,4],"position":[0,0,0],"color":"main"}]}
@@ -38,17 +38,17 @@ public sealed class PlaneDataTests
 
     [Theory]
     [InlineData("\"mass\":1", "\"mass\":-1", "plane 0 (T)", "mass")]
-    [InlineData("\"m_Lift\":0.002,", "", "plane 0 (T)", "tuning.m_Lift")]
+    [InlineData("\"lift\":0.002,", "", "plane 0 (T)", "tuning.lift")]
     [InlineData("\"mapper\":\"4axis\"", "\"mapper\":\"3axis\"", "plane 0 (T)", "mapper")]
     [InlineData("\"shape\":\"box\"", "\"shape\":\"teapot\"", "plane 0 (T)", "parts[0].shape")]
     [InlineData("\"size\":[1,1,4],\"position\"", "\"size\":[1,0,4],\"position\"", "plane 0 (T)", "parts[0].size")]
     [InlineData("\"color\":\"main\"", "\"color\":\"mauve\"", "plane 0 (T)", "parts[0].color")]
-    [InlineData("\"m_YawEffect\":0.2,", "\"m_YawEffect\":0.2,\"m_Wobble\":1,", "plane 0 (T)", "tuning.m_Wobble")]
+    [InlineData("\"yawEffect\":0.2,", "\"yawEffect\":0.2,\"wobble\":1,", "plane 0 (T)", "tuning.wobble")]
     public void A_bad_entry_fails_naming_the_file_the_entry_and_the_field(string find, string replace, string entry, string field)
     {
         var bad = Good.Replace(find, replace, StringComparison.Ordinal);
         Assert.NotEqual(Good, bad);
-        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", File(bad) ));
+        var e = Assert.Throws<ContentException>(() => PlaneCatalog.Parse("planes.json", File(bad)));
         Assert.Equal("planes.json", e.File);
         Assert.Equal(entry, e.Entry);
         Assert.Equal(field, e.Field);
@@ -70,8 +70,23 @@ public sealed class PlaneDataTests
     public void A_good_file_reads()
     {
         var planes = PlaneCatalog.Parse("planes.json", File(Good));
-        Assert.Equal(40f, planes[0].Tuning["m_MaxEnginePower"]);
+        Assert.Equal(40f, planes[0].Tuning.MaxEnginePower);
         Assert.True(planes[0].GearRetracts);
+    }
+
+    [Fact]
+    public void Each_tuning_key_sets_the_value_of_its_own_name()
+    {
+        // A value per key (1, 2, 3, ...), so a key read into the wrong place shows.
+        var values = string.Join(",", FlightTuning.Keys.Select((k, i) => $"\"{k}\":{i + 1}"));
+        var plane = System.Text.RegularExpressions.Regex.Replace(Good, "\"tuning\":\\{[^}]*\\}", "\"tuning\":{" + values + "}");
+        var tuning = PlaneCatalog.Parse("planes.json", File(plane))[0].Tuning;
+        for (int i = 0; i < FlightTuning.Keys.Count; i++)
+        {
+            string key = FlightTuning.Keys[i];
+            var property = typeof(FlightTuning).GetProperty(char.ToUpperInvariant(key[0]) + key[1..])!;
+            Assert.Equal((float)(i + 1), (float)property.GetValue(tuning)!);
+        }
     }
 
     [Theory]

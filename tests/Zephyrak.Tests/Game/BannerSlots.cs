@@ -14,6 +14,29 @@ internal static class BannerSlots
     public static readonly UiRect BottomRight = new(1280 - Large.X, 720 - Large.Y, Large.X, Large.Y);
     public static readonly UiRect BottomLeft = new(0, 720 - Large.Y, Large.X, Large.Y);
 
+    /// <summary>
+    /// The same four slots on the canvas of an interface scale: each stays in its corner and keeps
+    /// its size on the screen, so on the larger scale's smaller canvas it takes less of it.
+    /// </summary>
+    public static (UiRect TopLeft, UiRect TopRight, UiRect BottomRight, UiRect BottomLeft) On(UiSystem ui)
+    {
+        var canvas = ui.CanvasSize;
+        var small = Small / ui.InterfaceScale;
+        var large = Large / ui.InterfaceScale;
+        return (
+            new(0, 0, small.X, small.Y),
+            new(canvas.X - small.X, 0, small.X, small.Y),
+            new(canvas.X - large.X, canvas.Y - large.Y, large.X, large.Y),
+            new(0, canvas.Y - large.Y, large.X, large.Y));
+    }
+
+    /// <summary>Sets the interface scale as the Options screen would, on a 1280 × 720 window.</summary>
+    public static void Scale(Zephyrak.Engine.Runtime runtime, string scale)
+    {
+        Assert.True(Zephyrak.State.Preferences.Of(runtime).TrySet(Zephyrak.State.PreferenceCatalog.Names.UiScale, scale, out var why), why);
+        runtime.Ui.SetScreenSize(1280, 720);
+    }
+
     public static bool Overlaps(UiRect a, UiRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>What a player sees or presses (controls, text, panels, the map) that lies under one of <paramref name="banners"/>, by name and place.</summary>

@@ -33,6 +33,6 @@ public sealed class ContentFingerprintTests
         for (int level = 1; level <= GameCounts.LevelCount; level++) Assert.Contains($"Courses/level{level}.json", paths);
         Assert.DoesNotContain(paths, p => p.StartsWith("Services/", StringComparison.Ordinal));
         Assert.Equal(ContentFingerprint.Of(ContentFingerprint.FlightFiles()), ContentFingerprint.Value);
-        Assert.Equal(ContentFingerprint.Value[..12], ContentFingerprint.Short);
+        Assert.Equal(ContentFingerprint.Value[..12], ContentFingerprint.Abbreviated);
     }
 }

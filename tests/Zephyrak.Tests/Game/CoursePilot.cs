@@ -45,6 +45,7 @@ internal sealed class CoursePilot : IDisposable
     public EntryLog Log { get; }
     public float Time { get; private set; }
     public Zephyrak.Engine.Runtime Runtime => _game.Runtime;
+    public GameFixture Game => _game;
 
     /// <summary>A point of the course frame in the world.</summary>
     public Vector3 World(Vector3 course) => Level.Transform.TransformPoint(course);

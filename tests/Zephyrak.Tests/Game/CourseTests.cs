@@ -189,7 +189,7 @@ public class CourseTests
         return all.Where(c => c.IsTrigger && c.Object.Tag != "Untagged").ToList();
     }
 
-    private static bool Contains(in OrientedBox box, Vector3 p)
+    internal static bool Contains(in OrientedBox box, Vector3 p)
     {
         var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(box.Rotation));
         return MathF.Abs(local.X) <= box.Half.X && MathF.Abs(local.Y) <= box.Half.Y && MathF.Abs(local.Z) <= box.Half.Z;

@@ -3,6 +3,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.App;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Flight;
 using Zephyrak.Platform;
 using Zephyrak.Play.Autopilot;
 using Zephyrak.State;

@@ -12,6 +12,8 @@ public sealed class SteadyFlightAllocationTests
     {
         var lab = new FlightLab(2);
         using var runtime = lab.Runtime;
+        // What the game's frame allocates: the verifying mode's checks are the tests' own cost.
+        runtime.Caches.On = false;
         lab.Accelerator.Value = 1f;
         // The take-off roll and the climb: every first-time cost is paid.
         lab.Run(20f);

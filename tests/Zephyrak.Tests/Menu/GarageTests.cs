@@ -244,8 +244,8 @@ public sealed class GarageTests
         float Tuning(int plane, int bar)
         {
             var p = planes[plane];
-            float power = p.Tuning["m_MaxEnginePower"] / p.Mass;
-            return bar switch { 0 => power, 1 => power * p.Tuning["m_Lift"], _ => p.Tuning["m_RollEffect"] };
+            float power = p.Tuning.MaxEnginePower / p.Mass;
+            return bar switch { 0 => power, 1 => power * p.Tuning.Lift, _ => p.Tuning.RollEffect };
         }
         for (int bar = 0; bar < 3; bar++)
         {

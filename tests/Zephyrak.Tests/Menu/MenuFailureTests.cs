@@ -27,15 +27,22 @@ public sealed class MenuFailureTests : IDisposable
         return o;
     }
 
-    /// <summary>Builds a bare controller; <paramref name="wire"/> sets the references a test wants.</summary>
+    /// <summary>
+    /// Builds a bare controller; <paramref name="wire"/> sets the references a test wants. The
+    /// scene build insists on every reference, so the others are stand-ins for the build and are
+    /// emptied before the first frame, as if lost since.
+    /// </summary>
     private GUIManager Start(Action<SceneBuilder, GUIManager> wire)
     {
+        Action empty = () => { };
         _runtime.Scenes.Register("Bare", b =>
         {
             _gui = b.Create("GUIManager").AddComponent<GUIManager>();
             wire(b, _gui);
+            empty = Zephyrak.Tests.Engine.SceneReferences.StandIns(b, _gui);
         });
         _runtime.Scenes.Load("Bare");
+        empty();
         _runtime.Step(1 / 60f);
         return _gui;
     }

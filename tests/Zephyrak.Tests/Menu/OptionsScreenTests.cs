@@ -50,6 +50,99 @@ public sealed class OptionsScreenTests
         Assert.True(menu.Find("mainPanel").ShownInHierarchy);
     }
 
+    /// <summary>The taps a keyboard or a gamepad gives for each move: Tab or a shoulder, the arrows or the D-pad, Enter or A.</summary>
+    private static void Tap(MenuFixture menu, bool pad, string action)
+    {
+        if (pad) menu.Runtime.Input.Actions.Find(action)!.Tap(InputSource.Gamepad);
+        else
+        {
+            var key = action switch
+            {
+                Zephyrak.Engine.Ui.UiActions.FocusNext => Zephyrak.Engine.Input.Key.Tab,
+                Zephyrak.Engine.Ui.UiActions.FocusLeft => Zephyrak.Engine.Input.Key.Left,
+                Zephyrak.Engine.Ui.UiActions.FocusRight => Zephyrak.Engine.Input.Key.Right,
+                _ => Zephyrak.Engine.Input.Key.Enter,
+            };
+            menu.Runtime.Input.Actions.Keyboard.Tap(key);
+        }
+        menu.Frames(1);
+    }
+
+    // Every section is reached and every option on it stepped down and back up with one device
+    // alone: the focus walks the screen as Tab (a shoulder) does, Enter (A) opens each tab and
+    // turns the page, Left and Right step the value under the focus.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_option_steps_down_and_up_and_every_section_is_reached_by_keyboard_or_gamepad_alone(bool pad)
+    {
+        using var menu = new MenuFixture();
+        var prefs = Preferences.Of(menu.Runtime);
+        var ui = menu.Runtime.Ui;
+        var options = (OptionsMenu)menu.Runtime.World.FindNewest(typeof(OptionsMenu))!;
+        menu.Click("Options");
+        var stepped = new HashSet<string>();
+        var sections = new HashSet<int>();
+        string Focused() => ui.Focused?.Object.Name ?? "";
+        for (int tab = 0; tab < PreferenceCatalog.Sections.Length; tab++)
+        {
+            // From wherever the focus is, on to this section's tab, and open it.
+            string tabName = "OptionsTab" + PreferenceCatalog.Sections[tab];
+            for (int guard = 0; Focused() != tabName; guard++)
+            {
+                Assert.True(guard < 40, $"the focus never reaches {tabName}");
+                Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusNext);
+            }
+            Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.Confirm);
+            Assert.Equal(tab, options.section);
+            sections.Add(options.section);
+            for (int guard = 0; ; guard++)
+            {
+                Assert.True(guard < 80, "the walk over the section never ends");
+                Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusNext);
+                var name = Focused();
+                // A section of two pages: the page control turns to the second, whose walk ends when it turns back.
+                if (name == "OptionsPage")
+                {
+                    Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.Confirm);
+                    if (options.page == 0) break;
+                    continue;
+                }
+                if (name == "BackFromOptions" && options.page == 0) break;
+                if (!name.StartsWith("OptionValue", StringComparison.Ordinal)) continue;
+                var option = OptionAt(menu, name);
+                if (option is null) continue;
+                var spec = PreferenceCatalog.Get(option);
+                string before = prefs.Text(option);
+                Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusLeft);
+                Assert.Equal(name, Focused());
+                string down = prefs.Text(option);
+                if (spec.Kind == PreferenceKind.Number)
+                {
+                    // One step down; a number at its lowest stays there.
+                    double was = double.Parse(before, System.Globalization.CultureInfo.InvariantCulture);
+                    Assert.Equal(Math.Max(spec.Min, was - spec.Step), prefs.Number(option), 6);
+                }
+                else Assert.NotEqual(before, down);
+                Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusRight);
+                if (before != down) Assert.Equal(before, prefs.Text(option));
+                else Assert.Equal(spec.Min + spec.Step, prefs.Number(option), 6);
+                stepped.Add(option);
+            }
+        }
+        Assert.Equal(PreferenceCatalog.Sections.Length, sections.Count);
+        var missed = PreferenceCatalog.All.Where(s => s.Kind != PreferenceKind.Binding && !stepped.Contains(s.Name)).Select(s => s.Name);
+        Assert.Empty(missed);
+    }
+
+    // The option a value control shows now, by its caption; null for a binding or the reset, which are pressed, not stepped.
+    private static string? OptionAt(MenuFixture menu, string valueName)
+    {
+        var caption = menu.Find("OptionCaption" + valueName["OptionValue".Length..]).GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text;
+        var spec = PreferenceCatalog.All.FirstOrDefault(s => s.Label == caption);
+        return spec is null || spec.Kind == PreferenceKind.Binding ? null : spec.Name;
+    }
+
     [Fact]
     public void Opened_from_the_pause_menu_the_options_hold_the_flight_until_closed()
     {

@@ -16,6 +16,8 @@ public sealed class CourseFlightAllocationTests
     public void Flying_a_course_by_keyboard_allocates_nothing_in_the_game_or_the_autopilot()
     {
         using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+        // What the game's frame allocates: the verifying mode's checks are the tests' own cost.
+        runtime.Caches.On = false;
         runtime.Store.SetInt(SavedKeys.LevelNumber, 4);
         runtime.Store.SetInt(SavedKeys.Player, 2);
         runtime.Scenes.Load(SceneNames.GamePlay);

@@ -1,4 +1,5 @@
 using Zephyrak.Engine.Ui;
+using Zephyrak.Tests.Game;
 using static Zephyrak.Tests.Game.BannerSlots;
 
 namespace Zephyrak.Tests.Play;
@@ -7,25 +8,31 @@ public sealed class FlightLayoutTests
 {
     // The top corners' banners stay up from the level list on; pause, the reward and the fail
     // panel add the bottom-right one, leaving the level the bottom-left one too.
+    public static TheoryData<string, string> Cases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var scale in new[] { "100", "125", "150" })
+        {
+            foreach (var state in new[] { "flying", "paused", "complete", "reward", "failed", "leaving", "options" }) cases.Add(state, scale);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData("flying")]
-    [InlineData("paused")]
-    [InlineData("complete")]
-    [InlineData("reward")]
-    [InlineData("failed")]
-    [InlineData("leaving")]
-    [InlineData("options")]
-    public void Nothing_a_player_sees_or_presses_lies_under_a_banner_shown_then(string state)
+    [MemberData(nameof(Cases))]
+    public void Nothing_a_player_sees_or_presses_lies_under_a_banner_shown_then(string state, string scale)
     {
         // Level 2: no countdown takes the controls away.
         using var f = FlightFixture.Fly(2);
+        BannerSlots.Scale(f.Runtime, scale);
         var g = f.G;
+        var slots = On(f.Runtime.Ui);
         UiRect[] banners = state switch
         {
-            "paused" or "reward" or "failed" => [TopLeft, TopRight, BottomRight],
-            "leaving" => [TopLeft, TopRight, BottomRight, BottomLeft],
+            "paused" or "reward" or "failed" => [slots.TopLeft, slots.TopRight, slots.BottomRight],
+            "leaving" => [slots.TopLeft, slots.TopRight, slots.BottomRight, slots.BottomLeft],
             // Opened over the pause menu, the screen takes the bottom-right banner down while it shows.
-            _ => [TopLeft, TopRight],
+            _ => [slots.TopLeft, slots.TopRight],
         };
         switch (state)
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zephyrak.Engine.Physics;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Services;
 using Zephyrak.State;

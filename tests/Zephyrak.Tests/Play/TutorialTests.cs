@@ -3,9 +3,9 @@ using Zephyrak.Engine.App;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Storage;
+using Zephyrak.Flight;
 using Zephyrak.Play;
 using Zephyrak.Play.Autopilot;
-using Zephyrak.Platform;
 using Zephyrak.Scenes;
 using Zephyrak.State;
 

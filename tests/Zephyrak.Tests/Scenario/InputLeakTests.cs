@@ -1,3 +1,5 @@
+using Zephyrak.Engine.Input;
+using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
 using Zephyrak.Platform.Ads;
 using Zephyrak.Play;
@@ -5,7 +7,7 @@ using Zephyrak.Scenario;
 
 namespace Zephyrak.Tests.Scenario;
 
-/// <summary>Escape held for any length over each card, dialog and panel acts once, on it alone; a click within one frame is a click.</summary>
+/// <summary>Escape, or a promotion card's gamepad back button, held for any length over each card, dialog and panel acts once, on it alone; a click within one frame is a click.</summary>
 public sealed class InputLeakTests
 {
     private static ScenarioRunner Run(string script)
@@ -19,21 +21,26 @@ public sealed class InputLeakTests
 
     private static bool Shown(Zephyrak.Engine.Scene.SceneObject? o) => o is not null && o.ShownInHierarchy;
 
-    // What brings the surface up, and what must hold once Escape has gone by: the surface gone, what was beneath it unmoved.
-    public static TheoryData<string, int> Cases()
+    // What brings the surface up, and what must hold once the press has gone by: the surface gone, what was beneath it unmoved.
+    public static TheoryData<string, int, string> Cases()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, string>();
         foreach (var surface in new[] { "card over the level list", "quit dialog", "settings", "card over the pause panel", "pause panel" })
         {
             // 0: pressed and let go between two frames; then one frame, an ordinary press (80 and 150 ms), and a long one.
-            foreach (int frames in new[] { 0, 1, 5, 9, 60 }) data.Add(surface, frames);
+            foreach (int frames in new[] { 0, 1, 5, 9, 60 })
+            {
+                data.Add(surface, frames, "Escape");
+                // The gamepad's back button closes a promotion card as Escape does; a pad is read once a frame, so its press lasts one at least.
+                if (surface.StartsWith("card", StringComparison.Ordinal) && frames > 0) data.Add(surface, frames, "gamepad B");
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Escape_of_any_length_closes_the_surface_on_top_and_nothing_beneath(string surface, int frames)
+    public void Back_of_any_length_closes_the_surface_on_top_and_nothing_beneath(string surface, int frames, string press)
     {
         string open = surface switch
         {
@@ -44,8 +51,7 @@ public sealed class InputLeakTests
             "card over the pause panel" => "wait 1\nload GamePlay\nwait 1\nclick PauseBtn\nwait 1.2",
             _ => "wait 1\nload GamePlay\nwait 1\nclick PauseBtn\nframes 2\nad close\nframes 2",
         };
-        string escape = frames == 0 ? "key Escape" : $"key Escape down\nframes {frames}\nkey Escape up";
-        using var r = Run($"start\n{open}\n{escape}\nframes 30");
+        using var r = PressBack(open, frames, press);
         var gui = GUIManager.instance;
         var game = GameManager.instance;
         Assert.Null(Client(r).Showing);
@@ -68,6 +74,28 @@ public sealed class InputLeakTests
                 Assert.False(Shown(game!.pauseMenu), "paused again after the resume");
                 break;
         }
+    }
+
+    // The surface opened by the script, then its back press of that many frames (0: within one frame) and half a second.
+    private static ScenarioRunner PressBack(string open, int frames, string press)
+    {
+        if (press == "Escape")
+        {
+            string escape = frames == 0 ? "key Escape" : $"key Escape down\nframes {frames}\nkey Escape up";
+            return Run($"start\n{open}\n{escape}\nframes 30");
+        }
+        var r = Run($"start\n{open}");
+        Assert.NotNull(Client(r).Showing);
+        // As the window feeds a held gamepad button: once a frame, for as long as it is down.
+        var back = r.Runtime.Input.Actions.Find(UiActions.Back)!;
+        for (int i = 0; i < frames; i++)
+        {
+            back.Hold(InputSource.Gamepad);
+            r.Execute(ScriptParser.Parse("frames 1"));
+        }
+        back.Release(InputSource.Gamepad);
+        r.Execute(ScriptParser.Parse("frames 30"));
+        return r;
     }
 
     [Fact]

@@ -253,6 +253,18 @@ public sealed class ScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_dump_writes_the_members_a_component_marks_and_none_of_its_other_public_ones()
+    {
+        var (code, trace, _) = Run("store int levelNumber 2\nstore int Player 1\nstart\nload GamePlay\nframes 2\ndump\n");
+        Assert.Equal(0, code);
+        var components = Assert.Single(OfType(trace, "state")).GetProperty("components");
+        var trial = components.GetProperty(nameof(Zephyrak.Play.TimeTrial));
+        Assert.True(trial.TryGetProperty(nameof(Zephyrak.Play.TimeTrial.FlightTime), out _));
+        Assert.False(trial.TryGetProperty(nameof(Zephyrak.Play.TimeTrial.BestReplay), out _));
+        Assert.False(components.GetProperty(nameof(Zephyrak.Flight.AeroplaneController)).TryGetProperty("m_Lift", out _));
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_stops_the_run_before_it_starts_and_says_why()
     {
         // No lock can be had there, and a run without one could share its saves with another.
@@ -305,5 +317,72 @@ public sealed class ScenarioTests : IDisposable
         var table = new StringWriter();
         Assert.Equal(1, Zephyrak.Desktop.Program.Run(["--headless", "--fly-all"], new ClosedOutput(), table));
         Assert.Contains("standard output cannot be written", table.ToString(), StringComparison.Ordinal);
+    }
+
+    private static IEnumerable<string> Texts(List<JsonElement> trace, string type, string field) =>
+        OfType(trace, type).Select(e => e.GetProperty(field).GetString()!);
+
+    [Fact]
+    public void The_road_through_the_garage_and_the_level_list_a_win_next_a_crash_restart_and_home_drops_nothing()
+    {
+        var (code, trace, errors) = Run("""
+            store int LevelPlayed 2
+            start
+            wait 2.6                  # the splash leads to the menu, which opens the levels played
+            click Play                # the garage
+            click selectBtn           # the level list
+            ad close
+            click LevelCard2
+            wait 0.5
+            ad close                  # the card the level choice asked for
+            wait 4.4
+            scrollbar Accelerator 0.8
+            wait 12
+            enter L2 CheckPoint
+            wait 2
+            enter L2 Finish
+            wait 7.5                  # the reward
+            click NextBtn             # level 3, behind its countdown
+            wait 10
+            scrollbar Accelerator 0.8
+            wait 3
+            enter L3 GameOver 1
+            wait 2.5
+            ad close
+            wait 1
+            click RestartBtn          # the fail panel's
+            wait 10
+            scrollbar Accelerator 0.8
+            wait 3
+            enter L3 GameOver 1
+            wait 2.5
+            ad close
+            wait 1
+            click HomeBtn
+            wait 2
+            """);
+        Assert.True(code == 0, errors);
+        Assert.Equal(["Splash", "MainMenu", "GamePlay", "GamePlay", "GamePlay", "MainMenu"], Texts(trace, "scene", "name"));
+        Assert.Equal(["LevelStart2", "LevelComplete2", "LevelStart3", "LevelFail3", "LevelStart3", "LevelFail3"], Texts(trace, "analytics", "event"));
+        Assert.Empty(OfType(trace, "dropped").Select(d => d.GetRawText()));
+    }
+
+    [Fact]
+    public void A_dropped_step_is_a_trace_line_with_the_component_its_operation_and_the_exception()
+    {
+        // The flight scene loaded on its own has no ad placement manager: the pause's advertisement says what it missed.
+        var (code, trace, errors) = Run("""
+            load GamePlay
+            frames 1
+            call GameManager.OnPauseClick
+            frames 1
+            """);
+        Assert.True(code == 0, errors);
+        var dropped = Assert.Single(OfType(trace, "dropped"));
+        Assert.Equal(
+            ("GameManager", "late_time", "MissingDependencyException", "Ads_Manager is missing"),
+            (dropped.GetProperty("component").GetString(), dropped.GetProperty("operation").GetString(),
+             dropped.GetProperty("exception").GetString(), dropped.GetProperty("message").GetString()));
+        Assert.Equal("GameManager", dropped.GetProperty("object").GetString());
     }
 }

@@ -112,7 +112,7 @@ public sealed class SplashTests : IDisposable
     public void Without_an_ad_manager_the_splash_still_loads_the_next_scene_at_2_s()
     {
         var sequencer = StartSplash();
-        sequencer.ads = null;
+        sequencer.ads = null!;
         Ads_Manager.Instance!.Object.Destroy();
         _ads.Seconds(2.1f);
         Assert.Empty(_ads.Client.Banners);

@@ -79,7 +79,7 @@ public sealed class ShowMeTests
             case "Left": actions.Keyboard.SetDown(Key.Left, true); break;
             case "Up": actions.Keyboard.SetDown(Key.Up, true); break;
             case "lever": actions.Keyboard.SetDown(Key.F, true); break;
-            case "stick": actions[Zephyrak.Platform.FlightActions.RollRight].Hold(InputSource.Gamepad, 0.6f); break;
+            case "stick": actions[Zephyrak.Flight.FlightActions.RollRight].Hold(InputSource.Gamepad, 0.6f); break;
         }
         game.Frames(1);
         Assert.False(trial.ShowingMe);

@@ -164,8 +164,8 @@ public sealed class TrialRecordsTests : IDisposable
         Assert.Equal(Medal.None, default(MedalTimes).For(10));
         // Every level × plane of the content has its medals.
         for (int level = 1; level <= GameCounts.LevelCount; level++)
-        for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
-            Assert.True(MedalTable.AceTime(level, plane) > 10, $"level {level}, plane {plane}");
+            for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
+                Assert.True(MedalTable.AceTime(level, plane) > 10, $"level {level}, plane {plane}");
     }
 
     [Fact]

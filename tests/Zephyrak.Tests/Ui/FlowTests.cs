@@ -137,4 +137,48 @@ public sealed class FlowTests : IDisposable
         Assert.Equal((200f, 170f), (At(added).X, At(added).Y));
         Assert.Equal(At(added), (_r.Ui.RectOf(added).X, _r.Ui.RectOf(added).Y, _r.Ui.RectOf(added).Width, _r.Ui.RectOf(added).Height));
     }
+
+    // A screen-wide column: the flow fills the canvas inside its padding; the card grid that
+    // would run past the bottom is drawn smaller, about its top left, and what follows moves up
+    // to meet it, while the fixed header and footer keep their size.
+    [Fact]
+    public void A_flow_filling_the_screen_shrinks_the_widgets_that_may_shrink_until_its_line_fits()
+    {
+        Panel header = null!, grid = null!, footer = null!, card = null!;
+        _r.Scenes.Register("S", b =>
+        {
+            var screen = b.Create("Screen").AddComponent<Image>();
+            screen.FillParent = true;
+            var flow = screen.Object.AddComponent<Flow>();
+            flow.Padding = new Insets(20, 30, 20, 30);
+            flow.Spacing = 10;
+            flow.CrossAlign = FlowAlign.Start;
+            header = b.Create("Header", screen.Object).AddComponent<Panel>();
+            header.Size = new(400, 60);
+            grid = b.Create("Grid", screen.Object).AddComponent<Panel>();
+            grid.Size = new(1000, 800);
+            grid.Shrinks = true;
+            card = b.Create("Card", grid.Object).AddComponent<Panel>();
+            UiLayout.Place(card, new(1, 1), new(1, 1), Vector2.Zero, new(100, 100));
+            footer = b.Create("Footer", screen.Object).AddComponent<Panel>();
+            footer.Size = new(300, 50);
+        });
+        _r.Scenes.Load("S");
+        Step();
+        // 720 − 60 of padding − 60 − 50 − 20 of spacing leaves 530 of the grid's 800.
+        float f = 530f / 800f;
+        Assert.Equal((20f, 30f, 400f, 60f), At(header));
+        var g = At(grid);
+        Assert.True(Math.Abs(g.X - 20f) < 0.01f && Math.Abs(g.Y - 100f) < 0.01f && Math.Abs(g.W - 1000f * f) < 0.01f && Math.Abs(g.H - 530f) < 0.01f, $"grid at {g}");
+        // Its children shrink with it.
+        var c = At(card);
+        Assert.True(Math.Abs(c.W - 100f * f) < 0.01f && Math.Abs(c.X + c.W - (g.X + g.W)) < 0.01f, $"card at {c}");
+        Assert.Equal(640f, At(footer).Y, 2);
+
+        // With room enough nothing shrinks.
+        grid.Size = new(1000, 300);
+        Step();
+        Assert.Equal((20f, 100f, 1000f, 300f), At(grid));
+        Assert.Equal(410f, At(footer).Y, 2);
+    }
 }

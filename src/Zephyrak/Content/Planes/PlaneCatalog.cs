@@ -13,15 +13,6 @@ public static class PlaneCatalog
 {
     public const string FileName = "planes.json";
 
-    public static readonly string[] TuningFields =
-    {
-        nameof(AeroplaneController.m_MaxEnginePower), nameof(AeroplaneController.m_Lift), nameof(AeroplaneController.m_ZeroLiftSpeed),
-        nameof(AeroplaneController.m_RollEffect), nameof(AeroplaneController.m_PitchEffect), nameof(AeroplaneController.m_YawEffect),
-        nameof(AeroplaneController.m_BankedTurnEffect), nameof(AeroplaneController.m_AerodynamicEffect), nameof(AeroplaneController.m_AutoTurnPitch),
-        nameof(AeroplaneController.m_AutoRollLevel), nameof(AeroplaneController.m_AutoPitchLevel), nameof(AeroplaneController.m_AirBrakesEffect),
-        nameof(AeroplaneController.m_ThrottleChangeSpeed), nameof(AeroplaneController.m_DragIncreaseFactor),
-    };
-
     private static IReadOnlyList<PlaneSpec>? _planes;
 
     /// <summary>The planes of the built-in content file, in garage order (read once).</summary>
@@ -64,15 +55,16 @@ public static class PlaneCatalog
 
     private static PlaneSpec ReadPlane(JsonFields r)
     {
-        string name = r.String("name");
+        string name = r.Text("name");
         r = r.Named($"{r.Entry} ({name})");
-        var tuningElement = r.Object("tuning");
-        var tuning = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var field in TuningFields) tuning[field] = tuningElement.Number(field, min: 0f);
+        var tuningElement = r.Group("tuning");
+        var values = new float[FlightTuning.Keys.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = tuningElement.Number(FlightTuning.Keys[i], min: 0f);
         foreach (var p in tuningElement.Element.EnumerateObject())
         {
-            if (!tuning.ContainsKey(p.Name)) throw r.Fail("tuning." + p.Name, "not a tuning field of the flight model");
+            if (!FlightTuning.Keys.Contains(p.Name)) throw r.Fail("tuning." + p.Name, "not a tuning value of the flight model");
         }
+        var tuning = FlightTuning.FromValues(values);
         var mapper = (MapperKind)Array.IndexOf(MapperNames, r.OneOf("mapper", MapperNames));
         var colliders = new List<BoxSpec>();
         foreach (var c in r.Array("colliders", minCount: 1)) colliders.Add(new BoxSpec(c.Vector("center"), c.Vector("size", positive: true)));
@@ -87,7 +79,7 @@ public static class PlaneCatalog
         return new PlaneSpec
         {
             Name = name,
-            Kind = r.String("kind"),
+            Kind = r.Text("kind"),
             Price = (int)r.Number("price", min: 0f),
             Main = Color(r, "main"),
             Accent = Color(r, "accent"),
@@ -126,7 +118,7 @@ public static class PlaneCatalog
 
     private static ShapeKind Shape(JsonFields r, string field)
     {
-        var s = r.String(field);
+        var s = r.Text(field);
         if (!Enum.TryParse<ShapeKind>(s, ignoreCase: true, out var kind) || !Enum.IsDefined(kind)) throw r.Fail(field, $"unknown shape \"{s}\"");
         return kind;
     }
@@ -134,7 +126,7 @@ public static class PlaneCatalog
     /// <summary>"#rrggbb", or "main", "accent", "dark", "glass", "light" resolved later by the model builder.</summary>
     private static Rgba Color(JsonFields r, string field)
     {
-        var s = r.String(field);
+        var s = r.Text(field);
         switch (s)
         {
             case "main": return MainMarker;

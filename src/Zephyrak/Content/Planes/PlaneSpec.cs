@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephyrak.Engine.Visual;
+using Zephyrak.Flight;
 
 namespace Zephyrak.Content.Planes;
 
@@ -15,8 +16,8 @@ public sealed class PlaneSpec
     public required float Drag { get; init; }
     public required float AngularDrag { get; init; }
     public required IReadOnlyList<BoxSpec> Colliders { get; init; }
-    /// <summary>The flight model's tuning, by field name.</summary>
-    public required IReadOnlyDictionary<string, float> Tuning { get; init; }
+    /// <summary>How the plane flies.</summary>
+    public required FlightTuning Tuning { get; init; }
     public required MapperKind Mapper { get; init; }
     public required float MaxRollAngle { get; init; }
     public required float MaxPitchAngle { get; init; }

@@ -7,7 +7,7 @@ namespace Zephyrak.Platform.Ads;
 /// <summary>
 /// The promotion client's share of the player's input, taken before the game hears any of it;
 /// the window and the scenario runner both go through it. While the full-screen card shows it
-/// takes everything: Escape closes it once its close control shows, a click on the close control
+/// takes everything: Escape or the gamepad's back button closes it once its close control shows, a click on the close control
 /// closes it, a click elsewhere on the card follows it, and every key held meanwhile stays spent
 /// until let go. A shown banner takes the pointer where it sits.
 /// </summary>
@@ -62,6 +62,8 @@ public sealed class PromotionInput
         ArgumentNullException.ThrowIfNull(actions);
         if (!Blocking) return;
         Note(now);
+        // A gamepad's hold is spent every frame the card shows, so one still held here went down since the last frame.
+        if (actions.Find(UiActions.Back) is { } back && back.HeldBy(InputSource.Gamepad) && CloseShown(now)) _client.CloseLater();
         actions.Keyboard.SpendHeld();
         // What a gamepad or the pointer holds is spent the same way, at the actions.
         var all = actions.All;
@@ -77,13 +79,21 @@ public sealed class PromotionInput
     public void Pointer(UiSystem ui, Vector2 pointer, bool down, bool tapped, double now)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        if (Take(pointer, down, tapped, ui.CanvasSize, now))
+        // The banners and the card keep their size whatever the interface scale: they are laid out on the base canvas.
+        if (Take(pointer * ui.InterfaceScale, down, tapped, ui.BaseCanvasSize, now))
         {
             ui.SetPointer(Nowhere, false);
             return;
         }
         ui.SetPointer(pointer, down);
         if (tapped) ui.PointerTapped();
+    }
+
+    /// <summary>A tap at a point of the game's canvas, as a script's click: true when the card or a banner took it.</summary>
+    public bool Tap(UiSystem ui, Vector2 point, double now)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        return Tap(ui.BaseCanvasSize, point * ui.InterfaceScale, now);
     }
 
     /// <summary>A tap (press and release) at a point, as a script's click: true when the card or a banner took it.</summary>

@@ -173,7 +173,7 @@ public sealed class Autopilot : ICoursePilot
             if (!taken && !behind) break;
             var off = mark.Centre - position;
             // The miss is put in words only for a listener: in the window nobody listens, and the words would be the flight's only garbage.
-            if (Event is { } heard) heard("reached", taken ? mark.Object.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Object.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
+            if (Event is { } heard) heard("reached", taken ? mark.Volume.Name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mark.Volume.Name} (missed by {Flat(off).Length():0} across, {off.Y:0} up)"));
             _next++;
         }
     }
@@ -268,11 +268,11 @@ public sealed class Autopilot : ICoursePilot
     private float LiftOffSpeed()
     {
         // Lift equals weight where speed² · lift · (1 − speed / zero-lift speed) = g · mass.
-        var c = _controller!;
+        var c = _controller!.Tuning;
         float weight = 9.81f * _body!.Mass;
-        for (float v = 5f; v < c.m_ZeroLiftSpeed; v += 1f)
+        for (float v = 5f; v < c.ZeroLiftSpeed; v += 1f)
         {
-            if (v * v * c.m_Lift * (1f - v / c.m_ZeroLiftSpeed) >= weight) return v;
+            if (v * v * c.Lift * (1f - v / c.ZeroLiftSpeed) >= weight) return v;
         }
         return 40f;
     }

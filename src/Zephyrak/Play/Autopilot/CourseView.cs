@@ -15,7 +15,7 @@ public sealed class CourseMark
 
     public CourseMark(SceneObject obj, string tag, BoxCollider? box)
     {
-        Object = obj ?? throw new ArgumentNullException(nameof(obj));
+        Volume = obj ?? throw new ArgumentNullException(nameof(obj));
         Tag = tag;
         Box = box;
         var t = obj.Transform;
@@ -34,7 +34,7 @@ public sealed class CourseMark
         Bottom = bottom;
     }
 
-    public SceneObject Object { get; }
+    public SceneObject Volume { get; }
     public string Tag { get; }
     public BoxCollider? Box { get; }
     public Vector3 Centre { get; }
@@ -46,7 +46,7 @@ public sealed class CourseMark
     public float Bottom { get; }
 
     /// <summary>Still to be flown through: a taken star or finish switches its box off.</summary>
-    public bool Open => Object.ShownInHierarchy && (Box is null || Box.Enabled);
+    public bool Open => Volume.ShownInHierarchy && (Box is null || Box.Enabled);
 
     /// <summary>Whether a world point lies inside the box grown by <paramref name="margin"/> on every side.</summary>
     public bool Contains(Vector3 point, float margin) => Box is not null && DistanceOutside(point) <= margin;

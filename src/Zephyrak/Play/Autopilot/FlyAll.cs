@@ -102,7 +102,7 @@ public static class FlyAll
 
     private static Engine.Scene.SceneObject? CrashedInto(CourseView course)
     {
-        foreach (var c in course.Crashes) if (c.Box is { Enabled: false }) return c.Object;
+        foreach (var c in course.Crashes) if (c.Box is { Enabled: false }) return c.Volume;
         return null;
     }
 

@@ -24,14 +24,17 @@ public static class FlyAllReport
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Human-model pilot, seeds 1 to {seeds}"));
             output.WriteLine("level plane   wins   stars    time(s)  failures");
         }
-        var flights = new List<FlightResult>(seeds);
+        // Each flight is a game of its own, seeded by its level, plane and seed alone, so a level's
+        // flights go side by side and its lines still come out in order, the same on every run.
+        var flights = new FlightResult[GameCounts.PlaneCount * seeds];
         for (int level = 1; level <= GameCounts.LevelCount; level++)
         {
+            int flown = level;
+            Parallel.For(0, flights.Length, i => flights[i] = FlyAll.FlyHuman(flown, i / seeds, i % seeds + 1));
             for (int plane = 0; plane < GameCounts.PlaneCount; plane++)
             {
-                flights.Clear();
-                for (int seed = 1; seed <= seeds; seed++) flights.Add(FlyAll.FlyHuman(level, plane, seed));
-                output.WriteLine(json ? JsonLine("human", level, plane, flights) : TableLine(level, plane, flights));
+                var these = new ArraySegment<FlightResult>(flights, plane * seeds, seeds);
+                output.WriteLine(json ? JsonLine("human", level, plane, these) : TableLine(level, plane, these));
             }
         }
         return 0;
@@ -63,7 +66,7 @@ public static class FlyAllReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static string TableLine(int level, int plane, List<FlightResult> flights)
+    private static string TableLine(int level, int plane, ArraySegment<FlightResult> flights)
     {
         var s = Summarise(flights);
         var causes = new StringBuilder();

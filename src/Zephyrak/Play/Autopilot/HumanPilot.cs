@@ -4,7 +4,7 @@ using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Visual;
-using Zephyrak.Platform;
+using Zephyrak.Flight;
 using static Zephyrak.Play.Autopilot.FlatMath;
 
 namespace Zephyrak.Play.Autopilot;
@@ -128,7 +128,7 @@ public sealed class HumanPilot : ICoursePilot
         }
         foreach (var c in _course.Crashes)
         {
-            if (CrashCause.IsSeen(c.Object)) _obstacles.Add(new Sighted(c));
+            if (CrashCause.IsSeen(c.Volume)) _obstacles.Add(new Sighted(c));
         }
         _next = 0;
         _judgedFor = -1;
@@ -279,7 +279,7 @@ public sealed class HumanPilot : ICoursePilot
             bool behind = Vector3.Dot(toMark, Flat(g.Velocity)) < 0f && toMark.Length() < GiveUpBehind && g.Velocity.LengthSquared() > 25f;
             bool early = mark.Tag is CourseView.StartTut or CourseView.FlyCam;
             if (!taken && !behind && !early) break;
-            Event?.Invoke("reached", mark.Object.Name);
+            Event?.Invoke("reached", mark.Volume.Name);
             _next++;
         }
     }

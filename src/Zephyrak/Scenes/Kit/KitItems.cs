@@ -16,6 +16,9 @@ public sealed record ButtonItem(string Name, string Caption, ButtonStyle Style =
     public Component? Target { get; init; }
     public string Operation { get; init; } = "";
     public int? Argument { get; init; }
+    /// <summary>For a value control: the operations Left and Right call while it has the focus (see <see cref="Engine.Ui.Button.StepDownOperation"/>).</summary>
+    public string StepDownOperation { get; init; } = "";
+    public string StepUpOperation { get; init; } = "";
     /// <summary>The input action the button is bound to, if any (its key then presses it while it is shown).</summary>
     public string? Action { get; init; }
     public override Vector2 Size { get; init; } = new(240f, 64f);
@@ -50,6 +53,14 @@ public sealed record CardSpec(string Name, string Title)
     public bool Shown { get; init; } = true;
     /// <summary>Moves the card from the canvas centre (x right, y down).</summary>
     public Vector2 Offset { get; init; }
+    /// <summary>
+    /// The room the card keeps free at each side when it shrinks to fit a smaller canvas (a larger
+    /// interface scale): by default the safe margin and the top corners' banners;
+    /// <see cref="KitStyle.BesideLargeBanner"/> for a card shown with the large bottom banner.
+    /// </summary>
+    public Vector2 FitInset { get; init; } = new(Engine.Ui.UiLayout.SafeMargin, KitStyle.BelowTopBannersFit);
+    /// <summary>Whether <see cref="FitInset"/> is kept on the screen (room for a banner, which keeps its size) rather than on the canvas.</summary>
+    public bool FitInsetOnScreen { get; init; }
 }
 
 /// <summary>What a card is made of, for the screen's code to wire: its root (show or hide this), panel, title and items by name.</summary>

@@ -32,6 +32,20 @@ public static class KitStyle
     /// </summary>
     public const float BelowTopBanners = 42f;
 
+    /// <summary>
+    /// What a card shrunk to fit keeps free above and below: the banners keep their size on the
+    /// screen, so on a larger interface scale's canvas they are shorter than at 100 %, and a card
+    /// that fits at 100 % never shrinks.
+    /// </summary>
+    public const float BelowTopBannersFit = 24f;
+
+    /// <summary>
+    /// What a card shown with the large bottom-right banner keeps free at its sides and ends, on
+    /// the screen, when it shrinks to fit: at 125 % and 150 % the banner, which keeps its size,
+    /// still takes a corner of the smaller canvas.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 BesideLargeBanner = new(308f, 56f);
+
     public static readonly Rgba Primary = new(255, 140, 40);
     public static readonly Rgba Secondary = new(30, 170, 160);
     public static readonly Rgba Danger = new(220, 60, 60);

@@ -43,6 +43,8 @@ public static class ScreenKit
         UiLayout.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), spec.Offset, new(spec.Width, height));
         // A larger interface scale shrinks the canvas: the card then shrinks back to stay whole.
         panel.FitToCanvas = true;
+        panel.FitInset = spec.FitInset;
+        panel.FitInsetOnScreen = spec.FitInsetOnScreen;
         panel.Interactable = spec.Dim;
         cardParent.AddComponent<Reveal>();
 
@@ -164,6 +166,8 @@ public static class ScreenKit
         button.Target = item.Target;
         button.Operation = item.Operation;
         button.Argument = item.Argument;
+        button.StepDownOperation = item.StepDownOperation;
+        button.StepUpOperation = item.StepUpOperation;
         if (item.Action is not null) obj.AddComponent<ActionBinding>().Action = item.Action;
         return button;
     }

@@ -10,14 +10,16 @@ using static Zephyrak.Scenes.Menu.MenuUi;
 namespace Zephyrak.Scenes.Menu;
 
 /// <summary>
-/// The garage screen over the turntable: the plane's card on the left, the coin balance top right,
-/// browse arrows at the sides, buy or select at the bottom, the not-enough-coins toast, back.
+/// The garage screen over the turntable: back and the plane's card down the left, the coin balance
+/// top right with the not-enough-coins toast under it, and a bottom row of buy or select between
+/// the browse arrows.
 /// </summary>
 internal static class GarageScreen
 {
     public sealed record Built(SceneObject Panel, SceneObject Select, SceneObject Purchase, SceneObject Warning, TextLabel Coins, TextLabel Price);
 
     private static readonly string[] BarNames = ["SPEED", "CLIMB", "AGILITY"];
+    private static readonly Vector2 ActionSize = new(320, 84);
 
     public static Built Build(SceneBuilder b, SceneObject canvas, GUIManager gui, RG_RotateAround orbit, Clicks clicks)
     {
@@ -31,24 +33,37 @@ internal static class GarageScreen
         drag.Interactable = true;
         dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;
 
-        var back = BackButton(b, panel, "BackFromGarage", gui, nameof(GUIManager.closePlanePanel), clicks);
-        BuildInfoCard(b, panel, gui);
+        // Back over the plane's card down the left side, above the bottom row; on the smaller
+        // canvas of a larger interface scale the card gives way, drawn smaller, to keep clear of it.
+        var left = b.Create("GarageLeft", panel);
+        var column = left.AddComponent<Image>();
+        (column.Color, column.FillParent, column.Interactable) = (default, true, false);
+        var flow = left.AddComponent<Flow>();
+        flow.Spacing = 18f;
+        flow.CrossAlign = FlowAlign.Start;
+        flow.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners, UiLayout.SafeMargin, UiLayout.SafeMargin + ActionSize.Y + KitStyle.Spacing);
+        var back = BackControl(b, left, "BackFromGarage", gui, nameof(GUIManager.closePlanePanel), clicks);
+        BuildInfoCard(b, left, gui);
         var coins = BuildBalance(b, panel);
 
+        // The bottom row: buy or select between the browse arrows, clear of the bottom corners,
+        // where the large banners go.
+        var bottom = ScreenKit.FlowBox(b, panel, "GarageBottom", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center);
+        UiLayout.Anchor(bottom.Object.GetComponent<UiElement>()!, Edge.Bottom, Vector2.Zero);
         var browse = b.Create("Browse", panel).AddComponent<GarageBrowse>();
         browse.Menu = gui;
         browse.PlaneCount = GameCounts.PlaneCount;
-        Arrow(b, panel, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), new(0, 0.62f), new(32, 0), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
-        Arrow(b, panel, "NextPlane", browse, nameof(GarageBrowse.nextPlane), new(1, 0.62f), new(-112, 0), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
+        Arrow(b, bottom.Object, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
 
         // The focus stays on buy or select (one shows at a time), so the arrow keys are free to browse.
-        var actions = b.Create("GarageActions", panel);
+        var actions = b.Create("GarageActions", bottom.Object);
         var area = actions.AddComponent<Image>();
-        Place(area, new(0.5f, 1), new(0.5f, 1), new(0, -58), new(320, 84));
+        area.Size = ActionSize;
         area.Color = default;
         var (purchase, price) = BuildBuy(b, actions, gui, clicks);
         var select = BuildSelect(b, actions, gui, clicks);
         Focus(actions, select.GetComponent<Button>(), back);
+        Arrow(b, bottom.Object, "NextPlane", browse, nameof(GarageBrowse.nextPlane), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
         var warning = BuildToast(b, panel);
         return new Built(panel, select, purchase, warning, coins, price);
     }
@@ -56,8 +71,9 @@ internal static class GarageScreen
     private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
     {
         // The card grows with its content: the name and kind, then a row per bar.
-        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), new(0, BelowTopBanners + 74), backdrop: true).GetComponent<Panel>()!;
+        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), backdrop: true).GetComponent<Panel>()!;
         card.CornerRadius = 18f;
+        card.Shrinks = true;
         var flow = card.Object.AddComponent<Flow>();
         flow.Padding = new Insets(24, 14, 26, 20);
         flow.Spacing = 18f;
@@ -115,10 +131,9 @@ internal static class GarageScreen
         return Label(b, "coin_collect", box.Object, "0", Body, Vector2.Zero, Vector2.Zero, new(150, 44), TextAlign.Right);
     }
 
-    private static Button Arrow(SceneBuilder b, SceneObject panel, string name, Component target, string operation, Vector2 anchor, Vector2 position, float turn, Clicks clicks)
+    private static Button Arrow(SceneBuilder b, SceneObject row, string name, Component target, string operation, float turn, Clicks clicks)
     {
-        var button = Button(b, name, panel, "", Slate, target, operation, anchor, position, new(80, 80)).WithClick(clicks);
-        button.Pivot = new(0, 0.5f);
+        var button = Button(b, name, row, "", Slate, target, operation, Vector2.Zero, Vector2.Zero, new(80, 80)).WithClick(clicks);
         button.CornerRadius = 40f;
         Shape(b, name + "Icon", button.Object, ImageShape.Triangle, new(240, 244, 250), new(0.5f, 0.5f), Vector2.Zero, new(34, 30), turn);
         return button;
@@ -126,17 +141,21 @@ internal static class GarageScreen
 
     private static (SceneObject Button, TextLabel Price) BuildBuy(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
     {
-        var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
-        Label(b, "BuyCaption", buy.Object, "BUY", Body, new(0, 0.5f), new(28, -20), new(90, 40)).Pivot = new(0, 0);
-        Coin(b, buy.Object, new(1, 0.5f), new(-150, 0), 34f);
-        var price = Label(b, "Text1", buy.Object, "0", Body, new(1, 0.5f), new(-24, -20), new(110, 40), TextAlign.Right);
-        price.Pivot = new(1, 0);
+        var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0, 0), Vector2.Zero, ActionSize).WithClick(clicks);
+        // "BUY", then the coin and the price: a row inside the button, so a longer price moves the rest.
+        var row = buy.Object.AddComponent<Flow>();
+        row.Direction = FlowDirection.Row;
+        row.Padding = new Insets(28, 0, 24, 0);
+        row.Spacing = 16f;
+        Label(b, "BuyCaption", buy.Object, "BUY", Body, Vector2.Zero, Vector2.Zero, new(90, 40));
+        Coin(b, buy.Object, Vector2.Zero, Vector2.Zero, 34f);
+        var price = Label(b, "Text1", buy.Object, "0", Body, Vector2.Zero, Vector2.Zero, new(110, 40), TextAlign.Right);
         return (buy.Object, price);
     }
 
     private static SceneObject BuildSelect(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
     {
-        var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0, 0), Vector2.Zero, new(320, 84)).WithClick(clicks);
+        var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0, 0), Vector2.Zero, ActionSize).WithClick(clicks);
         var owned = b.Create("OwnedBadge", select.Object).AddComponent<Panel>();
         Place(owned, new(0.5f, 0), new(0.5f, 1), new(0, -10), new(130, 34));
         owned.Color = new(20, 110, 100, 230);
@@ -151,7 +170,8 @@ internal static class GarageScreen
     {
         var toast = b.Create("purchaseWarning", panel, active: false);
         var card = toast.AddComponent<Panel>();
-        Place(card, new(0.5f, 0), new(0.5f, 0), new(0, 110), new(440, 70));
+        // Under the coin balance it speaks of, clear of the plane's card.
+        UiLayout.Anchor(card, Edge.TopRight, new(440, 70), offset: new(0, BelowTopBanners + 64 + KitStyle.Spacing));
         card.Color = new(200, 52, 48, 235);
         card.Border = new(255, 160, 150);
         card.CornerRadius = 20f;

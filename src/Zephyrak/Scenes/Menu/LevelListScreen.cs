@@ -11,8 +11,9 @@ using static Zephyrak.Scenes.Menu.MenuUi;
 namespace Zephyrak.Scenes.Menu;
 
 /// <summary>
-/// The level list: a grid of ten cards, each with its number, name, a small painting of its
-/// country and its weather. Levels from 2 up start locked: the open card hidden, the padlock shown.
+/// The level list: back and the title, a grid of ten cards, each with its number, name, a small
+/// painting of its country and its weather, and the skip control, all laid out by flows. Levels
+/// from 2 up start locked: the open card hidden, the padlock shown.
 /// </summary>
 internal static class LevelListScreen
 {
@@ -28,14 +29,29 @@ internal static class LevelListScreen
         var dim = Shape(b, "LevelDim", panel, ImageShape.Rectangle, Dim, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         dim.FillParent = true;
         dim.Interactable = false;
-        var back = BackButton(b, panel, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
-        Label(b, "LevelsTitle", panel, "Choose a level", Title, new(0, 0), new(200, 24 + BelowTopBanners - 4), new(600, 64));
 
-        // The cards flow in lines of five, centred under the title; another level adds a card and a line by itself.
-        var gridFlow = ScreenKit.FlowBox(b, panel, "LevelGrid", FlowDirection.Row, Gap);
+        // Back and the title in a row at the top left, below the corner's banner.
+        var header = ScreenKit.FlowBox(b, panel, "LevelsHeader", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center);
+        UiLayout.Anchor(header.Object.GetComponent<UiElement>()!, Edge.TopLeft, Vector2.Zero, offset: new(0, BelowTopBanners));
+        var back = BackControl(b, header.Object, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
+        Label(b, "LevelsTitle", header.Object, "Choose a level", Title, Vector2.Zero, Vector2.Zero, new(420, HeaderHeight));
+
+        // Under the header, the grid and then the skip control, one after another across the
+        // screen. A larger interface scale leaves the grid less room: its cards are drawn smaller
+        // so all ten stay in view while the controls around them grow.
+        var body = b.Create("LevelsBody", panel);
+        var area = body.AddComponent<Image>();
+        (area.Color, area.FillParent, area.Interactable) = (default, true, false);
+        var column = body.AddComponent<Flow>();
+        column.Spacing = KitStyle.Spacing;
+        column.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners + HeaderHeight + Gap, UiLayout.SafeMargin, UiLayout.SafeMargin);
+
+        // The cards flow in lines of five; another level adds a card and a line by itself.
+        var gridFlow = ScreenKit.FlowBox(b, body, "LevelGrid", FlowDirection.Row, Gap);
         gridFlow.Wrap = true;
         var gridBox = gridFlow.Object.GetComponent<UiElement>()!;
-        Place(gridBox, new(0.5f, 0), new(0.5f, 0), new(0, 144f), new(Columns * CardSize.X + (Columns - 1) * Gap, 0));
+        gridBox.Size = new(Columns * CardSize.X + (Columns - 1) * Gap, 0);
+        gridBox.Shrinks = true;
         var grid = gridFlow.Object;
         var entries = new SceneObject[levels.Count];
         var locks = new SceneObject[Math.Max(0, levels.Count - 1)];
@@ -48,18 +64,37 @@ internal static class LevelListScreen
             if (padlock is not null) locks[i - 1] = padlock;
         }
 
-        var skip = Button(b, "skipLvlBtn", panel, "", Orange, gui, nameof(GUIManager.SkipLevelAd), new(0.5f, 1), new(0, -58), new(420, 76)).WithClick(clicks);
-        Label(b, "SkipCaption", skip.Object, "SKIP A LEVEL", Body, new(0, 0.5f), new(92, -18), new(300, 36)).Pivot = new(0, 0);
-        var tag = Panel(b, "PromotionTag", skip.Object, new(0, 0.5f), new(18, -16), new(62, 32));
-        tag.Pivot = new(0, 0);
-        tag.Color = new(30, 40, 60, 230);
-        tag.CornerRadius = 8f;
-        Shape(b, "PlayMark", tag.Object, ImageShape.Triangle, Gold, new(0.5f, 0.5f), Vector2.Zero, new(18, 16), -90f);
-        Label(b, "SkipNote", skip.Object, "watch a promotion to open the next level", 16f, new(0.5f, 1), new(-210, 4), new(420, 24), TextAlign.Center).Pivot = new(0, 0);
+        // The skip control, with what it asks for beside it; both go once every level is open.
+        var footer = ScreenKit.FlowBox(b, body, "SkipRow", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center).Object;
+        var skip = SkipButton(b, footer, gui, clicks);
+        var note = Label(b, "SkipNote", skip.Object, "watch a promotion to open the next level", 16f, new(1, 0.5f), new(KitStyle.Spacing, 0), new(330, 24), TextAlign.Left);
+        note.Pivot = new(0, 0.5f);
+        note.KeepsPlace = true;
+        // The note hangs beside the button, outside it: the row keeps its room so the two stay centred.
+        var room = b.Create("SkipNoteRoom", footer).AddComponent<Image>();
+        (room.Color, room.Interactable, room.Size) = (default, false, new(330 - KitStyle.Spacing, 24));
         Focus(panel, entries[0].GetComponent<Button>(), back);
         var medals = panel.AddComponent<LevelMedals>();
         foreach (var corner in badges) medals.Badges.Add(MedalBadge(b, corner));
         return new Built(panel, entries, locks, skip.Object);
+    }
+
+    private const float HeaderHeight = 56f;
+
+    /// <summary>The skip control: the promotion's play mark, then its caption, in a row inside the button.</summary>
+    private static Button SkipButton(SceneBuilder b, SceneObject parent, GUIManager gui, Clicks clicks)
+    {
+        var skip = Button(b, "skipLvlBtn", parent, "", Orange, gui, nameof(GUIManager.SkipLevelAd), Vector2.Zero, Vector2.Zero, new(330, 60)).WithClick(clicks);
+        var inside = skip.Object.AddComponent<Flow>();
+        inside.Direction = FlowDirection.Row;
+        inside.Padding = new Insets(18, 0, 18, 0);
+        inside.Spacing = 14f;
+        var tag = Panel(b, "PromotionTag", skip.Object, Vector2.Zero, Vector2.Zero, new(62, 32));
+        tag.Color = new(30, 40, 60, 230);
+        tag.CornerRadius = 8f;
+        Shape(b, "PlayMark", tag.Object, ImageShape.Triangle, Gold, new(0.5f, 0.5f), Vector2.Zero, new(18, 16), -90f);
+        Label(b, "SkipCaption", skip.Object, "SKIP A LEVEL", Body, Vector2.Zero, Vector2.Zero, new(218, 36));
+        return skip;
     }
 
     private static (SceneObject Entry, SceneObject? Lock, SceneObject Badges) Slot(SceneBuilder b, SceneObject grid, GUIManager gui, LevelData level, Clicks clicks)

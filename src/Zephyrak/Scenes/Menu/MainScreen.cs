@@ -7,13 +7,20 @@ using static Zephyrak.Scenes.Menu.MenuUi;
 
 namespace Zephyrak.Scenes.Menu;
 
-/// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls.</summary>
+/// <summary>The main screen: the title over the landscape, play, the column of settings and quit, and the round link controls, laid out by a flow.</summary>
 internal static class MainScreen
 {
+    private const float HeadingHeight = 150f;
+    private const float ColumnHeight = 112 + 68 + 68 + 2 * KitStyle.Spacing;
+    private const float LinksHeight = 112f;
+
     public static SceneObject Build(SceneBuilder b, SceneObject canvas, GUIManager gui, Clicks clicks)
     {
         var panel = Screen(b, "mainPanel", canvas);
-        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, 150), new(4, BelowTopBanners));
+        var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, HeadingHeight), new(4, BelowTopBanners));
+        // The game's name is its emblem: as big on the screen at any interface scale, which leaves
+        // the controls under it the room to grow.
+        heading.GetComponent<UiElement>()!.KeepsScreenSize = true;
         var (_, words) = ScreenKit.Rows(b, heading,
         [
             [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
@@ -22,8 +29,23 @@ internal static class MainScreen
         ((TextLabel)words[0]).FontSize = 104f;
         ((TextLabel)words[1]).Color = Muted;
 
+        // Under the heading, play and its column, then the round links at the bottom of the screen.
+        // The gap between them is what the screen has to spare: on the shorter canvas of a larger
+        // interface scale the links wrap beside the column, and the column keeps to the bottom.
+        var body = b.Create("MainBody", panel);
+        var area = body.AddComponent<Image>();
+        (area.Color, area.FillParent, area.Interactable) = (default, true, false);
+        var flow = body.AddComponent<Flow>();
+        flow.Wrap = true;
+        flow.Align = FlowAlign.End;
+        flow.CrossAlign = FlowAlign.Start;
+        flow.LineSpacing = 20f;
+        float top = UiLayout.SafeMargin + BelowTopBanners + 184;
+        flow.Padding = new Insets(UiLayout.SafeMargin + 4, top, UiLayout.SafeMargin, UiLayout.SafeMargin);
+        flow.Spacing = UiSystem.ReferenceHeight - top - ColumnHeight - LinksHeight - UiLayout.SafeMargin;
+
         // Play stands out; the others follow it as a column.
-        var column = ScreenKit.Group(b, panel, "MainColumn", Edge.TopLeft, new(380, 300), new(4, BelowTopBanners + 184));
+        var column = ScreenKit.Group(b, body, "MainColumn", Edge.TopLeft, new(380, ColumnHeight));
         var (buttons, _) = ScreenKit.Rows(b, column,
         [
             [new ButtonItem("Play", "PLAY") { Target = gui, Operation = nameof(GUIManager.play), Size = new(380, 112), FontSize = Title }],
@@ -38,7 +60,7 @@ internal static class MainScreen
         settings.Clicked += gui.setSound;
         quit.Color = Slate;
 
-        var links = ScreenKit.Group(b, panel, "LinkRow", Edge.BottomLeft, new(400, 112), new(4, 0));
+        var links = ScreenKit.Group(b, body, "LinkRow", Edge.BottomLeft, new(400, LinksHeight));
         var (_, linkItems) = ScreenKit.Rows(b, links,
         [
             [RoundControl("RateUs", gui, nameof(GUIManager.rateUs), clicks, StarIcon),

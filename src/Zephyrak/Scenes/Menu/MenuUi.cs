@@ -53,10 +53,8 @@ internal static class MenuUi
         var area = root.AddComponent<Image>();
         area.FillParent = true;
         area.Color = default;
-        // Made edge to edge for the reference: on the smaller canvas of a larger interface scale
-        // the screen keeps its arrangement, shrunk to fit, rather than its parts running together.
-        area.MinDesignSize = new(UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
-        area.FitToCanvas = true;
+        // A larger interface scale gives the screen a smaller canvas: its groups and flows lay
+        // themselves out again on it.
         return root;
     }
 
@@ -72,8 +70,20 @@ internal static class MenuUi
     public static Button BackButton(SceneBuilder b, SceneObject screen, string name, Component target, string operation, Clicks clicks)
     {
         var corner = ScreenKit.Group(b, screen, name + "Corner", Edge.TopLeft, new(150, 56), new(0, BelowTopBanners));
-        var (buttons, _) = ScreenKit.Rows(b, corner, [[new ButtonItem(name, "BACK", ButtonStyle.Secondary) { Target = target, Operation = operation, Size = new(150, 56) }]], top: 0f);
-        var back = buttons[0].WithClick(clicks, back: true);
+        var (buttons, _) = ScreenKit.Rows(b, corner, [[BackItem(name, target, operation)]], top: 0f);
+        return StyleBack(buttons[0], clicks);
+    }
+
+    /// <summary>The same back control as an item of a row the screen lays out itself.</summary>
+    public static Button BackControl(SceneBuilder b, SceneObject row, string name, Component target, string operation, Clicks clicks) =>
+        StyleBack(ScreenKit.Button(b, row, BackItem(name, target, operation)), clicks);
+
+    private static ButtonItem BackItem(string name, Component target, string operation) =>
+        new(name, "BACK", ButtonStyle.Secondary) { Target = target, Operation = operation, Size = new(150, 56) };
+
+    private static Button StyleBack(Button back, Clicks clicks)
+    {
+        back.WithClick(clicks, back: true);
         back.Color = Slate;
         back.CornerRadius = 16f;
         return back;

@@ -74,6 +74,8 @@ internal static class PanelScreens
     {
         var parts = ScreenKit.Card(b, canvas, new CardSpec("quitPanel", "Leave Zephyrak?")
         {
+            FitInset = KitStyle.BesideLargeBanner,
+            FitInsetOnScreen = true,
             Shown = false,
             Main = "QuitYes",
             Back = "QuitNo",

@@ -1,5 +1,4 @@
 using Zephyrak.Content.Planes;
-using Zephyrak.Flight;
 
 namespace Zephyrak.Scenes.Menu;
 
@@ -17,13 +16,13 @@ internal static class PlaneStats
         {
             var p = planes[i];
             var t = p.Tuning;
-            float power = t[nameof(AeroplaneController.m_MaxEnginePower)] / p.Mass;
+            float power = t.MaxEnginePower / p.Mass;
             raw[i] =
             [
                 power,
-                power * t[nameof(AeroplaneController.m_Lift)],
+                power * t.Lift,
                 // Roll alone: the pitch effect is set to hold the nose through a turn, not to make a plane nimble.
-                t[nameof(AeroplaneController.m_RollEffect)],
+                t.RollEffect,
             ];
         }
         var shares = new float[planes.Count][];

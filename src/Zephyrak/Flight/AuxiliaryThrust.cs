@@ -5,10 +5,10 @@ namespace Zephyrak.Flight;
 
 /// <summary>Auxiliary thrust: pushes its physics body along its own up axis every physics step, whatever its attitude.</summary>
 [Requires(typeof(PhysicsBody))]
-public sealed class Controls : Component
+public sealed class AuxiliaryThrust : Component
 {
     private PhysicsBody m_Body = null!;
-    public float m_Thrust = 20f;
+    [Dumped] public float m_Thrust = 20f;
 
     protected override void OnSceneStart() => m_Body = Object.RequireComponent<PhysicsBody>();
 

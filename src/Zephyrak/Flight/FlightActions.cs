@@ -1,12 +1,14 @@
 using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
+using Zephyrak.Platform;
 
-namespace Zephyrak.Platform;
+namespace Zephyrak.Flight;
 
 /// <summary>
 /// The flight screen's input actions, one per control, and what each feeds: the steering buttons
-/// the touch-controls axes "Mouse X" and "Mouse Y", air brakes the button "Fire1", the throttle
-/// lever the virtual axis "Vertical" as 2v − 1. The flight model reads only those names.
+/// the touch-controls axes <see cref="RollAxis"/> and <see cref="PitchAxis"/> (and the rudder's
+/// <see cref="YawAxis"/>), air brakes the button <see cref="AirBrakesButton"/>, the throttle lever
+/// the virtual axis <see cref="ThrottleAxis"/> as 2v − 1. The flight model reads only those names.
 /// </summary>
 public static class FlightActions
 {
@@ -17,6 +19,12 @@ public static class FlightActions
     public const string Throttle = "Throttle";
     public const string AirBrakes = "Air Brakes";
     public const string Pause = "Pause";
+
+    // The touch-controls kit's names, which scripts and tests set by name too: keep them as they are.
+    public const string RollAxis = "Mouse X";
+    public const string PitchAxis = "Mouse Y";
+    public const string YawAxis = "Horizontal";
+    public const string AirBrakesButton = "Fire1";
 
     /// <summary>Lever travel per second while a throttle key is held.</summary>
     public const float ThrottleKeyRate = 0.6f;
@@ -36,15 +44,15 @@ public static class FlightActions
         a.Define(AirBrakes);
         a.Define(Pause, needsControl: true);
 
-        // Up on the pitch buttons lifts the nose, as "Mouse Y" −1 does.
-        a.FeedAxis(RollLeft, "Mouse X", -1f);
-        a.FeedAxis(RollRight, "Mouse X", 1f);
+        // Up on the pitch buttons lifts the nose, as the pitch axis at −1 does.
+        a.FeedAxis(RollLeft, RollAxis, -1f);
+        a.FeedAxis(RollRight, RollAxis, 1f);
         // The rudder follows the stick, so a turn is quick and clean from keys and buttons alike.
-        a.FeedAxis(RollLeft, "Horizontal", -1f);
-        a.FeedAxis(RollRight, "Horizontal", 1f);
-        a.FeedAxis(PitchUp, "Mouse Y", -1f);
-        a.FeedAxis(PitchDown, "Mouse Y", 1f);
-        a.FeedButton(AirBrakes, "Fire1");
+        a.FeedAxis(RollLeft, YawAxis, -1f);
+        a.FeedAxis(RollRight, YawAxis, 1f);
+        a.FeedAxis(PitchUp, PitchAxis, -1f);
+        a.FeedAxis(PitchDown, PitchAxis, 1f);
+        a.FeedButton(AirBrakes, AirBrakesButton);
         a.FeedVirtualAxis(Throttle, ThrottleAxis, 2f, -1f);
 
         var k = a.Keyboard;
