@@ -7,7 +7,7 @@ namespace Zephyrak.Engine.Scene;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the hooks a subclass overrides:
-/// creation when the object is first active, scene start before the first frame callback,
+/// creation when the object is first shown in the hierarchy, scene start before the first frame callback,
 /// then per physics step, per frame, late per frame, on focus change and on trigger entry.
 /// </summary>
 public abstract class Component

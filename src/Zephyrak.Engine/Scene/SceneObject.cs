@@ -2,7 +2,7 @@ namespace Zephyrak.Engine.Scene;
 
 /// <summary>
 /// A node of the scene graph: shown or hidden, with a name, tag, layer, children and a transform.
-/// An object is active in the hierarchy when it and every parent are shown.
+/// An object is shown in the hierarchy when it and every parent are shown.
 /// </summary>
 public sealed class SceneObject
 {
@@ -64,7 +64,7 @@ public sealed class SceneObject
             _shownSelf = value;
             World.LiveVersion++;
             // Showing it may bring components to life for the first time.
-            if (value && ShownInHierarchy) World.OnBecameActive(this);
+            if (value && ShownInHierarchy) World.OnBecameShown(this);
         }
     }
 

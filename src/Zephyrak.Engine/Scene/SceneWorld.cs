@@ -122,7 +122,7 @@ public sealed class SceneWorld
         if ((hooks & HookMask.Focus) != 0) _focus.Add(c);
     }
 
-    internal void OnBecameActive(SceneObject obj)
+    internal void OnBecameShown(SceneObject obj)
     {
         if (_building > 0) return;
         Activate(obj);
@@ -132,13 +132,13 @@ public sealed class SceneWorld
     /// A new parent changes which body a collider moves with and where a widget sits in the
     /// drawing order; moving out from under a hidden parent shows the object as showing it would.
     /// </summary>
-    internal void OnReparented(SceneObject obj, bool wasActive)
+    internal void OnReparented(SceneObject obj, bool wasShown)
     {
         // A bare object (one just made by CreateObject) has nothing a cache could hold.
         if (obj.Components.Count == 0 && obj.ChildCount == 0) return;
         StructureVersion++;
         Runtime.Physics.OnHierarchyChanged();
-        if (!wasActive && obj.ShownInHierarchy) OnBecameActive(obj);
+        if (!wasShown && obj.ShownInHierarchy) OnBecameShown(obj);
     }
 
     private void Activate(SceneObject obj)

@@ -28,7 +28,7 @@ public sealed class MarkerLooks : Component
     private Preferences? _prefs;
     private int _version = -1;
 
-    /// <summary>The options as last applied (for the trace's dump and the tests).</summary>
+    /// <summary>The options as last applied (for the tests and the check of this kept answer).</summary>
     public bool Shapes { get; private set; }
     public bool HighContrast { get; private set; }
 

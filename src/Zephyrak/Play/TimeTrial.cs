@@ -174,7 +174,7 @@ public sealed class TimeTrial : Component
         {
             var best = _records?.Best(Level, Plane);
             // Two short lines, so they stand between the top corners' readouts at any interface scale.
-            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "   Best " + TrialText.Time(b.Time) : "");
             MedalLabel.Object.Show();
             if (MedalLabelLower is not null)
             {

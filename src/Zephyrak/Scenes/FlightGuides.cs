@@ -60,7 +60,7 @@ public static class FlightGuides
         card.Border = new Rgba(255, 200, 190);
         card.Interactable = false;
         // Under the level title and clear of the top corners' readouts at every interface scale.
-        FlightScreen.Place(card, new(0.5f, 0.25f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
+        FlightScreen.Place(card, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
         var text = ScreenKit.Label(b, card.Object, "TurnBackText", EdgeWarning.Text, TextSize.Body);
         text.FontSize = 34f;
         text.Interactable = false;

@@ -54,7 +54,7 @@ public static class TrialText
     };
 
     /// <summary>The medal times in two lines: ace and gold, then silver and bronze.</summary>
-    public static string UpperMedals(MedalTimes times) => $"Ace {Time(times.Ace)}    Gold {Time(times.Gold)}";
+    public static string UpperMedals(MedalTimes times) => $"Ace {Time(times.Ace)}   Gold {Time(times.Gold)}";
 
-    public static string LowerMedals(MedalTimes times) => $"Silver {Time(times.Silver)}    Bronze {Time(times.Bronze)}";
+    public static string LowerMedals(MedalTimes times) => $"Silver {Time(times.Silver)}   Bronze {Time(times.Bronze)}";
 }

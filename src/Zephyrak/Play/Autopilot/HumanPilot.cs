@@ -3,6 +3,7 @@ using Zephyrak.Engine;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Physics;
 using Zephyrak.Engine.Scene;
+using Zephyrak.Engine.Ui;
 using Zephyrak.Engine.Visual;
 using Zephyrak.Flight;
 using static Zephyrak.Play.Autopilot.FlatMath;
@@ -17,6 +18,15 @@ namespace Zephyrak.Play.Autopilot;
 /// second (each decision lasting a little more or less, as a hand's timing does), holds every key
 /// it presses for the whole decision, and misjudges every distance by up to 15 %. The same seed
 /// gives the same flight.
+/// <para>
+/// It works the throttle as a person does, by one rule for every plane, from the power gauge and
+/// the lever beside it: full power on the runway, low down, for a climb and on a long leg; eased
+/// back to a cruise power (three tenths of the gauge) on the approach to a star (under eight seconds
+/// away, as it guesses), for a sharp turn, or while a seen obstacle stands in the way, since a
+/// slower aircraft turns tighter and gives more time to line up. The lever is a rate (above its
+/// middle the power rises, below it falls), so it pulls the lever towards the side the power must
+/// go and back to the middle as the gauge nears the power wanted.
+/// </para>
 /// </summary>
 public sealed class HumanPilot : ICoursePilot
 {
@@ -50,9 +60,21 @@ public sealed class HumanPilot : ICoursePilot
     private const float ObstacleLookAhead = 4f;
     private const float ObstacleMargin = 8f;
     private const float GiveUpBehind = 300f;
+    /// <summary>The power gauge's share a person eases back to for an approach.</summary>
+    private const float CruisePower = 0.3f;
+    /// <summary>A turn this large to the next target is a sharp one.</summary>
+    private const float SharpTurnDegrees = 15f;
+    /// <summary>A star this near in time (the guessed distance over the speed it closes at) is being approached.</summary>
+    private const float CloseSeconds = 8f;
+    /// <summary>A target this far above asks for a climb.</summary>
+    private const float ClimbAhead = 20f;
+    /// <summary>How far the lever is set from its middle per unit of power still to go.</summary>
+    private const float LeverPerPower = 2f;
+    /// <summary>How near the lever's set place a person counts as good enough.</summary>
+    private const float LeverSlack = 0.12f;
 
-    private enum Hold { Left, Right, Up, Down, Throttle }
-    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.R];
+    private enum Hold { Left, Right, Up, Down, ThrottleUp, ThrottleDown }
+    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.R, Key.F];
 
     private readonly Runtime _runtime;
     private ulong _random;
@@ -67,6 +89,7 @@ public sealed class HumanPilot : ICoursePilot
     private readonly List<Sighted> _obstacles = new();
     private readonly List<CameraView> _cameras = new();
     private readonly List<SceneEnvironment> _environments = new();
+    private Image? _powerFill;
     private int _next;
     private int _judgedFor = -1;
     private float _alongError, _acrossError, _rangeError;
@@ -90,7 +113,7 @@ public sealed class HumanPilot : ICoursePilot
     private readonly record struct Glance(
         double Time, Vector3 Position, Vector3 Velocity, Vector3 Forward, bool Airborne,
         Vector3 CameraAt, Quaternion CameraTurn, float HalfFovTan, float SightRange,
-        bool Tutorial, bool ControlsShown, bool LeverLive, float Lever);
+        bool Tutorial, bool ControlsShown, bool LeverLive, float Lever, float Power);
 
     /// <summary>A crash volume a person can see: a hill, a tower, a rock; never the ground's own.</summary>
     private readonly record struct Sighted(CourseMark Mark);
@@ -125,6 +148,7 @@ public sealed class HumanPilot : ICoursePilot
         {
             if (c is CameraView v) _cameras.Add(v);
             else if (c is SceneEnvironment e) _environments.Add(e);
+            else if (c is PowerGauge gauge) _powerFill = gauge.Fill;
         }
         foreach (var c in _course.Crashes)
         {
@@ -152,7 +176,7 @@ public sealed class HumanPilot : ICoursePilot
         var g = new Glance(_clock, t.Position, _body!.Velocity, t.Forward, !_body.IsKinematic,
             ct?.Position ?? t.Position, ct?.Rotation ?? t.Rotation, MathF.Tan((camera?.FieldOfView ?? 60f) * MathF.PI / 360f), range,
             manager?.Tutorial is { ShownInHierarchy: true }, manager?.Controls is not { ShownInHierarchy: false },
-            lever is { IsLive: true }, lever?.Value ?? 0f);
+            lever is { IsLive: true }, lever?.Value ?? 0f, _powerFill?.Fill ?? 1f);
         _seen[_seenNext] = g;
         _seenNext = (_seenNext + 1) % _seen.Length;
         if (_seenCount < _seen.Length) _seenCount++;
@@ -180,14 +204,18 @@ public sealed class HumanPilot : ICoursePilot
             Event?.Invoke("letgo", "controls hidden");
             return;
         }
-        if (g.LeverLive && g.Lever < 1f) Press(Hold.Throttle, length);
         // The tutorial card asks for UP until the readout says 10.
         if (g.Tutorial)
         {
+            Throttle(g, 1f, length);
             Press(Hold.Up, length);
             return;
         }
-        if (!g.Airborne) return;
+        if (!g.Airborne)
+        {
+            Throttle(g, 1f, length);
+            return;
+        }
 
         var course = _course!;
         AdvanceRoute(course, g);
@@ -207,12 +235,14 @@ public sealed class HumanPilot : ICoursePilot
 
         float pitch = Pitch(g, heightToGo, speed);
 
-        if (Obstacle(g, g.Position.Y + heightToGo) is { } danger)
+        var danger = Obstacle(g, g.Position.Y + heightToGo);
+        if (danger is { } way)
         {
-            var (side, vertical) = danger;
+            var (side, vertical) = way;
             if (vertical != 0f) pitch = vertical;
             else steer = side;
         }
+        Throttle(g, PowerWanted(g, target, error, heightToGo, speed, danger is not null), length);
 
         // A key pressed is held the whole decision: small errors wait until they are worth a press.
         if (MathF.Abs(steer) >= WorthASteer) Press(steer > 0f ? Hold.Right : Hold.Left, length);
@@ -245,12 +275,41 @@ public sealed class HumanPilot : ICoursePilot
         return 0f;
     }
 
+    /// <summary>The power a person wants for what lies ahead: the rule in the class's summary.</summary>
+    private float PowerWanted(Glance g, CourseMark target, float turnDegrees, float heightToGo, float speed, bool obstacle)
+    {
+        if (g.Position.Y < SafeHeight || heightToGo > ClimbAhead) return 1f;
+        if (obstacle || MathF.Abs(turnDegrees) > SharpTurnDegrees) return CruisePower;
+        float seconds = Vector3.Distance(target.Centre, g.Position) * _rangeError / speed;
+        return target.Tag == CourseView.Star && seconds < CloseSeconds ? CruisePower : 1f;
+    }
+
+    /// <summary>Moves the lever towards where it makes the gauge head for <paramref name="power"/>: past the middle while far off, at the middle once there.</summary>
+    private void Throttle(Glance g, float power, float length)
+    {
+        if (!g.LeverLive) return;
+        float set = Math.Clamp(0.5f + (power - g.Power) * LeverPerPower, 0f, 1f);
+        // Full power asked for and nearly there: the lever goes to the top and stays, as a person leaves it.
+        if (power >= 1f && g.Power > 0.9f) set = 1f;
+        if (g.Lever < set - LeverSlack || set >= 1f && g.Lever < 1f) Press(Hold.ThrottleUp, length);
+        else if (g.Lever > set + LeverSlack) Press(Hold.ThrottleDown, length);
+    }
+
     private void Press(Hold key, float seconds)
     {
         int i = (int)key;
         _releaseAt[i] = Math.Max(_releaseAt[i], _clock + seconds);
         // A key never held both ways at once: the other one comes up.
-        int other = key switch { Hold.Left => (int)Hold.Right, Hold.Right => (int)Hold.Left, Hold.Up => (int)Hold.Down, Hold.Down => (int)Hold.Up, _ => -1 };
+        int other = key switch
+        {
+            Hold.Left => (int)Hold.Right,
+            Hold.Right => (int)Hold.Left,
+            Hold.Up => (int)Hold.Down,
+            Hold.Down => (int)Hold.Up,
+            Hold.ThrottleUp => (int)Hold.ThrottleDown,
+            Hold.ThrottleDown => (int)Hold.ThrottleUp,
+            _ => -1,
+        };
         if (other >= 0) _releaseAt[other] = 0;
     }
 
