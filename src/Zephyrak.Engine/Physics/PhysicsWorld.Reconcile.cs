@@ -22,9 +22,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            bool active = body.Object.ShownInHierarchy && !body.IsDestroyed;
+            bool live = body.Object.ShownInHierarchy && !body.IsDestroyed;
             var entry = body.Simulated as BodyEntry;
-            if (!active)
+            if (!live)
             {
                 if (entry is not null) RemoveEntry(entry);
                 continue;
