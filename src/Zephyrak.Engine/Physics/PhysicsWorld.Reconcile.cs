@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = Vector3.Zero;
         DetachColliders(entry);
         _world.Remove(entry.Rigid);
-        _entries.Remove(entry);
+        ByReference.Remove(_entries, entry);
         body.Simulated = null;
         // A hidden body leaves every volume it was in, so showing it again enters them anew.
         LeaveAllVolumes(body);
