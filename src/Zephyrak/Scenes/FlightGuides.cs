@@ -37,7 +37,7 @@ public static class FlightGuides
 
     private static Image Chevron(SceneBuilder b, SceneObject parent, string name, Vector2 size, float angle)
     {
-        var back = b.Create(name, parent, active: false).AddComponent<Image>();
+        var back = b.Create(name, parent, shown: false).AddComponent<Image>();
         back.Shape = ImageShape.Triangle;
         back.Color = Ink;
         back.Angle = angle;
@@ -55,7 +55,7 @@ public static class FlightGuides
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(levels);
-        var card = b.Create("TurnBack", parent, active: false).AddComponent<Panel>();
+        var card = b.Create("TurnBack", parent, shown: false).AddComponent<Panel>();
         card.Color = new Rgba(190, 44, 36, 225);
         card.Border = new Rgba(255, 200, 190);
         card.Interactable = false;
