@@ -24,6 +24,7 @@ public class FrameBench : IDisposable
     private const int RestoreEvery = 1500;
     private Runtime _flying = null!;
     private Snapshot _flyingStart = null!;
+    private Zephyrak.Trial.FlightRecorder? _recorder;
     private Runtime _empty = null!;
     private BareWorld _bare = null!;
     private BareWorld _barePerBox = null!;
@@ -42,6 +43,10 @@ public class FrameBench : IDisposable
         for (int i = 0; i < 100; i++) _flying.Step(Frame);
         if (_flying.Physics.StepCount - before != 100) throw new InvalidOperationException("A 0.02 s frame should hold exactly one physics step.");
         _flyingStart = new Snapshot(_flying);
+        foreach (var c in _flying.World.Components)
+        {
+            if (c is Zephyrak.Play.TimeTrial trial) _recorder = trial.Recorder;
+        }
         _bare = new BareWorld(_flying);
         _barePerBox = new BareWorld(_flying, oneStaticBody: false);
 
@@ -106,6 +111,9 @@ public class FrameBench : IDisposable
         {
             _frames = 0;
             _flyingStart.Restore(requireFlying: true);
+            // The flight's recording keeps to the buffer it has: a stretch of steady flight, again
+            // and again, as no flight runs for the hours a benchmark does.
+            _recorder?.Rewind();
         }
         _flying.Step(Frame);
     }

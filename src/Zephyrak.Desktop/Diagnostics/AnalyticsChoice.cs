@@ -23,11 +23,8 @@ internal static class AnalyticsChoice
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentNullException.ThrowIfNull(preferences);
-        logger.Enabled = !offForThisRun && preferences.IsOn(PreferenceCatalog.Names.Analytics);
-        preferences.Changed += (name, _) =>
-        {
-            if (name == PreferenceCatalog.Names.Analytics) logger.Enabled = !offForThisRun && preferences.IsOn(name);
-        };
+        // For the whole run: the logger lives as long as the preferences.
+        _ = preferences.Follow(p => logger.Enabled = !offForThisRun && p.IsOn(PreferenceCatalog.Names.Analytics), PreferenceCatalog.Names.Analytics);
     }
 
     /// <summary>The desktop's logger for the data folder; it touches the disk only on its own thread.</summary>

@@ -121,12 +121,22 @@ internal sealed class ShapeBatcher
         if (_loose.Length < _memberCount) Array.Resize(ref _loose, _memberCount);
         // Shapes that come to rest somewhere new (a plane on the runway) make patches in flight:
         // those come from a few made now, with room for the dictionary and lists to hold them.
-        while (_spare.Count < SparePatches) _spare.Push(new Patch(0));
+        // Each with room for as many shapes as stand in the fullest patch (a plane shown at the finish joins one).
+        int spareRoom = SpareRoom;
+        foreach (var p in _patches) spareRoom = Math.Max(spareRoom, p.Room);
+        foreach (var p in _spare) p.Members.Capacity = Math.Max(p.Members.Capacity, spareRoom);
+        while (_spare.Count < SparePatches)
+        {
+            var p = new Patch(0);
+            p.Members.Capacity = spareRoom;
+            _spare.Push(p);
+        }
         _byKey.EnsureCapacity(_byKey.Count + SparePatches);
         _patches.Capacity = Math.Max(_patches.Capacity, _patches.Count + SparePatches);
     }
 
     private const int SparePatches = 16;
+    private const int SpareRoom = 64;
     private readonly Stack<Patch> _spare = new(SparePatches);
 
     /// <summary>The most vertices the shapes standing in one patch had when the scene was taken.</summary>

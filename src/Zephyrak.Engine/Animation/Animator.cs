@@ -52,10 +52,16 @@ public sealed class Animator : Component
     /// <summary>The state a layer is in, or null before it has any.</summary>
     public string? CurrentState(int layer) => _layers[layer].Current?.Name;
 
-    protected override void OnCreated() => Runtime.Caches.Add("transitions looked at", this, check =>
+    // Registered only while checking: an animator first shown in flight (the plane at the finish)
+    // would otherwise make its check's closure in that frame.
+    protected override void OnCreated()
     {
-        foreach (var layer in _layers) layer.VerifyKept(check, _integers, _integersVersion);
-    });
+        if (!Runtime.Caches.On) return;
+        Runtime.Caches.Add("transitions looked at", this, check =>
+        {
+            foreach (var layer in _layers) layer.VerifyKept(check, _integers, _integersVersion);
+        });
+    }
 
     protected override void OnFrame() => Advance(Runtime.Clock.DeltaTime);
 

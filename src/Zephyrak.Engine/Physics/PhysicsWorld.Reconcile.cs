@@ -22,9 +22,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            bool active = body.Object.ShownInHierarchy && !body.IsDestroyed;
+            bool live = body.Object.ShownInHierarchy && !body.IsDestroyed;
             var entry = body.Simulated as BodyEntry;
-            if (!active)
+            if (!live)
             {
                 if (entry is not null) RemoveEntry(entry);
                 continue;
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = Vector3.Zero;
         DetachColliders(entry);
         _world.Remove(entry.Rigid);
-        _entries.Remove(entry);
+        ByReference.Remove(_entries, entry);
         body.Simulated = null;
         // A hidden body leaves every volume it was in, so showing it again enters them anew.
         LeaveAllVolumes(body);

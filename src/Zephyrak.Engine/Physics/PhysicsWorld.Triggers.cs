@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
     private void LeaveVolume(Collider volume)
     {
         if (volume.InsideList is null) return;
-        int index = _occupied.IndexOf(volume);
+        int index = ByReference.IndexOf(_occupied, volume);
         if (index >= 0) Vacate(index);
         else volume.InsideList = null;
     }
@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
         for (int i = _occupied.Count - 1; i >= 0; i--)
         {
             var inside = _occupied[i].Inside;
-            if (inside.Remove(body) && inside.Count == 0) Vacate(i);
+            if (ByReference.Remove(inside, body) && inside.Count == 0) Vacate(i);
         }
     }
 
@@ -245,14 +245,14 @@ public sealed partial class PhysicsWorld
     {
         if (c.AttachedBody is null)
         {
-            _volumes.Remove(c);
+            ByReference.Remove(_volumes, c);
             _volumesChanged = true;
         }
         else
         {
-            _carried.Remove(c);
+            ByReference.Remove(_carried, c);
             _carriedVolumesAsOf = -1;
-            c.AttachedBody.Carried.Remove(c);
+            ByReference.Remove(c.AttachedBody.Carried, c);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     // Every piece of solid scenery, as shapes of one static body (made with the first).
     private RigidBody? _scenery;
     private bool _disposed;
+    private int _warmedOn;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -39,7 +41,33 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solver orders contacts by memory layout, which differs from run to run;
         // the same inputs must give the same flight.
         _world.SolveMode = SolveMode.Deterministic;
+        WarmContacts();
         AddCacheChecks(runtime.Caches);
+    }
+
+    // Jitter2 grows its lists of contacts and makes some scratch room of each thread the first
+    // time shapes touch: a flight's first touchdown would allocate. Boxes made to
+    // touch for a step and then removed, before any body of ours is in the solver, leave all of
+    // that in place. Bodies made later keep their order among themselves, which is all the
+    // deterministic solver's order rests on.
+    private void WarmContacts()
+    {
+        _warmedOn = Environment.CurrentManagedThreadId;
+        // A heap of boxes, every two touching (66 pairs in one step), then pulled apart (66 pairs
+        // broken in one step): room for more pairs at once than a flight meets.
+        var boxes = new RigidBody[12];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = _world.CreateRigidBody();
+            // Plain and placed boxes, as the aircraft and the scenery are made of: each kind of pair
+            // has its own way through the narrow phase.
+            boxes[i].AddShape(i % 2 == 0 ? new BoxShape(1f) : new TransformedShape(new BoxShape(1f), new JVector(0.1f, 0f, 0f), JMatrix.CreateRotationY(0.3f)));
+            boxes[i].Position = new JVector(0f, 0.01f * i, 0f);
+        }
+        _world.Step(1e-3f, multiThread: false);
+        for (int i = 0; i < boxes.Length; i++) boxes[i].Position = new JVector(10f * i, 0f, 0f);
+        _world.Step(1e-3f, multiThread: false);
+        foreach (var box in boxes) _world.Remove(box);
     }
 
     public Runtime Runtime { get; }
@@ -64,6 +92,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!(dt > 0f)) return;
         StepCount++;
+        // Some of the solver's scratch room is kept per thread: the thread that steps warms it
+        // too (the runtime is made on another), while no body of ours is in the solver yet.
+        if (_warmedOn != Environment.CurrentManagedThreadId && _entries.Count == 0 && _scenery is null) WarmContacts();
         Reconcile();
         // With no body to move, nothing can change or enter a trigger: skip the solver's fixed cost.
         if (_entries.Count == 0) return;

@@ -19,9 +19,9 @@ public sealed class SceneBuilder
     public Runtime Runtime => World.Runtime;
     internal IReadOnlyList<SceneObject> Created => _created;
 
-    public SceneObject Create(string name, SceneObject? parent = null, bool active = true)
+    public SceneObject Create(string name, SceneObject? parent = null, bool shown = true)
     {
-        var obj = World.CreateObject(name, parent, active);
+        var obj = World.CreateObject(name, parent, shown);
         // A child is where its root is (a root kept across scenes keeps what is built under it).
         if (parent is null) obj.Scene = Scene;
         _created.Add(obj);

@@ -74,9 +74,9 @@ public sealed class SceneWorld
     public int StructureVersion { get; private set; }
 
     /// <summary>Creates a root object (or a child of <paramref name="parent"/>) in the scene being built or the loaded one.</summary>
-    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool shown = true)
     {
-        var obj = new SceneObject(name, this, active) { Scene = parent?.Scene ?? Runtime.Scenes.Current };
+        var obj = new SceneObject(name, this, shown) { Scene = parent?.Scene ?? Runtime.Scenes.Current };
         if (parent is not null) obj.SetParent(parent);
         _objects.Add(obj);
         return obj;
@@ -125,7 +125,7 @@ public sealed class SceneWorld
     internal void OnBecameShown(SceneObject obj)
     {
         if (_building > 0) return;
-        Activate(obj);
+        CreateShown(obj);
     }
 
     /// <summary>
@@ -141,12 +141,12 @@ public sealed class SceneWorld
         if (!wasShown && obj.ShownInHierarchy) OnBecameShown(obj);
     }
 
-    private void Activate(SceneObject obj)
+    private void CreateShown(SceneObject obj)
     {
         if (!obj.Shown) return;
         // By index: a creation callback may add components to its own object.
         for (int i = 0; i < obj.Components.Count; i++) Create(obj.Components[i]);
-        for (int i = 0; i < obj.ChildCount; i++) Activate(obj.GetChild(i));
+        for (int i = 0; i < obj.ChildCount; i++) CreateShown(obj.GetChild(i));
     }
 
     private void Create(Component c)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Zephyrak.Engine.Input;
 using Zephyrak.Engine.Scene;
@@ -32,6 +33,10 @@ public sealed class OptionsMenu : Component
     [Dumped] public List<Button> SlotValues = new();
     [SceneReference, Dumped]
     public Button PageButton = null!;
+    /// <summary>The card and its title, which the narrow form (one column, fewer rows) resizes.</summary>
+    [SceneReference]
+    public Panel Card = null!;
+    public TextLabel? Title;
 
     /// <summary>The section shown (index into <see cref="PreferenceCatalog.Sections"/>) and its page.</summary>
     [Dumped] public int section;
@@ -43,6 +48,11 @@ public sealed class OptionsMenu : Component
     [Dumped] public bool HoldsGame;
 
     private readonly List<string> _shown = new();
+    // The form the card takes on the canvas now: two columns of seven rows where it fits at its
+    // size, else one column of as many rows as fit (a larger interface scale's smaller canvas).
+    private int _columns = Columns, _rows = RowsPerColumn;
+    private Vector2 _arrangedFor;
+    private int PerPage => _columns * _rows;
     private int _shownVersion = -1;
     private Engine.GameHold? _hold;
 
@@ -99,9 +109,11 @@ public sealed class OptionsMenu : Component
     protected override void OnCreated() => Runtime.Caches.Add("values shown on the options screen", this, check =>
     {
         if (_shownVersion != Prefs.Version || Root is not { ShownInHierarchy: true }) return;
-        for (int s = 0; s < _shown.Count && s < SlotValues.Count; s++)
+        for (int s = 0; s < SlotValues.Count; s++)
         {
-            var name = _shown[s];
+            int i = ItemOf(s);
+            if (i < 0) continue;
+            var name = _shown[i];
             if (name == ResetBindings || name == capturing) continue;
             var spec = PreferenceCatalog.Get(name);
             check.Same(SlotValues[s], SlotValues[s].Caption, Show(spec, Prefs.Text(spec)));
@@ -141,8 +153,9 @@ public sealed class OptionsMenu : Component
     {
         try
         {
-            if (slot < 0 || slot >= _shown.Count) return;
-            var name = _shown[slot];
+            int item = ItemOf(slot);
+            if (item < 0) return;
+            var name = _shown[item];
             // A press while a binding waits is the key it waits for, not a new request.
             if (capturing is not null) return;
             if (name == ResetBindings)
@@ -177,8 +190,9 @@ public sealed class OptionsMenu : Component
     {
         try
         {
-            if (capturing is not null || slot < 0 || slot >= _shown.Count || !Steps(_shown[slot])) return;
-            Prefs.Step(_shown[slot], direction, wrap: false);
+            int item = ItemOf(slot);
+            if (capturing is not null || item < 0 || !Steps(_shown[item])) return;
+            Prefs.Step(_shown[item], direction, wrap: false);
             Refresh();
         }
         catch (Exception e)
@@ -202,8 +216,8 @@ public sealed class OptionsMenu : Component
                 else if (key != Key.None && Bindings.TryKey(key.ToString(), out _)) Bind(key.ToString());
                 else if (pad != PadButton.None) Bind(Bindings.PadPrefix + pad);
             }
-            // A change made elsewhere (the runner, a swap) shows at once.
-            if (_shownVersion != Prefs.Version && Root is { ShownInHierarchy: true }) Refresh();
+            // A change made elsewhere (the runner, a swap, the interface scale) shows at once.
+            if (Root is { ShownInHierarchy: true } && (Arrange() || _shownVersion != Prefs.Version)) Refresh();
         }
         catch (Exception e)
         {
@@ -239,15 +253,63 @@ public sealed class OptionsMenu : Component
         return items;
     }
 
-    private int Pages() => (SectionItems().Count + SlotCount - 1) / SlotCount;
+    private int Pages() => (SectionItems().Count + PerPage - 1) / PerPage;
+
+    /// <summary>Which of the page's items a slot shows (slots go down the first column, then the second), or −1 for none.</summary>
+    private int ItemOf(int slot)
+    {
+        int column = slot / RowsPerColumn, row = slot % RowsPerColumn;
+        if (slot < 0 || column >= _columns || row >= _rows) return -1;
+        int item = column * _rows + row;
+        return item < _shown.Count ? item : -1;
+    }
+
+    // Card sizes at the reference: its border and padding, title, tabs and page row, then each row.
+    private const float CardWidth = 1000f, NarrowWidth = 800f, CardFixedHeight = 244f, RowPitch = 54f;
+    private static readonly Vector2 TabSize = new(176, 48), NarrowTabSize = new(136, 48);
+
+    /// <summary>
+    /// Gives the card the form that fits the canvas at its own size: both columns where the canvas
+    /// has the room, else one column of the rows that fit, the tabs narrower. True when it changed.
+    /// </summary>
+    private bool Arrange()
+    {
+        var canvas = Runtime.Ui.CanvasSize;
+        if (canvas == _arrangedFor) return false;
+        _arrangedFor = canvas;
+        var room = canvas - 2f * Card.FitInset;
+        bool wide = room.X >= CardWidth && room.Y >= CardFixedHeight + RowPitch * RowsPerColumn;
+        int rows = wide ? RowsPerColumn : Math.Clamp((int)((room.Y - CardFixedHeight) / RowPitch), 3, RowsPerColumn);
+        int columns = wide ? Columns : 1;
+        if (rows == _rows && columns == _columns) return false;
+        (_rows, _columns) = (rows, columns);
+        float width = wide ? CardWidth : NarrowWidth;
+        Card.Size = new(width, CardFixedHeight + RowPitch * rows);
+        if (Title is not null) Title.Size = Title.Size with { X = width - 2f * Scenes.Kit.KitStyle.Padding };
+        foreach (var tab in Tabs) tab.Size = wide ? TabSize : NarrowTabSize;
+        for (int s = 0; s < SlotValues.Count; s++)
+        {
+            // What the form leaves out takes no place in its row, so the card closes up around the rest.
+            bool kept = s / RowsPerColumn < columns;
+            SlotCaptions[s].KeepsPlace = !kept;
+            SlotValues[s].KeepsPlace = !kept;
+            if (s < RowsPerColumn && SlotValues[s].Object.Parent?.GetComponent<UiElement>() is { } line)
+            {
+                line.KeepsPlace = s >= rows;
+                line.Object.Shown = s < rows;
+            }
+        }
+        return true;
+    }
 
     private void Refresh()
     {
+        Arrange();
         var items = SectionItems();
-        int pages = Math.Max(1, (items.Count + SlotCount - 1) / SlotCount);
+        int pages = Math.Max(1, (items.Count + PerPage - 1) / PerPage);
         page = Math.Clamp(page, 0, pages - 1);
         _shown.Clear();
-        for (int i = page * SlotCount; i < items.Count && _shown.Count < SlotCount; i++) _shown.Add(items[i]);
+        for (int i = page * PerPage; i < items.Count && _shown.Count < PerPage; i++) _shown.Add(items[i]);
         _shownVersion = Prefs.Version;
         for (int t = 0; t < Tabs.Count; t++)
         {
@@ -255,11 +317,12 @@ public sealed class OptionsMenu : Component
         }
         for (int s = 0; s < SlotValues.Count; s++)
         {
-            bool used = s < _shown.Count;
+            int item = ItemOf(s);
+            bool used = item >= 0;
             SlotCaptions[s].Object.Shown = used;
             SlotValues[s].Object.Shown = used;
             if (!used) continue;
-            var name = _shown[s];
+            var name = _shown[item];
             if (name == ResetBindings)
             {
                 (SlotValues[s].StepDownOperation, SlotValues[s].StepUpOperation) = ("", "");

@@ -10,23 +10,16 @@ public sealed class BindingHints : Component
 {
     [Dumped] public TextLabel? Climb;
     [Dumped] public TextLabel? TakeOff;
-    private Preferences? _prefs;
+    private IDisposable? _following;
 
-    protected override void OnCreated()
-    {
-        _prefs = Preferences.Of(Runtime);
-        _prefs.Changed += OnChanged;
-        OnChanged("", "");
-    }
+    // Any option may be a binding the hints name, so they follow every change.
+    protected override void OnCreated() => _following = Preferences.Of(Runtime).Follow(Apply);
 
-    protected override void OnDestroyed()
-    {
-        if (_prefs is not null) _prefs.Changed -= OnChanged;
-    }
+    protected override void OnDestroyed() => _following?.Dispose();
 
-    private void OnChanged(string name, string value)
+    private void Apply(Preferences p)
     {
-        if (Climb is not null) Climb.Text = BindingTexts.Climb(_prefs!);
-        if (TakeOff is not null) TakeOff.Text = BindingTexts.TakeOff(_prefs!);
+        if (Climb is not null) Climb.Text = BindingTexts.Climb(p);
+        if (TakeOff is not null) TakeOff.Text = BindingTexts.TakeOff(p);
     }
 }

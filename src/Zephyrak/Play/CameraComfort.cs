@@ -22,28 +22,15 @@ public sealed class CameraComfort : Component
     [Dumped] public List<CameraView> Views = new();
     [Dumped] public Component? SpeedLines;
 
-    private Preferences? _prefs;
+    private IDisposable? _following;
 
-    protected override void OnCreated()
-    {
-        _prefs = Preferences.Of(Runtime);
-        _prefs.Changed += OnChanged;
-        Apply();
-    }
+    protected override void OnCreated() =>
+        _following = Preferences.Of(Runtime).Follow(Apply, Fov, CameraDistance, CameraShake, RollFollow, SpeedEffects);
 
-    protected override void OnDestroyed()
-    {
-        if (_prefs is not null) _prefs.Changed -= OnChanged;
-    }
+    protected override void OnDestroyed() => _following?.Dispose();
 
-    private void OnChanged(string name, string value)
+    private void Apply(Preferences p)
     {
-        if (name is Fov or CameraDistance or CameraShake or RollFollow or SpeedEffects) Apply();
-    }
-
-    private void Apply()
-    {
-        var p = _prefs!;
         foreach (var view in Views) view.FieldOfView = p.NumberAsFloat(Fov);
         if (Chase is not null)
         {

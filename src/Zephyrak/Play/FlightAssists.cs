@@ -12,30 +12,20 @@ namespace Zephyrak.Play;
 [Requires(typeof(GameManager))]
 public sealed class FlightAssists : Component
 {
-    private Preferences? _prefs;
+    private IDisposable? _following;
 
-    protected override void OnCreated()
-    {
-        _prefs = Preferences.Of(Runtime);
-        _prefs.Changed += OnChanged;
-        Apply();
-    }
+    protected override void OnCreated() =>
+        _following = Preferences.Of(Runtime).Follow(Apply, PreferenceCatalog.Names.AssistLevel, PreferenceCatalog.Names.AssistStall, PreferenceCatalog.Names.GameSpeed);
 
     protected override void OnDestroyed()
     {
-        if (_prefs is not null) _prefs.Changed -= OnChanged;
+        _following?.Dispose();
         // The menu runs at full speed whatever the flight did.
         Runtime.Clock.GameSpeed = 1f;
     }
 
-    private void OnChanged(string name, string value)
+    private void Apply(Preferences p)
     {
-        if (name is PreferenceCatalog.Names.AssistLevel or PreferenceCatalog.Names.AssistStall or PreferenceCatalog.Names.GameSpeed) Apply();
-    }
-
-    private void Apply()
-    {
-        var p = _prefs!;
         float speed = (float)(p.Number(PreferenceCatalog.Names.GameSpeed) / 100.0);
         Runtime.Clock.GameSpeed = speed;
         if (p.IsOn(PreferenceCatalog.Names.AssistLevel) || p.IsOn(PreferenceCatalog.Names.AssistStall) || speed < 1f)

@@ -24,11 +24,12 @@ public sealed class Spin : Component
     /// <summary>A runtime's spinners, and the last turn worked out for one of them.</summary>
     private sealed class Group
     {
-        public readonly List<Spin> Members = new();
+        // Room for every spinner of the courses, so one first shown in flight (the finish's light) grows nothing.
+        public readonly List<Spin> Members = new(512);
         // Those of them shown and switched on as of ShownAsOf, exact while the world's ShownVersion
         // holds: a course holds every level's stars and shows one level's, so the leader need not
         // ask each hidden one every frame.
-        public readonly List<Spin> Shown = new();
+        public readonly List<Spin> Shown = new(512);
         public int ShownAsOf;
         public bool ShownKnown;
         // A course's stars are shown together and turn in step, so the turn worked out for one star

@@ -9,7 +9,14 @@ using Zephyrak.Trial;
 namespace Zephyrak.Play;
 
 /// <summary>How a timed flight ended, told once when it ends.</summary>
-public sealed record FlightOutcome(int Level, int Plane, bool Finished, double Time, int Stars, bool Aided, Replay Replay);
+public sealed record FlightOutcome(int Level, int Plane, bool Finished, double Time, int Stars, bool Aided, Replay Replay)
+{
+    // Made with the scene and filled in at the finish, so that frame makes nothing.
+    public bool Finished { get; internal set; } = Finished;
+    public double Time { get; internal set; } = Time;
+    public int Stars { get; internal set; } = Stars;
+    public bool Aided { get; internal set; } = Aided;
+}
 
 /// <summary>
 /// The flight scene's stopwatch: times the flight from the throttle release to the finish
@@ -114,6 +121,27 @@ public sealed class TimeTrial : Component
         _recorder.Start();
     }
 
+    // The flight's replay, made when the scene is: the finish only fills in how it ended, so
+    // nothing is made in that frame. It holds the recorder's own lists and this flight's splits
+    // and poses, which nothing adds to once the flight has ended.
+    private Replay MakeReplay() => new()
+    {
+        Fingerprint = Content.ContentFingerprint.Flights,
+        Level = Level, Plane = Plane, Weather = WeatherOf(Level),
+        StartTime = _recorder?.StartTime ?? 0, PhysicsCarry = _recorder?.PhysicsCarry ?? 0,
+        FixedStep = _recorder?.FixedStep ?? Runtime.Clock.FixedStep, MaxStepsPerFrame = _recorder?.MaxStepsPerFrame ?? Runtime.Clock.MaxStepsPerFrame,
+        Frames = _recorder?.Frames ?? new ReplayFrames(16),
+        Clicks = _recorder?.Clicks ?? new(),
+        Focus = _recorder?.Focus ?? new(),
+        Settings = _recorder?.Settings ?? new(),
+        SettingChanges = _recorder?.SettingChanges ?? new(),
+        Splits = _splits,
+        Poses = _poses,
+    };
+
+    private Replay? _replay;
+    private FlightOutcome? _outcome;
+
     protected override void OnSceneStart()
     {
         try
@@ -123,6 +151,10 @@ public sealed class TimeTrial : Component
             _reactions = _aircraft?.GetComponent<PlayerCollision>();
             if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
             _bestReplay = IsReplay ? null : _records?.BestReplay(Level, Plane);
+            _replay = MakeReplay();
+            _outcome = new FlightOutcome(Level, Plane, false, 0, 0, false, _replay);
+            RewardTime?.Reserve(RewardRoom);
+            RewardMedal?.Reserve(RewardRoom);
             Medals = MedalTable.For(Level, Plane);
             ShowMeButton?.Hide();
             ShowBeforeRelease();
@@ -142,7 +174,7 @@ public sealed class TimeTrial : Component
         {
             var best = _records?.Best(Level, Plane);
             // Two short lines, so they stand between the top corners' readouts at any interface scale.
-            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+            MedalLabel.Text = TrialText.UpperMedals(Medals) + (best is { } b ? "   Best " + TrialText.Time(b.Time) : "");
             MedalLabel.Object.Show();
             if (MedalLabelLower is not null)
             {
@@ -288,23 +320,18 @@ public sealed class TimeTrial : Component
         Practice = game is { IsPractice: true };
         var time = finished && Released ? FlightTime : 0.0;
         if (_aircraft is not null && Released) _poses.Offer((float)FlightTime, _aircraft.Transform.Position, _aircraft.Transform.Rotation, last: true);
-        var replay = new Replay
-        {
-            Fingerprint = Content.ContentFingerprint.Flights,
-            Level = Level, Plane = Plane, Weather = WeatherOf(Level),
-            Finished = finished, Time = time, Stars = Stars, Aided = Aided,
-            StartTime = _recorder?.StartTime ?? 0, PhysicsCarry = _recorder?.PhysicsCarry ?? 0,
-            FixedStep = _recorder?.FixedStep ?? Runtime.Clock.FixedStep, MaxStepsPerFrame = _recorder?.MaxStepsPerFrame ?? Runtime.Clock.MaxStepsPerFrame,
-            Frames = _recorder?.Frames ?? new ReplayFrames(16),
-            Clicks = _recorder?.Clicks ?? new(),
-            Focus = _recorder?.Focus ?? new(),
-            Settings = _recorder?.Settings ?? new(),
-            SettingChanges = _recorder?.SettingChanges ?? new(),
-            Splits = new List<ReplaySplit>(_splits),
-            Poses = _poses,
-            Truncated = _recorder is { Overflowed: true },
-        };
-        Outcome = new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
+        var replay = _replay ??= MakeReplay();
+        replay.Finished = finished;
+        replay.Time = time;
+        replay.Stars = Stars;
+        replay.Aided = Aided;
+        replay.Truncated = _recorder is { Overflowed: true };
+        var outcome = _outcome is { } made && ReferenceEquals(made.Replay, replay) ? made : new FlightOutcome(Level, Plane, finished, time, Stars, Aided, replay);
+        outcome.Finished = finished;
+        outcome.Time = time;
+        outcome.Stars = Stars;
+        outcome.Aided = Aided;
+        Outcome = outcome;
         try
         {
             if (!IsReplay) _records?.Attempted(Level, finished);
@@ -321,20 +348,46 @@ public sealed class TimeTrial : Component
         }
     }
 
+    // The reward's lines are written into the labels' own buffers: nothing is made at the finish.
+    private const int RewardRoom = 96;
+
     private void ShowReward()
     {
         var best = Record?.Best ?? _records?.Best(Level, Plane);
         var medal = Medals.For(Outcome!.Time);
+        Span<char> line = stackalloc char[RewardRoom];
         if (RewardTime is not null)
-            RewardTime.Text = "Time " + TrialText.Time(Outcome.Time) + (best is { } b ? "    Best " + TrialText.Time(b.Time) : "");
+        {
+            int n = Append(line, 0, "Time ");
+            n += TrialText.WriteTime(line[n..], Outcome.Time);
+            if (best is { } b)
+            {
+                n = Append(line, n, "    Best ");
+                n += TrialText.WriteTime(line[n..], b.Time);
+            }
+            RewardTime.SetChars(line[..n]);
+        }
         if (RewardMedal is null) return;
-        string medalText = medal == Medal.None ? "" : TrialText.MedalName(medal) + " medal";
         string note = IsReplay ? "Replay"
             : Aided ? (_flownByAutopilot ? "Autopilot flight: no record" : "Assisted flight: no record")
             : Practice ? "Practice flight: no record"
             : Record is { NewBest: true } ? "New best!" : "";
-        RewardMedal.Text = medalText.Length > 0 && note.Length > 0 ? medalText + "    " + note : medalText + note;
+        int m = 0;
+        if (medal != Medal.None)
+        {
+            m = Append(line, m, TrialText.MedalName(medal));
+            m = Append(line, m, " medal");
+            if (note.Length > 0) m = Append(line, m, "    ");
+        }
+        m = Append(line, m, note);
+        RewardMedal.SetChars(line[..m]);
         RewardMedal.Color = medal == Medal.None ? Rgba.White : new Rgba(255, 200, 60);
+    }
+
+    private static int Append(Span<char> line, int at, string text)
+    {
+        text.AsSpan().CopyTo(line[at..]);
+        return at + text.Length;
     }
 
     /// <summary>The weather the level table gives a level.</summary>
@@ -347,7 +400,7 @@ public sealed class TimeTrial : Component
 
     protected override void OnDestroyed()
     {
-        _recorder?.Stop();
+        _recorder?.Detach();
         if (_reactions is not null) _reactions.VolumeEntered -= OnVolume;
         Live.Release(ref ClassWideRegistry.Here<ClassWideValues>().instance, this);
     }

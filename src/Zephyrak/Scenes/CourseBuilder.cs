@@ -39,7 +39,7 @@ public static class CourseBuilder
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(course);
-        var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, active: false);
+        var levelObject = b.Create("Level" + level.Number.ToString(CultureInfo.InvariantCulture), parent, shown: false);
         // The course is laid out down its runway; the level turns it to the runway's heading.
         levelObject.Transform.LocalRotation = Euler.FromDegrees(0, level.RunwayHeading, 0);
         var (center, half) = CourseTerrain.WorldRect(course);
@@ -138,7 +138,7 @@ public static class CourseBuilder
         if (v.Tag == CourseCatalog.Star)
         {
             // Child 0, the collected look, shows when the star is taken; child 1 is the star itself.
-            var taken = b.Create("Taken", obj, active: false);
+            var taken = b.Create("Taken", obj, shown: false);
             var outline = taken.AddComponent<MeshVisual>();
             outline.Mesh = CourseMeshes.Taken;
             // Pale gold in any light, like the star it stands for, not a grey ghost.

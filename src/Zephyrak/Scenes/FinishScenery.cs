@@ -22,7 +22,7 @@ public static class FinishScenery
     public static Built Create(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var root = b.Create("LightHouse", active: false);
+        var root = b.Create("LightHouse", shown: false);
         var stage = root.AddComponent<FinishStage>();
 
         // The lighthouse stands back and to the left, so the plinth is in front of it in the view.
@@ -70,5 +70,5 @@ public static class FinishScenery
 
     /// <summary>The plane of that index as its look only: no body, no flight model.</summary>
     private static SceneObject DisplayModel(SceneBuilder b, SceneObject parent, int planeIndex) =>
-        PlaneModelBuilder.Build(b, parent, planeIndex, "FinishPlayer" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false).Root;
+        PlaneModelBuilder.Build(b, parent, planeIndex, "FinishPlayer" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), shown: false).Root;
 }

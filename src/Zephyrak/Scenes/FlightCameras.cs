@@ -42,7 +42,7 @@ public static class FlightCameras
             .Add(Swing(rig, PlayerCollision.WheelsCamClip, 1.0f, (Near, NearTurn), (Low, LowTurn)))
             .Add(Swing(rig, PlayerCollision.ReturnCamClip, 1.5f, (Low, LowTurn), (Home, Vector3.Zero)));
 
-        var front = b.Create("FrontCamera", active: false);
+        var front = b.Create("FrontCamera", shown: false);
         front.AddComponent<CameraView>().Priority = 2;
         var frontView = front.AddComponent<FrontView>();
 

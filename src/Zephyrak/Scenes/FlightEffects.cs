@@ -18,7 +18,7 @@ public static class FlightEffects
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(spec);
-        var trail = b.Create("Trail", model, active: false);
+        var trail = b.Create("Trail", model, shown: false);
         float tip = 0f;
         float back = 0f;
         foreach (var part in spec.Parts)
@@ -52,7 +52,7 @@ public static class FlightEffects
         ArgumentNullException.ThrowIfNull(spec);
         float nose = 0f;
         foreach (var part in spec.Parts) nose = MathF.Max(nose, part.Position.Z + part.Size.Z / 2f);
-        var fire = b.Create("Fire", model, active: false);
+        var fire = b.Create("Fire", model, shown: false);
         fire.Transform.LocalPosition = new Vector3(0f, 0.3f, nose * 0.6f);
         var flame = fire.AddComponent<ParticleEffect>();
         flame.Kind = ParticleKind.Fire;
@@ -94,7 +94,7 @@ public static class FlightEffects
     public static SceneObject SpeedLines(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var obj = b.Create("SpeedEffect", active: false);
+        var obj = b.Create("SpeedEffect", shown: false);
         var fx = obj.AddComponent<ParticleEffect>();
         fx.Kind = ParticleKind.SpeedLines;
         fx.Color = new Rgba(255, 255, 255, 200);
@@ -107,7 +107,7 @@ public static class FlightEffects
     public static SceneObject StarSparkle(SceneBuilder b, SceneObject aircraftRoot)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var obj = b.Create("StarsEffect", aircraftRoot, active: false);
+        var obj = b.Create("StarsEffect", aircraftRoot, shown: false);
         obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var fx = obj.AddComponent<ParticleEffect>();
         fx.Kind = ParticleKind.Burst;

@@ -37,7 +37,7 @@ public static class FlightGuides
 
     private static Image Chevron(SceneBuilder b, SceneObject parent, string name, Vector2 size, float angle)
     {
-        var back = b.Create(name, parent, active: false).AddComponent<Image>();
+        var back = b.Create(name, parent, shown: false).AddComponent<Image>();
         back.Shape = ImageShape.Triangle;
         back.Color = Ink;
         back.Angle = angle;
@@ -55,12 +55,12 @@ public static class FlightGuides
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(levels);
-        var card = b.Create("TurnBack", parent, active: false).AddComponent<Panel>();
+        var card = b.Create("TurnBack", parent, shown: false).AddComponent<Panel>();
         card.Color = new Rgba(190, 44, 36, 225);
         card.Border = new Rgba(255, 200, 190);
         card.Interactable = false;
         // Under the level title and clear of the top corners' readouts at every interface scale.
-        FlightScreen.Place(card, new(0.5f, 0.25f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
+        FlightScreen.Place(card, new(0.5f, 0.3f), new(0.5f, 0.5f), Vector2.Zero, new(320f, 64f));
         var text = ScreenKit.Label(b, card.Object, "TurnBackText", EdgeWarning.Text, TextSize.Body);
         text.FontSize = 34f;
         text.Interactable = false;

@@ -180,7 +180,7 @@ public static class FlightPanels
     public static SceneObject LoadingPanel(SceneBuilder b, SceneObject canvas)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var obj = b.Create("LoadingPanel", canvas, active: false);
+        var obj = b.Create("LoadingPanel", canvas, shown: false);
         var back = obj.AddComponent<Image>();
         back.FillParent = true;
         back.Color = new Rgba(22, 52, 104);

@@ -60,7 +60,7 @@ public static class GamePlayScene
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
 
-        var root = b.Create("MainPlayer", active: false);
+        var root = b.Create("MainPlayer", shown: false);
         var trails = new List<SceneObject>();
         var fires = new List<SceneObject>();
         var reactions = new List<PlayerCollision>();
@@ -145,7 +145,7 @@ public static class GamePlayScene
 
     private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
     {
-        var source = b.Create(name, parent, active: shown).AddComponent<AudioSource>();
+        var source = b.Create(name, parent, shown: shown).AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnShow = playOnShow;
@@ -191,7 +191,7 @@ public static class GamePlayScene
 
     private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color, SceneEnvironment environment)
     {
-        var obj = b.Create(name, active: false);
+        var obj = b.Create(name, shown: false);
         var effect = obj.AddComponent<ParticleEffect>();
         effect.Kind = kind;
         effect.Color = color;
@@ -205,7 +205,7 @@ public static class GamePlayScene
     /// <summary>The captions of the meaningful sounds, under the level's title.</summary>
     private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
     {
-        var box = b.Create("Caption", hud, active: false);
+        var box = b.Create("Caption", hud, shown: false);
         var panel = box.AddComponent<Panel>();
         UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
         panel.Interactable = false;
@@ -249,7 +249,7 @@ public static class GamePlayScene
         view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
         view.Parts.Add(game.Accelerator);
 
-        var countDown = b.Create("CountDown", hud, active: false);
+        var countDown = b.Create("CountDown", hud, shown: false);
         var countLabel = countDown.AddComponent<TextLabel>();
         FlightScreen.Place(countLabel, new(0.5f, 0.4f), new(0.5f, 0.5f), Vector2.Zero, new(200, 140));
         countLabel.FontSize = 120;
@@ -257,7 +257,7 @@ public static class GamePlayScene
         countDown.AddComponent<CountDownDisplay>().Label = countLabel;
         manager.CountDown = countDown;
 
-        var tutorial = b.Create("Tutorial", hud, active: false);
+        var tutorial = b.Create("Tutorial", hud, shown: false);
         var tutorialPanel = tutorial.AddComponent<Panel>();
         // Narrow enough to stand clear of the top corners' readouts at every interface scale.
         FlightScreen.Place(tutorialPanel, new(0.5f, 0.45f), new(0.5f, 0.5f), Vector2.Zero, new(360, 84));
@@ -280,7 +280,7 @@ public static class GamePlayScene
         startLabel.Interactable = false;
         game.StartThottle = startHint;
 
-        var hint = b.Create("ThrottleHand", startHint, active: false);
+        var hint = b.Create("ThrottleHand", startHint, shown: false);
         var hintLabel = hint.AddComponent<TextLabel>();
         FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -46), new(360, 48));
         hintLabel.Align = TextAlign.Right;

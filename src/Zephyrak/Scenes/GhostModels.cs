@@ -20,7 +20,7 @@ public static class GhostModels
         for (int i = 0; i < Content.GameCounts.PlaneCount; i++)
         {
             // Top level, so the replay's world pose is the model's own.
-            var model = PlaneModelBuilder.Build(b, null, i, "Ghost" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), active: false);
+            var model = PlaneModelBuilder.Build(b, null, i, "Ghost" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shown: false);
             shapes.Clear();
             model.Root.GetComponentsInChildren(shapes, includeHidden: true);
             foreach (var s in shapes) s.Color = Pale(s.Color);

@@ -91,6 +91,7 @@ public static class OptionsScreen
         menu.SlotValues.Sort((x, y) => SlotOf(x.Object).CompareTo(SlotOf(y.Object)));
         menu.SlotCaptions.Sort((x, y) => SlotOf(x.Object).CompareTo(SlotOf(y.Object)));
         menu.PageButton = parts.Button("OptionsPage");
+        (menu.Card, menu.Title) = (parts.Panel, parts.Title);
         return menu;
     }
 

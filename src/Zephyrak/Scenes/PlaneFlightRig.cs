@@ -21,7 +21,7 @@ public static class PlaneFlightRig
     public static SceneObject Build(SceneBuilder b, SceneObject parent, int planeIndex, AircraftHud hud)
     {
         ArgumentNullException.ThrowIfNull(hud);
-        var model = PlaneModelBuilder.Build(b, parent, planeIndex, active: false);
+        var model = PlaneModelBuilder.Build(b, parent, planeIndex, shown: false);
         Add(model, hud);
         return model.Root;
     }

@@ -78,12 +78,12 @@ public static class PlaneModelBuilder
     /// marker, a turntable) has the plane standing on its wheels.
     /// </summary>
     /// <param name="name">The model object's name; "Aircraft{index}" by default.</param>
-    /// <param name="active">Whether the model is shown from the start.</param>
-    public static PlaneModel Build(SceneBuilder b, SceneObject? parent, int planeIndex, string? name = null, bool active = true)
+    /// <param name="shown">Whether the model is shown from the start.</param>
+    public static PlaneModel Build(SceneBuilder b, SceneObject? parent, int planeIndex, string? name = null, bool shown = true)
     {
         ArgumentNullException.ThrowIfNull(b);
         var spec = PlaneCatalog.Get(planeIndex);
-        var root = b.Create(name ?? "Aircraft" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, active);
+        var root = b.Create(name ?? "Aircraft" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, shown);
         root.Transform.LocalPosition = new Vector3(0f, StandingHeight(planeIndex), 0f);
         var animator = root.AddComponent<Animator>();
         var (propeller, surfaces) = BuildShapes(b, root, spec);

@@ -25,14 +25,18 @@ public static class TrialHud
         UiLayout.Anchor(box, Edge.Top, Vector2.Zero, margin: 78);
         box.FitToCanvas = true;
         box.FitInset = new(RoomBeside, UiLayout.SafeMargin);
-        // The medal times go at the throttle release, before the first split time shows.
-        trial.MedalLabel = Line(b, lines.Object, "MedalTimes", TextSize.Small, new(440, 28));
-        trial.MedalLabelLower = Line(b, lines.Object, "MedalTimesLower", TextSize.Small, new(440, 28));
+        // The medal times first, high over the view ahead on the runway; they go at the throttle
+        // release, before the first split time shows under them.
+        trial.MedalLabel = Line(b, lines.Object, "MedalTimes", TextSize.Small, new(LineWidth, 28));
+        trial.MedalLabelLower = Line(b, lines.Object, "MedalTimesLower", TextSize.Small, new(LineWidth, 28));
         trial.SplitLabel = Line(b, lines.Object, "SplitTime", TextSize.Body, new(240, 40));
         trial.SplitLabel.FontSize = 34;
-        trial.Banner = Line(b, lines.Object, "TrialBanner", TextSize.Small, new(520, 34));
+        trial.Banner = Line(b, lines.Object, "TrialBanner", TextSize.Small, new(LineWidth, 34));
         trial.Banner.Color = KitStyle.Primary;
     }
+
+    /// <summary>The lines' width: what the medal times take, so at 150 % they are drawn little smaller than the title.</summary>
+    private const float LineWidth = 380f;
 
     /// <summary>What the top corners' readouts take at the wider side: the minimap, the pause control, their margins and a gap.</summary>
     private const float RoomBeside = 290f;

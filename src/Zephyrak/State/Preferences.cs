@@ -72,6 +72,31 @@ public sealed class Preferences
     /// <summary>Counts the changes, so a reader can keep what it worked out from them until the next.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Calls <paramref name="apply"/> now and again after every change of one of
+    /// <paramref name="names"/> (of any option when none is named), until the returned
+    /// subscription is disposed: a component disposes it when destroyed, so an option changed
+    /// from the pause menu reaches the flight at once and a scene gone hears nothing more.
+    /// </summary>
+    public IDisposable Follow(Action<Preferences> apply, params string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(apply);
+        var following = new Following(this, apply, names);
+        Changed += following.OnChanged;
+        apply(this);
+        return following;
+    }
+
+    private sealed class Following(Preferences prefs, Action<Preferences> apply, string[] names) : IDisposable
+    {
+        public void OnChanged(string name, string _)
+        {
+            if (names.Length == 0 || Array.IndexOf(names, name) >= 0) apply(prefs);
+        }
+
+        public void Dispose() => prefs.Changed -= OnChanged;
+    }
+
     /// <summary>An option's value as text (as the runner takes it and the trace and dump show it).</summary>
     public string Text(string name) => _texts[PreferenceCatalog.Get(name).Index];
 

@@ -34,10 +34,13 @@ public sealed class FlightRecorder
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _onInput = Record;
         _onClick = Clicked;
-        _onFocus = focused => Focus.Add(new ReplayFocus(Frames.Count, focused));
+        _onFocus = focused =>
+        {
+            if (Recording) Focus.Add(new ReplayFocus(Frames.Count, focused));
+        };
         _onSetting = (name, value) =>
         {
-            if (Array.IndexOf(FlightSettings, name) >= 0) SettingChanges.Add(new ReplaySetting(Frames.Count, name, value));
+            if (Recording && Array.IndexOf(FlightSettings, name) >= 0) SettingChanges.Add(new ReplaySetting(Frames.Count, name, value));
         };
         _prefs = State.Preferences.Of(runtime);
         foreach (var name in FlightSettings) Settings.Add(new(name, _prefs.Text(name)));
@@ -72,29 +75,41 @@ public sealed class FlightRecorder
     public void Start()
     {
         if (Recording) return;
-        FlightActions.Define(_runtime);
-        var actions = _runtime.Input.Actions;
-        for (int i = 0; i < ReplayFrames.Actions.Length; i++) _buttons[i] = actions.Find(ReplayFrames.Actions[i]);
-        _lever = actions.Find(FlightActions.Throttle);
-        _runtime.InputSettled += _onInput;
-        _runtime.Ui.ControlClicked += _onClick;
-        _runtime.FocusChanged += _onFocus;
-        _prefs.Changed += _onSetting;
+        if (!_listening)
+        {
+            FlightActions.Define(_runtime);
+            var actions = _runtime.Input.Actions;
+            for (int i = 0; i < ReplayFrames.Actions.Length; i++) _buttons[i] = actions.Find(ReplayFrames.Actions[i]);
+            _lever = actions.Find(FlightActions.Throttle);
+            _runtime.InputSettled += _onInput;
+            _runtime.Ui.ControlClicked += _onClick;
+            _runtime.FocusChanged += _onFocus;
+            _prefs.Changed += _onSetting;
+            _listening = true;
+        }
         Recording = true;
     }
 
-    public void Stop()
+    /// <summary>Stops recording. It goes on listening, idle, until <see cref="Detach"/>: taking a handler off an event makes a new list of them, which the finish's frame would pay.</summary>
+    public void Stop() => Recording = false;
+
+    /// <summary>Stops recording and stops listening to the runtime (when its scene goes).</summary>
+    public void Detach()
     {
-        if (!Recording) return;
         Recording = false;
+        if (!_listening) return;
+        _listening = false;
         _runtime.InputSettled -= _onInput;
         _runtime.Ui.ControlClicked -= _onClick;
         _runtime.FocusChanged -= _onFocus;
         _prefs.Changed -= _onSetting;
     }
 
+    private bool _listening;
+
     private void Record()
     {
+        if (!Recording) return;
         if (Frames.Count >= ReplayFile.MostFrames)
         {
             Overflowed = true;
@@ -112,7 +127,7 @@ public sealed class FlightRecorder
     // options) change no flight, and what they change that does is kept as setting changes.
     private void Clicked(Button b)
     {
-        if (_runtime.IsHeld) return;
+        if (!Recording || _runtime.IsHeld) return;
         Clicks.Add(new ReplayClick(Frames.Count, b.Object.Name));
     }
 }

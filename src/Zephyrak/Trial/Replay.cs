@@ -42,15 +42,15 @@ public sealed class Replay
     public int MaxStepsPerFrame { get; init; } = 5;
 
     /// <summary>The frames, encoded by <see cref="ReplayFrames"/>.</summary>
-    public ReplayFrames Frames { get; init; } = new();
+    public ReplayFrames Frames { get; init; } = new(16);
     public List<ReplayClick> Clicks { get; init; } = new();
     public List<ReplayFocus> Focus { get; init; } = new();
     /// <summary>The preferences that change how inputs fly (assists, game speed, pause on focus loss), by name, as they were.</summary>
     public List<KeyValuePair<string, string>> Settings { get; init; } = new();
     public List<ReplaySetting> SettingChanges { get; init; } = new();
     public List<ReplaySplit> Splits { get; init; } = new();
-    public GhostTrack Poses { get; init; } = new();
+    public GhostTrack Poses { get; init; } = new(0);
 
     /// <summary>The recording stopped before the flight ended (an hour and more on one attempt): kept as a record, never as a replay.</summary>
-    public bool Truncated { get; init; }
+    public bool Truncated { get; set; }
 }

@@ -61,7 +61,25 @@ public sealed class TrialRecords
     /// <summary>Raised when a flight sets a new best: level, plane and the record.</summary>
     public event Action<int, int, TrialRecord>? Saved;
 
-    public static string EntryName(int level, int plane) => string.Create(CultureInfo.InvariantCulture, $"L{level}-P{plane}");
+    public static string EntryName(int level, int plane) =>
+        level is >= 1 and <= GameCounts.LevelCount && plane is >= 0 and < GameCounts.PlaneCount
+            ? EntryNames[level - 1, plane]
+            : MakeEntryName(level, plane);
+
+    // Made once: the finish looks its level's record up, and a name made there would be made in that frame.
+    private static readonly string[,] EntryNames = MakeEntryNames();
+
+    private static string[,] MakeEntryNames()
+    {
+        var names = new string[GameCounts.LevelCount, GameCounts.PlaneCount];
+        for (int level = 1; level <= GameCounts.LevelCount; level++)
+        {
+            for (int plane = 0; plane < GameCounts.PlaneCount; plane++) names[level - 1, plane] = MakeEntryName(level, plane);
+        }
+        return names;
+    }
+
+    private static string MakeEntryName(int level, int plane) => string.Create(CultureInfo.InvariantCulture, $"L{level}-P{plane}");
 
     public static string MedalName(Medal medal) => MedalNames[(int)medal];
 
@@ -103,6 +121,13 @@ public sealed class TrialRecords
         var medal = outcome.Finished ? MedalTable.For(outcome.Level, outcome.Plane).For(outcome.Time) : Medal.None;
         if (!outcome.Finished || !counts || outcome.Aided || !(outcome.Time > 0)) return new RecordResult(false, false, previous, previous, medal);
         if (previous is { } p && p.Time <= outcome.Time) return new RecordResult(true, false, previous, previous, medal);
+        return KeepBest(outcome, previous, medal);
+    }
+
+    // Apart from Offer, so that the finish of a flight that sets no record (its first call) does
+    // not compile, and make the texts of, the saving of one.
+    private RecordResult KeepBest(FlightOutcome outcome, TrialRecord? previous, Medal medal)
+    {
         var best = new TrialRecord(outcome.Time, outcome.Stars, medal);
         var entry = JsonSerializer.SerializeToElement(new Dictionary<string, object>
         {

@@ -14,7 +14,7 @@ public sealed class AudioSourceTests
         SceneObject holder = null!;
         runtime.Scenes.Register("S", b =>
         {
-            holder = b.Create("Complete", null, active: false);
+            holder = b.Create("Complete", null, shown: false);
             chime = holder.AddComponent<AudioSource>();
             chime.Clip = BuiltInClips.LevelComplete;
             chime.PlayOnShow = true;

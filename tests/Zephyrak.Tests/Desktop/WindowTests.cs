@@ -170,7 +170,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
     /// that allocates every time, as a boxed enumerator did, fails it. The figures are printed.
     /// </summary>
     [SkippableFact]
-    public void A_level_flown_in_the_window_allocates_in_no_frame_on_the_way_but_first_showings_with_or_without_a_gamepad()
+    public void A_level_flown_in_the_window_allocates_nothing_from_the_first_flight_frame_to_the_reward_with_or_without_a_gamepad()
     {
         RequireDisplay();
         var saved = new Dictionary<string, int> { ["levelNumber"] = 2, ["Player"] = 2 };
@@ -188,12 +188,12 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             var run = task.GetAwaiter().GetResult();
             Assert.True(run.Code == 0, $"exit {run.Code}: {run.Errors}");
             Assert.Contains(pad ? "A gamepad is connected." : "No gamepad found", run.Errors, StringComparison.Ordinal);
-            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying \d+ B, the way \d+ B in (\d+) frames, .* to the (\w+)");
+            var line = System.Text.RegularExpressions.Regex.Match(run.Output, @"Flight bytes: readying \d+ B, the way (\d+) B in \d+ frames, the finish (\d+) B, .* to the (\w+)");
             Assert.True(line.Success, run.Output + run.Errors);
-            Assert.Equal("reward", line.Groups[2].Value);
-            int allocating = int.Parse(line.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("reward", line.Groups[3].Value);
             output.WriteLine($"{(pad ? "with" : "without")} a gamepad: {run.Output}");
-            Assert.True(allocating <= 4, $"{(pad ? "with" : "without")} a gamepad, {allocating} frames of the way allocated: {run.Output}");
+            // The scene's first two frames ready it (meshes uploaded, bodies taken); from there on nothing is made.
+            Assert.True(line.Groups[1].Value == "0" && line.Groups[2].Value == "0", $"{(pad ? "with" : "without")} a gamepad: {run.Output}");
         }
     }
 

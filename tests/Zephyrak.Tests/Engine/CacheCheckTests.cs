@@ -47,7 +47,7 @@ public sealed class CacheCheckTests
                 UiLayout.Anchor(A, Edge.TopLeft, new Vector2(200, 100));
                 B = b.Create("B").AddComponent<Panel>();
                 UiLayout.Anchor(B, Edge.BottomRight, new Vector2(200, 100));
-                Revealed = b.Create("Revealed", active: false).AddComponent<Panel>();
+                Revealed = b.Create("Revealed", shown: false).AddComponent<Panel>();
                 Revealed.Object.AddComponent<Reveal>();
                 var menu = b.Create("Menu").AddComponent<Panel>();
                 Group = menu.Object.AddComponent<FocusGroup>();

@@ -62,7 +62,7 @@ public class LifecycleTests
         Recorder? child = null;
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            var parent = b.Create("parent", active: false);
+            var parent = b.Create("parent", shown: false);
             child = Recorded(b, j, "c", "child", parent);
         });
         using var _ = runtime;
@@ -84,7 +84,7 @@ public class LifecycleTests
     [InlineData(false)]
     public void A_component_added_by_a_creation_callback_is_created_too(bool builtHidden)
     {
-        var (runtime, _) = SceneWith((b, j) => b.Create("holder", active: !builtHidden).AddComponent<AddsOnCreated>());
+        var (runtime, _) = SceneWith((b, j) => b.Create("holder", shown: !builtHidden).AddComponent<AddsOnCreated>());
         using var _ = runtime;
         var holder = runtime.World.Find("holder")!;
         holder.Show();
@@ -176,7 +176,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Focus_reaches_every_active_listener_and_a_throwing_callback_ends_only_itself()
+    public void Focus_reaches_every_shown_listener_and_a_throwing_callback_ends_only_itself()
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
@@ -249,7 +249,7 @@ public class LifecycleTests
             Victim.Destroy();
             Victim = null;
             // Built hidden, so its journal is set before the engine creates it on showing.
-            var obj = Runtime.World.CreateObject("spawned", active: false);
+            var obj = Runtime.World.CreateObject("spawned", shown: false);
             var spawned = obj.AddComponent<Recorder>();
             spawned.Label = "spawned";
             spawned.Journal = Journal;

@@ -17,7 +17,7 @@ public sealed class ReparentTests
         Recorder? moved = null;
         runtime.Scenes.Register("T", b =>
         {
-            var hidden = b.Create("hidden", active: false);
+            var hidden = b.Create("hidden", shown: false);
             moved = b.Create("moved", hidden).AddComponent<Recorder>();
             moved.Journal = journal;
             moved.Label = "m";

@@ -32,7 +32,7 @@ internal static class SceneReferences
         var empty = Of(component.GetType()).Where(m => Get(m, component) is null).ToList();
         foreach (var m in empty)
         {
-            var holder = b.Create("stand-in " + m.Name, active: false);
+            var holder = b.Create("stand-in " + m.Name, shown: false);
             var type = TypeOf(m);
             object value = type == typeof(SceneObject)
                 ? holder

@@ -90,7 +90,7 @@ public class SceneTests
     {
         using var runtime = Runtime.CreateHeadless();
         var root = runtime.World.CreateObject("root");
-        var hiddenRoot = runtime.World.CreateObject("hidden", active: false);
+        var hiddenRoot = runtime.World.CreateObject("hidden", shown: false);
         var middle = runtime.World.CreateObject("middle", root);
         var leaf = runtime.World.CreateObject("leaf", middle);
         var steps = new (string What, Action Change, bool Shown)[]

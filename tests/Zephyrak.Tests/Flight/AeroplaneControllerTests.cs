@@ -276,7 +276,7 @@ public sealed class AeroplaneControllerTests
     }
 
     [Fact]
-    public void Scene_start_sets_motor_torque_on_wheels_under_active_children_only()
+    public void Scene_start_sets_motor_torque_on_wheels_under_shown_children_only()
     {
         using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
         var plane = runtime.World.CreateObject("Plane");
@@ -284,7 +284,7 @@ public sealed class AeroplaneControllerTests
         var own = plane.AddComponent<Wheel>();
         var gear = runtime.World.CreateObject("Gear", plane);
         var leg = runtime.World.CreateObject("Leg", gear).AddComponent<Wheel>();
-        var hidden = runtime.World.CreateObject("Hidden", gear, active: false).AddComponent<Wheel>();
+        var hidden = runtime.World.CreateObject("Hidden", gear, shown: false).AddComponent<Wheel>();
         plane.AddComponent<AeroplaneController>();
         runtime.Step(0.02f);
         Assert.Equal(0.18f, leg.MotorTorque);

@@ -65,6 +65,24 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_follower_applies_at_once_then_after_each_change_of_the_options_it_names_until_disposed()
+    {
+        using var runtime = NewRuntime();
+        var prefs = Preferences.Of(runtime);
+        int bySpeed = 0, byAny = 0;
+        var speed = prefs.Follow(_ => bySpeed++, GameSpeed);
+        var any = prefs.Follow(_ => byAny++);
+        Assert.Equal((1, 1), (bySpeed, byAny));
+        Set(prefs, AssistStall, "on");
+        Set(prefs, GameSpeed, "75");
+        Assert.Equal((2, 3), (bySpeed, byAny));
+        speed.Dispose();
+        any.Dispose();
+        Set(prefs, GameSpeed, "100");
+        Assert.Equal((2, 3), (bySpeed, byAny));
+    }
+
+    [Fact]
     public void Every_option_starts_at_its_default_and_a_change_survives_a_restart_while_defaults_are_not_written()
     {
         using (var runtime = NewRuntime())

@@ -20,9 +20,9 @@ public sealed class MenuFailureTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private SceneObject Obj(SceneBuilder b, string name, bool active)
+    private SceneObject Obj(SceneBuilder b, string name, bool shown)
     {
-        var o = b.Create(name, active: active);
+        var o = b.Create(name, shown: shown);
         _objects.Add(o);
         return o;
     }

@@ -71,12 +71,16 @@ public sealed class OptionsScreenTests
     // Every section is reached and every option on it stepped down and back up with one device
     // alone: the focus walks the screen as Tab (a shoulder) does, Enter (A) opens each tab and
     // turns the page, Left and Right step the value under the focus.
+    // At 150 % the card takes one column of three rows a page: every option is on some page still.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_option_steps_down_and_up_and_every_section_is_reached_by_keyboard_or_gamepad_alone(bool pad)
+    [InlineData(false, "100")]
+    [InlineData(true, "100")]
+    [InlineData(false, "150")]
+    [InlineData(true, "150")]
+    public void Every_option_steps_down_and_up_and_every_section_is_reached_by_keyboard_or_gamepad_alone(bool pad, string scale)
     {
         using var menu = new MenuFixture();
+        BannerSlots.Scale(menu.Runtime, scale);
         var prefs = Preferences.Of(menu.Runtime);
         var ui = menu.Runtime.Ui;
         var options = (OptionsMenu)menu.Runtime.World.FindNewest(typeof(OptionsMenu))!;
@@ -90,7 +94,7 @@ public sealed class OptionsScreenTests
             string tabName = "OptionsTab" + PreferenceCatalog.Sections[tab];
             for (int guard = 0; Focused() != tabName; guard++)
             {
-                Assert.True(guard < 40, $"the focus never reaches {tabName}");
+                Assert.True(guard < 60, $"the focus never reaches {tabName}");
                 Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusNext);
             }
             Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.Confirm);
@@ -98,10 +102,10 @@ public sealed class OptionsScreenTests
             sections.Add(options.section);
             for (int guard = 0; ; guard++)
             {
-                Assert.True(guard < 80, "the walk over the section never ends");
+                Assert.True(guard < 200, "the walk over the section never ends");
                 Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.FocusNext);
                 var name = Focused();
-                // A section of two pages: the page control turns to the second, whose walk ends when it turns back.
+                // A section of several pages: the page control turns to the next; the walk ends when it turns back to the first.
                 if (name == "OptionsPage")
                 {
                     Tap(menu, pad, Zephyrak.Engine.Ui.UiActions.Confirm);

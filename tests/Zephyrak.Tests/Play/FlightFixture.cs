@@ -67,10 +67,10 @@ public sealed class FlightFixture : IDisposable
         }
         Volume("T Finish", PlayerCollision.FinishTag);
         var star = Volume("T Star 1", PlayerCollision.StarTag);
-        b.Create("Taken", star, active: false);
+        b.Create("Taken", star, shown: false);
         b.Create("Shine", star);
         var poor = Volume("T Star 2", PlayerCollision.StarTag);
-        b.Create("Taken", poor, active: false);
+        b.Create("Taken", poor, shown: false);
         Volume("T FlyCam", PlayerCollision.FlyCamTag);
         Volume("T GameOver 1", PlayerCollision.GameOverTag);
         Volume("T GameOver 2", PlayerCollision.GameOverTag);
@@ -79,7 +79,7 @@ public sealed class FlightFixture : IDisposable
         Volume("T Windsock", "Windsock");
         Volume("T Round Finish", PlayerCollision.FinishTag, box: false);
         var roundStar = Volume("T Round Star", PlayerCollision.StarTag, box: false);
-        b.Create("Taken", roundStar, active: false);
+        b.Create("Taken", roundStar, shown: false);
         b.Create("Shine", roundStar);
         Volume("T Round GameOver", PlayerCollision.GameOverTag, box: false);
     }

@@ -187,7 +187,7 @@ public sealed class InputActionTests : IDisposable
         _lever.Value = 1f;
         _r.Step(Frame);
         Assert.Equal(1f, FlightActions.ThrottleValue(_r));
-        _r.Scenes.Register("Hidden lever", b => FlightScreen.Accelerator(b, b.Create("Canvas", active: false)));
+        _r.Scenes.Register("Hidden lever", b => FlightScreen.Accelerator(b, b.Create("Canvas", shown: false)));
         _r.Scenes.Load("Hidden lever");
         _r.Step(Frame);
         Assert.Equal(0f, FlightActions.ThrottleValue(_r));

@@ -252,9 +252,9 @@ public sealed class UiSystemTests
             b.Create("Play").AddComponent<Button>();
             pause = b.Create("PauseBtn");
             pause.AddComponent<Button>();
-            resume = b.Create("ResumeBtn", null, active: false);
+            resume = b.Create("ResumeBtn", null, shown: false);
             resume.AddComponent<Button>();
-            tagged = b.Create("Home", null, active: false);
+            tagged = b.Create("Home", null, shown: false);
             tagged.Tag = "Back";
             tagged.AddComponent<Button>();
         });

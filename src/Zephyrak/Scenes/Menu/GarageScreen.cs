@@ -168,7 +168,7 @@ internal static class GarageScreen
 
     private static SceneObject BuildToast(SceneBuilder b, SceneObject panel)
     {
-        var toast = b.Create("purchaseWarning", panel, active: false);
+        var toast = b.Create("purchaseWarning", panel, shown: false);
         var card = toast.AddComponent<Panel>();
         // Under the coin balance it speaks of, clear of the plane's card.
         UiLayout.Anchor(card, Edge.TopRight, new(440, 70), offset: new(0, BelowTopBanners + 64 + KitStyle.Spacing));

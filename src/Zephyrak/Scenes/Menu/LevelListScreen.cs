@@ -159,7 +159,7 @@ internal static class LevelListScreen
     /// <summary>The card's best medal with the chosen plane, under the weather badge when there is one.</summary>
     private static Panel MedalBadge(SceneBuilder b, SceneObject badges)
     {
-        var badge = b.Create("MedalBadge", badges, active: false).AddComponent<Panel>();
+        var badge = b.Create("MedalBadge", badges, shown: false).AddComponent<Panel>();
         badge.Size = new(78, 30);
         badge.Border = Rgba.White;
         badge.CornerRadius = 15f;

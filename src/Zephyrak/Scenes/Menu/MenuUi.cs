@@ -49,7 +49,7 @@ internal static class MenuUi
     /// </summary>
     public static SceneObject Screen(SceneBuilder b, string name, SceneObject parent)
     {
-        var root = b.Create(name, parent, active: false);
+        var root = b.Create(name, parent, shown: false);
         var area = root.AddComponent<Image>();
         area.FillParent = true;
         area.Color = default;

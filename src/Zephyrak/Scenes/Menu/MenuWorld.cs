@@ -70,13 +70,13 @@ internal static class MenuWorld
         backdrop.AddComponent<CameraView>().Priority = -1;
         Aim(backdrop, new Vector3(240f, 60f, -170f), new Vector3(40f, 30f, 80f));
 
-        var main = b.Create("MainCamera", active: false);
+        var main = b.Create("MainCamera", shown: false);
         main.AddComponent<CameraView>().FieldOfView = 55f;
         Aim(main, MainCameraAt, MainCameraLooksAt);
 
         var target = b.Create("GarageTarget");
         target.Transform.Position = Turntable + new Vector3(0, 1.8f, 0);
-        var garage = b.Create("GarageCamera", active: false);
+        var garage = b.Create("GarageCamera", shown: false);
         garage.AddComponent<CameraView>().FieldOfView = 50f;
         // The scene's start pose gives the orbit its first yaw and pitch: in front of the hangar, a little above.
         garage.Transform.Position = Turntable + new Vector3(-9f, 5.2f, -9f);
@@ -132,7 +132,7 @@ internal static class MenuWorld
         var planes = new SceneObject[GameCounts.PlaneCount];
         for (int i = 0; i < planes.Length; i++)
         {
-            var model = PlaneModelBuilder.Build(b, deck, i, name: "Plane" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), active: i == 0);
+            var model = PlaneModelBuilder.Build(b, deck, i, name: "Plane" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shown: i == 0);
             // Nose to the left of the hangar's mouth, so the first view shows the plane side-on.
             model.Root.Transform.LocalRotation = Euler.FromDegrees(0f, -90f, 0f);
             planes[i] = model.Root;
@@ -152,7 +152,7 @@ internal static class MenuWorld
 
     private static SceneObject BuildAnimatedPlane(SceneBuilder b)
     {
-        var flyer = b.Create("AnimatedPlane", active: false);
+        var flyer = b.Create("AnimatedPlane", shown: false);
         var loop = flyer.AddComponent<LoopingFlight>();
         // In front of the main camera and right of the title, near enough to read as a plane.
         var forward = Vector3.Normalize(MainCameraLooksAt - MainCameraAt);
