@@ -194,12 +194,14 @@ public static class BindingTexts
     {
         ArgumentNullException.ThrowIfNull(prefs);
         string invert = prefs.IsOn(PreferenceCatalog.Names.InvertPitchKeys) ? ", pitch inverted" : "";
+        // Each action's keys are already joined by " / ": a comma parts one action from the other,
+        // so "← / A, → / D" never reads as four keys for one thing.
         return
         [
             "Controls",
-            $"{Keys(prefs, "RollLeft")} {Keys(prefs, "RollRight")}   roll (left stick)",
-            $"{Keys(prefs, "PitchUp")} {Keys(prefs, "PitchDown")}   nose up / down{invert}",
-            $"{Keys(prefs, "ThrottleUp")} / {Keys(prefs, "ThrottleDown")}   throttle up / down (right trigger)",
+            $"{Keys(prefs, "RollLeft")}, {Keys(prefs, "RollRight")}   roll (left stick)",
+            $"{Keys(prefs, "PitchUp")}, {Keys(prefs, "PitchDown")}   nose up / down{invert}",
+            $"{Keys(prefs, "ThrottleUp")}, {Keys(prefs, "ThrottleDown")}   throttle up / down (right trigger)",
             $"{Keys(prefs, "AirBrakes")}   air brakes ({Pad(prefs, "AirBrakes")})        {Keys(prefs, "Pause")}   pause ({Pad(prefs, "Pause")})",
             "Mouse or touch   press the on-screen controls",
             $"Tab, arrows, {Keys(prefs, "Confirm")}   move between buttons, press (D-pad, {Pad(prefs, "Confirm")})",

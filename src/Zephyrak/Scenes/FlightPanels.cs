@@ -165,9 +165,11 @@ public static class FlightPanels
             [
                 [new LabelItem("Note", "Keep clear of the land, the water and the rocks.", TextSize.Small)],
                 [Control("RestartBtn", "Try again", ButtonStyle.Primary, game, nameof(GameManager.OnRestartClick))],
-                // Offered by the time trial after three failed attempts in a row; its target is set with it.
-                [Control("ShowMeBtn", "Show me", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
                 [Control("HomeBtn", "Home", ButtonStyle.Secondary, game, nameof(GameManager.OnHomeClick))],
+                // Offered by the time trial after three failed attempts in a row; its target is set with it.
+                // Last, because a hidden control keeps its place: hidden, it leaves room at the foot of
+                // the card rather than a hole between "Try again" and "Home".
+                [Control("ShowMeBtn", "Show me", ButtonStyle.Secondary, game, nameof(GameManager.OnRestartClick))],
             ],
         });
         // The fail card sits in a cooler tone than the others.

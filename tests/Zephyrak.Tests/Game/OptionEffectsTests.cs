@@ -141,8 +141,8 @@ public sealed class OptionEffectsTests
         Set(game.Runtime, "bind.PitchUp", "I");
         Set(game.Runtime, "bind.ThrottleUp", "T");
         var help = string.Join('\n', Platform.BindingTexts.HelpLines(Preferences.Of(game.Runtime)));
-        Assert.Contains("I ↓ / S   nose up / down", help, StringComparison.Ordinal);
-        Assert.Contains("T / F / Left Ctrl   throttle", help, StringComparison.Ordinal);
+        Assert.Contains("I, ↓ / S   nose up / down", help, StringComparison.Ordinal);
+        Assert.Contains("T, F / Left Ctrl   throttle", help, StringComparison.Ordinal);
         Assert.Equal("Hold UP (I) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
         Set(game.Runtime, InvertPitchKeys, "true");
         Assert.Equal("Hold UP (↓ / S) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);

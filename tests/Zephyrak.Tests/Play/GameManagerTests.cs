@@ -1,4 +1,5 @@
 using Zephyrak.Engine.App;
+using Zephyrak.Engine.Ui;
 using Zephyrak.Menu;
 using Zephyrak.Play;
 using Zephyrak.Scenes;
@@ -322,6 +323,21 @@ public class GameManagerTests
         Assert.True(f.G.failpanel!.Shown);
         Assert.False(f.G.MainCamera!.Shown);
         Assert.False(f.G.IsCallPending(nameof(GameManager.late_time)));
+    }
+
+    // "Show me" hides until the third failure, and a hidden control keeps its place in the card:
+    // it must not leave a hole between the two buttons a first crash offers.
+    [Fact]
+    public void The_fail_card_of_a_first_crash_shows_try_again_and_home_one_under_the_other()
+    {
+        using var f = FlightFixture.Fly(2);
+        f.G.LvlFailed();
+        f.Seconds(0.5f);
+        var panel = f.G.failpanel!;
+        UiRect Rect(string name) => panel.FindChild(name)!.GetComponent<Zephyrak.Engine.Ui.Button>()!.LayoutRect;
+        Assert.False(panel.FindChild("ShowMeBtn")!.Shown);
+        var (again, home) = (Rect("RestartBtn"), Rect("HomeBtn"));
+        Assert.InRange(home.Y - again.Bottom, 0f, Zephyrak.Scenes.Kit.KitStyle.Spacing + 1f);
     }
 
     [Fact]
