@@ -1,4 +1,9 @@
 using System.Text.Json;
+using Zephyrak.Engine;
+using Zephyrak.Engine.App;
+using Zephyrak.Engine.Storage;
+using Zephyrak.Flight;
+using Zephyrak.Play;
 using Zephyrak.Play.Autopilot;
 
 namespace Zephyrak.Tests.Play;
@@ -15,6 +20,36 @@ public sealed class HumanPilotTests
             var r = FlyAll.FlyHuman(1, plane, seed);
             Assert.True(r.Won, $"seed {seed}: {r.Reason}");
             Assert.Equal(5, r.Stars);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_person_eases_the_power_on_the_approach_and_opens_it_again_with_the_trainer_and_the_jet(int plane)
+    {
+        using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
+        var gauge = new GaugeWatch(new HumanPilot(runtime, FlyAll.HumanSeed(1, 7, plane)), runtime);
+        // Level 7 climbs between its stars: the power must come off for them and back for the climbs, won or not.
+        FlyAll.Fly(runtime, 7, plane, _ => gauge);
+        Assert.True(gauge.LowestInFlight < 0.5f, $"lowest power in the air {gauge.LowestInFlight:0.00}");
+        Assert.True(gauge.FullAfterEased, "the power never came back to full after it was eased");
+    }
+
+    /// <summary>Reads the engine's power, as the gauge shows it, while the pilot flies.</summary>
+    private sealed class GaugeWatch(HumanPilot pilot, Runtime runtime) : ICoursePilot
+    {
+        public float LowestInFlight { get; private set; } = 1f;
+        public bool FullAfterEased { get; private set; }
+        public CourseView? Course => pilot.Course;
+
+        public void BeforeFrame(float frameTime)
+        {
+            pilot.BeforeFrame(frameTime);
+            if (LevelManager.instance is not { } m || m.Runtime != runtime || m.player?.Get<AeroplaneController>() is not { } engine) return;
+            if (engine.Altitude < 10f) return;
+            LowestInFlight = MathF.Min(LowestInFlight, engine.Throttle);
+            if (engine.Throttle > 0.95f && LowestInFlight < 0.5f) FullAfterEased = true;
         }
     }
 

@@ -47,7 +47,7 @@ public static class FlyAll
     public static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, PilotMode mode) =>
         Fly(runtime, level, plane, r => new Autopilot(r, mode, PilotHands.For(r, mode)));
 
-    private static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
+    internal static FlightResult Fly(Zephyrak.Engine.Runtime runtime, int level, int plane, Func<Zephyrak.Engine.Runtime, ICoursePilot> makePilot, Action<FlightOutcome>? keep = null, FrameJitter? jitter = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var saved = new SavedGame(runtime.Store);
