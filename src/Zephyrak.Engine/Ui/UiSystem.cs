@@ -334,7 +334,7 @@ public sealed partial class UiSystem
         foreach (var root in _roots) Collect(root, null);
     }
 
-    private void Collect(SceneObject obj, UiElement? parent)
+    private void Collect(SceneObject obj, UiElement? parent, int depth = 0)
     {
         if (obj.IsDestroyed) return;
         var own = obj.Get<UiElement>();
@@ -361,12 +361,18 @@ public sealed partial class UiSystem
         }
         int n = obj.ChildCount;
         if (n == 0) return;
-        var children = new List<SceneObject>(n);
+        // One list a depth, kept: the walk visits every object of a course at each scene load.
+        if (_childLists.Count == depth) _childLists.Add(new List<SceneObject>());
+        var children = _childLists[depth];
+        children.Clear();
         for (int i = 0; i < n; i++) children.Add(obj.GetChild(i));
         SortByOrder(children);
-        foreach (var child in children) Collect(child, parent);
+        foreach (var child in children) Collect(child, parent, depth + 1);
+        children.Clear();
         if (own is not null) own.SubtreeEnd = _elements.Count;
     }
+
+    private readonly List<List<SceneObject>> _childLists = new();
 
     // Stable: siblings with equal Order keep their creation order.
     private static void SortByOrder(List<SceneObject> list)
