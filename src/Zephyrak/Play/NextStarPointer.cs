@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zephyrak.Content;
 using Zephyrak.Engine.Scene;
 using Zephyrak.Engine.Ui;
@@ -39,6 +40,10 @@ public sealed class NextStarPointer : Component
     public CameraView View = null!;
     /// <summary>The level objects, by level number − 1.</summary>
     [Dumped] public List<SceneObject> Levels = new();
+    /// <summary>Panels inside the edge band the arrow stays off while they show (the minimap in its corner).</summary>
+    [Dumped] public List<UiElement> KeepClearOf = new();
+
+    private readonly List<UiRect> _clear = new();
 
     private readonly List<SceneObject> _targets = new();
     private readonly List<SceneObject?> _looks = new();
@@ -121,7 +126,19 @@ public sealed class NextStarPointer : Component
         var camera = view!.Transform;
         // The flight screen may be laid out larger than the canvas and shrunk to fit (interface scale).
         var canvas = Marker is not null ? Runtime.Ui.FrameSize(Marker) : Runtime.Ui.CanvasSize;
-        var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, Bands);
+        _clear.Clear();
+        if (Arrow is not null)
+        {
+            // Clear by the arrow's half diagonal, so no turn of it reaches a panel.
+            float reach = Arrow.Size.Length() / 2f + 4f;
+            foreach (var panel in KeepClearOf)
+            {
+                if (panel is null || !panel.Object.ShownInHierarchy) continue;
+                var r = panel.LayoutRect;
+                _clear.Add(new UiRect(r.X - reach, r.Y - reach, r.Width + 2f * reach, r.Height + 2f * reach));
+            }
+        }
+        var place = Locate(_places[next], camera.Position, camera.Rotation, view.FieldOfView, canvas, Bands, CollectionsMarshal.AsSpan(_clear));
         if (place.OnScreen)
         {
             // The chevron floats over the star, clear of its points however near it is.
@@ -142,6 +159,25 @@ public sealed class NextStarPointer : Component
             if (ArrowFace is not null) ArrowFace.Angle = place.Angle;
             Show(Arrow, true);
         }
+    }
+
+    // How far along the way from the centre the line enters the rectangle, when it does before
+    // `limit` (slab by slab); `limit` when it misses it or starts inside it.
+    private static float Entry(Vector2 from, Vector2 way, UiRect r, float limit)
+    {
+        float enter = 0f, leave = limit;
+        if (!Slab(from.X, way.X, r.X, r.Right, ref enter, ref leave) || !Slab(from.Y, way.Y, r.Y, r.Bottom, ref enter, ref leave)) return limit;
+        return enter > 0f ? enter : limit;
+    }
+
+    private static bool Slab(float from, float way, float lo, float hi, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(way) < 1e-6f) return from >= lo && from <= hi;
+        float a = (lo - from) / way, b = (hi - from) / way;
+        if (a > b) (a, b) = (b, a);
+        enter = MathF.Max(enter, a);
+        leave = MathF.Min(leave, b);
+        return enter <= leave;
     }
 
     // Half a star's height at the course's scale, and a little more for its glow.
@@ -181,9 +217,10 @@ public sealed class NextStarPointer : Component
     /// Projects a world point through a camera (looking along its +z, <paramref name="fovDegrees"/>
     /// from the top of the picture to its bottom) onto a canvas of <paramref name="canvas"/>
     /// reference pixels. A point outside the canvas less its <paramref name="bands"/>, or behind
-    /// the camera, is placed on that inner rectangle, on the line from the picture's centre towards it.
+    /// the camera, is placed on that inner rectangle, on the line from the picture's centre towards
+    /// it, or short of it where that line first meets one of the <paramref name="keepClear"/> rectangles.
     /// </summary>
-    public static PointerPlace Locate(Vector3 target, Vector3 eye, Quaternion view, float fovDegrees, Vector2 canvas, ScreenBands bands)
+    public static PointerPlace Locate(Vector3 target, Vector3 eye, Quaternion view, float fovDegrees, Vector2 canvas, ScreenBands bands, ReadOnlySpan<UiRect> keepClear = default)
     {
         var local = Vector3.Transform(target - eye, Quaternion.Inverse(view));
         float tanHalf = MathF.Tan(Math.Clamp(fovDegrees, 1f, 179f) * MathF.PI / 360f);
@@ -202,7 +239,9 @@ public sealed class NextStarPointer : Component
         // How far along the way each side of the inner rectangle lies; the nearest is met first.
         float kx = way.X > 0f ? (right - centre.X) / way.X : way.X < 0f ? (centre.X - left) / -way.X : float.MaxValue;
         float ky = way.Y > 0f ? (bottom - centre.Y) / way.Y : way.Y < 0f ? (centre.Y - top) / -way.Y : float.MaxValue;
-        var edgeAt = centre + way * MathF.Max(MathF.Min(kx, ky), 0f);
+        float k = MathF.Max(MathF.Min(kx, ky), 0f);
+        foreach (var r in keepClear) k = MathF.Min(k, Entry(centre, way, r, k));
+        var edgeAt = centre + way * k;
         // An arrow drawn pointing up (towards −y) turned counter-clockwise by the angle.
         float angle = -MathF.Atan2(way.X, -way.Y) * 180f / MathF.PI;
         return new PointerPlace(false, edgeAt, angle, local.Z);

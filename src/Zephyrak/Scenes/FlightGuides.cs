@@ -18,8 +18,8 @@ public static class FlightGuides
     private static readonly Rgba Gold = new(255, 214, 52);
     private static readonly Rgba Ink = new(20, 24, 32, 230);
 
-    /// <summary>The chevron and edge arrow under <paramref name="parent"/>, pointed by a <see cref="NextStarPointer"/>.</summary>
-    public static NextStarPointer StarPointer(SceneBuilder b, SceneObject parent, CameraView chase, IReadOnlyList<SceneObject> levels)
+    /// <summary>The chevron and edge arrow under <paramref name="parent"/>, pointed by a <see cref="NextStarPointer"/>; the arrow keeps off <paramref name="keepClearOf"/>.</summary>
+    public static NextStarPointer StarPointer(SceneBuilder b, SceneObject parent, CameraView chase, IReadOnlyList<SceneObject> levels, params UiElement[] keepClearOf)
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(levels);
@@ -32,6 +32,7 @@ public static class FlightGuides
         pointer.ArrowFace = arrow.Object.GetChild(0).Get<Image>();
         pointer.View = chase;
         pointer.Levels.AddRange(levels);
+        pointer.KeepClearOf.AddRange(keepClearOf);
         return pointer;
     }
 

@@ -69,13 +69,23 @@ public static class FlightScreen
         row.Align = FlowAlign.Spread;
         row.CrossAlign = FlowAlign.End;
         row.Padding = new Insets(BesideSpeedGauge, 0f, BesideLever, UiLayout.SafeMargin);
-        var roll = ScreenKit.FlowBox(b, obj, "RollPair", FlowDirection.Row, 10f).Object;
+        var roll = KeptAtScreenSize(ScreenKit.FlowBox(b, obj, "RollPair", FlowDirection.Row, 10f), new(0f, 1f));
         var left = SteeringButton(b, roll, "LeftBtn", "LEFT", FlightActions.RollLeft);
         var right = SteeringButton(b, roll, "RightBtn", "RIGHT", FlightActions.RollRight);
-        var pitch = ScreenKit.FlowBox(b, obj, "PitchPair", FlowDirection.Column, 10f).Object;
+        var pitch = KeptAtScreenSize(ScreenKit.FlowBox(b, obj, "PitchPair", FlowDirection.Column, 10f), new(1f, 1f));
         var up = SteeringButton(b, pitch, "UpBtn", "UP", FlightActions.PitchUp);
         var down = SteeringButton(b, pitch, "DownBtn", "DOWN", FlightActions.PitchDown);
         return new Steering(obj, up, down, left, right);
+    }
+
+    // A thumb's target, not a readout: as big on the screen at any interface scale, shrunk back
+    // towards its outer bottom corner, so a larger scale does not push the pair over the aircraft.
+    private static SceneObject KeptAtScreenSize(Flow pair, Vector2 corner)
+    {
+        var area = pair.Object.Get<UiElement>()!;
+        area.Pivot = corner;
+        area.KeepsScreenSize = true;
+        return pair.Object;
     }
 
     /// <summary>Room the steering row leaves at the left for the speed gauge (its margin, width and a gap).</summary>

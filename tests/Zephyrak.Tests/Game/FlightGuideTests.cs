@@ -73,6 +73,46 @@ public class FlightGuideTests
     }
 
     [Theory]
+    [InlineData("100")]
+    [InlineData("125")]
+    [InlineData("150")]
+    public void The_edge_arrow_keeps_clear_of_the_minimap_at_every_interface_scale(string scale)
+    {
+        using var game = new GameFixture(s => { s.SetInt("levelNumber", 1); s.SetInt("Player", 0); });
+        BannerSlots.Scale(game.Runtime, scale);
+        game.Fly();
+        game.Seconds(5.5f);
+        var all = new List<NextStarPointer>();
+        foreach (var o in game.Runtime.World.Objects) o.GetAllInChildren(all, includeHidden: false);
+        var pointer = all[0];
+        var map = game.Runtime.World.Find(Minimap.Name)!.Get<MapView>()!;
+        Assert.True(map.Object.ShownInHierarchy);
+        var target = pointer.Current!.Transform.Position;
+        // The camera held still with the star up and to the right of the picture, past its corner.
+        foreach (var o in game.Runtime.World.Objects)
+        {
+            var chase = new List<ChaseCamera>();
+            o.GetAllInChildren(chase, includeHidden: true);
+            foreach (var c in chase) c.Enabled = false;
+        }
+        pointer.View.Transform.Rotation = Quaternion.Identity;
+        for (float rise = 60f; rise <= 200f; rise += 20f)
+        {
+            pointer.View.Transform.Position = target - new Vector3(440f, rise, 100f);
+            game.Frames(1);
+            game.Runtime.Ui.Layout();
+            var arrow = pointer.Arrow;
+            Assert.True(arrow.Object.ShownInHierarchy, $"{scale} %: no arrow");
+            var r = arrow.LayoutRect;
+            float reach = arrow.Size.Length() / 2f;
+            var c = r.Center;
+            var m = map.LayoutRect;
+            Assert.False(c.X > m.X - reach && c.X < m.Right + reach && c.Y > m.Y - reach && c.Y < m.Bottom + reach,
+                $"{scale} %: the arrow at {r} reaches the minimap at {m}");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void The_next_star_is_marked_on_screen_pointed_at_from_the_edge_off_screen_and_skipped_once_taken(int level)
     {
@@ -129,7 +169,8 @@ public class FlightGuideTests
 
     [Theory]
     // Ahead, on screen; to the right and to the left, past the picture; behind; straight behind;
-    // above, past the top; on the picture but in the right-hand band, where the throttle stands.
+    // above, past the top; on the picture but in the right-hand band, where the throttle stands;
+    // up and to the right, where the minimap's corner would take it: short of the map instead.
     [InlineData(0f, 0f, 100f, true, 640f, 360f)]
     [InlineData(500f, 0f, 100f, false, 1080f, 360f)]
     [InlineData(-500f, 0f, 100f, false, 48f, 360f)]
@@ -137,10 +178,15 @@ public class FlightGuideTests
     [InlineData(0f, 0f, -100f, false, 640f, 550f)]
     [InlineData(0f, 400f, 100f, false, 640f, 100f)]
     [InlineData(95f, 0f, 100f, false, 1080f, 360f)]
+    [InlineData(440f, 120f, 100f, false, 1072.7f, 242f)]
     public void A_point_is_placed_on_screen_or_on_the_edge_band_the_way_it_lies(float x, float y, float z, bool onScreen, float u, float v)
     {
-        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), new ScreenBands(48f, 100f, 200f, 170f));
+        // The minimap's place at 1280×720.
+        var map = new UiRect(964f, 66f, 176f, 176f);
+        var place = NextStarPointer.Locate(new Vector3(x, y, z), Vector3.Zero, Quaternion.Identity, 60f, new Vector2(1280f, 720f), new ScreenBands(48f, 100f, 200f, 170f), [map]);
         Assert.Equal(onScreen, place.OnScreen);
+        Assert.False(place.At.X > map.X + 0.5f && place.At.X < map.Right - 0.5f && place.At.Y > map.Y + 0.5f && place.At.Y < map.Bottom - 0.5f,
+            $"the arrow at {place.At} sits on the minimap {map}");
         Assert.Equal(u, place.At.X, 1f);
         Assert.Equal(v, place.At.Y, 1f);
         if (onScreen) return;
