@@ -50,7 +50,7 @@ public class CourseBench
         ZephyrakGame.Start(runtime);
         runtime.Step(1 / 60f);
         runtime.Scenes.Load(SceneNames.GamePlay);
-        runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
+        runtime.World.Find("Accelerator")!.Get<Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 60 * 12; i++) runtime.Step(1 / 60f);
         return runtime;
     }
@@ -80,7 +80,7 @@ public class CourseBench
         {
             _runtime = runtime;
             _plane = LevelManager.instance!.player!;
-            _body = _plane.GetComponent<PhysicsBody>()!;
+            _body = _plane.Get<PhysicsBody>()!;
             var level = LevelManager.instance.levels[9].Transform;
             var route = CourseCatalog.Course(10).Route;
             var leg = route[2] - route[1];

@@ -49,7 +49,7 @@ public class CourseFlightBench
         runtime.Step(Frame);
         runtime.Scenes.Load(SceneNames.GamePlay);
         runtime.Step(Frame);
-        runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
+        runtime.World.Find("Accelerator")!.Get<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 60 * 8; i++) runtime.Step(Frame);
         _flying = runtime;
     }

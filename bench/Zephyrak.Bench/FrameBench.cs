@@ -36,7 +36,7 @@ public class FrameBench : IDisposable
     public void Setup()
     {
         _flying = FlightScene();
-        _flying.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
+        _flying.World.Find("Accelerator")!.Get<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
         // Through the countdown, off the runway and climbing.
         for (int i = 0; i < 50 * 20; i++) _flying.Step(Frame);
         long before = _flying.Physics.StepCount;

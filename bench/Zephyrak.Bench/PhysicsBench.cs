@@ -46,7 +46,7 @@ public class PhysicsBench : IDisposable
         runtime.Store.SetInt("Player", 3);
         FlightLabScene.Register(runtime.Scenes);
         runtime.Scenes.Load(SceneNames.FlightLab);
-        runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!.Value = 1f;
+        runtime.World.Find("Accelerator")!.Get<Scrollbar>()!.Value = 1f;
         // Off the runway and climbing away at full power.
         for (int i = 0; i < 60 * 15; i++) runtime.Step(1 / 60f);
         start = new Snapshot(runtime);

@@ -44,7 +44,7 @@ public class ScalingBench : IDisposable
         float extent = side * 3f + 10f;
         var ground = _runtime.World.CreateObject("ground");
         ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(extent, 1f, extent);
+        ground.Add<BoxCollider>().Size = new Vector3(extent, 1f, extent);
         var bareGround = _bare.CreateRigidBody();
         bareGround.AddShape(new BoxShape(extent, 1f, extent), MassInertiaUpdateMode.Preserve);
         bareGround.Position = new JVector(0f, -0.5f, 0f);
@@ -55,11 +55,11 @@ public class ScalingBench : IDisposable
             var at = new Vector3((i % side - side / 2f) * 3f, 0.5f, (i / side - side / 2f) * 3f);
             var obj = _runtime.World.CreateObject("box" + i);
             obj.Transform.LocalPosition = at;
-            var body = obj.AddComponent<PhysicsBody>();
+            var body = obj.Add<PhysicsBody>();
             body.Mass = 1f;
             body.Drag = 0f;
             body.AngularDrag = 0f;
-            obj.AddComponent<BoxCollider>().Size = Vector3.One;
+            obj.Add<BoxCollider>().Size = Vector3.One;
             var rigid = _bare.CreateRigidBody();
             rigid.AddShape(new BoxShape(1f, 1f, 1f), MassInertiaUpdateMode.Preserve);
             rigid.SetMassInertia(1f);

@@ -66,7 +66,7 @@ public class TrialBench : IDisposable
         runtime.Step(1 / 60f);
         if (ghost) TrialRecords.Of(runtime).Offer(new FlightOutcome(4, 2, true, 1000, 0, false, LongBest()), counts: true);
         runtime.Scenes.Load(SceneNames.GamePlay);
-        runtime.World.Find("Accelerator")!.GetComponent<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
+        runtime.World.Find("Accelerator")!.Get<Zephyrak.Engine.Ui.Scrollbar>()!.Value = 1f;
         for (int i = 0; i < 50 * 20; i++) runtime.Step(Frame);
         var trial = (TimeTrial)runtime.World.FindNewest(typeof(TimeTrial))!;
         if (!record) trial.Recorder!.Stop();

@@ -80,14 +80,14 @@ public class TriggerBench : IDisposable
                 var obj = _runtime.World.CreateObject("v" + i);
                 obj.Transform.LocalPosition = at;
                 obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(Next() * 6.28f, 0f, 0f);
-                var box = obj.AddComponent<BoxCollider>();
+                var box = obj.Add<BoxCollider>();
                 box.Size = size;
                 box.IsTrigger = true;
                 _volumes.Add(box);
             }
             var plane = _runtime.World.CreateObject("plane");
             plane.Transform.LocalPosition = new Vector3(0, 60, 0);
-            _body = plane.AddComponent<PhysicsBody>();
+            _body = plane.Add<PhysicsBody>();
             _body.IsKinematic = true;
             AddPart(plane, Vector3.Zero, new Vector3(1.2f, 1.2f, 7f));
             AddPart(plane, new Vector3(0, 0.3f, 0.5f), new Vector3(10f, 0.2f, 1.6f));
@@ -110,7 +110,7 @@ public class TriggerBench : IDisposable
 
         private void AddPart(Zephyrak.Engine.Scene.SceneObject plane, Vector3 centre, Vector3 size)
         {
-            var part = plane.AddComponent<BoxCollider>();
+            var part = plane.Add<BoxCollider>();
             part.Center = centre;
             part.Size = size;
             _solids.Add(part);

@@ -26,10 +26,10 @@ internal static class KitTest
 
     private static void Build(SceneBuilder b)
     {
-        b.Create("Camera").AddComponent<CameraView>();
-        b.Create("Environment").AddComponent<SceneEnvironment>();
+        b.Create("Camera").Add<CameraView>();
+        b.Create("Environment").Add<SceneEnvironment>();
         var canvas = b.Create("Canvas");
-        var sample = b.Create("Sample").AddComponent<Sample>();
+        var sample = b.Create("Sample").Add<Sample>();
         ButtonItem Item(string name, ButtonStyle style) => new(name, name.ToUpperInvariant(), style) { Target = sample, Operation = nameof(Sample.Nothing) };
         var card = ScreenKit.Card(b, canvas, new CardSpec("SamplePanel", "Paused")
         {

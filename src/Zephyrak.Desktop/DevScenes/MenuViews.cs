@@ -62,6 +62,6 @@ internal static class MenuViews
     private static void Build(SceneBuilder b, string[] steps)
     {
         MainMenuScene.Build(b);
-        b.Create("Walk").AddComponent<Walk>().Steps = steps;
+        b.Create("Walk").Add<Walk>().Steps = steps;
     }
 }

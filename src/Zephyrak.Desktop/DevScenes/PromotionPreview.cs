@@ -27,7 +27,7 @@ internal static class PromotionPreview
     private static void Build(SceneBuilder b, bool testMode)
     {
         GamePlayScene.Build(b);
-        b.Create("PromotionPreview").AddComponent<AskForAds>().testMode = testMode;
+        b.Create("PromotionPreview").Add<AskForAds>().testMode = testMode;
     }
 
     private sealed class AskForAds : Component

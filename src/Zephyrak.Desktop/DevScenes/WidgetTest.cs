@@ -25,9 +25,9 @@ internal static class WidgetTest
     private static void Build(SceneBuilder b)
     {
         var cam = b.Create("Camera");
-        cam.AddComponent<CameraView>();
-        b.Create("Environment").AddComponent<SceneEnvironment>();
-        var card = b.Create("Card").AddComponent<Panel>();
+        cam.Add<CameraView>();
+        b.Create("Environment").Add<SceneEnvironment>();
+        var card = b.Create("Card").Add<Panel>();
         card.Size = new Vector2(720, 520);
         var title = Child<TextLabel>(b, card.Object, new Vector2(0, 20), new Vector2(640, 60));
         title.Text = "Settings";
@@ -58,18 +58,18 @@ internal static class WidgetTest
         var arrow = Child<Image>(b, card.Object, new Vector2(200, 380), new Vector2(80, 80));
         arrow.Shape = ImageShape.Triangle;
         arrow.Color = new Rgba(30, 170, 160, 180);
-        var bar = b.Create("Bar").AddComponent<Scrollbar>();
+        var bar = b.Create("Bar").Add<Scrollbar>();
         bar.Anchor = new Vector2(1, 0.5f);
         bar.Pivot = new Vector2(1, 0.5f);
         bar.Position = new Vector2(-40, 0);
         bar.Size = new Vector2(80, 400);
         bar.Value = 0.7f;
-        b.Create("Holder").AddComponent<HoldPressed>().Target = pressed;
+        b.Create("Holder").Add<HoldPressed>().Target = pressed;
     }
 
     private static T Child<T>(SceneBuilder b, SceneObject parent, Vector2 at, Vector2 size) where T : UiElement, new()
     {
-        var w = b.Create(typeof(T).Name, parent).AddComponent<T>();
+        var w = b.Create(typeof(T).Name, parent).Add<T>();
         w.Anchor = new Vector2(0.5f, 0);
         w.Pivot = new Vector2(0.5f, 0);
         w.Position = at;

@@ -33,7 +33,23 @@ internal sealed class ParticleRenderer : IDisposable
         public float Clock;
         /// <summary>The gather that last moved this effect: a gap means it was hidden in between.</summary>
         public long LastGather = -2;
+
+        /// <summary>As new, for another effect of the same count.</summary>
+        public void Reset()
+        {
+            Array.Clear(Position);
+            Array.Clear(Velocity);
+            Array.Clear(Life);
+            Seeded = false;
+            Head = 0;
+            Clock = 0f;
+            LastGather = -2;
+        }
     }
+
+    // States of effects gone (the scene before a reload), by particle count: the next scene's
+    // effects of the same counts take them rather than new arrays.
+    private readonly Dictionary<int, Stack<State>> _spare = new();
 
     private long _gathers;
 
@@ -68,7 +84,16 @@ internal sealed class ParticleRenderer : IDisposable
             {
                 if (key.IsDestroyed || !live.Contains(key)) (gone ??= new()).Add(key);
             }
-            if (gone is not null) foreach (var key in gone) _states.Remove(key);
+            if (gone is not null)
+            {
+                foreach (var key in gone)
+                {
+                    var state = _states[key];
+                    _states.Remove(key);
+                    if (!_spare.TryGetValue(state.Position.Length, out var stack)) _spare[state.Position.Length] = stack = new Stack<State>();
+                    stack.Push(state);
+                }
+            }
         }
         int solid = 0, strokes = 0;
         foreach (var fx in live)
@@ -99,7 +124,15 @@ internal sealed class ParticleRenderer : IDisposable
         int count = Count(fx);
         if (!_states.TryGetValue(fx, out var s) || s.Position.Length != count)
         {
-            s = new State(count);
+            if (_spare.TryGetValue(count, out var stack) && stack.TryPop(out var kept))
+            {
+                kept.Reset();
+                s = kept;
+            }
+            else
+            {
+                s = new State(count);
+            }
             _states[fx] = s;
         }
         return s;

@@ -22,7 +22,7 @@ internal sealed class ShapeBatcher
     {
         public Member(ShapeVisual shape) => Shape = shape;
 
-        public readonly ShapeVisual Shape;
+        public ShapeVisual Shape;
         /// <summary>The shape's matrix in the engine's frame (primitive scale and offset included).</summary>
         public Matrix4x4 World;
         public Rgba Color;
@@ -71,20 +71,25 @@ internal sealed class ShapeBatcher
         {
             if (!_byShape.TryGetValue(s, out var m))
             {
-                m = new Member(s);
+                m = _spareMembers.TryPop(out var kept) ? Reuse(kept, s) : new Member(s);
                 _byShape[s] = m;
             }
             m.Seen = true;
             _members[_memberCount++] = m;
         }
-        List<ShapeVisual>? gone = null;
+        var gone = _gone;
         foreach (var (shape, m) in _byShape)
         {
             if (m.Seen) continue;
             Leave(m);
-            (gone ??= new()).Add(shape);
+            gone.Add(shape);
         }
-        if (gone is not null) foreach (var s in gone) _byShape.Remove(s);
+        foreach (var s in gone)
+        {
+            _spareMembers.Push(_byShape[s]);
+            _byShape.Remove(s);
+        }
+        gone.Clear();
         Array.Clear(_members, _memberCount, _members.Length - _memberCount);
         MakeRoom(verticesOf);
     }
@@ -133,6 +138,23 @@ internal sealed class ShapeBatcher
         }
         _byKey.EnsureCapacity(_byKey.Count + SparePatches);
         _patches.Capacity = Math.Max(_patches.Capacity, _patches.Count + SparePatches);
+    }
+
+    // The shapes of the scene before a reload: the next scene's shapes take their entries.
+    private readonly Stack<Member> _spareMembers = new();
+    private readonly List<ShapeVisual> _gone = new();
+
+    private static Member Reuse(Member m, ShapeVisual shape)
+    {
+        m.Shape = shape;
+        m.World = default;
+        m.Color = default;
+        m.Kind = default;
+        m.StillFrames = 0;
+        m.Wait = 0;
+        m.In = null;
+        m.Seen = false;
+        return m;
     }
 
     private const int SparePatches = 16;

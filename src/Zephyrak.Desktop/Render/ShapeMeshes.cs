@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Raylib_cs;
 using Zephyrak.Engine.Visual;
@@ -86,38 +87,48 @@ internal sealed class ShapeMeshes : IDisposable
     {
         var tris = mesh.Triangles;
         int count = tris.Length / 3;
-        // Mirror into raylib's frame here, so the mesh draws with the same matrix as shapes.
-        var points = new Vector3[tris.Length];
-        var low = new Vector3(float.MaxValue);
-        var high = new Vector3(float.MinValue);
-        for (int k = 0; k < tris.Length; k++)
+        // Scratch from the shared pool: a level's terrain takes megabytes of it, and each level
+        // flown after another would make them again.
+        var points = ArrayPool<Vector3>.Shared.Rent(tris.Length);
+        var cell = ArrayPool<int>.Shared.Rent(count);
+        try
         {
-            points[k] = RlFrame.Point(mesh.Positions[tris[k]]);
-            low = Vector3.Min(low, points[k]);
-            high = Vector3.Max(high, points[k]);
+            // Mirror into raylib's frame here, so the mesh draws with the same matrix as shapes.
+            var low = new Vector3(float.MaxValue);
+            var high = new Vector3(float.MinValue);
+            for (int k = 0; k < tris.Length; k++)
+            {
+                points[k] = RlFrame.Point(mesh.Positions[tris[k]]);
+                low = Vector3.Min(low, points[k]);
+                high = Vector3.Max(high, points[k]);
+            }
+            int side = count <= PieceTriangles ? 1 : (int)MathF.Ceiling(MathF.Sqrt(count / (float)PieceTriangles));
+            // Each triangle goes to the square its centre lies in.
+            var sizes = new int[side * side];
+            var span = Vector3.Max(high - low, new Vector3(1e-3f));
+            for (int t = 0; t < count; t++)
+            {
+                var centre = (points[3 * t] + points[3 * t + 1] + points[3 * t + 2]) / 3f;
+                int i = Math.Clamp((int)((centre.X - low.X) / span.X * side), 0, side - 1);
+                int j = Math.Clamp((int)((centre.Z - low.Z) / span.Z * side), 0, side - 1);
+                cell[t] = j * side + i;
+                sizes[cell[t]]++;
+            }
+            var pieces = new List<Piece>(sizes.Length);
+            for (int p = 0; p < sizes.Length; p++)
+            {
+                if (sizes[p] > 0) pieces.Add(Fill(mesh, points, cell, count, p, sizes[p]));
+            }
+            return pieces.ToArray();
         }
-        int side = count <= PieceTriangles ? 1 : (int)MathF.Ceiling(MathF.Sqrt(count / (float)PieceTriangles));
-        // Each triangle goes to the square its centre lies in.
-        var cell = new int[count];
-        var sizes = new int[side * side];
-        var span = Vector3.Max(high - low, new Vector3(1e-3f));
-        for (int t = 0; t < count; t++)
+        finally
         {
-            var centre = (points[3 * t] + points[3 * t + 1] + points[3 * t + 2]) / 3f;
-            int i = Math.Clamp((int)((centre.X - low.X) / span.X * side), 0, side - 1);
-            int j = Math.Clamp((int)((centre.Z - low.Z) / span.Z * side), 0, side - 1);
-            cell[t] = j * side + i;
-            sizes[cell[t]]++;
+            ArrayPool<Vector3>.Shared.Return(points);
+            ArrayPool<int>.Shared.Return(cell);
         }
-        var pieces = new List<Piece>(sizes.Length);
-        for (int p = 0; p < sizes.Length; p++)
-        {
-            if (sizes[p] > 0) pieces.Add(Fill(mesh, points, cell, p, sizes[p]));
-        }
-        return pieces.ToArray();
     }
 
-    private static Piece Fill(Engine.Visual.Mesh mesh, Vector3[] points, int[] cell, int piece, int triangles)
+    private static Piece Fill(Engine.Visual.Mesh mesh, Vector3[] points, int[] cell, int count, int piece, int triangles)
     {
         var tris = mesh.Triangles;
         var rl = new RlMesh(triangles * 3, triangles);
@@ -130,7 +141,7 @@ internal sealed class ShapeMeshes : IDisposable
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         int o = 0;
-        for (int t = 0; t < cell.Length; t++)
+        for (int t = 0; t < count; t++)
         {
             if (cell[t] != piece) continue;
             var a = points[3 * t];

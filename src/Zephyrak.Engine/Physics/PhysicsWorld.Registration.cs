@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
     {
         for (var o = start; o is not null; o = o.Parent)
         {
-            var b = o.GetComponent<PhysicsBody>();
+            var b = o.Get<PhysicsBody>();
             if (b is not null) return b;
         }
         return null;

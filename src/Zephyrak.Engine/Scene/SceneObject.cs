@@ -129,14 +129,14 @@ public sealed class SceneObject
         SceneWorld.OnKept(this);
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    public T Add<T>() where T : Component, new()
     {
         var component = new T();
-        AttachComponent(component);
+        Attach(component);
         return component;
     }
 
-    public void AttachComponent(Component component)
+    public void Attach(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsAttached) throw new InvalidOperationException("A component belongs to one object.");
@@ -146,7 +146,7 @@ public sealed class SceneObject
         World.OnComponentAdded(component);
     }
 
-    public T? GetComponent<T>() where T : class
+    public T? Get<T>() where T : class
     {
         foreach (var c in _components)
         {
@@ -155,27 +155,27 @@ public sealed class SceneObject
         return null;
     }
 
-    public T RequireComponent<T>() where T : class =>
-        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' needs a {typeof(T).Name}.");
+    public T Require<T>() where T : class =>
+        Get<T>() ?? throw new InvalidOperationException($"'{Name}' needs a {typeof(T).Name}.");
 
     /// <summary>Components of type T on this object and its descendants, depth first.</summary>
-    public void GetComponentsInChildren<T>(List<T> results, bool includeHidden) where T : class
+    public void GetAllInChildren<T>(List<T> results, bool includeHidden) where T : class
     {
         if (!includeHidden && !_shownSelf) return;
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed) results.Add(t);
         }
-        foreach (var child in ChildrenOrNone) child.GetComponentsInChildren(results, includeHidden);
+        foreach (var child in ChildrenOrNone) child.GetAllInChildren(results, includeHidden);
     }
 
-    public T? GetComponentInChildren<T>() where T : class
+    public T? GetInChildren<T>() where T : class
     {
-        var own = GetComponent<T>();
+        var own = Get<T>();
         if (own is not null) return own;
         foreach (var child in ChildrenOrNone)
         {
-            var found = child.GetComponentInChildren<T>();
+            var found = child.GetInChildren<T>();
             if (found is not null) return found;
         }
         return null;

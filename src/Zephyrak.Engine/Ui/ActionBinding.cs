@@ -32,7 +32,7 @@ public sealed class ActionBinding : Component, IActionBinding
     /// <summary>The control; the first button or scrollbar on the object when not set.</summary>
     public UiElement? Control
     {
-        get => _control ??= IsAttached ? (UiElement?)Object.GetComponent<Button>() ?? Object.GetComponent<Scrollbar>() : null;
+        get => _control ??= IsAttached ? (UiElement?)Object.Get<Button>() ?? Object.Get<Scrollbar>() : null;
         set
         {
             _control = value;

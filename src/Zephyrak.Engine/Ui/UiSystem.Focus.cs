@@ -223,7 +223,7 @@ public sealed partial class UiSystem
     /// <summary>Records the focus groups while the widget list is rebuilt.</summary>
     private void NoteGroup(SceneObject obj)
     {
-        var g = obj.GetComponent<FocusGroup>();
+        var g = obj.Get<FocusGroup>();
         if (g is not null && !g.IsDestroyed) _groups.Add((g, _elements.Count - 1));
     }
 }

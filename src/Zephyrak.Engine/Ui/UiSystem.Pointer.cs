@@ -388,7 +388,7 @@ public sealed partial class UiSystem
     /// <summary>Sets a scrollbar as a drag would: press, move to the value, release.</summary>
     public bool SetScrollbar(SceneObject obj, float value)
     {
-        var s = obj?.GetComponent<Scrollbar>();
+        var s = obj?.Get<Scrollbar>();
         if (s is null || !IsShown(s) || !s.Interactable) return false;
         var rect = RectOf(s);
         var ev = new PointerEvent(rect.Center, Vector2.Zero, rect.Size / 2f, rect);
@@ -405,7 +405,7 @@ public sealed partial class UiSystem
     /// </summary>
     public bool DragSlider(SceneObject obj, float value)
     {
-        var s = obj?.GetComponent<Slider>();
+        var s = obj?.Get<Slider>();
         if (s is null || !IsShown(s) || !s.Interactable) return false;
         if (_scriptedHold is not null && Live.Is(_scriptedHold)) ReleaseOn(_scriptedHold, _scriptedHold.Rect.Center, over: true);
         s.Rect = RectOf(s);

@@ -39,7 +39,7 @@ public sealed partial class UiSystem
 
     private static Slider? ShownSlider(SceneObject? obj)
     {
-        var s = obj?.GetComponent<Slider>();
+        var s = obj?.Get<Slider>();
         return s is null || !IsShown(s) || !s.Interactable ? null : s;
     }
 }

@@ -75,14 +75,14 @@ public sealed partial class UiSystem
         int widgets = 0;
         foreach (var c in world.Components)
         {
-            if (c is UiElement { IsDestroyed: false } w && !w.Object.IsDestroyed && ReferenceEquals(w.Object.GetComponent<UiElement>(), w)) widgets++;
+            if (c is UiElement { IsDestroyed: false } w && !w.Object.IsDestroyed && ReferenceEquals(w.Object.Get<UiElement>(), w)) widgets++;
         }
         check.Same("the widgets in the world", _freshElements.Count, widgets);
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
             check.Same(e, e.ParentElement, _freshParents[i]);
-            check.Same(e, e.Reveal, e.Object.GetComponent<Reveal>());
+            check.Same(e, e.Reveal, e.Object.Get<Reveal>());
         }
     }
 
@@ -123,7 +123,7 @@ public sealed partial class UiSystem
     private void CollectFresh(SceneObject obj, UiElement? parent)
     {
         if (obj.IsDestroyed) return;
-        if (obj.GetComponent<UiElement>() is { } own)
+        if (obj.Get<UiElement>() is { } own)
         {
             _freshElements.Add(own);
             _freshParents.Add(parent);

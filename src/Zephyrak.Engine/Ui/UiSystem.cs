@@ -304,7 +304,7 @@ public sealed partial class UiSystem
     {
         for (var p = obj.Parent; p is not null; p = p.Parent)
         {
-            var e = p.GetComponent<UiElement>();
+            var e = p.Get<UiElement>();
             if (e is not null) return e;
         }
         return null;
@@ -334,24 +334,24 @@ public sealed partial class UiSystem
         foreach (var root in _roots) Collect(root, null);
     }
 
-    private void Collect(SceneObject obj, UiElement? parent)
+    private void Collect(SceneObject obj, UiElement? parent, int depth = 0)
     {
         if (obj.IsDestroyed) return;
-        var own = obj.GetComponent<UiElement>();
+        var own = obj.Get<UiElement>();
         if (own is not null)
         {
             own.ParentElement = parent;
-            var around = parent?.Object.GetComponent<Flow>();
+            var around = parent?.Object.Get<Flow>();
             around?.Items.Add(own);
             own.InFlow = around is not null;
-            var flow = obj.GetComponent<Flow>();
+            var flow = obj.Get<Flow>();
             own.HoldsFlow = flow is not null;
             if (flow is not null)
             {
                 flow.Items.Clear();
                 _flows.Add((own, flow));
             }
-            own.Reveal = obj.GetComponent<Reveal>();
+            own.Reveal = obj.Get<Reveal>();
             if (own.Reveal is not null) _revealed.Add(own);
             own.LaidIndex = _elements.Count;
             own.SubtreeEnd = _elements.Count + 1;
@@ -361,12 +361,18 @@ public sealed partial class UiSystem
         }
         int n = obj.ChildCount;
         if (n == 0) return;
-        var children = new List<SceneObject>(n);
+        // One list a depth, kept: the walk visits every object of a course at each scene load.
+        if (_childLists.Count == depth) _childLists.Add(new List<SceneObject>());
+        var children = _childLists[depth];
+        children.Clear();
         for (int i = 0; i < n; i++) children.Add(obj.GetChild(i));
         SortByOrder(children);
-        foreach (var child in children) Collect(child, parent);
+        foreach (var child in children) Collect(child, parent, depth + 1);
+        children.Clear();
         if (own is not null) own.SubtreeEnd = _elements.Count;
     }
+
+    private readonly List<List<SceneObject>> _childLists = new();
 
     // Stable: siblings with equal Order keep their creation order.
     private static void SortByOrder(List<SceneObject> list)
@@ -374,11 +380,11 @@ public sealed partial class UiSystem
         bool any = false;
         foreach (var o in list)
         {
-            if ((o.GetComponent<UiElement>()?.Order ?? 0) != 0) any = true;
+            if ((o.Get<UiElement>()?.Order ?? 0) != 0) any = true;
         }
         if (!any) return;
         var keyed = new List<(int Order, int Index, SceneObject Obj)>(list.Count);
-        for (int i = 0; i < list.Count; i++) keyed.Add((list[i].GetComponent<UiElement>()?.Order ?? 0, i, list[i]));
+        for (int i = 0; i < list.Count; i++) keyed.Add((list[i].Get<UiElement>()?.Order ?? 0, i, list[i]));
         keyed.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         for (int i = 0; i < list.Count; i++) list[i] = keyed[i].Obj;
     }

@@ -91,13 +91,13 @@ public sealed class AeroplaneController : Component
     protected override void OnSceneStart()
     {
         EnginePower = 0f;
-        m_Body = Object.RequireComponent<PhysicsBody>();
+        m_Body = Object.Require<PhysicsBody>();
         m_OriginalDrag = m_Body.Drag;
         m_OriginalAngularDrag = m_Body.AngularDrag;
         for (int i = 0; i < Object.ChildCount; i++)
         {
             _wheels.Clear();
-            Object.GetChild(i).GetComponentsInChildren(_wheels, includeHidden: false);
+            Object.GetChild(i).GetAllInChildren(_wheels, includeHidden: false);
             foreach (var wheel in _wheels) wheel.MotorTorque = 0.18f;
         }
         _wheels.Clear();
@@ -193,7 +193,7 @@ public sealed class AeroplaneController : Component
     {
         if (!NeedleAnimatorKept)
         {
-            _needleAnimator = Needle.GetComponent<Animator>();
+            _needleAnimator = Needle.Get<Animator>();
             _needleAnimatorOf = Needle;
             _needleAnimatorAsOf = Runtime.World.StructureVersion;
         }
@@ -204,7 +204,7 @@ public sealed class AeroplaneController : Component
 
     protected override void OnCreated() => Runtime.Caches.Add("needle's animator", this, check =>
     {
-        if (NeedleAnimatorKept && Needle is not null) check.Same(_needleAnimator, Needle.GetComponent<Animator>());
+        if (NeedleAnimatorKept && Needle is not null) check.Same(_needleAnimator, Needle.Get<Animator>());
     });
 
     private void CalculateDrag()

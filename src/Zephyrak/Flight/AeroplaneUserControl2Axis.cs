@@ -21,7 +21,7 @@ public sealed class AeroplaneUserControl2Axis : Component
 
     protected override void OnCreated()
     {
-        m_Aeroplane = Object.RequireComponent<AeroplaneController>();
+        m_Aeroplane = Object.Require<AeroplaneController>();
         TouchControls ??= new EngineTouchControls(Runtime.Input);
     }
 

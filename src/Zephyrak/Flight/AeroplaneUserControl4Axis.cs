@@ -30,7 +30,7 @@ public sealed class AeroplaneUserControl4Axis : Component
 
     protected override void OnCreated()
     {
-        m_Aeroplane = Object.RequireComponent<AeroplaneController>();
+        m_Aeroplane = Object.Require<AeroplaneController>();
         TouchControls ??= new EngineTouchControls(Runtime.Input);
         VirtualAxes ??= new EngineVirtualAxes(Runtime.Input);
         Runtime.Caches.Add("flight assists", this, check =>

@@ -10,7 +10,7 @@ public sealed class AuxiliaryThrust : Component
     private PhysicsBody m_Body = null!;
     [Dumped] public float m_Thrust = 20f;
 
-    protected override void OnSceneStart() => m_Body = Object.RequireComponent<PhysicsBody>();
+    protected override void OnSceneStart() => m_Body = Object.Require<PhysicsBody>();
 
     protected override void OnPhysicsStep() => m_Body.AddForce(m_Thrust * Transform.Up);
 }

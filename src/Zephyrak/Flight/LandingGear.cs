@@ -27,9 +27,9 @@ public sealed class LandingGear : Component
 
     protected override void OnSceneStart()
     {
-        m_Animator = Object.RequireComponent<Animator>();
-        m_Body = Object.RequireComponent<PhysicsBody>();
-        m_Plane = Object.RequireComponent<AeroplaneController>();
+        m_Animator = Object.Require<Animator>();
+        m_Body = Object.Require<PhysicsBody>();
+        m_Plane = Object.Require<AeroplaneController>();
     }
 
     protected override void OnFrame()

@@ -51,7 +51,7 @@ public sealed class LevelMedals : Component
                     continue;
                 }
                 badge.Color = ColorOf(medal);
-                if (badge.Object.GetChild(0).GetComponent<TextLabel>() is { } caption) caption.Text = TrialText.MedalName(medal).ToUpperInvariant();
+                if (badge.Object.GetChild(0).Get<TextLabel>() is { } caption) caption.Text = TrialText.MedalName(medal).ToUpperInvariant();
                 badge.Object.Show();
             }
         }

@@ -293,7 +293,7 @@ public sealed class OptionsMenu : Component
             bool kept = s / RowsPerColumn < columns;
             SlotCaptions[s].KeepsPlace = !kept;
             SlotValues[s].KeepsPlace = !kept;
-            if (s < RowsPerColumn && SlotValues[s].Object.Parent?.GetComponent<UiElement>() is { } line)
+            if (s < RowsPerColumn && SlotValues[s].Object.Parent?.Get<UiElement>() is { } line)
             {
                 line.KeepsPlace = s >= rows;
                 line.Object.Shown = s < rows;

@@ -72,7 +72,7 @@ public sealed class RG_RotateAround : Component
             var angles = Transform.EulerAngles;
             x = angles.Y;
             y = angles.X;
-            var body = Object.GetComponent<PhysicsBody>();
+            var body = Object.Get<PhysicsBody>();
             if (body is not null) body.FreezeRotation = true;
             Place();
             Transform.Rotation = rotation;

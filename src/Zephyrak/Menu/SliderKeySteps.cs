@@ -22,7 +22,7 @@ public sealed class SliderKeySteps : Component
     protected override void OnFrame()
     {
         if (Menu is null) return;
-        _slider ??= Object.GetComponent<Slider>();
+        _slider ??= Object.Get<Slider>();
         if (_slider is null) return;
         if (_pressing)
         {

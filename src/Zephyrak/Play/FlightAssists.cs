@@ -29,6 +29,6 @@ public sealed class FlightAssists : Component
         float speed = (float)(p.Number(PreferenceCatalog.Names.GameSpeed) / 100.0);
         Runtime.Clock.GameSpeed = speed;
         if (p.IsOn(PreferenceCatalog.Names.AssistLevel) || p.IsOn(PreferenceCatalog.Names.AssistStall) || speed < 1f)
-            Object.GetComponent<GameManager>()!.Assisted = true;
+            Object.Get<GameManager>()!.Assisted = true;
     }
 }

@@ -188,7 +188,7 @@ public sealed class GameManager : Component
     {
         if (!AircraftBodyKept)
         {
-            _body = AirCraft!.GetComponent<PhysicsBody>();
+            _body = AirCraft!.Get<PhysicsBody>();
             _bodyOf = AirCraft;
             _bodyAsOf = Runtime.World.StructureVersion;
         }
@@ -199,7 +199,7 @@ public sealed class GameManager : Component
 
     private void AddCacheChecks() => Runtime.Caches.Add("aircraft's body", this, check =>
     {
-        if (AircraftBodyKept && AirCraft is not null) check.Same(_body, AirCraft.GetComponent<PhysicsBody>());
+        if (AircraftBodyKept && AirCraft is not null) check.Same(_body, AirCraft.Get<PhysicsBody>());
     });
 
     protected override void OnFocusChanged(bool focused)
@@ -431,7 +431,7 @@ public sealed class GameManager : Component
         {
             if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
             var player = LevelManager.instance.player;
-            var body = player.GetComponent<PhysicsBody>()!;
+            var body = player.Get<PhysicsBody>()!;
             // A frozen body loses its motion; kept here so a resumed flight goes on as it was.
             (_frozenVelocity, _frozenSpin) = (body.Velocity, body.AngularVelocity);
             player.Hide();
@@ -472,7 +472,7 @@ public sealed class GameManager : Component
             if (!Present(LevelManager.instance?.player, "chosen aircraft")) return;
             var player = LevelManager.instance.player;
             player.Show();
-            var body = player.GetComponent<PhysicsBody>()!;
+            var body = player.Get<PhysicsBody>()!;
             body.IsKinematic = false;
             body.Velocity = _frozenVelocity;
             body.AngularVelocity = _frozenSpin;

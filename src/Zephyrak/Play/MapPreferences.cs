@@ -13,7 +13,7 @@ public sealed class MapPreferences : Component
 
     protected override void OnCreated() => Runtime.Caches.Add("map's options", this, check =>
     {
-        if (_prefs is null || _prefs.Version != _version || Object.GetComponent<MapView>() is not { } map) return;
+        if (_prefs is null || _prefs.Version != _version || Object.Get<MapView>() is not { } map) return;
         check.Same((map.ShapedMarks, map.HighContrast), (_prefs.IsOn(PreferenceCatalog.Names.MarkerShapes), _prefs.IsOn(PreferenceCatalog.Names.HighContrast)));
     });
 
@@ -22,7 +22,7 @@ public sealed class MapPreferences : Component
         _prefs ??= Preferences.Of(Runtime);
         if (_prefs.Version == _version) return;
         _version = _prefs.Version;
-        var map = Object.GetComponent<MapView>()!;
+        var map = Object.Get<MapView>()!;
         map.ShapedMarks = _prefs.IsOn(PreferenceCatalog.Names.MarkerShapes);
         map.HighContrast = _prefs.IsOn(PreferenceCatalog.Names.HighContrast);
     }

@@ -86,7 +86,7 @@ public sealed class PlayerCollision : Component
         }
     }
 
-    private static void SwitchOff(SceneObject volume) => volume.GetComponent<BoxCollider>()!.Enabled = false;
+    private static void SwitchOff(SceneObject volume) => volume.Get<BoxCollider>()!.Enabled = false;
 
     // A reaction without the play controller or the level set-up (the flight sandbox) is dropped by that name.
     private static GameManager Game => GameManager.instance ?? throw new MissingDependencyException(nameof(GameManager));
@@ -129,7 +129,7 @@ public sealed class PlayerCollision : Component
         Game.MiniMap.Hide();
         Level.Controls.Hide();
         Fire.Show();
-        Game.MainCamera?.GetComponent<Flight.ChaseCamera>()?.Shake(0.5f);
+        Game.MainCamera?.Get<Flight.ChaseCamera>()?.Shake(0.5f);
         Game.GameOver();
     }
 
@@ -189,5 +189,5 @@ public sealed class PlayerCollision : Component
         }
     }
 
-    private static void Play(SceneObject target, string clip) => target.GetComponent<ClipPlayer>()!.Play(clip);
+    private static void Play(SceneObject target, string clip) => target.Get<ClipPlayer>()!.Play(clip);
 }

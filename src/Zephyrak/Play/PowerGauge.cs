@@ -29,7 +29,7 @@ public sealed class PowerGauge : Component
             if (!ReferenceEquals(aircraft, _aircraft))
             {
                 _aircraft = aircraft;
-                _engine = aircraft.GetComponent<AeroplaneController>();
+                _engine = aircraft.Get<AeroplaneController>();
             }
             if (_engine is null) return;
             float power = Math.Clamp(_engine.Throttle, 0f, 1f);

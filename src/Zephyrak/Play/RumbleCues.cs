@@ -47,7 +47,7 @@ public sealed class RumbleCues : Component
         if (!ReferenceEquals(player, _wheelsOf))
         {
             _wheelsOf = player;
-            player.GetComponentsInChildren(_wheels, includeHidden: false);
+            player.GetAllInChildren(_wheels, includeHidden: false);
         }
         bool grounded = false;
         foreach (var w in _wheels) grounded |= w.IsGrounded;

@@ -22,7 +22,7 @@ public sealed class StarMarks : Component
         {
             var manager = LevelManager.instance;
             if (manager is null || manager.Runtime != Runtime || manager.player is null) return;
-            int taken = manager.player.GetComponent<StarTally>()?.Taken ?? 0;
+            int taken = manager.player.Get<StarTally>()?.Taken ?? 0;
             int level = manager.LevelNumber - 1;
             // The course stays as built: its stars are counted once.
             int total = _shownTotal >= 0 ? _shownTotal : level >= 0 && level < manager.levels.Count ? StarTally.CourseStars(manager.levels[level]) : 0;

@@ -147,8 +147,8 @@ public sealed class TimeTrial : Component
         try
         {
             _aircraft = LevelManager.instance?.player;
-            _body = _aircraft?.GetComponent<PhysicsBody>();
-            _reactions = _aircraft?.GetComponent<PlayerCollision>();
+            _body = _aircraft?.Get<PhysicsBody>();
+            _reactions = _aircraft?.Get<PlayerCollision>();
             if (_reactions is not null) _reactions.VolumeEntered += OnVolume;
             _bestReplay = IsReplay ? null : _records?.BestReplay(Level, Plane);
             _replay = MakeReplay();
@@ -214,9 +214,9 @@ public sealed class TimeTrial : Component
         {
             if (label is null) continue;
             // Lines a flow lays out one after another move with it.
-            if (label.Object.Parent?.GetComponent<Engine.Ui.Flow>() is { } lines)
+            if (label.Object.Parent?.Get<Engine.Ui.Flow>() is { } lines)
             {
-                lines.Object.GetComponent<Engine.Ui.UiElement>()!.Position += new System.Numerics.Vector2(0f, by);
+                lines.Object.Get<Engine.Ui.UiElement>()!.Position += new System.Numerics.Vector2(0f, by);
                 return;
             }
             label.Position += new System.Numerics.Vector2(0f, by);

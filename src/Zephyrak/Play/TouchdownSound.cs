@@ -22,7 +22,7 @@ public sealed class TouchdownSound : Component
     protected override void OnSceneStart()
     {
         _wheels.Clear();
-        Object.GetComponentsInChildren(_wheels, includeHidden: true);
+        Object.GetAllInChildren(_wheels, includeHidden: true);
     }
 
     protected override void OnPhysicsStep()

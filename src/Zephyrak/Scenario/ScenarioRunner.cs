@@ -350,7 +350,7 @@ public sealed class ScenarioRunner : IDisposable
     private void Enter(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        var volume = obj?.GetComponent<Engine.Physics.Collider>();
+        var volume = obj?.Get<Engine.Physics.Collider>();
         if (volume is null || !volume.IsTrigger) throw new ScriptException(c.Line, $"there is no trigger volume named \"{c.Name}\"");
         var body = StateDump.Aircraft(_runtime) ?? throw new ScriptException(c.Line, "no aircraft is flying");
         _runtime.Physics.EnterTrigger(body, volume);
@@ -370,7 +370,7 @@ public sealed class ScenarioRunner : IDisposable
     private void Slide(ScriptCommand c)
     {
         var obj = _runtime.World.Find(c.Name);
-        var slider = obj?.GetComponent<Slider>();
+        var slider = obj?.Get<Slider>();
         if (obj is null || slider is null || !UiSystem.IsShown(slider) || !slider.Interactable)
             throw new ScriptException(c.Line, $"there is no shown slider named \"{c.Name}\"");
         var ui = _runtime.Ui;

@@ -61,9 +61,9 @@ public static class StateDump
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var level = LevelManager.instance;
-        if (Live.Is(level) && level!.player is { IsDestroyed: false } chosen) return chosen.GetComponent<PhysicsBody>();
+        if (Live.Is(level) && level!.player is { IsDestroyed: false } chosen) return chosen.Get<PhysicsBody>();
         var reactions = runtime.World.FindNewest(typeof(PlayerCollision));
-        return reactions is { IsDestroyed: false } && reactions.Object.ShownInHierarchy ? reactions.Object.GetComponent<PhysicsBody>() : null;
+        return reactions is { IsDestroyed: false } && reactions.Object.ShownInHierarchy ? reactions.Object.Get<PhysicsBody>() : null;
     }
 
     private static void WriteAircraft(Utf8JsonWriter w, PhysicsBody? body)

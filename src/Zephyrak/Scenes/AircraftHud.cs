@@ -37,29 +37,29 @@ public sealed class AircraftHud
         UiLayout.Place(caption, new(0f, 0f), new(0f, 0f), new(14f, 8f), new(120f, 24f));
 
         // The dial: a half ring over the dial's centre, and a needle from the centre to the ring.
-        var face = b.Create("SpeedDial", gauge).AddComponent<Image>();
+        var face = b.Create("SpeedDial", gauge).Add<Image>();
         face.Shape = ImageShape.Arc;
         UiLayout.Place(face, new(0.5f, 0.5f), new(0.5f, 1f), DialCentre, new(DialRadius * 2f + 8f, DialRadius + 4f));
         face.Thickness = 5f;
         face.Color = new Rgba(150, 165, 190);
 
         var needle = b.Create("Needle", gauge);
-        var line = b.Create("NeedleLine", needle).AddComponent<Image>();
+        var line = b.Create("NeedleLine", needle).Add<Image>();
         UiLayout.Place(line, new(0.5f, 0.5f), new(0.5f, 1f), DialCentre, new(4f, DialRadius));
         line.Color = new Rgba(255, 140, 40);
         var tip = b.Create("NeedleTip", needle);
-        var tipPanel = tip.AddComponent<Panel>();
+        var tipPanel = tip.Add<Panel>();
         tipPanel.Size = new Vector2(14f, 14f);
         tipPanel.CornerRadius = 7f;
         tipPanel.Color = new Rgba(255, 140, 40);
         tipPanel.Interactable = false;
-        var dial = needle.AddComponent<NeedleDial>();
+        var dial = needle.Add<NeedleDial>();
         dial.Tip = tipPanel;
         dial.Line = line;
         dial.Center = DialCentre;
         dial.Radius = DialRadius;
 
-        var animator = needle.AddComponent<Animator>();
+        var animator = needle.Add<Animator>();
         animator.AddLayer("Dial")
             .AddState("Idle", null)
             .AddState("startspeed", new AnimationClip("startspeed", 1.2f)

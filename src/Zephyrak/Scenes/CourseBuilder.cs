@@ -48,7 +48,7 @@ public static class CourseBuilder
         // One box under the whole world: stretch the unit ground to the land's rectangle.
         ground.Transform.LocalScale = new Vector3(half.X * 2f, 1f, half.Y * 2f);
         // It stays solid everywhere (wheels, the altitude ray) but shows only where the land leaves it bare.
-        var groundLook = ground.GetComponent<ShapeVisual>()!;
+        var groundLook = ground.Get<ShapeVisual>()!;
         groundLook.Color = Terrain.GroundColor(level.Theme);
         var shown = CourseTerrain.ShownGroundHalf(course);
         groundLook.Size = new Vector3(shown.X / half.X, 1f, shown.Y / half.Y);
@@ -106,8 +106,8 @@ public static class CourseBuilder
     private static MeshVisual Cached(SceneBuilder b, SceneObject parent, string name, Func<Mesh> source)
     {
         var obj = b.Create(name, parent);
-        var loader = obj.AddComponent<MeshOnShow>();
-        loader.Visual = obj.AddComponent<MeshVisual>();
+        var loader = obj.Add<MeshOnShow>();
+        loader.Visual = obj.Add<MeshVisual>();
         loader.Source = source;
         return loader.Visual;
     }
@@ -115,7 +115,7 @@ public static class CourseBuilder
     /// <summary>The gates and the shape signs in both palettes, and what switches them as the options say.</summary>
     private static MarkerLooks AddMarkers(SceneBuilder b, SceneObject levelObject, CourseData course)
     {
-        var looks = levelObject.AddComponent<MarkerLooks>();
+        var looks = levelObject.Add<MarkerLooks>();
         looks.Gates = Marker("Gates", () => CourseMarkers.Gates(course, contrast: false), enabled: true, glow: 0f);
         // The high-contrast looks shine a little by themselves, so the fog takes less of their black and white.
         looks.ContrastGates = Marker("ContrastGates", () => CourseMarkers.Gates(course, contrast: true), enabled: false, glow: 0.5f);
@@ -139,24 +139,24 @@ public static class CourseBuilder
         {
             // Child 0, the collected look, shows when the star is taken; child 1 is the star itself.
             var taken = b.Create("Taken", obj, shown: false);
-            var outline = taken.AddComponent<MeshVisual>();
+            var outline = taken.Add<MeshVisual>();
             outline.Mesh = CourseMeshes.Taken;
             // Pale gold in any light, like the star it stands for, not a grey ghost.
             outline.Glow = 1f;
             taken.Transform.LocalScale = new Vector3(1.8f);
             var star = b.Create("Star", obj);
-            var look = star.AddComponent<MeshVisual>();
+            var look = star.Add<MeshVisual>();
             look.Mesh = CourseMeshes.Star;
             // Shining by itself, a star keeps its gold on a slope in shadow and through rain and snow.
             look.Glow = 0.8f;
-            star.AddComponent<Spin>();
+            star.Add<Spin>();
             star.Transform.LocalScale = new Vector3(StarScale);
             var halo = b.Create("Glow", star);
-            var haze = halo.AddComponent<MeshVisual>();
+            var haze = halo.Add<MeshVisual>();
             haze.Mesh = CourseMeshes.Halo;
             haze.Glow = 1f;
             // The high-contrast look spins with the star and shows in its place when the option is on.
-            var contrast = b.Create("ContrastStar", star).AddComponent<MeshVisual>();
+            var contrast = b.Create("ContrastStar", star).Add<MeshVisual>();
             contrast.Mesh = CourseMeshes.ContrastStar;
             contrast.Glow = 0.9f;
             contrast.Enabled = false;
@@ -174,7 +174,7 @@ public static class CourseBuilder
         obj.Layer = VolumeLayer;
         obj.Transform.LocalPosition = center;
         obj.Transform.LocalRotation = Euler.FromDegrees(0, turn, 0);
-        var box = obj.AddComponent<BoxCollider>();
+        var box = obj.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
         return obj;
@@ -197,7 +197,7 @@ public static class CourseBuilder
                     Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, part.Center, size, part.Turn);
                     continue;
                 }
-                var box = obj.AddComponent<BoxCollider>();
+                var box = obj.Add<BoxCollider>();
                 box.Center = part.Center;
                 box.Size = size;
                 // A solid of its own wraps itself in a crash volume; a tier's solid sits inside its octagon.
@@ -219,7 +219,7 @@ public static class CourseBuilder
         obj.Transform.LocalRotation = pose.Turn;
         foreach (var (center, size) in CourseMeshes.LandmarkSolids(level, course, pose.At, pose.Turn))
         {
-            var box = obj.AddComponent<BoxCollider>();
+            var box = obj.Add<BoxCollider>();
             box.Center = center;
             box.Size = size;
             Trigger(b, obj, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, center, size + new Vector3(CrashMargin * 2f), 0f);
@@ -253,7 +253,7 @@ public static class CourseBuilder
         // The airfield's hangars, and the trees either side of it, crash like any obstacle.
         var (hangars, hangarSize) = Scenery.HangarRow(RunwayWidth);
         var hangarCrash = Trigger(b, root, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, hangars, hangarSize + new Vector3(CrashMargin * 2f), 0f);
-        b.Create("Hangars", hangarCrash).AddComponent<BoxCollider>().Size = hangarSize;
+        b.Create("Hangars", hangarCrash).Add<BoxCollider>().Size = hangarSize;
         var (treesNear, treesFar, treesTop) = Scenery.TreeBelt(level, RunwayWidth);
         foreach (float sign in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -279,7 +279,7 @@ public static class CourseBuilder
         {
             var wall = Trigger(b, root, names.Next(CourseCatalog.GameOver), CourseCatalog.GameOver, center, size, 0f);
             var solid = b.Create("Cliff", wall);
-            var box = solid.AddComponent<BoxCollider>();
+            var box = solid.Add<BoxCollider>();
             // A hair inside the crash volume, so the crash comes first.
             box.Size = size - new Vector3(CrashMargin * 2f, 0, CrashMargin * 2f);
         }

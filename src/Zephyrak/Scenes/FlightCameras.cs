@@ -33,23 +33,23 @@ public static class FlightCameras
     {
         ArgumentNullException.ThrowIfNull(b);
         var main = b.Create("MainCamera");
-        var chase = main.AddComponent<ChaseCamera>();
+        var chase = main.Add<ChaseCamera>();
 
         var rig = b.Create("Camera", main);
-        rig.AddComponent<CameraView>().Priority = 1;
-        rig.AddComponent<ClipPlayer>()
+        rig.Add<CameraView>().Priority = 1;
+        rig.Add<ClipPlayer>()
             .Add(Swing(rig, PlayerCollision.NearCamClip, 1.2f, (Home, Vector3.Zero), (Near, NearTurn)))
             .Add(Swing(rig, PlayerCollision.WheelsCamClip, 1.0f, (Near, NearTurn), (Low, LowTurn)))
             .Add(Swing(rig, PlayerCollision.ReturnCamClip, 1.5f, (Low, LowTurn), (Home, Vector3.Zero)));
 
         var front = b.Create("FrontCamera", shown: false);
-        front.AddComponent<CameraView>().Priority = 2;
-        var frontView = front.AddComponent<FrontView>();
+        front.Add<CameraView>().Priority = 2;
+        var frontView = front.Add<FrontView>();
 
         // Lowest priority: it draws only while the two flight cameras are hidden (pause, fail).
         var backdrop = b.Create("BackdropCamera");
-        backdrop.AddComponent<CameraView>().Priority = -10;
-        backdrop.AddComponent<BackdropCamera>().Source = rig;
+        backdrop.Add<CameraView>().Priority = -10;
+        backdrop.Add<BackdropCamera>().Source = rig;
         return new Built(main, chase, rig, front, frontView);
     }
 

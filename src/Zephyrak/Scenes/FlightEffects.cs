@@ -39,7 +39,7 @@ public static class FlightEffects
     {
         var obj = b.Create(name, parent);
         obj.Transform.LocalPosition = at;
-        var fx = obj.AddComponent<ParticleEffect>();
+        var fx = obj.Add<ParticleEffect>();
         fx.Kind = ParticleKind.Trail;
         fx.Color = color;
         fx.MaxParticles = 90;
@@ -54,13 +54,13 @@ public static class FlightEffects
         foreach (var part in spec.Parts) nose = MathF.Max(nose, part.Position.Z + part.Size.Z / 2f);
         var fire = b.Create("Fire", model, shown: false);
         fire.Transform.LocalPosition = new Vector3(0f, 0.3f, nose * 0.6f);
-        var flame = fire.AddComponent<ParticleEffect>();
+        var flame = fire.Add<ParticleEffect>();
         flame.Kind = ParticleKind.Fire;
         flame.Extent = new Vector3(1.6f, 3f, 1.6f);
         flame.MaxParticles = 120;
         var smoke = b.Create("Smoke", fire);
         smoke.Transform.LocalPosition = new Vector3(0f, 2.5f, 0f);
-        var puff = smoke.AddComponent<ParticleEffect>();
+        var puff = smoke.Add<ParticleEffect>();
         puff.Kind = ParticleKind.Sparkle;
         puff.Color = new Rgba(70, 70, 76, 200);
         puff.Extent = new Vector3(3f, 4f, 3f);
@@ -73,7 +73,7 @@ public static class FlightEffects
     /// <summary>A one-shot sound that plays each time its parent shows.</summary>
     private static void Chime(SceneBuilder b, SceneObject parent, string name, string clip)
     {
-        var source = b.Create(name, parent).AddComponent<AudioSource>();
+        var source = b.Create(name, parent).Add<AudioSource>();
         source.Clip = clip;
         source.PlayOnShow = true;
     }
@@ -83,9 +83,9 @@ public static class FlightEffects
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(model);
-        var source = b.Create("TouchdownSound", model).AddComponent<AudioSource>();
+        var source = b.Create("TouchdownSound", model).Add<AudioSource>();
         source.Clip = BuiltInClips.Touchdown;
-        var listener = model.AddComponent<TouchdownSound>();
+        var listener = model.Add<TouchdownSound>();
         listener.Sound = source;
         return listener;
     }
@@ -95,7 +95,7 @@ public static class FlightEffects
     {
         ArgumentNullException.ThrowIfNull(b);
         var obj = b.Create("SpeedEffect", shown: false);
-        var fx = obj.AddComponent<ParticleEffect>();
+        var fx = obj.Add<ParticleEffect>();
         fx.Kind = ParticleKind.SpeedLines;
         fx.Color = new Rgba(255, 255, 255, 200);
         fx.Extent = new Vector3(14f, 9f, 40f);
@@ -109,13 +109,13 @@ public static class FlightEffects
         ArgumentNullException.ThrowIfNull(b);
         var obj = b.Create("StarsEffect", aircraftRoot, shown: false);
         obj.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        var fx = obj.AddComponent<ParticleEffect>();
+        var fx = obj.Add<ParticleEffect>();
         fx.Kind = ParticleKind.Burst;
         fx.Color = new Rgba(255, 220, 80);
         fx.Extent = new Vector3(16f, 10f, 16f);
         fx.MaxParticles = 70;
         fx.Lifetime = Burst.StarSeconds;
-        obj.AddComponent<Burst>().Seconds = Burst.StarSeconds;
+        obj.Add<Burst>().Seconds = Burst.StarSeconds;
         Chime(b, obj, "StarSound", BuiltInClips.Star);
         return obj;
     }

@@ -30,11 +30,11 @@ public static class FlightLabScene
         ArgumentNullException.ThrowIfNull(b);
         int index = Math.Clamp(b.Runtime.Store.GetInt("Player"), 0, GameCounts.PlaneCount - 1);
 
-        b.Create("Environment").AddComponent<SceneEnvironment>();
+        b.Create("Environment").Add<SceneEnvironment>();
         Landscape.AddGround(b, null, CountrySize);
         // Low hills for a sense of speed and height; only the ground and runway are solid.
         var country = b.Create("Country");
-        country.AddComponent<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(LevelTheme.Meadow),
+        country.Add<MeshVisual>().Mesh = Terrain.Build(7, 60f, CountrySize, 96, Terrain.For(LevelTheme.Meadow),
             clearHalf: new Vector2(300f, RunwayLength + 400f), clearYawDegrees: 0f);
         country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         Landscape.AddRunway(b, null, Vector3.Zero, 0f, RunwayLength, 40f);
@@ -47,18 +47,18 @@ public static class FlightLabScene
         var plane = PlaneFlightRig.Build(b, root, index, hud);
         plane.Show();
 
-        var release = b.Create("ThrottleRelease").AddComponent<ThrottleRelease>();
+        var release = b.Create("ThrottleRelease").Add<ThrottleRelease>();
         FlightScreen.Accelerator(b, canvas);
-        release.Body = plane.GetComponent<PhysicsBody>();
+        release.Body = plane.Get<PhysicsBody>();
         b.Check(release.Body is not null, $"the aircraft '{plane.Name}' has no physics body for the throttle to free");
         FlightScreen.SteeringButtons(b, canvas);
-        var height = b.Create("HeightReadout").AddComponent<HeightReadout>();
+        var height = b.Create("HeightReadout").Add<HeightReadout>();
         height.Target = plane;
         height.Label = FlightScreen.AltitudeReadout(b, canvas);
 
         var camera = b.Create("MainCamera");
-        camera.AddComponent<CameraView>();
-        camera.AddComponent<ChaseCamera>().Target = plane;
+        camera.Add<CameraView>();
+        camera.Add<ChaseCamera>().Target = plane;
         camera.Transform.LocalPosition = StartPoint + new Vector3(0, 6f, -14f);
     }
 }

@@ -105,9 +105,9 @@ public static class FlightPanels
                 [new LabelItem("Note", "Well flown! Counting your coins...", TextSize.Small)],
             ],
         });
-        var marks = parts.Root.AddComponent<StarMarks>();
+        var marks = parts.Root.Add<StarMarks>();
         var area = parts.Items[0].Object;
-        for (int i = 0; i < area.ChildCount; i++) marks.Marks.Add(area.GetChild(i).GetComponent<Image>()!);
+        for (int i = 0; i < area.ChildCount; i++) marks.Marks.Add(area.GetChild(i).Get<Image>()!);
         marks.Count = (TextLabel)parts.Items[1];
         return parts.Root;
     }
@@ -141,12 +141,12 @@ public static class FlightPanels
             ],
         });
         Sounds(parts, clicks, "HomeBtn");
-        var figure = parts.Root.FindChild("lvlcoins")!.GetComponent<TextLabel>()!;
+        var figure = parts.Root.FindChild("lvlcoins")!.Get<TextLabel>()!;
         figure.Color = Gold;
-        var bonus = parts.Root.FindChild("FlightBonus")!.GetComponent<TextLabel>()!;
+        var bonus = parts.Root.FindChild("FlightBonus")!.Get<TextLabel>()!;
         bonus.Color = Gold;
-        var balance = parts.Root.FindChild("coin_collect")!.GetComponent<TextLabel>()!;
-        var countUp = parts.Root.AddComponent<CoinCountUp>();
+        var balance = parts.Root.FindChild("coin_collect")!.Get<TextLabel>()!;
+        var countUp = parts.Root.Add<CoinCountUp>();
         countUp.Label = balance;
         return new Reward(parts.Root, figure, bonus, balance, countUp);
     }
@@ -183,27 +183,27 @@ public static class FlightPanels
     {
         ArgumentNullException.ThrowIfNull(b);
         var obj = b.Create("LoadingPanel", canvas, shown: false);
-        var back = obj.AddComponent<Image>();
+        var back = obj.Add<Image>();
         back.FillParent = true;
         back.Color = new Rgba(22, 52, 104);
         // Nothing under the loading screen can be pressed, by the pointer or by the keys: as the
         // topmost focus panel, with no controls, it takes Enter and Escape from the cards beneath.
         back.Interactable = true;
-        obj.AddComponent<FocusGroup>();
+        obj.Add<FocusGroup>();
         var loading = ScreenKit.Label(b, obj, "LoadingCaption", "Loading", TextSize.Body);
         UiLayout.Place(loading, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -110), new(600, 36));
         var name = ScreenKit.Label(b, obj, "LevelName", "", TextSize.Title);
         UiLayout.Place(name, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -56), new(900, 60));
-        var line = b.Create("Line", obj).AddComponent<Image>();
+        var line = b.Create("Line", obj).Add<Image>();
         line.Color = new Rgba(150, 180, 230);
         UiLayout.Place(line, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 60), new(560, 4));
-        var icon = b.Create("PlaneIcon", obj).AddComponent<Image>();
+        var icon = b.Create("PlaneIcon", obj).Add<Image>();
         icon.Shape = ImageShape.Triangle;
         icon.Color = KitStyle.Primary;
         // The triangle points up; a quarter turn clockwise points it along the line.
         icon.Angle = -90f;
         UiLayout.Place(icon, new(0.5f, 0.5f), new(0.5f, 0.5f), new(-260, 40), new(40, 34));
-        var caption = obj.AddComponent<LoadingCaption>();
+        var caption = obj.Add<LoadingCaption>();
         caption.Label = name;
         caption.Icon = icon;
         caption.LineLength = 520;
@@ -223,11 +223,11 @@ public static class FlightPanels
 
     private static Image Stars(SceneBuilder b, SceneObject obj)
     {
-        var area = obj.AddComponent<Image>();
+        var area = obj.Add<Image>();
         area.Color = default;
         for (int i = 0; i < 3; i++)
         {
-            var star = b.Create("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), obj).AddComponent<Image>();
+            var star = b.Create("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), obj).Add<Image>();
             star.Shape = ImageShape.Triangle;
             star.Color = Gold;
             UiLayout.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, i == 1 ? -6 : 6), i == 1 ? new(70, 62) : new(56, 50));
@@ -239,9 +239,9 @@ public static class FlightPanels
     /// <summary>A caption (when given), a coin and a figure, in a row centred in the item: the row, not pixel offsets, keeps them apart.</summary>
     private static Image CoinFigure(SceneBuilder b, SceneObject obj, string labelName, float coinSize, TextSize textSize, string caption = "", float figureWidth = 200f)
     {
-        var area = obj.AddComponent<Image>();
+        var area = obj.Add<Image>();
         area.Color = default;
-        var row = obj.AddComponent<Flow>();
+        var row = obj.Add<Flow>();
         row.Direction = FlowDirection.Row;
         row.Align = FlowAlign.Center;
         row.Spacing = 8f;
@@ -250,11 +250,11 @@ public static class FlightPanels
             var lead = ScreenKit.Label(b, obj, labelName + "Caption", caption, TextSize.Small, TextAlign.Right);
             lead.Size = new(110, 30);
         }
-        var coin = b.Create(labelName + "Coin", obj).AddComponent<Image>();
+        var coin = b.Create(labelName + "Coin", obj).Add<Image>();
         coin.Shape = ImageShape.Circle;
         coin.Color = Gold;
         coin.Size = new(coinSize, coinSize);
-        var inner = b.Create("Inner", coin.Object).AddComponent<Image>();
+        var inner = b.Create("Inner", coin.Object).Add<Image>();
         inner.Shape = ImageShape.Circle;
         inner.Color = GoldDeep;
         UiLayout.Place(inner, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(coinSize * 0.6f, coinSize * 0.6f));

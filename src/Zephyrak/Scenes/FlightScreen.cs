@@ -42,13 +42,13 @@ public static class FlightScreen
         ArgumentNullException.ThrowIfNull(b);
         FlightActions.Define(b.Runtime);
         var obj = b.Create("Accelerator", canvas);
-        var bar = obj.AddComponent<Scrollbar>();
+        var bar = obj.Add<Scrollbar>();
         bar.Vertical = true;
         UiLayout.Anchor(bar, Edge.Right, new(70f, 360f), margin: 40f, offset: new(0f, 40f));
         // A drag control with no text: as big on the screen at any interface scale, leaving the
         // readouts and buttons their larger room.
         bar.KeepsScreenSize = true;
-        obj.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
+        obj.Add<ActionBinding>().Action = FlightActions.Throttle;
         return bar;
     }
 
@@ -62,9 +62,9 @@ public static class FlightScreen
         ArgumentNullException.ThrowIfNull(b);
         FlightActions.Define(b.Runtime);
         var obj = b.Create("Controls", canvas);
-        var area = obj.AddComponent<Image>();
+        var area = obj.Add<Image>();
         (area.Color, area.FillParent, area.Interactable) = (default, true, false);
-        var row = obj.AddComponent<Flow>();
+        var row = obj.Add<Flow>();
         row.Direction = FlowDirection.Row;
         row.Align = FlowAlign.Spread;
         row.CrossAlign = FlowAlign.End;

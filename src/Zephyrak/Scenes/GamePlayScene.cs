@@ -20,13 +20,13 @@ public static class GamePlayScene
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var manager = b.Create("LevelManager").AddComponent<LevelManager>();
-        var game = b.Create("GameManager").AddComponent<GameManager>();
+        var manager = b.Create("LevelManager").Add<LevelManager>();
+        var game = b.Create("GameManager").Add<GameManager>();
         // The flight scene's privacy page comes from the content, as the menu's links do.
         game.PrivacyUrl = Links.Bundled.FlightPrivacy;
-        game.Object.AddComponent<FlightAssists>();
+        game.Object.Add<FlightAssists>();
 
-        var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
+        var environment = b.Create("Environment").Add<SceneEnvironment>();
 
         var levelsRoot = b.Create("Levels");
         foreach (var level in LevelCatalog.Bundled)
@@ -42,7 +42,7 @@ public static class GamePlayScene
         // The flight screen's readouts and controls: at a larger interface scale they grow on the
         // smaller canvas and lay themselves out again, each group at its edge.
         var hud = b.Create("FlightScreen", canvas);
-        var screen = hud.AddComponent<Image>();
+        var screen = hud.Add<Image>();
         (screen.Color, screen.FillParent) = (default, true);
         game.MiniMap = Minimap.Create(b, hud, manager.levels);
         var aircraftHud = AircraftHud.Create(b, hud);
@@ -50,12 +50,12 @@ public static class GamePlayScene
         var cameras = FlightCameras.Create(b);
         (game.MainCamera, game.FrontCamera) = (cameras.Main, cameras.Front);
         var speedLines = FlightEffects.SpeedLines(b);
-        var comfort = cameras.Main.AddComponent<CameraComfort>();
+        var comfort = cameras.Main.Add<CameraComfort>();
         comfort.Chase = cameras.Chase;
         cameras.Chase.SwungView = cameras.Rig;
-        comfort.Views.Add(cameras.Rig.GetComponent<CameraView>()!);
-        comfort.Views.Add(cameras.Front.GetComponent<CameraView>()!);
-        comfort.SpeedLines = speedLines.GetComponent<ParticleEffect>();
+        comfort.Views.Add(cameras.Rig.Get<CameraView>()!);
+        comfort.Views.Add(cameras.Front.Get<CameraView>()!);
+        comfort.SpeedLines = speedLines.Get<ParticleEffect>();
         var finish = FinishScenery.Create(b);
         game.LightHouse = finish.LightHouse;
         game.FinishPlayers.AddRange(finish.FinishPlayers);
@@ -74,13 +74,13 @@ public static class GamePlayScene
             fires.Add(FlightEffects.Fire(b, model, spec));
             FlightEffects.Touchdown(b, model);
             // Each model carries its own trigger reactions: the shown one is the one that enters volumes.
-            var reaction = model.AddComponent<PlayerCollision>();
+            var reaction = model.Add<PlayerCollision>();
             reaction.StarsEffect = FlightEffects.StarSparkle(b, model);
             reaction.SpeedEffect = speedLines;
             reaction.Camera = cameras.Rig;
             reaction.Wheels = GearFold(model, spec);
             reactions.Add(reaction);
-            model.AddComponent<StarTally>();
+            model.Add<StarTally>();
         }
         foreach (var reaction in reactions)
         {
@@ -91,7 +91,7 @@ public static class GamePlayScene
         }
         manager.MainPlayer = root;
 
-        var rig = b.Create("AircraftRig").AddComponent<FollowChosenAircraft>();
+        var rig = b.Create("AircraftRig").Add<FollowChosenAircraft>();
         rig.Camera = cameras.Chase;
         rig.Front = cameras.FrontView;
         rig.Stage = finish.Stage;
@@ -99,7 +99,7 @@ public static class GamePlayScene
         manager.Rain = Weather(b, "Rain", ParticleKind.Rain, new Rgba(170, 190, 220, 200), environment);
         manager.Snow = Weather(b, "Snow", ParticleKind.Snow, new Rgba(250, 250, 255, 230), environment);
         // Snow's sky stays a shade darker than its snow, and its fog lets the course show.
-        var snowSky = manager.Snow.GetComponent<WeatherSky>()!;
+        var snowSky = manager.Snow.Get<WeatherSky>()!;
         snowSky.Horizon = new Rgba(200, 208, 222);
         snowSky.Zenith = new Rgba(112, 130, 160);
         snowSky.FogStart = 260f;
@@ -107,23 +107,23 @@ public static class GamePlayScene
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
-        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.GetComponent<CameraView>()!, manager.levels);
+        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.Get<CameraView>()!, manager.levels);
         FlightGuides.TurnBack(b, manager.Controls, manager.levels);
         FlightGuides.Power(b, manager.Controls, game.Accelerator);
         BuildPanels(b, canvas, game, clicks);
         pauseGuard.Covers.AddRange([game.pauseMenu, game.loadingPanel]);
         // Last, so the level set-up has chosen the level and the aircraft when it is created.
-        var trial = b.Create("TimeTrial").AddComponent<TimeTrial>();
+        var trial = b.Create("TimeTrial").Add<TimeTrial>();
         TrialHud.Create(b, hud, trial);
-        trial.RewardTime = game.RewardPanel.FindChild("TrialTime")?.GetComponent<TextLabel>();
-        trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.GetComponent<TextLabel>();
+        trial.RewardTime = game.RewardPanel.FindChild("TrialTime")?.Get<TextLabel>();
+        trial.RewardMedal = game.RewardPanel.FindChild("TrialMedal")?.Get<TextLabel>();
         var race = new List<Button>();
         foreach (var panel in new[] { game.RewardPanel, game.failpanel })
         {
-            if (panel.FindChild("RestartBtn")?.GetComponent<Button>() is { } restart) race.Add(restart);
+            if (panel.FindChild("RestartBtn")?.Get<Button>() is { } restart) race.Add(restart);
         }
         GhostModels.Create(b, trial, race);
-        if (game.failpanel.FindChild("ShowMeBtn")?.GetComponent<Button>() is { } showMe)
+        if (game.failpanel.FindChild("ShowMeBtn")?.Get<Button>() is { } showMe)
         {
             showMe.Target = trial;
             showMe.Operation = nameof(TimeTrial.ShowMe);
@@ -145,7 +145,7 @@ public static class GamePlayScene
 
     private static AudioSource Sound(SceneBuilder b, SceneObject parent, string name, string clip, bool shown, bool loop, bool playOnShow = true)
     {
-        var source = b.Create(name, parent, shown: shown).AddComponent<AudioSource>();
+        var source = b.Create(name, parent, shown: shown).Add<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnShow = playOnShow;
@@ -166,7 +166,7 @@ public static class GamePlayScene
         }
         var fold = new AnimationClip(PlayerCollision.LandingGearClip, 1.2f)
             .Move(gear, new AnimationClip.Key(0f, gear.Transform.LocalPosition), new AnimationClip.Key(1.2f, gear.Transform.LocalPosition + new Vector3(0f, lift, 0f)));
-        gear.AddComponent<ClipPlayer>().Add(fold);
+        gear.Add<ClipPlayer>().Add(fold);
         return gear;
     }
 
@@ -175,7 +175,7 @@ public static class GamePlayScene
         game.pauseMenu = FlightPanels.PauseMenu(b, hud, game, clicks);
         var options = OptionsScreen.Build(b, hud, game.pauseMenu, clicks.Forward);
         options.HoldsGame = true;
-        game.pauseMenu.FindChild("OptionsBtn")!.GetComponent<Button>()!.Target = options;
+        game.pauseMenu.FindChild("OptionsBtn")!.Get<Button>()!.Target = options;
         game.levelCompleteMenu = FlightPanels.LevelCompleteMenu(b, hud, game, clicks);
         var reward = FlightPanels.RewardPanel(b, hud, game, clicks);
         (game.RewardPanel, game.lvlcoins, game.coin_collect) = (reward.Panel, reward.LevelCoins, reward.Balance);
@@ -192,13 +192,13 @@ public static class GamePlayScene
     private static SceneObject Weather(SceneBuilder b, string name, ParticleKind kind, Rgba color, SceneEnvironment environment)
     {
         var obj = b.Create(name, shown: false);
-        var effect = obj.AddComponent<ParticleEffect>();
+        var effect = obj.Add<ParticleEffect>();
         effect.Kind = kind;
         effect.Color = color;
         effect.FollowCamera = true;
         effect.Extent = new Vector3(60, 40, 60);
         effect.MaxParticles = kind == ParticleKind.Rain ? 900 : 600;
-        obj.AddComponent<WeatherSky>().Environment = environment;
+        obj.Add<WeatherSky>().Environment = environment;
         return obj;
     }
 
@@ -206,27 +206,27 @@ public static class GamePlayScene
     private static void Captions(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game)
     {
         var box = b.Create("Caption", hud, shown: false);
-        var panel = box.AddComponent<Panel>();
+        var panel = box.Add<Panel>();
         UiLayout.Anchor(panel, Edge.Top, new(420, 48), UiLayout.SafeMargin, new(0, 150));
         panel.Interactable = false;
         var label = Kit.ScreenKit.Label(b, box, "CaptionText", "", Kit.TextSize.Small);
         label.FillParent = true;
-        var captions = b.Create("SoundCaptions").AddComponent<SoundCaptions>();
+        var captions = b.Create("SoundCaptions").Add<SoundCaptions>();
         (captions.Box, captions.Label) = (box, label);
         captions.Watch(manager.CountDown, "[countdown beeps]");
         captions.Watch(game.completeSound.Object, "[finish chime]");
         foreach (var player in manager.players)
         {
-            var reaction = player.GetComponent<PlayerCollision>()!;
+            var reaction = player.Get<PlayerCollision>()!;
             captions.Watch(reaction.StarsEffect, "[star chime]");
         }
         // The crash's impact comes with the fire on the flown plane.
-        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
+        foreach (var fire in manager.players[0].Get<PlayerCollision>()!.Fires) captions.Watch(fire, "[crash]");
 
         // The same moments rumble the gamepad: a crash hardest, a star lightly.
-        var rumble = b.Create("RumbleCues").AddComponent<RumbleCues>();
-        foreach (var fire in manager.players[0].GetComponent<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
-        foreach (var player in manager.players) rumble.Watch(player.GetComponent<PlayerCollision>()!.StarsEffect, 0.35f, 0.15f);
+        var rumble = b.Create("RumbleCues").Add<RumbleCues>();
+        foreach (var fire in manager.players[0].Get<PlayerCollision>()!.Fires) rumble.Watch(fire, 1f, 0.5f);
+        foreach (var player in manager.players) rumble.Watch(player.Get<PlayerCollision>()!.StarsEffect, 0.35f, 0.15f);
     }
 
     private static PauseControlGuard BuildFlightScreen(SceneBuilder b, SceneObject hud, LevelManager manager, GameManager game, FlightPanels.Clicks clicks)
@@ -243,26 +243,26 @@ public static class GamePlayScene
         (manager.Controls, manager.UpBtn, manager.DownBtn, manager.LeftBtn, manager.RightBtn) =
             (controls, steering.Up, steering.Down, steering.Left, steering.Right);
         game.Accelerator = FlightScreen.Accelerator(b, controls);
-        var pauseGuard = b.Create("PauseControlGuard").AddComponent<PauseControlGuard>();
+        var pauseGuard = b.Create("PauseControlGuard").Add<PauseControlGuard>();
         pauseGuard.PauseControl = FlightPanels.PauseControl(b, controls, game, clicks);
-        var view = b.Create("TouchControlsView").AddComponent<TouchControlsView>();
-        view.Parts.Add(steering.Group.GetComponent<UiElement>()!);
+        var view = b.Create("TouchControlsView").Add<TouchControlsView>();
+        view.Parts.Add(steering.Group.Get<UiElement>()!);
         view.Parts.Add(game.Accelerator);
 
         var countDown = b.Create("CountDown", hud, shown: false);
-        var countLabel = countDown.AddComponent<TextLabel>();
+        var countLabel = countDown.Add<TextLabel>();
         FlightScreen.Place(countLabel, new(0.5f, 0.4f), new(0.5f, 0.5f), Vector2.Zero, new(200, 140));
         countLabel.FontSize = 120;
         countLabel.Text = "5";
-        countDown.AddComponent<CountDownDisplay>().Label = countLabel;
+        countDown.Add<CountDownDisplay>().Label = countLabel;
         manager.CountDown = countDown;
 
         var tutorial = b.Create("Tutorial", hud, shown: false);
-        var tutorialPanel = tutorial.AddComponent<Panel>();
+        var tutorialPanel = tutorial.Add<Panel>();
         // Narrow enough to stand clear of the top corners' readouts at every interface scale.
         FlightScreen.Place(tutorialPanel, new(0.5f, 0.45f), new(0.5f, 0.5f), Vector2.Zero, new(360, 84));
         tutorialPanel.Interactable = false;
-        var tutorialText = b.Create("TutorialText", tutorial).AddComponent<TextLabel>();
+        var tutorialText = b.Create("TutorialText", tutorial).Add<TextLabel>();
         FlightScreen.Place(tutorialText, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(340, 72));
         tutorialText.FontSize = 24;
         tutorialText.Text = "Hold UP to climb to 10 m!";
@@ -271,7 +271,7 @@ public static class GamePlayScene
         // The take-off hint shows in every level until the lever passes half, beside the lever and
         // gone with it during a countdown; level 1 adds a bigger pointer inside it.
         var startHint = b.Create("StartThottle", manager.Controls);
-        var startLabel = startHint.AddComponent<TextLabel>();
+        var startLabel = startHint.Add<TextLabel>();
         // Over the pitch buttons, at the lever's side.
         FlightScreen.Place(startLabel, new(1, 1), new(1, 1), new(-FlightScreen.BesideLever, -(UiLayout.SafeMargin + 2f * FlightScreen.SteeringButtonSize.Y + 18f)), new(360, 40));
         startLabel.Align = TextAlign.Right;
@@ -281,14 +281,14 @@ public static class GamePlayScene
         game.StartThottle = startHint;
 
         var hint = b.Create("ThrottleHand", startHint, shown: false);
-        var hintLabel = hint.AddComponent<TextLabel>();
+        var hintLabel = hint.Add<TextLabel>();
         FlightScreen.Place(hintLabel, new(1, 0.5f), new(1, 0.5f), new(0, -46), new(360, 48));
         hintLabel.Align = TextAlign.Right;
         hintLabel.Text = "Push the throttle up  >";
         hintLabel.Interactable = false;
         manager.ThrottleHand = hint;
         Captions(b, hud, manager, game);
-        var hints = b.Create("BindingHints").AddComponent<BindingHints>();
+        var hints = b.Create("BindingHints").Add<BindingHints>();
         (hints.Climb, hints.TakeOff) = (tutorialText, startLabel);
         return pauseGuard;
     }

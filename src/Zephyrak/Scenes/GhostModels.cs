@@ -13,7 +13,7 @@ public static class GhostModels
     public static Ghost Create(SceneBuilder b, TimeTrial trial, IEnumerable<Button> raceButtons)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var ghost = b.Create("Ghost").AddComponent<Ghost>();
+        var ghost = b.Create("Ghost").Add<Ghost>();
         ghost.Trial = trial;
         ghost.RaceButtons.AddRange(raceButtons);
         var shapes = new List<ShapeVisual>();
@@ -22,7 +22,7 @@ public static class GhostModels
             // Top level, so the replay's world pose is the model's own.
             var model = PlaneModelBuilder.Build(b, null, i, "Ghost" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), shown: false);
             shapes.Clear();
-            model.Root.GetComponentsInChildren(shapes, includeHidden: true);
+            model.Root.GetAllInChildren(shapes, includeHidden: true);
             foreach (var s in shapes) s.Color = Pale(s.Color);
             // At rest a propeller stands still; the ghost's turns as in flight.
             if (model.Propeller is { } p) p.IdleTurns = p.FullTurns * 0.8f;

@@ -16,9 +16,9 @@ public static class Landscape
     public static SceneObject AddGround(SceneBuilder b, SceneObject? parent, float size)
     {
         var ground = b.Create("Ground", parent);
-        ground.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(size, 1f, size), Grass, new Vector3(0, -0.5f, 0));
+        ground.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(size, 1f, size), Grass, new Vector3(0, -0.5f, 0));
         // Solid, so wheels stand on it and the altitude ray finds it.
-        var groundBox = ground.AddComponent<BoxCollider>();
+        var groundBox = ground.Add<BoxCollider>();
         groundBox.Size = new Vector3(size, 1f, size);
         groundBox.Center = new Vector3(0, -0.5f, 0);
         return ground;
@@ -34,8 +34,8 @@ public static class Landscape
         var runway = b.Create("Runway", parent);
         runway.Transform.LocalPosition = start;
         runway.Transform.LocalRotation = Euler.FromDegrees(0, yawDegrees, 0);
-        runway.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(width, 0.2f, length), Asphalt, new Vector3(0, 0f, length / 2f));
-        var runwayBox = runway.AddComponent<BoxCollider>();
+        runway.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(width, 0.2f, length), Asphalt, new Vector3(0, 0f, length / 2f));
+        var runwayBox = runway.Add<BoxCollider>();
         runwayBox.Size = new Vector3(width, 0.2f, length);
         runwayBox.Center = new Vector3(0, 0f, length / 2f);
         if (!paintMarkings) return runway;
@@ -43,12 +43,12 @@ public static class Landscape
         const float dash = 6f;
         for (float z = 20f; z < length - 20f; z += dash * 2.5f)
         {
-            markings.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.5f, 0.02f, dash), Marking, new Vector3(0, 0.11f, z));
+            markings.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.5f, 0.02f, dash), Marking, new Vector3(0, 0.11f, z));
         }
         for (int i = 0; i < 6; i++)
         {
             float x = (i - 2.5f) * (width / 8f);
-            markings.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(width / 14f, 0.02f, 10f), Marking, new Vector3(x, 0.11f, 8f));
+            markings.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(width / 14f, 0.02f, 10f), Marking, new Vector3(x, 0.11f, 8f));
         }
         return runway;
     }

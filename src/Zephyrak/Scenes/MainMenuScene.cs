@@ -18,7 +18,7 @@ public static class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(b);
         MenuActions.Define(b.Runtime);
-        var gui = b.Create("GUIManager").AddComponent<GUIManager>();
+        var gui = b.Create("GUIManager").Add<GUIManager>();
         var world = MenuWorld.Build(b);
 
         var audio = b.Create("Audio");
@@ -35,7 +35,7 @@ public static class MainMenuScene
         var quit = PanelScreens.BuildQuit(b, canvas, gui, clicks);
         var loading = PanelScreens.BuildLoading(b, canvas, levels);
         var options = OptionsScreen.Build(b, canvas, main, clicks.Forward);
-        main.FindChild("Options")!.GetComponent<Engine.Ui.Button>()!.Target = options;
+        main.FindChild("Options")!.Get<Engine.Ui.Button>()!.Target = options;
 
         gui.PurchaseSound = Source(b, audio, "PurchaseSound", BuiltInClips.Purchase, loop: false);
         gui.PlanePanel = garage.Panel;
@@ -74,7 +74,7 @@ public static class MainMenuScene
 
     private static AudioSource Source(SceneBuilder b, SceneObject parent, string name, string clip, bool loop)
     {
-        var source = b.Create(name, parent).AddComponent<AudioSource>();
+        var source = b.Create(name, parent).Add<AudioSource>();
         source.Clip = clip;
         source.Loop = loop;
         source.PlayOnShow = loop;

@@ -21,13 +21,13 @@ public static class Minimap
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(levels);
         var obj = b.Create(Name, canvas);
-        var map = obj.AddComponent<MapView>();
+        var map = obj.Add<MapView>();
         FlightScreen.Place(map, new(1, 0), new(1, 0), new(-140, 24 + Kit.KitStyle.BelowTopBanners), Size);
         // A picture, not text: as big on the screen at any interface scale, so the lever and the
         // readouts around it keep their room.
         map.KeepsScreenSize = true;
-        obj.AddComponent<MapPreferences>();
-        var feed = obj.AddComponent<MiniMapFeed>();
+        obj.Add<MapPreferences>();
+        var feed = obj.Add<MiniMapFeed>();
         feed.Map = map;
         for (int i = 0; i < levels.Count; i++)
         {

@@ -23,7 +23,7 @@ public static class OptionsScreen
     {
         ArgumentNullException.ThrowIfNull(b);
         var holder = b.Create("Options", canvas);
-        var menu = holder.AddComponent<OptionsMenu>();
+        var menu = holder.Add<OptionsMenu>();
         var rows = new List<IReadOnlyList<KitItem>>();
         var tabs = new List<KitItem>();
         for (int i = 0; i < PreferenceCatalog.Sections.Length; i++)

@@ -34,19 +34,19 @@ public static class PlaneFlightRig
         var spec = model.Spec;
         var root = model.Root;
 
-        var body = root.AddComponent<PhysicsBody>();
+        var body = root.Add<PhysicsBody>();
         body.Mass = spec.Mass;
         body.Drag = spec.Drag;
         body.AngularDrag = spec.AngularDrag;
         body.IsKinematic = true;
         foreach (var c in spec.Colliders)
         {
-            var box = root.AddComponent<BoxCollider>();
+            var box = root.Add<BoxCollider>();
             box.Center = c.Center;
             box.Size = c.Size;
         }
 
-        var plane = root.AddComponent<AeroplaneController>();
+        var plane = root.Add<AeroplaneController>();
         plane.Tuning = spec.Tuning;
         plane.Speed = hud.Speed;
         plane.Needle = hud.Needle;
@@ -54,31 +54,31 @@ public static class PlaneFlightRig
         switch (spec.Mapper)
         {
             case MapperKind.FourAxis:
-                var four = root.AddComponent<AeroplaneUserControl4Axis>();
+                var four = root.Add<AeroplaneUserControl4Axis>();
                 four.maxRollAngle = spec.MaxRollAngle;
                 four.maxPitchAngle = spec.MaxPitchAngle;
                 break;
             default:
-                var two = root.AddComponent<AeroplaneUserControl2Axis>();
+                var two = root.Add<AeroplaneUserControl2Axis>();
                 two.maxRollAngle = spec.MaxRollAngle;
                 two.maxPitchAngle = spec.MaxPitchAngle;
                 break;
         }
 
-        var gear = root.AddComponent<LandingGear>();
+        var gear = root.Add<LandingGear>();
         gear.raiseAtAltitude = spec.RaiseAtAltitude;
         gear.lowerAtAltitude = spec.LowerAtAltitude;
-        var hum = root.AddComponent<AudioSource>();
+        var hum = root.Add<AudioSource>();
         hum.Clip = BuiltInClips.Engine;
         hum.Loop = true;
         hum.PlayOnShow = true;
-        var sound = root.AddComponent<EngineSound>();
+        var sound = root.Add<EngineSound>();
         sound.Plane = plane;
         sound.Source = hum;
 
         for (int i = 0; i < model.Legs.Count; i++)
         {
-            var wheel = model.Legs[i].AddComponent<Wheel>();
+            var wheel = model.Legs[i].Add<Wheel>();
             wheel.Radius = spec.Wheels[i].Radius;
             wheel.SuspensionDistance = spec.Wheels[i].Strut;
         }

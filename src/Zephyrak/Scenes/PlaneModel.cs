@@ -85,7 +85,7 @@ public static class PlaneModelBuilder
         var spec = PlaneCatalog.Get(planeIndex);
         var root = b.Create(name ?? "Aircraft" + planeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, shown);
         root.Transform.LocalPosition = new Vector3(0f, StandingHeight(planeIndex), 0f);
-        var animator = root.AddComponent<Animator>();
+        var animator = root.Add<Animator>();
         var (propeller, surfaces) = BuildShapes(b, root, spec);
         var legs = BuildGear(b, root, spec);
         BuildGearAnimation(animator, legs, spec.GearRetracts);
@@ -110,7 +110,7 @@ public static class PlaneModelBuilder
                     {
                         propeller = b.Create("Propeller", model);
                         propeller.Transform.LocalPosition = part.Position;
-                        propeller.AddComponent<PropellerSpin>();
+                        propeller.Add<PropellerSpin>();
                     }
                     AddShape(b, propeller, part, color, part.Position - propeller.Transform.LocalPosition);
                     break;
@@ -118,7 +118,7 @@ public static class PlaneModelBuilder
                     var surface = b.Create(PlaneCatalog.RoleName(part.Role), model);
                     surface.Transform.LocalPosition = part.Position;
                     AddShape(b, surface, part, color, Vector3.Zero);
-                    var mover = surface.AddComponent<ControlSurface>();
+                    var mover = surface.Add<ControlSurface>();
                     (mover.Input, mover.HingeAxis, mover.MaxDegrees) = part.Role switch
                     {
                         PartRole.AileronL => (SurfaceInput.Roll, Vector3.UnitX, -20f),
@@ -130,20 +130,20 @@ public static class PlaneModelBuilder
                     break;
             }
         }
-        return (propeller?.GetComponent<PropellerSpin>(), surfaces);
+        return (propeller?.Get<PropellerSpin>(), surfaces);
     }
 
     private static void AddShape(SceneBuilder b, SceneObject owner, PartSpec part, Rgba color, Vector3 offset)
     {
         if (part.Rotation == Vector3.Zero)
         {
-            owner.AddComponent<ShapeVisual>().Init(part.Shape, part.Size, color, offset);
+            owner.Add<ShapeVisual>().Init(part.Shape, part.Size, color, offset);
             return;
         }
         var turned = b.Create("Part", owner);
         turned.Transform.LocalPosition = offset;
         turned.Transform.LocalRotation = Euler.FromDegrees(part.Rotation);
-        turned.AddComponent<ShapeVisual>().Init(part.Shape, part.Size, color);
+        turned.Add<ShapeVisual>().Init(part.Shape, part.Size, color);
     }
 
     private static List<SceneObject> BuildGear(SceneBuilder b, SceneObject model, PlaneSpec spec)
@@ -158,11 +158,11 @@ public static class PlaneModelBuilder
             var leg = b.Create("Leg" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), gear);
             leg.Transform.LocalPosition = w.Position;
             float travel = RestTravel(w);
-            leg.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.1f, travel, 0.1f), strutColor, new Vector3(0, -travel / 2f, 0));
+            leg.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.1f, travel, 0.1f), strutColor, new Vector3(0, -travel / 2f, 0));
             var tyre = b.Create("Tyre", leg);
             tyre.Transform.LocalPosition = new Vector3(0, -travel, 0);
             tyre.Transform.LocalRotation = Euler.FromDegrees(0, 0, 90);
-            tyre.AddComponent<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(w.Radius * 2f, 0.18f, w.Radius * 2f), tyreColor);
+            tyre.Add<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(w.Radius * 2f, 0.18f, w.Radius * 2f), tyreColor);
             legs.Add(leg);
         }
         return legs;

@@ -11,9 +11,9 @@ public static class ShareControl
     {
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(control);
-        var button = control.GetComponent<Button>();
+        var button = control.Get<Button>();
         b.Check(button is not null, $"the share control \"{control.Name}\" needs a button");
-        var share = control.AddComponent<ShareBtn>();
+        var share = control.Add<ShareBtn>();
         button!.Target = share;
         button.Operation = nameof(ShareBtn.OnAndroidTextSharingClick);
         return share;

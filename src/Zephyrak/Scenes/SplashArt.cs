@@ -50,16 +50,16 @@ public static class SplashArt
     private static void Indicator(SceneBuilder b, SceneObject canvas)
     {
         var track = ScreenKit.Group(b, canvas, "LoadingTrack", Edge.Bottom, new(420, 6), new(0, -40));
-        var line = track.GetComponent<Image>()!;
+        var line = track.Get<Image>()!;
         line.Color = Track;
         line.CornerRadius = 3;
-        var fill = b.Create("LoadingFill", track).AddComponent<Image>();
+        var fill = b.Create("LoadingFill", track).Add<Image>();
         Place(fill, new(0f, 0.5f), new(0f, 0.5f), Vector2.Zero, new(0, 6));
         fill.Color = PlaneAccent;
         fill.CornerRadius = 3;
         var plane = PlaneSilhouette(b, track, "LoadingPlane", new(0f, 0.5f), new(0, -16), 0.28f);
-        var mover = track.AddComponent<SplashIndicator>();
-        mover.plane = plane.GetComponent<Image>()!;
+        var mover = track.Add<SplashIndicator>();
+        mover.plane = plane.Get<Image>()!;
         mover.fill = fill;
         mover.length = 420;
         mover.seconds = Zephyrak.Services.splashLoading.LoadSceneDelay;
@@ -69,7 +69,7 @@ public static class SplashArt
     private static SceneObject PlaneSilhouette(SceneBuilder b, SceneObject parent, string name, Vector2 anchor, Vector2 position, float scale)
     {
         var root = b.Create(name, parent);
-        var body = root.AddComponent<Image>();
+        var body = root.Add<Image>();
         Place(body, anchor, new(0.5f, 0.5f), position, new Vector2(260, 46) * scale);
         body.Color = PlaneMain;
         body.CornerRadius = 23 * scale;
@@ -83,7 +83,7 @@ public static class SplashArt
     private static void Part(SceneBuilder b, SceneObject parent, string name, ImageShape shape, Rgba color, Vector2 anchor, Vector2 position, Vector2 size, float scale, float turn)
     {
         var obj = b.Create(name, parent);
-        var image = obj.AddComponent<Image>();
+        var image = obj.Add<Image>();
         Place(image, anchor, new(0.5f, 0.5f), position * scale, size * scale);
         image.Shape = shape;
         image.Color = color;
@@ -92,7 +92,7 @@ public static class SplashArt
 
     private static void CloudPuff(SceneBuilder b, SceneObject canvas, string name, Vector2 at)
     {
-        var back = b.Create(name, canvas).AddComponent<Image>();
+        var back = b.Create(name, canvas).Add<Image>();
         Place(back, new(0.5f, 0.5f), new(0.5f, 0.5f), at + new Vector2(0, 14), new(150, 36));
         back.Color = Cloud;
         back.CornerRadius = 18;
@@ -102,7 +102,7 @@ public static class SplashArt
 
     private static void Picture(SceneBuilder b, SceneObject canvas, string name, ImageShape shape, Rgba color, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var image = b.Create(name, canvas).AddComponent<Image>();
+        var image = b.Create(name, canvas).Add<Image>();
         Place(image, anchor, new(0.5f, 0.5f), position, size);
         image.Shape = shape;
         image.Color = color;

@@ -14,18 +14,18 @@ public static class SplashScene
     public static void Build(SceneBuilder b)
     {
         ArgumentNullException.ThrowIfNull(b);
-        b.Create("Analytics").AddComponent<ANALYTICS>();
+        b.Create("Analytics").Add<ANALYTICS>();
 
         // Placed disabled: the manager claims its place at creation and starts when the splash says so.
         var ads = b.Create("Ads");
-        ads.AddComponent<Ads_Manager>().Enabled = false;
+        ads.Add<Ads_Manager>().Enabled = false;
 
         var camera = b.Create("SplashCamera");
-        camera.AddComponent<CameraView>();
-        b.Create("Environment").AddComponent<SceneEnvironment>();
+        camera.Add<CameraView>();
+        b.Create("Environment").Add<SceneEnvironment>();
         SplashArt.Build(b);
 
-        var sequencer = b.Create("SplashLoading").AddComponent<splashLoading>();
+        var sequencer = b.Create("SplashLoading").Add<splashLoading>();
         sequencer.ads = ads;
     }
 }

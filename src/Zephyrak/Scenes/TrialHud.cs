@@ -21,7 +21,7 @@ public static class TrialHud
         // the altitude and the minimap there is less room at a larger interface scale: the lines
         // are drawn smaller there rather than run into either.
         var lines = ScreenKit.FlowBox(b, hud, "TrialLines", FlowDirection.Column, 2f, FlowAlign.Center);
-        var box = lines.Object.GetComponent<UiElement>()!;
+        var box = lines.Object.Get<UiElement>()!;
         UiLayout.Anchor(box, Edge.Top, Vector2.Zero, margin: 78);
         box.FitToCanvas = true;
         box.FitInset = new(RoomBeside, UiLayout.SafeMargin);

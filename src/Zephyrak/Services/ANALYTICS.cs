@@ -80,7 +80,7 @@ public sealed class ANALYTICS : Component
         {
             var o = objects[i];
             if (o.Tag != PlayerCollision.StarTag || o.IsDestroyed || !o.ShownInHierarchy) continue;
-            if (o.GetComponent<BoxCollider>() is { Enabled: false }) taken++;
+            if (o.Get<BoxCollider>() is { Enabled: false }) taken++;
         }
         return taken;
     }

@@ -39,7 +39,7 @@ public sealed class splashLoading : Component
     {
         try
         {
-            var manager = ads?.GetComponent<Ads_Manager>();
+            var manager = ads?.Get<Ads_Manager>();
             if (!Present(manager, nameof(Ads_Manager))) return;
             manager.Enabled = true;
         }

@@ -149,7 +149,7 @@ public sealed class ReplayPlayer
     {
         foreach (var o in _runtime.World.Objects)
         {
-            if (!o.IsDestroyed && o.ShownInHierarchy && o.Name == name && o.GetComponent<Button>() is not null) return o;
+            if (!o.IsDestroyed && o.ShownInHierarchy && o.Name == name && o.Get<Button>() is not null) return o;
         }
         return null;
     }

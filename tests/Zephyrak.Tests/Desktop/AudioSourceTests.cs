@@ -15,10 +15,10 @@ public sealed class AudioSourceTests
         runtime.Scenes.Register("S", b =>
         {
             holder = b.Create("Complete", null, shown: false);
-            chime = holder.AddComponent<AudioSource>();
+            chime = holder.Add<AudioSource>();
             chime.Clip = BuiltInClips.LevelComplete;
             chime.PlayOnShow = true;
-            music = b.Create("Music").AddComponent<AudioSource>();
+            music = b.Create("Music").Add<AudioSource>();
             music.Clip = BuiltInClips.FlightMusic;
             music.Volume = 0.5f;
         });

@@ -38,7 +38,7 @@ public sealed class FirstViewTests : IDisposable
 
     private MeshVisual Visual(string name, Mesh mesh)
     {
-        var v = _runtime.World.CreateObject(name).AddComponent<MeshVisual>();
+        var v = _runtime.World.CreateObject(name).Add<MeshVisual>();
         v.Mesh = mesh;
         return v;
     }

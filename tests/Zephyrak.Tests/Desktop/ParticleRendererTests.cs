@@ -23,7 +23,7 @@ public sealed class ParticleRendererTests : IDisposable
                  })
         {
             var o = _runtime.World.CreateObject(kind.ToString());
-            var fx = o.AddComponent<ParticleEffect>();
+            var fx = o.Add<ParticleEffect>();
             fx.Kind = kind;
             fx.MaxParticles = count;
             fx.FollowCamera = kind is ParticleKind.Snow or ParticleKind.Rain;

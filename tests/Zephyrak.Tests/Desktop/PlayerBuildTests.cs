@@ -205,7 +205,7 @@ public sealed class PlayerBuildTests : IDisposable
             using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             runtime.Scenes.Load("MainMenu");
             runtime.Ui.SetScreenSize(image.Width, image.Height);
-            var play = runtime.World.Find("Play")!.GetComponent<Button>()!;
+            var play = runtime.World.Find("Play")!.Get<Button>()!;
             var r = runtime.Ui.RectOf(play);
             bool found = false;
             for (int y = (int)r.Y; y < (int)r.Bottom && !found; y += 2)

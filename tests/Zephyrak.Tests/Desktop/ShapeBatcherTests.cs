@@ -19,7 +19,7 @@ public sealed class ShapeBatcherTests : IDisposable
     {
         var o = _runtime.World.CreateObject(name, parent);
         o.Transform.LocalPosition = at;
-        var s = o.AddComponent<ShapeVisual>();
+        var s = o.Add<ShapeVisual>();
         _shapes.Add(s);
         _batcher.Sync(_shapes);
         return s;

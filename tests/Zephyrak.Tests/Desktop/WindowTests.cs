@@ -236,9 +236,9 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             using var runtime = ZephyrakGame.CreateRuntime(store, new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
-            UiRect RectOf(string name) => runtime.Ui.RectOf(runtime.World.Find(name)!.GetComponent<UiElement>()!);
+            UiRect RectOf(string name) => runtime.Ui.RectOf(runtime.World.Find(name)!.Get<UiElement>()!);
             float scale = runtime.Ui.Scale;
-            var lever = runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!;
+            var lever = runtime.World.Find("Accelerator")!.Get<Scrollbar>()!;
             Assert.Contains(Pixels(image, RectOf("Accelerator"), scale), c => Near(c, lever.HandleColor));
             // The virtual display's pointer rests where it rests: under it a button is drawn in its lighter, hovered look.
             var hovered = new Rgba((byte)(FlightScreen.SteeringColor.R + (255 - FlightScreen.SteeringColor.R) / 5), (byte)(FlightScreen.SteeringColor.G + (255 - FlightScreen.SteeringColor.G) / 5), (byte)(FlightScreen.SteeringColor.B + (255 - FlightScreen.SteeringColor.B) / 5));
@@ -290,7 +290,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             runtime.Scenes.Load(scene);
             runtime.Ui.SetScreenSize(width, height);
             for (int i = 0; i < 30; i++) runtime.Step(1 / 60f);
-            var button = runtime.World.Find(control)!.GetComponent<Button>()!;
+            var button = runtime.World.Find(control)!.Get<Button>()!;
             Assert.True(UiSystem.IsShown(button), $"{control} is not shown on {scene}");
             Assert.Contains(Pixels(image, runtime.Ui.RectOf(button), runtime.Ui.Scale), c => Near(c, button.Color));
         }
@@ -342,7 +342,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             runtime.Scenes.Load(scene);
             for (int i = 0; i < 60; i++) runtime.Step(1 / 60f);
             Zephyrak.Tests.Ui.InterfaceScaleTests.AssertLaidOutClean(runtime, $"{scene} at {scale} %", scene == "MenuOptions" ? "OptionsPanel" : null);
-            var button = runtime.World.Find(control)!.GetComponent<Button>()!;
+            var button = runtime.World.Find(control)!.Get<Button>()!;
             Assert.True(UiSystem.IsShown(button), $"{control} is not shown on {scene}");
             Assert.Contains(Pixels(image, runtime.Ui.RectOf(button), runtime.Ui.Scale), c => Near(c, button.Color));
         }
@@ -367,9 +367,9 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             using var runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices());
             runtime.Scenes.Load("MainMenu");
             runtime.Ui.SetScreenSize(1280, 720);
-            var play = runtime.World.Find("Play")!.GetComponent<Button>()!;
+            var play = runtime.World.Find("Play")!.Get<Button>()!;
             Assert.Contains(Pixels(image, runtime.Ui.RectOf(play), 1f), c => Near(c, play.Color));
-            Assert.Contains(Pixels(image, runtime.Ui.RectOf(runtime.World.Find("Title")!.GetComponent<UiElement>()!), 1f), c => Near(c, Rgba.White, 30));
+            Assert.Contains(Pixels(image, runtime.Ui.RectOf(runtime.World.Find("Title")!.Get<UiElement>()!), 1f), c => Near(c, Rgba.White, 30));
         }
         finally
         {

@@ -41,34 +41,34 @@ public sealed class CacheCheckTests
                 Holder = b.Create("Holder");
                 Child = b.Create("Child", Holder);
                 Child.Transform.LocalPosition = new Vector3(1, 2, 3);
-                Ticker = Child.AddComponent<Ticker>();
+                Ticker = Child.Add<Ticker>();
 
-                A = b.Create("A").AddComponent<Panel>();
+                A = b.Create("A").Add<Panel>();
                 UiLayout.Anchor(A, Edge.TopLeft, new Vector2(200, 100));
-                B = b.Create("B").AddComponent<Panel>();
+                B = b.Create("B").Add<Panel>();
                 UiLayout.Anchor(B, Edge.BottomRight, new Vector2(200, 100));
-                Revealed = b.Create("Revealed", shown: false).AddComponent<Panel>();
-                Revealed.Object.AddComponent<Reveal>();
-                var menu = b.Create("Menu").AddComponent<Panel>();
-                Group = menu.Object.AddComponent<FocusGroup>();
+                Revealed = b.Create("Revealed", shown: false).Add<Panel>();
+                Revealed.Object.Add<Reveal>();
+                var menu = b.Create("Menu").Add<Panel>();
+                Group = menu.Object.Add<FocusGroup>();
                 Group.Enabled = false;
 
-                Ground = b.Create("Ground").AddComponent<BoxCollider>();
+                Ground = b.Create("Ground").Add<BoxCollider>();
                 Ground.Size = new Vector3(100, 1, 100);
                 Volume = b.Create("Volume");
                 Volume.Transform.LocalPosition = new Vector3(50, 20, 0);
-                Volume.AddComponent<BoxCollider>().IsTrigger = true;
+                Volume.Add<BoxCollider>().IsTrigger = true;
                 var car = b.Create("Car");
                 car.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-                car.AddComponent<PhysicsBody>();
-                car.AddComponent<BoxCollider>().Size = new Vector3(1, 0.4f, 2);
-                Sensor = b.Create("Sensor", car).AddComponent<BoxCollider>();
+                car.Add<PhysicsBody>();
+                car.Add<BoxCollider>().Size = new Vector3(1, 0.4f, 2);
+                Sensor = b.Create("Sensor", car).Add<BoxCollider>();
                 Sensor.IsTrigger = true;
                 var wheel = b.Create("Wheel", car);
                 wheel.Transform.LocalPosition = new Vector3(0.5f, -0.2f, 0.8f);
-                Wheel = wheel.AddComponent<Wheel>();
+                Wheel = wheel.Add<Wheel>();
 
-                Animator = b.Create("Needle").AddComponent<Animator>();
+                Animator = b.Create("Needle").Add<Animator>();
                 Animator.AddLayer("Base").AddState("Idle", null).AddState("Max", null).AddTransition("max", 1, "Max");
             });
             Go = R.Input.Actions.Define("Go");
@@ -143,7 +143,7 @@ public sealed class CacheCheckTests
         ["solid and other scenery"] = w => w.Ground.StaticBody = null,
         ["layers of the scenery volumes"] = w => Sneak(w.Volume, "_layer", 5),
         ["colliders in the solver"] = w => w.Ground.InSimulation = false,
-        ["body settings in the solver"] = w => Sneak(w.Wheel.Object.Parent!.GetComponent<PhysicsBody>()!, "_useGravity", false),
+        ["body settings in the solver"] = w => Sneak(w.Wheel.Object.Parent!.Get<PhysicsBody>()!, "_useGravity", false),
         ["wheel's place on its body"] = w => w.Wheel.OffsetInBody += new Vector3(0.5f, 0, 0),
         ["transitions looked at"] = w => Peek<Dictionary<string, int>>(w.Animator, "_integers")["max"] = 1,
     };
@@ -209,7 +209,7 @@ public sealed class CacheCheckTests
         },
         ["map's options"] = r =>
         {
-            var map = ((MapPreferences)r.World.FindNewest(typeof(MapPreferences))!).Object.GetComponent<MapView>()!;
+            var map = ((MapPreferences)r.World.FindNewest(typeof(MapPreferences))!).Object.Get<MapView>()!;
             map.HighContrast = !map.HighContrast;
         },
         ["on-screen controls option"] = r => Sneak(r.World.FindNewest(typeof(TouchControlsView))!, "_mode", "hidden"),
@@ -261,7 +261,7 @@ public sealed class CacheCheckTests
     public void A_stale_window_answer_fails_the_next_frame_naming_its_cache(string cache)
     {
         using var w = new World();
-        var shape = w.Holder.AddComponent<Zephyrak.Engine.Visual.ShapeVisual>();
+        var shape = w.Holder.Add<Zephyrak.Engine.Visual.ShapeVisual>();
         var items = new Zephyrak.Desktop.Render.Renderables();
         w.R.Caches.Add("drawn components", check => items.VerifyKept(check, w.R));
         var pad = new Zephyrak.Desktop.Input.GamepadPreferences(w.R);

@@ -37,8 +37,8 @@ public sealed class DropTests
         Recorder? recorder = null;
         runtime.Scenes.Register("S", b =>
         {
-            careful = b.Create("Pilot").AddComponent<Careful>();
-            recorder = b.Create("Box").AddComponent<Recorder>();
+            careful = b.Create("Pilot").Add<Careful>();
+            recorder = b.Create("Box").Add<Recorder>();
         });
         runtime.Scenes.Load("S");
         return (runtime, careful!, recorder!);
@@ -76,7 +76,7 @@ public sealed class DropTests
         using var _r = runtime;
         if (path == "button")
         {
-            var button = recorder.Object.AddComponent<Zephyrak.Engine.Ui.Button>();
+            var button = recorder.Object.Add<Zephyrak.Engine.Ui.Button>();
             button.Target = recorder;
             button.Operation = nameof(Recorder.Boom);
             runtime.Ui.Click(recorder.Object);

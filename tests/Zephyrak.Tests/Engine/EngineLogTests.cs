@@ -90,7 +90,7 @@ public sealed class EngineLogTests : IDisposable
         log.OpenFile(path);
         using (var runtime = new Zephyrak.Engine.Runtime(new Zephyrak.Engine.Storage.MemorySettingsStore(), log, new HeadlessAppServices()))
         {
-            runtime.Scenes.Register("Test", b => b.Create("breaker").AddComponent<BreaksEveryFrame>());
+            runtime.Scenes.Register("Test", b => b.Create("breaker").Add<BreaksEveryFrame>());
             runtime.Scenes.Load("Test");
             for (int i = 0; i < 3; i++) runtime.Step(1 / 60f);
         }

@@ -23,12 +23,12 @@ public sealed class HoldTests
         PhysicsBody body = null!;
         runtime.Scenes.Register("Test", b =>
         {
-            recorder = b.Create("r").AddComponent<Recorder>();
+            recorder = b.Create("r").Add<Recorder>();
             recorder.Label = "r";
             var falling = b.Create("falling");
             falling.Transform.Position = new Vector3(0, 100, 0);
-            body = falling.AddComponent<PhysicsBody>();
-            falling.AddComponent<BoxCollider>().Size = Vector3.One;
+            body = falling.Add<PhysicsBody>();
+            falling.Add<BoxCollider>().Size = Vector3.One;
         });
         runtime.Scenes.Load("Test");
         runtime.Step(1 / 60f);
@@ -75,12 +75,12 @@ public sealed class HoldTests
         runtime.Scenes.Register("Test", b =>
         {
             underneath = b.Create("Pause");
-            outside = underneath.AddComponent<Counter>();
-            var pause = underneath.AddComponent<Button>();
+            outside = underneath.Add<Counter>();
+            var pause = underneath.Add<Button>();
             (pause.Size, pause.Target, pause.Operation) = (new Vector2(1280, 720), outside, nameof(Counter.Go));
             screen = b.Create("Options");
-            inside = screen.AddComponent<Counter>();
-            var close = b.Create("Close", screen).AddComponent<Button>();
+            inside = screen.Add<Counter>();
+            var close = b.Create("Close", screen).Add<Button>();
             (close.Size, close.Target, close.Operation) = (new Vector2(200, 80), inside, nameof(Counter.Go));
         });
         runtime.Scenes.Load("Test");

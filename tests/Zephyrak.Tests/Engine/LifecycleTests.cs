@@ -16,7 +16,7 @@ public class LifecycleTests
     /// <summary>A recorder on a new object, writing to the scene's journal under <paramref name="label"/>.</summary>
     private static Recorder Recorded(Zephyrak.Engine.Scene.SceneBuilder b, List<string> journal, string label, string name, Zephyrak.Engine.Scene.SceneObject? parent = null)
     {
-        var r = b.Create(name, parent).AddComponent<Recorder>();
+        var r = b.Create(name, parent).Add<Recorder>();
         r.Journal = journal;
         r.Label = label;
         return r;
@@ -43,9 +43,9 @@ public class LifecycleTests
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            var first = b.Create("first").AddComponent<Peeker>();
+            var first = b.Create("first").Add<Peeker>();
             first.Journal = j;
-            var second = b.Create("second").AddComponent<Recorder>();
+            var second = b.Create("second").Add<Recorder>();
             // Wired only after the first component was added: its creation must still see it.
             first.Target = second;
             second.Label = "wired";
@@ -84,18 +84,18 @@ public class LifecycleTests
     [InlineData(false)]
     public void A_component_added_by_a_creation_callback_is_created_too(bool builtHidden)
     {
-        var (runtime, _) = SceneWith((b, j) => b.Create("holder", shown: !builtHidden).AddComponent<AddsOnCreated>());
+        var (runtime, _) = SceneWith((b, j) => b.Create("holder", shown: !builtHidden).Add<AddsOnCreated>());
         using var _ = runtime;
         var holder = runtime.World.Find("holder")!;
         holder.Show();
         runtime.Step(0.02f);
-        Assert.NotNull(holder.GetComponent<AddsOnCreated>()!.Added);
+        Assert.NotNull(holder.Get<AddsOnCreated>()!.Added);
     }
 
     private sealed class AddsOnCreated : Zephyrak.Engine.Scene.Component
     {
         public Peeker? Added;
-        protected override void OnCreated() => Added = Object.AddComponent<Peeker>();
+        protected override void OnCreated() => Added = Object.Add<Peeker>();
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class LifecycleTests
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            var killer = b.Create("killer").AddComponent<DestroyOnFrame>();
+            var killer = b.Create("killer").Add<DestroyOnFrame>();
             var victim = Recorded(b, j, "v", "victim");
             killer.Victim = victim.Object;
             killer.Journal = j;
@@ -143,9 +143,9 @@ public class LifecycleTests
         Recorder? hidden = null, shown = null;
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            flipper = b.Create("flipper").AddComponent<FlipOnFrame>();
-            hidden = b.Create("to hide").AddComponent<Recorder>();
-            shown = b.Create("to show").AddComponent<Recorder>();
+            flipper = b.Create("flipper").Add<FlipOnFrame>();
+            hidden = b.Create("to hide").Add<Recorder>();
+            shown = b.Create("to show").Add<Recorder>();
             hidden.Journal = shown.Journal = j;
             hidden.Label = "h";
             shown.Label = "s";
@@ -180,7 +180,7 @@ public class LifecycleTests
     {
         var (runtime, journal) = SceneWith((b, j) =>
         {
-            b.Create("bad").AddComponent<ThrowsEveryFrame>();
+            b.Create("bad").Add<ThrowsEveryFrame>();
             var good = Recorded(b, j, "g", "good");
         });
         using var _ = runtime;
@@ -205,8 +205,8 @@ public class LifecycleTests
         var (runtime, journal) = SceneWith((b, j) =>
         {
             var first = Recorded(b, j, "a", "first");
-            var bad = b.Create("bad").AddComponent<ThrowsInEveryWalk>();
-            b.Create("bad too").AddComponent<ThrowsInEveryWalk>();
+            var bad = b.Create("bad").Add<ThrowsInEveryWalk>();
+            b.Create("bad too").Add<ThrowsInEveryWalk>();
             var after = Recorded(b, j, "b", "after");
             var hidden = Recorded(b, j, "h", "hidden");
             bad.Hides = hidden.Object;
@@ -250,7 +250,7 @@ public class LifecycleTests
             Victim = null;
             // Built hidden, so its journal is set before the engine creates it on showing.
             var obj = Runtime.World.CreateObject("spawned", shown: false);
-            var spawned = obj.AddComponent<Recorder>();
+            var spawned = obj.Add<Recorder>();
             spawned.Label = "spawned";
             spawned.Journal = Journal;
             obj.Show();
@@ -284,8 +284,8 @@ public class LifecycleTests
         Sleeper sleeper = null!, other = null!;
         var (runtime, _) = SceneWith((b, j) =>
         {
-            sleeper = b.Create("sleeper").AddComponent<Sleeper>();
-            other = b.Create("other").AddComponent<Sleeper>();
+            sleeper = b.Create("sleeper").Add<Sleeper>();
+            other = b.Create("other").Add<Sleeper>();
         });
         using var _r = runtime;
         sleeper.RestInFrame = true;
@@ -299,7 +299,7 @@ public class LifecycleTests
         {
             case "woken": sleeper.WakeUp(); break;
             case "another object hidden": other.Object.Hide(); break;
-            case "a component added": runtime.World.CreateObject("new").AddComponent<Sleeper>(); break;
+            case "a component added": runtime.World.CreateObject("new").Add<Sleeper>(); break;
             default: other.Enabled = false; break;
         }
         for (int i = 0; i < 3; i++) runtime.Step(0.02f);

@@ -18,7 +18,7 @@ public sealed class ReparentTests
         runtime.Scenes.Register("T", b =>
         {
             var hidden = b.Create("hidden", shown: false);
-            moved = b.Create("moved", hidden).AddComponent<Recorder>();
+            moved = b.Create("moved", hidden).Add<Recorder>();
             moved.Journal = journal;
             moved.Label = "m";
             b.Create("shown");
@@ -79,14 +79,14 @@ public sealed class ReparentTests
         TextLabel label = null!;
         runtime.Scenes.Register("T", b =>
         {
-            var left = b.Create("left").AddComponent<Panel>();
+            var left = b.Create("left").Add<Panel>();
             left.Anchor = left.Pivot = Vector2.Zero;
             left.Size = new Vector2(200, 200);
-            var right = b.Create("right").AddComponent<Panel>();
+            var right = b.Create("right").Add<Panel>();
             right.Anchor = right.Pivot = Vector2.Zero;
             right.Position = new Vector2(600, 0);
             right.Size = new Vector2(200, 200);
-            label = b.Create("label", left.Object).AddComponent<TextLabel>();
+            label = b.Create("label", left.Object).Add<TextLabel>();
             label.Anchor = label.Pivot = Vector2.Zero;
             label.Size = new Vector2(50, 20);
         });
@@ -105,16 +105,16 @@ public sealed class ReparentTests
         using var runtime = Runtime.CreateHeadless();
         var ground = runtime.World.CreateObject("ground");
         ground.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        ground.Add<BoxCollider>().Size = new Vector3(100, 1, 100);
         var plane = runtime.World.CreateObject("plane");
         plane.Transform.LocalPosition = new Vector3(0, 3, 0);
-        var body = plane.AddComponent<PhysicsBody>();
+        var body = plane.Add<PhysicsBody>();
         body.FreezeRotation = true;
-        plane.AddComponent<BoxCollider>().Size = Vector3.One;
+        plane.Add<BoxCollider>().Size = Vector3.One;
         // A loose box far away, then hung one metre below the body: the body must now rest on it.
         var keel = runtime.World.CreateObject("keel");
         keel.Transform.LocalPosition = new Vector3(40, 0.5f, 0);
-        keel.AddComponent<BoxCollider>().Size = Vector3.One;
+        keel.Add<BoxCollider>().Size = Vector3.One;
         runtime.Step(0.02f);
 
         keel.SetParent(plane);
@@ -134,15 +134,15 @@ public sealed class ReparentTests
         {
             var o = runtime.World.CreateObject(name);
             o.Transform.LocalPosition = new Vector3(x, 0, 0);
-            o.AddComponent<PhysicsBody>().IsKinematic = true;
-            o.AddComponent<BoxCollider>();
+            o.Add<PhysicsBody>().IsKinematic = true;
+            o.Add<BoxCollider>();
             return o;
         }
         var from = Body("from", 0);
         var to = toAnotherBody ? Body("to", 20) : null;
         var part = runtime.World.CreateObject("part", from);
         part.Transform.LocalPosition = new Vector3(0, 2, 0);
-        var box = part.AddComponent<BoxCollider>();
+        var box = part.Add<BoxCollider>();
         runtime.Step(0.02f);
         Assert.True(runtime.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var before));
         Assert.Same(box, before.Collider);
@@ -151,10 +151,10 @@ public sealed class ReparentTests
         part.Transform.Position = new Vector3(20, 2, 0);
         runtime.Step(0.02f);
 
-        Assert.Same(to?.GetComponent<PhysicsBody>(), box.AttachedBody);
+        Assert.Same(to?.Get<PhysicsBody>(), box.AttachedBody);
         Assert.True(runtime.Physics.RayCast(new Vector3(20, 10, 0), -Vector3.UnitY, out var there), "nothing where the part went");
         Assert.Same(box, there.Collider);
         Assert.True(runtime.Physics.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var left));
-        Assert.Same(from.GetComponent<BoxCollider>(), left.Collider);
+        Assert.Same(from.Get<BoxCollider>(), left.Collider);
     }
 }

@@ -40,12 +40,12 @@ public sealed class SceneCheckTests
         {
             switch (fault)
             {
-                case "reference": b.Create("Needy").AddComponent<Needy>(); break;
-                case "requires": b.Create("Lonely").AddComponent<NeedsALabel>(); break;
-                case "action": b.Create("Btn").AddComponent<ActionBinding>().Action = "Pich Up"; break;
+                case "reference": b.Create("Needy").Add<Needy>(); break;
+                case "requires": b.Create("Lonely").Add<NeedsALabel>(); break;
+                case "action": b.Create("Btn").Add<ActionBinding>().Action = "Pich Up"; break;
                 default:
-                    var button = b.Create("Btn").AddComponent<Button>();
-                    button.Target = b.Create("T").AddComponent<Target>();
+                    var button = b.Create("Btn").Add<Button>();
+                    button.Target = b.Create("T").Add<Target>();
                     button.Operation = "Og";
                     break;
             }

@@ -36,7 +36,7 @@ internal static class SceneReferences
             var type = TypeOf(m);
             object value = type == typeof(SceneObject)
                 ? holder
-                : typeof(SceneObject).GetMethod(nameof(SceneObject.AddComponent))!.MakeGenericMethod(type).Invoke(holder, null)!;
+                : typeof(SceneObject).GetMethod(nameof(SceneObject.Add))!.MakeGenericMethod(type).Invoke(holder, null)!;
             Set(m, component, value);
         }
         return () => empty.ForEach(m => Set(m, component, null));

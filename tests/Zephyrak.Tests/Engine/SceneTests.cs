@@ -10,15 +10,15 @@ public class SceneTests
         var runtime = Runtime.CreateHeadless();
         runtime.Scenes.Register("One", b =>
         {
-            var keeper = b.Create("keeper").AddComponent<Keeper>();
+            var keeper = b.Create("keeper").Add<Keeper>();
             keeper.Journal = journal;
-            var r = b.Create("local").AddComponent<Recorder>();
+            var r = b.Create("local").Add<Recorder>();
             r.Label = "local";
             r.Journal = journal;
         });
         runtime.Scenes.Register("Two", b =>
         {
-            var r = b.Create("two").AddComponent<Recorder>();
+            var r = b.Create("two").Add<Recorder>();
             r.Label = "two";
             r.Journal = journal;
         });
@@ -31,7 +31,7 @@ public class SceneTests
         var journal = new List<string>();
         using var runtime = TwoScenes(journal);
         runtime.Scenes.Load("One");
-        var local = runtime.World.Find("local")!.GetComponent<Recorder>()!;
+        var local = runtime.World.Find("local")!.Get<Recorder>()!;
         local.CallLater(nameof(Recorder.Ping), 0.5f);
         runtime.Step(1 / 60f);
 
@@ -55,7 +55,7 @@ public class SceneTests
         var journal = new List<string>();
         using var runtime = TwoScenes(journal);
         runtime.Scenes.Load("One");
-        var keeper = runtime.World.Find("keeper")!.GetComponent<Keeper>()!;
+        var keeper = runtime.World.Find("keeper")!.Get<Keeper>()!;
 
         keeper.LoadOnNextFrame = "Two";
         runtime.Step(1 / 60f);
@@ -127,17 +127,17 @@ public class SceneTests
         using var runtime = Runtime.CreateHeadless();
         runtime.Scenes.Register("Lobby", b =>
         {
-            b.Create("leaver").AddComponent<LoadsOnBlur>();
+            b.Create("leaver").Add<LoadsOnBlur>();
             for (char label = 'a'; label <= 'b'; label++)
             {
-                var r = b.Create(label.ToString()).AddComponent<Recorder>();
+                var r = b.Create(label.ToString()).Add<Recorder>();
                 r.Label = label.ToString();
                 r.Journal = journal;
             }
         });
         runtime.Scenes.Register("Away", b =>
         {
-            var r = b.Create("c").AddComponent<Recorder>();
+            var r = b.Create("c").Add<Recorder>();
             r.Label = "c";
             r.Journal = journal;
         });

@@ -12,7 +12,7 @@ public class TimeTests
         Recorder? recorder = null;
         runtime.Scenes.Register("Test", b =>
         {
-            recorder = b.Create("r").AddComponent<Recorder>();
+            recorder = b.Create("r").Add<Recorder>();
             recorder.Label = "r";
         });
         runtime.Scenes.Load("Test");
@@ -136,8 +136,8 @@ public class TimeTests
         Latecomer? late = null;
         runtime.Scenes.Register("Test", b =>
         {
-            recorder = b.Create("r").AddComponent<Recorder>();
-            late = b.Create("late").AddComponent<Latecomer>();
+            recorder = b.Create("r").Add<Recorder>();
+            late = b.Create("late").Add<Latecomer>();
         });
         runtime.Scenes.Load("Test");
         // The scheduler's own list has room by now, as it does in any scene that ran a while.

@@ -67,7 +67,7 @@ public sealed class AeroplaneControllerTests
         var other = rig.Runtime.World.CreateObject("Needle2");
         rig.Controller.Needle = other;
         Assert.Throws<NullReferenceException>(() => rig.Move(throttle: 1f));
-        var animator = other.AddComponent<Animator>();
+        var animator = other.Add<Animator>();
         animator.AddLayer("Dial").AddState("Idle", null).AddState("MaxSpeed", new AnimationClip("MaxSpeed", 1f));
         rig.Move(throttle: 1f);
         Assert.Equal("MaxSpeed", animator.CurrentState(0));
@@ -268,7 +268,7 @@ public sealed class AeroplaneControllerTests
             var box = rig.Runtime.World.CreateObject("IgnoreRaycast");
             box.Layer = 2;
             box.Transform.Position = new Vector3(0, 12, 0);
-            box.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+            box.Add<BoxCollider>().Size = new Vector3(10, 1, 10);
             rig.Runtime.Step(0.02f);
         }
         rig.Move();
@@ -280,12 +280,12 @@ public sealed class AeroplaneControllerTests
     {
         using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
         var plane = runtime.World.CreateObject("Plane");
-        plane.AddComponent<PhysicsBody>();
-        var own = plane.AddComponent<Wheel>();
+        plane.Add<PhysicsBody>();
+        var own = plane.Add<Wheel>();
         var gear = runtime.World.CreateObject("Gear", plane);
-        var leg = runtime.World.CreateObject("Leg", gear).AddComponent<Wheel>();
-        var hidden = runtime.World.CreateObject("Hidden", gear, shown: false).AddComponent<Wheel>();
-        plane.AddComponent<AeroplaneController>();
+        var leg = runtime.World.CreateObject("Leg", gear).Add<Wheel>();
+        var hidden = runtime.World.CreateObject("Hidden", gear, shown: false).Add<Wheel>();
+        plane.Add<AeroplaneController>();
         runtime.Step(0.02f);
         Assert.Equal(0.18f, leg.MotorTorque);
         Assert.Equal(0f, own.MotorTorque);

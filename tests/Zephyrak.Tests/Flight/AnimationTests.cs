@@ -12,7 +12,7 @@ public sealed class AnimationTests
         using var runtime = Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Rig");
         var part = runtime.World.CreateObject("Part", obj);
-        var animator = obj.AddComponent<Animator>();
+        var animator = obj.Add<Animator>();
         animator.AddLayer("Base").AddState("Idle", null).AddState("Spin", new AnimationClip("Spin", 1f)
             .Rotate(part, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(1f, new Vector3(0, 90, 0))));
         animator.AddLayer("Gear").AddState("Down", null).AddState("Up", null)
@@ -46,7 +46,7 @@ public sealed class AnimationTests
     {
         using var runtime = Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Camera");
-        var player = obj.AddComponent<ClipPlayer>();
+        var player = obj.Add<ClipPlayer>();
         player.Add(new AnimationClip("Swoop", 2f).Move(obj, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(2f, new Vector3(0, 0, 10))));
         player.Play("Swoop");
         runtime.Step(1f);
@@ -75,7 +75,7 @@ public sealed class AnimationTests
         var clip = new AnimationClip("Up", 0.5f)
             .Rotate(leg, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(0.5f, new Vector3(80, 0, 0)))
             .Move(door, new AnimationClip.Key(0f, Vector3.Zero), new AnimationClip.Key(0.5f, new Vector3(0, 0.4f, 0)));
-        var animator = rig.AddComponent<Animator>();
+        var animator = rig.Add<Animator>();
         animator.AddLayer("Gear").AddState("Up", clip);
         runtime.Step(1f);
         var held = leg.Transform.LocalRotation;

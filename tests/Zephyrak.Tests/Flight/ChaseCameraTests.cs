@@ -17,7 +17,7 @@ public sealed class ChaseCameraTests
         using var runtime = Runtime.CreateHeadless();
         var target = runtime.World.CreateObject("plane");
         target.Transform.Position = new Vector3(3f, 40f, -7f);
-        var chase = runtime.World.CreateObject("camera").AddComponent<ChaseCamera>();
+        var chase = runtime.World.CreateObject("camera").Add<ChaseCamera>();
         chase.Target = target;
         runtime.Step(0.02f);
         var offset = Wanted(target, chase);

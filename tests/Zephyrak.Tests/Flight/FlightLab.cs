@@ -20,9 +20,9 @@ internal sealed class FlightLab : IDisposable
         FlightLabScene.Register(Runtime.Scenes);
         Runtime.Scenes.Load(SceneNames.FlightLab);
         Plane = Runtime.World.Find("Aircraft" + planeIndex)!;
-        Controller = Plane.GetComponent<AeroplaneController>()!;
-        Body = Plane.GetComponent<PhysicsBody>()!;
-        Accelerator = Runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!;
+        Controller = Plane.Get<AeroplaneController>()!;
+        Body = Plane.Get<PhysicsBody>()!;
+        Accelerator = Runtime.World.Find("Accelerator")!.Get<Scrollbar>()!;
         Start = Plane.Transform.Position;
     }
 
@@ -68,7 +68,7 @@ internal sealed class FlightLab : IDisposable
     public float RunUntilAirborne(float maxSeconds)
     {
         var wheels = new List<Wheel>();
-        Plane.GetComponentsInChildren(wheels, includeHidden: false);
+        Plane.GetAllInChildren(wheels, includeHidden: false);
         float t = 0f;
         while (t < maxSeconds)
         {

@@ -18,14 +18,14 @@ internal sealed class FlightRig : IDisposable
     {
         Runtime = Runtime.CreateHeadless();
         var ground = Runtime.World.CreateObject("Ground");
-        var box = ground.AddComponent<BoxCollider>();
+        var box = ground.Add<BoxCollider>();
         box.Size = new Vector3(4000, 1, 4000);
         box.Center = new Vector3(0, -0.5f, 0);
 
         var canvas = Runtime.World.CreateObject("Canvas");
-        Speed = Runtime.World.CreateObject("Speed", canvas).AddComponent<TextLabel>();
+        Speed = Runtime.World.CreateObject("Speed", canvas).Add<TextLabel>();
         var needle = Runtime.World.CreateObject("Needle", canvas);
-        Needle = needle.AddComponent<Animator>();
+        Needle = needle.Add<Animator>();
         Needle.AddLayer("Dial")
             .AddState("Idle", null)
             .AddState("startspeed", new AnimationClip("startspeed", 1f))
@@ -33,13 +33,13 @@ internal sealed class FlightRig : IDisposable
 
         Plane = Runtime.World.CreateObject("Plane");
         Plane.Transform.Position = new Vector3(0, y, 0);
-        Body = Plane.AddComponent<PhysicsBody>();
+        Body = Plane.Add<PhysicsBody>();
         Body.UseGravity = false;
         Body.IsKinematic = kinematic;
         Body.Drag = 0.1f;
         Body.AngularDrag = 0.5f;
-        Plane.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 4);
-        Controller = Plane.AddComponent<AeroplaneController>();
+        Plane.Add<BoxCollider>().Size = new Vector3(1, 1, 4);
+        Controller = Plane.Add<AeroplaneController>();
         Controller.Speed = Speed;
         Controller.Needle = needle;
         // One frame of exactly one physics step: scene start runs and the body joins the simulation.

@@ -11,10 +11,10 @@ public sealed class NeedleDialTests
     public void The_tip_follows_the_needle_each_time_it_turns_and_stays_while_it_rests()
     {
         using var runtime = Runtime.CreateHeadless();
-        var tip = runtime.World.CreateObject("Tip").AddComponent<Image>();
-        var line = runtime.World.CreateObject("Line").AddComponent<Image>();
+        var tip = runtime.World.CreateObject("Tip").Add<Image>();
+        var line = runtime.World.CreateObject("Line").Add<Image>();
         var needle = runtime.World.CreateObject("Needle");
-        var dial = needle.AddComponent<NeedleDial>();
+        var dial = needle.Add<NeedleDial>();
         dial.Tip = tip;
         dial.Line = line;
         foreach (var (z, degrees) in new[] { (30f, 30f), (30f, 30f), (120f, 120f), (200f, 0f), (60f, 60f) })

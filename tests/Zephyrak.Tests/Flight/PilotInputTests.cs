@@ -16,7 +16,7 @@ public sealed class PilotInputTests
         rig.Attitude(pitchDeg, 0f, -rollDeg);
         // A first step measures the attitude; the mapper reads the angles the step before left.
         rig.Controller.Move(0, 0, 0, 0, false);
-        var mapper = rig.Plane.AddComponent<T>();
+        var mapper = rig.Plane.Add<T>();
         return (rig, mapper);
     }
 
@@ -130,8 +130,8 @@ public sealed class PilotInputTests
         Assert.Equal(0f, rig.Controller.ThrottleInput);
 
         FlightActions.Define(rig.Runtime);
-        var bar = rig.Runtime.World.CreateObject("Accelerator").AddComponent<Scrollbar>();
-        bar.Object.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
+        var bar = rig.Runtime.World.CreateObject("Accelerator").Add<Scrollbar>();
+        bar.Object.Add<ActionBinding>().Action = FlightActions.Throttle;
         rig.Runtime.Step(0.02f);
         // The lever at rest is full reverse on the axis, 2 × 0 − 1.
         Assert.Equal(-1f, rig.Runtime.Input.GetVirtualAxis("Vertical"));
@@ -156,8 +156,8 @@ public sealed class PilotInputTests
     public void The_gear_moves_only_when_climbing_or_descending_through_its_thresholds(bool raised, float altitude, float climb, GearState expected)
     {
         using var rig = new FlightRig(y: raised ? 60f : altitude);
-        rig.Plane.AddComponent<Zephyrak.Engine.Animation.Animator>();
-        var gear = rig.Plane.AddComponent<LandingGear>();
+        rig.Plane.Add<Zephyrak.Engine.Animation.Animator>();
+        var gear = rig.Plane.Add<LandingGear>();
         if (raised)
         {
             rig.Body.Velocity = new Vector3(0, 1, 0);
@@ -171,7 +171,7 @@ public sealed class PilotInputTests
         Assert.Equal(altitude, rig.Controller.Altitude, 3);
         rig.Runtime.Step(1f / 60f);
         Assert.Equal(expected, gear.State);
-        Assert.Equal((int)expected, rig.Plane.GetComponent<Zephyrak.Engine.Animation.Animator>()!.GetInteger("GearState"));
+        Assert.Equal((int)expected, rig.Plane.Get<Zephyrak.Engine.Animation.Animator>()!.GetInteger("GearState"));
     }
 
     [Fact]
@@ -180,11 +180,11 @@ public sealed class PilotInputTests
         using var runtime = Zephyrak.Engine.Runtime.CreateHeadless();
         var obj = runtime.World.CreateObject("Thruster");
         obj.Transform.Rotation = Zephyrak.Engine.Scene.Euler.FromDegrees(0, 0, 90);
-        var body = obj.AddComponent<PhysicsBody>();
+        var body = obj.Add<PhysicsBody>();
         body.UseGravity = false;
         body.Mass = 2f;
-        obj.AddComponent<BoxCollider>();
-        obj.AddComponent<AuxiliaryThrust>();
+        obj.Add<BoxCollider>();
+        obj.Add<AuxiliaryThrust>();
         runtime.Step(0.02f);
         runtime.Step(0.02f);
         var up = obj.Transform.Up;

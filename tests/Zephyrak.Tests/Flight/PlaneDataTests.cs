@@ -101,13 +101,13 @@ public sealed class PlaneDataTests
         Assert.Equal("Shown", root.Name);
         Assert.True(root.Shown);
         Assert.Equal(PlaneModelBuilder.StandingHeight(index), root.Transform.LocalPosition.Y);
-        Assert.Null(root.GetComponent<PhysicsBody>());
-        Assert.Null(root.GetComponent<AeroplaneController>());
+        Assert.Null(root.Get<PhysicsBody>());
+        Assert.Null(root.Get<AeroplaneController>());
         var wheels = new List<Wheel>();
-        root.GetComponentsInChildren(wheels, includeHidden: true);
+        root.GetAllInChildren(wheels, includeHidden: true);
         Assert.Empty(wheels);
         var shapes = new List<Zephyrak.Engine.Visual.ShapeVisual>();
-        root.GetComponentsInChildren(shapes, includeHidden: true);
+        root.GetAllInChildren(shapes, includeHidden: true);
         Assert.True(shapes.Count > model.Legs.Count * 2, "the model has no shapes beyond its wheels");
         Assert.Equal(4, model.Surfaces.Count);
 
@@ -133,19 +133,19 @@ public sealed class PlaneDataTests
         runtime.Scenes.Load("T");
         Assert.NotNull(model);
         Assert.False(model!.Shown);
-        Assert.True(model.RequireComponent<PhysicsBody>().IsKinematic);
-        Assert.NotNull(model.GetComponent<BoxCollider>());
-        Assert.NotNull(model.GetComponent<AeroplaneUserControl4Axis>());
-        Assert.NotNull(model.GetComponent<LandingGear>());
-        Assert.NotNull(model.GetComponent<Animator>());
-        var controller = model.RequireComponent<AeroplaneController>();
+        Assert.True(model.Require<PhysicsBody>().IsKinematic);
+        Assert.NotNull(model.Get<BoxCollider>());
+        Assert.NotNull(model.Get<AeroplaneUserControl4Axis>());
+        Assert.NotNull(model.Get<LandingGear>());
+        Assert.NotNull(model.Get<Animator>());
+        var controller = model.Require<AeroplaneController>();
         Assert.NotNull(controller.Speed);
-        Assert.NotNull(controller.Needle!.GetComponent<Animator>());
+        Assert.NotNull(controller.Needle!.Get<Animator>());
         var wheels = new List<Wheel>();
-        model.GetComponentsInChildren(wheels, includeHidden: true);
+        model.GetAllInChildren(wheels, includeHidden: true);
         Assert.Equal(PlaneCatalog.Get(index).Wheels.Count, wheels.Count);
         var surfaces = new List<ControlSurface>();
-        model.GetComponentsInChildren(surfaces, includeHidden: true);
+        model.GetAllInChildren(surfaces, includeHidden: true);
         Assert.All(surfaces, s => Assert.Same(controller, s.Plane));
 
         model.Show();

@@ -10,10 +10,10 @@ public sealed class PresentationTests
     public void Propeller_surfaces_sound_gear_and_needle_move_with_the_readouts()
     {
         using var lab = new FlightLab(3);
-        var propeller = lab.Plane.FindChild("Propeller")!.GetComponent<PropellerSpin>()!;
-        var sound = lab.Plane.GetComponent<EngineSound>()!;
-        var source = lab.Plane.GetComponent<AudioSource>()!;
-        var aileron = lab.Plane.FindChild("aileronR")!.GetComponent<ControlSurface>()!;
+        var propeller = lab.Plane.FindChild("Propeller")!.Get<PropellerSpin>()!;
+        var sound = lab.Plane.Get<EngineSound>()!;
+        var source = lab.Plane.Get<AudioSource>()!;
+        var aileron = lab.Plane.FindChild("aileronR")!.Get<ControlSurface>()!;
         var leg = lab.Plane.FindChild("Leg1")!;
         var needle = lab.Runtime.World.Find("Needle")!;
         lab.Run(0.5f);
@@ -30,7 +30,7 @@ public sealed class PresentationTests
         lab.RunUntilAirborne(15f);
         lab.Stick(0f, -1f);
         lab.Run(4f);
-        Assert.Equal(GearState.Raised, lab.Plane.GetComponent<LandingGear>()!.State);
+        Assert.Equal(GearState.Raised, lab.Plane.Get<LandingGear>()!.State);
         // Folded: the leg has turned up under the wing.
         Assert.True(Vector3.Dot(leg.Transform.LocalRotation.ToUp(), Vector3.UnitY) < 0.2f);
 
@@ -56,7 +56,7 @@ public sealed class ControlSurfacePoseTests
     public void A_still_surface_keeps_the_pose_its_deflection_gives_when_turned_from_outside_or_given_another_hinge()
     {
         using var lab = new FlightLab(3);
-        var rudder = lab.Plane.FindChild("rudder")!.GetComponent<ControlSurface>()!;
+        var rudder = lab.Plane.FindChild("rudder")!.Get<ControlSurface>()!;
         var t = rudder.Transform;
         lab.Run(0.5f);
         var rest = t.LocalRotation;

@@ -42,7 +42,7 @@ public class CourseLooksTests
         return Enumerable.Range(0, landmark.ChildCount).Select(landmark.GetChild).Where(c => c.Tag == CourseCatalog.GameOver).ToList();
     }
 
-    private static List<OrientedBox> LandmarkCrashes(SceneObject level) => LandmarkVolumes(level).Select(c => c.GetComponent<BoxCollider>()!.WorldBox()).ToList();
+    private static List<OrientedBox> LandmarkCrashes(SceneObject level) => LandmarkVolumes(level).Select(c => c.Get<BoxCollider>()!.WorldBox()).ToList();
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -29,10 +29,10 @@ internal sealed class CoursePilot : IDisposable
         Course = CourseCatalog.Course(level);
         Level = LevelManager.instance!.levels[level - 1];
         Plane = LevelManager.instance.player!;
-        Body = Plane.GetComponent<PhysicsBody>()!;
-        Controller = Plane.GetComponent<AeroplaneController>()!;
-        Accelerator = _game.Runtime.World.Find("Accelerator")!.GetComponent<Scrollbar>()!;
-        Log = Plane.AddComponent<EntryLog>();
+        Body = Plane.Get<PhysicsBody>()!;
+        Controller = Plane.Get<AeroplaneController>()!;
+        Accelerator = _game.Runtime.World.Find("Accelerator")!.Get<Scrollbar>()!;
+        Log = Plane.Add<EntryLog>();
         foreach (var p in Course.Route) _route.Add(World(p));
     }
 

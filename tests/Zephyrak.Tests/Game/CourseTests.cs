@@ -59,7 +59,7 @@ public class CourseTests
                 Assert.True(names.Add(v.Object.Name), $"{v.Object.Name} is not unique");
                 Assert.StartsWith($"L{n} {v.Object.Tag}", v.Object.Name, StringComparison.Ordinal);
                 // The reactions switch off the first box collider of the volume's own object.
-                Assert.True(v.Object.GetComponent<BoxCollider>()!.IsTrigger, v.Object.Name);
+                Assert.True(v.Object.Get<BoxCollider>()!.IsTrigger, v.Object.Name);
                 if (v.Object.Tag != CourseCatalog.Star) continue;
                 Assert.Equal(2, v.Object.ChildCount);
                 Assert.False(v.Object.GetChild(0).Shown);
@@ -77,12 +77,12 @@ public class CourseTests
 
             // The ground shows over the flat area and its edge cells; its box stays solid under the whole world.
             var ground = level.FindChild("Ground")!;
-            var look = ground.GetComponent<Zephyrak.Engine.Visual.ShapeVisual>()!;
+            var look = ground.Get<Zephyrak.Engine.Visual.ShapeVisual>()!;
             var shown = CourseTerrain.ShownGroundHalf(CourseCatalog.Course(n)) * 2f;
             var (_, world) = CourseTerrain.WorldRect(CourseCatalog.Course(n));
             Assert.Equal(shown.X, look.Size.X * ground.Transform.LocalScale.X, 0.5f);
             Assert.Equal(shown.Y, look.Size.Z * ground.Transform.LocalScale.Z, 0.5f);
-            Assert.Equal(world.X * 2f, ground.GetComponent<BoxCollider>()!.Size.X * ground.Transform.LocalScale.X, 0.5f);
+            Assert.Equal(world.X * 2f, ground.Get<BoxCollider>()!.Size.X * ground.Transform.LocalScale.X, 0.5f);
         }
     }
 
@@ -118,7 +118,7 @@ public class CourseTests
         }
         // Every solid box lies inside a crash volume, so the crash always comes before the bump.
         var solids = new List<BoxCollider>();
-        level.GetComponentsInChildren(solids, includeHidden: true);
+        level.GetAllInChildren(solids, includeHidden: true);
         foreach (var s in solids.Where(c => !c.IsTrigger && c.Object.Name != "Ground" && c.Object.Name != "Runway"))
         {
             var box = s.WorldBox();
@@ -185,7 +185,7 @@ public class CourseTests
     private static List<BoxCollider> Volumes(SceneObject level)
     {
         var all = new List<BoxCollider>();
-        level.GetComponentsInChildren(all, includeHidden: true);
+        level.GetAllInChildren(all, includeHidden: true);
         return all.Where(c => c.IsTrigger && c.Object.Tag != "Untagged").ToList();
     }
 

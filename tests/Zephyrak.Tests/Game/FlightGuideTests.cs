@@ -40,7 +40,7 @@ public class FlightGuideTests
         private T Find<T>() where T : Component
         {
             var all = new List<T>();
-            foreach (var o in Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: false);
+            foreach (var o in Game.Runtime.World.Objects) o.GetAllInChildren(all, includeHidden: false);
             return all[0];
         }
 
@@ -172,7 +172,7 @@ public class FlightGuideTests
                 Assert.True(card.ShownInHierarchy == shown, $"level {level}: {inside} inside towards {edge}: shown {card.ShownInHierarchy}");
             }
         }
-        Assert.Equal(EdgeWarning.Text, card.GetChild(0).GetComponent<TextLabel>()!.Text);
+        Assert.Equal(EdgeWarning.Text, card.GetChild(0).Get<TextLabel>()!.Text);
         // The route's start, on the runway, is far from every edge.
         f.Place(new Vector3(0, 50f, 200f), new Vector3(0, 50f, 400f));
         Assert.False(card.ShownInHierarchy);
@@ -181,7 +181,7 @@ public class FlightGuideTests
     private static EdgeWarning FindWarning(Flight f)
     {
         var all = new List<EdgeWarning>();
-        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: true);
+        foreach (var o in f.Game.Runtime.World.Objects) o.GetAllInChildren(all, includeHidden: true);
         return all[0];
     }
 
@@ -190,7 +190,7 @@ public class FlightGuideTests
     public void The_minimap_keeps_the_aircraft_inside_its_frame_at_the_edge_when_off_the_map(int level)
     {
         using var f = new Flight(level);
-        var map = f.Game.Runtime.World.Find(Minimap.Name)!.GetComponent<MapView>()!;
+        var map = f.Game.Runtime.World.Find(Minimap.Name)!.Get<MapView>()!;
         var min = f.Course.AreaMin;
         var max = f.Course.AreaMax;
         float lo = map.PointerInset, hi = 1f - map.PointerInset;
@@ -233,13 +233,13 @@ public class FlightGuideTests
         Assert.NotNull(lever.Object.FindChild("LeverMiddleLeft"));
         Assert.NotNull(lever.Object.FindChild("LeverMiddleRight"));
         var gauge = f.Game.Runtime.World.Find("PowerGauge")!;
-        var fill = gauge.FindChild("PowerFill")!.GetComponent<Image>()!;
-        var setting = gauge.FindChild("LeverSetting")!.GetComponent<Image>()!;
+        var fill = gauge.FindChild("PowerFill")!.Get<Image>()!;
+        var setting = gauge.FindChild("LeverSetting")!.Get<Image>()!;
         Assert.NotNull(gauge.FindChild("PowerMiddle"));
         Assert.Equal(0f, fill.Fill);
         lever.Value = 1f;
         f.Game.Seconds(2f);
-        var engine = f.Aircraft.GetComponent<AeroplaneController>()!;
+        var engine = f.Aircraft.Get<AeroplaneController>()!;
         Assert.True(engine.Throttle > 0.3f);
         Assert.Equal(engine.Throttle, fill.Fill);
         Assert.Equal(0f, setting.Anchor.Y);
@@ -249,14 +249,14 @@ public class FlightGuideTests
         Assert.Equal(0.5f, setting.Anchor.Y);
         lever.Drawn = false;
         f.Game.Runtime.Ui.Layout();
-        Assert.True(gauge.GetComponent<Image>()!.Opacity > 0f);
+        Assert.True(gauge.Get<Image>()!.Opacity > 0f);
         Assert.Equal(0f, lever.Opacity);
     }
 
     private static List<T> FindAll<T>(Flight f) where T : Component
     {
         var all = new List<T>();
-        foreach (var o in f.Game.Runtime.World.Objects) o.GetComponentsInChildren(all, includeHidden: false);
+        foreach (var o in f.Game.Runtime.World.Objects) o.GetAllInChildren(all, includeHidden: false);
         return all;
     }
 }

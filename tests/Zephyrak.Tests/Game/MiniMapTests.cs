@@ -12,7 +12,7 @@ public class MiniMapTests
     public void The_map_shows_the_flown_level_and_the_aircraft_at_its_start_heading_up_the_map()
     {
         using var game = new GameFixture(s => { s.SetInt("levelNumber", 4); s.SetInt("Player", 2); }).Fly();
-        var map = game.Runtime.World.Find(Minimap.Name)!.GetComponent<MapView>()!;
+        var map = game.Runtime.World.Find(Minimap.Name)!.Get<MapView>()!;
         var course = CourseCatalog.Course(4);
         Assert.Equal(course.Route.Count, map.Route.Count);
         Assert.Equal(course.Water.Count, map.WaterAreas.Count);
@@ -36,7 +36,7 @@ public class MiniMapTests
     public void A_star_leaves_the_map_when_it_is_taken_and_the_arrow_goes_with_its_aircraft()
     {
         using var game = new GameFixture(s => s.SetInt("levelNumber", 2)).Fly();
-        var map = game.Runtime.World.Find(Minimap.Name)!.GetComponent<MapView>()!;
+        var map = game.Runtime.World.Find(Minimap.Name)!.Get<MapView>()!;
         var first = map.Marks.First(m => m.Kind == MapMarkKind.Star);
         var star = game.Runtime.World.Find("L2 Star 1")!;
         Assert.Same(star.GetChild(1), first.ShownWhile);

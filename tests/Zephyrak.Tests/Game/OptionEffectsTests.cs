@@ -119,8 +119,8 @@ public sealed class OptionEffectsTests
         using var game = new GameFixture(store => store.SetInt("levelNumber", 5)).Fly();
         Set(game.Runtime, TouchControls, mode);
         game.Frames(2);
-        var steering = game.Runtime.World.Find("Steering")!.GetComponent<Zephyrak.Engine.Ui.UiElement>()!;
-        var up = game.Runtime.World.Find("UpBtn")!.GetComponent<Zephyrak.Engine.Ui.UiElement>()!;
+        var steering = game.Runtime.World.Find("Steering")!.Get<Zephyrak.Engine.Ui.UiElement>()!;
+        var up = game.Runtime.World.Find("UpBtn")!.Get<Zephyrak.Engine.Ui.UiElement>()!;
         game.Runtime.Ui.Layout();
         Assert.Equal(drawnBefore, up.Opacity > 0f);
 
@@ -143,8 +143,8 @@ public sealed class OptionEffectsTests
         var help = string.Join('\n', Platform.BindingTexts.HelpLines(Preferences.Of(game.Runtime)));
         Assert.Contains("I, ↓ / S   nose up / down", help, StringComparison.Ordinal);
         Assert.Contains("T, F / Left Ctrl   throttle", help, StringComparison.Ordinal);
-        Assert.Equal("Hold UP (I) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Assert.Equal("Hold UP (I) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.Get<Zephyrak.Engine.Ui.TextLabel>()!.Text);
         Set(game.Runtime, InvertPitchKeys, "true");
-        Assert.Equal("Hold UP (↓ / S) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Assert.Equal("Hold UP (↓ / S) to climb to 10 m!", game.Runtime.World.Find("TutorialText")!.Get<Zephyrak.Engine.Ui.TextLabel>()!.Text);
     }
 }

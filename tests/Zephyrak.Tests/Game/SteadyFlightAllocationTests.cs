@@ -20,7 +20,7 @@ public sealed class SteadyFlightAllocationTests
         // A steady climb keeps the altitude readout changing: hands off, the plane climbs only gently.
         lab.Stick(0f, -0.15f);
         lab.Run(2f);
-        var altitude = runtime.World.Find("Altitude")!.GetComponentInChildren<TextLabel>()!;
+        var altitude = runtime.World.Find("Altitude")!.GetInChildren<TextLabel>()!;
         Assert.False(lab.Body.IsKinematic);
         int shownBefore = altitude.Version;
 
@@ -29,7 +29,7 @@ public sealed class SteadyFlightAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(altitude.Version - shownBefore > 100, "the altitude readout hardly changed: not a test of the labels");
-        Assert.True(lab.Plane.RequireComponent<AeroplaneController>().ForwardSpeed > 20f, "the plane is not flying");
+        Assert.True(lab.Plane.Require<AeroplaneController>().ForwardSpeed > 20f, "the plane is not flying");
         Assert.Equal(0L, allocated);
     }
 }

@@ -38,7 +38,7 @@ public sealed class GarageTests
         Assert.Equal(1, menu.Saved(SavedKeys.Player));
         Assert.Equal([false, true, false, false, false, false], g.Planes.Select(p => p!.Shown));
         menu.Frames(1);
-        Assert.Equal(PlaneCatalog.Planes[1].Name, menu.Find("PlaneName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Assert.Equal(PlaneCatalog.Planes[1].Name, menu.Find("PlaneName").Get<Zephyrak.Engine.Ui.TextLabel>()!.Text);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class GarageTests
     public void A_drag_over_the_garage_view_turns_the_orbit_camera_and_a_press_on_a_control_does_not()
     {
         using var menu = Garage();
-        var orbit = menu.Gui.GarageCamera!.GetComponent<RG_RotateAround>()!;
+        var orbit = menu.Gui.GarageCamera!.Get<RG_RotateAround>()!;
         var ui = menu.Runtime.Ui;
         // The pointer already rests over the view when the garage opens: the camera still hears it.
         ui.SetPointer(new System.Numerics.Vector2(640, 300), false);
@@ -181,7 +181,7 @@ public sealed class GarageTests
         Assert.False(RG_RotateAround.isDrag);
 
         // Over the select control the pointer has left the view's area.
-        var select = ui.RectOf(menu.Gui.selectBtn!.GetComponent<Zephyrak.Engine.Ui.Button>()!).Center;
+        var select = ui.RectOf(menu.Gui.selectBtn!.Get<Zephyrak.Engine.Ui.Button>()!).Center;
         ui.SetPointer(select, false);
         menu.Frames(1);
         Assert.False(orbit.PointerOver);
@@ -192,7 +192,7 @@ public sealed class GarageTests
     public void A_drag_cut_short_by_leaving_the_garage_does_not_turn_the_view_when_it_opens_again()
     {
         using var menu = Garage();
-        var orbit = menu.Gui.GarageCamera!.GetComponent<RG_RotateAround>()!;
+        var orbit = menu.Gui.GarageCamera!.Get<RG_RotateAround>()!;
         var ui = menu.Runtime.Ui;
         ui.SetPointer(new System.Numerics.Vector2(640, 300), false);
         menu.Frames(2);
@@ -220,7 +220,7 @@ public sealed class GarageTests
     public void The_card_bars_rank_the_planes_by_their_tuning()
     {
         using var menu = Garage();
-        var card = menu.Find("PlaneCard").GetComponent<PlaneInfoCard>()!;
+        var card = menu.Find("PlaneCard").Get<PlaneInfoCard>()!;
         var speed = card.Shares.Select(s => s[0]).ToList();
         var agility = card.Shares.Select(s => s[2]).ToList();
         Assert.Equal(("TRAINER", "JET"), (card.Kinds[0], card.Kinds[5]));
@@ -270,7 +270,7 @@ public sealed class GarageViewTests
         using var menu = new MenuFixture();
         menu.Gui.play();
         var camera = menu.Gui.GarageCamera!;
-        var orbit = camera.GetComponent<RG_RotateAround>()!;
+        var orbit = camera.Get<RG_RotateAround>()!;
         var hangar = menu.Find("GarageHangar").Transform;
         // The hangar's walls and roof in its own frame, grown by the camera's near plane and a little.
         var half = new System.Numerics.Vector3(16f + 1f, 13.2f + 1f, 11f + 1f);

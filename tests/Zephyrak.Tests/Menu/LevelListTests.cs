@@ -99,7 +99,7 @@ public sealed class LevelListTests
         Assert.True(menu.Gui.loadPanel!.Shown);
         Assert.False(menu.Gui.LvlPanel!.Shown);
         menu.Frames(1);
-        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[2].Name, menu.Find("LoadingLevel").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[2].Name, menu.Find("LoadingLevel").Get<Zephyrak.Engine.Ui.TextLabel>()!.Text);
         menu.Seconds(4.7f);
         Assert.Equal("MainMenu", menu.Runtime.Scenes.Current!.Name);
         menu.Seconds(0.2f);

@@ -37,7 +37,7 @@ public sealed class MenuFailureTests : IDisposable
         Action empty = () => { };
         _runtime.Scenes.Register("Bare", b =>
         {
-            _gui = b.Create("GUIManager").AddComponent<GUIManager>();
+            _gui = b.Create("GUIManager").Add<GUIManager>();
             wire(b, _gui);
             empty = Zephyrak.Tests.Engine.SceneReferences.StandIns(b, _gui);
         });
@@ -91,8 +91,8 @@ public sealed class MenuFailureTests : IDisposable
     {
         var g = Start((b, g) =>
         {
-            g.BgMusic = Obj(b, "music", true).AddComponent<AudioSource>();
-            g.VolSlider = Obj(b, "slider", true).AddComponent<Slider>();
+            g.BgMusic = Obj(b, "music", true).Add<AudioSource>();
+            g.VolSlider = Obj(b, "slider", true).Add<Slider>();
         });
         g.VolumnPress();
         g.VolSlider!.Value = 0.6f;

@@ -11,7 +11,7 @@ public sealed class MenuFlowTests
     {
         var parts = name.Split('/');
         var obj = parts.Length == 1 ? menu.Find(name) : menu.Find(parts[0]).FindChild(parts[1])!;
-        return menu.Runtime.Ui.RectOf(obj.GetComponent<UiElement>()!);
+        return menu.Runtime.Ui.RectOf(obj.Get<UiElement>()!);
     }
 
     private static (float X, float Y, float W, float H) From(UiRect rect, UiRect origin) => (rect.X - origin.X, rect.Y - origin.Y, rect.Width, rect.Height);
@@ -57,9 +57,9 @@ public sealed class MenuFlowTests
         var card = Rect(menu, "PlaneCard");
         Assert.Equal(new Vector2(380, 246), new Vector2(card.Width, card.Height));
 
-        menu.Find("PlaneName").GetComponent<TextLabel>()!.Size = new(330, 90);
+        menu.Find("PlaneName").Get<TextLabel>()!.Size = new(330, 90);
         var row = menu.Runtime.World.CreateObject("RANGERow", menu.Find("PlaneBars"));
-        row.AddComponent<Image>().Size = new(326, 30);
+        row.Add<Image>().Size = new(326, 30);
         menu.Frames(1);
 
         Assert.Equal(120f + 30f, Rect(menu, "SPEEDCaption").Y - Rect(menu, "PlaneCard").Y);

@@ -142,7 +142,7 @@ public sealed class OptionsScreenTests
     // The option a value control shows now, by its caption; null for a binding or the reset, which are pressed, not stepped.
     private static string? OptionAt(MenuFixture menu, string valueName)
     {
-        var caption = menu.Find("OptionCaption" + valueName["OptionValue".Length..]).GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text;
+        var caption = menu.Find("OptionCaption" + valueName["OptionValue".Length..]).Get<Zephyrak.Engine.Ui.TextLabel>()!.Text;
         var spec = PreferenceCatalog.All.FirstOrDefault(s => s.Label == caption);
         return spec is null || spec.Kind == PreferenceKind.Binding ? null : spec.Name;
     }

@@ -23,13 +23,13 @@ public sealed class OrbitCameraTests : IDisposable
             var cam = b.Create("Camera");
             cam.Transform.Position = startPosition ?? new Vector3(0, 3, -10);
             cam.Transform.EulerAngles = startEuler;
-            _orbit = cam.AddComponent<RG_RotateAround>();
+            _orbit = cam.Add<RG_RotateAround>();
             _orbit.target = withTarget ? target : null;
             (_orbit.distance, _orbit.xSpeed, _orbit.ySpeed, _orbit.yMinLimit, _orbit.yMaxLimit, _orbit.rotationSpeed) = (10f, 10f, 5f, 0f, 60f, rotationSpeed);
-            var area = b.Create("Drag").AddComponent<Image>();
+            var area = b.Create("Drag").Add<Image>();
             area.Size = new Vector2(1000, 600);
             area.Interactable = true;
-            area.Object.AddComponent<OrbitDragArea>().Orbit = _orbit;
+            area.Object.Add<OrbitDragArea>().Orbit = _orbit;
         });
         _runtime.Scenes.Load("Orbit");
         return _orbit;

@@ -24,7 +24,7 @@ public sealed class NearSceneryTests
                 : new Vector3(0.5f + rng.NextSingle() * 6f, 0.5f + rng.NextSingle() * 4f, 0.5f + rng.NextSingle() * 6f);
             var obj = s.Box("v" + i, far + new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.2f, rng.NextSingle() - 0.5f) * 40f, size, trigger: true);
             obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 7f, rng.NextSingle() * 7f, rng.NextSingle() * 7f);
-            colliders.Add(obj.GetComponent<BoxCollider>()!);
+            colliders.Add(obj.Get<BoxCollider>()!);
         }
         var tree = new VolumeTree();
         tree.Build(colliders);
@@ -70,7 +70,7 @@ public sealed class NearSceneryTests
         // and kept with the post just within reach, then at its edge while the kept strip still holds.
         var post = s.Box("post", far + new Vector3(0f, 0f, 80f), new Vector3(4f, 10f, 4f), trigger: true);
         post.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        var postCollider = post.GetComponent<BoxCollider>()!;
+        var postCollider = post.Get<BoxCollider>()!;
         colliders.Add(postCollider);
         tree.Build(colliders);
         var postBox = postCollider.WorldBox();
@@ -84,7 +84,7 @@ public sealed class NearSceneryTests
         Assert.Contains(postCollider, reaching.Under(tree, edge + outward * 0.05f, boxOf));
 
         // Built again, the tree's earlier list is stale, even where the ball has not moved.
-        var extra = s.Box("extra", centre, Vector3.One, trigger: true).GetComponent<BoxCollider>()!;
+        var extra = s.Box("extra", centre, Vector3.One, trigger: true).Get<BoxCollider>()!;
         colliders.Add(extra);
         tree.Build(colliders);
         Assert.Contains(extra, near.Near(tree, centre, 0.5f, boxOf));

@@ -62,8 +62,8 @@ public sealed class PhysicsBodyTests
     public void A_box_made_a_trigger_between_steps_stops_holding_a_body_and_holds_it_again_when_made_solid()
     {
         using var s = new PhysicsScene();
-        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
-        var floor = s.Box("floor", new Vector3(0, -20.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).Get<BoxCollider>()!;
+        var floor = s.Box("floor", new Vector3(0, -20.5f, 0), new Vector3(100, 1, 100)).Get<BoxCollider>()!;
         var body = s.Body("b", new Vector3(0, 2, 0), Vector3.One);
         s.Steps(100);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);

@@ -18,7 +18,7 @@ internal sealed class PhysicsScene : IDisposable
         var obj = Runtime.World.CreateObject(name, parent);
         obj.Layer = layer;
         obj.Transform.LocalPosition = position;
-        var box = obj.AddComponent<BoxCollider>();
+        var box = obj.Add<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;
         return obj;
@@ -28,12 +28,12 @@ internal sealed class PhysicsScene : IDisposable
     {
         var obj = Runtime.World.CreateObject(name);
         obj.Transform.LocalPosition = position;
-        var body = obj.AddComponent<PhysicsBody>();
+        var body = obj.Add<PhysicsBody>();
         body.Mass = mass;
         body.UseGravity = gravity;
         body.IsKinematic = kinematic;
         body.AngularDrag = 0f;
-        obj.AddComponent<BoxCollider>().Size = size;
+        obj.Add<BoxCollider>().Size = size;
         return body;
     }
 

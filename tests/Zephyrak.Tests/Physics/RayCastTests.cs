@@ -64,7 +64,7 @@ public sealed class RayCastTests
     public void A_switched_off_box_is_not_seen_and_a_short_ray_stops_short()
     {
         using var s = Stack();
-        s.Runtime.World.Find("layer8")!.GetComponent<BoxCollider>()!.Enabled = false;
+        s.Runtime.World.Find("layer8")!.Get<BoxCollider>()!.Enabled = false;
         s.Physics.QueriesHitTriggers = false;
         s.Steps(1);
         Assert.True(s.Physics.RayCast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
@@ -76,7 +76,7 @@ public sealed class RayCastTests
     public void A_ray_sees_another_body_and_scenery_switched_on_again()
     {
         using var s = new PhysicsScene();
-        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).GetComponent<BoxCollider>()!;
+        var ground = s.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100)).Get<BoxCollider>()!;
         var crate = s.Body("crate", new Vector3(30, 5, 0), Vector3.One, gravity: false);
         var plane = s.Body("plane", new Vector3(0, 40, 0), Vector3.One, gravity: false);
         s.Steps(1);
@@ -117,7 +117,7 @@ public sealed class RayCastTests
             obj.Transform.LocalRotation = i % 2 == 0
                 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.NextSingle() * 7f)
                 : Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 7f, rng.NextSingle() * 7f, rng.NextSingle() * 7f);
-            boxes.Add(obj.GetComponent<BoxCollider>()!);
+            boxes.Add(obj.Get<BoxCollider>()!);
         }
         s.Steps(1);
         s.Physics.QueriesHitTriggers = false;

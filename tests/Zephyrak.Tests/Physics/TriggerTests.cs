@@ -11,7 +11,7 @@ public sealed class TriggerTests
         using var s = new PhysicsScene();
         s.Box("star", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Steps(2);
         Assert.Empty(log.Entered);
 
@@ -31,9 +31,9 @@ public sealed class TriggerTests
     {
         using var s = new PhysicsScene();
         var carrier = s.Body("carrier", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
-        var part = s.Box("part", new Vector3(0, 0, 3), new Vector3(2, 2, 2), parent: carrier.Object).GetComponent<BoxCollider>()!;
+        var part = s.Box("part", new Vector3(0, 0, 3), new Vector3(2, 2, 2), parent: carrier.Object).Get<BoxCollider>()!;
         var visitor = s.Body("visitor", new Vector3(0, 10, 3), Vector3.One, kinematic: true);
-        var log = visitor.Object.AddComponent<TriggerLog>();
+        var log = visitor.Object.Add<TriggerLog>();
         s.Steps(2);
         Assert.Empty(log.Entered);
 
@@ -58,12 +58,12 @@ public sealed class TriggerTests
     public void A_switched_off_trigger_fires_nothing_even_when_switched_off_earlier_in_the_same_step()
     {
         using var s = new PhysicsScene();
-        var off = s.Box("off", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var off = s.Box("off", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).Get<BoxCollider>()!;
         off.Enabled = false;
         s.Box("first", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
-        var second = s.Box("second", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var second = s.Box("second", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).Get<BoxCollider>()!;
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         log.SwitchOffOnEntry = second;
         s.Steps(1);
         body.Object.Transform.Position = new Vector3(0, 10, 0);
@@ -77,7 +77,7 @@ public sealed class TriggerTests
         using var s = new PhysicsScene();
         s.Box("cp", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Steps(1);
         Assert.Single(log.Entered);
         body.Object.Hide();
@@ -106,7 +106,7 @@ public sealed class TriggerOrderTests
         using var s = new PhysicsScene();
         s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var order = body.Object.AddComponent<OrderLog>();
+        var order = body.Object.Add<OrderLog>();
         s.Steps(1);
         order.Seen.Clear();
         body.Object.Transform.Position = new Vector3(0, 10, 0);
@@ -141,18 +141,18 @@ public sealed class TriggerFieldTests
             var size = new Vector3(1f + rng.NextSingle() * 8f, 1f + rng.NextSingle() * 4f, 0.5f + rng.NextSingle() * 6f);
             var obj = s.Box("v" + i, at, size, trigger: true);
             obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * 6f, rng.NextSingle() * 0.5f, rng.NextSingle() * 0.5f);
-            volumes.Add(obj.GetComponent<BoxCollider>()!);
+            volumes.Add(obj.Get<BoxCollider>()!);
         }
         // Long walls across the field, as a course's edges are: far bigger than the rest.
         for (int i = 0; i < 3; i++)
         {
             var wall = s.Box("w" + i, new Vector3(-20 + i * 20, 5, i * 10), new Vector3(90, 6, 1), trigger: true);
             wall.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f + i * 0.9f, 0f, 0f);
-            volumes.Add(wall.GetComponent<BoxCollider>()!);
+            volumes.Add(wall.Get<BoxCollider>()!);
         }
         var body = s.Body("plane", new Vector3(-60, 5, -50), new Vector3(2, 1, 3), kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
-        var plane = body.Object.GetComponent<BoxCollider>()!;
+        var log = body.Object.Add<TriggerLog>();
+        var plane = body.Object.Get<BoxCollider>()!;
 
         var expected = new List<string>();
         var inside = new HashSet<BoxCollider>();
@@ -180,7 +180,7 @@ public sealed class TriggerFieldTests
         using var s = new PhysicsScene();
         var volume = s.Box("cp", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, 0), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Steps(2);
         volume.Hide();
         s.Steps(2);
@@ -196,7 +196,7 @@ public sealed class TriggerFieldTests
         var gone = s.Box("gone", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true);
         s.Box("kept", new Vector3(0, 10, 10), new Vector3(4, 4, 4), trigger: true);
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Steps(1);
         gone.Destroy();
         s.Steps(1);
@@ -237,9 +237,9 @@ public sealed class ScriptedTriggerTests
     public void A_scripted_entry_arrives_after_the_next_step_like_a_contact_and_counts_as_inside()
     {
         using var s = new PhysicsScene();
-        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).Get<BoxCollider>()!;
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Steps(1);
 
         s.Physics.EnterTrigger(body, volume);
@@ -256,9 +256,9 @@ public sealed class ScriptedTriggerTests
     public void A_scripted_entry_into_a_volume_switched_off_before_the_step_fires_nothing()
     {
         using var s = new PhysicsScene();
-        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).GetComponent<BoxCollider>()!;
+        var volume = s.Box("volume", new Vector3(0, 10, 0), new Vector3(4, 4, 4), trigger: true).Get<BoxCollider>()!;
         var body = s.Body("plane", new Vector3(0, 10, -20), Vector3.One, kinematic: true);
-        var log = body.Object.AddComponent<TriggerLog>();
+        var log = body.Object.Add<TriggerLog>();
         s.Physics.EnterTrigger(body, volume);
         volume.Enabled = false;
         s.Steps(2);
@@ -269,7 +269,7 @@ public sealed class ScriptedTriggerTests
     public void A_scripted_entry_needs_a_trigger_volume()
     {
         using var s = new PhysicsScene();
-        var solid = s.Box("solid", Vector3.Zero, Vector3.One).GetComponent<BoxCollider>()!;
+        var solid = s.Box("solid", Vector3.Zero, Vector3.One).Get<BoxCollider>()!;
         var body = s.Body("plane", Vector3.Zero, Vector3.One, kinematic: true);
         Assert.Throws<ArgumentException>(() => s.Physics.EnterTrigger(body, solid));
     }

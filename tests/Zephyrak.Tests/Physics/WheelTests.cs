@@ -12,13 +12,13 @@ public sealed class WheelTests
         var body = s.Body("plane", new Vector3(0, 1.2f, 0), new Vector3(1, 1, 4));
         body.AngularDrag = 0.5f;
         // A wing, as aircraft have: it gives the body the roll inertia a real airframe has.
-        body.Object.AddComponent<BoxCollider>().Size = new Vector3(8, 0.2f, 1.5f);
+        body.Object.Add<BoxCollider>().Size = new Vector3(8, 0.2f, 1.5f);
         var wheels = new List<Wheel>();
         foreach (var p in new[] { new Vector3(0, -0.5f, 1.5f), new Vector3(-1, -0.5f, -0.3f), new Vector3(1, -0.5f, -0.3f) })
         {
             var leg = s.Runtime.World.CreateObject("leg", body.Object);
             leg.Transform.LocalPosition = p;
-            wheels.Add(leg.AddComponent<Wheel>());
+            wheels.Add(leg.Add<Wheel>());
         }
         return (s, body, wheels);
     }
@@ -60,7 +60,7 @@ public sealed class WheelTests
         var plank = s.Box("plank", Vector3.Zero, new Vector3(40, 1, 4));
         plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var body = s.Body("rig", new Vector3(x, y, 0), new Vector3(0.2f, 0.2f, 0.2f), gravity: false, kinematic: true);
-        var wheel = s.Runtime.World.CreateObject("leg", body.Object).AddComponent<Wheel>();
+        var wheel = s.Runtime.World.CreateObject("leg", body.Object).Add<Wheel>();
         s.Steps(2);
         Assert.Equal(grounded, wheel.IsGrounded);
         if (grounded) Assert.InRange(wheel.Compression, 0.05f, 0.3f);
@@ -78,7 +78,7 @@ public sealed class WheelTests
         var plank = s.Box("plank", new Vector3(3000f, 0f, -2000f), new Vector3(40, 1, 4));
         plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var body = s.Body("rig", new Vector3(3000f, 30f, -2000f), new Vector3(0.2f, 0.2f, 0.2f), gravity: false, kinematic: true);
-        var wheel = s.Runtime.World.CreateObject("leg", body.Object).AddComponent<Wheel>();
+        var wheel = s.Runtime.World.CreateObject("leg", body.Object).Add<Wheel>();
         var rng = new System.Random(3);
         int grounded = 0, cleared = 0;
         for (int step = 0; step < 600; step++)
@@ -112,7 +112,7 @@ public sealed class WheelTests
         var otherLeg = s.Runtime.World.CreateObject("other leg", body.Object);
         otherLeg.Transform.LocalPosition = new Vector3(0, -1.7f, 0);
         var wheelObject = s.Runtime.World.CreateObject("wheel", leg);
-        var wheel = wheelObject.AddComponent<Wheel>();
+        var wheel = wheelObject.Add<Wheel>();
         s.Steps(2);
         Assert.False(wheel.IsGrounded);
 

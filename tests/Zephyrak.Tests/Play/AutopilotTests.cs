@@ -34,7 +34,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         var root = lab.Runtime.World.CreateObject("Course");
         for (int i = 0; i < Stars.Length; i++) Volume(lab, root, $"Star {i + 1}", "Star", Stars[i], new Vector3(30, 30, 30));
         // A star switches its box off when the aircraft enters it, as the course's stars do.
-        lab.Plane.AddComponent<TakeStars>();
+        lab.Plane.Add<TakeStars>();
         var pilot = new Autopilot(lab.Runtime, mode, PilotHands.For(lab.Runtime, mode));
         var events = new List<string>();
         pilot.Event += (what, detail) => events.Add(what + " " + detail);
@@ -55,7 +55,7 @@ public sealed class AutopilotTests(ITestOutputHelper output)
         var o = lab.Runtime.World.CreateObject(name, root);
         o.Tag = tag;
         o.Transform.Position = at;
-        var box = o.AddComponent<BoxCollider>();
+        var box = o.Add<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
     }

@@ -10,13 +10,13 @@ public sealed class EventSoundTests
     public void A_star_and_a_crash_each_play_their_sound_once()
     {
         using var f = FlightFixture.Fly(2);
-        var star = f.P.StarsEffect!.FindChild("StarSound")!.GetComponent<AudioSource>()!;
+        var star = f.P.StarsEffect!.FindChild("StarSound")!.Get<AudioSource>()!;
         Assert.Equal(BuiltInClips.Star, star.Clip);
         f.Enter("T Star 1");
         f.Game.Frames(1);
         Assert.Equal(1, star.PlayCount);
 
-        var crash = f.P.Fire!.FindChild("CrashImpact")!.GetComponent<AudioSource>()!;
+        var crash = f.P.Fire!.FindChild("CrashImpact")!.Get<AudioSource>()!;
         Assert.Equal(0, crash.PlayCount);
         f.Enter("T GameOver 1");
         f.Game.Frames(1);
@@ -27,7 +27,7 @@ public sealed class EventSoundTests
     public void Touchdown_sounds_when_the_wheels_meet_the_ground_after_a_second_in_the_air_and_not_after_a_bounce()
     {
         using var f = FlightFixture.Fly(2);
-        var listener = f.L.player!.GetComponent<TouchdownSound>()!;
+        var listener = f.L.player!.Get<TouchdownSound>()!;
         var sound = listener.Sound!;
         double t = 0;
         void Air(float seconds, bool grounded)

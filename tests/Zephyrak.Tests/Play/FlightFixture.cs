@@ -22,8 +22,8 @@ public sealed class FlightFixture : IDisposable
     public Zephyrak.Engine.Runtime Runtime => Game.Runtime;
     public GameManager G => GameManager.instance!;
     public LevelManager L => LevelManager.instance!;
-    public PhysicsBody Body => L.player!.GetComponent<PhysicsBody>()!;
-    public PlayerCollision P => L.player!.GetComponent<PlayerCollision>()!;
+    public PhysicsBody Body => L.player!.Get<PhysicsBody>()!;
+    public PlayerCollision P => L.player!.Get<PlayerCollision>()!;
     public double Now => Runtime.Clock.Time;
     /// <summary>Every clip or state played, with the game time it started.</summary>
     public List<(double T, string Object, string Clip)> Animations { get; } = new();
@@ -61,8 +61,8 @@ public sealed class FlightFixture : IDisposable
             var v = b.Create(name, course);
             v.Tag = tag;
             v.Transform.LocalPosition = new Vector3(k++ * 50, 0, 0);
-            if (box) v.AddComponent<BoxCollider>().IsTrigger = true;
-            else v.AddComponent<RoundVolume>().IsTrigger = true;
+            if (box) v.Add<BoxCollider>().IsTrigger = true;
+            else v.Add<RoundVolume>().IsTrigger = true;
             return v;
         }
         Volume("T Finish", PlayerCollision.FinishTag);
@@ -89,7 +89,7 @@ public sealed class FlightFixture : IDisposable
     /// <summary>The aircraft enters the volume on the path of a physics contact; returns once the contact was delivered.</summary>
     public void Enter(string name)
     {
-        Runtime.Physics.EnterTrigger(Body, Find(name).GetComponent<Collider>()!);
+        Runtime.Physics.EnterTrigger(Body, Find(name).Get<Collider>()!);
         long steps = Runtime.Physics.StepCount;
         while (Runtime.Physics.StepCount == steps) Game.Frames(1);
     }

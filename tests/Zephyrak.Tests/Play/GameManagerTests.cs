@@ -19,7 +19,7 @@ public class GameManagerTests
     // An ad placement manager of its own, so the calls that test for a live one make them.
     private static Ads_Manager LiveAds(FlightFixture f)
     {
-        var ads = f.Runtime.World.CreateObject("Ads").AddComponent<Ads_Manager>();
+        var ads = f.Runtime.World.CreateObject("Ads").Add<Ads_Manager>();
         Ads_Manager.Instance = ads;
         return ads;
     }
@@ -180,7 +180,7 @@ public class GameManagerTests
         var other = f.Runtime.World.CreateObject("Other aircraft");
         f.G.AirCraft = other;
         f.Game.Frames(2);
-        var body = other.AddComponent<Zephyrak.Engine.Physics.PhysicsBody>();
+        var body = other.Add<Zephyrak.Engine.Physics.PhysicsBody>();
         body.IsKinematic = true;
         f.Game.Frames(2);
         Assert.False(body.IsKinematic);
@@ -334,7 +334,7 @@ public class GameManagerTests
         f.G.LvlFailed();
         f.Seconds(0.5f);
         var panel = f.G.failpanel!;
-        UiRect Rect(string name) => panel.FindChild(name)!.GetComponent<Zephyrak.Engine.Ui.Button>()!.LayoutRect;
+        UiRect Rect(string name) => panel.FindChild(name)!.Get<Zephyrak.Engine.Ui.Button>()!.LayoutRect;
         Assert.False(panel.FindChild("ShowMeBtn")!.Shown);
         var (again, home) = (Rect("RestartBtn"), Rect("HomeBtn"));
         Assert.InRange(home.Y - again.Bottom, 0f, Zephyrak.Scenes.Kit.KitStyle.Spacing + 1f);
@@ -451,11 +451,11 @@ public class GameManagerTests
         using var f = FlightFixture.Fly(6, menu: true);
         f.G.OnNextClick();
         f.Game.Frames(2);
-        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[6].Name, f.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!.Text);
+        Assert.Equal(Zephyrak.Content.LevelCatalog.Bundled[6].Name, f.Find("LevelName").Get<Zephyrak.Engine.Ui.TextLabel>()!.Text);
 
         using var g = FlightFixture.Fly(6);
         // The menu replaces the flight scene at the end of the frame that names it.
-        var caption = g.Find("LevelName").GetComponent<Zephyrak.Engine.Ui.TextLabel>()!;
+        var caption = g.Find("LevelName").Get<Zephyrak.Engine.Ui.TextLabel>()!;
         g.G.OnHomeClick();
         g.Game.Frames(1);
         Assert.Equal(new LoadingCaption().MenuCaption, caption.Text);

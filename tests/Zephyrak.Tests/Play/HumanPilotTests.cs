@@ -46,7 +46,7 @@ public sealed class HumanPilotTests
         public void BeforeFrame(float frameTime)
         {
             pilot.BeforeFrame(frameTime);
-            if (LevelManager.instance is not { } m || m.Runtime != runtime || m.player?.GetComponent<AeroplaneController>() is not { } engine) return;
+            if (LevelManager.instance is not { } m || m.Runtime != runtime || m.player?.Get<AeroplaneController>() is not { } engine) return;
             if (engine.Altitude < 10f) return;
             LowestInFlight = MathF.Min(LowestInFlight, engine.Throttle);
             if (engine.Throttle > 0.95f && LowestInFlight < 0.5f) FullAfterEased = true;

@@ -11,7 +11,7 @@ public class PlayerCollisionTests
 {
     private const double Frame = 1.5 / 60.0;
 
-    private static bool Box(FlightFixture f, string name) => f.Find(name).GetComponent<BoxCollider>()!.Enabled;
+    private static bool Box(FlightFixture f, string name) => f.Find(name).Get<BoxCollider>()!.Enabled;
 
     [Fact]
     public void The_scene_start_picks_the_trail_and_fire_of_the_plane_flown()
@@ -29,7 +29,7 @@ public class PlayerCollisionTests
     {
         using var f = FlightFixture.Fly(2, plane: 5, afterBuild: b =>
         {
-            var p = b.World.Find("Aircraft5")!.GetComponent<PlayerCollision>()!;
+            var p = b.World.Find("Aircraft5")!.Get<PlayerCollision>()!;
             if (shortTrails) p.Trails.RemoveAt(5);
             if (shortFires) p.Fires.RemoveAt(5);
         });
@@ -130,7 +130,7 @@ public class PlayerCollisionTests
     public void After_the_first_crash_or_finish_later_ones_do_nothing(string first, string then)
     {
         using var f = FlightFixture.Fly(2, seed: s => s.SetInt(SavedKeys.Coins, 100));
-        var ads = f.Runtime.World.CreateObject("Ads").AddComponent<Ads_Manager>();
+        var ads = f.Runtime.World.CreateObject("Ads").Add<Ads_Manager>();
         Ads_Manager.Instance = ads;
         var requests = new List<string>();
         f.Runtime.Services.Set<Zephyrak.Platform.Ads.IAdPlacementTrace>(new Placements(requests));

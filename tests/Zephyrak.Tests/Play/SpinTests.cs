@@ -18,7 +18,7 @@ public sealed class SpinTests
         var speeds = new[] { 90f, 90f, 90f, 30f, 90f, -45f, 90f };
         foreach (float speed in speeds)
         {
-            var spin = runtime.World.CreateObject("star" + spins.Count).AddComponent<Spin>();
+            var spin = runtime.World.CreateObject("star" + spins.Count).Add<Spin>();
             spin.DegreesPerSecond = speed;
             spins.Add(spin);
         }

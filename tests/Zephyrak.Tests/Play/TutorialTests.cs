@@ -35,8 +35,8 @@ public sealed class TutorialTests
         }
         Assert.True(menu.ShownInHierarchy, "the level-complete menu never showed");
         runtime.Step(1f / 60f);
-        Assert.Equal(5, manager.player!.GetComponent<StarTally>()!.Taken);
-        var marks = menu.GetComponent<StarMarks>()!;
+        Assert.Equal(5, manager.player!.Get<StarTally>()!.Taken);
+        var marks = menu.Get<StarMarks>()!;
         Assert.All(marks.Marks, m => Assert.Equal(marks.Lit, m.Color));
         Assert.Equal("Stars 5 of 5", marks.Count!.Text);
     }
@@ -45,8 +45,8 @@ public sealed class TutorialTests
     public void A_flight_that_misses_stars_lights_fewer_marks_and_a_star_counts_once()
     {
         using var runtime = Level(2, 0);
-        var tally = LevelManager.instance!.player!.GetComponent<StarTally>()!;
-        var star = runtime.World.Find("L2 Star 1")!.GetComponent<BoxCollider>()!;
+        var tally = LevelManager.instance!.player!.Get<StarTally>()!;
+        var star = runtime.World.Find("L2 Star 1")!.Get<BoxCollider>()!;
         // A second contact with the same volume (its box switched back on) is not a second star.
         foreach (var _ in new[] { 1, 2 })
         {
@@ -57,7 +57,7 @@ public sealed class TutorialTests
         var menu = GameManager.instance!.levelCompleteMenu!;
         menu.Show();
         runtime.Step(1f / 60f);
-        var marks = menu.GetComponent<StarMarks>()!;
+        var marks = menu.Get<StarMarks>()!;
         Assert.Equal("Stars 1 of 8", marks.Count!.Text);
         Assert.All(marks.Marks, m => Assert.Equal(marks.Unlit, m.Color));
     }

@@ -98,7 +98,7 @@ public sealed class AdScenarioTests
             call ShareBtn.OnAndroidTextSharingClick
             call ShareBtn.OnAndroidTextSharingClick
             frames 1
-            """, runner => runner.Runtime.Scenes.Register("ShareOnly", b => b.Create("Share").AddComponent<ShareBtn>()));
+            """, runner => runner.Runtime.Scenes.Register("ShareOnly", b => b.Create("Share").Add<ShareBtn>()));
         var shares = trace.Where(e => e.GetProperty("type").GetString() == "share").ToList();
         Assert.Equal(2, shares.Count);
         Assert.All(shares, s =>

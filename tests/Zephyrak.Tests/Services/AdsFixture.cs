@@ -23,7 +23,7 @@ public sealed class AdsFixture : IDisposable, IAdPlacementTrace
         Runtime.Scenes.Register(ManagerScene, b =>
         {
             var obj = b.Create("Ads");
-            var m = obj.AddComponent<Ads_Manager>();
+            var m = obj.Add<Ads_Manager>();
             m.enableTestMode = TestMode;
         });
     }

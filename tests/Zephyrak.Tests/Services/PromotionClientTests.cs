@@ -20,7 +20,7 @@ public sealed class PromotionClientTests : IDisposable
     {
         _runtime = ZephyrakGame.CreateRuntime(new MemorySettingsStore(), new EngineLog { ToStandardError = false }, new HeadlessAppServices(),
             clients: new PlatformClients(_desktop.Client));
-        _runtime.Scenes.Register("AdsOnly", b => b.Create("Ads").AddComponent<Ads_Manager>());
+        _runtime.Scenes.Register("AdsOnly", b => b.Create("Ads").Add<Ads_Manager>());
         _runtime.Scenes.Load("AdsOnly");
         _runtime.Step(1 / 60f);
         _desktop.Client.RaiseLoaded("all");

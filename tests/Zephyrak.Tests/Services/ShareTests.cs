@@ -21,12 +21,12 @@ public sealed class ShareTests : IDisposable
         _runtime.Scenes.Register("ShareOnly", b =>
         {
             var control = b.Create("Share");
-            control.AddComponent<Zephyrak.Engine.Ui.Button>();
+            control.Add<Zephyrak.Engine.Ui.Button>();
             Zephyrak.Scenes.ShareControl.Wire(b, control);
         });
         _runtime.Scenes.Load("ShareOnly");
         _runtime.Step(1 / 60f);
-        _share = _runtime.World.Find("Share")!.GetComponent<ShareBtn>()!;
+        _share = _runtime.World.Find("Share")!.Get<ShareBtn>()!;
     }
 
     public void Dispose() => _runtime.Dispose();

@@ -22,7 +22,7 @@ public sealed class SplashTests : IDisposable
         _ads.Online = online;
         _ads.Runtime.Clock.TimeScale = 0.4f;
         _ads.Runtime.Scenes.Load("Splash");
-        var sequencer = _ads.Runtime.World.Find("SplashLoading")!.GetComponent<splashLoading>()!;
+        var sequencer = _ads.Runtime.World.Find("SplashLoading")!.Get<splashLoading>()!;
         sequencer.nextScene = Next;
         _ads.SimulatedLoading = loadWithin;
         return sequencer;
@@ -124,7 +124,7 @@ public sealed class SplashTests : IDisposable
     {
         Assert.Equal("MainMenu", new splashLoading().nextScene);
         _ads.Runtime.Scenes.Load("Splash");
-        var sequencer = _ads.Runtime.World.Find("SplashLoading")!.GetComponent<splashLoading>()!;
+        var sequencer = _ads.Runtime.World.Find("SplashLoading")!.Get<splashLoading>()!;
         Assert.Equal(_ads.Runtime.Scenes.Exists("MainMenu") ? "MainMenu" : "FlightLab", sequencer.nextScene);
     }
 }

@@ -42,12 +42,12 @@ public sealed class GhostTests
         var model = ghost.Models[4];
         // See-through, and nothing of it collides or sounds.
         var shapes = new List<ShapeVisual>();
-        model.GetComponentsInChildren(shapes, includeHidden: true);
+        model.GetAllInChildren(shapes, includeHidden: true);
         Assert.NotEmpty(shapes);
         Assert.All(shapes, s => Assert.True(s.Color.A < 255));
-        Assert.Null(model.GetComponentInChildren<Collider>());
-        Assert.Null(model.GetComponentInChildren<PhysicsBody>());
-        Assert.Null(model.GetComponentInChildren<Zephyrak.Engine.Audio.AudioSource>());
+        Assert.Null(model.GetInChildren<Collider>());
+        Assert.Null(model.GetInChildren<PhysicsBody>());
+        Assert.Null(model.GetInChildren<Zephyrak.Engine.Audio.AudioSource>());
         Assert.All(ghost.RaceButtons, b => Assert.Equal(Ghost.RaceCaption, b.Caption));
 
         int checkedPoses = 0;
@@ -69,7 +69,7 @@ public sealed class GhostTests
             // moves in one physics step: it moves by steps, the ghost glides between poses.
             var player = LevelManager.instance!.player!;
             var aircraft = player.Transform.Position;
-            float step = player.GetComponent<PhysicsBody>()!.Velocity.Length() * game.Runtime.Clock.FixedStep;
+            float step = player.Get<PhysicsBody>()!.Velocity.Length() * game.Runtime.Clock.FixedStep;
             Assert.True(Vector3.Distance(at, aircraft) <= step + 0.3f, $"{at} against {aircraft} at {trial.FlightTime:0.00} s");
             checkedPoses++;
         }

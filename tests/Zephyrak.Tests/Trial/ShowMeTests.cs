@@ -26,11 +26,11 @@ public sealed class ShowMeTests
     private static void Crash(GameFixture game)
     {
         game.Frames(2);
-        var body = LevelManager.instance!.player!.GetComponent<PhysicsBody>()!;
+        var body = LevelManager.instance!.player!.Get<PhysicsBody>()!;
         Collider? crash = null;
         foreach (var o in game.Runtime.World.Objects)
         {
-            if (o.Tag == "GameOver" && o.ShownInHierarchy && o.GetComponent<Collider>() is { Enabled: true } c) crash = c;
+            if (o.Tag == "GameOver" && o.ShownInHierarchy && o.Get<Collider>() is { Enabled: true } c) crash = c;
         }
         game.Runtime.Physics.EnterTrigger(body, crash!);
         game.Seconds(2.5f);
@@ -71,7 +71,7 @@ public sealed class ShowMeTests
         var trial = ShowMe(game);
         game.Seconds(at);
         Assert.True(trial.ShowingMe, "the autopilot flies until touched");
-        var body = LevelManager.instance!.player!.GetComponent<PhysicsBody>()!;
+        var body = LevelManager.instance!.player!.Get<PhysicsBody>()!;
         var before = body.Velocity;
         var actions = game.Runtime.Input.Actions;
         switch (how)

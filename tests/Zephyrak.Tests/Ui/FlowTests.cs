@@ -16,13 +16,13 @@ public sealed class FlowTests : IDisposable
     {
         _r.Scenes.Register("T", b =>
         {
-            _box = b.Create("Box").AddComponent<Panel>();
+            _box = b.Create("Box").Add<Panel>();
             UiLayout.Place(_box, Vector2.Zero, Vector2.Zero, new(100, 50), new(300, 200));
-            _flow = _box.Object.AddComponent<Flow>();
+            _flow = _box.Object.Add<Flow>();
             setUp(_flow);
             for (int i = 0; i < sizes.Length; i++)
             {
-                var item = b.Create("Item" + i, _box.Object).AddComponent<Panel>();
+                var item = b.Create("Item" + i, _box.Object).Add<Panel>();
                 item.Size = sizes[i];
                 _items.Add(item);
             }
@@ -76,14 +76,14 @@ public sealed class FlowTests : IDisposable
             f.CrossAlign = FlowAlign.Start;
         }, new Vector2(40, 30));
         // A column sized to its two items, as the outer row's second child.
-        var inner = _r.World.CreateObject("Inner", _box.Object).AddComponent<Panel>();
-        var flow = inner.Object.AddComponent<Flow>();
+        var inner = _r.World.CreateObject("Inner", _box.Object).Add<Panel>();
+        var flow = inner.Object.Add<Flow>();
         flow.Spacing = 4;
         flow.Padding = new Insets(3);
         flow.SizeToContent = true;
         foreach (var size in new Vector2[] { new(60, 20), new(30, 10) })
         {
-            _r.World.CreateObject("Part", inner.Object).AddComponent<Panel>().Size = size;
+            _r.World.CreateObject("Part", inner.Object).Add<Panel>().Size = size;
         }
         Step();
         Assert.Equal(new Vector2(66, 40), inner.Size);
@@ -112,12 +112,12 @@ public sealed class FlowTests : IDisposable
     public void A_control_added_resized_or_hidden_lays_out_by_itself_and_backdrops_and_kept_places_stay()
     {
         Build(f => f.Spacing = 10, new(100, 40), new(100, 40));
-        var backdrop = _r.World.CreateObject("Backdrop", _box.Object).AddComponent<Image>();
+        var backdrop = _r.World.CreateObject("Backdrop", _box.Object).Add<Image>();
         backdrop.FillParent = true;
-        var badge = _r.World.CreateObject("Badge", _box.Object).AddComponent<Image>();
+        var badge = _r.World.CreateObject("Badge", _box.Object).Add<Image>();
         UiLayout.Place(badge, new(1, 0), new(1, 0), Vector2.Zero, new(20, 20));
         badge.KeepsPlace = true;
-        var added = _r.World.CreateObject("Added", _box.Object).AddComponent<Panel>();
+        var added = _r.World.CreateObject("Added", _box.Object).Add<Panel>();
         added.Size = new(100, 40);
         Step();
         // Column, centred across, from the top: 40 + 10 + 40 + 10 + 40.
@@ -147,20 +147,20 @@ public sealed class FlowTests : IDisposable
         Panel header = null!, grid = null!, footer = null!, card = null!;
         _r.Scenes.Register("S", b =>
         {
-            var screen = b.Create("Screen").AddComponent<Image>();
+            var screen = b.Create("Screen").Add<Image>();
             screen.FillParent = true;
-            var flow = screen.Object.AddComponent<Flow>();
+            var flow = screen.Object.Add<Flow>();
             flow.Padding = new Insets(20, 30, 20, 30);
             flow.Spacing = 10;
             flow.CrossAlign = FlowAlign.Start;
-            header = b.Create("Header", screen.Object).AddComponent<Panel>();
+            header = b.Create("Header", screen.Object).Add<Panel>();
             header.Size = new(400, 60);
-            grid = b.Create("Grid", screen.Object).AddComponent<Panel>();
+            grid = b.Create("Grid", screen.Object).Add<Panel>();
             grid.Size = new(1000, 800);
             grid.Shrinks = true;
-            card = b.Create("Card", grid.Object).AddComponent<Panel>();
+            card = b.Create("Card", grid.Object).Add<Panel>();
             UiLayout.Place(card, new(1, 1), new(1, 1), Vector2.Zero, new(100, 100));
-            footer = b.Create("Footer", screen.Object).AddComponent<Panel>();
+            footer = b.Create("Footer", screen.Object).Add<Panel>();
             footer.Size = new(300, 50);
         });
         _r.Scenes.Load("S");

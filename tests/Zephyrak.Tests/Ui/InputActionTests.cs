@@ -37,7 +37,7 @@ public sealed class InputActionTests : IDisposable
         Keys.SetDown(Key.Up, true);
         _r.Step(Frame);
         Assert.Equal(-1f, PitchAxis);
-        Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+        Assert.True(_steering.Up.Get<Button>()!.LooksPressed);
 
         _steering.Up.Hide();
         _r.Step(Frame);
@@ -57,13 +57,13 @@ public sealed class InputActionTests : IDisposable
     [Fact]
     public void A_binding_given_another_action_feeds_that_one_from_the_next_frame()
     {
-        _steering.Up.GetComponent<ActionBinding>()!.Action = FlightActions.PitchDown;
+        _steering.Up.Get<ActionBinding>()!.Action = FlightActions.PitchDown;
         _steering.Down.Hide();
         Keys.SetDown(Key.S, true);
         _r.Step(Frame);
         // The up button now carries "Pitch Down", so that action stays live with its own button hidden.
         Assert.Equal(1f, PitchAxis);
-        Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+        Assert.True(_steering.Up.Get<Button>()!.LooksPressed);
 
         Keys.SetDown(Key.S, false);
         Keys.SetDown(Key.W, true);
@@ -90,7 +90,7 @@ public sealed class InputActionTests : IDisposable
     public void The_keyboard_and_the_on_screen_button_feed_one_action_and_letting_go_of_one_leaves_the_other()
     {
         var down = _steering.Down;
-        var button = down.GetComponent<Button>()!;
+        var button = down.Get<Button>()!;
         _r.Ui.Press(down);
         _r.Step(Frame);
         Assert.True(_r.Input.Actions[FlightActions.PitchDown].Held);
@@ -173,8 +173,8 @@ public sealed class InputActionTests : IDisposable
     {
         _lever.Object.Hide();
         var obj = _r.World.CreateObject("Late lever", _lever.Object.Parent);
-        obj.AddComponent<ActionBinding>().Action = FlightActions.Throttle;
-        var late = obj.AddComponent<Scrollbar>();
+        obj.Add<ActionBinding>().Action = FlightActions.Throttle;
+        var late = obj.Add<Scrollbar>();
         _r.Step(Frame);
         late.Value = 0.4f;
         Assert.Equal(0.4f, FlightActions.ThrottleValue(_r));
@@ -246,7 +246,7 @@ public sealed class InputActionTests : IDisposable
                 _r.Step(Frame);
                 Assert.True(up.Pressed);
                 Assert.Equal(-1f, PitchAxis);
-                Assert.True(_steering.Up.GetComponent<Button>()!.LooksPressed);
+                Assert.True(_steering.Up.Get<Button>()!.LooksPressed);
                 break;
             case "key tapped":
                 Keys.Tap(Key.W);

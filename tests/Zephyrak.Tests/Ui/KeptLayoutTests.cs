@@ -17,11 +17,11 @@ public sealed class KeptLayoutTests
         {
             R.Scenes.Register("T", b =>
             {
-                Left = b.Create("Left").AddComponent<Panel>();
+                Left = b.Create("Left").Add<Panel>();
                 UiLayout.Anchor(Left, Edge.TopLeft, new Vector2(200, 100));
-                Right = b.Create("Right").AddComponent<Panel>();
+                Right = b.Create("Right").Add<Panel>();
                 UiLayout.Anchor(Right, Edge.BottomRight, new Vector2(300, 150));
-                Label = b.Create("Label", Left.Object).AddComponent<TextLabel>();
+                Label = b.Create("Label", Left.Object).Add<TextLabel>();
                 UiLayout.Anchor(Label, Edge.Center, new Vector2(50, 20), margin: 0f);
             });
             R.Scenes.Load("T");
@@ -79,23 +79,23 @@ public sealed class KeptLayoutTests
         TextLabel inFirst = null!, inLabel = null!;
         f.R.Scenes.Register("Flowing", b =>
         {
-            f.Left = b.Create("Left").AddComponent<Panel>();
+            f.Left = b.Create("Left").Add<Panel>();
             UiLayout.Anchor(f.Left, Edge.TopLeft, new Vector2(200, 100));
-            f.Label = b.Create("Label", f.Left.Object).AddComponent<TextLabel>();
+            f.Label = b.Create("Label", f.Left.Object).Add<TextLabel>();
             UiLayout.Anchor(f.Label, Edge.Center, new Vector2(50, 20), margin: 0f);
-            inLabel = b.Create("InLabel", f.Label.Object).AddComponent<TextLabel>();
+            inLabel = b.Create("InLabel", f.Label.Object).Add<TextLabel>();
             UiLayout.Anchor(inLabel, Edge.BottomRight, new Vector2(10, 10), margin: 0f);
-            f.Right = b.Create("Right").AddComponent<Panel>();
+            f.Right = b.Create("Right").Add<Panel>();
             UiLayout.Anchor(f.Right, Edge.BottomRight, new Vector2(300, 150));
             f.Right.FitToCanvas = true;
-            row = b.Create("Row", f.Right.Object).AddComponent<Panel>();
-            row.Object.AddComponent<Flow>().SizeToContent = true;
-            row.Object.GetComponent<Flow>()!.Direction = FlowDirection.Row;
-            first = b.Create("First", row.Object).AddComponent<Panel>();
+            row = b.Create("Row", f.Right.Object).Add<Panel>();
+            row.Object.Add<Flow>().SizeToContent = true;
+            row.Object.Get<Flow>()!.Direction = FlowDirection.Row;
+            first = b.Create("First", row.Object).Add<Panel>();
             first.Size = new Vector2(40, 30);
-            second = b.Create("Second", row.Object).AddComponent<Panel>();
+            second = b.Create("Second", row.Object).Add<Panel>();
             second.Size = new Vector2(60, 30);
-            inFirst = b.Create("InFirst", first.Object).AddComponent<TextLabel>();
+            inFirst = b.Create("InFirst", first.Object).Add<TextLabel>();
             UiLayout.Anchor(inFirst, Edge.Top, new Vector2(20, 10), margin: 0f);
         });
         f.R.Scenes.Load("Flowing");
@@ -132,7 +132,7 @@ public sealed class KeptLayoutTests
     public void A_reveal_slides_and_fades_its_widget_in_each_time_it_is_shown()
     {
         using var f = new Fixture();
-        var reveal = f.Left.Object.AddComponent<Reveal>();
+        var reveal = f.Left.Object.Add<Reveal>();
         reveal.Seconds = 0.1f;
         for (int round = 0; round < 2; round++)
         {

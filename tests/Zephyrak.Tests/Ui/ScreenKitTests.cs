@@ -31,7 +31,7 @@ public sealed class ScreenKitTests : IDisposable
         _r.Scenes.Register("Menu", b =>
         {
             var canvas = b.Create("Canvas");
-            _choices = b.Create("Menu").AddComponent<Choices>();
+            _choices = b.Create("Menu").Add<Choices>();
             ButtonItem Item(string name, ButtonStyle style = ButtonStyle.Secondary) =>
                 new(name + "Btn", name.ToUpperInvariant(), style) { Target = _choices, Operation = name };
             _menu = ScreenKit.Card(b, canvas, new CardSpec("MainPanel", "Zephyrak")
@@ -93,7 +93,7 @@ public sealed class ScreenKitTests : IDisposable
 
         _dialog.Root.Show();
         _r.Step(Frame);
-        Assert.Same(_dialog.Root.GetChild(0).GetComponent<FocusGroup>(), _r.Ui.ActiveGroup);
+        Assert.Same(_dialog.Root.GetChild(0).Get<FocusGroup>(), _r.Ui.ActiveGroup);
         Press(Key.Tab);
         Press(Key.Enter);
         // The dialog has no back control: Escape falls to the close control it does have, not to the card beneath.

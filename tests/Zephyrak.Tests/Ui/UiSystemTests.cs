@@ -48,16 +48,16 @@ public sealed class UiSystemTests
         using var r = Build(b =>
         {
             var p = b.Create("Panel");
-            panel = p.AddComponent<Panel>();
+            panel = p.Add<Panel>();
             panel.Anchor = new Vector2(0, 0);
             panel.Pivot = new Vector2(0, 0);
             panel.Position = new Vector2(24, 24);
             panel.Size = new Vector2(200, 100);
-            child = b.Create("Child", p).AddComponent<TextLabel>();
+            child = b.Create("Child", p).Add<TextLabel>();
             child.Anchor = new Vector2(1, 1);
             child.Pivot = new Vector2(1, 1);
             child.Size = new Vector2(50, 20);
-            corner = b.Create("Corner").AddComponent<Panel>();
+            corner = b.Create("Corner").Add<Panel>();
             corner.Anchor = new Vector2(1, 1);
             corner.Pivot = new Vector2(1, 1);
             corner.Position = new Vector2(-24, -24);
@@ -80,13 +80,13 @@ public sealed class UiSystemTests
         Button button = null!;
         using var r = Build(b =>
         {
-            counter = b.Create("Logic").AddComponent<Counter>();
+            counter = b.Create("Logic").Add<Counter>();
             var o = b.Create("Go");
-            button = o.AddComponent<Button>();
+            button = o.Add<Button>();
             button.Size = new Vector2(200, 80);
             button.Target = counter;
             button.Operation = nameof(Counter.Go);
-            b.Create("Caption", o).AddComponent<TextLabel>().Size = new Vector2(200, 80);
+            b.Create("Caption", o).Add<TextLabel>().Size = new Vector2(200, 80);
         });
         var centre = new Vector2(640, 360);
         Pointer(r, centre, false);
@@ -114,16 +114,16 @@ public sealed class UiSystemTests
         SceneObject pick = null!, label = null!, boom = null!;
         using var r = Build(b =>
         {
-            counter = b.Create("Logic").AddComponent<Counter>();
+            counter = b.Create("Logic").Add<Counter>();
             pick = b.Create("Pick");
-            var btn = pick.AddComponent<Button>();
+            var btn = pick.Add<Button>();
             btn.Target = counter;
             btn.Operation = nameof(Counter.Pick);
             btn.Argument = 4;
             label = b.Create("Label");
-            label.AddComponent<TextLabel>();
+            label.Add<TextLabel>();
             boom = b.Create("Boom");
-            var bad = boom.AddComponent<Button>();
+            var bad = boom.Add<Button>();
             bad.Target = counter;
             bad.Operation = nameof(Counter.Explode);
         });
@@ -148,7 +148,7 @@ public sealed class UiSystemTests
         using var r = Build(b =>
         {
             obj = b.Create("Accelerator");
-            bar = obj.AddComponent<Scrollbar>();
+            bar = obj.Add<Scrollbar>();
             bar.Size = new Vector2(80, 400);
             bar.HandleSize = 0.2f;
         });
@@ -178,7 +178,7 @@ public sealed class UiSystemTests
         using var r = Build(b =>
         {
             obj = b.Create("Volume");
-            slider = obj.AddComponent<Slider>();
+            slider = obj.Add<Slider>();
             slider.Size = new Vector2(400, 40);
         });
         slider.PressedDown += () => events.Add("press");
@@ -210,8 +210,8 @@ public sealed class UiSystemTests
         using var r = Build(b =>
         {
             var area = b.Create("DragArea");
-            area.AddComponent<Panel>().Size = new Vector2(300, 300);
-            rec = area.AddComponent<Recorder>();
+            area.Add<Panel>().Size = new Vector2(300, 300);
+            rec = area.Add<Recorder>();
         });
         var c = new Vector2(640, 360);
         Pointer(r, c, false);
@@ -228,12 +228,12 @@ public sealed class UiSystemTests
         using var runtime = Runtime.CreateHeadless();
         runtime.Scenes.Register("Bad", b =>
         {
-            var counter = b.Create("Logic").AddComponent<Counter>();
-            var btn = b.Create("PlayBtn").AddComponent<Button>();
+            var counter = b.Create("Logic").Add<Counter>();
+            var btn = b.Create("PlayBtn").Add<Button>();
             btn.Target = counter;
             btn.Operation = "Go";
             btn.Argument = 1; // Go takes no argument
-            b.Create("Orphan").AddComponent<Button>().Operation = "Go";
+            b.Create("Orphan").Add<Button>().Operation = "Go";
         });
         var e = Assert.Throws<SceneBuildException>(() => runtime.Scenes.Load("Bad"));
         Assert.Contains("PlayBtn", e.Message, StringComparison.Ordinal);
@@ -249,14 +249,14 @@ public sealed class UiSystemTests
         SceneObject pause = null!, resume = null!, tagged = null!;
         using var r = Build(b =>
         {
-            b.Create("Play").AddComponent<Button>();
+            b.Create("Play").Add<Button>();
             pause = b.Create("PauseBtn");
-            pause.AddComponent<Button>();
+            pause.Add<Button>();
             resume = b.Create("ResumeBtn", null, shown: false);
-            resume.AddComponent<Button>();
+            resume.Add<Button>();
             tagged = b.Create("Home", null, shown: false);
             tagged.Tag = "Back";
-            tagged.AddComponent<Button>();
+            tagged.Add<Button>();
         });
         Assert.Same(pause, r.Ui.FindBackControl()!.Object);
         resume.Show();

@@ -138,9 +138,9 @@ public sealed class Autopilot : ICoursePilot
         if (_aircraft is not null && !_aircraft.IsDestroyed) return true;
         if (!FlownAircraft.Find(_runtime, out var plane, out var root)) return false;
         _aircraft = plane;
-        _controller = plane.GetComponent<AeroplaneController>();
-        _body = plane.GetComponent<PhysicsBody>();
-        _mapper = plane.GetComponent<AeroplaneUserControl4Axis>();
+        _controller = plane.Get<AeroplaneController>();
+        _body = plane.Get<PhysicsBody>();
+        _mapper = plane.Get<AeroplaneUserControl4Axis>();
         _course = CourseView.Read(_runtime.World.Objects, root);
         // A new scene (a restart, the next level) is a new attempt.
         _next = 0;

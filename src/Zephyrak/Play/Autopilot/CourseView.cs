@@ -114,7 +114,7 @@ public sealed class CourseView
         {
             var o = objects[i];
             if (o.IsDestroyed || !o.ShownInHierarchy || (root is not null && !IsUnder(o, root))) continue;
-            var mark = new CourseMark(o, o.Tag, o.GetComponent<BoxCollider>());
+            var mark = new CourseMark(o, o.Tag, o.Get<BoxCollider>());
             switch (o.Tag)
             {
                 case StartTut: early.Insert(0, mark); break;

@@ -24,5 +24,5 @@ public static class CrashCause
     }
 
     /// <summary>Whether a person sees the thing the volume stands for: an obstacle does; the ground and the world's edge are not in the way of a look ahead.</summary>
-    public static bool IsSeen(SceneObject crash) => crash?.Parent?.Parent?.Name == "Obstacles" && crash.GetComponent<BoxCollider>() is not null;
+    public static bool IsSeen(SceneObject crash) => crash?.Parent?.Parent?.Name == "Obstacles" && crash.Get<BoxCollider>() is not null;
 }

@@ -139,7 +139,7 @@ public sealed class HumanPilot : ICoursePilot
         if (_aircraft is not null && !_aircraft.IsDestroyed) return true;
         if (!FlownAircraft.Find(_runtime, out var plane, out var root)) return false;
         _aircraft = plane;
-        _body = plane.GetComponent<PhysicsBody>();
+        _body = plane.Get<PhysicsBody>();
         _course = CourseView.Read(_runtime.World.Objects, root);
         _obstacles.Clear();
         _cameras.Clear();

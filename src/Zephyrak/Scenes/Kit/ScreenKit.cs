@@ -24,7 +24,7 @@ public static class ScreenKit
         if (spec.Dim)
         {
             root = b.Create(spec.Name, canvas, spec.Shown);
-            var dim = root.AddComponent<Image>();
+            var dim = root.Add<Image>();
             dim.FillParent = true;
             dim.Color = new Rgba(8, 12, 20, 140);
             // A press on the dimmed world lands here and goes no further.
@@ -38,7 +38,7 @@ public static class ScreenKit
         }
 
         float height = spec.Height ?? KitStyle.Padding * 2f + (spec.Title.Length > 0 ? TitleHeight + KitStyle.Spacing : 0f) + RowsHeight(spec.Rows);
-        var panel = cardParent.AddComponent<Panel>();
+        var panel = cardParent.Add<Panel>();
         Style(panel);
         UiLayout.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), spec.Offset, new(spec.Width, height));
         // A larger interface scale shrinks the canvas: the card then shrinks back to stay whole.
@@ -46,7 +46,7 @@ public static class ScreenKit
         panel.FitInset = spec.FitInset;
         panel.FitInsetOnScreen = spec.FitInsetOnScreen;
         panel.Interactable = spec.Dim;
-        cardParent.AddComponent<Reveal>();
+        cardParent.Add<Reveal>();
 
         TextLabel? title = null;
         float top = KitStyle.Padding;
@@ -58,7 +58,7 @@ public static class ScreenKit
         }
         var (buttons, items) = Rows(b, cardParent, spec.Rows, top);
 
-        var focus = cardParent.AddComponent<FocusGroup>();
+        var focus = cardParent.Add<FocusGroup>();
         focus.Main = Find(buttons, spec.Main, spec.Name, "main");
         focus.Back = Find(buttons, spec.Back, spec.Name, "back");
         return new PanelParts(root, panel, title, buttons, items);
@@ -77,7 +77,7 @@ public static class ScreenKit
         var buttons = new List<Button>();
         var all = new List<UiElement>();
         var column = FlowBox(b, parent, parent.Name + "Rows", FlowDirection.Column, KitStyle.Spacing, FlowAlign.Center);
-        var box = column.Object.GetComponent<UiElement>()!;
+        var box = column.Object.Get<UiElement>()!;
         box.Anchor = new(0.5f, 0f);
         box.Pivot = new(0.5f, 0f);
         box.Position = new(0f, top);
@@ -116,14 +116,14 @@ public static class ScreenKit
         UiElement e;
         if (backdrop)
         {
-            var panel = obj.AddComponent<Panel>();
+            var panel = obj.Add<Panel>();
             Style(panel);
             panel.Interactable = false;
             e = panel;
         }
         else
         {
-            var area = obj.AddComponent<Image>();
+            var area = obj.Add<Image>();
             area.Color = default;
             e = area;
         }
@@ -139,11 +139,11 @@ public static class ScreenKit
     public static Flow FlowBox(SceneBuilder b, SceneObject parent, string name, FlowDirection direction, float spacing, FlowAlign crossAlign = FlowAlign.Start)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var area = b.Create(name, parent).AddComponent<Image>();
+        var area = b.Create(name, parent).Add<Image>();
         area.Color = default;
         area.Interactable = false;
         UiLayout.Place(area, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var flow = area.Object.AddComponent<Flow>();
+        var flow = area.Object.Add<Flow>();
         flow.Direction = direction;
         flow.Spacing = spacing;
         flow.CrossAlign = crossAlign;
@@ -157,7 +157,7 @@ public static class ScreenKit
         ArgumentNullException.ThrowIfNull(b);
         ArgumentNullException.ThrowIfNull(item);
         var obj = b.Create(item.Name, parent);
-        var button = obj.AddComponent<Button>();
+        var button = obj.Add<Button>();
         button.Caption = item.Caption;
         button.Color = KitStyle.ColorOf(item.Style);
         button.CornerRadius = KitStyle.ButtonCorner;
@@ -168,7 +168,7 @@ public static class ScreenKit
         button.Argument = item.Argument;
         button.StepDownOperation = item.StepDownOperation;
         button.StepUpOperation = item.StepUpOperation;
-        if (item.Action is not null) obj.AddComponent<ActionBinding>().Action = item.Action;
+        if (item.Action is not null) obj.Add<ActionBinding>().Action = item.Action;
         return button;
     }
 
@@ -176,7 +176,7 @@ public static class ScreenKit
     public static TextLabel Label(SceneBuilder b, SceneObject parent, string name, string text, TextSize size = TextSize.Body, TextAlign align = TextAlign.Center)
     {
         ArgumentNullException.ThrowIfNull(b);
-        var label = b.Create(name, parent).AddComponent<TextLabel>();
+        var label = b.Create(name, parent).Add<TextLabel>();
         label.Text = text;
         label.FontSize = KitStyle.SizeOf(size);
         label.Align = align;

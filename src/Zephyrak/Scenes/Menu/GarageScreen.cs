@@ -27,18 +27,18 @@ internal static class GarageScreen
 
         // Behind every control, so the orbit turns only when the drag starts on the view itself.
         var dragObject = b.Create("DragArea", panel);
-        var drag = dragObject.AddComponent<Image>();
+        var drag = dragObject.Add<Image>();
         drag.FillParent = true;
         drag.Color = new(0, 0, 0, 0);
         drag.Interactable = true;
-        dragObject.AddComponent<OrbitDragArea>().Orbit = orbit;
+        dragObject.Add<OrbitDragArea>().Orbit = orbit;
 
         // Back over the plane's card down the left side, above the bottom row; on the smaller
         // canvas of a larger interface scale the card gives way, drawn smaller, to keep clear of it.
         var left = b.Create("GarageLeft", panel);
-        var column = left.AddComponent<Image>();
+        var column = left.Add<Image>();
         (column.Color, column.FillParent, column.Interactable) = (default, true, false);
-        var flow = left.AddComponent<Flow>();
+        var flow = left.Add<Flow>();
         flow.Spacing = 18f;
         flow.CrossAlign = FlowAlign.Start;
         flow.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners, UiLayout.SafeMargin, UiLayout.SafeMargin + ActionSize.Y + KitStyle.Spacing);
@@ -49,21 +49,21 @@ internal static class GarageScreen
         // The bottom row: buy or select between the browse arrows, clear of the bottom corners,
         // where the large banners go.
         var bottom = ScreenKit.FlowBox(b, panel, "GarageBottom", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center);
-        UiLayout.Anchor(bottom.Object.GetComponent<UiElement>()!, Edge.Bottom, Vector2.Zero);
-        var browse = b.Create("Browse", panel).AddComponent<GarageBrowse>();
+        UiLayout.Anchor(bottom.Object.Get<UiElement>()!, Edge.Bottom, Vector2.Zero);
+        var browse = b.Create("Browse", panel).Add<GarageBrowse>();
         browse.Menu = gui;
         browse.PlaneCount = GameCounts.PlaneCount;
-        Arrow(b, bottom.Object, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), 90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.PreviousPlane;
+        Arrow(b, bottom.Object, "PrevPlane", browse, nameof(GarageBrowse.previousPlane), 90f, clicks).Object.Add<ActionBinding>().Action = MenuActions.PreviousPlane;
 
         // The focus stays on buy or select (one shows at a time), so the arrow keys are free to browse.
         var actions = b.Create("GarageActions", bottom.Object);
-        var area = actions.AddComponent<Image>();
+        var area = actions.Add<Image>();
         area.Size = ActionSize;
         area.Color = default;
         var (purchase, price) = BuildBuy(b, actions, gui, clicks);
         var select = BuildSelect(b, actions, gui, clicks);
-        Focus(actions, select.GetComponent<Button>(), back);
-        Arrow(b, bottom.Object, "NextPlane", browse, nameof(GarageBrowse.nextPlane), -90f, clicks).Object.AddComponent<ActionBinding>().Action = MenuActions.NextPlane;
+        Focus(actions, select.Get<Button>(), back);
+        Arrow(b, bottom.Object, "NextPlane", browse, nameof(GarageBrowse.nextPlane), -90f, clicks).Object.Add<ActionBinding>().Action = MenuActions.NextPlane;
         var warning = BuildToast(b, panel);
         return new Built(panel, select, purchase, warning, coins, price);
     }
@@ -71,10 +71,10 @@ internal static class GarageScreen
     private static void BuildInfoCard(SceneBuilder b, SceneObject panel, GUIManager gui)
     {
         // The card grows with its content: the name and kind, then a row per bar.
-        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), backdrop: true).GetComponent<Panel>()!;
+        var card = ScreenKit.Group(b, panel, "PlaneCard", Edge.TopLeft, new(380, 246), backdrop: true).Get<Panel>()!;
         card.CornerRadius = 18f;
         card.Shrinks = true;
-        var flow = card.Object.AddComponent<Flow>();
+        var flow = card.Object.Add<Flow>();
         flow.Padding = new Insets(24, 14, 26, 20);
         flow.Spacing = 18f;
         flow.CrossAlign = FlowAlign.Start;
@@ -84,7 +84,7 @@ internal static class GarageScreen
         var kind = Label(b, "PlaneKind", heading, "", Small, new(0, 0), Vector2.Zero, new(330, 28));
         kind.Color = Muted;
         var rows = ScreenKit.FlowBox(b, card.Object, "PlaneBars", FlowDirection.Column, 8f).Object;
-        var info = card.Object.AddComponent<PlaneInfoCard>();
+        var info = card.Object.Add<PlaneInfoCard>();
         info.Menu = gui;
         info.Name = name;
         info.Kind = kind;
@@ -97,7 +97,7 @@ internal static class GarageScreen
             var track = Shape(b, BarNames[i] + "Track", row, ImageShape.Rectangle, new(255, 255, 255, 40), new(0, 0), Vector2.Zero, new(210, 14));
             track.CornerRadius = 7f;
             // The fill grows from the track's left end as the plane's share changes.
-            var fill = b.Create(BarNames[i] + "Bar", track.Object).AddComponent<Image>();
+            var fill = b.Create(BarNames[i] + "Bar", track.Object).Add<Image>();
             Place(fill, new(0, 0.5f), new(0, 0.5f), Vector2.Zero, new(210, 14));
             fill.Color = i switch { 0 => Orange, 1 => Teal, _ => Gold };
             fill.CornerRadius = 7f;
@@ -119,10 +119,10 @@ internal static class GarageScreen
 
     private static TextLabel BuildBalance(SceneBuilder b, SceneObject panel)
     {
-        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), new(0, BelowTopBanners), backdrop: true).GetComponent<Panel>()!;
+        var box = ScreenKit.Group(b, panel, "Balance", Edge.TopRight, new(230, 64), new(0, BelowTopBanners), backdrop: true).Get<Panel>()!;
         box.CornerRadius = 32f;
         // The coin, then the count: the box takes their size, its right edge where it is anchored.
-        var flow = box.Object.AddComponent<Flow>();
+        var flow = box.Object.Add<Flow>();
         flow.Direction = FlowDirection.Row;
         flow.Padding = new Insets(16, 10, 14, 10);
         flow.Spacing = 10f;
@@ -143,7 +143,7 @@ internal static class GarageScreen
     {
         var buy = Button(b, "purchaseBtn", panel, "", Orange, gui, nameof(GUIManager.purchasePlane), new(0, 0), Vector2.Zero, ActionSize).WithClick(clicks);
         // "BUY", then the coin and the price: a row inside the button, so a longer price moves the rest.
-        var row = buy.Object.AddComponent<Flow>();
+        var row = buy.Object.Add<Flow>();
         row.Direction = FlowDirection.Row;
         row.Padding = new Insets(28, 0, 24, 0);
         row.Spacing = 16f;
@@ -156,7 +156,7 @@ internal static class GarageScreen
     private static SceneObject BuildSelect(SceneBuilder b, SceneObject panel, GUIManager gui, Clicks clicks)
     {
         var select = Button(b, "selectBtn", panel, "SELECT", Teal, gui, nameof(GUIManager.selectPlane), new(0, 0), Vector2.Zero, ActionSize).WithClick(clicks);
-        var owned = b.Create("OwnedBadge", select.Object).AddComponent<Panel>();
+        var owned = b.Create("OwnedBadge", select.Object).Add<Panel>();
         Place(owned, new(0.5f, 0), new(0.5f, 1), new(0, -10), new(130, 34));
         owned.Color = new(20, 110, 100, 230);
         owned.Border = new(140, 230, 220);
@@ -169,15 +169,15 @@ internal static class GarageScreen
     private static SceneObject BuildToast(SceneBuilder b, SceneObject panel)
     {
         var toast = b.Create("purchaseWarning", panel, shown: false);
-        var card = toast.AddComponent<Panel>();
+        var card = toast.Add<Panel>();
         // Under the coin balance it speaks of, clear of the plane's card.
         UiLayout.Anchor(card, Edge.TopRight, new(440, 70), offset: new(0, BelowTopBanners + 64 + KitStyle.Spacing));
         card.Color = new(200, 52, 48, 235);
         card.Border = new(255, 160, 150);
         card.CornerRadius = 20f;
         card.Interactable = false;
-        toast.AddComponent<Reveal>();
-        var flow = toast.AddComponent<Flow>();
+        toast.Add<Reveal>();
+        var flow = toast.Add<Flow>();
         flow.Direction = FlowDirection.Row;
         flow.Padding = new Insets(27, 15, 22, 15);
         flow.Spacing = 17f;

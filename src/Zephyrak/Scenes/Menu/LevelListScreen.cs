@@ -32,7 +32,7 @@ internal static class LevelListScreen
 
         // Back and the title in a row at the top left, below the corner's banner.
         var header = ScreenKit.FlowBox(b, panel, "LevelsHeader", FlowDirection.Row, KitStyle.Spacing, FlowAlign.Center);
-        UiLayout.Anchor(header.Object.GetComponent<UiElement>()!, Edge.TopLeft, Vector2.Zero, offset: new(0, BelowTopBanners));
+        UiLayout.Anchor(header.Object.Get<UiElement>()!, Edge.TopLeft, Vector2.Zero, offset: new(0, BelowTopBanners));
         var back = BackControl(b, header.Object, "BackFromLevels", gui, nameof(GUIManager.closeLvlPanel), clicks);
         Label(b, "LevelsTitle", header.Object, "Choose a level", Title, Vector2.Zero, Vector2.Zero, new(420, HeaderHeight));
 
@@ -40,16 +40,16 @@ internal static class LevelListScreen
         // screen. A larger interface scale leaves the grid less room: its cards are drawn smaller
         // so all ten stay in view while the controls around them grow.
         var body = b.Create("LevelsBody", panel);
-        var area = body.AddComponent<Image>();
+        var area = body.Add<Image>();
         (area.Color, area.FillParent, area.Interactable) = (default, true, false);
-        var column = body.AddComponent<Flow>();
+        var column = body.Add<Flow>();
         column.Spacing = KitStyle.Spacing;
         column.Padding = new Insets(UiLayout.SafeMargin, UiLayout.SafeMargin + BelowTopBanners + HeaderHeight + Gap, UiLayout.SafeMargin, UiLayout.SafeMargin);
 
         // The cards flow in lines of five; another level adds a card and a line by itself.
         var gridFlow = ScreenKit.FlowBox(b, body, "LevelGrid", FlowDirection.Row, Gap);
         gridFlow.Wrap = true;
-        var gridBox = gridFlow.Object.GetComponent<UiElement>()!;
+        var gridBox = gridFlow.Object.Get<UiElement>()!;
         gridBox.Size = new(Columns * CardSize.X + (Columns - 1) * Gap, 0);
         gridBox.Shrinks = true;
         var grid = gridFlow.Object;
@@ -71,10 +71,10 @@ internal static class LevelListScreen
         note.Pivot = new(0, 0.5f);
         note.KeepsPlace = true;
         // The note hangs beside the button, outside it: the row keeps its room so the two stay centred.
-        var room = b.Create("SkipNoteRoom", footer).AddComponent<Image>();
+        var room = b.Create("SkipNoteRoom", footer).Add<Image>();
         (room.Color, room.Interactable, room.Size) = (default, false, new(330 - KitStyle.Spacing, 24));
-        Focus(panel, entries[0].GetComponent<Button>(), back);
-        var medals = panel.AddComponent<LevelMedals>();
+        Focus(panel, entries[0].Get<Button>(), back);
+        var medals = panel.Add<LevelMedals>();
         foreach (var corner in badges) medals.Badges.Add(MedalBadge(b, corner));
         return new Built(panel, entries, locks, skip.Object);
     }
@@ -85,7 +85,7 @@ internal static class LevelListScreen
     private static Button SkipButton(SceneBuilder b, SceneObject parent, GUIManager gui, Clicks clicks)
     {
         var skip = Button(b, "skipLvlBtn", parent, "", Orange, gui, nameof(GUIManager.SkipLevelAd), Vector2.Zero, Vector2.Zero, new(330, 60)).WithClick(clicks);
-        var inside = skip.Object.AddComponent<Flow>();
+        var inside = skip.Object.Add<Flow>();
         inside.Direction = FlowDirection.Row;
         inside.Padding = new Insets(18, 0, 18, 0);
         inside.Spacing = 14f;
@@ -117,13 +117,13 @@ internal static class LevelListScreen
         Label(b, "CardName" + n, card, level.Name, Small, new(0, 1), new(16, -10), new(190, 30));
         // The card's badges stack down from its top right corner: the weather, then the medal.
         var corner = ScreenKit.FlowBox(b, card, "Badges", FlowDirection.Column, 6f, FlowAlign.End);
-        Place(corner.Object.GetComponent<UiElement>()!, new(1, 0), new(1, 0), new(-12, 14), Vector2.Zero);
+        Place(corner.Object.Get<UiElement>()!, new(1, 0), new(1, 0), new(-12, 14), Vector2.Zero);
         var weather = LevelWeather.Of(level.Number);
         if (weather != LevelWeather.Kind.Clear) Badge(b, corner.Object, weather);
 
         if (level.Number == 1) return (card, null, corner.Object);
         var lockObject = b.Create("Lock" + n, slot.Object);
-        var shade = lockObject.AddComponent<Panel>();
+        var shade = lockObject.Add<Panel>();
         Place(shade, new(0, 0), new(0, 0), Vector2.Zero, CardSize);
         shade.Color = new(10, 14, 24, 150);
         shade.BorderWidth = 0f;
@@ -159,7 +159,7 @@ internal static class LevelListScreen
     /// <summary>The card's best medal with the chosen plane, under the weather badge when there is one.</summary>
     private static Panel MedalBadge(SceneBuilder b, SceneObject badges)
     {
-        var badge = b.Create("MedalBadge", badges, shown: false).AddComponent<Panel>();
+        var badge = b.Create("MedalBadge", badges, shown: false).Add<Panel>();
         badge.Size = new(78, 30);
         badge.Border = Rgba.White;
         badge.CornerRadius = 15f;
@@ -171,7 +171,7 @@ internal static class LevelListScreen
     private static void Badge(SceneBuilder b, SceneObject card, LevelWeather.Kind weather)
     {
         bool rain = weather == LevelWeather.Kind.Rain;
-        var badge = b.Create(rain ? "RainBadge" : "SnowBadge", card).AddComponent<Panel>();
+        var badge = b.Create(rain ? "RainBadge" : "SnowBadge", card).Add<Panel>();
         badge.Size = new(78, 30);
         badge.Color = rain ? new Rgba(40, 100, 180, 235) : new Rgba(200, 220, 240, 235);
         badge.Border = Rgba.White;

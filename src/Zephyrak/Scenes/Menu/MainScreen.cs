@@ -20,7 +20,7 @@ internal static class MainScreen
         var heading = ScreenKit.Group(b, panel, "Heading", Edge.TopLeft, new(720, HeadingHeight), new(4, BelowTopBanners));
         // The game's name is its emblem: as big on the screen at any interface scale, which leaves
         // the controls under it the room to grow.
-        heading.GetComponent<UiElement>()!.KeepsScreenSize = true;
+        heading.Get<UiElement>()!.KeepsScreenSize = true;
         var (_, words) = ScreenKit.Rows(b, heading,
         [
             [new LabelItem("Title", "Zephyrak", TextSize.Title) { Size = new(720, 116), Align = TextAlign.Left }],
@@ -33,9 +33,9 @@ internal static class MainScreen
         // The gap between them is what the screen has to spare: on the shorter canvas of a larger
         // interface scale the links wrap beside the column, and the column keeps to the bottom.
         var body = b.Create("MainBody", panel);
-        var area = body.AddComponent<Image>();
+        var area = body.Add<Image>();
         (area.Color, area.FillParent, area.Interactable) = (default, true, false);
-        var flow = body.AddComponent<Flow>();
+        var flow = body.Add<Flow>();
         flow.Wrap = true;
         flow.Align = FlowAlign.End;
         flow.CrossAlign = FlowAlign.Start;
@@ -86,7 +86,7 @@ internal static class MainScreen
     private static CustomItem RoundControl(string name, Component? target, string operation, Clicks clicks, Action<SceneBuilder, SceneObject> icon) =>
         new(name, new(80, 80), (b, obj) =>
         {
-            var button = obj.AddComponent<Button>();
+            var button = obj.Add<Button>();
             button.Color = Slate;
             button.CornerRadius = 40f;
             button.Target = target;

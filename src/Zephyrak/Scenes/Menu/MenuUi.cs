@@ -50,7 +50,7 @@ internal static class MenuUi
     public static SceneObject Screen(SceneBuilder b, string name, SceneObject parent)
     {
         var root = b.Create(name, parent, shown: false);
-        var area = root.AddComponent<Image>();
+        var area = root.Add<Image>();
         area.FillParent = true;
         area.Color = default;
         // A larger interface scale gives the screen a smaller canvas: its groups and flows lay
@@ -61,7 +61,7 @@ internal static class MenuUi
     /// <summary>Lets the screen take the focus: Enter presses <paramref name="main"/>, Escape (gamepad B) <paramref name="back"/>.</summary>
     public static void Focus(SceneObject screen, Button? main, Button? back)
     {
-        var group = screen.AddComponent<FocusGroup>();
+        var group = screen.Add<FocusGroup>();
         group.Main = main;
         group.Back = back;
     }
@@ -91,7 +91,7 @@ internal static class MenuUi
 
     public static Panel Panel(SceneBuilder b, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var panel = b.Create(name, parent).AddComponent<Panel>();
+        var panel = b.Create(name, parent).Add<Panel>();
         Place(panel, anchor, anchor, position, size);
         panel.Color = Card;
         panel.Border = CardBorder;
@@ -102,7 +102,7 @@ internal static class MenuUi
 
     public static TextLabel Label(SceneBuilder b, string name, SceneObject parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Left)
     {
-        var label = b.Create(name, parent).AddComponent<TextLabel>();
+        var label = b.Create(name, parent).Add<TextLabel>();
         Place(label, anchor, anchor, position, box);
         label.Text = text;
         label.FontSize = size;
@@ -122,7 +122,7 @@ internal static class MenuUi
 
     public static Image Shape(SceneBuilder b, string name, SceneObject parent, ImageShape shape, Rgba color, Vector2 anchor, Vector2 position, Vector2 size, float turnDegrees = 0f)
     {
-        var image = b.Create(name, parent).AddComponent<Image>();
+        var image = b.Create(name, parent).Add<Image>();
         Place(image, anchor, new Vector2(0.5f, 0.5f), position, size);
         image.Shape = shape;
         image.Color = color;

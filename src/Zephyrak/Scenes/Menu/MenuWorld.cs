@@ -44,7 +44,7 @@ internal static class MenuWorld
 
     public static Built Build(SceneBuilder b)
     {
-        var environment = b.Create("Environment").AddComponent<SceneEnvironment>();
+        var environment = b.Create("Environment").Add<SceneEnvironment>();
         environment.SkyHorizon = new Rgba(214, 232, 246);
         environment.SkyZenith = new Rgba(52, 112, 200);
         environment.SunColor = new Rgba(255, 236, 206);
@@ -55,33 +55,33 @@ internal static class MenuWorld
         environment.FogEnd = 1500f;
 
         var world = b.Create("World");
-        Landscape.AddGround(b, world, CountrySize).GetComponent<ShapeVisual>()!.Color = Terrain.For(LevelTheme.Meadow).Low;
+        Landscape.AddGround(b, world, CountrySize).Get<ShapeVisual>()!.Color = Terrain.For(LevelTheme.Meadow).Low;
         var country = b.Create("Country", world);
-        country.AddComponent<MeshVisual>().Mesh = Country.Value;
+        country.Add<MeshVisual>().Mesh = Country.Value;
         country.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         Landscape.AddRunway(b, world, new Vector3(0, 0, -AirfieldRunway / 2f), 0f, AirfieldRunway, 30f);
-        b.Create("Airfield", world).AddComponent<MeshVisual>().Mesh = Airfield.Value;
+        b.Create("Airfield", world).Add<MeshVisual>().Mesh = Airfield.Value;
 
         var planes = BuildApron(b, world);
         var animated = BuildAnimatedPlane(b);
 
         // Always shown, lowest priority: the screens without a camera of their own keep the world behind them.
         var backdrop = b.Create("BackdropCamera");
-        backdrop.AddComponent<CameraView>().Priority = -1;
+        backdrop.Add<CameraView>().Priority = -1;
         Aim(backdrop, new Vector3(240f, 60f, -170f), new Vector3(40f, 30f, 80f));
 
         var main = b.Create("MainCamera", shown: false);
-        main.AddComponent<CameraView>().FieldOfView = 55f;
+        main.Add<CameraView>().FieldOfView = 55f;
         Aim(main, MainCameraAt, MainCameraLooksAt);
 
         var target = b.Create("GarageTarget");
         target.Transform.Position = Turntable + new Vector3(0, 1.8f, 0);
         var garage = b.Create("GarageCamera", shown: false);
-        garage.AddComponent<CameraView>().FieldOfView = 50f;
+        garage.Add<CameraView>().FieldOfView = 50f;
         // The scene's start pose gives the orbit its first yaw and pitch: in front of the hangar, a little above.
         garage.Transform.Position = Turntable + new Vector3(-9f, 5.2f, -9f);
         garage.Transform.Rotation = Euler.FromDegrees(12f, 45f, 0f);
-        var orbit = garage.AddComponent<RG_RotateAround>();
+        var orbit = garage.Add<RG_RotateAround>();
         orbit.target = target;
         orbit.distance = 16f;
         orbit.xSpeed = 12f;
@@ -105,27 +105,27 @@ internal static class MenuWorld
     {
         var apron = b.Create("Apron", world);
         apron.Transform.LocalPosition = Turntable;
-        apron.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(80f, 0.2f, 80f), Concrete, new Vector3(14f, 0.1f, 14f));
+        apron.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(80f, 0.2f, 80f), Concrete, new Vector3(14f, 0.1f, 14f));
 
         var hangar = b.Create("GarageHangar", apron);
         hangar.Transform.LocalPosition = new Vector3(26f, 0f, 26f);
         hangar.Transform.LocalRotation = Euler.FromDegrees(0f, 45f, 0f);
         // An open front towards the turntable: back wall, two side walls, a roof with its ridge.
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(30f, 12f, 0.6f), HangarInside, new Vector3(0, 6f, 10f));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.8f, 12f, 20f), HangarWall, new Vector3(-15f, 6f, 0));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.8f, 12f, 20f), HangarWall, new Vector3(15f, 6f, 0));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(32f, 1.2f, 22f), HangarRoof, new Vector3(0, 12.6f, 0));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(30f, 2.4f, 0.6f), HangarWall, new Vector3(0, 10.8f, -10f));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(29f, 0.1f, 19f), new Rgba(120, 112, 100), new Vector3(0, 0.22f, 0));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(30f, 12f, 0.6f), HangarInside, new Vector3(0, 6f, 10f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.8f, 12f, 20f), HangarWall, new Vector3(-15f, 6f, 0));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(0.8f, 12f, 20f), HangarWall, new Vector3(15f, 6f, 0));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(32f, 1.2f, 22f), HangarRoof, new Vector3(0, 12.6f, 0));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(30f, 2.4f, 0.6f), HangarWall, new Vector3(0, 10.8f, -10f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(29f, 0.1f, 19f), new Rgba(120, 112, 100), new Vector3(0, 0.22f, 0));
         for (int i = 0; i < 4; i++)
         {
-            hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(2.4f, 0.25f, 0.8f), Lamp, new Vector3(-10.5f + i * 7f, 9.4f, 2f));
+            hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(2.4f, 0.25f, 0.8f), Lamp, new Vector3(-10.5f + i * 7f, 9.4f, 2f));
         }
         AddCrates(b, hangar);
 
         var table = b.Create("Turntable", apron);
-        table.AddComponent<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(15f, 0.5f, 15f), TurntableRing, new Vector3(0, 0.25f, 0));
-        table.AddComponent<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(13.6f, 0.6f, 13.6f), TurntableTop, new Vector3(0, 0.3f, 0));
+        table.Add<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(15f, 0.5f, 15f), TurntableRing, new Vector3(0, 0.25f, 0));
+        table.Add<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(13.6f, 0.6f, 13.6f), TurntableTop, new Vector3(0, 0.3f, 0));
         var deck = b.Create("Deck", table);
         deck.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
 
@@ -144,16 +144,16 @@ internal static class MenuWorld
     {
         var crate = new Rgba(170, 124, 70);
         var drum = new Rgba(40, 120, 170);
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(2f, 2f, 2f), crate, new Vector3(-12f, 1f, 7f));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Box, new Vector3(1.6f, 1.6f, 1.6f), crate, new Vector3(-12f, 2.8f, 7f));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(1.1f, 1.5f, 1.1f), drum, new Vector3(12f, 0.75f, 7.5f));
-        hangar.AddComponent<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(1.1f, 1.5f, 1.1f), drum, new Vector3(10.6f, 0.75f, 8f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(2f, 2f, 2f), crate, new Vector3(-12f, 1f, 7f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Box, new Vector3(1.6f, 1.6f, 1.6f), crate, new Vector3(-12f, 2.8f, 7f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(1.1f, 1.5f, 1.1f), drum, new Vector3(12f, 0.75f, 7.5f));
+        hangar.Add<ShapeVisual>().Init(ShapeKind.Cylinder, new Vector3(1.1f, 1.5f, 1.1f), drum, new Vector3(10.6f, 0.75f, 8f));
     }
 
     private static SceneObject BuildAnimatedPlane(SceneBuilder b)
     {
         var flyer = b.Create("AnimatedPlane", shown: false);
-        var loop = flyer.AddComponent<LoopingFlight>();
+        var loop = flyer.Add<LoopingFlight>();
         // In front of the main camera and right of the title, near enough to read as a plane.
         var forward = Vector3.Normalize(MainCameraLooksAt - MainCameraAt);
         var right = Vector3.Normalize(new Vector3(forward.Z, 0f, -forward.X));

@@ -38,12 +38,12 @@ internal static class PanelScreens
                 [new LabelItem("VolumeCaption", "Volume") { Size = new(220, 48), Align = TextAlign.Left },
                  new CustomItem("VolSlider", new(240, 40), (_, obj) =>
                  {
-                     slider = obj.AddComponent<Slider>();
+                     slider = obj.Add<Slider>();
                      slider.Min = 0f;
                      slider.Max = 1f;
                      slider.PressedDown += gui.VolumnPress;
                      slider.Released += gui.VolumnRelease;
-                     obj.AddComponent<SliderKeySteps>().Menu = gui;
+                     obj.Add<SliderKeySteps>().Menu = gui;
                      return slider;
                  })],
                 [new ButtonItem("BackFromSettings", "BACK", ButtonStyle.Secondary) { Target = gui, Operation = nameof(GUIManager.CloseSettingPanel), Size = new(220, 64) }],
@@ -65,7 +65,7 @@ internal static class PanelScreens
 
     private static Image Holder(SceneObject obj)
     {
-        var holder = obj.AddComponent<Image>();
+        var holder = obj.Add<Image>();
         holder.Color = default;
         return holder;
     }
@@ -101,12 +101,12 @@ internal static class PanelScreens
         var title = Label(b, "LoadingLevel", panel, "", 64f, Centre, new(0, -50), new(900, 90), TextAlign.Center);
         const float line = 640f;
         Shape(b, "LoadingLine", panel, ImageShape.Rectangle, new(255, 255, 255, 70), Centre, new(0, 70), new(line, 6)).CornerRadius = 3f;
-        var trail = b.Create("LoadingTrail", panel).AddComponent<Image>();
+        var trail = b.Create("LoadingTrail", panel).Add<Image>();
         Place(trail, Centre, new(0, 0.5f), new(-line / 2f, 70), new(0, 6));
         trail.Color = Orange;
         trail.CornerRadius = 3f;
         var plane = Shape(b, "LoadingPlane", panel, ImageShape.Triangle, Orange, Centre, new(-line / 2f, 70), new(34, 44), -90f);
-        var screen = panel.AddComponent<LoadingScreen>();
+        var screen = panel.Add<LoadingScreen>();
         screen.Title = title;
         screen.Plane = plane;
         screen.Trail = trail;
