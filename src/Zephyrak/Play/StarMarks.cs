@@ -29,13 +29,24 @@ public sealed class StarMarks : Component
             if (taken == _shownTaken && total == _shownTotal) return;
             (_shownTaken, _shownTotal) = (taken, total);
             int lit = LitMarks(taken, total, Marks.Count);
-            for (int i = 0; i < Marks.Count; i++) Marks[i].Color = i < lit ? Lit : Unlit;
+            for (int i = 0; i < Marks.Count; i++) Paint(Marks[i], i < lit ? Lit : Unlit);
             if (Count is not null) Count.Text = total > 0 ? $"Stars {Math.Min(taken, total)} of {total}" : "";
         }
         catch (Exception e)
         {
             Drop(e);
             // Dropped: the marks keep their last look.
+        }
+    }
+
+    // A mark may be drawn in several pieces (a star of two triangles): every piece takes its colour.
+    private static void Paint(Image mark, Rgba color)
+    {
+        mark.Color = color;
+        var obj = mark.Object;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            if (obj.GetChild(i).Get<Image>() is { } piece) piece.Color = color;
         }
     }
 

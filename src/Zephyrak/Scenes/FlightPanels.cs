@@ -227,10 +227,18 @@ public static class FlightPanels
         area.Color = default;
         for (int i = 0; i < 3; i++)
         {
+            var size = i == 1 ? new Vector2(70, 62) : new Vector2(56, 50);
             var star = b.Create("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), obj).Add<Image>();
             star.Shape = ImageShape.Triangle;
             star.Color = Gold;
-            UiLayout.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, i == 1 ? -6 : 6), i == 1 ? new(70, 62) : new(56, 50));
+            UiLayout.Place(star, new(0.5f, 0.5f), new(0.5f, 0.5f), new((i - 1) * 90, i == 1 ? -6 : 6), size);
+            // A second triangle turned over the first makes the mark a star, not an arrow head: its
+            // centre sits a third of the height lower, so the two triangles share their middle.
+            var under = b.Create("Point", star.Object).Add<Image>();
+            under.Shape = ImageShape.Triangle;
+            under.Color = Gold;
+            under.Angle = 180f;
+            UiLayout.Place(under, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, size.Y / 3f), size);
         }
         return area;
     }

@@ -60,6 +60,9 @@ public sealed class TutorialTests
         var marks = menu.Get<StarMarks>()!;
         Assert.Equal("Stars 1 of 8", marks.Count!.Text);
         Assert.All(marks.Marks, m => Assert.Equal(marks.Unlit, m.Color));
+        // Every piece of a mark dims with it: no half-lit star.
+        Assert.All(marks.Marks, m => Assert.All(Enumerable.Range(0, m.Object.ChildCount), i => Assert.Equal(marks.Unlit, m.Object.GetChild(i).Get<Zephyrak.Engine.Ui.Image>()!.Color)));
+        Assert.All(marks.Marks, m => Assert.True(m.Object.ChildCount > 0, "a mark in one piece is an arrow head, not a star"));
     }
 
     [Theory]
