@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Zephyrak.Tests.Desktop;
 
 /// <summary>The real game in a window: what its log says about each run, and what a failure that ends it leaves behind.</summary>
-public sealed partial class DiagnosticsWindowTests : IDisposable
+public sealed partial class DiagnosticsWindowTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly string _work = Path.Combine(Path.GetTempPath(), "zephyrak-diag-" + Guid.NewGuid().ToString("N"));
 
@@ -32,13 +32,23 @@ public sealed partial class DiagnosticsWindowTests : IDisposable
     private Run StartWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         WindowTests.RequireDisplay();
-        var data = Directory.CreateDirectory(Path.Combine(_work, "data")).FullName;
-        var logs = Path.Combine(_work, "logs");
+        var run = StartOnce(environment, Path.Combine(_work, "first"), args);
+        if (!GameProcess.DiedSilentlyOfNativeFault(run.Code, run.Errors)) return run;
+        GameProcess.TellRetriedCrash(output, args, Path.Combine(_work, "first"));
+        return StartOnce(environment, Path.Combine(_work, "again"), args);
+    }
+
+    /// <summary>One start, with its data, logs and any native crash report under <paramref name="folder"/>.</summary>
+    private Run StartOnce(IReadOnlyDictionary<string, string>? environment, string folder, string[] args)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        var logs = Path.Combine(folder, "logs");
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"version":1,"ints":{"levelNumber":3},"floats":{}}""");
         if (_preferences is not null) File.WriteAllText(Path.Combine(data, Zephyrak.State.Preferences.FileName), _preferences);
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var code = Path.Combine(_work, "exit-code");
+        var code = Path.Combine(folder, "exit-code");
         GameProcess.KeepingExitCode(start, WindowTests.HaveDisplay ? null : WindowTests.XvfbRun()!, code, ["dotnet", GameProcess.Dll, .. args, "--data-dir", data, "--log-dir", logs]);
+        GameProcess.ReportNativeCrashesTo(start, folder);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         _ = p.StandardOutput.ReadToEndAsync();

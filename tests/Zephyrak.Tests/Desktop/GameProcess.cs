@@ -39,6 +39,48 @@ internal static class GameProcess
         foreach (var a in (string[])["-c", "\"$@\"; echo $? > \"$EXIT_CODE_FILE\"", "sh", .. command]) start.ArgumentList.Add(a);
     }
 
+    /// <summary>The exit code of a process the kernel ended for a segmentation fault (128 + SIGSEGV).</summary>
+    public const int SegmentationFault = 139;
+
+    /// <summary>
+    /// Asks the .NET runtime for a crash report beside <paramref name="folder"/>'s dump should the game die of a
+    /// native fault: the report names the native frames of every thread, which an exit code alone does not.
+    /// </summary>
+    public static void ReportNativeCrashesTo(ProcessStartInfo start, string folder)
+    {
+        start.Environment["DOTNET_DbgEnableMiniDump"] = "1";
+        start.Environment["DOTNET_DbgMiniDumpType"] = "1";
+        start.Environment["DOTNET_EnableCrashReport"] = "1";
+        start.Environment["DOTNET_DbgMiniDumpName"] = Path.Combine(folder, "game-%p.dmp");
+    }
+
+    /// <summary>
+    /// Whether a run ended by a segmentation fault before the game wrote a line to its error stream: it
+    /// died in native code during its start, before anything a test looks at. The window tests run such a
+    /// start once more, and say so; a fault after the game has spoken fails the test as it stands.
+    /// </summary>
+    public static bool DiedSilentlyOfNativeFault(int code, string errors) =>
+        code == SegmentationFault
+        && errors.Split('\n').All(l => l.Trim().Length == 0 || l.Contains("Segmentation fault", StringComparison.Ordinal) || l.StartsWith("[createdump]", StringComparison.Ordinal));
+
+    /// <summary>
+    /// Tells, on the test's output and the test run's error stream, of a start that died of a native fault
+    /// and is run again, with the native stacks of the crash report when the runtime wrote one.
+    /// </summary>
+    public static void TellRetriedCrash(Xunit.Abstractions.ITestOutputHelper? output, IEnumerable<string> command, string folder)
+    {
+        var text = new System.Text.StringBuilder();
+        text.AppendLine(CultureInfo.InvariantCulture, $"RETRIED CRASH: the game died of a segmentation fault during its start, before writing a line; running it once more: {string.Join(' ', command)}");
+        foreach (var report in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.crashreport.json") : [])
+        {
+            text.AppendLine(CultureInfo.InvariantCulture, $"Its crash report ({report}):");
+            text.AppendLine(File.ReadAllText(report));
+        }
+        output?.WriteLine(text.ToString());
+        Console.Error.WriteLine(text.ToString());
+        foreach (var dump in Directory.Exists(folder) ? Directory.GetFiles(folder, "game-*.dmp") : []) File.Delete(dump);
+    }
+
     /// <summary>The exit code the game itself gave, or the wrapper's where the game never came to its end.</summary>
     public static int ExitCode(string codeFile, Process wrapper) =>
         File.Exists(codeFile) ? int.Parse(File.ReadAllText(codeFile).Trim(), CultureInfo.InvariantCulture) : wrapper.ExitCode;

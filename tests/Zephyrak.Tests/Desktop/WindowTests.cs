@@ -83,6 +83,17 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
     /// <summary>The same, waiting at most <paramref name="limit"/> for the game to quit.</summary>
     private Run StartIn(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, TimeSpan limit, params string[] args)
     {
+        var dumps = Directory.CreateTempSubdirectory("zephyrak-dumps-").FullName;
+        lock (_leftovers) _leftovers.Add(dumps);
+        var run = StartOnce(prepare, saved, environment, useDisplay, limit, dumps, args);
+        if (!GameProcess.DiedSilentlyOfNativeFault(run.Code, run.Errors)) return run;
+        GameProcess.TellRetriedCrash(output, args, dumps);
+        return StartOnce(prepare, saved, environment, useDisplay, limit, dumps, args);
+    }
+
+    /// <summary>One start on a fresh data folder; a native crash leaves its report in <paramref name="dumps"/>.</summary>
+    private Run StartOnce(Action<string>? prepare, IReadOnlyDictionary<string, int>? saved, IReadOnlyDictionary<string, string>? environment, bool useDisplay, TimeSpan limit, string dumps, string[] args)
+    {
         var data = Path.Combine(Path.GetTempPath(), "zephyrak-window-" + Guid.NewGuid().ToString("N"));
         lock (_leftovers) _leftovers.Add(data);
         if (prepare is not null)
@@ -108,6 +119,7 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : I
             start.FileName = "dotnet";
             foreach (var a in command[1..]) start.ArgumentList.Add(a);
         }
+        GameProcess.ReportNativeCrashesTo(start, dumps);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (!useDisplay)
         {
