@@ -107,7 +107,7 @@ public static class GamePlayScene
 
         var pauseGuard = BuildFlightScreen(b, hud, manager, game, clicks);
         // Built after the cameras, so their late frame has placed the view these read.
-        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.Get<CameraView>()!, manager.levels);
+        FlightGuides.StarPointer(b, manager.Controls, cameras.Rig.Get<CameraView>()!, manager.levels, game.MiniMap.Get<MapView>()!);
         FlightGuides.TurnBack(b, manager.Controls, manager.levels);
         FlightGuides.Power(b, manager.Controls, game.Accelerator);
         BuildPanels(b, canvas, game, clicks);
